@@ -1,0 +1,154 @@
+using System.Text;
+using Kivo.Engine.Runtime;
+
+namespace Kivo.Engine.Data;
+
+/// <summary>An asynchronous load that completes on a later frame.</summary>
+public sealed class ResourceRequest<T> where T : class
+{
+    public bool IsDone { get; internal set; }
+    public T? Result { get; internal set; }
+    public event Action<T?>? Completed;
+
+    internal void Complete(T? result)
+    {
+        Result = result;
+        IsDone = true;
+        var c = Completed;
+        Completed = null;
+        c?.Invoke(result);
+    }
+}
+
+/// <summary>
+/// Read-only data shipped with the game under <c>Resources/</c>, addressed by path without extension
+/// ("jsonData/dramas"). An absent resource gives null; a path that would leave the root is refused and logged.
+/// </summary>
+public sealed class ResourceStore
+{
+    public static readonly string[] TextExtensions = [".json", ".txt", ".bytes", ".csv", ""];
+    public static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg"];
+    public static readonly string[] AudioExtensions = [".ogg", ".wav", ".mp3"];
+
+    private readonly Dictionary<string, CacheEntry> _cache = new();
+    private int _generation;
+
+    public ResourceStore(string root)
+    {
+        Root = Path.GetFullPath(root);
+    }
+
+    /// <summary>The folder beside the executable.</summary>
+    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    public string Root { get; }
+
+    /// <summary>The file behind <paramref name="path"/> with the first extension that exists, or null.</summary>
+    public string? Locate(string path, IEnumerable<string>? extensions = null)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        var full = SafePath.Resolve(Root, path);
+        if (full == null)
+        {
+            Log.Error($"resource path refused (outside the resources): {path}");
+            return null;
+        }
+        if (Path.HasExtension(full) && File.Exists(full)) return full;
+        foreach (var ext in extensions ?? TextExtensions.Concat(PictureExtensions).Concat(AudioExtensions))
+        {
+            var f = full + ext;
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+
+    public bool Exists(string path, IEnumerable<string>? extensions = null) => Locate(path, extensions) != null;
+
+    public string? LoadText(string path)
+    {
+        var f = Locate(path, TextExtensions);
+        if (f == null) return null;
+        try
+        {
+            var text = File.ReadAllText(f, Encoding.UTF8);
+            return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
+        }
+        catch (IOException e)
+        {
+            Log.Error($"resource {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    public byte[]? LoadBytes(string path, IEnumerable<string>? extensions = null)
+    {
+        var f = Locate(path, extensions);
+        if (f == null) return null;
+        try
+        {
+            return File.ReadAllBytes(f);
+        }
+        catch (IOException e)
+        {
+            Log.Error($"resource {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Loads text on a later frame of <paramref name="runtime"/> (at once with none).</summary>
+    public ResourceRequest<string> LoadTextAsync(string path, GameRuntime? runtime = null)
+    {
+        var req = new ResourceRequest<string>();
+        var rt = runtime ?? GameRuntime.Current;
+        if (rt == null) req.Complete(LoadText(path));
+        else rt.RunNextFrame(() => req.Complete(LoadText(path)));
+        return req;
+    }
+
+    /// <summary>Resource paths (without extension) of the files directly in <paramref name="folder"/>, sorted.</summary>
+    public List<string> List(string folder, string pattern = "*")
+    {
+        var full = SafePath.Resolve(Root, folder);
+        if (full == null || !Directory.Exists(full)) return new();
+        var prefix = folder.Trim('/');
+        return Directory.GetFiles(full, pattern)
+            .Select(f => (prefix.Length == 0 ? "" : prefix + "/") + Path.GetFileNameWithoutExtension(f))
+            .Distinct()
+            .OrderBy(s => s, StringComparer.Ordinal)
+            .ToList();
+    }
+
+    // ---- cache ----
+
+    private sealed class CacheEntry(object value, int generation)
+    {
+        public object Value = value;
+        public int Generation = generation;
+    }
+
+    /// <summary>A cached object under <paramref name="key"/>, made by <paramref name="load"/> on first use; nulls are not cached.</summary>
+    public T? Cached<T>(string key, Func<T?> load) where T : class
+    {
+        if (_cache.TryGetValue(key, out var e) && e.Value is T hit)
+        {
+            e.Generation = _generation;
+            return hit;
+        }
+        var v = load();
+        if (v != null) _cache[key] = new CacheEntry(v, _generation);
+        return v;
+    }
+
+    public int CacheCount => _cache.Count;
+
+    /// <summary>Drops cache entries not asked for since the previous call; returns how many went.</summary>
+    public int ReleaseUnused()
+    {
+        var stale = _cache.Where(kv => kv.Value.Generation < _generation).Select(kv => kv.Key).ToList();
+        foreach (var k in stale) _cache.Remove(k);
+        _generation++;
+        return stale.Count;
+    }
+
+    public void ClearCache() => _cache.Clear();
+}

@@ -1,0 +1,61 @@
+namespace Kivo.Engine.Rendering;
+
+public enum TextureFilter { Bilinear, Point }
+
+/// <summary>
+/// A picture in memory: RGBA bytes, top row first. The window backend uploads it on first draw and again
+/// whenever <see cref="Version"/> changes; headless runs only keep the pixels.
+/// </summary>
+public sealed class Texture
+{
+    public Texture(int width, int height, byte[]? pixels = null, string name = "")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height}");
+        Width = width;
+        Height = height;
+        Pixels = pixels ?? new byte[width * height * 4];
+        if (Pixels.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match size");
+        Name = name;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Pixels { get; }
+    public string Name { get; set; }
+    public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
+
+    /// <summary>Bumped by <see cref="MarkChanged"/> so the backend re-uploads.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The backend's own handle (a GPU texture); engine code never reads it.</summary>
+    public object? Native { get; set; }
+
+    /// <summary>A render target the backend draws into (set by the backend for render textures).</summary>
+    public bool IsRenderTarget { get; init; }
+
+    public void MarkChanged() => Version++;
+
+    public Color GetPixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        int i = (y * Width + x) * 4;
+        var (r, g, b, a) = c.ToBytes();
+        Pixels[i] = r;
+        Pixels[i + 1] = g;
+        Pixels[i + 2] = b;
+        Pixels[i + 3] = a;
+    }
+
+    public static Texture Solid(int w, int h, Color c, string name = "")
+    {
+        var t = new Texture(w, h, null, name);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++) t.SetPixel(x, y, c);
+        return t;
+    }
+}

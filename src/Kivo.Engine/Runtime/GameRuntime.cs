@@ -1,0 +1,192 @@
+namespace Kivo.Engine.Runtime;
+
+/// <summary>A system ticked once a frame at a fixed place relative to component updates.</summary>
+public interface IFrameSystem
+{
+    /// <summary>Below 0: before updates (input, UI events). 0 to 499: after Update (tasks 100, tweens 200,
+    /// triggers 300). 500 and up: after LateUpdate (layout 600, drawing 1000).</summary>
+    int Order { get; }
+
+    void Tick(GameRuntime runtime);
+}
+
+/// <summary>
+/// The frame loop of one game: time, scenes, components, tasks and frame systems. A backend (window or
+/// headless) calls <see cref="Step"/> once a frame; <see cref="Current"/> is the runtime game code sees.
+/// </summary>
+public sealed class GameRuntime
+{
+    private readonly List<Component?> _live = new();
+    private readonly Dictionary<Component, int> _liveIndex = new(ReferenceEqualityComparer.Instance);
+    private readonly List<IFrameSystem> _systems = new();
+    private readonly List<Node> _destroyNodes = new();
+    private readonly List<Component> _destroyComponents = new();
+    private readonly Queue<Action> _nextFrame = new();
+    private readonly Dictionary<Type, object> _services = new();
+    private int _holes;
+
+    public static GameRuntime? Current { get; private set; }
+
+    public GameRuntime(IClock? clock = null)
+    {
+        Clock = clock ?? new SystemClock();
+        Time = new FrameTime();
+        Scenes = new SceneManager();
+        Tasks = new TaskScheduler(this);
+        AddSystem(new TaskSystem());
+    }
+
+    /// <summary>Makes this the runtime game code sees.</summary>
+    public GameRuntime MakeCurrent()
+    {
+        Current = this;
+        return this;
+    }
+
+    public static void ClearCurrent() => Current = null;
+
+    public IClock Clock { get; set; }
+    public FrameTime Time { get; }
+    public SceneManager Scenes { get; }
+    public TaskScheduler Tasks { get; }
+    public bool InFrame { get; private set; }
+
+    /// <summary>Engine services by type (input, audio, renderer), set by the backend and the subsystems.</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void AddSystem(IFrameSystem system)
+    {
+        _systems.Add(system);
+        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public T? GetSystem<T>() where T : class, IFrameSystem => _systems.OfType<T>().FirstOrDefault();
+
+    public void RemoveSystem(IFrameSystem system) => _systems.Remove(system);
+
+    /// <summary>Runs <paramref name="action"/> at the start of the next frame's updates.</summary>
+    public void RunNextFrame(Action action) => _nextFrame.Enqueue(action);
+
+    internal void Register(Component c)
+    {
+        if (_liveIndex.ContainsKey(c)) return;
+        _liveIndex[c] = _live.Count;
+        _live.Add(c);
+    }
+
+    internal void Unregister(Component c)
+    {
+        if (!_liveIndex.Remove(c, out var i)) return;
+        _live[i] = null;
+        _holes++;
+    }
+
+    internal void QueueDestroy(Node n) => _destroyNodes.Add(n);
+    internal void QueueDestroy(Component c) => _destroyComponents.Add(c);
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
+    public void Step(float unscaledDelta)
+    {
+        var previous = Current;
+        Current = this;
+        InFrame = true;
+        try
+        {
+            Time.Advance(unscaledDelta);
+            int i = 0;
+            for (; i < _systems.Count && _systems[i].Order < 0; i++) TickSystem(_systems[i]);
+
+            int pending = _nextFrame.Count;
+            for (int k = 0; k < pending; k++) GuardCall(_nextFrame.Dequeue(), "next-frame action");
+
+            var snapshot = _live.ToArray();
+            foreach (var c in snapshot)
+                if (c != null && !c.Started && c.IsActiveAndEnabled) c.RunStart();
+            foreach (var c in snapshot)
+                if (c != null && c.IsActiveAndEnabled) Call(c, c.Update, "Update");
+
+            for (; i < _systems.Count && _systems[i].Order < 500; i++) TickSystem(_systems[i]);
+
+            foreach (var c in _live.ToArray())
+                if (c != null && c.Started && c.IsActiveAndEnabled) Call(c, c.LateUpdate, "LateUpdate");
+
+            for (; i < _systems.Count; i++) TickSystem(_systems[i]);
+
+            EndOfFrame();
+        }
+        finally
+        {
+            InFrame = false;
+            Time.FrameCount++;
+            if (previous != null && previous != this) Current = previous;
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        // Destroying can queue more (OnDestroy destroying others); loop until quiet.
+        while (_destroyNodes.Count > 0 || _destroyComponents.Count > 0)
+        {
+            var nodes = _destroyNodes.ToArray();
+            _destroyNodes.Clear();
+            foreach (var n in nodes) n.DestroyNow();
+            var comps = _destroyComponents.ToArray();
+            _destroyComponents.Clear();
+            foreach (var c in comps) c.DestroyNow();
+        }
+        Scenes.ApplyPending();
+        if (_holes > 64 && _holes > _live.Count / 2) Compact();
+    }
+
+    private void Compact()
+    {
+        _live.RemoveAll(c => c == null);
+        _liveIndex.Clear();
+        for (int k = 0; k < _live.Count; k++) _liveIndex[_live[k]!] = k;
+        _holes = 0;
+    }
+
+    private static void Call(Component c, Action a, string what)
+    {
+        try
+        {
+            a();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{c.GetType().Name}.{what} on {(c.HasNode ? c.Node.PathFromRoot : "?")}");
+        }
+    }
+
+    private static void GuardCall(Action a, string what)
+    {
+        try
+        {
+            a();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, what);
+        }
+    }
+
+    private void TickSystem(IFrameSystem s)
+    {
+        try
+        {
+            s.Tick(this);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"frame system {s.GetType().Name}");
+        }
+    }
+
+    private sealed class TaskSystem : IFrameSystem
+    {
+        public int Order => 100;
+        public void Tick(GameRuntime runtime) => runtime.Tasks.Tick();
+    }
+}

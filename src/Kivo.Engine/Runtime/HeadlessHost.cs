@@ -1,0 +1,105 @@
+using System.Numerics;
+using Kivo.Engine.Data;
+using Kivo.Engine.Input;
+using Kivo.Engine.Rendering;
+
+namespace Kivo.Engine.Runtime;
+
+/// <summary>
+/// Runs the game without a window: fixed frame times, a manual clock, scripted input. Tests create one,
+/// register scenes, load data and step frames.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const float DefaultDelta = 1f / 30f;
+
+    private readonly bool _ownsData;
+
+    public HeadlessHost(string? resourcesRoot = null, string? dataRoot = null, int width = 1280, int height = 720)
+    {
+        _ownsData = dataRoot == null;
+        dataRoot ??= Path.Combine(Path.GetTempPath(), "kivo-test-" + Guid.NewGuid().ToString("N"));
+        Clock = new ManualClock();
+        Runtime = new GameRuntime(Clock);
+        Input = new InputState();
+        Events = new AppEvents();
+        Resources = new ResourceStore(resourcesRoot ?? ResourceStore.DefaultRoot);
+        Data = new DataFolder(dataRoot);
+        Settings = new SettingsStore(Path.Combine(Data.Root, "settings.json"));
+        Screen = new ScreenInfo { Width = width, Height = height };
+        Pipeline = new RenderPipeline();
+        Runtime.SetService(Input);
+        Runtime.SetService(Events);
+        Runtime.SetService(Resources);
+        Runtime.SetService(Data);
+        Runtime.SetService(Settings);
+        Runtime.SetService(Screen);
+        Runtime.SetService(Pipeline);
+        Runtime.MakeCurrent();
+    }
+
+    public GameRuntime Runtime { get; }
+    public ManualClock Clock { get; }
+    public InputState Input { get; }
+    public AppEvents Events { get; }
+    public ResourceStore Resources { get; }
+    public DataFolder Data { get; }
+    public SettingsStore Settings { get; }
+    public ScreenInfo Screen { get; }
+    public RenderPipeline Pipeline { get; }
+
+    /// <summary>Steps <paramref name="frames"/> frames of <paramref name="delta"/> seconds each.</summary>
+    public void Step(int frames = 1, float delta = DefaultDelta)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Runtime.MakeCurrent();
+            Input.BeginFrame();
+            Runtime.Step(delta);
+            Clock.Advance(TimeSpan.FromSeconds(delta));
+        }
+    }
+
+    /// <summary>Steps whole frames until <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(float seconds, float delta = DefaultDelta) => Step((int)MathF.Ceiling(seconds / delta - 1e-4f), delta);
+
+    /// <summary>Steps until <paramref name="condition"/> holds; false when <paramref name="maxFrames"/> ran out.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 3000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Taps at a screen position (pixels, y up): down on one frame, up on the next.</summary>
+    public void Tap(Vector2 screen)
+    {
+        Input.QueueTap(screen);
+        Step(2);
+    }
+
+    /// <summary>Steps until every queued input frame has been applied.</summary>
+    public void Flush()
+    {
+        while (Input.QueuedFrames > 0) Step();
+    }
+
+    public void Dispose()
+    {
+        if (GameRuntime.Current == Runtime) GameRuntime.ClearCurrent();
+        if (_ownsData)
+        {
+            try
+            {
+                Directory.Delete(Data.Root, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A leftover temp folder is harmless.
+            }
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using Kivo.Engine.Runtime;
+
+namespace Kivo.Engine.Tests.Runtime;
+
+public class LifecycleTests
+{
+    private sealed class Recorder : Component
+    {
+        public readonly List<string> Calls = new();
+        protected override void Awake() => Calls.Add("awake");
+        protected override void OnEnable() => Calls.Add("enable");
+        protected override void Start() => Calls.Add("start");
+        protected internal override void Update() => Calls.Add("update");
+        protected internal override void LateUpdate() => Calls.Add("late");
+        protected override void OnDisable() => Calls.Add("disable");
+        protected override void OnDestroy() => Calls.Add("destroy");
+    }
+
+    [Fact]
+    public void Component_runs_its_lifecycle_in_order()
+    {
+        using var host = new HeadlessHost();
+        var node = new Node("a");
+        var r = node.AddComponent<Recorder>();
+        Assert.Equal(["awake", "enable"], r.Calls);
+        host.Step();
+        Assert.Equal(["awake", "enable", "start", "update", "late"], r.Calls);
+        node.SetActive(false);
+        host.Step();
+        node.SetActive(true);
+        Node.Destroy(node);
+        Assert.False(node.IsDestroyed); // at the end of the frame
+        host.Step();
+        Assert.True(node.IsDestroyed);
+        Assert.Equal(["awake", "enable", "start", "update", "late", "disable", "enable", "update", "late", "disable", "destroy"], r.Calls);
+    }
+}
