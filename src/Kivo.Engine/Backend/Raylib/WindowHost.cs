@@ -168,6 +168,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>Saves the next drawn frame to <paramref name="path"/> (PNG).</summary>
     public void SaveScreenshot(string path) => _screenshotRequests.Add(Path.GetFullPath(path));
 
+    public int PendingScreenshots => _screenshotRequests.Count;
+
     /// <summary>Keeps the next drawn frame in <see cref="LastCapture"/>.</summary>
     public void CaptureNextFrame() => _captureNext = true;
 
