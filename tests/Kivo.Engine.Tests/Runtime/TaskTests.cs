@@ -195,4 +195,30 @@ public class TaskTests
         Assert.Equal(3, good.Updates);
         Assert.Equal(3, Log.ErrorCount);
     }
+
+    private sealed class Scheduler : Component
+    {
+        public readonly List<string> Log = new();
+
+        protected internal override void Update()
+        {
+            if (Time.FrameCount == 2) StartTask(Once());
+        }
+
+        private System.Collections.IEnumerator Once()
+        {
+            Log.Add($"start@{Time.FrameCount}");
+            yield return null;
+            Log.Add($"run@{Time.FrameCount}");
+        }
+    }
+
+    [Fact]
+    public void A_task_started_in_a_frame_resumes_on_the_next_frame_not_the_same()
+    {
+        using var host = new HeadlessHost();
+        var s = new Node("s").AddComponent<Scheduler>();
+        host.Step(5);
+        Assert.Equal(["start@2", "run@3"], s.Log);
+    }
 }
