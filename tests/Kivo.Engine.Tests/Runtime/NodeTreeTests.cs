@@ -72,6 +72,32 @@ public class NodeTreeTests
         Assert.Equal([1], link.Owned);
     }
 
+    private sealed class Counter : Component
+    {
+        public int Awakes, Updates;
+        protected override void Awake() => Awakes++;
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void A_copy_under_an_inactive_parent_sleeps_until_shown()
+    {
+        using var host = new HeadlessHost();
+        var template = new Node("template");
+        template.AddComponent<Counter>();
+        var hiddenPanel = new Node("panel");
+        hiddenPanel.SetActive(false);
+        var copy = template.Instantiate(hiddenPanel);
+        var c = copy.GetComponent<Counter>()!;
+        c.Awakes = c.Updates = 0; // the fields were copied from the template
+        host.Step(2);
+        Assert.Equal((0, 0), (c.Awakes, c.Updates));
+        hiddenPanel.SetActive(true);
+        host.Step(2);
+        Assert.Equal((1, 2), (c.Awakes, c.Updates));
+        Assert.Same(copy, hiddenPanel.Find("template(Clone)"));
+    }
+
     [Fact]
     public void Destroy_waits_for_the_end_of_the_frame()
     {
