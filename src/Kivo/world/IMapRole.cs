@@ -7,6 +7,8 @@ public interface IMapRole
 {
     string? npcName { get; }
     string? npcTypeName { get; }
+    /// <summary>Id of the character's map record; -1 for a created role.</summary>
+    int npcInfoId { get; }
     /// <summary>Map-local feet position.</summary>
     Vector2 localPosition { get; }
     BaseRole.Direction currentDirection { get; }
@@ -19,4 +21,9 @@ public interface IMapRole
 
     /// <summary>Position, direction, role state, animation, shown and opacity from the saved state.</summary>
     void setState(RoleState state);
+
+    /// <summary>Direction, role state and opacity (0 to 1), leaving the position alone.</summary>
+    void setLook(string? dir, string? state, float alpha);
+
+    void playStand();
 }
