@@ -64,7 +64,7 @@ public class DramaInfo
             info = new DramaInfo(obj["dramaId"]?.Value<int>() ?? 0, obj["dramaName"]?.Value<string>(),
                 obj["mapInfoId"]?.Value<int>() ?? 0, (dramaTypeEnum)type, obj["desc"]?.Value<string>(), gameMapId);
         }
-        catch (Exception e) when (IsDataError(e))
+        catch (Exception e) when (JsonFaults.IsDataError(e))
         {
             throw new JsonDataException("drama " + obj["dramaId"], e.Message, e);
         }
@@ -80,7 +80,7 @@ public class DramaInfo
                     var frame = parseFrame(array[i]);
                     if (frame != null) list.Add(frame);
                 }
-                catch (Exception e) when (IsDataError(e))
+                catch (Exception e) when (JsonFaults.IsDataError(e))
                 {
                     Log.Error($"drama {info.dramaId}: frame {i} does not read: {e.Message}");
                 }
@@ -124,7 +124,4 @@ public class DramaInfo
             throw new JsonSerializationException($"\"musicType\" must be a text, not {channel.Type}");
         return frame.ToObject<MusicStateInfo>(KivoJson.Serializer)!;
     }
-
-    private static bool IsDataError(Exception e) =>
-        e is JsonException or FormatException or InvalidCastException or OverflowException or ArgumentException;
 }
