@@ -1,4 +1,7 @@
 using System.Numerics;
+using Kivo.Engine.Backend.Raylib;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.Runtime;
 
 namespace Qorin.Kivo.Tests.core;
 
@@ -52,5 +55,25 @@ public class GameUtilHelperTests
         Assert.Equal("(2, 1)(1, 2)(2, 2)", string.Concat(rings[0].Select(p => p.toString())));
         Assert.Equal("(3, 1)(3, 2)(1, 3)(2, 3)(3, 3)", string.Concat(rings[1].Select(p => p.toString())));
         Assert.Empty(GameUtil.getAroundList(3, 3, 4, 4));
+    }
+}
+
+public class LocalTextureTests
+{
+    [Fact]
+    public void PictureFileDecodesAndABrokenOneGivesNone()
+    {
+        using var host = new HeadlessHost();
+        var png = PictureCodec.EncodePng(new Texture(3, 2));
+        host.Data.WriteBytes("/QRCodeFile/card.png", png!);
+        host.Data.WriteBytes("/QRCodeFile/broken.png", [0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3, 4, 5]);
+        using var errors = new ErrorLog();
+
+        var texture = GameUtil.getLocalTextusre2D("/QRCodeFile/card.png");
+        Assert.Equal((3, 2), (texture!.Width, texture.Height));
+        Assert.Null(GameUtil.getLocalTextusre2D("/QRCodeFile/none.png"));
+        Assert.Empty(errors.Lines);
+        Assert.Null(GameUtil.getLocalTextusre2D("/QRCodeFile/broken.png"));
+        Assert.Single(errors.Lines);
     }
 }
