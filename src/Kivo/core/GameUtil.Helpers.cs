@@ -244,7 +244,9 @@ public static partial class GameUtil
     }
 
     /// <summary>True when a network interface other than loopback is up.</summary>
-    public static bool isNetWork() => Interfaces().Any(IsUpAndReal);
+    public static bool isNetWork() => isNetWork(Interfaces());
+
+    internal static bool isNetWork(IEnumerable<NetworkInterface> interfaces) => interfaces.Any(IsUpAndReal);
 
     /// <summary>True when an up interface reaches a local network (wired or wireless) rather than a carrier link.</summary>
     public static bool isWifi() => Interfaces().Any(ni => IsUpAndReal(ni) && ni.NetworkInterfaceType is not

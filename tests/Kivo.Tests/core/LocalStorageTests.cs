@@ -78,6 +78,7 @@ public class LocalStorageTests
         { "MainProcessPos", "\"seven\"", () => LocalStorage.getMainProcessPos().Count, 7 },
         { "SystemSetting", "[1,2]", () => LocalStorage.getSystemSetting().musicVol, 80 },
         { "ProcessBar", "yes", () => LocalStorage.getProcessBarShow(), false },
+        { "MapID", "twenty", () => LocalStorage.getMapID(), -1 },
         { "SwitchList", "{\"door\":\"maybe\"}", () => LocalStorage.getSwitchList().Count, 0 },
     };
 
