@@ -52,7 +52,7 @@ public sealed class RecordFiles<T> where T : class
     /// <summary>Maps: one frame's wait before the list is installed and one after.</summary>
     public bool FrameAroundInstall { get; init; }
 
-    /// <summary>Records read so far by the running load (a loading screen can show it).</summary>
+    /// <summary>Records read so far by the latest load (a loading screen can show it).</summary>
     public int Handled { get; private set; }
 
     public string FileOf(int id) => Folder + id + ".json";

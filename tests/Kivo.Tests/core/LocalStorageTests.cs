@@ -126,6 +126,8 @@ public class LocalStorageTests
     {
         using var host = new HeadlessHost();
         var id = GameUtil.GetUniqueID();
+        Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", id);
+        Assert.Equal(id, GameUtil.GetUniqueID());
         LocalStorage.setMapId(20);
         LocalStorage.setGameVersion(2000);
         host.Settings.SetString("agreement", "1");
