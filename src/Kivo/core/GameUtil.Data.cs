@@ -52,7 +52,7 @@ public static partial class GameUtil
             {
                 if (KivoJson.ToObject<T>(array[i]) is { } record) list.Add(record);
             }
-            catch (Exception e) when (RecordFiles<T>.IsDataError(e))
+            catch (Exception e) when (DataErrors.IsDataError(e))
             {
                 Log.Error($"{path}[{i}]: record skipped ({e.Message})");
             }

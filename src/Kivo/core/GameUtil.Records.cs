@@ -57,7 +57,7 @@ public static partial class GameUtil
         {
             return DramaInfo.parser(KivoJson.ParseToken(text, path));
         }
-        catch (Exception e) when (RecordFiles<DramaInfo>.IsDataError(e))
+        catch (Exception e) when (DataErrors.IsDataError(e))
         {
             Log.Error($"{path}: {e.Message}");
             return null;

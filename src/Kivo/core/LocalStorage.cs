@@ -251,7 +251,7 @@ public static partial class LocalStorage
         {
             return JsonConvert.DeserializeObject<T>(text, KivoJson.Settings);
         }
-        catch (JsonException e)
+        catch (Exception e) when (DataErrors.IsDataError(e))
         {
             Log.Error($"settings key {key}: stored value does not parse as {typeof(T).Name} ({e.Message}); default used");
             return null;

@@ -174,16 +174,12 @@ public sealed class RecordFiles<T> where T : class
             if (record == null && !quiet) Log.Error($"{source}: empty {Kind} record skipped");
             return record;
         }
-        catch (Exception e) when (IsDataError(e))
+        catch (Exception e) when (DataErrors.IsDataError(e))
         {
             if (!quiet) Log.Error($"{source}: {Kind} record skipped ({e.Message})");
             return null;
         }
     }
-
-    internal static bool IsDataError(Exception e) =>
-        e is JsonException or JsonDataException or FormatException or InvalidCastException or OverflowException
-            or ArgumentException or InvalidOperationException;
 
     /// <summary>Keeps a broken file out of the next loads and out of the way of saves, without losing it.</summary>
     private static void MoveAside(string path)
