@@ -12,6 +12,10 @@ public class GameDataTests
         using var errors = new ErrorLog();
         var dramas = GameUtil.LoadDramaList();
         var missions = GameUtil.LoadMissionList();
+        var maps = GameUtil.LoadMapInfoList();
+        Assert.NotEmpty(maps);
+        Assert.Equal(maps.Select(m => m.id).OrderDescending(), maps.Select(m => m.id));
+        Assert.NotEmpty(GameUtil.LoadItem());
         Assert.NotEmpty(dramas);
         Assert.NotEmpty(missions);
         Assert.Equal(dramas.Select(d => d.dramaId).OrderDescending(), dramas.Select(d => d.dramaId));
