@@ -65,7 +65,9 @@ public class ExportInfo
     public Vector2 getSize() => new(borderH, borderV);
     public Vector2 getBgPos() => new(rightMove, upMove);
 
-    /// <summary>The grid cell of the exit on the map of <paramref name="map"/>.</summary>
+    /// <summary>The grid cell of the exit on the current map.</summary>
+    public Vector2 getMapGridPos() => getMapGridPos(MapManager.Instance ?? new MapManagerBase());
+
     public Vector2 getMapGridPos(MapManagerBase map) => map.getGridXYByPos(getPos());
 
     /// <summary>Two cells against the walk-out direction, so the arriving player walks out onto the arrival point.</summary>

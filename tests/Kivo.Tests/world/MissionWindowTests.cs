@@ -8,13 +8,17 @@ public sealed class MissionWindowTests : IDisposable
     // Missions 10..13 have the weights 5, 8, 0 and 3; mission 99 has none.
     private static readonly Dictionary<int, int> Weights = new() { [10] = 5, [11] = 8, [12] = 0, [13] = 3 };
 
+    private readonly HeadlessHost _host = new();
+
     public MissionWindowTests() => MissionWindow.ResetReports();
 
     public void Dispose()
     {
-        MissionWindow.Weights = null;
+        _host.Dispose();
         MissionWindow.ResetReports();
     }
+
+    private void UseWeights(int current) => _host.Runtime.SetService<IMissionWeights>(new FakeWeights(current, Weights));
 
     [Theory]
     [InlineData(10, 0, 0, true)]    // no window
@@ -29,7 +33,7 @@ public sealed class MissionWindowTests : IDisposable
     [InlineData(11, 10, -5, true)]  // a hide id below 1 means none
     public void Window_shows_from_the_show_weight_up_to_the_hide_weight(int current, int show, int hide, bool visible)
     {
-        MissionWindow.Weights = new FakeWeights(current, Weights);
+        UseWeights(current);
 
         Assert.Equal(visible, new NpcInfo { showMission = show, hideMission = hide }.checkEnable());
         Assert.Equal(visible, new ItemInfo { showMission = show, hideMission = hide }.checkEnable());
@@ -44,7 +48,7 @@ public sealed class MissionWindowTests : IDisposable
     [Fact]
     public void A_window_mission_without_weight_is_logged_once_per_record_and_does_not_hide_for_good()
     {
-        MissionWindow.Weights = new FakeWeights(11, Weights);
+        UseWeights(11);
         var logged = new List<string>();
         void OnLog(LogLevel level, string message)
         {
