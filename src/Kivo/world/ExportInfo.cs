@@ -1,4 +1,5 @@
 using System.Numerics;
+using Qorin.Kivo.Edit;
 
 namespace Qorin.Kivo;
 
@@ -47,6 +48,8 @@ public class ExportInfo
     public int rightMove;
     public bool music;
 
+    private List<AttributeInfo>? _attributeList;
+
     public ExportInfo() { }
 
     public ExportInfo(int id, Vector2 position, BaseRole.Direction arrowDir)
@@ -58,6 +61,9 @@ public class ExportInfo
         teleporterPos_y = 0;
         desc = "";
     }
+
+    /// <summary>The events of <see cref="eventText"/>, parsed once on first use and never written.</summary>
+    public List<AttributeInfo> getAttributeList() => _attributeList ??= EditUtil.GetDataList(eventText);
 
     public Vector2 getPos() => new(pos_x, pos_y);
     public Vector2 getTeleporterPos() => new(teleporterPos_x, teleporterPos_y);
