@@ -1,5 +1,6 @@
 using Kivo.Engine.Runtime;
 using Qorin.Kivo;
+using Qorin.Kivo.Tests.core;
 
 namespace Qorin.Kivo.Tests.world;
 
@@ -49,30 +50,18 @@ public sealed class MissionWindowTests : IDisposable
     public void A_window_mission_without_weight_is_logged_once_per_record_and_does_not_hide_for_good()
     {
         UseWeights(11);
-        var logged = new List<string>();
-        void OnLog(LogLevel level, string message)
-        {
-            if (level == LogLevel.Error) logged.Add(message);
-        }
-        Log.Written += OnLog;
-        try
-        {
-            var npc = new NpcInfo { npcId = 7, npcName = "Sarah", showMission = 10, hideMission = 99 };
-            var item = new ItemInfo { Id = 3, name = "lamp", showMission = 99 };
+        using var log = new ErrorLog();
+        var npc = new NpcInfo { npcId = 7, npcName = "Sarah", showMission = 10, hideMission = 99 };
+        var item = new ItemInfo { Id = 3, name = "lamp", showMission = 99 };
 
-            for (int i = 0; i < 3; i++)
-            {
-                Assert.True(npc.checkEnable());
-                Assert.True(item.checkEnable());
-            }
-
-            Assert.Equal(2, logged.Count);
-            Assert.Contains(logged, m => m.Contains("7|Sarah") && m.Contains("99"));
-            Assert.Contains(logged, m => m.Contains("3|lamp") && m.Contains("99"));
-        }
-        finally
+        for (int i = 0; i < 3; i++)
         {
-            Log.Written -= OnLog;
+            Assert.True(npc.checkEnable());
+            Assert.True(item.checkEnable());
         }
+
+        Assert.Equal(2, log.Lines.Count);
+        Assert.Contains(log.Lines, m => m.Contains("7|Sarah") && m.Contains("99"));
+        Assert.Contains(log.Lines, m => m.Contains("3|lamp") && m.Contains("99"));
     }
 }
