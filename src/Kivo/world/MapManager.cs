@@ -8,8 +8,7 @@ namespace Qorin.Kivo;
 /// </summary>
 public partial class MapManager : MapManagerBase
 {
-    public const string DrVarnel = "Dr Varnel";
-    public const string DrCorvane = "Dr Corvane";
+    /// <summary>The ball container, which stands on the map as a character of this name.</summary>
     public const string Zhaozi = "zhaozi";
 
     private static MapManager? _instance;
