@@ -10,7 +10,7 @@ public class MapStateTests
     private static MapManager NewManager(HeadlessHost host)
     {
         var manager = new Node("MapManager").AddComponent<MapManager>();
-        manager.setMapInfoList(KivoJson.Read<List<MapInfo>>(host.Resources.LoadText("jsonData/editMapInfo")!));
+        manager.setMapInfoList(GameUtil.LoadMapInfoList());
         manager.loadSavedState();
         host.Step();
         return manager;
@@ -18,6 +18,19 @@ public class MapStateTests
 
     private static List<MapState> Stored(HeadlessHost host) =>
         KivoJson.Read<List<MapState>>(host.Settings.GetString(LocalStorage.MapState));
+
+    [Fact]
+    public void Map_lookups_answer_from_the_loaded_list()
+    {
+        using var host = new HeadlessHost();
+        var manager = NewManager(host);
+
+        Assert.Equal([585, 20], manager.getMapList(MapInfo.mapTypeEnum.game).Select(m => m.id));
+        Assert.Null(manager.getCurrentMap());
+        manager.mapInfoId = 21;
+        Assert.Equal("harbour", manager.getCurrentMap()!.HDMapName);
+        Assert.Same(manager, MapManager.Instance);
+    }
 
     [Fact]
     public void An_item_hidden_saved_shown_and_saved_again_leaves_the_hidden_list_without_it()
