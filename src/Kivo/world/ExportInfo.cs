@@ -1,4 +1,5 @@
 using System.Numerics;
+using Qorin.Kivo.Edit;
 
 namespace Qorin.Kivo;
 
@@ -47,6 +48,8 @@ public class ExportInfo
     public int rightMove;
     public bool music;
 
+    private List<AttributeInfo>? _attributeList;
+
     public ExportInfo() { }
 
     public ExportInfo(int id, Vector2 position, BaseRole.Direction arrowDir)
@@ -59,13 +62,18 @@ public class ExportInfo
         desc = "";
     }
 
+    /// <summary>The events of <see cref="eventText"/>, parsed once on first use and never written.</summary>
+    public List<AttributeInfo> getAttributeList() => _attributeList ??= EditUtil.GetDataList(eventText);
+
     public Vector2 getPos() => new(pos_x, pos_y);
     public Vector2 getTeleporterPos() => new(teleporterPos_x, teleporterPos_y);
     public Vector2 getStairEnd() => new(stairEnd_x, stairEnd_y);
     public Vector2 getSize() => new(borderH, borderV);
     public Vector2 getBgPos() => new(rightMove, upMove);
 
-    /// <summary>The grid cell of the exit on the map of <paramref name="map"/>.</summary>
+    /// <summary>The grid cell of the exit on the current map.</summary>
+    public Vector2 getMapGridPos() => getMapGridPos(MapManager.Instance ?? new MapManagerBase());
+
     public Vector2 getMapGridPos(MapManagerBase map) => map.getGridXYByPos(getPos());
 
     /// <summary>Two cells against the walk-out direction, so the arriving player walks out onto the arrival point.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Qorin.Kivo.Edit;
 
 namespace Qorin.Kivo;
 
@@ -17,6 +18,11 @@ public class ItemInfo
     public int topThough;
     public int showMission;
     public int hideMission;
+
+    private List<AttributeInfo>? _defaultDataList;
+
+    /// <summary>Parsed once on first use and never written.</summary>
+    public List<AttributeInfo> getDefaultDataList() => _defaultDataList ??= EditUtil.GetDataList(defaultTalk);
 
     public Vector2 getPos() => new(x, y);
     public Vector2 getPosition() => new(x, y);

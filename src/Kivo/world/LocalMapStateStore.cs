@@ -1,17 +1,10 @@
-using Kivo.Engine.Data;
-using Kivo.Engine.Runtime;
-
 namespace Qorin.Kivo;
 
-/// <summary>
-/// The saved states in the game's settings store. The keys holding world records are read and written here in
-/// the stored form of <see cref="LocalStorage"/> (JSON text under its key names) until it carries typed
-/// accessors for them.
-/// </summary>
+/// <summary>The saved role and map states in the game's settings store, through <see cref="LocalStorage"/>.</summary>
 public sealed class LocalMapStateStore : IMapStateStore
 {
-    public List<MapState> getMapState() => ReadList<MapState>(LocalStorage.MapState);
-    public void setMapState(List<MapState> list) => Write(LocalStorage.MapState, list);
+    public List<MapState> getMapState() => LocalStorage.getMapState();
+    public void setMapState(List<MapState> list) => LocalStorage.setMapState(list);
 
     public List<List<int>> getNpcTalkList() => LocalStorage.getNpcTalkList();
     public void setNpcTalkList(List<List<int>> list) => LocalStorage.setNpcTalkList(list);
@@ -21,25 +14,14 @@ public sealed class LocalMapStateStore : IMapStateStore
 
     public string getMainRoleName() => LocalStorage.getMainRoleName();
 
-    public List<RoleState> getFollowList() => ReadList<RoleState>(LocalStorage.FollowList);
+    public List<RoleState> getFollowList() => LocalStorage.getFollowList();
 
-    public RoleState? getVarnel() => Read<RoleState>(LocalStorage.Varnel);
-    public void setVarnel(RoleState state) => Write(LocalStorage.Varnel, state);
+    public RoleState? getVarnel() => LocalStorage.getVarnel();
+    public void setVarnel(RoleState state) => LocalStorage.setVarnel(state);
 
-    public RoleState? getCorvane() => Read<RoleState>(LocalStorage.Corvane);
-    public void setCorvane(RoleState state) => Write(LocalStorage.Corvane, state);
+    public RoleState? getCorvane() => LocalStorage.getCorvane();
+    public void setCorvane(RoleState state) => LocalStorage.setCorvane(state);
 
-    public RoleState? getZhaozi() => Read<RoleState>(LocalStorage.zhaozi);
-    public void setZhaozi(RoleState state) => Write(LocalStorage.zhaozi, state);
-
-    private static List<T> ReadList<T>(string key) => Read<List<T>>(key) ?? new();
-
-    private static T? Read<T>(string key) where T : class
-    {
-        var store = Platform.Settings;
-        if (!store.HasKey(key)) return null;
-        return KivoJson.TryRead<T>(store.GetString(key), "settings key " + key);
-    }
-
-    private static void Write(string key, object value) => Platform.Settings.SetString(key, KivoJson.Write(value));
+    public RoleState? getZhaozi() => LocalStorage.getZhaozi();
+    public void setZhaozi(RoleState state) => LocalStorage.setZhaozi(state);
 }

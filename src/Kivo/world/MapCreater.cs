@@ -44,7 +44,8 @@ public class MapCreater : Component
 
     /// <summary>
     /// The picture set "HDMap/data/" + name, or none when the name leaves the picture-set folder, the resource
-    /// is missing or it does not parse (each logged with the name).
+    /// is missing or it does not parse (each logged with the name). A walk grid of the wrong length is logged;
+    /// the record still comes back for its pictures.
     /// </summary>
     public static MapResource? readMapResource(string? name)
     {
@@ -56,6 +57,9 @@ public class MapCreater : Component
             Log.Error($"can not load: {path} (picture set \"{name}\")");
             return null;
         }
-        return KivoJson.TryRead<MapResource>(text, path);
+        var set = KivoJson.TryRead<MapResource>(text, path);
+        if (set != null && !set.hasValidGrid)
+            Log.Error($"picture set \"{name}\": the walk grid has {set.data?.Count ?? 0} values, {set.gridColumns} x {set.gridRows} cells expected");
+        return set;
     }
 }

@@ -110,14 +110,14 @@ public partial class MapManager
 
     // ---- main characters ----
 
-    private static readonly string[] MainRoles = [DrVarnel, DrCorvane];
-    private static readonly string[] MainRolesCorvaneFirst = [DrCorvane, DrVarnel];
+    private static readonly string[] MainRoles = [GameConfig.Dr_Varn, GameConfig.Dr_Corvane];
+    private static readonly string[] MainRolesCorvaneFirst = [GameConfig.Dr_Corvane, GameConfig.Dr_Varn];
 
-    private RoleState? getStoredMainRole(string name) => name == DrVarnel ? store.getVarnel() : store.getCorvane();
+    private RoleState? getStoredMainRole(string name) => name == GameConfig.Dr_Varn ? store.getVarnel() : store.getCorvane();
 
     private void setStoredMainRole(string name, RoleState state)
     {
-        if (name == DrVarnel) store.setVarnel(state);
+        if (name == GameConfig.Dr_Varn) store.setVarnel(state);
         else store.setCorvane(state);
     }
 

@@ -8,13 +8,15 @@ namespace Qorin.Kivo;
 /// </summary>
 public partial class MapManager : MapManagerBase
 {
-    public const string DrVarnel = "Dr Varnel";
-    public const string DrCorvane = "Dr Corvane";
+    /// <summary>The ball container, which stands on the map as a character of this name.</summary>
     public const string Zhaozi = "zhaozi";
 
     private static MapManager? _instance;
+    private GameRuntime? _runtime;
 
-    public static MapManager? Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
+    /// <summary>The manager of the current runtime, or none.</summary>
+    public static MapManager? Instance =>
+        _instance != null && !_instance.IsDestroyed && _instance._runtime == GameRuntime.Current ? _instance : null;
 
     /// <summary>The current map record; -1 before the first build.</summary>
     public int mapInfoId = -1;
@@ -32,7 +34,11 @@ public partial class MapManager : MapManagerBase
     /// <summary>Where the saved states are kept; the settings store unless a test or tool swaps it.</summary>
     public IMapStateStore store = new LocalMapStateStore();
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake()
+    {
+        _instance = this;
+        _runtime = GameRuntime.Current;
+    }
 
     protected override void Start()
     {

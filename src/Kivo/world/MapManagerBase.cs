@@ -9,7 +9,7 @@ namespace Qorin.Kivo;
 /// </summary>
 public class MapManagerBase : Component
 {
-    public const float GridSize = 30f;
+    public const float GridSize = MapConfig.GRIDSIZE;
 
     /// <summary>The single-precision 0.666 the UI uses, not two thirds.</summary>
     public static readonly Vector3 UIToMapScale = new(0.666f, 0.666f, 0.666f);

@@ -5,7 +5,7 @@ namespace Qorin.Kivo;
 /// <summary>A map picture set: size, the six picture lists, the walk grid and the pack of its ground pictures.</summary>
 public class MapResource
 {
-    public const int GridSize = 30;
+    public const int GridSize = MapConfig.GRIDSIZE;
 
     public int id;
     public string? name;

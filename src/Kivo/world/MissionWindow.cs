@@ -4,13 +4,14 @@ namespace Qorin.Kivo;
 
 /// <summary>
 /// The visibility window of characters and items: shown from the weight of the show mission (inclusive) up to
-/// the weight of the hide mission (exclusive). The mission manager installs itself as <see cref="Weights"/>.
+/// the weight of the hide mission (exclusive). The weights come from the runtime's <see cref="IMissionWeights"/>
+/// service, which the mission manager registers; without one every element shows.
 /// </summary>
 public static class MissionWindow
 {
     private static readonly HashSet<string> Reported = new();
 
-    public static IMissionWeights? Weights { get; set; }
+    public static IMissionWeights? Weights => GameRuntime.Current?.GetService<IMissionWeights>();
 
     public static bool isVisible(int showMission, int hideMission, string owner)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Qorin.Kivo.Edit;
 
 namespace Qorin.Kivo;
 
@@ -32,6 +33,10 @@ public class NpcInfo
     public bool faceRole;
     public bool special;
 
+    // Parsed once on first use and never written; later edits of the texts do not reach them.
+    private List<AttributeInfo>? _firstDataList;
+    private List<AttributeInfo>? _defaultDataList;
+
     public NpcInfo() { }
 
     /// <summary>A created role (record id -1 for characters made at run time).</summary>
@@ -58,6 +63,16 @@ public class NpcInfo
     public Vector2 getTouchPosition() => new(moveRight, moveUp);
     public Vector2 getColliderSize() => new(collider_W, collider_H);
     public Vector3 getColliderPosition() => new(collide_Right, collide_Up, 0);
+
+    public List<AttributeInfo> getFirstDataList() => _firstDataList ??= EditUtil.GetDataList(firstTalk);
+    public List<AttributeInfo> getDefaultDataList() => _defaultDataList ??= EditUtil.GetDataList(defaultTalk);
+
+    /// <summary>The icon kind of the first "tip" record of the list; talk when it holds none.</summary>
+    public TipA.TipType getFirstDataTip() => TipOf(getFirstDataList());
+    public TipA.TipType getDefaultDataTip() => TipOf(getDefaultDataList());
+
+    private static TipA.TipType TipOf(List<AttributeInfo> list) =>
+        list.OfType<TipA>().FirstOrDefault()?.getTipType() ?? TipA.TipType.talk;
 
     /// <summary>The body template "role/" + type name, or null (logged) for a type name that leaves "role/".</summary>
     public string? getRolePath() => ResourceNames.Child("role/", typeName, $"npc {getKeyDescribe()}");

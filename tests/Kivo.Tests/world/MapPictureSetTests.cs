@@ -3,6 +3,7 @@ using Kivo.Engine.Data;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 using Qorin.Kivo;
+using Qorin.Kivo.Tests.core;
 
 namespace Qorin.Kivo.Tests.world;
 
@@ -125,6 +126,36 @@ public class MapPictureSetTests
         {
             Directory.Delete(root, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_broken_or_short_picture_set_is_reported_with_its_name()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "kivo-res-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "HDMap", "data"));
+        File.WriteAllText(Path.Combine(root, "HDMap", "data", "short.json"), """{"width":60,"height":30,"data":[0]}""");
+        File.WriteAllText(Path.Combine(root, "HDMap", "data", "broken.json"), """{"width":""");
+        var log = new ErrorLog();
+        try
+        {
+            using var host = new HeadlessHost(resourcesRoot: root);
+
+            Assert.False(MapCreater.readMapResource("short")!.hasValidGrid);
+            Assert.Null(MapCreater.readMapResource("broken"));
+            Assert.Null(MapCreater.readMapResource("absent"));
+            Assert.Empty(MapCreater.loadHDMapList());
+        }
+        finally
+        {
+            log.Dispose();
+            Directory.Delete(root, recursive: true);
+        }
+
+        var errors = log.Lines;
+        Assert.Contains(errors, e => e.Contains("\"short\"") && e.Contains("2 x 1"));
+        Assert.Contains(errors, e => e.Contains("HDMap/data/broken"));
+        Assert.Contains(errors, e => e.Contains("\"absent\""));
+        Assert.Contains(errors, e => e.Contains("HDMap/HDMapList"));
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public class MapStateTests
     private static MapManager NewManager(HeadlessHost host)
     {
         var manager = new Node("MapManager").AddComponent<MapManager>();
-        manager.setMapInfoList(KivoJson.Read<List<MapInfo>>(host.Resources.LoadText("jsonData/editMapInfo")!));
+        manager.setMapInfoList(GameUtil.LoadMapInfoList());
         manager.loadSavedState();
         host.Step();
         return manager;
@@ -18,6 +18,19 @@ public class MapStateTests
 
     private static List<MapState> Stored(HeadlessHost host) =>
         KivoJson.Read<List<MapState>>(host.Settings.GetString(LocalStorage.MapState));
+
+    [Fact]
+    public void Map_lookups_answer_from_the_loaded_list()
+    {
+        using var host = new HeadlessHost();
+        var manager = NewManager(host);
+
+        Assert.Equal([585, 20], manager.getMapList(MapInfo.mapTypeEnum.game).Select(m => m.id));
+        Assert.Null(manager.getCurrentMap());
+        manager.mapInfoId = 21;
+        Assert.Equal("harbour", manager.getCurrentMap()!.HDMapName);
+        Assert.Same(manager, MapManager.Instance);
+    }
 
     [Fact]
     public void An_item_hidden_saved_shown_and_saved_again_leaves_the_hidden_list_without_it()
@@ -57,7 +70,7 @@ public class MapStateTests
         using var host = new HeadlessHost();
         host.Settings.SetString(LocalStorage.FollowList, KivoJson.Write(new List<RoleState> { new() { name = "Sarah" } }));
         var manager = NewManager(host);
-        manager.npcList.AddRange([new TestRole(MapManager.DrCorvane), new TestRole("Sarah"), new TestRole(MapManager.Zhaozi)]);
+        manager.npcList.AddRange([new TestRole(GameConfig.Dr_Corvane), new TestRole("Sarah"), new TestRole(MapManager.Zhaozi)]);
         manager.itemList.Add(new TestItem("key") { isShown = false });
 
         manager.saveCurrentMapStateToGame(20);
@@ -66,14 +79,14 @@ public class MapStateTests
         Assert.Equal(["key"], first.itemHideList!);
 
         // The other main character is saved like anyone else, as are created roles.
-        manager.npcList.Add(new TestRole(MapManager.DrVarnel, "Dr Varnel") { localPosition = new(-12.7f, 30.2f), currentDirection = BaseRole.Direction.Left, opacity = 0.29f });
+        manager.npcList.Add(new TestRole(GameConfig.Dr_Varn, "Dr Varnel") { localPosition = new(-12.7f, 30.2f), currentDirection = BaseRole.Direction.Left, opacity = 0.29f });
         manager.roleList.Add(new TestRole("captain", "captain", -1) { isShown = false });
         manager.itemList.Clear();
         manager.saveCurrentMapStateToGame(20);
 
         var entry = Stored(host).Single();
         Assert.Empty(entry.itemHideList!);
-        Assert.Equal([MapManager.DrVarnel, "captain"], entry.roleList!.Select(r => r.name));
+        Assert.Equal([GameConfig.Dr_Varn, "captain"], entry.roleList!.Select(r => r.name));
         var varnel = entry.roleList![0];
         Assert.Equal((-12, 30, "Left", 29, -1), (varnel.pos_x, varnel.pos_y, varnel.dir, varnel.alpha, varnel.mapId));
         Assert.False(entry.roleList[1].visible);
@@ -167,12 +180,12 @@ public class MapStateTests
     {
         using var host = new HeadlessHost();
         var manager = NewManager(host);
-        var varnel = new TestRole(MapManager.DrVarnel, "Dr Varnel") { localPosition = new(40.6f, -20.6f) };
+        var varnel = new TestRole(GameConfig.Dr_Varn, "Dr Varnel") { localPosition = new(40.6f, -20.6f) };
         manager.npcList.Add(varnel);
 
         manager.saveMainRolePos();
         var stored = KivoJson.Read<RoleState>(host.Settings.GetString(LocalStorage.Varnel));
-        Assert.Equal((MapManager.DrVarnel, "", 40, -20, true, 100), (stored.name, stored.npcTypeName, stored.pos_x, stored.pos_y, stored.visible, stored.alpha));
+        Assert.Equal((GameConfig.Dr_Varn, "", 40, -20, true, 100), (stored.name, stored.npcTypeName, stored.pos_x, stored.pos_y, stored.visible, stored.alpha));
         Assert.False(host.Settings.HasKey(LocalStorage.Corvane));
 
         varnel.currentDirection = BaseRole.Direction.Right;

@@ -1,5 +1,6 @@
 using Kivo.Engine.Runtime;
 using Qorin.Kivo;
+using Qorin.Kivo.Tests.core;
 
 namespace Qorin.Kivo.Tests.world;
 
@@ -8,13 +9,17 @@ public sealed class MissionWindowTests : IDisposable
     // Missions 10..13 have the weights 5, 8, 0 and 3; mission 99 has none.
     private static readonly Dictionary<int, int> Weights = new() { [10] = 5, [11] = 8, [12] = 0, [13] = 3 };
 
+    private readonly HeadlessHost _host = new();
+
     public MissionWindowTests() => MissionWindow.ResetReports();
 
     public void Dispose()
     {
-        MissionWindow.Weights = null;
+        _host.Dispose();
         MissionWindow.ResetReports();
     }
+
+    private void UseWeights(int current) => _host.Runtime.SetService<IMissionWeights>(new FakeWeights(current, Weights));
 
     [Theory]
     [InlineData(10, 0, 0, true)]    // no window
@@ -29,7 +34,7 @@ public sealed class MissionWindowTests : IDisposable
     [InlineData(11, 10, -5, true)]  // a hide id below 1 means none
     public void Window_shows_from_the_show_weight_up_to_the_hide_weight(int current, int show, int hide, bool visible)
     {
-        MissionWindow.Weights = new FakeWeights(current, Weights);
+        UseWeights(current);
 
         Assert.Equal(visible, new NpcInfo { showMission = show, hideMission = hide }.checkEnable());
         Assert.Equal(visible, new ItemInfo { showMission = show, hideMission = hide }.checkEnable());
@@ -44,31 +49,19 @@ public sealed class MissionWindowTests : IDisposable
     [Fact]
     public void A_window_mission_without_weight_is_logged_once_per_record_and_does_not_hide_for_good()
     {
-        MissionWindow.Weights = new FakeWeights(11, Weights);
-        var logged = new List<string>();
-        void OnLog(LogLevel level, string message)
-        {
-            if (level == LogLevel.Error) logged.Add(message);
-        }
-        Log.Written += OnLog;
-        try
-        {
-            var npc = new NpcInfo { npcId = 7, npcName = "Sarah", showMission = 10, hideMission = 99 };
-            var item = new ItemInfo { Id = 3, name = "lamp", showMission = 99 };
+        UseWeights(11);
+        using var log = new ErrorLog();
+        var npc = new NpcInfo { npcId = 7, npcName = "Sarah", showMission = 10, hideMission = 99 };
+        var item = new ItemInfo { Id = 3, name = "lamp", showMission = 99 };
 
-            for (int i = 0; i < 3; i++)
-            {
-                Assert.True(npc.checkEnable());
-                Assert.True(item.checkEnable());
-            }
-
-            Assert.Equal(2, logged.Count);
-            Assert.Contains(logged, m => m.Contains("7|Sarah") && m.Contains("99"));
-            Assert.Contains(logged, m => m.Contains("3|lamp") && m.Contains("99"));
-        }
-        finally
+        for (int i = 0; i < 3; i++)
         {
-            Log.Written -= OnLog;
+            Assert.True(npc.checkEnable());
+            Assert.True(item.checkEnable());
         }
+
+        Assert.Equal(2, log.Lines.Count);
+        Assert.Contains(log.Lines, m => m.Contains("7|Sarah") && m.Contains("99"));
+        Assert.Contains(log.Lines, m => m.Contains("3|lamp") && m.Contains("99"));
     }
 }

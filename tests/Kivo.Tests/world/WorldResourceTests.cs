@@ -2,6 +2,7 @@ using Kivo.Engine.Data;
 using Kivo.Engine.Runtime;
 using Newtonsoft.Json.Linq;
 using Qorin.Kivo;
+using Qorin.Kivo.Tests.core;
 
 namespace Qorin.Kivo.Tests.world;
 
@@ -81,22 +82,14 @@ public class WorldResourceTests
     public void Names_from_records_that_leave_their_folder_are_refused_and_logged(string name)
     {
         using var host = new HeadlessHost();
-        var errors = new List<string>();
-        void OnLog(LogLevel level, string message)
-        {
-            if (level == LogLevel.Error) errors.Add(message);
-        }
-        Log.Written += OnLog;
-        try
+        List<string> errors;
+        using (var log = new ErrorLog())
         {
             Assert.Null(new NpcInfo { npcId = 4, npcName = "guard", typeName = name }.getRolePath());
             Assert.Null(new ItemInfo { Id = 2, name = name }.getImagePath());
             Assert.Null(MapCreater.readMapResource(name));
             Assert.Null(MapPictures.groundPicture(new MapResource { assetName = name }, new ImageInfo { imageName = name }));
-        }
-        finally
-        {
-            Log.Written -= OnLog;
+            errors = log.Lines;
         }
 
         Assert.Contains(errors, e => e.Contains("npc 4|guard") && e.Contains(name));
