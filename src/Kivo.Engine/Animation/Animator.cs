@@ -103,14 +103,19 @@ public sealed class Animator : Component
         else ApplyToRenderer(sprite);
     }
 
+    private SpriteRenderer? _renderer;
+
     private void ApplyToRenderer(Sprite? sprite)
     {
+        if (_renderer == null || _renderer.IsDestroyed) _renderer = HasNode ? Node.GetComponent<SpriteRenderer>() : null;
+        if (_renderer != null) _renderer.Sprite = sprite;
     }
 
     protected internal override Component CloneForCopy()
     {
         var c = (Animator)base.CloneForCopy();
         c._onEnd = null;
+        c._renderer = null;
         c._reportedUnknown = new HashSet<string>(StringComparer.Ordinal);
         return c;
     }
