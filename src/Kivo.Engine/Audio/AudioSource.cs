@@ -150,6 +150,14 @@ public sealed class AudioSource : Component
         return _voice;
     }
 
+    /// <summary>Drops the voice (the device is closing); the source keeps its clip and settings, stopped.</summary>
+    internal void ReleaseVoice()
+    {
+        CloseVoice();
+        IsPaused = false;
+        _startAt = 0;
+    }
+
     private void CloseVoice()
     {
         _voice?.Dispose();

@@ -16,10 +16,35 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         Backend = backend;
     }
 
+    /// <summary>
+    /// Sound for a window: the device is opened when the window has started (at once when it already has) and
+    /// closed when it stops. Sources made before that run on the silent clock until then.
+    /// </summary>
+    public static void Install(WindowHost host, bool tryDevice)
+    {
+        void Start(WindowHost h)
+        {
+            var existing = h.Runtime.GetSystem<AudioSystem>();
+            if (existing != null && (existing.HasDevice || !tryDevice)) return;
+            if (existing != null)
+            {
+                // Silent sources made before the window opened keep playing silently; new clips use the device.
+                var backend = RaylibAudio.TryOpen();
+                if (backend != null) existing.Switch(backend);
+                return;
+            }
+            Install(h.Runtime, tryDevice);
+        }
+
+        if (host.IsOpen) Start(host);
+        else host.Started += Start;
+        host.Stopping += h => h.Runtime.GetSystem<AudioSystem>()?.Dispose();
+    }
+
     // Before component updates, so game code sees positions and ends of this frame.
     public int Order => -50;
 
-    public IAudioBackend Backend { get; }
+    public IAudioBackend Backend { get; private set; }
 
     public bool HasDevice => Backend is not SilentAudioBackend;
 
@@ -59,6 +84,17 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         foreach (var s in _sources.ToArray()) s.Advance(dt);
     }
 
-    /// <summary>Closes the device; call when the window closes.</summary>
-    public void Dispose() => Backend.Dispose();
+    private void Switch(IAudioBackend backend)
+    {
+        Log.Info($"audio: {backend.Name}");
+        Backend = backend;
+    }
+
+    /// <summary>Releases every source's stream and closes the device; later plays run silent.</summary>
+    public void Dispose()
+    {
+        foreach (var s in _sources.ToArray()) s.ReleaseVoice();
+        Backend.Dispose();
+        Backend = new SilentAudioBackend();
+    }
 }

@@ -51,6 +51,25 @@ public class FilterWindowTests
     }
 
     [WindowFact]
+    public void Torch_lights_a_circle_and_darkens_the_rest()
+    {
+        var shot = WindowTestHost.RunAndCapture(host =>
+        {
+            RedGround(host);
+            var t = PostFilterStack.For(host.Runtime).Torch;
+            t.Enabled = true;
+            t.Center = new Vector2(100, 80);
+            t.Radius = 40;
+            t.Softness = 10;
+            t.Darkness = 1;
+            t.ScreenSize = new Vector2(640, 360);
+        });
+        Assert.True(WindowTestHost.PixelFromBottom(shot, 100, 80).R > 0.7f);
+        Assert.True(WindowTestHost.PixelFromBottom(shot, 100, 300).R < 0.05f);
+        Assert.True(WindowTestHost.PixelFromBottom(shot, 500, 80).R < 0.05f);
+    }
+
+    [WindowFact]
     public void Read_back_gives_the_drawn_rectangle_with_the_ui_layer()
     {
         Texture? got = null;

@@ -23,11 +23,13 @@ public sealed class PostFilterStack
     {
         Lookup = Add(new ColorLookupFilter());
         Vintage = Add(new VintageFilter());
+        Torch = Add(new SpotlightFilter());
         Fade = Add(new ScreenFadeFilter());
     }
 
     public ColorLookupFilter Lookup { get; }
     public VintageFilter Vintage { get; }
+    public SpotlightFilter Torch { get; }
     public ScreenFadeFilter Fade { get; }
 
     public IReadOnlyList<ScreenFilter> Filters => _filters;
@@ -43,7 +45,7 @@ public sealed class PostFilterStack
 
     public void Remove(ScreenFilter filter)
     {
-        if (filter != Lookup && filter != Vintage && filter != Fade) _filters.Remove(filter);
+        if (filter != Lookup && filter != Vintage && filter != Torch && filter != Fade) _filters.Remove(filter);
     }
 
     public bool AnyActive => _filters.Any(f => f.IsActive);
