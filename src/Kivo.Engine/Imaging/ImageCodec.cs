@@ -46,11 +46,50 @@ public static unsafe class ImageCodec
     }
 
     /// <summary>Encodes the texture as PNG; null (and a logged line) when encoding fails.</summary>
-    public static byte[]? EncodePng(Texture texture)
+    public static byte[]? EncodePng(Texture texture) => Encode(texture, ".png");
+
+    /// <summary>Encodes the texture as JPG (alpha dropped); null (and a logged line) when encoding fails.</summary>
+    public static byte[]? EncodeJpg(Texture texture)
+    {
+        // The native library writes JPG only to a file, not to memory.
+        Quiet();
+        var file = Path.Combine(Path.GetTempPath(), $"kivo-{Guid.NewGuid():N}.jpg");
+        try
+        {
+            bool ok;
+            fixed (byte* p = texture.Pixels)
+            fixed (sbyte* f = Ascii(file))
+            {
+                var img = new RlImage { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                ok = Raylib.ExportImage(img, f);
+            }
+            if (ok && File.Exists(file)) return File.ReadAllBytes(file);
+            Log.Error($"picture {Describe(texture.Name)}: JPG encoding failed");
+            return null;
+        }
+        catch (IOException e)
+        {
+            Log.Error($"picture {Describe(texture.Name)}: JPG encoding failed: {e.Message}");
+            return null;
+        }
+        finally
+        {
+            try
+            {
+                File.Delete(file);
+            }
+            catch (IOException)
+            {
+                // A leftover temp file is harmless.
+            }
+        }
+    }
+
+    private static byte[]? Encode(Texture texture, string type)
     {
         Quiet();
         fixed (byte* p = texture.Pixels)
-        fixed (sbyte* t = Ascii(".png"))
+        fixed (sbyte* t = Ascii(type))
         {
             var img = new RlImage
             {
@@ -64,7 +103,7 @@ public static unsafe class ImageCodec
             byte* outData = Raylib.ExportImageToMemory(img, t, &size);
             if (outData == null || size <= 0)
             {
-                Log.Error($"picture {Describe(texture.Name)}: PNG encoding failed");
+                Log.Error($"picture {Describe(texture.Name)}: {type[1..].ToUpperInvariant()} encoding failed");
                 return null;
             }
             try

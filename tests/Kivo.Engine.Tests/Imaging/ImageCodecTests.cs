@@ -2,9 +2,6 @@ using Kivo.Engine.Data;
 using Kivo.Engine.Imaging;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
-using Raylib_cs;
-using Color = Kivo.Engine.Rendering.Color;
-using Image = Raylib_cs.Image;
 
 namespace Kivo.Engine.Tests.Imaging;
 
@@ -33,27 +30,11 @@ public class ImageCodecTests
     }
 
     [Fact]
-    public unsafe void Jpg_decodes_to_roughly_the_same_colours()
+    public void Jpg_round_trip_keeps_roughly_the_same_colours()
     {
-        var src = Texture.Solid(16, 16, Color.FromBytes(200, 40, 40));
-        var file = Path.Combine(Path.GetTempPath(), $"kivo-{Guid.NewGuid():N}.jpg");
-        try
-        {
-            fixed (byte* p = src.Pixels)
-            {
-                var img = new Image { Data = p, Width = 16, Height = 16, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                Assert.True(Raylib.ExportImage(img, file));
-            }
-            var back = ImageCodec.Decode(File.ReadAllBytes(file), "j");
-            Assert.NotNull(back);
-            var c = back!.GetPixel(8, 8);
-            Assert.InRange(c.R, 0.7f, 0.85f);
-            Assert.InRange(c.G, 0.05f, 0.25f);
-        }
-        finally
-        {
-            File.Delete(file);
-        }
+        var jpg = ImageCodec.EncodeJpg(Texture.Solid(16, 16, Color.FromBytes(40, 200, 40)));
+        Assert.Equal(".jpg", ImageCodec.DetectType(jpg));
+        Assert.InRange(ImageCodec.Decode(jpg)!.GetPixel(8, 8).G, 0.7f, 0.85f);
     }
 
     [Theory]
