@@ -58,10 +58,10 @@ public static unsafe class ImageCodec
         {
             bool ok;
             fixed (byte* p = texture.Pixels)
-            fixed (sbyte* f = Ascii(file))
+            fixed (byte* f = Utf8(file))
             {
                 var img = new RlImage { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                ok = Raylib.ExportImage(img, f);
+                ok = Raylib.ExportImage(img, (sbyte*)f);
             }
             if (ok && File.Exists(file)) return File.ReadAllBytes(file);
             Log.Error($"picture {Describe(texture.Name)}: JPG encoding failed");
@@ -127,6 +127,8 @@ public static unsafe class ImageCodec
     }
 
     private static string Describe(string name) => name.Length == 0 ? "(unnamed)" : name;
+
+    private static byte[] Utf8(string s) => System.Text.Encoding.UTF8.GetBytes(s + "\0");
 
     private static sbyte[] Ascii(string s)
     {
