@@ -1,3 +1,4 @@
+using Kivo.Engine.Backend.Raylib;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 using Raylib_cs;
@@ -6,8 +7,8 @@ using RlImage = Raylib_cs.Image;
 namespace Kivo.Engine.Imaging;
 
 /// <summary>
-/// PNG and JPG to <see cref="Texture"/> and <see cref="Texture"/> to PNG. Uses the native library's image
-/// functions, which run on the CPU and need no window, so headless runs decode the same pictures.
+/// Pictures to and from bytes: PNG and JPG decoding, PNG and JPG encoding. The native library's image functions
+/// run on the CPU and need no window, so headless runs decode the same pictures.
 /// </summary>
 public static unsafe class ImageCodec
 {
@@ -16,37 +17,23 @@ public static unsafe class ImageCodec
     /// <summary>Decodes PNG or JPG bytes; null (and a logged line) when the bytes are not a picture.</summary>
     public static Texture? Decode(byte[]? data, string name = "")
     {
-        var type = DetectType(data);
-        if (type == null)
+        if (data == null)
         {
-            Log.Error($"picture {Describe(name)}: not a PNG or JPG");
+            Log.Error($"picture {Describe(name)}: no data");
             return null;
         }
         Quiet();
-        RlImage img;
-        fixed (byte* p = data)
-        fixed (sbyte* t = Ascii(type))
-            img = Raylib.LoadImageFromMemory(t, p, data!.Length);
-        if (img.Data == null || img.Width <= 0 || img.Height <= 0)
-        {
-            Log.Error($"picture {Describe(name)}: cannot be decoded");
-            return null;
-        }
-        try
-        {
-            Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
-            var pixels = new byte[img.Width * img.Height * 4];
-            new ReadOnlySpan<byte>(img.Data, pixels.Length).CopyTo(pixels);
-            return new Texture(img.Width, img.Height, pixels, name);
-        }
-        finally
-        {
-            Raylib.UnloadImage(img);
-        }
+        return PictureCodec.Decode(data, name);
     }
 
     /// <summary>Encodes the texture as PNG; null (and a logged line) when encoding fails.</summary>
-    public static byte[]? EncodePng(Texture texture) => Encode(texture, ".png");
+    public static byte[]? EncodePng(Texture texture)
+    {
+        Quiet();
+        var png = PictureCodec.EncodePng(texture);
+        if (png == null) Log.Error($"picture {Describe(texture.Name)}: PNG encoding failed");
+        return png;
+    }
 
     /// <summary>Encodes the texture as JPG (alpha dropped); null (and a logged line) when encoding fails.</summary>
     public static byte[]? EncodeJpg(Texture texture)
@@ -85,38 +72,6 @@ public static unsafe class ImageCodec
         }
     }
 
-    private static byte[]? Encode(Texture texture, string type)
-    {
-        Quiet();
-        fixed (byte* p = texture.Pixels)
-        fixed (sbyte* t = Ascii(type))
-        {
-            var img = new RlImage
-            {
-                Data = p,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            int size = 0;
-            byte* outData = Raylib.ExportImageToMemory(img, t, &size);
-            if (outData == null || size <= 0)
-            {
-                Log.Error($"picture {Describe(texture.Name)}: {type[1..].ToUpperInvariant()} encoding failed");
-                return null;
-            }
-            try
-            {
-                return new ReadOnlySpan<byte>(outData, size).ToArray();
-            }
-            finally
-            {
-                Raylib.MemFree(outData);
-            }
-        }
-    }
-
     /// <summary>".png" or ".jpg" from the file's first bytes, or null.</summary>
     public static string? DetectType(byte[]? data)
     {
@@ -129,13 +84,6 @@ public static unsafe class ImageCodec
     private static string Describe(string name) => name.Length == 0 ? "(unnamed)" : name;
 
     private static byte[] Utf8(string s) => System.Text.Encoding.UTF8.GetBytes(s + "\0");
-
-    private static sbyte[] Ascii(string s)
-    {
-        var a = new sbyte[s.Length + 1];
-        for (int i = 0; i < s.Length; i++) a[i] = (sbyte)s[i];
-        return a;
-    }
 
     // The native library prints a line per image; our own log says what matters.
     private static void Quiet()
