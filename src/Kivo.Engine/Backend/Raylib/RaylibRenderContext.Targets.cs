@@ -18,7 +18,8 @@ public sealed partial class RaylibRenderContext
     }
 
     private readonly Stack<(EngineTexture Texture, Vector2 Size)> _targets = new();
-    private readonly List<EngineTexture> _renderTargets = new();
+    // Weak, so a target the game replaced (a resized window) is freed when the next one is made.
+    private readonly List<(WeakReference<EngineTexture> Texture, GpuTarget Gpu)> _renderTargets = new();
     private readonly Dictionary<string, Shader?> _shaders = new();
 
     public void PushTarget(EngineTexture target)
@@ -105,10 +106,17 @@ public sealed partial class RaylibRenderContext
     private RenderTexture2D TargetOf(EngineTexture t)
     {
         if (t.Native is GpuTarget g && g.Owner == this) return g.Rt;
+        for (int i = _renderTargets.Count - 1; i >= 0; i--)
+        {
+            if (_renderTargets[i].Texture.TryGetTarget(out _)) continue;
+            RL.UnloadRenderTexture(_renderTargets[i].Gpu.Rt);
+            _renderTargets.RemoveAt(i);
+        }
         var rt = RL.LoadRenderTexture(t.Width, t.Height);
         RL.SetTextureFilter(rt.Texture, Raylib_cs.TextureFilter.Bilinear);
-        t.Native = new GpuTarget(this, rt);
-        _renderTargets.Add(t);
+        var handle = new GpuTarget(this, rt);
+        t.Native = handle;
+        _renderTargets.Add((new WeakReference<EngineTexture>(t), handle));
         return rt;
     }
 
