@@ -14,6 +14,7 @@ public sealed class AudioSource : Component
 
     private AudioClip? _clip;
     private IAudioVoice? _voice;
+    private IAudioBackend? _voiceBackend;
     private float _volume = 1f;
     private float _pitch = 1f;
     private bool _loop;
@@ -107,6 +108,8 @@ public sealed class AudioSource : Component
             Resume();
             return;
         }
+        // A voice made before the device opened stays silent: make a new one on the current backend.
+        if (_voice != null && _voiceBackend != AudioSystem.For(GameRuntime.Current!).Backend) CloseVoice();
         var voice = EnsureVoice();
         voice.Start(voice.Running ? 0 : _startAt);
         _startAt = 0;
@@ -143,7 +146,9 @@ public sealed class AudioSource : Component
     private IAudioVoice EnsureVoice()
     {
         if (_voice != null) return _voice;
-        _voice = AudioSystem.For(GameRuntime.Current!).Open(_clip!);
+        var system = AudioSystem.For(GameRuntime.Current!);
+        _voiceBackend = system.Backend;
+        _voice = system.Open(_clip!);
         _voice.Volume = _volume;
         _voice.Pitch = _pitch;
         _voice.Loop = _loop;
@@ -162,6 +167,7 @@ public sealed class AudioSource : Component
     {
         _voice?.Dispose();
         _voice = null;
+        _voiceBackend = null;
     }
 
     protected override void OnEnable()
@@ -181,6 +187,7 @@ public sealed class AudioSource : Component
     {
         var c = (AudioSource)base.CloneForCopy();
         c._voice = null;
+        c._voiceBackend = null;
         c.IsPaused = false;
         return c;
     }
