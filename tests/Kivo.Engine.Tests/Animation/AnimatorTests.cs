@@ -119,7 +119,9 @@ public class AnimatorTests : IDisposable
         host.Step(30);
         Assert.Equal(1, callbacks);
 
+        var renderer = a.Node.AddComponent<SpriteRenderer>(); // the default target once no hook is set
         a.Play("Door SteelOpening", true, () => callbacks += 10);
+        Assert.Same(a.CurrentSprite, renderer.Sprite);
         a.Play("Dr VarnelWalkLeft"); // replaced before its end: the callback is dropped
         host.Step(30);
         Assert.Equal(1, callbacks);
