@@ -1,3 +1,4 @@
+using Kivo.Engine.Audio;
 using Kivo.Engine.Backend.Raylib;
 using Kivo.Engine.Data;
 using Kivo.Engine.Runtime;
@@ -42,6 +43,7 @@ public static class Program
         using var host = new WindowHost(new WindowOptions { Width = options.Width, Height = options.Height, DataRoot = dataRoot });
         Log.Info($"Kivo Quest starting; data folder {host.Data.Root}");
         GameScenes.RegisterAll(host.Runtime.Scenes);
+        AudioSystem.Install(host, tryDevice: true);
         if (!host.Runtime.Scenes.IsRegistered(options.Scene))
         {
             Console.Error.WriteLine($"Kivo: no scene named {options.Scene}");

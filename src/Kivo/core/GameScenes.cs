@@ -8,6 +8,7 @@ public static class GameScenes
 {
     public const string Splash = "splash";
     public const string Main = "main";
+    public const string FxDemo = "fxdemo";
 
     public static readonly Color MainBackground = Color.FromBytes(0x2B, 0x3A, 0x42);
 
@@ -16,5 +17,6 @@ public static class GameScenes
         scenes.Register(Splash, _ => new Node("Launch").AddComponent<Launch>());
         // Empty for now: the start-up load builds its managers here.
         scenes.Register(Main, _ => Platform.Camera.Background = MainBackground);
+        scenes.Register(FxDemo, DEBUG.FxDemoScene.Build);
     }
 }
