@@ -246,8 +246,8 @@ public static class Templates
 
         private void AddComponent(Node node, JToken token, string path)
         {
-            if (token is not JObject c) throw Fail(path, "a component must be an object with a \"type\"");
-            var typeName = c.Value<string>("type") ?? throw Fail(path, "a component needs a \"type\"");
+            if (token is not JObject c) throw Fail(path, "a component must be an object with a \"component\" (its class)");
+            var typeName = c.Value<string>("component") ?? throw Fail(path, "a component needs a \"component\" (its class)");
             var type = FindType(typeName) ?? throw Fail(path, $"unknown component type \"{typeName}\"");
             Component comp;
             if (type == typeof(RectTransform)) comp = node.GetOrAddComponent<RectTransform>();
@@ -264,7 +264,7 @@ public static class Templates
             }
             foreach (var p in c.Properties())
             {
-                if (p.Name == "type") continue;
+                if (p.Name == "component") continue;
                 var member = FindMember(type, p.Name) ?? throw Fail(path, $"{typeName} has no property \"{p.Name}\"");
                 var memberType = member is PropertyInfo pi ? pi.PropertyType : ((FieldInfo)member).FieldType;
                 if (IsReference(memberType))
