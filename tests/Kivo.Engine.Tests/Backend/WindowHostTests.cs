@@ -1,0 +1,127 @@
+using System.Numerics;
+using Kivo.Engine.Backend.Raylib;
+using Kivo.Engine.Input;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.Runtime;
+using Kivo.TestSupport;
+
+namespace Kivo.Engine.Tests.Backend;
+
+public class WindowHostTests
+{
+    [Fact]
+    public void Every_engine_key_has_a_raylib_key() => Assert.Empty(WindowHost.UnmappedKeys);
+
+    [WindowFact]
+    public void The_window_draws_the_world_the_right_way_up()
+    {
+        var texture = Texture.Solid(8, 8, Color.Green, "green");
+        var shot = WindowTestHost.RunAndCapture(host =>
+        {
+            host.Camera.Background = new Color(0.1f, 0.1f, 0.3f);
+            host.Runtime.Scenes.Register("test", _ =>
+            {
+                // 640 x 360 window: 320 world units are half its height, so one unit is 0.5625 px.
+                var top = new Node("top") { LocalPosition = new Vector3(-200, 200, 0) };
+                top.AddComponent<RectRenderer>().Color = Color.Red;
+                var sprite = new Node("sprite") { LocalPosition = new Vector3(200, -200, 0), LocalScale = new Vector3(10) };
+                sprite.AddComponent<SpriteRenderer>().Sprite = new Sprite(texture);
+            });
+            host.Runtime.Scenes.Load("test");
+        }, frames: 4);
+
+        Assert.False(WindowTestHost.IsBlank(shot));
+        Assert.Equal(640, shot.Width);
+        var ppu = 360f / 640f;
+        var red = WindowTestHost.PixelFromBottom(shot, (int)(320 - 200 * ppu), (int)(180 + 200 * ppu));
+        var green = WindowTestHost.PixelFromBottom(shot, (int)(320 + 200 * ppu), (int)(180 - 200 * ppu));
+        var corner = WindowTestHost.PixelFromBottom(shot, 2, 2);
+        Assert.Equal(Color.Red.ToBytes(), red.ToBytes());
+        Assert.Equal(Color.Green.ToBytes(), green.ToBytes());
+        Assert.Equal(new Color(0.1f, 0.1f, 0.3f).ToBytes(), corner.ToBytes());
+    }
+
+    [WindowFact]
+    public void A_changed_texture_is_uploaded_again_and_clips_cut()
+    {
+        using var w = new WindowTestHost(200, 200);
+        var tex = Texture.Solid(4, 4, Color.Green);
+        var node = new Node("sprite") { LocalScale = new Vector3(200) }; // 800 units: more than the 640 the view shows
+        node.AddComponent<SpriteRenderer>().Sprite = new Sprite(tex);
+        var clip = new ClipPass();
+        w.Host.Pipeline.Add(clip);
+
+        var first = w.Capture(2);
+        Assert.Equal(Color.Green.ToBytes(), WindowTestHost.PixelFromBottom(first, 100, 100).ToBytes());
+
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 4; x++) tex.SetPixel(x, y, Color.Red);
+        tex.MarkChanged();
+        clip.Enabled = true;
+        var second = w.Capture(1);
+        Assert.Equal(Color.Red.ToBytes(), WindowTestHost.PixelFromBottom(second, 100, 100).ToBytes());
+        // The clip pass fills white only inside its clip, the bottom-left 50 x 50 pixels.
+        Assert.Equal(Color.White.ToBytes(), WindowTestHost.PixelFromBottom(second, 25, 25).ToBytes());
+        Assert.Equal(Color.Red.ToBytes(), WindowTestHost.PixelFromBottom(second, 75, 25).ToBytes());
+        Assert.Equal(Color.Red.ToBytes(), WindowTestHost.PixelFromBottom(second, 25, 75).ToBytes());
+    }
+
+    private sealed class ClipPass : IRenderPass
+    {
+        public bool Enabled;
+        public int Order => 10;
+
+        public void Render(IRenderContext ctx)
+        {
+            if (!Enabled) return;
+            ctx.PushClip(new RectF(0, 0, 50, 50));
+            ctx.FillRect(new RectF(0, 0, 200, 200), Color.White);
+            ctx.PopClip();
+        }
+    }
+
+    [WindowFact]
+    public void A_screenshot_is_written_after_the_frame_and_escape_is_not_a_quit()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"kivo-shot-{Guid.NewGuid():N}.png");
+        try
+        {
+            bool quit = false;
+            WindowTestHost.RunAndCapture(host =>
+            {
+                host.Events.Quitting += () => quit = true;
+                new Node("box").AddComponent<RectRenderer>().Color = Color.White;
+                host.SaveScreenshot(path);
+            }, frames: 2);
+            Assert.True(File.Exists(path));
+            var bytes = File.ReadAllBytes(path);
+            Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
+            Assert.False(quit);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_host_says_why_and_does_not_open()
+    {
+        var saved = Environment.GetEnvironmentVariable("DISPLAY");
+        var savedWayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            using var host = new WindowHost(new WindowOptions { DataRoot = Path.Combine(Path.GetTempPath(), "kivo-nodisplay-" + Guid.NewGuid().ToString("N")) });
+            Assert.False(host.Open());
+            Assert.Contains("DISPLAY", host.OpenError);
+            Directory.Delete(host.Data.Root, recursive: true);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", saved);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", savedWayland);
+        }
+    }
+}
