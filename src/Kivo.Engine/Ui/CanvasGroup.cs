@@ -1,4 +1,5 @@
 using Kivo.Engine.Runtime;
+using Kivo.Engine.Tweening;
 
 namespace Kivo.Engine.Ui;
 
@@ -6,7 +7,7 @@ namespace Kivo.Engine.Ui;
 /// Alpha for a whole subtree (multiplied down through nested groups), and whether its elements take input
 /// (<see cref="Interactable"/>) and catch the pointer at all (<see cref="BlocksRaycasts"/>).
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAlphaTarget
 {
     private float _alpha = 1f;
 

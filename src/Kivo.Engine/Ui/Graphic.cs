@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
+using Kivo.Engine.Tweening;
 
 namespace Kivo.Engine.Ui;
 
@@ -8,7 +9,7 @@ namespace Kivo.Engine.Ui;
 /// Something drawn in a UI rectangle (picture, text). <see cref="RaycastTarget"/> makes it catch the pointer, at any
 /// alpha (a transparent blocker still blocks).
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IAlphaTarget
 {
     private RectTransform? _rect;
 

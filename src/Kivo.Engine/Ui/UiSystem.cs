@@ -147,11 +147,16 @@ public sealed class UiSystem
     /// <summary>A world point of the UI tree to screen pixels.</summary>
     public static Vector2 WorldToScreen(Node uiNode, Vector2 world) => Canvas.Find(uiNode)?.WorldToScreenPoint(world) ?? world;
 
-    /// <summary>From map world points to screen pixels; the camera installs this (identity until then).</summary>
-    public static Func<Vector2, Vector2> MapToScreen { get; set; } = p => p;
+    /// <summary>From map world points to screen pixels, through the runtime's camera.</summary>
+    public static Vector2 MapToScreen(Vector2 mapPoint) =>
+        GameRuntime.Current?.GetService<CameraView>() is { } cam ? cam.WorldToScreen(mapPoint) : mapPoint;
 
-    /// <summary>From screen pixels to map world points; the camera installs this.</summary>
-    public static Func<Vector2, Vector2> ScreenToMap { get; set; } = p => p;
+    /// <summary>From screen pixels to map world points, through the runtime's camera.</summary>
+    public static Vector2 ScreenToMap(Vector2 screen) =>
+        GameRuntime.Current?.GetService<CameraView>() is { } cam ? cam.ScreenToWorld(screen) : screen;
+
+    /// <summary>A point of the UI tree of <paramref name="uiNode"/> (world space) to a map world point.</summary>
+    public static Vector2 UiToMap(Node uiNode, Vector2 uiWorld) => ScreenToMap(WorldToScreen(uiNode, uiWorld));
 
     /// <summary>A map world point in the UI world space of <paramref name="uiNode"/>'s canvas.</summary>
     public static Vector2 MapToUi(Node uiNode, Vector2 mapPoint)

@@ -18,7 +18,7 @@ public class SmokeTests
         var t = label.Node.AddComponent<Text>();
         t.text = "你好 Hello";
         f.Frame();
-        Assert.True(f.Ctx.QuadCount > 3, $"quads {f.Ctx.QuadCount}");
+        Assert.True(f.Ctx.Quads.Count > 3, $"quads {f.Ctx.Quads.Count}");
         f.Tap(rt);
         Assert.Equal(1, clicks);
         Assert.True(t.PreferredWidth > 50, $"w {t.PreferredWidth}");
