@@ -1,0 +1,149 @@
+using System.Collections;
+using Kivo.Engine.Runtime;
+
+namespace Qorin.Kivo.Tests.core;
+
+public class GameUtilSchedulingTests
+{
+    /// <summary>Starts a task from its own Update on the first frame, as game components do.</summary>
+    private sealed class Starter : Component
+    {
+        public Func<IEnumerator>? Make;
+        public int StartedInFrame = -1;
+
+        protected override void Update()
+        {
+            if (Make == null) return;
+            StartedInFrame = Time.FrameCount;
+            StartTask(Make());
+            Make = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ScheduleOnceRunsOnTheNextFrameOnly(bool zeroDelay)
+    {
+        using var host = new HeadlessHost();
+        int ranInFrame = -1;
+        var starter = new Node("starter").AddComponent<Starter>();
+        void Act() => ranInFrame = Time.FrameCount;
+        starter.Make = () => zeroDelay ? GameUtil.DelayToInvokeDo(Act, 0) : GameUtil.ScheduleOnce(Act);
+
+        host.Step();
+        Assert.Equal(-1, ranInFrame);
+        host.Step();
+        Assert.Equal(starter.StartedInFrame + 1, ranInFrame);
+    }
+
+    [Fact]
+    public void ScheduleOnceStartedBetweenFramesRunsInTheNextFrame()
+    {
+        using var host = new HeadlessHost();
+        host.Step(3);
+        int ranInFrame = -1;
+        var hostComponent = new Node("h").AddComponent<Starter>();
+        int expected = Time.FrameCount;
+        hostComponent.StartTask(GameUtil.ScheduleOnce(() => ranInFrame = Time.FrameCount));
+        Assert.Equal(-1, ranInFrame);
+        host.Step();
+        Assert.Equal(expected, ranInFrame);
+    }
+
+    [Fact]
+    public void DelayWaitsScaledTime()
+    {
+        using var host = new HeadlessHost();
+        var c = new Node("h").AddComponent<Starter>();
+        bool ran = false;
+        Time.TimeScale = 2f;
+        c.StartTask(GameUtil.DelayToInvokeDo(() => ran = true, 1f));
+        host.StepSeconds(0.45f);
+        Assert.False(ran);
+        host.StepSeconds(0.1f);
+        Assert.True(ran);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void DelayDiesWithItsHost(bool destroy)
+    {
+        using var host = new HeadlessHost();
+        var node = new Node("h");
+        var c = node.AddComponent<Starter>();
+        bool ran = false;
+        c.StartTask(GameUtil.DelayToInvokeDo(() => ran = true, 0.5f));
+        host.StepSeconds(0.2f);
+        if (destroy) Node.Destroy(node);
+        else node.SetActive(false);
+        host.StepSeconds(0.2f);
+        if (!destroy) node.SetActive(true);
+        host.StepSeconds(1f);
+        Assert.False(ran);
+    }
+
+    private sealed class FakeMeshText : IRevealText
+    {
+        public int Count;
+        public List<int> Shown = new();
+        public List<int> Words = new();
+        public int RefreshLayout() => Count;
+        public int MaxVisibleCharacters { set => Shown.Add(value); }
+        public IReadOnlyList<int> WordLastCharacters => Words;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void MeshRevealShowsOneMoreCharacterEachStepThenCallsBack(int count)
+    {
+        using var host = new HeadlessHost();
+        var c = new Node("h").AddComponent<Starter>();
+        var text = new FakeMeshText { Count = count };
+        float? doneAt = null;
+        float start = Time.Now;
+        c.StartTask(GameUtil.RevealCharacters(text, () => doneAt = Time.Now));
+        host.StepUntil(() => doneAt != null, 100);
+        Assert.Equal(Enumerable.Range(0, count + 1), text.Shown);
+        // Done on the first frame at or after (N + 1) x 0.032 s.
+        Assert.InRange(doneAt!.Value - start, (count + 1) * 0.032f, (count + 1) * 0.032f + HeadlessHost.DefaultDelta);
+    }
+
+    [Fact]
+    public void PlainRevealWritesTagsAlongAndLastsTheVisibleLength()
+    {
+        using var host = new HeadlessHost();
+        var c = new Node("h").AddComponent<Starter>();
+        var written = new List<string>();
+        float? doneAt = null;
+        float start = Time.Now;
+        c.StartTask(GameUtil.RevealCharacters(written.Add, "<color=#6096f2>ab</color>", () => doneAt = Time.Now));
+        host.StepUntil(() => doneAt != null, 100);
+        Assert.InRange(doneAt!.Value - start, 2 * 0.072f, 2 * 0.072f + HeadlessHost.DefaultDelta);
+        Assert.Equal("", written[0]);
+        Assert.Contains("<color=#6096f2>a</color>", written);
+        Assert.Equal("<color=#6096f2>ab</color>", written[^1]);
+    }
+}
+
+public class GameUtilTweenInvokeTests
+{
+    [Fact]
+    public void TweenInvokeRunsWithoutAnyComponent()
+    {
+        using var host = new HeadlessHost();
+        var node = new Node("gone");
+        node.AddComponent<TaskHost>();
+        int runs = 0;
+        GameUtil.DoTweenInvoke(() => runs++, 0.5f);
+        Node.Destroy(node);
+        host.StepSeconds(0.4f);
+        Assert.Equal(0, runs);
+        host.StepSeconds(0.2f);
+        Assert.Equal(1, runs);
+        host.StepSeconds(1f);
+        Assert.Equal(1, runs);
+    }
+}
