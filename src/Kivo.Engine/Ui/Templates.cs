@@ -214,6 +214,12 @@ public static class Templates
                         throw Fail(path, $"unknown rect key \"{p.Name}\" (anchors, anchorMin, anchorMax, pivot, pos, size, offsets)");
                 }
             }
+            // Without a size, a stretched axis fills its anchors exactly.
+            if (r["size"] == null)
+            {
+                if (anchorMin.X != anchorMax.X) size.X = 0;
+                if (anchorMin.Y != anchorMax.Y) size.Y = 0;
+            }
             rt.SetShape(anchorMin, anchorMax, pivot, size, pos);
             if (r["offsets"] is JToken off)
             {
