@@ -171,6 +171,8 @@ public class AlertDialog : Component, IUIPanel
     {
         yield return null;
         if (label == null) yield break;
+        // A text set between frames has not been through the layout pass yet.
+        LayoutSystem.ForceRebuild(label.RectTransform);
         var text = label.RectTransform.Size;
         if (text.Y <= HEIGHTTEXT) yield break;
         var rt = RectTransform.Of(Node);

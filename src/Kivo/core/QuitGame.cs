@@ -37,6 +37,7 @@ public sealed class QuitGame : Component, IUIPanel
     public void layout()
     {
         if (bg == null || content == null) return;
+        LayoutSystem.ForceRebuild(content.RectTransform); // the text may have changed since the last layout
         bg.RectTransform.SetSize(new Vector2(content.RectTransform.Size.X + 89.6f, 74));
     }
 
