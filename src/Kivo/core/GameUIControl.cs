@@ -255,7 +255,16 @@ public sealed partial class GameUIControl : Component
     public static T Panel<T>(string key) where T : Component, new()
     {
         var ctl = Instance;
-        if (ctl == null) return MakeStandIn<T>(key, null, "no panel registry in this scene");
+        if (ctl == null)
+        {
+            // Scenes without the registry (the editors) keep their stand-ins per runtime, so each is reported once.
+            var runtime = GameRuntime.Current;
+            var cache = runtime == null ? null : RegistrylessStandIns.GetOrCreateValue(runtime);
+            if (cache != null && cache.TryGetValue(key, out var c) && c is T t && !t.IsDestroyed) return t;
+            var made = MakeStandIn<T>(key, null, "no panel registry in this scene");
+            if (cache != null) cache[key] = made;
+            return made;
+        }
         Node? obj = null;
         if (ctl.IsRegistered(key)) obj = ctl.prefabs[key];
         else if (!ctl._failed.Contains(key)) obj = ctl.addPrefab(key);
@@ -264,6 +273,9 @@ public sealed partial class GameUIControl : Component
         if (ctl._standIns.TryGetValue(key, out var known) && known is T same && !same.IsDestroyed) return same;
         return MakeStandIn<T>(key, ctl, obj == null ? "its template could not be loaded" : $"its template has no {typeof(T).Name}");
     }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameRuntime, Dictionary<string, Component>>
+        RegistrylessStandIns = new();
 
     private static T MakeStandIn<T>(string key, GameUIControl? ctl, string why) where T : Component, new()
     {

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
 using Qorin.Kivo.Edit;
+using UiTemplates = Kivo.Engine.Ui.Templates;
 
 namespace Qorin.Kivo.Tests.core;
 
@@ -115,5 +117,27 @@ public class AlertDialogTests
         f.Host.Step(2);
         Assert.True(rt.Size.Y > 160, $"height {rt.Size.Y}");
         Assert.Equal(dialog.label.RectTransform.Size.Y + 160, rt.Size.Y, 1);
+    }
+
+    [Fact]
+    public void The_editors_dialog_stays_active_and_parks_off_screen()
+    {
+        using var host = new HeadlessHost();
+        var canvas = new Node("Canvas");
+        canvas.AddComponent<Canvas>();
+        var dialog = UiTemplates.Load("common/AlertDialog", canvas)!.GetComponent<AlertDialog>()!;
+        host.Step();
+        Assert.Equal(AlertDialog.ParkedPosition, dialog.Node.LocalPosition);
+        Assert.Same(dialog, AlertDialog.Instance);
+
+        bool deleted = false;
+        AlertDialog.confirm("删除这个剧情吗？", () => deleted = dialog.Node.LocalPosition == AlertDialog.ParkedPosition);
+        host.Step();
+        Assert.Equal(Vector3.Zero, dialog.Node.LocalPosition);
+        host.Tap(PanelFixture.ScreenCentre(dialog.okButton!.Node));
+
+        Assert.True(deleted);
+        Assert.True(dialog.Node.ActiveSelf);
+        Assert.Equal(AlertDialog.ParkedPosition, dialog.Node.LocalPosition);
     }
 }

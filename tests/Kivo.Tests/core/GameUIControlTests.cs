@@ -120,6 +120,18 @@ public class GameUIControlTests
     }
 
     [Fact]
+    public void Without_a_registry_accessors_give_one_stand_in_per_panel()
+    {
+        using var host = new HeadlessHost();
+        var curtain = GameUIControl.BlackCurtain();
+        Assert.Same(curtain, GameUIControl.BlackCurtain());
+        Assert.NotSame(curtain, GameUIControl.HintDialog());
+        bool done = false;
+        curtain.fadeOut(0.5f, 0, () => done = true);
+        Assert.True(done);
+    }
+
+    [Fact]
     public void Cached_fonts_load_once_until_released_and_the_others_load_every_time()
     {
         using var f = new PanelFixture();
