@@ -171,9 +171,12 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         switch (k)
         {
             case Key.Backspace when !ReadOnly && _caret > 0:
-                SetText(_text.Remove(_caret - 1, 1), true);
-                _caret--;
+            {
+                int at = _caret - 1;
+                _caret = at;
+                SetText(_text.Remove(at, 1), true);
                 break;
+            }
             case Key.Delete when !ReadOnly && _caret < _text.Length:
                 SetText(_text.Remove(_caret, 1), true);
                 break;
