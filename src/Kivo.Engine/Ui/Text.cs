@@ -192,7 +192,8 @@ public class Text : Graphic, ILayoutElement
         float top = rect.YMax - Math.Max(0, rect.Height - layout.Height) * Alignment.FromTop();
         if (layout.Height > rect.Height && VerticalOverflow == VerticalWrapMode.Overflow)
             top = rect.YMax + (layout.Height - rect.Height) * (Alignment.FromTop() == 0 ? 0 : Alignment.FromTop() == 1 ? 1 : 0.5f);
-        float alpha = Color.A * ctx.GroupAlpha;
+        var own = DrawColor(ctx);
+        float alpha = own.A;
         if (alpha <= 0.001f) return;
         int visible = MaxVisibleCharacters < 0 ? int.MaxValue : MaxVisibleCharacters;
         float pixelScale = ctx.PixelScale;
@@ -212,7 +213,7 @@ public class Text : Graphic, ILayoutElement
                 float left = x0 + g.X + ag.OffsetX / k;
                 float glyphTop = baseline - ag.OffsetY / k;
                 var local = new RectF(left, glyphTop - ag.Source.Height / k, ag.Source.Width / k, ag.Source.Height / k);
-                var c = g.Color is { } tag ? tag with { A = tag.A * alpha } : Color with { A = alpha };
+                var c = g.Color is { } tag ? (tag * StateTint) with { A = tag.A * alpha } : own;
                 ctx.Quad(ag.Page, ag.Source, local, c);
             }
         }

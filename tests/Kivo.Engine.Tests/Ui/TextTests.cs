@@ -133,11 +133,30 @@ public class TextTests
     }
 
     [Fact]
+    public void A_setting_names_another_font_file()
+    {
+        using var f = new UiFixture();
+        var cjkFile = Fonts.Default.Faces[0].Path;
+        const string key = "font.file.font/FFF Aquarius Condensed";
+        f.Host.Settings.SetString(key, cjkFile);
+        Fonts.Reset();
+        try
+        {
+            Assert.Equal(cjkFile, Fonts.Get("font/FFF Aquarius Condensed").Faces[0].Path);
+        }
+        finally
+        {
+            f.Host.Settings.DeleteKey(key);
+            Fonts.Reset();
+        }
+    }
+
+    [Fact]
     public void A_full_atlas_is_rebuilt_and_the_notice_fires()
     {
         var font = Fonts.Get("font/daleeefangzheng12");
-        var notices = new List<string>();
-        void Seen(string n) => notices.Add(n);
+        var notices = new List<Font>();
+        void Seen(Font n) => notices.Add(n);
         Fonts.TextureRebuilt += Seen;
         try
         {
@@ -148,7 +167,7 @@ public class TextTests
                 font.Glyph(face, g, 120, false);
             }
             Assert.Equal(gen + 1, font.Atlas.Generation);
-            Assert.Contains("font/daleeefangzheng12", notices);
+            Assert.Contains(font, notices);
             Assert.True(font.Atlas.Pages.Count <= FontAtlas.MaxPages);
         }
         finally

@@ -212,4 +212,32 @@ public class WidgetTests
         float area = f.Ctx.Quads.Sum(q => q.Bounds.Width * q.Bounds.Height);
         Assert.InRange(area / (200 * 100 * k * k), 0.45f, 0.55f);
     }
+
+    [Fact]
+    public void A_copied_row_has_its_own_listeners_and_targets_and_a_tint_keeps_the_colour_set_by_code()
+    {
+        using var f = new UiFixture();
+        var rt = f.Rect("row", null, new(0, 100), new(200, 40));
+        var image = rt.Node.AddComponent<Image>();
+        var button = rt.Node.AddComponent<Button>();
+        int originalClicks = 0, copyClicks = 0;
+        button.OnClick.AddListener(() => originalClicks++);
+        var copy = rt.Node.Instantiate(f.CanvasNode);
+        var copyButton = copy.GetComponent<Button>()!;
+        Assert.Same(copy.GetComponent<Image>(), copyButton.TargetGraphic);
+        copyButton.OnClick.AddListener(() => copyClicks++);
+        copy.GetComponent<RectTransform>()!.AnchoredPosition = new(0, -100);
+        f.Host.Step();
+        f.Tap(copy.GetComponent<RectTransform>()!);
+        Assert.Equal((0, 1), (originalClicks, copyClicks));
+
+        image.Color = new Color(1, 1, 1, 0.25f); // code fades the picture; the press tint must not undo it
+        f.Host.Input.Enqueue(() => f.Host.Input.SetPointer(f.ScreenOf(rt), true));
+        f.Host.Step(2);
+        Assert.Equal(0.25f, image.Color.A);
+        Assert.Equal(button.PressedColor, image.StateTint);
+        f.Host.Input.Enqueue(() => f.Host.Input.SetPointer(f.ScreenOf(rt), false));
+        f.Host.Step(2);
+        Assert.Equal((1, 1), (originalClicks, copyClicks));
+    }
 }
