@@ -54,7 +54,6 @@ public sealed class TextLayout
     {
         var layout = new TextLayout { CharCount = chars.Count };
         var font = s.Font;
-        float lineStep = font.LineHeight * s.FontSize * s.LineSpacing;
         var line = new TextLine();
         float pen = 0;
         int lastBreak = -1; // index in line.Glyphs after which the line may break
@@ -118,7 +117,6 @@ public sealed class TextLayout
             var last = layout.Lines[^1];
             layout.Height = last.Baseline + font.Descent * MaxSize(last, s);
         }
-        _ = lineStep;
         return layout;
     }
 

@@ -31,7 +31,6 @@ public class Text : Graphic, ILayoutElement
     private string? _charsText;
     private bool _charsRich;
     private float _charsSize;
-    private int _atlasGeneration = -1;
 
     public Text()
     {
@@ -181,12 +180,18 @@ public class Text : Graphic, ILayoutElement
         return _unwrapped;
     }
 
+    // Large sizes snap to coarser steps so a scaling animation does not fill the atlas with near-equal sizes.
+    private static int RasterSize(float pixels)
+    {
+        int px = Math.Clamp((int)MathF.Round(pixels), 4, 256);
+        return px <= 32 ? px : px <= 64 ? px & ~1 : px & ~3;
+    }
+
     protected internal override void Draw(UiDrawContext ctx)
     {
         if (_text.Length == 0) return;
         var font = Font;
         if (!font.HasFaces) return;
-        if (font.Atlas.Generation != _atlasGeneration) _atlasGeneration = font.Atlas.Generation;
         var layout = Layout();
         var rect = RectTransform.Rect;
         float top = rect.YMax - Math.Max(0, rect.Height - layout.Height) * Alignment.FromTop();
@@ -206,7 +211,7 @@ public class Text : Graphic, ILayoutElement
             {
                 if (g.CharIndex >= visible) return;
                 if (g.Codepoint is ' ' or '\t' or 0x3000) continue;
-                int px = Math.Clamp((int)MathF.Round(g.Size * pixelScale), 4, 256);
+                int px = RasterSize(g.Size * pixelScale);
                 var ag = font.Glyph(g.Face, g.Glyph, px, g.Bold);
                 if (ag.IsEmpty) continue;
                 float k = px / g.Size; // atlas pixels per unit
