@@ -139,4 +139,31 @@ public class PointerTests
         Assert.Null(UiSystem.Current.Raycast(f.Screen(new(10, 0))));
         _ = rec;
     }
+
+    [Fact]
+    public void A_nested_canvas_that_overrides_sorting_draws_and_catches_above_later_canvases()
+    {
+        using var f = new UiFixture();
+        var (panelRt, low) = Element<Recorder>(f, "panel", null, Vector2.Zero, new(200, 200));
+        f.CanvasNode.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var otherNode = new Node("Other");
+        otherNode.AddComponent<Canvas>().SortingOrder = 5;
+        var coverRt = f.Rect("cover", otherNode, Vector2.Zero, new(200, 200));
+        coverRt.Node.AddComponent<Image>();
+        var cover = coverRt.Node.AddComponent<Recorder>();
+        f.Host.Step();
+        f.Tap(panelRt);
+        Assert.Single(cover.Events, e => e == "click");
+
+        var layer = panelRt.Node.AddComponent<Canvas>();
+        layer.OverrideSorting = true;
+        layer.SortingOrder = 10;
+        f.Host.Step();
+        Assert.Equal(new Vector2(200, 200), panelRt.Size); // a nested canvas keeps its own rectangle
+        f.Tap(panelRt);
+        Assert.Single(low.Events, e => e == "click");
+        f.Draw();
+        var last = f.Ctx.Quads[^1];
+        Assert.Equal(0.5f, last.Tint.A, 3); // drawn last, with the alpha of the tree it sits in
+    }
 }
