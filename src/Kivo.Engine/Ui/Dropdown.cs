@@ -123,6 +123,10 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
         var blocker = new Node("Dropdown List", canvas.Node);
         _list = blocker;
+        // Its own layer above everything, even above panels that sort themselves high.
+        var layer = blocker.AddComponent<Canvas>();
+        layer.OverrideSorting = true;
+        layer.SortingOrder = 30000;
         var brt = blocker.AddComponent<RectTransform>();
         brt.Stretch();
         blocker.AddComponent<Image>().Color = Color.Clear;

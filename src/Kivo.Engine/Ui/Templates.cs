@@ -266,7 +266,8 @@ public static class Templates
                     throw Fail(path, $"component {typeName} can not be created: {e.InnerException?.Message ?? e.Message}", e);
                 }
             }
-            foreach (var p in c.Properties())
+            // Values go in after the ranges and options that bound them, whatever the order in the file.
+            foreach (var p in c.Properties().OrderBy(p => ValueKeys.Contains(p.Name) ? 1 : 0))
             {
                 if (p.Name == "component") continue;
                 var member = FindMember(type, p.Name) ?? throw Fail(path, $"{typeName} has no property \"{p.Name}\"");
@@ -307,6 +308,8 @@ public static class Templates
                 throw Fail(path, $"{what}: {e.InnerException?.Message ?? e.Message}", e);
             }
         }
+
+        private static readonly HashSet<string> ValueKeys = new(StringComparer.OrdinalIgnoreCase) { "value", "normalizedValue", "isOn" };
 
         private static bool IsReference(Type t) => t == typeof(Node) || typeof(Component).IsAssignableFrom(t);
 

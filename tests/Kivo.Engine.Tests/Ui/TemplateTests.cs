@@ -116,6 +116,15 @@ public class TemplateTests : IDisposable
         Assert.Equal(24.5f, list.Find("first")!.GetComponent<RectTransform>()!.Size.Y);
     }
 
+    [Fact]
+    public void Values_are_set_after_the_ranges_and_options_that_bound_them()
+    {
+        Write("game/values", """{ "name": "v", "components": [ { "component": "Slider", "value": 40, "maxValue": 100 }, { "component": "Dropdown", "value": 2, "options": ["a", "b", "c"] } ] }""");
+        var v = Templates.Build("game/values", _f.CanvasNode);
+        Assert.Equal(40, v.GetComponent<Slider>()!.Value);
+        Assert.Equal(2, v.GetComponent<Dropdown>()!.Value);
+    }
+
     public sealed class TemplateProbe : Component
     {
         public int Count;
