@@ -97,6 +97,9 @@ public class Text : Graphic, ILayoutElement
 
     public bool SupportRichText { get; set; } = true;
 
+    /// <summary>Shifts the drawn text sideways (an input field keeps its caret in view with it).</summary>
+    public float ScrollX { get; set; }
+
     /// <summary>Characters shown; -1 shows all. Tags are not counted.</summary>
     public int MaxVisibleCharacters { get; set; } = -1;
 
@@ -206,7 +209,7 @@ public class Text : Graphic, ILayoutElement
         {
             float baseline = top - line.Baseline;
             if (VerticalOverflow == VerticalWrapMode.Truncate && baseline - font.Descent * line.Height < rect.Y - 0.5f) break;
-            float x0 = rect.X + (rect.Width - line.Width) * Alignment.Horizontal();
+            float x0 = rect.X + (rect.Width - line.Width) * Alignment.Horizontal() + ScrollX;
             foreach (var g in line.Glyphs)
             {
                 if (g.CharIndex >= visible) return;

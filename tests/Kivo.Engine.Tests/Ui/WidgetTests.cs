@@ -151,6 +151,23 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_long_line_slides_to_keep_the_caret_in_the_field()
+    {
+        using var f = new UiFixture();
+        var field = Field(f, out _);
+        field.TextComponent!.Alignment = TextAnchor.MiddleLeft;
+        field.ActivateInputField();
+        f.Host.Input.QueueText(new string('m', 80));
+        f.Host.Flush();
+        var t = field.TextComponent;
+        float width = t.PreferredWidth;
+        Assert.True(width > 280);
+        Assert.Equal(280 - 2 - width, t.ScrollX, 1);
+        field.DeactivateInputField();
+        Assert.Equal(0, t.ScrollX);
+    }
+
+    [Fact]
     public void Read_only_field_ignores_typing()
     {
         using var f = new UiFixture();
