@@ -45,6 +45,19 @@ public class TextTests
     }
 
     [Fact]
+    public void Character_and_line_spacing_change_the_measured_size()
+    {
+        using var f = new UiFixture();
+        var t = Label(f, "abcd\nefgh");
+        float w = t.PreferredWidth, h = t.PreferredHeight;
+        t.CharacterSpacing = 2;
+        Assert.Equal(w + 3 * 2, t.PreferredWidth, 2); // between characters, not after the last
+        t.LineSpacing = 2;
+        float lineHeight = t.Font.LineHeight * t.FontSize;
+        Assert.Equal(h + lineHeight, t.PreferredHeight, 2);
+    }
+
+    [Fact]
     public void Chinese_wraps_between_characters_and_keeps_punctuation_off_a_line_start()
     {
         using var f = new UiFixture();
