@@ -15,7 +15,7 @@ public sealed class Font
     {
         Name = name;
         _faces = faces.ToArray();
-        Atlas = new FontAtlas(name);
+        Atlas = new FontAtlas(name) { Owner = this };
         var primary = _faces.FirstOrDefault();
         Ascent = primary?.Ascent ?? 0.8f;
         Descent = primary?.Descent ?? 0.2f;

@@ -25,6 +25,9 @@ public sealed class FontAtlas
 
     public FontAtlas(string name) => _name = name;
 
+    /// <summary>The font the atlas serves (named in the rebuilt notice).</summary>
+    internal Font? Owner { get; set; }
+
     public int Generation { get; private set; }
     public IReadOnlyList<Texture> Pages => _pages;
     public int GlyphCount => _glyphs.Count;
@@ -49,7 +52,7 @@ public sealed class FontAtlas
         {
             Clear();
             Rebuilt?.Invoke();
-            Fonts.NotifyRebuilt(_name);
+            if (Owner != null) Fonts.NotifyRebuilt(Owner);
             return Get(faceIndex, face, glyph, pixelsPerEm, bold);
         }
         var px = page.Pixels;

@@ -59,14 +59,14 @@ public static class Fonts
     private static string? _cjkFile, _latinFile;
     private static bool _searched;
 
-    /// <summary>Raised with the font's name when one of its atlas pages was rebuilt.</summary>
-    public static event Action<string>? TextureRebuilt;
+    /// <summary>Raised with the font whose glyph pages were rebuilt; texts of that font lay out again.</summary>
+    public static event Action<Font>? TextureRebuilt;
 
-    internal static void NotifyRebuilt(string name)
+    internal static void NotifyRebuilt(Font font)
     {
         try
         {
-            TextureRebuilt?.Invoke(name);
+            TextureRebuilt?.Invoke(font);
         }
         catch (Exception e)
         {

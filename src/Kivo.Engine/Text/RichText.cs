@@ -25,7 +25,7 @@ public static class RichText
             if (rich && c == '<')
             {
                 int close = text.IndexOf('>', i + 1);
-                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), colors, sizes, ref bold, baseSize))
+                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), colors, sizes, ref bold))
                 {
                     i = close;
                     continue;
@@ -56,7 +56,7 @@ public static class RichText
     /// <summary>Characters counted by a reveal: everything but tags.</summary>
     public static int VisibleLength(string? text, bool rich = true) => Parse(text, rich, 1).Count;
 
-    private static bool TryTag(ReadOnlySpan<char> tag, Stack<Color> colors, Stack<float> sizes, ref int bold, float baseSize)
+    private static bool TryTag(ReadOnlySpan<char> tag, Stack<Color> colors, Stack<float> sizes, ref int bold)
     {
         var t = tag.Trim();
         if (t.Equals("b", StringComparison.OrdinalIgnoreCase)) { bold++; return true; }
@@ -80,7 +80,6 @@ public static class RichText
                 sizes.Push(s);
                 return true;
             }
-            _ = baseSize;
         }
         return false;
     }

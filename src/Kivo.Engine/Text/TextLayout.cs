@@ -54,10 +54,10 @@ public sealed class TextLayout
     {
         var layout = new TextLayout { CharCount = chars.Count };
         var font = s.Font;
-        float lineStep = font.LineHeight * s.FontSize * s.LineSpacing;
         var line = new TextLine();
         float pen = 0;
         int lastBreak = -1; // index in line.Glyphs after which the line may break
+        bool wrapped = false; // the current line began at a wrap, not at a line break
         for (int i = 0; i < chars.Count; i++)
         {
             var c = chars[i];
@@ -67,6 +67,7 @@ public sealed class TextLayout
                 line = new TextLine();
                 pen = 0;
                 lastBreak = -1;
+                wrapped = false;
                 continue;
             }
             float size = s.FontSize * c.SizeScale;
@@ -96,8 +97,9 @@ public sealed class TextLayout
                 line = next;
                 pen = line.Glyphs.Count > 0 ? line.Glyphs[^1].X + line.Glyphs[^1].Advance : 0;
                 lastBreak = -1;
+                wrapped = true;
             }
-            if (s.Wrap && c.Codepoint == ' ' && line.Glyphs.Count == 0 && layout.Lines.Count > 0 && pen == 0)
+            if (wrapped && c.Codepoint == ' ' && line.Glyphs.Count == 0)
             {
                 // A space that would open a wrapped line is kept as a character for reveals but takes no room.
                 line.Glyphs.Add(new PlacedGlyph { Codepoint = ' ', Face = face, Glyph = glyph, X = 0, Advance = 0, Size = size, CharIndex = i });
@@ -118,7 +120,6 @@ public sealed class TextLayout
             var last = layout.Lines[^1];
             layout.Height = last.Baseline + font.Descent * MaxSize(last, s);
         }
-        _ = lineStep;
         return layout;
     }
 

@@ -8,6 +8,8 @@ namespace Kivo.Engine.Ui;
 /// The root of a UI tree. Its rectangle is the design screen: 640 units high and 640 x aspect wide, centred on the
 /// node, scaled uniformly to the window. Canvases draw after the map, lowest <see cref="SortingOrder"/> first.
 /// Creating the first canvas installs the UI systems on the runtime (see <see cref="UiSystem.Install"/>).
+/// A canvas inside another canvas's tree is part of it; with <see cref="OverrideSorting"/> its subtree is drawn
+/// (and hit) as a layer of its own at its <see cref="SortingOrder"/> among all canvases.
 /// </summary>
 public sealed class Canvas : Component, IRenderRoot
 {
@@ -22,6 +24,36 @@ public sealed class Canvas : Component, IRenderRoot
             UiSystem.Of(GameRuntime.Current)?.SortCanvases();
         }
     }
+
+    /// <summary>For a canvas inside another: draw this subtree at its own sorting order.</summary>
+    public bool OverrideSorting
+    {
+        get => _override;
+        set
+        {
+            _override = value;
+            UiSystem.Of(GameRuntime.Current)?.SortCanvases();
+        }
+    }
+
+    private bool _override;
+
+    /// <summary>No canvas above it: it follows the screen and maps its tree to pixels.</summary>
+    public bool IsRootCanvas
+    {
+        get
+        {
+            for (var n = Node.Parent; n != null; n = n.Parent)
+                if (n.GetComponent<Canvas>() != null) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Drawn as a layer of its own: a root canvas, or a nested one that overrides the sorting.</summary>
+    public bool IsLayer => IsRootCanvas || _override;
+
+    /// <summary>The root canvas of this tree (itself when it is one).</summary>
+    public Canvas RootCanvas => Find(Node) ?? this;
 
     /// <summary>The canvas's rectangle (added with the canvas).</summary>
     public RectTransform Rect { get; private set; } = null!;
@@ -48,7 +80,7 @@ public sealed class Canvas : Component, IRenderRoot
     }
 
     /// <summary>From world space (UI units of this tree) to screen pixels.</summary>
-    public Matrix3x2 WorldToScreen => Node.WorldToLocal * CanvasToScreen;
+    public Matrix3x2 WorldToScreen => RootCanvas.Node.WorldToLocal * CanvasToScreen;
 
     public Vector2 WorldToScreenPoint(Vector2 world) => Vector2.Transform(world, WorldToScreen);
 
@@ -62,7 +94,7 @@ public sealed class Canvas : Component, IRenderRoot
     {
         Rect = Node.GetOrAddComponent<RectTransform>();
         UiSystem.Install(GameRuntime.Current);
-        FitScreen();
+        if (IsRootCanvas) FitScreen();
     }
 
     protected override void OnEnable() => UiSystem.Of(GameRuntime.Current)?.AddCanvas(this);

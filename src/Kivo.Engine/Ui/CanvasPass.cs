@@ -22,16 +22,55 @@ public sealed class CanvasPass : IRenderPass
         DrawnGraphics = 0;
         _ctx.Target = target;
         var full = new RectF(0, 0, target.TargetSize.X, target.TargetSize.Y);
-        foreach (var c in _ui.RootCanvases())
+        foreach (var c in _ui.Layers())
         {
             _ctx.Clip = full;
-            DrawNode(c.Node, c.WorldToScreen, 1f, true);
+            var w2s = c.WorldToScreen;
+            float alpha = 1f;
+            bool clipped = false;
+            if (!c.IsRootCanvas)
+            {
+                // A nested layer keeps the alpha and the clip of the tree it sits in.
+                alpha = c.Node.Parent != null ? CanvasGroup.AlphaAt(c.Node.Parent) : 1f;
+                var clip = AncestorClip(c.Node, w2s, full);
+                if (clip != full)
+                {
+                    target.PushClip(clip);
+                    _ctx.Clip = clip;
+                    clipped = true;
+                }
+            }
+            DrawNode(c.Node, w2s, alpha, true);
+            if (clipped) target.PopClip();
         }
+    }
+
+    private static RectF AncestorClip(Node layer, Matrix3x2 w2s, RectF full)
+    {
+        var clip = full;
+        for (var n = layer.Parent; n != null; n = n.Parent)
+            if (n.GetComponent<Mask>() is { Enabled: true } && n.GetComponent<RectTransform>() is { } rt)
+                clip = ScreenBox(rt.Rect, n.LocalToWorld * w2s).Intersect(clip);
+        return clip;
+    }
+
+    private static RectF ScreenBox(RectF r, Matrix3x2 m)
+    {
+        Span<Vector2> pts = [new(r.X, r.Y), new(r.XMax, r.Y), new(r.XMax, r.YMax), new(r.X, r.YMax)];
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in pts)
+        {
+            var s = Vector2.Transform(p, m);
+            min = Vector2.Min(min, s);
+            max = Vector2.Max(max, s);
+        }
+        return RectF.FromMinMax(min, max);
     }
 
     private void DrawNode(Node n, Matrix3x2 worldToScreen, float alpha, bool root)
     {
-        if (!root && !n.ActiveSelf) return;
+        if (!root && (!n.ActiveSelf || UiSystem.StartsOtherLayer(n))) return;
         Mask? mask = null;
         foreach (var comp in n.Components)
         {
@@ -63,17 +102,7 @@ public sealed class CanvasPass : IRenderPass
         bool pushed = false;
         if (mask != null && n.GetComponent<RectTransform>() is { } rt)
         {
-            var r = rt.Rect;
-            Span<Vector2> pts = [new(r.X, r.Y), new(r.XMax, r.Y), new(r.XMax, r.YMax), new(r.X, r.YMax)];
-            var min = new Vector2(float.MaxValue);
-            var max = new Vector2(float.MinValue);
-            foreach (var p in pts)
-            {
-                var s = Vector2.Transform(p, m2s);
-                min = Vector2.Min(min, s);
-                max = Vector2.Max(max, s);
-            }
-            var box = RectF.FromMinMax(min, max).Intersect(clip);
+            var box = ScreenBox(rt.Rect, m2s).Intersect(clip);
             _ctx.Target.PushClip(box);
             _ctx.Clip = box;
             pushed = true;

@@ -43,6 +43,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     public int MaxVisibleItems { get; set; } = 8;
 
     public Color ListColor { get; set; } = new(0.97f, 0.97f, 0.97f);
+    public Color ListBorderColor { get; set; } = new(0.55f, 0.58f, 0.65f);
     public Color ItemTextColor { get; set; } = new(0.1f, 0.1f, 0.1f);
     public Color SelectedItemColor { get; set; } = new(0.8f, 0.88f, 1f);
     public float ItemFontSize { get; set; } = 20;
@@ -123,6 +124,10 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
         var blocker = new Node("Dropdown List", canvas.Node);
         _list = blocker;
+        // Its own layer above everything, even above panels that sort themselves high.
+        var layer = blocker.AddComponent<Canvas>();
+        layer.OverrideSorting = true;
+        layer.SortingOrder = 30000;
         var brt = blocker.AddComponent<RectTransform>();
         brt.Stretch();
         blocker.AddComponent<Image>().Color = Color.Clear;
@@ -132,6 +137,11 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
         int rows = Math.Min(Options.Count, Math.Max(1, MaxVisibleItems));
         float width = self.Size.X, height = rows * ItemHeight;
+        var frame = new Node("Frame", blocker);
+        var frt = frame.AddComponent<RectTransform>();
+        var frameImage = frame.AddComponent<Image>();
+        frameImage.Color = ListBorderColor;
+        frameImage.RaycastTarget = false;
         var panel = new Node("List", blocker);
         var prt = panel.AddComponent<RectTransform>();
         prt.SetShape(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 1), new(width, height));
@@ -144,6 +154,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         float bottomLimit = canvasRt.Rect.Y;
         var top = bl.Y - height < bottomLimit ? tl.Y + height : bl.Y;
         prt.AnchoredPosition = new Vector2(bl.X, top);
+        frt.SetShape(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 1), new(width + 2, height + 2), new(bl.X - 1, top + 1));
         panel.AddComponent<Image>().Color = ListColor;
         panel.AddComponent<RectMask2D>();
         var scroll = panel.AddComponent<ScrollRect>();

@@ -14,6 +14,17 @@ public abstract class Graphic : Component, IAlphaTarget
     private RectTransform? _rect;
 
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>The colour a widget's state (pressed, disabled) multiplies in while drawing; the graphic's own
+    /// <see cref="Color"/> stays what code set.</summary>
+    public Color StateTint { get; set; } = Color.White;
+
+    /// <summary>The colour drawn: own colour, state tint and the group alpha of <paramref name="ctx"/>.</summary>
+    protected Color DrawColor(UiDrawContext ctx)
+    {
+        var c = Color * StateTint;
+        return c with { A = c.A * ctx.GroupAlpha };
+    }
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>The colour's alpha.</summary>

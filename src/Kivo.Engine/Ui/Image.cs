@@ -54,7 +54,7 @@ public class Image : Graphic, ILayoutElement
 
     protected internal override void Draw(UiDrawContext ctx)
     {
-        var tint = Color with { A = Color.A * ctx.GroupAlpha };
+        var tint = DrawColor(ctx);
         var rect = RectTransform.Rect;
         var sprite = ActiveSprite;
         if (sprite == null)
@@ -255,7 +255,7 @@ public sealed class RawImage : Graphic
 
     protected internal override void Draw(UiDrawContext ctx)
     {
-        var tint = Color with { A = Color.A * ctx.GroupAlpha };
+        var tint = DrawColor(ctx);
         var rect = RectTransform.Rect;
         if (Texture == null)
         {

@@ -121,6 +121,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         if (!_focused) return;
         _focused = false;
         if (_caretNode != null) _caretNode.SetActive(false);
+        if (TextComponent != null) TextComponent.ScrollX = 0;
         var es = EventSystem.Current;
         if (es != null && es.Selected == Node) es.SetSelected(null);
         OnEndEdit.Invoke(_text);
@@ -171,9 +172,12 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         switch (k)
         {
             case Key.Backspace when !ReadOnly && _caret > 0:
-                SetText(_text.Remove(_caret - 1, 1), true);
-                _caret--;
+            {
+                int at = _caret - 1;
+                _caret = at;
+                SetText(_text.Remove(at, 1), true);
                 break;
+            }
             case Key.Delete when !ReadOnly && _caret < _text.Length:
                 SetText(_text.Remove(_caret, 1), true);
                 break;
@@ -275,9 +279,17 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         float blockH = lh * lines.Length;
         float top = r.YMax - Math.Max(0, r.Height - blockH) * t.Alignment.FromTop();
         float left = r.X + (r.Width - lineWidth) * t.Alignment.Horizontal();
+        if (!MultiLine)
+        {
+            // A line longer than the field slides so the caret stays inside.
+            float at = left + x + t.ScrollX;
+            if (at > r.XMax - 2) t.ScrollX -= at - (r.XMax - 2);
+            else if (at < r.X) t.ScrollX += r.X - at;
+            if (lineWidth <= r.Width) t.ScrollX = 0;
+        }
         var crt = _caretNode.GetComponent<RectTransform>()!;
         crt.SetShape(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 1), new(2, lh),
-            new(left + x - (r.X + r.Width * 0.5f), top - lineIndex * lh - (r.Y + r.Height * 0.5f)));
+            new(left + x + t.ScrollX - (r.X + r.Width * 0.5f), top - lineIndex * lh - (r.Y + r.Height * 0.5f)));
     }
 
     protected override void ResetCopiedEvents()

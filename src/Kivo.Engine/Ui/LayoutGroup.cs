@@ -175,7 +175,6 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             var (cm, cp, cf) = ChildSizes(c, cross);
             float s = Controls(cross) ? Math.Clamp(cf > 0 ? crossAvail : cp, cm, Math.Max(cm, crossAvail))
                 : (cross == Axis.Horizontal ? c.Size.X : c.Size.Y);
-            if (!Controls(cross) && Expands(cross)) s = cross == Axis.Horizontal ? c.Size.X : c.Size.Y;
             float offset = crossPadStart + (crossAvail - s) * crossAlign;
             SetChildAlongAxis(c, cross, offset, Controls(cross) ? s : null);
         }

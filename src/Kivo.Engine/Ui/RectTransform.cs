@@ -106,6 +106,7 @@ public sealed class RectTransform : Component
     {
         Sync();
         var oldSize = Size;
+        var oldPivot = _pivot;
         bool same = anchorMin == _anchorMin && anchorMax == _anchorMax && pivot == _pivot && sizeDelta == _sizeDelta &&
                     (anchored == null || anchored.Value == _anchored);
         if (same && _hasWritten) return;
@@ -115,7 +116,9 @@ public sealed class RectTransform : Component
         _sizeDelta = sizeDelta;
         if (anchored != null) _anchored = anchored.Value;
         Apply();
+        // Children hang off this rectangle's corners, so a new pivot moves them as a new size does.
         if (Size != oldSize) OnSizeChanged();
+        else if (_pivot != oldPivot) PlaceChildren();
     }
 
     /// <summary>Sets the size on one axis, keeping the anchors.</summary>
@@ -179,6 +182,12 @@ public sealed class RectTransform : Component
 
     private void OnSizeChanged()
     {
+        PlaceChildren();
+        SizeChanged?.Invoke(this);
+    }
+
+    private void PlaceChildren()
+    {
         foreach (var child in Node.Children)
         {
             var crt = child.GetComponent<RectTransform>();
@@ -186,7 +195,6 @@ public sealed class RectTransform : Component
             crt.Apply();
             if (crt._anchorMin.X != crt._anchorMax.X || crt._anchorMin.Y != crt._anchorMax.Y) crt.OnSizeChanged();
         }
-        SizeChanged?.Invoke(this);
     }
 
     /// <summary>Re-reads the parent size (after reparenting or a canvas resize) and places this subtree.</summary>

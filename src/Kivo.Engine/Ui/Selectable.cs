@@ -83,10 +83,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         switch (Transition)
         {
             case Transition.ColorTint:
-                // The tint multiplies the graphic's own colour; keep that colour and remember it.
-                _baseColor ??= TargetGraphic.Color;
-                var tint = !enabled ? DisabledColor : _pressed ? PressedColor : _hovered ? HighlightedColor : NormalColor;
-                TargetGraphic.Color = _baseColor.Value * tint;
+                TargetGraphic.StateTint = !enabled ? DisabledColor : _pressed ? PressedColor : _hovered ? HighlightedColor : NormalColor;
                 break;
             case Transition.SpriteSwap when TargetGraphic is Image img:
                 img.OverrideSprite = !enabled ? DisabledSprite : _pressed ? PressedSprite : _hovered ? HighlightedSprite : null;
@@ -94,18 +91,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         }
     }
 
-    private Color? _baseColor;
-
     protected internal override void OnCloned(Component original, CloneMap map)
     {
         TargetGraphic = map.Map(TargetGraphic);
         _pressed = _hovered = false;
-    }
-
-    /// <summary>Sets the graphic's own colour under the state tint.</summary>
-    public void SetBaseColor(Color c)
-    {
-        _baseColor = c;
-        ApplyState();
     }
 }

@@ -104,7 +104,7 @@ public static class Templates
             bool active = true;
             try
             {
-                active = Fill(_root, doc, name, isRoot: true);
+                active = Fill(_root, doc, name);
                 ResolveRefs();
             }
             catch
@@ -118,8 +118,8 @@ public static class Templates
             return _root;
         }
 
-        // Returns the node's own active flag (applied by the caller for the root).
-        private bool Fill(Node node, JObject obj, string path, bool isRoot)
+        // Returns the node's own active flag; the caller applies it once the node is filled.
+        private bool Fill(Node node, JObject obj, string path)
         {
             foreach (var prop in obj.Properties())
                 if (!NodeKeys.Contains(prop.Name)) throw Fail(path, $"unknown key \"{prop.Name}\" (a node has {string.Join(", ", NodeKeys)})");
@@ -146,14 +146,12 @@ public static class Templates
                     if (k is not JObject ko) throw Fail(path, $"child {i} is not an object");
                     string childName = ko.Value<string>("name") ?? throw Fail(path + $"/[{i}]", "a child needs a \"name\"");
                     var child = new Node(childName, node);
-                    bool childActive = Fill(child, ko, path + "/" + childName, false);
+                    bool childActive = Fill(child, ko, path + "/" + childName);
                     if (!childActive) child.SetActive(false);
                     i++;
                 }
             }
-            bool active = obj["active"] is JToken a ? ReadBool(a, path, "active") : true;
-            _ = isRoot;
-            return active;
+            return obj["active"] is not JToken a || ReadBool(a, path, "active");
         }
 
         private static readonly string[] NodeKeys = ["name", "active", "rect", "scale", "rotation", "tag", "components", "children", "template"];
@@ -174,7 +172,7 @@ public static class Templates
             }
             var saved = doc.DeepClone() as JObject ?? doc;
             saved.Remove("name");
-            Fill(node, saved, path, false);
+            Fill(node, saved, path);
             _including.Remove(key);
         }
 
@@ -268,7 +266,8 @@ public static class Templates
                     throw Fail(path, $"component {typeName} can not be created: {e.InnerException?.Message ?? e.Message}", e);
                 }
             }
-            foreach (var p in c.Properties())
+            // Values go in after the ranges and options that bound them, whatever the order in the file.
+            foreach (var p in c.Properties().OrderBy(p => ValueKeys.Contains(p.Name) ? 1 : 0))
             {
                 if (p.Name == "component") continue;
                 var member = FindMember(type, p.Name) ?? throw Fail(path, $"{typeName} has no property \"{p.Name}\"");
@@ -309,6 +308,8 @@ public static class Templates
                 throw Fail(path, $"{what}: {e.InnerException?.Message ?? e.Message}", e);
             }
         }
+
+        private static readonly HashSet<string> ValueKeys = new(StringComparer.OrdinalIgnoreCase) { "value", "normalizedValue", "isOn" };
 
         private static bool IsReference(Type t) => t == typeof(Node) || typeof(Component).IsAssignableFrom(t);
 

@@ -31,7 +31,6 @@ public class Text : Graphic, ILayoutElement
     private string? _charsText;
     private bool _charsRich;
     private float _charsSize;
-    private int _atlasGeneration = -1;
 
     public Text()
     {
@@ -97,6 +96,9 @@ public class Text : Graphic, ILayoutElement
     public float CharacterSpacing { get; set; }
 
     public bool SupportRichText { get; set; } = true;
+
+    /// <summary>Shifts the drawn text sideways (an input field keeps its caret in view with it).</summary>
+    public float ScrollX { get; set; }
 
     /// <summary>Characters shown; -1 shows all. Tags are not counted.</summary>
     public int MaxVisibleCharacters { get; set; } = -1;
@@ -181,18 +183,25 @@ public class Text : Graphic, ILayoutElement
         return _unwrapped;
     }
 
+    // Large sizes snap to coarser steps so a scaling animation does not fill the atlas with near-equal sizes.
+    private static int RasterSize(float pixels)
+    {
+        int px = Math.Clamp((int)MathF.Round(pixels), 4, 256);
+        return px <= 32 ? px : px <= 64 ? px & ~1 : px & ~3;
+    }
+
     protected internal override void Draw(UiDrawContext ctx)
     {
         if (_text.Length == 0) return;
         var font = Font;
         if (!font.HasFaces) return;
-        if (font.Atlas.Generation != _atlasGeneration) _atlasGeneration = font.Atlas.Generation;
         var layout = Layout();
         var rect = RectTransform.Rect;
         float top = rect.YMax - Math.Max(0, rect.Height - layout.Height) * Alignment.FromTop();
         if (layout.Height > rect.Height && VerticalOverflow == VerticalWrapMode.Overflow)
             top = rect.YMax + (layout.Height - rect.Height) * (Alignment.FromTop() == 0 ? 0 : Alignment.FromTop() == 1 ? 1 : 0.5f);
-        float alpha = Color.A * ctx.GroupAlpha;
+        var own = DrawColor(ctx);
+        float alpha = own.A;
         if (alpha <= 0.001f) return;
         int visible = MaxVisibleCharacters < 0 ? int.MaxValue : MaxVisibleCharacters;
         float pixelScale = ctx.PixelScale;
@@ -200,19 +209,19 @@ public class Text : Graphic, ILayoutElement
         {
             float baseline = top - line.Baseline;
             if (VerticalOverflow == VerticalWrapMode.Truncate && baseline - font.Descent * line.Height < rect.Y - 0.5f) break;
-            float x0 = rect.X + (rect.Width - line.Width) * Alignment.Horizontal();
+            float x0 = rect.X + (rect.Width - line.Width) * Alignment.Horizontal() + ScrollX;
             foreach (var g in line.Glyphs)
             {
                 if (g.CharIndex >= visible) return;
                 if (g.Codepoint is ' ' or '\t' or 0x3000) continue;
-                int px = Math.Clamp((int)MathF.Round(g.Size * pixelScale), 4, 256);
+                int px = RasterSize(g.Size * pixelScale);
                 var ag = font.Glyph(g.Face, g.Glyph, px, g.Bold);
                 if (ag.IsEmpty) continue;
                 float k = px / g.Size; // atlas pixels per unit
                 float left = x0 + g.X + ag.OffsetX / k;
                 float glyphTop = baseline - ag.OffsetY / k;
                 var local = new RectF(left, glyphTop - ag.Source.Height / k, ag.Source.Width / k, ag.Source.Height / k);
-                var c = g.Color is { } tag ? tag with { A = tag.A * alpha } : Color with { A = alpha };
+                var c = g.Color is { } tag ? (tag * StateTint) with { A = tag.A * alpha } : own;
                 ctx.Quad(ag.Page, ag.Source, local, c);
             }
         }

@@ -69,12 +69,24 @@ public sealed class UiSystem
         _canvases.AddRange(sorted);
     }
 
-    /// <summary>Root canvases, drawing order (bottom first).</summary>
+    /// <summary>Root canvases (they follow the screen and lay out their trees).</summary>
     internal IEnumerable<Canvas> RootCanvases()
     {
         foreach (var c in _canvases.ToArray())
-            if (c.IsActiveAndEnabled && (c.Node.Parent == null || Canvas.Find(c.Node) == c)) yield return c;
+            if (c.IsActiveAndEnabled && c.IsRootCanvas) yield return c;
     }
+
+    /// <summary>Canvases drawn as layers, bottom first: roots and nested canvases that override the sorting.</summary>
+    internal List<Canvas> Layers()
+    {
+        var list = new List<Canvas>();
+        foreach (var c in _canvases)
+            if (c.IsActiveAndEnabled && c.IsLayer) list.Add(c);
+        return list;
+    }
+
+    /// <summary>A nested layer's node starts another layer; the walk of the enclosing tree skips it.</summary>
+    internal static bool StartsOtherLayer(Node n) => n.GetComponent<Canvas>() is { OverrideSorting: true, Enabled: true };
 
     internal ScreenInfo? Screen => _runtime.GetService<ScreenInfo>();
     internal InputState? Input => _runtime.GetService<InputState>();
@@ -84,20 +96,37 @@ public sealed class UiSystem
     /// <summary>The topmost element under a screen point that catches the pointer, or null.</summary>
     public Node? Raycast(Vector2 screen)
     {
-        var roots = RootCanvases().ToList();
-        for (int i = roots.Count - 1; i >= 0; i--)
+        var layers = Layers();
+        for (int i = layers.Count - 1; i >= 0; i--)
         {
-            var c = roots[i];
+            var c = layers[i];
             var world = c.ScreenToWorldPoint(screen);
-            var hit = HitNode(c.Node, world, true, true);
+            if (!AncestorsLetThrough(c.Node, world, out bool blocks)) continue;
+            var hit = HitNode(c.Node, world, blocks, true);
             if (hit != null) return hit;
         }
         return null;
     }
 
+    // A nested layer still sits inside its ancestors' masks and groups.
+    private static bool AncestorsLetThrough(Node layer, Vector2 world, out bool blocks)
+    {
+        blocks = true;
+        bool groupsDone = false;
+        for (var n = layer.Parent; n != null; n = n.Parent)
+        {
+            if (n.GetComponent<Mask>() is { Enabled: true } && n.GetComponent<RectTransform>() is { } rt &&
+                !rt.Rect.Contains(n.InverseTransformPoint(world))) return false;
+            if (groupsDone || n.GetComponent<CanvasGroup>() is not { Enabled: true } g) continue;
+            if (!g.BlocksRaycasts) blocks = false;
+            if (g.IgnoreParentGroups) groupsDone = true;
+        }
+        return true;
+    }
+
     private static Node? HitNode(Node n, Vector2 world, bool blocks, bool root)
     {
-        if (!root && !n.ActiveSelf) return null;
+        if (!root && (!n.ActiveSelf || StartsOtherLayer(n))) return null;
         var group = n.GetComponent<CanvasGroup>();
         if (group != null && group.Enabled)
         {

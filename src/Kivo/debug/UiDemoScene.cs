@@ -16,10 +16,9 @@ public static class UiDemoScene
     public const string RowTemplate = "demo/uiDemoRow";
     public const int RowCount = 200;
 
-    /// <summary>Builds the page into the active scene; returns its canvas node.</summary>
-    public static Node Build(Scene? scene = null)
+    /// <summary>Builds the page into the active scene (register as <c>s => UiDemoScene.Build()</c>); returns its canvas node.</summary>
+    public static Node Build()
     {
-        _ = scene;
         RegisterSprites();
         var canvasNode = new Node("Canvas_UI");
         canvasNode.AddComponent<Canvas>();

@@ -44,10 +44,11 @@ public sealed class UiFixture : IDisposable
         Draw();
     }
 
+    /// <summary>Draws the UI alone (the map pass is left out) into <see cref="Ctx"/>.</summary>
     public void Draw()
     {
         Ctx.Clear();
-        Host.Pipeline.Render(Ctx);
+        UiSystem.Current.Pass.Render(Ctx);
     }
 
     public void Dispose() => Host.Dispose();
