@@ -1,0 +1,46 @@
+using Kivo.Engine.Ui;
+
+namespace Qorin.Kivo.Tests.core;
+
+public class ConfirmationTests
+{
+    [Fact]
+    public void Confirm_without_an_action_only_closes()
+    {
+        using var f = new PanelFixture();
+        var panel = GameUIControl.Confirmation();
+        panel.show("确定吗？", null, null);
+        f.Host.Step();
+        Assert.True(panel.Node.ActiveSelf);
+        Assert.Equal("确定吗？", panel.content_CN!.text);
+
+        f.Tap(panel.Node.FindDeep("confirm")!.GetComponent<Button>()!);
+
+        Assert.False(panel.Node.ActiveSelf);
+        Assert.Equal("", panel.content_CN.text);
+    }
+
+    [Theory]
+    [InlineData("confirm")]
+    [InlineData("cancel")]
+    public void An_action_that_asks_again_keeps_the_new_question_open(string button)
+    {
+        using var f = new PanelFixture();
+        var panel = GameUIControl.Confirmation();
+        int asked = 0;
+        void AskAgain()
+        {
+            asked++;
+            panel.show("再确认一次？", null, null);
+        }
+        panel.show("确定吗？", button == "confirm" ? AskAgain : null, button == "cancel" ? AskAgain : null);
+        f.Host.Step();
+
+        f.Tap(panel.Node.FindDeep(button)!.GetComponent<Button>()!);
+        f.Host.Step();
+
+        Assert.Equal(1, asked);
+        Assert.True(panel.Node.ActiveSelf);
+        Assert.Equal("再确认一次？", panel.content_CN!.text);
+    }
+}
