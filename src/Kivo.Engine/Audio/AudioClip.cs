@@ -1,0 +1,44 @@
+using Kivo.Engine.Data;
+using Kivo.Engine.Runtime;
+
+namespace Kivo.Engine.Audio;
+
+/// <summary>A sound file of the resources: where it is and how long it lasts. Playback streams from the file.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string path, string file, AudioFileInfo info)
+    {
+        Path = path;
+        File = file;
+        Info = info;
+    }
+
+    /// <summary>The resource path it was loaded by ("audio/BGM/town").</summary>
+    public string Path { get; }
+
+    /// <summary>The last segment of the path, without extension ("town").</summary>
+    public string Name => System.IO.Path.GetFileNameWithoutExtension(Path);
+
+    public string File { get; }
+    public AudioFileInfo Info { get; }
+    public double Duration => Info.Duration;
+
+    /// <summary>The clip at a resource path (ogg, wav, mp3); null, with a logged line, when absent or unreadable.</summary>
+    public static AudioClip? Load(ResourceStore store, string path) =>
+        store.Cached("audio:" + path, () =>
+        {
+            var file = store.Locate(path, ResourceStore.AudioExtensions);
+            if (file == null)
+            {
+                Log.Error("can not load: " + path);
+                return null;
+            }
+            var info = AudioFileInfo.Read(file);
+            if (info == null)
+            {
+                Log.Error($"audio {path}: not a readable wav, ogg or mp3 file");
+                return null;
+            }
+            return new AudioClip(path, file, info);
+        });
+}

@@ -1,0 +1,53 @@
+using Kivo.Engine.Rendering;
+using Kivo.Engine.Runtime;
+using ZXing;
+using ZXing.Common;
+using ZXing.QrCode;
+
+namespace Kivo.Engine.Qr;
+
+/// <summary>QR codes through ZXing.</summary>
+public sealed class QrCodec : IQrCodec
+{
+    public static readonly QrCodec Instance = new();
+
+    public Texture Encode(string text, int width, int height, int margin = 1)
+    {
+        var hints = new Dictionary<EncodeHintType, object>
+        {
+            [EncodeHintType.MARGIN] = margin,
+            [EncodeHintType.CHARACTER_SET] = "UTF-8",
+        };
+        BitMatrix m = new QRCodeWriter().encode(text, BarcodeFormat.QR_CODE, width, height, hints);
+        var tex = new Texture(m.Width, m.Height, null, "qr");
+        var px = tex.Pixels;
+        for (int y = 0; y < m.Height; y++)
+        {
+            for (int x = 0; x < m.Width; x++)
+            {
+                byte v = m[x, y] ? (byte)0 : (byte)255;
+                int i = (y * m.Width + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = v;
+                px[i + 3] = 255;
+            }
+        }
+        tex.Filter = TextureFilter.Point;
+        return tex;
+    }
+
+    public string Decode(Texture picture)
+    {
+        try
+        {
+            var source = new RGBLuminanceSource(picture.Pixels, picture.Width, picture.Height, RGBLuminanceSource.BitmapFormat.RGBA32);
+            var hints = new Dictionary<DecodeHintType, object> { [DecodeHintType.CHARACTER_SET] = "UTF-8" };
+            var result = new QRCodeReader().decode(new BinaryBitmap(new HybridBinarizer(source)), hints);
+            return result?.Text ?? "";
+        }
+        catch (Exception e) when (e is ReaderException or ArgumentException or IndexOutOfRangeException)
+        {
+            Log.Error($"QR decode failed: {e.Message}");
+            return "";
+        }
+    }
+}
