@@ -34,6 +34,7 @@ public sealed class GameRuntime
         Scenes = new SceneManager();
         Tasks = new TaskScheduler(this);
         AddSystem(new TaskSystem());
+        AddSystem(new Tweening.TweenSystem());
     }
 
     /// <summary>Makes this the runtime game code sees.</summary>

@@ -21,32 +21,30 @@ public sealed class HeadlessHost : IDisposable
         dataRoot ??= Path.Combine(Path.GetTempPath(), "kivo-test-" + Guid.NewGuid().ToString("N"));
         Clock = new ManualClock();
         Runtime = new GameRuntime(Clock);
-        Input = new InputState();
-        Events = new AppEvents();
-        Resources = new ResourceStore(resourcesRoot ?? ResourceStore.DefaultRoot);
-        Data = new DataFolder(dataRoot);
-        Settings = new SettingsStore(Path.Combine(Data.Root, "settings.json"));
-        Screen = new ScreenInfo { Width = width, Height = height };
-        Pipeline = new RenderPipeline();
-        Runtime.SetService(Input);
-        Runtime.SetService(Events);
-        Runtime.SetService(Resources);
-        Runtime.SetService(Data);
-        Runtime.SetService(Settings);
-        Runtime.SetService(Screen);
-        Runtime.SetService(Pipeline);
+        Services = new HostServices(Runtime, resourcesRoot ?? ResourceStore.DefaultRoot, dataRoot, width, height);
         Runtime.MakeCurrent();
     }
 
     public GameRuntime Runtime { get; }
     public ManualClock Clock { get; }
-    public InputState Input { get; }
-    public AppEvents Events { get; }
-    public ResourceStore Resources { get; }
-    public DataFolder Data { get; }
-    public SettingsStore Settings { get; }
-    public ScreenInfo Screen { get; }
-    public RenderPipeline Pipeline { get; }
+    public HostServices Services { get; }
+    public InputState Input => Services.Input;
+    public AppEvents Events => Services.Events;
+    public ResourceStore Resources => Services.Resources;
+    public DataFolder Data => Services.Data;
+    public SettingsStore Settings => Services.Settings;
+    public ScreenInfo Screen => Services.Screen;
+    public RenderPipeline Pipeline => Services.Pipeline;
+    public CameraView Camera => Services.Camera;
+
+    /// <summary>Runs the render pipeline into a recording context of the screen's size and returns it.</summary>
+    public RecordingRenderContext Render()
+    {
+        Runtime.MakeCurrent();
+        var ctx = new RecordingRenderContext(Screen.Width, Screen.Height);
+        Pipeline.Render(ctx);
+        return ctx;
+    }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="delta"/> seconds each.</summary>
     public void Step(int frames = 1, float delta = DefaultDelta)

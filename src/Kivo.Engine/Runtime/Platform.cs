@@ -19,6 +19,7 @@ public static class Platform
     public static AppEvents Events => Get<AppEvents>();
     public static RenderPipeline Pipeline => Get<RenderPipeline>();
     public static SceneManager Scenes => Runtime.Scenes;
+    public static CameraView Camera => Get<CameraView>();
 
     /// <summary>Screen size in pixels (the window, or the headless host's chosen size).</summary>
     public static ScreenInfo Screen => Get<ScreenInfo>();

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Kivo.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EngineTexture = Kivo.Engine.Rendering.Texture;
+
+namespace Kivo.Engine.Backend.Raylib;
+
+/// <summary>
+/// Draws into the raylib window. Engine coordinates are pixels from the bottom-left (y up); raylib's are from the
+/// top-left, so every vertex is flipped here. Textures are uploaded on first draw and again when their
+/// <see cref="EngineTexture.Version"/> changes. Partial: subsystems add their own drawing in their own files.
+/// </summary>
+public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
+{
+    /// <summary>The GPU side of an engine texture, owned by one context (a reopened window re-uploads).</summary>
+    private sealed class GpuTexture(RaylibRenderContext owner, Texture2D gpu, int version)
+    {
+        public readonly RaylibRenderContext Owner = owner;
+        public Texture2D Gpu = gpu;
+        public int Version = version;
+    }
+
+    private readonly Stack<RectF> _clips = new();
+    private readonly List<EngineTexture> _uploaded = new();
+
+    public Vector2 TargetSize { get; private set; }
+
+    public int UploadedTextures => _uploaded.Count;
+
+    /// <summary>Starts a frame on a target of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
+    public void BeginFrame(int width, int height)
+    {
+        TargetSize = new Vector2(width, height);
+        _clips.Clear();
+        // Flips mirror quads, which reverses their winding; nothing here is ever seen from behind.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>Ends the frame, dropping clips a pass left open.</summary>
+    public void EndFrame()
+    {
+        if (_clips.Count > 0)
+        {
+            _clips.Clear();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void DrawQuad(EngineTexture? texture, RectF source, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Rendering.Color tint)
+    {
+        uint id;
+        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        if (texture == null)
+        {
+            id = Rlgl.GetTextureIdDefault();
+        }
+        else
+        {
+            id = Upload(texture).Id;
+            u0 = source.X / texture.Width;
+            v0 = source.Y / texture.Height;
+            u1 = source.XMax / texture.Width;
+            v1 = source.YMax / texture.Height;
+        }
+        var (r, g, b, a) = tint.ToBytes();
+        float h = TargetSize.Y;
+        Rlgl.SetTexture(id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(tl.X, h - tl.Y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(bl.X, h - bl.Y);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(br.X, h - br.Y);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(tr.X, h - tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void PushClip(RectF rect)
+    {
+        var r = _clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect;
+        _clips.Push(r);
+        ApplyClip();
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Pop();
+        ApplyClip();
+    }
+
+    private void ApplyClip()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_clips.Count == 0)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        // GL scissor boxes count from the bottom-left, as engine coordinates do.
+        var c = _clips.Peek();
+        int x = (int)MathF.Floor(c.X), y = (int)MathF.Floor(c.Y);
+        int w = Math.Max(0, (int)MathF.Ceiling(c.XMax) - x), hgt = Math.Max(0, (int)MathF.Ceiling(c.YMax) - y);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, hgt);
+    }
+
+    private unsafe Texture2D Upload(EngineTexture texture)
+    {
+        if (texture.Native is GpuTexture g && g.Owner == this)
+        {
+            if (g.Version != texture.Version)
+            {
+                fixed (byte* p = texture.Pixels) RL.UpdateTexture(g.Gpu, p);
+                g.Version = texture.Version;
+            }
+            return g.Gpu;
+        }
+        Texture2D gpu;
+        fixed (byte* p = texture.Pixels)
+        {
+            var img = new Image
+            {
+                Data = p,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = RL.LoadTextureFromImage(img);
+        }
+        RL.SetTextureFilter(gpu, texture.Filter == Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+        texture.Native = new GpuTexture(this, gpu, texture.Version);
+        _uploaded.Add(texture);
+        return gpu;
+    }
+
+    /// <summary>Frees every texture this context uploaded.</summary>
+    public void Dispose()
+    {
+        foreach (var t in _uploaded)
+        {
+            if (t.Native is GpuTexture g && g.Owner == this)
+            {
+                RL.UnloadTexture(g.Gpu);
+                t.Native = null;
+            }
+        }
+        _uploaded.Clear();
+    }
+}

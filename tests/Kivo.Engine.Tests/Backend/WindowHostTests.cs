@@ -1,0 +1,88 @@
+using System.Numerics;
+using Kivo.Engine.Backend.Raylib;
+using Kivo.Engine.Input;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.Runtime;
+using Kivo.TestSupport;
+
+namespace Kivo.Engine.Tests.Backend;
+
+public class WindowHostTests
+{
+    [Fact]
+    public void Every_engine_key_has_a_raylib_key() => Assert.Empty(WindowHost.UnmappedKeys);
+
+    [WindowFact]
+    public void The_window_draws_the_world_the_right_way_up()
+    {
+        var texture = Texture.Solid(8, 8, Color.Green, "green");
+        var shot = WindowTestHost.RunAndCapture(host =>
+        {
+            host.Camera.Background = new Color(0.1f, 0.1f, 0.3f);
+            host.Runtime.Scenes.Register("test", _ =>
+            {
+                // 640 x 360 window: 320 world units are half its height, so one unit is 0.5625 px.
+                var top = new Node("top") { LocalPosition = new Vector3(-200, 200, 0) };
+                top.AddComponent<RectRenderer>().Color = Color.Red;
+                var sprite = new Node("sprite") { LocalPosition = new Vector3(200, -200, 0), LocalScale = new Vector3(10) };
+                sprite.AddComponent<SpriteRenderer>().Sprite = new Sprite(texture);
+            });
+            host.Runtime.Scenes.Load("test");
+        }, frames: 4);
+
+        Assert.False(WindowTestHost.IsBlank(shot));
+        Assert.Equal(640, shot.Width);
+        var ppu = 360f / 640f;
+        var red = WindowTestHost.PixelFromBottom(shot, (int)(320 - 200 * ppu), (int)(180 + 200 * ppu));
+        var green = WindowTestHost.PixelFromBottom(shot, (int)(320 + 200 * ppu), (int)(180 - 200 * ppu));
+        var corner = WindowTestHost.PixelFromBottom(shot, 2, 2);
+        Assert.Equal(Color.Red.ToBytes(), red.ToBytes());
+        Assert.Equal(Color.Green.ToBytes(), green.ToBytes());
+        Assert.Equal(new Color(0.1f, 0.1f, 0.3f).ToBytes(), corner.ToBytes());
+    }
+
+    [WindowFact]
+    public void A_screenshot_is_written_after_the_frame_and_escape_is_not_a_quit()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"kivo-shot-{Guid.NewGuid():N}.png");
+        try
+        {
+            bool quit = false;
+            WindowTestHost.RunAndCapture(host =>
+            {
+                host.Events.Quitting += () => quit = true;
+                new Node("box").AddComponent<RectRenderer>().Color = Color.White;
+                host.SaveScreenshot(path);
+            }, frames: 2);
+            Assert.True(File.Exists(path));
+            var bytes = File.ReadAllBytes(path);
+            Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
+            Assert.False(quit);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_host_says_why_and_does_not_open()
+    {
+        var saved = Environment.GetEnvironmentVariable("DISPLAY");
+        var savedWayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            using var host = new WindowHost(new WindowOptions { DataRoot = Path.Combine(Path.GetTempPath(), "kivo-nodisplay-" + Guid.NewGuid().ToString("N")) });
+            Assert.False(host.Open());
+            Assert.Contains("DISPLAY", host.OpenError);
+            Directory.Delete(host.Data.Root, recursive: true);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", saved);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", savedWayland);
+        }
+    }
+}
