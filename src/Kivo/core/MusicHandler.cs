@@ -144,9 +144,14 @@ public sealed class MusicHandler : Component
         for (var t = AudoType.BGM; t <= AudoType.Other; t++) getMusicPlayer(t)!.Pause();
     }
 
+    /// <summary>Resumes the paused channels. A stopped or finished clip stays quiet: a cue must not sound again.</summary>
     public void continueAllMusic()
     {
-        for (var t = AudoType.BGM; t <= AudoType.Other; t++) getMusicPlayer(t)!.Play();
+        for (var t = AudoType.BGM; t <= AudoType.Other; t++)
+        {
+            var p = getMusicPlayer(t)!;
+            if (p.Sound?.IsPaused == true) p.Play();
+        }
     }
 
     public void saveMusicSetting() => LocalStorage.setMusicSetting(new MusicSetting { BGM = stateOf(BGM!), BGS = stateOf(BGS!) });

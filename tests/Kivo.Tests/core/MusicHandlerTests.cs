@@ -188,6 +188,25 @@ public class MusicHandlerTests
         Assert.False(music.Other.isPlaying());
     }
 
+    [Fact]
+    public void ContinueResumesPausedChannelsOnlyAndACueDoesNotSoundAgain()
+    {
+        using var host = new HeadlessHost();
+        var music = Start(host);
+        music.playMusic(AudoType.BGM, Title, loop: true);
+        music.clickMusic();
+        host.StepSeconds(0.5f);
+        Assert.False(music.SE!.isPlaying());
+
+        music.pauseAllMusic();
+        double at = music.BGM!.Sound!.Time;
+        host.StepSeconds(0.5f);
+        music.continueAllMusic();
+        Assert.True(music.BGM.isPlaying());
+        Assert.Equal(at, music.BGM.Sound.Time, 3);
+        Assert.False(music.SE.isPlaying());
+    }
+
     [Theory]
     [InlineData("BGS", AudoType.BGS)]
     [InlineData("Other", AudoType.Other)]
