@@ -3,37 +3,38 @@ using Kivo.Engine.Rendering;
 
 namespace Kivo.TestSupport;
 
-/// <summary>Opens a real window for a test, runs frames and returns what the last one showed.</summary>
-public static class WindowTestHost
+/// <summary>A real window for a test (temporary data folder): step frames and read back what they showed.</summary>
+public sealed class WindowTestHost : IDisposable
 {
-    /// <summary>
-    /// Opens a window (temporary data folder), lets <paramref name="setup"/> build the game, runs
-    /// <paramref name="frames"/> frames and returns the last frame's pixels (RGBA, top row first).
-    /// </summary>
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "kivo-window-test-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTestHost(int width = 640, int height = 360)
+    {
+        Host = new WindowHost(new WindowOptions { Width = width, Height = height, DataRoot = _data, Resizable = false });
+        if (!Host.Open())
+        {
+            Host.Dispose();
+            throw new InvalidOperationException("window did not open: " + Host.OpenError);
+        }
+    }
+
+    public WindowHost Host { get; }
+
+    /// <summary>Runs <paramref name="frames"/> frames and returns the last one's pixels (RGBA, top row first).</summary>
+    public Texture Capture(int frames = 1)
+    {
+        for (int i = 0; i < frames - 1; i++) Host.Frame();
+        Host.CaptureNextFrame();
+        Host.Frame();
+        return Host.LastCapture ?? throw new InvalidOperationException("no frame was captured");
+    }
+
+    /// <summary>Opens a window, lets <paramref name="setup"/> build the game, runs frames, returns the last one.</summary>
     public static Texture RunAndCapture(Action<WindowHost>? setup = null, int frames = 5, int width = 640, int height = 360)
     {
-        var data = Path.Combine(Path.GetTempPath(), "kivo-window-test-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var host = new WindowHost(new WindowOptions { Width = width, Height = height, DataRoot = data, Resizable = false });
-            if (!host.Open()) throw new InvalidOperationException("window did not open: " + host.OpenError);
-            setup?.Invoke(host);
-            for (int i = 0; i < frames - 1; i++) host.Frame();
-            host.CaptureNextFrame();
-            host.Frame();
-            return host.LastCapture ?? throw new InvalidOperationException("no frame was captured");
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A leftover temp folder is harmless.
-            }
-        }
+        using var w = new WindowTestHost(width, height);
+        setup?.Invoke(w.Host);
+        return w.Capture(frames);
     }
 
     /// <summary>True when every pixel has the same colour.</summary>
@@ -47,4 +48,17 @@ public static class WindowTestHost
 
     /// <summary>The colour at <paramref name="x"/>, <paramref name="y"/> counted from the bottom-left (engine convention).</summary>
     public static Color PixelFromBottom(Texture shot, int x, int y) => shot.GetPixel(x, shot.Height - 1 - y);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
 }

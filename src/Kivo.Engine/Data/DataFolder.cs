@@ -93,34 +93,52 @@ public sealed class DataFolder
     {
         var f = Full(folder);
         if (f == null || !Directory.Exists(f)) return new();
-        return Directory.GetFiles(f, pattern)
+        return Try($"list {folder}", () => Directory.GetFiles(f, pattern)
             .Select(p => Path.GetRelativePath(Root, p).Replace('\\', '/'))
             .OrderBy(s => s, StringComparer.Ordinal)
-            .ToList();
+            .ToList()) ?? new();
     }
 
     public bool CreateFolder(string path)
     {
         var f = Full(path);
-        if (f == null) return false;
-        Directory.CreateDirectory(f);
-        return true;
+        return f != null && Try($"create folder {path}", () => Directory.CreateDirectory(f)) != null;
     }
 
     public bool DeleteFile(string path)
     {
         var f = Full(path);
         if (f == null || !File.Exists(f)) return false;
-        File.Delete(f);
-        return true;
+        return Try($"delete {path}", () =>
+        {
+            File.Delete(f);
+            return f;
+        }) != null;
     }
 
     public bool DeleteFolder(string path)
     {
         var f = Full(path);
         if (f == null || !Directory.Exists(f) || f == Root) return false;
-        Directory.Delete(f, recursive: true);
-        return true;
+        return Try($"delete folder {path}", () =>
+        {
+            Directory.Delete(f, recursive: true);
+            return f;
+        }) != null;
+    }
+
+    // File-system failures are logged and reported as a result, never thrown at game code.
+    private static T? Try<T>(string what, Func<T> action) where T : class
+    {
+        try
+        {
+            return action();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{what}: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Lower-case hex MD5 of a file, or null (logged) when it cannot be read.</summary>

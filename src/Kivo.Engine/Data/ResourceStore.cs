@@ -1,4 +1,6 @@
 using System.Text;
+using Kivo.Engine.Backend.Raylib;
+using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 
 namespace Kivo.Engine.Data;
@@ -94,6 +96,14 @@ public sealed class ResourceStore
             return null;
         }
     }
+
+    /// <summary>A picture (PNG or JPG) as a texture, cached by path; null when absent or not a picture.</summary>
+    public Texture? LoadTexture(string path) =>
+        Cached("texture:" + path, () => LoadBytes(path, PictureExtensions) is { } bytes ? PictureCodec.Decode(bytes, path) : null);
+
+    /// <summary>A whole picture as a sprite with its pivot in the centre; null when absent.</summary>
+    public Sprite? LoadSprite(string path) =>
+        Cached("sprite:" + path, () => LoadTexture(path) is { } t ? new Sprite(t, name: Path.GetFileName(path)) : null);
 
     /// <summary>Loads text on a later frame of <paramref name="runtime"/> (at once with none).</summary>
     public ResourceRequest<string> LoadTextAsync(string path, GameRuntime? runtime = null)

@@ -10,7 +10,7 @@ public static class SafePath
     /// </summary>
     public static string? Resolve(string root, string relative)
     {
-        if (relative == null) return null;
+        if (relative == null || relative.Contains('\0')) return null;
         var rel = relative.Replace('\\', '/');
         var fullRoot = Path.GetFullPath(root).TrimEnd(Path.DirectorySeparatorChar);
         if (Path.IsPathRooted(rel))

@@ -113,11 +113,12 @@ public sealed class SettingsStore
         if (mainError != null)
         {
             var aside = $"{Path_}.broken-{DateTime.Now:yyyyMMdd-HHmmss}";
+            for (int n = 2; File.Exists(aside); n++) aside = $"{Path_}.broken-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
             try
             {
-                File.Move(Path_!, aside, overwrite: true);
+                File.Move(Path_!, aside);
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"settings store {Path_} could not be moved aside: {e.Message}");
             }
@@ -150,7 +151,7 @@ public sealed class SettingsStore
             }
             return f;
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             error = e.Message;
             return null;

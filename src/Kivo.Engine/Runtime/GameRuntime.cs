@@ -96,10 +96,11 @@ public sealed class GameRuntime
         try
         {
             Time.Advance(unscaledDelta);
+            // Counted first, so what this frame's early systems queue waits for the next frame too.
+            int pending = _nextFrame.Count;
             int i = 0;
             for (; i < _systems.Count && _systems[i].Order < 0; i++) TickSystem(_systems[i]);
 
-            int pending = _nextFrame.Count;
             for (int k = 0; k < pending; k++) GuardCall(_nextFrame.Dequeue(), "next-frame action");
 
             var snapshot = _live.ToArray();

@@ -53,6 +53,7 @@ public sealed class HeadlessHost : IDisposable
         {
             Runtime.MakeCurrent();
             Input.BeginFrame();
+            if (Input.BackPressed) Events.RaiseBackKey(); // as the window does for Escape
             Runtime.Step(delta);
             Clock.Advance(TimeSpan.FromSeconds(delta));
         }

@@ -450,13 +450,11 @@ public sealed class Node
         var copy = CloneTree(map);
         copy.Name = Name + "(Clone)";
         foreach (var (orig, clone) in map.Components) clone.OnCloned(orig, map);
+        // Placed before the copies wake, so a copy under an inactive parent stays asleep until it is shown.
+        if (parent != null) parent.AttachChild(copy, -1, notify: false);
+        else GameRuntime.Current?.Scenes.AdoptRoot(copy);
         foreach (var (_, clone) in map.Components) clone.Created();
-        if (parent != null) parent.AttachChild(copy, -1);
-        else
-        {
-            GameRuntime.Current?.Scenes.AdoptRoot(copy);
-            if (copy.ActiveInHierarchy) copy.PropagateActiveIfAttachedInactive();
-        }
+        parent?.HierarchyChanged();
         return copy;
     }
 

@@ -32,6 +32,7 @@ public sealed class TaskHandle
     internal object? Waiting;
     internal float WaitUntilTime;
     internal bool Realtime;
+    internal int SkipFrame = -1;
 
     internal TaskHandle(Component? host, IEnumerator routine)
     {
@@ -77,6 +78,8 @@ public sealed class TaskScheduler
             h.IsRunning = false;
             return h;
         }
+        // Started during a frame, it next resumes on the following frame, never later in this one.
+        if (_rt.InFrame) h.SkipFrame = _rt.Time.FrameCount;
         _tasks.Add(h);
         Advance(h); // runs to the first yield at once
         return h;
@@ -101,7 +104,7 @@ public sealed class TaskScheduler
                 t.Finish();
                 continue;
             }
-            if (Ready(t)) Advance(t);
+            if (t.SkipFrame != _rt.Time.FrameCount && Ready(t)) Advance(t);
         }
         _tasks.RemoveAll(t => !t.IsRunning);
     }

@@ -51,7 +51,7 @@ public static class Tweens
     }
 
     public static bool IsTweening(Node target) =>
-        !target.IsDestroyed && (System?.Active.Any(t => t.Target == target && t.IsPlaying) ?? false);
+        !target.IsDestroyed && (System?.Active.Any(t => t.Target == target) ?? false);
 
     private static TweenSystem? System => GameRuntime.Current?.GetSystem<TweenSystem>();
 }

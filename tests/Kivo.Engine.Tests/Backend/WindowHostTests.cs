@@ -42,6 +42,45 @@ public class WindowHostTests
     }
 
     [WindowFact]
+    public void A_changed_texture_is_uploaded_again_and_clips_cut()
+    {
+        using var w = new WindowTestHost(200, 200);
+        var tex = Texture.Solid(4, 4, Color.Green);
+        var node = new Node("sprite") { LocalScale = new Vector3(200) }; // 800 units: more than the 640 the view shows
+        node.AddComponent<SpriteRenderer>().Sprite = new Sprite(tex);
+        var clip = new ClipPass();
+        w.Host.Pipeline.Add(clip);
+
+        var first = w.Capture(2);
+        Assert.Equal(Color.Green.ToBytes(), WindowTestHost.PixelFromBottom(first, 100, 100).ToBytes());
+
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 4; x++) tex.SetPixel(x, y, Color.Red);
+        tex.MarkChanged();
+        clip.Enabled = true;
+        var second = w.Capture(1);
+        Assert.Equal(Color.Red.ToBytes(), WindowTestHost.PixelFromBottom(second, 100, 100).ToBytes());
+        // The clip pass fills white only inside its clip, the bottom-left 50 x 50 pixels.
+        Assert.Equal(Color.White.ToBytes(), WindowTestHost.PixelFromBottom(second, 25, 25).ToBytes());
+        Assert.Equal(Color.Red.ToBytes(), WindowTestHost.PixelFromBottom(second, 75, 25).ToBytes());
+        Assert.Equal(Color.Red.ToBytes(), WindowTestHost.PixelFromBottom(second, 25, 75).ToBytes());
+    }
+
+    private sealed class ClipPass : IRenderPass
+    {
+        public bool Enabled;
+        public int Order => 10;
+
+        public void Render(IRenderContext ctx)
+        {
+            if (!Enabled) return;
+            ctx.PushClip(new RectF(0, 0, 50, 50));
+            ctx.FillRect(new RectF(0, 0, 200, 200), Color.White);
+            ctx.PopClip();
+        }
+    }
+
+    [WindowFact]
     public void A_screenshot_is_written_after_the_frame_and_escape_is_not_a_quit()
     {
         var path = Path.Combine(Path.GetTempPath(), $"kivo-shot-{Guid.NewGuid():N}.png");

@@ -22,7 +22,10 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
     }
 
     private readonly Stack<RectF> _clips = new();
-    private readonly List<EngineTexture> _uploaded = new();
+    // Weak, so a texture the game dropped is freed on the GPU too (swept now and then).
+    private readonly List<(WeakReference<EngineTexture> Texture, GpuTexture Gpu)> _uploaded = new();
+    private int _framesToSweep = SweepInterval;
+    private const int SweepInterval = 300;
 
     public Vector2 TargetSize { get; private set; }
 
@@ -47,6 +50,34 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
             Rlgl.DisableScissorTest();
         }
         Rlgl.DrawRenderBatchActive();
+        if (--_framesToSweep <= 0)
+        {
+            _framesToSweep = SweepInterval;
+            SweepDropped();
+        }
+    }
+
+    /// <summary>Frees the GPU copies of textures that were garbage-collected; returns how many.</summary>
+    public int SweepDropped()
+    {
+        int n = 0;
+        for (int i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            if (_uploaded[i].Texture.TryGetTarget(out _)) continue;
+            RL.UnloadTexture(_uploaded[i].Gpu.Gpu);
+            _uploaded.RemoveAt(i);
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>Frees the GPU copy of <paramref name="texture"/> now; it is uploaded again if drawn later.</summary>
+    public void Release(EngineTexture texture)
+    {
+        if (texture.Native is not GpuTexture g || g.Owner != this) return;
+        RL.UnloadTexture(g.Gpu);
+        texture.Native = null;
+        _uploaded.RemoveAll(u => ReferenceEquals(u.Gpu, g));
     }
 
     public void DrawQuad(EngineTexture? texture, RectF source, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Rendering.Color tint)
@@ -137,21 +168,19 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
             gpu = RL.LoadTextureFromImage(img);
         }
         RL.SetTextureFilter(gpu, texture.Filter == Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
-        texture.Native = new GpuTexture(this, gpu, texture.Version);
-        _uploaded.Add(texture);
+        var handle = new GpuTexture(this, gpu, texture.Version);
+        texture.Native = handle;
+        _uploaded.Add((new WeakReference<EngineTexture>(texture), handle));
         return gpu;
     }
 
     /// <summary>Frees every texture this context uploaded.</summary>
     public void Dispose()
     {
-        foreach (var t in _uploaded)
+        foreach (var (weak, g) in _uploaded)
         {
-            if (t.Native is GpuTexture g && g.Owner == this)
-            {
-                RL.UnloadTexture(g.Gpu);
-                t.Native = null;
-            }
+            RL.UnloadTexture(g.Gpu);
+            if (weak.TryGetTarget(out var t) && t.Native == g) t.Native = null;
         }
         _uploaded.Clear();
     }

@@ -44,6 +44,7 @@ public sealed class WindowHost : IDisposable
     private bool _focused = true;
     private bool _minimized;
     private bool _stopped;
+    private int _appliedFrameRate;
 
     public WindowHost(WindowOptions? options = null)
     {
@@ -108,7 +109,7 @@ public sealed class WindowHost : IDisposable
         }
         IsOpen = true;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit
-        RL.SetTargetFPS(_options.TargetFrameRate);
+        ApplyFrameRate();
         UpdateScreenSize();
         _focused = RL.IsWindowFocused();
         Runtime.MakeCurrent();
@@ -139,7 +140,7 @@ public sealed class WindowHost : IDisposable
         if (!IsOpen || _stopped) return false;
         Runtime.MakeCurrent();
         float dt = RL.GetFrameTime();
-        if (dt <= 0) dt = 1f / Math.Max(1, _options.TargetFrameRate);
+        if (dt <= 0) dt = 1f / Math.Max(1, Runtime.Time.TargetFrameRate);
         dt = Math.Min(dt, MaxDelta);
 
         Input.BeginFrame();
@@ -154,6 +155,7 @@ public sealed class WindowHost : IDisposable
         }
 
         Runtime.Step(dt);
+        ApplyFrameRate();
         Draw();
         FrameEnded?.Invoke(this);
         if (Events.QuitRequested)
@@ -167,6 +169,8 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Saves the next drawn frame to <paramref name="path"/> (PNG).</summary>
     public void SaveScreenshot(string path) => _screenshotRequests.Add(Path.GetFullPath(path));
+
+    public int PendingScreenshots => _screenshotRequests.Count;
 
     /// <summary>Keeps the next drawn frame in <see cref="LastCapture"/>.</summary>
     public void CaptureNextFrame() => _captureNext = true;
@@ -202,6 +206,15 @@ public sealed class WindowHost : IDisposable
             Events.RaisePause(minimized);
         }
         if (Input.BackPressed) Events.RaiseBackKey();
+    }
+
+    // The game may change its target frame rate at run time (Time.TargetFrameRate).
+    private void ApplyFrameRate()
+    {
+        int fps = Runtime.Time.TargetFrameRate;
+        if (fps == _appliedFrameRate) return;
+        _appliedFrameRate = fps;
+        RL.SetTargetFPS(Math.Max(0, fps));
     }
 
     private void UpdateScreenSize()

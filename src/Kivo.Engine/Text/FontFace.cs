@@ -1,0 +1,104 @@
+using StbTrueTypeSharp;
+using static StbTrueTypeSharp.StbTrueType;
+
+namespace Kivo.Engine.Typography;
+
+/// <summary>One TrueType face read from a file (a .ttc gives its first face). Metrics are per em.</summary>
+public sealed unsafe class FontFace
+{
+    private readonly stbtt_fontinfo _info;
+    private readonly byte[] _data;
+    private readonly float _emScale;
+    private readonly Dictionary<int, int> _glyphs = new();
+    private readonly Dictionary<int, float> _advances = new();
+
+    private FontFace(string path, byte[] data, stbtt_fontinfo info)
+    {
+        Path = path;
+        _data = data;
+        _info = info;
+        int ascent, descent, lineGap;
+        stbtt_GetFontVMetrics(_info, &ascent, &descent, &lineGap);
+        _emScale = stbtt_ScaleForMappingEmToPixels(_info, 1f);
+        Ascent = ascent * _emScale;
+        Descent = -descent * _emScale;
+        LineGap = lineGap * _emScale;
+    }
+
+    public string Path { get; }
+
+    /// <summary>Height above the baseline, in ems.</summary>
+    public float Ascent { get; }
+
+    /// <summary>Depth below the baseline (positive), in ems.</summary>
+    public float Descent { get; }
+
+    public float LineGap { get; }
+
+    /// <summary>Reads a face; null (and the reason in <paramref name="error"/>) when the file is not a usable font.</summary>
+    public static FontFace? Load(string path, out string? error)
+    {
+        error = null;
+        try
+        {
+            var data = File.ReadAllBytes(path);
+            int offset;
+            fixed (byte* p = data) offset = stbtt_GetFontOffsetForIndex(p, 0);
+            if (offset < 0)
+            {
+                error = "not a TrueType font";
+                return null;
+            }
+            var info = CreateFont(data, offset);
+            if (info == null)
+            {
+                error = "not a TrueType font";
+                return null;
+            }
+            return new FontFace(path, data, info);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or IndexOutOfRangeException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>The glyph of <paramref name="codepoint"/>, 0 when the face has none.</summary>
+    public int GlyphIndex(int codepoint)
+    {
+        if (_glyphs.TryGetValue(codepoint, out var g)) return g;
+        g = stbtt_FindGlyphIndex(_info, codepoint);
+        _glyphs[codepoint] = g;
+        return g;
+    }
+
+    /// <summary>Horizontal advance of a glyph, in ems.</summary>
+    public float Advance(int glyph)
+    {
+        if (_advances.TryGetValue(glyph, out var a)) return a;
+        int adv, lsb;
+        stbtt_GetGlyphHMetrics(_info, glyph, &adv, &lsb);
+        a = adv * _emScale;
+        _advances[glyph] = a;
+        return a;
+    }
+
+    /// <summary>Rasterises a glyph at <paramref name="pixelsPerEm"/>: coverage bytes, size and the offset of its
+    /// top-left corner from the pen position on the baseline (x right, y down, in pixels).</summary>
+    public GlyphBitmap Rasterize(int glyph, float pixelsPerEm)
+    {
+        float scale = _emScale * pixelsPerEm;
+        int x0, y0, x1, y1;
+        stbtt_GetGlyphBitmapBox(_info, glyph, scale, scale, &x0, &y0, &x1, &y1);
+        int w = x1 - x0, h = y1 - y0;
+        if (w <= 0 || h <= 0) return new GlyphBitmap(0, 0, 0, 0, []);
+        var bytes = new byte[w * h];
+        fixed (byte* p = bytes) stbtt_MakeGlyphBitmap(_info, p, w, h, w, scale, scale, glyph);
+        GC.KeepAlive(_data);
+        return new GlyphBitmap(w, h, x0, y0, bytes);
+    }
+}
+
+/// <summary>An 8-bit coverage bitmap of one glyph.</summary>
+public readonly record struct GlyphBitmap(int Width, int Height, int OffsetX, int OffsetY, byte[] Coverage);

@@ -1,0 +1,190 @@
+using System.Diagnostics;
+using Kivo.Engine.Runtime;
+
+namespace Kivo.Engine.Typography;
+
+/// <summary>
+/// The one table from the game's font names ("font/daleeefangzheng12", "font/FFF Aquarius Condensed", ...) to the
+/// fonts on this machine: a CJK font found through fontconfig and a Latin font. A setting
+/// "font.file." + name (or "font.file.cjk" / "font.file.latin") names another file. A missing font is logged once and
+/// falls back; with no font file at all texts still measure and draw nothing.
+/// </summary>
+public static class Fonts
+{
+    public const string CjkKind = "cjk";
+    public const string LatinKind = "latin";
+
+    /// <summary>Font names the game uses and whether they carry Chinese (and Korean, Japanese) or Latin text.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Table = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["font/daleeefangzheng12"] = CjkKind,
+        ["font/dalifangzhegn12 SDF"] = CjkKind,
+        ["font/fangzhengxiangsu12"] = CjkKind,
+        ["font/fanti"] = CjkKind,
+        ["font/fanti SDF"] = CjkKind,
+        ["font/koren"] = CjkKind,
+        ["font/koren SDF"] = CjkKind,
+        ["font/JP"] = CjkKind,
+        ["font/FFF Aquarius Condensed"] = LatinKind,
+        ["font/Fiery_Turk SDF"] = LatinKind,
+        ["font/polish SDF"] = LatinKind,
+        ["font/Italy"] = LatinKind,
+        ["font/Russia"] = LatinKind,
+        ["font/Ukrainian"] = LatinKind,
+        ["font/Vietnamese"] = LatinKind,
+    };
+
+    /// <summary>The font of texts that name none.</summary>
+    public const string DefaultName = "font/daleeefangzheng12";
+
+    private static readonly (string Family, string FileMark)[] CjkFamilies =
+        [("WenQuanYi Micro Hei", "wqy"), ("Noto Sans CJK SC", "NotoSansCJK"), ("Droid Sans Fallback", "DroidSansFallback")];
+    private static readonly string[] CjkFiles =
+    [
+        "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
+        "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc",
+        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
+    ];
+    private static readonly string[] LatinFiles =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+    ];
+
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, Font> Loaded = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, FontFace?> Faces = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+    private static string? _cjkFile, _latinFile;
+    private static bool _searched;
+
+    /// <summary>Raised with the font's name when one of its atlas pages was rebuilt.</summary>
+    public static event Action<string>? TextureRebuilt;
+
+    internal static void NotifyRebuilt(string name)
+    {
+        try
+        {
+            TextureRebuilt?.Invoke(name);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "font rebuilt listener");
+        }
+    }
+
+    /// <summary>The font of <paramref name="name"/>; never null.</summary>
+    public static Font Get(string? name)
+    {
+        name = string.IsNullOrEmpty(name) ? DefaultName : name;
+        lock (Gate)
+        {
+            if (Loaded.TryGetValue(name, out var f)) return f;
+            f = Build(name);
+            Loaded[name] = f;
+            return f;
+        }
+    }
+
+    public static Font Default => Get(DefaultName);
+
+    /// <summary>Forgets loaded fonts so the next request loads again (after a setting changed).</summary>
+    public static void Reset()
+    {
+        lock (Gate)
+        {
+            Loaded.Clear();
+            Faces.Clear();
+            _searched = false;
+            _cjkFile = _latinFile = null;
+        }
+    }
+
+    private static Font Build(string name)
+    {
+        var faces = new List<FontFace>();
+        var own = Setting("font.file." + name);
+        if (own != null) AddFace(faces, own, name);
+        if (!Table.TryGetValue(name, out var kind))
+        {
+            kind = CjkKind;
+            if (own == null) ReportOnce(name, $"font {name} is not in the font table; using the default font");
+        }
+        FindSystemFonts();
+        var cjk = Setting("font.file.cjk") ?? _cjkFile;
+        var latin = Setting("font.file.latin") ?? _latinFile;
+        // Latin fonts fall back to the CJK face for Chinese names; CJK fonts to the Latin face for rare symbols.
+        var order = kind == LatinKind ? new[] { latin, cjk } : new[] { cjk, latin };
+        foreach (var file in order)
+            if (file != null) AddFace(faces, file, name);
+        if (faces.Count == 0) ReportOnce("none", $"no font file found for {name}; texts are measured but not drawn");
+        return new Font(name, faces);
+    }
+
+    private static void AddFace(List<FontFace> faces, string file, string forName)
+    {
+        if (!Faces.TryGetValue(file, out var face))
+        {
+            face = File.Exists(file) ? FontFace.Load(file, out var err) : null;
+            if (face == null) ReportOnce(file, $"font file {file} for {forName} can not be used; falling back");
+            Faces[file] = face;
+        }
+        if (face != null && !faces.Contains(face)) faces.Add(face);
+    }
+
+    private static string? Setting(string key)
+    {
+        var settings = GameRuntime.Current?.GetService<Data.SettingsStore>();
+        var v = settings != null && settings.HasKey(key) ? settings.GetString(key) : null;
+        return string.IsNullOrWhiteSpace(v) ? null : v;
+    }
+
+    private static void ReportOnce(string key, string message)
+    {
+        if (Reported.Add(key)) Log.Warning(message);
+    }
+
+    private static void FindSystemFonts()
+    {
+        if (_searched) return;
+        _searched = true;
+        foreach (var (family, mark) in CjkFamilies)
+        {
+            var f = FcMatch(family);
+            if (f != null && Path.GetFileName(f).Contains(mark, StringComparison.OrdinalIgnoreCase))
+            {
+                _cjkFile = f;
+                break;
+            }
+        }
+        _cjkFile ??= CjkFiles.FirstOrDefault(File.Exists);
+        _latinFile = LatinFiles.FirstOrDefault(File.Exists) ?? FcMatch("DejaVu Sans");
+    }
+
+    // fc-match answers with its best substitute for any family, so the caller checks the file it names.
+    private static string? FcMatch(string family)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}");
+            psi.ArgumentList.Add(family);
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            var output = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(3000)) return null;
+            return p.ExitCode == 0 && output.Length > 0 && File.Exists(output) ? output : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,17 @@
+using Kivo.Engine.Runtime;
+
+namespace Kivo.Engine.Ui;
+
+/// <summary>
+/// Clips the children to this node's rectangle (drawing and pointer hits). Rotated masks clip to their screen-aligned
+/// bounds. <see cref="ShowMaskGraphic"/> false hides the node's own picture while it still clips.
+/// </summary>
+public class Mask : Component
+{
+    public bool ShowMaskGraphic { get; set; } = true;
+}
+
+/// <summary>A mask that needs no picture: clips children to the rectangle.</summary>
+public sealed class RectMask2D : Mask
+{
+}

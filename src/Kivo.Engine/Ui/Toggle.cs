@@ -1,0 +1,138 @@
+using Kivo.Engine.Runtime;
+
+namespace Kivo.Engine.Ui;
+
+/// <summary>An on/off switch; its <see cref="Graphic"/> (the check mark) shows while on. In a
+/// <see cref="ToggleGroup"/> at most one is on.</summary>
+public sealed class Toggle : Selectable, IPointerClickHandler
+{
+    private bool _isOn;
+    private ToggleGroup? _group;
+
+    public UiEvent<bool> OnValueChanged { get; private set; } = new();
+
+    /// <summary>The check mark.</summary>
+    public Graphic? Graphic { get; set; }
+
+    public ToggleGroup? Group
+    {
+        get => _group;
+        set
+        {
+            _group?.Unregister(this);
+            _group = value;
+            if (_group != null && HasNode && IsActiveAndEnabled) _group.Register(this);
+            if (_isOn) _group?.NotifyToggleOn(this, true);
+        }
+    }
+
+    public bool IsOn
+    {
+        get => _isOn;
+        set => Set(value, true);
+    }
+
+    public void SetIsOnWithoutNotify(bool value) => Set(value, false);
+
+    internal void Set(bool value, bool notify)
+    {
+        if (_isOn == value)
+        {
+            UpdateGraphic();
+            return;
+        }
+        // A group that may not be all off keeps its last toggle on.
+        if (!value && _group != null && !_group.AllowSwitchOff && _group.IsOnlyOn(this) && notify) return;
+        _isOn = value;
+        if (value) _group?.NotifyToggleOn(this, notify);
+        UpdateGraphic();
+        if (notify) OnValueChanged.Invoke(value);
+    }
+
+    private void UpdateGraphic()
+    {
+        if (Graphic != null) Graphic.Enabled = _isOn;
+    }
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (!IsInteractable()) return;
+        IsOn = !_isOn;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        UpdateGraphic();
+    }
+
+    protected override void OnEnable()
+    {
+        _group?.Register(this);
+        UpdateGraphic();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        _group?.Unregister(this);
+    }
+
+    protected override void ResetCopiedEvents()
+    {
+        base.ResetCopiedEvents();
+        OnValueChanged = new UiEvent<bool>();
+    }
+
+    protected internal override void OnCloned(Component original, CloneMap map)
+    {
+        base.OnCloned(original, map);
+        Graphic = map.Map(Graphic);
+        _group = map.Map(_group);
+    }
+}
+
+/// <summary>Keeps at most one of its toggles on; with <see cref="AllowSwitchOff"/> off, exactly one once any is on.</summary>
+public sealed class ToggleGroup : Component
+{
+    private List<Toggle> _toggles = new();
+
+    public bool AllowSwitchOff { get; set; }
+
+    public IReadOnlyList<Toggle> Toggles => _toggles;
+
+    internal void Register(Toggle t)
+    {
+        if (!_toggles.Contains(t)) _toggles.Add(t);
+    }
+
+    internal void Unregister(Toggle t) => _toggles.Remove(t);
+
+    internal bool IsOnlyOn(Toggle t) => t.IsOn && _toggles.All(o => o == t || !o.IsOn);
+
+    internal void NotifyToggleOn(Toggle on, bool notify)
+    {
+        foreach (var t in _toggles.ToArray())
+            if (t != on && t.IsOn) t.Set(false, notify);
+    }
+
+    public bool AnyTogglesOn() => _toggles.Any(t => t.IsOn);
+
+    public IEnumerable<Toggle> ActiveToggles() => _toggles.Where(t => t.IsOn);
+
+    public void SetAllTogglesOff(bool notify = true)
+    {
+        bool allow = AllowSwitchOff;
+        AllowSwitchOff = true;
+        foreach (var t in _toggles.ToArray()) t.Set(false, notify);
+        AllowSwitchOff = allow;
+    }
+
+    // The memberwise copy would share the list; the copy starts empty and its toggles register again.
+    protected internal override Component CloneForCopy()
+    {
+        var c = (ToggleGroup)base.CloneForCopy();
+        c._toggles = new List<Toggle>();
+        return c;
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Kivo.Engine.Input;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.Runtime;
+
+namespace Kivo.Engine.Ui;
+
+/// <summary>
+/// The UI of one runtime: its canvases, the pointer-event system (a frame system before component updates), the
+/// layout pass (after LateUpdate, order 600) and the canvas render pass (order 2000, after the map). Installed by the
+/// first <see cref="Canvas"/> created, or explicitly with <see cref="Install"/>.
+/// </summary>
+public sealed class UiSystem
+{
+    public const int EventOrder = -100;
+    public const int LayoutOrder = 600;
+    public const int RenderOrder = 2000;
+
+    private readonly List<Canvas> _canvases = new();
+    private readonly GameRuntime _runtime;
+
+    private UiSystem(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        Events = new EventSystem(this);
+        Layout = new LayoutSystem(this);
+        Pass = new CanvasPass(this);
+    }
+
+    public EventSystem Events { get; }
+    public LayoutSystem Layout { get; }
+    public CanvasPass Pass { get; }
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+    internal GameRuntime Runtime => _runtime;
+
+    /// <summary>Installs the UI systems on <paramref name="runtime"/> once; later calls give the same instance.</summary>
+    public static UiSystem? Install(GameRuntime? runtime)
+    {
+        if (runtime == null) return null;
+        var ui = runtime.GetService<UiSystem>();
+        if (ui != null) return ui;
+        ui = new UiSystem(runtime);
+        runtime.SetService(ui);
+        runtime.AddSystem(ui.Events);
+        runtime.AddSystem(ui.Layout);
+        runtime.GetService<RenderPipeline>()?.Add(ui.Pass);
+        return ui;
+    }
+
+    public static UiSystem? Of(GameRuntime? runtime) => runtime?.GetService<UiSystem>();
+
+    /// <summary>The UI of the current runtime, installed on first use.</summary>
+    public static UiSystem Current => Install(GameRuntime.Current) ?? throw new InvalidOperationException("no runtime is current");
+
+    internal void AddCanvas(Canvas c)
+    {
+        if (_canvases.Contains(c)) return;
+        _canvases.Add(c);
+        SortCanvases();
+    }
+
+    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+
+    // Stable: canvases of equal order keep their creation order.
+    internal void SortCanvases()
+    {
+        var sorted = _canvases.Select((c, i) => (c, i)).OrderBy(p => p.c.SortingOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
+        _canvases.Clear();
+        _canvases.AddRange(sorted);
+    }
+
+    /// <summary>Root canvases, drawing order (bottom first).</summary>
+    internal IEnumerable<Canvas> RootCanvases()
+    {
+        foreach (var c in _canvases.ToArray())
+            if (c.IsActiveAndEnabled && (c.Node.Parent == null || Canvas.Find(c.Node) == c)) yield return c;
+    }
+
+    internal ScreenInfo? Screen => _runtime.GetService<ScreenInfo>();
+    internal InputState? Input => _runtime.GetService<InputState>();
+
+    // ---- raycast ----
+
+    /// <summary>The topmost element under a screen point that catches the pointer, or null.</summary>
+    public Node? Raycast(Vector2 screen)
+    {
+        var roots = RootCanvases().ToList();
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            var c = roots[i];
+            var world = c.ScreenToWorldPoint(screen);
+            var hit = HitNode(c.Node, world, true, true);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    private static Node? HitNode(Node n, Vector2 world, bool blocks, bool root)
+    {
+        if (!root && !n.ActiveSelf) return null;
+        var group = n.GetComponent<CanvasGroup>();
+        if (group != null && group.Enabled)
+        {
+            if (group.IgnoreParentGroups) blocks = group.BlocksRaycasts;
+            else if (!group.BlocksRaycasts) blocks = false;
+        }
+        Vector2? local = null;
+        var mask = n.GetComponent<Mask>();
+        if (mask != null && mask.Enabled)
+        {
+            var rt = n.GetComponent<RectTransform>();
+            local = n.InverseTransformPoint(world);
+            if (rt != null && !rt.Rect.Contains(local.Value)) return null;
+        }
+        var children = n.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var h = HitNode(children[i], world, blocks, false);
+            if (h != null) return h;
+        }
+        if (!blocks) return null;
+        foreach (var comp in n.Components)
+        {
+            if (comp is not Graphic g || !g.RaycastTarget || !g.IsActiveAndEnabled) continue;
+            local ??= n.InverseTransformPoint(world);
+            if (g.HitLocal(local.Value)) return n;
+        }
+        return null;
+    }
+
+    /// <summary>The canvas that draws <paramref name="node"/>.</summary>
+    public static Canvas? CanvasOf(Node node) => Canvas.Find(node);
+
+    /// <summary>Screen pixels to the local space of a rectangle (its pivot at 0, 0).</summary>
+    public static bool ScreenPointToLocal(RectTransform rect, Vector2 screen, out Vector2 local)
+    {
+        var c = Canvas.Find(rect.Node);
+        if (c == null)
+        {
+            local = default;
+            return false;
+        }
+        local = c.ScreenToLocal(rect, screen);
+        return true;
+    }
+
+    /// <summary>A world point of the UI tree to screen pixels.</summary>
+    public static Vector2 WorldToScreen(Node uiNode, Vector2 world) => Canvas.Find(uiNode)?.WorldToScreenPoint(world) ?? world;
+
+    /// <summary>From map world points to screen pixels, through the runtime's camera.</summary>
+    public static Vector2 MapToScreen(Vector2 mapPoint) =>
+        GameRuntime.Current?.GetService<CameraView>() is { } cam ? cam.WorldToScreen(mapPoint) : mapPoint;
+
+    /// <summary>From screen pixels to map world points, through the runtime's camera.</summary>
+    public static Vector2 ScreenToMap(Vector2 screen) =>
+        GameRuntime.Current?.GetService<CameraView>() is { } cam ? cam.ScreenToWorld(screen) : screen;
+
+    /// <summary>A point of the UI tree of <paramref name="uiNode"/> (world space) to a map world point.</summary>
+    public static Vector2 UiToMap(Node uiNode, Vector2 uiWorld) => ScreenToMap(WorldToScreen(uiNode, uiWorld));
+
+    /// <summary>A map world point in the UI world space of <paramref name="uiNode"/>'s canvas.</summary>
+    public static Vector2 MapToUi(Node uiNode, Vector2 mapPoint)
+    {
+        var s = MapToScreen(mapPoint);
+        return Canvas.Find(uiNode)?.ScreenToWorldPoint(s) ?? s;
+    }
+}

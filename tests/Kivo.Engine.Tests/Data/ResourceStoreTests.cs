@@ -1,0 +1,78 @@
+using Kivo.Engine.Backend.Raylib;
+using Kivo.Engine.Data;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.Runtime;
+
+namespace Kivo.Engine.Tests.Data;
+
+public class ResourceStoreTests
+{
+    private static ResourceStore MakeStore(TempFolder dir)
+    {
+        Directory.CreateDirectory(dir["jsonData"]);
+        File.WriteAllText(dir["jsonData/version.json"], "\uFEFF{\"version\":\"1.0.7\"}");
+        File.WriteAllText(dir["jsonData/dramas.json"], "[]");
+        return new ResourceStore(dir.Path);
+    }
+
+    [Fact]
+    public void Loads_by_path_without_extension_and_absent_gives_null()
+    {
+        using var dir = new TempFolder();
+        var store = MakeStore(dir);
+        Assert.Equal("{\"version\":\"1.0.7\"}", store.LoadText("jsonData/version")); // the byte-order mark is dropped
+        Assert.Null(store.LoadText("jsonData/missing"));
+        Assert.Null(store.LoadTexture("jsonData/missing"));
+        Assert.Equal(["jsonData/dramas", "jsonData/version"], store.List("jsonData"));
+    }
+
+    [Fact]
+    public void An_asynchronous_load_completes_on_a_later_frame()
+    {
+        using var dir = new TempFolder();
+        using var host = new HeadlessHost(resourcesRoot: dir.Path);
+        MakeStore(dir);
+        var req = host.Resources.LoadTextAsync("jsonData/dramas");
+        string? got = null;
+        req.Completed += t => got = t;
+        Assert.False(req.IsDone);
+        host.Step();
+        Assert.True(req.IsDone);
+        Assert.Equal("[]", got);
+    }
+
+    [Fact]
+    public void Unused_cache_entries_are_released()
+    {
+        using var dir = new TempFolder();
+        var store = MakeStore(dir);
+        store.Cached("a", () => "A");
+        store.Cached("b", () => "B");
+        Assert.Equal(0, store.ReleaseUnused()); // both were used since the last release
+        store.Cached("a", () => "A2");
+        Assert.Equal(1, store.ReleaseUnused());
+        Assert.Equal("A", store.Cached("a", () => "A3"));
+        Assert.Equal("B2", store.Cached("b", () => "B2"));
+    }
+
+    [Fact]
+    public void Pictures_decode_to_textures_and_garbage_gives_null()
+    {
+        using var dir = new TempFolder();
+        var store = MakeStore(dir);
+        var src = Texture.Solid(3, 2, Color.Red);
+        src.SetPixel(2, 0, Color.Blue); // top-right
+        Directory.CreateDirectory(dir["img"]);
+        File.WriteAllBytes(dir["img/mark.png"], PictureCodec.EncodePng(src)!);
+        File.WriteAllText(dir["img/fake.png"], "not a picture");
+
+        var t = store.LoadTexture("img/mark")!;
+        Assert.Equal((3, 2), (t.Width, t.Height));
+        Assert.Equal(Color.Blue, t.GetPixel(2, 0));
+        Assert.Equal(Color.Red, t.GetPixel(0, 1));
+        Assert.Same(t, store.LoadSprite("img/mark")!.Texture);
+        Log.ClearCounters();
+        Assert.Null(store.LoadTexture("img/fake"));
+        Assert.Equal(1, Log.ErrorCount);
+    }
+}

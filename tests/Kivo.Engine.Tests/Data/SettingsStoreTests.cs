@@ -1,0 +1,91 @@
+using Kivo.Engine.Data;
+using Kivo.Engine.Runtime;
+
+namespace Kivo.Engine.Tests.Data;
+
+public class SettingsStoreTests
+{
+    [Fact]
+    public void Values_survive_a_flush_and_reopen_with_one_type_per_key()
+    {
+        using var dir = new TempFolder();
+        var path = dir["settings.json"];
+        var s = new SettingsStore(path);
+        s.SetInt("DramaID", 3);
+        s.SetFloat("volume", 0.5f);
+        s.SetString("GameState", "GAMESTATEDRAMA");
+        s.SetString("lang", "zh");
+        s.SetInt("lang", 2); // a key holds one value of one type
+        s.DeleteKey("volume");
+        Assert.True(s.Flush());
+
+        var again = new SettingsStore(path);
+        Assert.Equal(3, again.GetInt("DramaID"));
+        Assert.Equal("GAMESTATEDRAMA", again.GetString("GameState"));
+        Assert.Equal(2, again.GetInt("lang"));
+        Assert.Equal("", again.GetString("lang"));
+        Assert.False(again.HasKey("volume"));
+        Assert.Equal(0.8f, again.GetFloat("volume", 0.8f));
+        again.DeleteAll();
+        Assert.Empty(again.Keys);
+    }
+
+    [Fact]
+    public void A_crash_between_write_and_rename_leaves_the_old_file()
+    {
+        using var dir = new TempFolder();
+        var path = dir["settings.json"];
+        var s = new SettingsStore(path);
+        s.SetInt("DramaID", 7);
+        s.Flush();
+        // What a crash after writing the temporary file but before the rename leaves behind: a torn .tmp.
+        File.WriteAllText(path + ".tmp", "{\"ints\":{\"DramaID\":8");
+
+        Log.ClearCounters();
+        var after = new SettingsStore(path);
+        Assert.Equal(7, after.GetInt("DramaID"));
+        Assert.Equal(0, Log.ErrorCount);
+        after.SetInt("DramaID", 9);
+        Assert.True(after.Flush());
+        Assert.Equal(9, new SettingsStore(path).GetInt("DramaID"));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
+    public void A_corrupt_file_is_set_aside_and_the_backup_is_read()
+    {
+        using var dir = new TempFolder();
+        var path = dir["settings.json"];
+        var s = new SettingsStore(path);
+        s.SetInt("DramaID", 1);
+        s.Flush();
+        s.SetInt("DramaID", 2);
+        s.Flush(); // the backup now holds DramaID 1
+        File.WriteAllText(path, "{\"ints\":{\"Dra");
+
+        Log.ClearCounters();
+        var recovered = new SettingsStore(path);
+        Assert.Equal(1, recovered.GetInt("DramaID"));
+        Assert.Equal(1, Log.ErrorCount);
+        var aside = Directory.GetFiles(dir.Path, "settings.json.broken-*");
+        Assert.Single(aside);
+        Assert.Equal("{\"ints\":{\"Dra", File.ReadAllText(aside[0])); // kept as it was
+
+        // The next save must not replace the good backup with nothing.
+        recovered.Flush();
+        Assert.Equal(1, new SettingsStore(path + ".bak").GetInt("DramaID"));
+    }
+
+    [Fact]
+    public void Corrupt_without_backup_starts_empty_and_never_overwrites_an_earlier_broken_file()
+    {
+        using var dir = new TempFolder();
+        var path = dir["settings.json"];
+        File.WriteAllText(path, "not json");
+        Assert.Empty(new SettingsStore(path).Keys);
+        File.WriteAllText(path, "also not json");
+        Assert.Empty(new SettingsStore(path).Keys);
+        var aside = Directory.GetFiles(dir.Path, "settings.json.broken-*").Select(File.ReadAllText).Order().ToList();
+        Assert.Equal(["also not json", "not json"], aside);
+    }
+}
