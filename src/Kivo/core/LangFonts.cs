@@ -1,10 +1,12 @@
+using Kivo.Engine.Typography;
 using Language = Qorin.Kivo.SettingInfo.Language;
 
 namespace Qorin.Kivo;
 
 /// <summary>
 /// Which fonts each language uses and which cached fonts a change to it releases. Mesh text is used by every
-/// language except Chinese, Korean and traditional Chinese, which are shown as plain text.
+/// language except Chinese, Korean and traditional Chinese, which are shown as plain text. The four cached
+/// mesh fonts are kept until a language change releases them; the others are fetched on every request.
 /// </summary>
 public static class LangFonts
 {
@@ -60,11 +62,53 @@ public static class LangFonts
         _ => [FontCache.Chinese, FontCache.Japanese],
     };
 
-    /// <summary>Run with each released cache; the UI registry drops its cached font there.</summary>
+    /// <summary>Run with each cache released by a language change.</summary>
     public static event Action<FontCache>? Released;
+
+    private static Font? chineseFont, englishFont, JapaneseFont, PolishFont;
+
+    private static Language Current => SystemSettings.Instance?.getLanguage() ?? Language.Chinese;
+
+    /// <summary>The current language's mesh-text font. A value outside the sixteen gives the Chinese cache as it stands.</summary>
+    public static Font? getLanguageFont()
+    {
+        var l = Current;
+        if (l < Language.Chinese || l > Language.Vietnamese) return chineseFont;
+        return meshFontCache(l) switch
+        {
+            FontCache.Chinese => chineseFont ??= Fonts.Get(meshFontPath(l)),
+            FontCache.English => englishFont ??= Fonts.Get(meshFontPath(l)),
+            FontCache.Japanese => JapaneseFont ??= Fonts.Get(meshFontPath(l)),
+            FontCache.Polish => PolishFont ??= Fonts.Get(meshFontPath(l)),
+            _ => Fonts.Get(meshFontPath(l)),
+        };
+    }
+
+    /// <summary>The current language's plain-text font; null for the mesh-text languages.</summary>
+    public static Font? getUGUILanguageFont() => plainFontPath(Current) is { } path ? Fonts.Get(path) : null;
+
+    public static void delChinaFont() => chineseFont = null;
+    public static void delJPFont() => JapaneseFont = null;
+
+    /// <summary>The Korean font is not cached.</summary>
+    public static void delKoreanFont() { }
+
+    /// <summary>Whether a cache holds its font now.</summary>
+    public static bool isCached(FontCache c) => c switch
+    {
+        FontCache.Chinese => chineseFont != null,
+        FontCache.English => englishFont != null,
+        FontCache.Japanese => JapaneseFont != null,
+        _ => PolishFont != null,
+    };
 
     public static void release(Language l)
     {
-        foreach (var c in releasedBy(l)) Released?.Invoke(c);
+        foreach (var c in releasedBy(l))
+        {
+            if (c == FontCache.Chinese) delChinaFont();
+            else if (c == FontCache.Japanese) delJPFont();
+            Released?.Invoke(c);
+        }
     }
 }
