@@ -17,9 +17,17 @@ public sealed class TextSpacing : Component
     protected override void OnEnable()
     {
         _text = LangText.PlainOf(Node);
-        if (_text == null) return;
+        Sync();
+    }
+
+    // A spacing changed from code takes effect on the next frame.
+    protected override void LateUpdate() => Sync();
+
+    private void Sync()
+    {
+        if (_text == null || _added == _textSpacing) return;
+        _text.CharacterSpacing += _textSpacing - _added;
         _added = _textSpacing;
-        _text.CharacterSpacing += _added;
         _text.ForceMeshUpdate();
     }
 

@@ -86,6 +86,38 @@ public class TextMeshTranslateTests
     }
 
     [Fact]
+    public void LetterSpacingMovesEachCharacterByItsNumberTimesTheSpacing()
+    {
+        using var host = new HeadlessHost();
+        var label = new Node("spaced").AddComponent<Text>();
+        label.text = "abcde";
+        float plain = label.PreferredWidth;
+        label.AddComponent<TextSpacing>()._textSpacing = 3;
+        host.Step();
+        // the fifth character moves by 4 x 3, the first stays
+        Assert.Equal(plain + 12, label.PreferredWidth, 3);
+        label.GetComponent<TextSpacing>()!.Enabled = false;
+        Assert.Equal(plain, label.PreferredWidth, 3);
+    }
+
+    [Theory]
+    [InlineData(SettingInfo.Language.Chinese, true)]
+    [InlineData(SettingInfo.Language.Zh_tw, true)]
+    [InlineData(SettingInfo.Language.German, false)]
+    public void ALabelPairShowsTheTextOfTheLanguagesKind(Language lang, bool plainShown)
+    {
+        using var host = new HeadlessHost();
+        var settings = MainSceneFixture.Start(host);
+        settings.init(new SettingInfo { lang = lang });
+        var pair = new Node("contentx").AddComponent<ChangedTextInChinese>();
+        pair.textUGUI = new Node("plain", pair.Node).AddComponent<Text>();
+        pair.textMeshProUGUI = new Node("mesh", pair.Node).AddComponent<MeshText>();
+        host.Step();
+        Assert.Equal((plainShown, !plainShown), (pair.textUGUI.Node.ActiveSelf, pair.textMeshProUGUI.Node.ActiveSelf));
+        Assert.Equal(plainShown, ChangedTextInChinese.isShowUGUI);
+    }
+
+    [Fact]
     public void AMissingLabelIsAlertedAndItsLaterApplicationsLogged()
     {
         using var host = new HeadlessHost();
