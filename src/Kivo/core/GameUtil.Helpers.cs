@@ -4,6 +4,7 @@ using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using System.Numerics;
 using System.Text;
+using Kivo.Engine.Backend.Raylib;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 
@@ -33,6 +34,19 @@ public static partial class GameUtil
     /// <summary>A sprite over the whole texture, pivot at its centre.</summary>
     public static Sprite createSprite(Texture texture) =>
         new(texture, new RectF(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f));
+
+    /// <summary>
+    /// A texture from a PNG or JPG file of the data folder; null when there is no file, and null (logged) when
+    /// it does not decode, rather than a blank texture that would show as a hole.
+    /// </summary>
+    public static Texture? getLocalTextusre2D(string path)
+    {
+        var bytes = Platform.Data.ReadBytes(path);
+        if (bytes == null) return null;
+        var texture = PictureCodec.Decode(bytes, path);
+        Log.Info("Are You OK? " + (texture != null));
+        return texture;
+    }
 
     /// <summary>The index of the first option equal to <paramref name="text"/>, or -1 (selection then stays as it is).</summary>
     public static int getDropdownIndex(string text, IReadOnlyList<string> options)
@@ -230,7 +244,9 @@ public static partial class GameUtil
     }
 
     /// <summary>True when a network interface other than loopback is up.</summary>
-    public static bool isNetWork() => Interfaces().Any(IsUpAndReal);
+    public static bool isNetWork() => isNetWork(Interfaces());
+
+    internal static bool isNetWork(IEnumerable<NetworkInterface> interfaces) => interfaces.Any(IsUpAndReal);
 
     /// <summary>True when an up interface reaches a local network (wired or wireless) rather than a carrier link.</summary>
     public static bool isWifi() => Interfaces().Any(ni => IsUpAndReal(ni) && ni.NetworkInterfaceType is not

@@ -1,5 +1,6 @@
 using System.Collections;
 using Kivo.Engine.Runtime;
+using Kivo.Engine.Tweening;
 
 namespace Qorin.Kivo;
 
@@ -29,6 +30,10 @@ public static partial class GameUtil
         while (Time.FrameCount < due) yield return null;
         action();
     }
+
+    /// <summary>Runs <paramref name="action"/> after <paramref name="delaySeconds"/> from a tween sequence; needs no host component.</summary>
+    public static Tween DoTweenInvoke(Action action, float delaySeconds) =>
+        Tweens.Sequence().AppendInterval(delaySeconds).OnComplete(action);
 
     /// <summary>
     /// The number of the next frame to run. A task started inside a frame's updates is also stepped by that

@@ -213,7 +213,18 @@ public static partial class LocalStorage
 
     // ---- stored forms ----
 
-    private static int ReadInt(string key, int missing) => Store.HasKey(key) ? Store.GetInt(key, missing) : missing;
+    private static int ReadInt(string key, int missing)
+    {
+        if (!Store.HasKey(key)) return missing;
+        const int probe = int.MinValue;
+        var value = Store.GetInt(key, probe);
+        if (value != probe || Store.GetInt(key, 0) == probe) return value;
+        // Not stored as an int: a value changed outside the game.
+        var text = Store.GetString(key, "");
+        if (int.TryParse(text, out var parsed)) return parsed;
+        Log.Error($"settings key {key}: \"{text}\" is not an integer; {missing} used");
+        return missing;
+    }
 
     private static string ReadText(string key, string missing) => Store.HasKey(key) ? Store.GetString(key, missing) : missing;
 
@@ -240,7 +251,7 @@ public static partial class LocalStorage
         {
             return JsonConvert.DeserializeObject<T>(text, KivoJson.Settings);
         }
-        catch (JsonException e)
+        catch (Exception e) when (DataErrors.IsDataError(e))
         {
             Log.Error($"settings key {key}: stored value does not parse as {typeof(T).Name} ({e.Message}); default used");
             return null;

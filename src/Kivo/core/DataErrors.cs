@@ -1,0 +1,12 @@
+using Kivo.Engine.Data;
+using Newtonsoft.Json;
+
+namespace Qorin.Kivo;
+
+internal static class DataErrors
+{
+    /// <summary>The exceptions that JSON of the wrong form or kind raises while a record is read.</summary>
+    public static bool IsDataError(Exception e) =>
+        e is JsonException or JsonDataException or FormatException or InvalidCastException or OverflowException
+            or ArgumentException or InvalidOperationException;
+}

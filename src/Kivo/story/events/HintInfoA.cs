@@ -1,0 +1,7 @@
+namespace Qorin.Kivo;
+
+/// <summary>"hint": <see cref="value"/> is the the hint text.</summary>
+public class HintInfoA() : AttributeInfo(Type.hint)
+{
+    public string? value;
+}

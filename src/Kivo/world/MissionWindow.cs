@@ -1,0 +1,53 @@
+using Kivo.Engine.Runtime;
+
+namespace Qorin.Kivo;
+
+/// <summary>
+/// The visibility window of characters and items: shown from the weight of the show mission (inclusive) up to
+/// the weight of the hide mission (exclusive). The mission manager installs itself as <see cref="Weights"/>.
+/// </summary>
+public static class MissionWindow
+{
+    private static readonly HashSet<string> Reported = new();
+
+    public static IMissionWeights? Weights { get; set; }
+
+    public static bool isVisible(int showMission, int hideMission, string owner)
+    {
+        var weights = Weights;
+        if (weights == null) return true;
+        int cur = weights.getMissonValue(weights.missionID);
+        if (cur < 1) return true;
+        if (showMission > 0)
+        {
+            int show = weights.getMissonValue(showMission);
+            if (show < 0) ReportUnweighted(owner, showMission);
+            else if (cur < show) return false;
+        }
+        if (hideMission < 1) return true;
+        int hide = weights.getMissonValue(hideMission);
+        if (hide < 0)
+        {
+            // A closing mission without a weight would hide the element for good; keep the window open instead.
+            ReportUnweighted(owner, hideMission);
+            return true;
+        }
+        return cur < hide;
+    }
+
+    private static void ReportUnweighted(string owner, int missionId)
+    {
+        string message = $"{owner}: window mission {missionId} has no weight; the bound is ignored";
+        lock (Reported)
+        {
+            if (!Reported.Add(message)) return;
+        }
+        Log.Error(message);
+    }
+
+    /// <summary>Forgets what was reported, so a new data set reports again.</summary>
+    public static void ResetReports()
+    {
+        lock (Reported) Reported.Clear();
+    }
+}

@@ -1,0 +1,46 @@
+using Kivo.Engine.Runtime;
+
+namespace Qorin.Kivo.Tests.core;
+
+public class FileUtilTests
+{
+    [Fact]
+    public void WriteReplacesAndLoadFileJoinsLines()
+    {
+        using var host = new HeadlessHost();
+        host.Data.WriteText("/texture/a.txt", "a much longer old content\nwith two lines");
+        Assert.True(FileUtil.Write("/texture/a.txt", "ab\ncd"));
+        Assert.Equal("ab\ncd", host.Data.ReadText("/texture/a.txt"));
+        Assert.Equal("abcd", FileUtil.LoadFile("/texture/a.txt"));
+        Assert.Equal(2, FileUtil.getFileLineNum("/texture/a.txt"));
+        Assert.Equal(["ab", "cd"], FileUtil.LoadFile("/texture", "a.txt"));
+    }
+
+    [Fact]
+    public void UnreadableFilesAreLoggedNotReturnedAsContent()
+    {
+        using var host = new HeadlessHost();
+        using var errors = new ErrorLog();
+        Assert.Equal("", FileUtil.LoadFile("/nothing.json"));
+        Assert.Null(FileUtil.GetMD5HashFromFile("/nothing.json"));
+        Assert.Null(FileUtil.LoadFile("/", "nothing.json"));
+        Assert.Equal("读取失败:/nothing.json", errors.Lines[0]);
+        Assert.Equal(2, errors.Lines.Count);
+    }
+
+    [Fact]
+    public void Md5IsTheLowerCaseDigest()
+    {
+        using var host = new HeadlessHost();
+        FileUtil.Write("/m.txt", "abc");
+        Assert.Equal("900150983cd24fb0d6963f7d28e17f72", FileUtil.GetMD5HashFromFile("/m.txt"));
+    }
+
+    [Fact]
+    public void PathsCannotLeaveTheDataFolder()
+    {
+        using var host = new HeadlessHost();
+        Assert.False(FileUtil.Write("/../escape.txt", "x"));
+        Assert.False(File.Exists(Path.Combine(host.Data.Root, "..", "escape.txt")));
+    }
+}

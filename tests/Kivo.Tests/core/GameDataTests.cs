@@ -1,0 +1,85 @@
+using Kivo.Engine.Runtime;
+
+namespace Qorin.Kivo.Tests.core;
+
+/// <summary>The typed loaders over the shipped resources and the editor files.</summary>
+public class GameDataTests
+{
+    [Fact]
+    public void ShippedListsLoadSortedAndClean()
+    {
+        using var host = new HeadlessHost();
+        using var errors = new ErrorLog();
+        var dramas = GameUtil.LoadDramaList();
+        var missions = GameUtil.LoadMissionList();
+        var maps = GameUtil.LoadMapInfoList();
+        Assert.NotEmpty(maps);
+        Assert.Equal(maps.Select(m => m.id).OrderDescending(), maps.Select(m => m.id));
+        Assert.NotEmpty(GameUtil.LoadItem());
+        Assert.NotEmpty(dramas);
+        Assert.NotEmpty(missions);
+        Assert.Equal(dramas.Select(d => d.dramaId).OrderDescending(), dramas.Select(d => d.dramaId));
+        Assert.Equal(missions.Select(m => m.missionId).OrderDescending(), missions.Select(m => m.missionId));
+        Assert.NotEmpty(GameUtil.LoadSwitchList());
+        Assert.NotEmpty(GameUtil.getMissionValueInfoList());
+        Assert.NotNull(GameUtil.LoadDramaChapters().allIds);
+        Assert.Empty(errors.Lines);
+    }
+
+    [Fact]
+    public void AbsentSideTablesGiveEmptyResults()
+    {
+        using var host = new HeadlessHost(resourcesRoot: TestRecord.FixturesRoot);
+        using var errors = new ErrorLog();
+        Assert.Empty(GameUtil.LoadItem());
+        Assert.Empty(GameUtil.LoadMusic());
+        Assert.Empty(GameUtil.getMissionTipLightList());
+        Assert.Null(GameUtil.loadMapInfo(3));
+        Assert.Null(GameUtil.loadDramaInfo(3));
+        Assert.Empty(GameUtil.LoadDramaChapters().getChapter(1));
+        Assert.Contains(GameUtil.DramaChaptersFailed, errors.Lines);
+    }
+
+    [Fact]
+    public void EditorMapFilesSortDescendingAndABrokenOneIsSkipped()
+    {
+        using var host = new HeadlessHost();
+        GameUtil.FileConcentrate = false;
+        try
+        {
+            Assert.True(GameUtil.SaveMapInfo(new MapInfo { id = 3, mapName = "三" }));
+            Assert.True(GameUtil.SaveMapInfo(new MapInfo { id = 7, mapName = "七" }));
+            host.Data.WriteText("/texture/temp/map/5.json", "{\"id\":5,\"npcList\":{");
+            using var errors = new ErrorLog();
+
+            var maps = GameUtil.LoadMapInfoList();
+
+            Assert.Equal([7, 3], maps.Select(m => m.id));
+            Assert.Equal("七", maps[0].mapName);
+            Assert.Equal(["地图文件错误：/texture/temp/map/5.json"], errors.Lines);
+        }
+        finally
+        {
+            GameUtil.FileConcentrate = true;
+        }
+    }
+
+    [Fact]
+    public void AsyncMapLoadHandsOverTheList()
+    {
+        using var host = new HeadlessHost();
+        GameUtil.FileConcentrate = false;
+        try
+        {
+            GameUtil.SaveMapInfo(new MapInfo { id = 20, mapName = "岛" });
+            List<MapInfo>? installed = null;
+            var task = TaskHost.Make().StartTask(GameUtil.LoadMapInfoListAsync(l => installed = l));
+            Assert.True(host.StepUntil(() => !task.IsRunning, 10));
+            Assert.Equal(20, Assert.Single(installed!).id);
+        }
+        finally
+        {
+            GameUtil.FileConcentrate = true;
+        }
+    }
+}

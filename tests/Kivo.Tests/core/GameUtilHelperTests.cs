@@ -1,0 +1,97 @@
+using System.Net.NetworkInformation;
+using System.Numerics;
+using Kivo.Engine.Backend.Raylib;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.Runtime;
+
+namespace Qorin.Kivo.Tests.core;
+
+public class GameUtilHelperTests
+{
+    public static TheoryData<string, string> TextCases => new()
+    {
+        { GameUtil.mainRoleNameReplace("Dr Varnel"), "Dr. Varnel" },
+        { GameUtil.mainRoleNameReplace("Dr. Varnel"), "Dr. Varnel" },
+        { GameUtil.mainRoleNameReplace("Dr Corvane"), "Dr. Corvane" },
+        { GameUtil.DateDiff(new DateTime(2024, 1, 2, 2, 0, 5, 30), new DateTime(2024, 1, 1)), "1天,2小时,5秒30毫秒" },
+        { GameUtil.DateDiff(new DateTime(2024, 1, 1), new DateTime(2024, 1, 1, 0, 3, 0)), "3分钟," },
+        { GameUtil.DateDiff(DateTime.MinValue, DateTime.MinValue), "" },
+        { GameUtil.StringToUnicode('中'), "4E2D" },
+        { GameUtil.UnicodeToString("u4e2du6587"), "中文" },
+        { GameUtil.UnicodeToString(""), "" },
+        { GameUtil.sortStr("cab"), "abc" },
+        { GameUtil.DelStringSame("abcabd"), "abcd" },
+        { GameUtil.stringFormat(" a:b/c (d)?e "), "a-b-cd-e" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TextCases))]
+    public void TextHelpers(string actual, string expected) => Assert.Equal(expected, actual);
+
+    [Fact]
+    public void UnicodeToStringGivesTheErrorForNonHex() =>
+        Assert.Contains("zz", GameUtil.UnicodeToString("u4e2duzz"));
+
+    [Fact]
+    public void GeometryHelpers()
+    {
+        var zero = Vector2.Zero;
+        Assert.Equal(0, GameUtil.Normalize(ref zero));
+        Assert.Equal(Vector2.Zero, zero);
+        var v = new Vector2(3, 4);
+        Assert.Equal(5, GameUtil.Normalize(ref v));
+        Assert.Equal(new Vector2(0.6f, 0.8f), v);
+        Assert.Equal(25, GameUtil.DistancePow(new Vector2(1, 1), new Vector2(4, 5)));
+        Assert.Equal(3, GameUtil.GridNormalize(new Vector2(0, 0), new Vector2(1.9f, -2.5f)));
+        Assert.Equal(new Vector3(1, -2, 0), GameUtil.vector2Integer(new Vector3(1.7f, -2.7f, 0.2f)));
+        Assert.Equal(0, GameUtil.getDropdownIndex("a", ["a", "b", "a"]));
+        Assert.Equal(-1, GameUtil.getDropdownIndex("c", ["a", "b"]));
+    }
+
+    [Fact]
+    public void AroundListHoldsRingsTowardGrowingXAndY()
+    {
+        var rings = GameUtil.getAroundList(1, 1, 4, 5);
+        Assert.Equal(2, rings.Count);
+        Assert.Equal("(2, 1)(1, 2)(2, 2)", string.Concat(rings[0].Select(p => p.toString())));
+        Assert.Equal("(3, 1)(3, 2)(1, 3)(2, 3)(3, 3)", string.Concat(rings[1].Select(p => p.toString())));
+        Assert.Empty(GameUtil.getAroundList(3, 3, 4, 4));
+    }
+}
+
+public class LocalTextureTests
+{
+    [Fact]
+    public void PictureFileDecodesAndABrokenOneGivesNone()
+    {
+        using var host = new HeadlessHost();
+        var png = PictureCodec.EncodePng(new Texture(3, 2));
+        host.Data.WriteBytes("/QRCodeFile/card.png", png!);
+        host.Data.WriteBytes("/QRCodeFile/broken.png", [0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3, 4, 5]);
+        using var errors = new ErrorLog();
+
+        var texture = GameUtil.getLocalTextusre2D("/QRCodeFile/card.png");
+        Assert.Equal((3, 2), (texture!.Width, texture.Height));
+        Assert.Null(GameUtil.getLocalTextusre2D("/QRCodeFile/none.png"));
+        Assert.Empty(errors.Lines);
+        Assert.Null(GameUtil.getLocalTextusre2D("/QRCodeFile/broken.png"));
+        Assert.Single(errors.Lines);
+    }
+}
+
+public class NetworkTests
+{
+    private sealed class FakeInterface(NetworkInterfaceType type, OperationalStatus status) : NetworkInterface
+    {
+        public override NetworkInterfaceType NetworkInterfaceType => type;
+        public override OperationalStatus OperationalStatus => status;
+    }
+
+    [Theory]
+    [InlineData(false, new NetworkInterfaceType[0], new OperationalStatus[0])]
+    [InlineData(false, new[] { NetworkInterfaceType.Loopback }, new[] { OperationalStatus.Up })]
+    [InlineData(false, new[] { NetworkInterfaceType.Loopback, NetworkInterfaceType.Ethernet }, new[] { OperationalStatus.Up, OperationalStatus.Down })]
+    [InlineData(true, new[] { NetworkInterfaceType.Loopback, NetworkInterfaceType.Wireless80211 }, new[] { OperationalStatus.Up, OperationalStatus.Up })]
+    public void NetworkIsThereOnlyWithAnInterfaceBesidesLoopbackUp(bool expected, NetworkInterfaceType[] types, OperationalStatus[] states) =>
+        Assert.Equal(expected, GameUtil.isNetWork(types.Zip(states, (t, s) => new FakeInterface(t, s))));
+}

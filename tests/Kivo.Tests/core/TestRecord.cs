@@ -1,0 +1,41 @@
+using Kivo.Engine.Runtime;
+
+namespace Qorin.Kivo.Tests.core;
+
+/// <summary>A small record kind for exercising the record loaders and the log.</summary>
+public class TestRecord
+{
+    public int id;
+    public string name = "";
+
+    public static RecordFiles<TestRecord> Files(int elementsPerFrame = 0, bool frameAroundInstall = false) =>
+        new("test", "jsonData/records", "/texture/temp/test/", "/resources/jsonData/records.json", "测试文件错误：",
+            r => r.id, r => r.name)
+        {
+            ElementsPerFrame = elementsPerFrame,
+            FrameAroundInstall = frameAroundInstall,
+        };
+
+    public static string FixturesRoot => Path.Combine(AppContext.BaseDirectory, "core", "Fixtures");
+}
+
+/// <summary>Collects error lines written while it lives.</summary>
+public sealed class ErrorLog : IDisposable
+{
+    public readonly List<string> Lines = new();
+
+    public ErrorLog() => Log.Written += OnWritten;
+
+    private void OnWritten(LogLevel level, string message)
+    {
+        if (level == LogLevel.Error) Lines.Add(message);
+    }
+
+    public void Dispose() => Log.Written -= OnWritten;
+}
+
+/// <summary>A bare component to host tasks.</summary>
+public sealed class TaskHost : Component
+{
+    public static TaskHost Make() => new Node("tasks").AddComponent<TaskHost>();
+}
