@@ -26,11 +26,11 @@ public sealed class ChangedTextInChinese : LangBoundWidget
     {
         try
         {
-            isShowUGUI = LangFonts.isShowUGUI(CurrentLanguage);
+            isShowUGUI = GameUIControl.isShowUGUI();
             if (isShowUGUI)
             {
                 textUGUI!.Node.SetActive(true);
-                var font = LangFonts.getUGUILanguageFont();
+                var font = GameUIControl.getUGUILanguageFont();
                 if (font != null) textUGUI.Font = font;
                 textMeshProUGUI!.Node.SetActive(false);
             }
@@ -38,7 +38,7 @@ public sealed class ChangedTextInChinese : LangBoundWidget
             {
                 textUGUI!.Node.SetActive(false);
                 textMeshProUGUI!.Node.SetActive(true);
-                var font = LangFonts.getLanguageFont();
+                var font = GameUIControl.getLanguageFont();
                 if (font != null) textMeshProUGUI.Font = font;
                 textMeshProUGUI.ForceMeshUpdate();
             }
@@ -47,7 +47,7 @@ public sealed class ChangedTextInChinese : LangBoundWidget
         {
             var text = $"{Name} 未找到文本组件";
             Log.Error(text);
-            GameAlert.alert(text);
+            Edit.AlertDialog.alert(text);
         }
     }
 

@@ -27,7 +27,7 @@ public abstract class LangBoundWidget : Component
     {
         var text = $"{Name} 未找到 {what} 组件";
         Log.Error(text);
-        GameAlert.alert(text);
+        Edit.AlertDialog.alert(text);
     }
 }
 

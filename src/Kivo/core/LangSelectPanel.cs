@@ -9,8 +9,10 @@ namespace Qorin.Kivo;
 /// The first-start language panel: one toggle per offered language, the device's language preselected, and a
 /// next button that stores the choice and runs the caller's action once.
 /// </summary>
-public sealed class LangSelectPanel : Component
+public sealed class LangSelectPanel : BaseUIPanel
 {
+    public const string Key = "game/initLangPanel";
+
     public Node? backEffect;
     public Toggle? Chinese, English, French, German, Korean, Polish, Portuguese, Spanish_Latin, Spanish_Spain, Turkish,
         Japanese, Zh_tw, Italy, Russia, Ukrainian, Vietnamese;
@@ -54,7 +56,7 @@ public sealed class LangSelectPanel : Component
     /// <summary>Shows the panel with <paramref name="device"/>'s language preselected (Chinese when it has none).</summary>
     public void show(Action? callback, DeviceLanguage device)
     {
-        PanelScreen.showOnTop(Node);
+        show(true, false);
         var rt = RectTransform.Of(Node);
         rt.SizeDelta += new Vector2(5, 5);
         call = callback;
@@ -83,9 +85,9 @@ public sealed class LangSelectPanel : Component
         close();
     }
 
-    public void close()
+    public override void close()
     {
-        PanelScreen.park(Node);
+        base.close();
         Closed?.Invoke();
     }
 }

@@ -42,7 +42,7 @@ public sealed class MusicPlayer : Component
             else
             {
                 Log.Error("音乐未加载到：" + path);
-                GameAlert.alert("音乐未加载到：" + path);
+                Edit.AlertDialog.alert("音乐未加载到：" + path);
             }
             return true;
         }
@@ -50,7 +50,7 @@ public sealed class MusicPlayer : Component
         {
             Log.Error("音乐播放失败：" + path);
             Log.Error(e.Message);
-            GameAlert.alert("音乐播放失败：" + path);
+            Edit.AlertDialog.alert("音乐播放失败：" + path);
             return false;
         }
     }

@@ -22,9 +22,6 @@ public sealed class Perferences : Component
 
     private TaskHandle? _bugReport;
 
-    /// <summary>Opens the language list; wired to the UI registry's language panel.</summary>
-    public static Action? OpenLanguageList;
-
     /// <summary>
     /// Sends a bug report and calls back with whether it arrived. Until a sender is installed the button
     /// reports nothing, so it never claims an upload that did not happen.
@@ -45,7 +42,7 @@ public sealed class Perferences : Component
         shouwChangeLangBtn?.OnClick.AddListener(() =>
         {
             MusicHandler.Instance?.clickNotobookMusic();
-            OpenLanguageList?.Invoke();
+            GameUIControl.Panel<SwitchLanguagePanel>(SwitchLanguagePanel.Key).Show();
         });
         bugReport?.OnClick.AddListener(onBugReport);
         SystemSettings.Instance?.bindLangChanged(onLangChanged, this);
@@ -87,7 +84,7 @@ public sealed class Perferences : Component
     {
         if (_bugReport is { IsRunning: true })
         {
-            GameAlert.alert("bug发送中");
+            Edit.AlertDialog.alert("bug发送中");
             return;
         }
         var send = SendBugReport;

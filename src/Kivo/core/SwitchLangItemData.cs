@@ -84,7 +84,7 @@ public sealed class SwitchLangItemData : Component
 
     public void setLangFont()
     {
-        var font = LangFonts.getLanguageFont();
+        var font = GameUIControl.getLanguageFont();
         if (font == null) return;
         if (lang != null) lang.Font = font;
         if (Kivo != null) Kivo.Font = font;

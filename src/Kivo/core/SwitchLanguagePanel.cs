@@ -8,8 +8,9 @@ namespace Qorin.Kivo;
 /// The in-game language list: one row per language, in language order; dragging snaps to whole rows and a
 /// tap beside the list closes it.
 /// </summary>
-public sealed class SwitchLanguagePanel : Component
+public sealed class SwitchLanguagePanel : BaseUIPanel
 {
+    public const string Key = "game/SwitchLanguagePanel";
     public const float RowHeight = 42;
 
     public Node? Content;
@@ -33,7 +34,7 @@ public sealed class SwitchLanguagePanel : Component
         if (bg != null)
         {
             var rt = RectTransform.Of(bg.Node);
-            rt.SetSize(PanelScreen.size() * 1.5f);
+            rt.SetSize(screenSize() * 1.5f);
             rt.AnchoredPosition = Vector2.Zero;
             bg.Node.LocalScale = Vector3.One;
             bg.OnClick.AddListener(close);
@@ -44,7 +45,7 @@ public sealed class SwitchLanguagePanel : Component
 
     public void Show()
     {
-        PanelScreen.showOnTop(Node);
+        show(true, false);
         childCount = 0;
         if (Content != null)
         {
@@ -61,7 +62,7 @@ public sealed class SwitchLanguagePanel : Component
         }
         layout();
         select();
-        if (SystemSettings.InMainScene) Node.LocalScale = PanelScreen.scaleToWidthAndHeight();
+        if (SystemSettings.InMainScene) Node.LocalScale = GameUIControl.Instance?.ScaleToWidthAndHeight() ?? Vector3.One;
     }
 
     private void layout()
@@ -107,9 +108,11 @@ public sealed class SwitchLanguagePanel : Component
         return r >= RowHeight / 2 ? position + (RowHeight - r) : position - r;
     }
 
-    public void close()
+    public override void close()
     {
-        PanelScreen.park(Node);
+        base.close();
         LangItems.Clear();
     }
+
+    private Vector2 screenSize() => GameUIControl.Instance?.getScreenSize() ?? Canvas.Find(Node)?.DesignSize ?? Vector2.Zero;
 }

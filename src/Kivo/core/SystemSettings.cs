@@ -43,7 +43,13 @@ public sealed class SystemSettings : Component
     /// <summary>True while the active scene is the game's "main" scene; language work runs only there.</summary>
     public static bool InMainScene => GameRuntime.Current?.Scenes.ActiveName == MainScene;
 
-    protected override void Awake() => GameRuntime.Current?.SetService(this);
+    protected override void Awake()
+    {
+        GameRuntime.Current?.SetService(this);
+        // The panels and the UI registry ask for the language and translations through these.
+        UiHooks.Language = () => Instance?.getLanguage() ?? LocalStorage.getSystemSetting().lang;
+        UiHooks.Translate = s => Lang._T(s);
+    }
 
     /// <summary>Installs the stored record; stores nothing and raises no event.</summary>
     public void init(SettingInfo info) => setInfo = info ?? SettingInfo.getDefault();
@@ -123,6 +129,36 @@ public sealed class SystemSettings : Component
                 Log.Info(e.Message);
             }
         }
-        LangFonts.release(setInfo.lang);
+        releaseFonts(setInfo.lang);
+    }
+
+    /// <summary>
+    /// Drops the cached fonts of the scripts the new language does not use; the listeners have already taken
+    /// the new font. Spanish_Latin and 12 to 15 drop as the other Latin-script languages do.
+    /// </summary>
+    private static void releaseFonts(Language lang)
+    {
+        var ui = GameUIControl.Instance;
+        if (ui == null) return;
+        switch (lang)
+        {
+            case Language.Chinese or Language.Zh_tw:
+                ui.delJPFont();
+                ui.delKoreanFont();
+                break;
+            case Language.Korean:
+                ui.delChinaFont();
+                ui.delJPFont();
+                break;
+            case Language.Japanese:
+                ui.delChinaFont();
+                ui.delKoreanFont();
+                break;
+            default:
+                ui.delChinaFont();
+                ui.delJPFont();
+                ui.delKoreanFont();
+                break;
+        }
     }
 }

@@ -25,7 +25,7 @@ public sealed class TextMeshTranslate : LangTargetWidget
     {
         try
         {
-            var font = LangFonts.getLanguageFont();
+            var font = GameUIControl.getLanguageFont();
             if (font != null) textMesh!.Font = font;
             if (!string.IsNullOrEmpty(contentString)) textMesh!.text = Lang._T(contentString);
             textMesh!.ForceMeshUpdate();

@@ -26,7 +26,7 @@ public sealed class TextTranslate : LangTargetWidget
     {
         try
         {
-            var font = LangFonts.getUGUILanguageFont();
+            var font = GameUIControl.getUGUILanguageFont();
             if (font != null) text!.Font = font;
             if (IsTranslate && !string.IsNullOrEmpty(contentString)) text!.text = Lang._T(contentString);
         }

@@ -45,7 +45,7 @@ public sealed class buttonBackgroundTranslate : LangBoundWidget
     {
         var text = $"{Name} 未找到子物体的 {what} 组件";
         Log.Error(text);
-        GameAlert.alert(text);
+        Edit.AlertDialog.alert(text);
     }
 
     private IEnumerator ApplyLater()

@@ -50,22 +50,10 @@ public sealed class ImageTranslateTests : IDisposable
         Assert.Equal("touming", image.Sprite.Name);
         Assert.Null(button.PressedSprite);
 
-        var infos = new List<string>();
-        void Listen(LogLevel level, string m)
-        {
-            if (level == LogLevel.Info) infos.Add(m);
-        }
-        Log.Written += Listen;
-        try
-        {
-            settings.setLanguage(Language.Chinese);
-        }
-        finally
-        {
-            Log.Written -= Listen;
-        }
+        using var log = new LogCapture();
+        settings.setLanguage(Language.Chinese);
         Assert.Equal(30, image.Sprite.Width);
-        Assert.Contains("languageName:Chinese", infos);
-        Assert.Contains("图片切换失败：startBtn", infos);
+        Assert.Contains("languageName:Chinese", log.Infos);
+        Assert.Contains("图片切换失败：startBtn", log.Infos);
     }
 }

@@ -68,22 +68,10 @@ public sealed class LangTests : IDisposable
     {
         using var host = new HeadlessHost(_root);
         MainSceneFixture.Start(host);
-        var errors = new List<string>();
-        void Listen(LogLevel level, string m)
-        {
-            if (level == LogLevel.Error) errors.Add(m);
-        }
-        Log.Written += Listen;
-        try
-        {
-            Lang._T("你好", Language.German);
-            Lang._T("你好", Language.German);
-        }
-        finally
-        {
-            Log.Written -= Listen;
-        }
-        Assert.Equal(["导入多语言数据出错", "导入多语言数据出错"], errors);
+        using var log = new LogCapture();
+        Lang._T("你好", Language.German);
+        Lang._T("你好", Language.German);
+        Assert.Equal(["导入多语言数据出错", "导入多语言数据出错"], log.Errors);
     }
 
     [Fact]

@@ -141,27 +141,12 @@ public class MusicHandlerTests
     {
         using var host = new HeadlessHost();
         var music = Start(host);
-        var alerts = new List<string>();
-        var errors = new List<string>();
-        void Listen(LogLevel level, string m)
-        {
-            if (level == LogLevel.Error) errors.Add(m);
-        }
-        GameAlert.Handler = alerts.Add;
-        Log.Written += Listen;
-        try
-        {
-            music.playMusic(AudoType.BGM, Title);
-            var player = music.playMusic(AudoType.BGM, "no-such-clip.ogg")!;
-            Assert.False(player.isPlaying());
-        }
-        finally
-        {
-            Log.Written -= Listen;
-            GameAlert.Handler = null;
-        }
-        Assert.Equal(["音乐未加载到：BGM/no-such-clip"], alerts);
-        Assert.Contains("音乐未加载到：BGM/no-such-clip", errors);
+        using var log = new LogCapture(host);
+        music.playMusic(AudoType.BGM, Title);
+        var player = music.playMusic(AudoType.BGM, "no-such-clip.ogg")!;
+        Assert.False(player.isPlaying());
+        Assert.Equal(["音乐未加载到：BGM/no-such-clip"], log.Alerts);
+        Assert.Contains("音乐未加载到：BGM/no-such-clip", log.Errors);
     }
 
     [Fact]

@@ -14,24 +14,12 @@ internal static class PanelFixture
         if (setting != null) settings.init(setting);
         var canvas = new Node("Canvas");
         canvas.AddComponent<Canvas>();
-        var errors = new List<string>();
-        void Listen(LogLevel level, string m)
-        {
-            if (level == LogLevel.Error) errors.Add(m);
-        }
         // In "main" the language components check their targets; a template mistake shows here.
-        Log.Written += Listen;
-        try
-        {
-            var node = UiTemplates.Build(key, canvas);
-            host.Step();
-            Assert.Empty(errors);
-            return node;
-        }
-        finally
-        {
-            Log.Written -= Listen;
-        }
+        using var log = new LogCapture();
+        var node = UiTemplates.Build(key, canvas);
+        host.Step();
+        Assert.Empty(log.Errors);
+        return node;
     }
 }
 
@@ -81,8 +69,7 @@ public class PerferencesTests
     {
         using var host = new HeadlessHost();
         var prefs = PanelFixture.Build(host, "game/settingsPage").GetComponent<Perferences>()!;
-        var alerts = new List<string>();
-        GameAlert.Handler = alerts.Add;
+        using var log = new LogCapture(host);
         try
         {
             // nothing can be sent yet: nothing is claimed
@@ -102,7 +89,7 @@ public class PerferencesTests
             Assert.Equal("上传中. . .", prefs.message.text);
 
             prefs.onBugReport();
-            Assert.Equal(["bug发送中"], alerts);
+            Assert.Equal(["bug发送中"], log.Alerts);
 
             done!(true);
             host.Step(2);
@@ -114,7 +101,6 @@ public class PerferencesTests
         finally
         {
             Perferences.SendBugReport = null;
-            GameAlert.Handler = null;
         }
     }
 }

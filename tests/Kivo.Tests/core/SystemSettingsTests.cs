@@ -1,4 +1,5 @@
 using Kivo.Engine.Runtime;
+using Kivo.Engine.Typography;
 using Language = Qorin.Kivo.SettingInfo.Language;
 
 namespace Qorin.Kivo.Tests.core;
@@ -18,6 +19,32 @@ internal static class MainSceneFixture
         host.Step();
         return SystemSettings.Instance ?? throw new InvalidOperationException("no settings object");
     }
+}
+
+/// <summary>
+/// Collects the log while it lives; with debug mode on, the alerts that reach no dialog are logged, so they
+/// are collected too.
+/// </summary>
+internal sealed class LogCapture : IDisposable
+{
+    public readonly List<string> Infos = new();
+    public readonly List<string> Errors = new();
+
+    public LogCapture(HeadlessHost? debugHost = null)
+    {
+        debugHost?.Settings.SetInt(DebugMode.SettingKey, 1);
+        Log.Written += OnWritten;
+    }
+
+    public IEnumerable<string> Alerts => Infos.Where(m => m.StartsWith("alert: ")).Select(m => m["alert: ".Length..]);
+
+    private void OnWritten(LogLevel level, string message)
+    {
+        if (level == LogLevel.Info) Infos.Add(message);
+        if (level == LogLevel.Error) Errors.Add(message);
+    }
+
+    public void Dispose() => Log.Written -= OnWritten;
 }
 
 public class SystemSettingsTests
@@ -69,27 +96,17 @@ public class SystemSettingsTests
         settings.bindLangChanged(gone.OnLang);
         settings.bindLangChanged(() => throw new InvalidOperationException("widget lost its text"));
         settings.bindLangChanged(kept.OnLang);
-        var infos = new List<string>();
-        void Listen(LogLevel level, string m)
-        {
-            if (level == LogLevel.Info) infos.Add(m);
-        }
-        Log.Written += Listen;
-        try
+        using (var log = new LogCapture())
         {
             Node.Destroy(gone.Node);
             host.Step();
             settings.setLanguage(Language.French);
             settings.setLanguage(Language.German);
-        }
-        finally
-        {
-            Log.Written -= Listen;
+            Assert.Equal(2, log.Infos.Count(m => m == "widget lost its text"));
         }
 
         Assert.Equal(0, gone.Calls);
         Assert.Equal(2, kept.Calls);
-        Assert.Equal(2, infos.Count(m => m == "widget lost its text"));
         Assert.Equal(2, settings.listenerCount);
     }
 
@@ -117,26 +134,32 @@ public class SystemSettingsTests
     }
 
     [Theory]
-    [InlineData(Language.English, new[] { LangFonts.FontCache.Chinese, LangFonts.FontCache.Japanese })]
-    [InlineData(Language.Zh_tw, new[] { LangFonts.FontCache.Japanese })]
-    [InlineData(Language.Korean, new[] { LangFonts.FontCache.Chinese, LangFonts.FontCache.Japanese })]
-    [InlineData(Language.Japanese, new[] { LangFonts.FontCache.Chinese })]
-    public void FontsAreReleasedAfterTheListenersRan(Language lang, LangFonts.FontCache[] released)
+    [InlineData(Language.English, true, false, true)]
+    [InlineData(Language.Vietnamese, true, false, true)]
+    [InlineData(Language.Zh_tw, false, false, true)]
+    [InlineData(Language.Korean, true, false, true)]
+    [InlineData(Language.Japanese, true, false, false)]
+    public void FontCachesAreReleasedAfterTheListenersRan(Language lang, bool chineseDropped, bool englishDropped, bool japaneseDropped)
     {
         using var host = new HeadlessHost();
-        var settings = MainSceneFixture.Start(host);
-        var events = new List<string>();
-        settings.bindLangChanged(() => events.Add("listener"));
-        void OnRelease(LangFonts.FontCache c) => events.Add(c.ToString());
-        LangFonts.Released += OnRelease;
+        var settings = MainSceneFixture.Start(host, _ => GameUIControl.CreateIn());
+        var ui = GameUIControl.Instance!;
+        var font = Fonts.Default;
+        ui.chineseFont = ui.englishFont = ui.JapaneseFont = font;
+        bool cachedDuringListener = false;
+        settings.bindLangChanged(() => cachedDuringListener = ui.chineseFont != null && ui.JapaneseFont != null);
+
         try
         {
             settings.setLanguage(lang);
+            Assert.True(cachedDuringListener);
+            Assert.Equal((chineseDropped, englishDropped, japaneseDropped), (ui.chineseFont == null, ui.englishFont == null, ui.JapaneseFont == null));
         }
         finally
         {
-            LangFonts.Released -= OnRelease;
+            // the registry's single instance is static and would outlive this host
+            Node.Destroy(ui.Node);
+            host.Step();
         }
-        Assert.Equal(["listener", .. released.Select(c => c.ToString())], events);
     }
 }

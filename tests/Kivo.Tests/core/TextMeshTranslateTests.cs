@@ -122,28 +122,13 @@ public class TextMeshTranslateTests
     {
         using var host = new HeadlessHost();
         var settings = MainSceneFixture.Start(host);
-        var alerts = new List<string>();
-        var infos = new List<string>();
-        void Listen(LogLevel level, string m)
-        {
-            if (level == LogLevel.Info) infos.Add(m);
-        }
-        GameAlert.Handler = alerts.Add;
-        Log.Written += Listen;
-        try
-        {
-            new Node("bare").AddComponent<TextMeshTranslate>();
-            host.Step();
-            settings.setLanguage(Language.English);
-        }
-        finally
-        {
-            GameAlert.Handler = null;
-            Log.Written -= Listen;
-        }
-        Assert.Single(alerts);
-        Assert.Contains("bare", alerts[0]);
-        Assert.Contains("翻译出错", infos);
+        using var log = new LogCapture(host);
+        new Node("bare").AddComponent<TextMeshTranslate>();
+        host.Step();
+        settings.setLanguage(Language.English);
+        var alert = Assert.Single(log.Alerts);
+        Assert.Contains("bare", alert);
+        Assert.Contains("翻译出错", log.Infos);
     }
 
     [Fact]
