@@ -65,6 +65,34 @@ public class PerferencesTests
     }
 
     [Fact]
+    public void TheLanguageButtonOpensTheListThroughTheRegistry()
+    {
+        using var host = new HeadlessHost();
+        MainSceneFixture.Start(host, m =>
+        {
+            new Node("MusicHandler", m).AddComponent<MusicHandler>();
+            GameUIControl.CreateIn();
+        });
+        var ui = GameUIControl.Instance!;
+        try
+        {
+            var page = UiTemplates.Build("game/settingsPage", ui.getLayerUI()!.Node);
+            host.Step();
+            page.Find("Lang/Current")!.GetComponent<Button>()!.Press();
+
+            var list = GameUIControl.Panel<SwitchLanguagePanel>(SwitchLanguagePanel.Key);
+            Assert.True(list.Node.ActiveInHierarchy);
+            Assert.Equal(16, list.childCount);
+        }
+        finally
+        {
+            // the registry's single instance is static and would outlive this host
+            Node.Destroy(ui.Node);
+            host.Step();
+        }
+    }
+
+    [Fact]
     public void TheBugReportClaimsSuccessOnlyAfterARealUpload()
     {
         using var host = new HeadlessHost();
