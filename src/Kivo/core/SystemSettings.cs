@@ -9,8 +9,6 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class SystemSettings : Component
 {
-    public const string MainScene = "main";
-
     private sealed class Listener(Action callback, object? owner)
     {
         public readonly Action Callback = callback;
@@ -41,7 +39,7 @@ public sealed class SystemSettings : Component
     }
 
     /// <summary>True while the active scene is the game's "main" scene; language work runs only there.</summary>
-    public static bool InMainScene => GameRuntime.Current?.Scenes.ActiveName == MainScene;
+    public static bool InMainScene => GameRuntime.Current?.Scenes.ActiveName == GameScenes.Main;
 
     protected override void Awake()
     {

@@ -9,13 +9,13 @@ internal static class MainSceneFixture
 {
     public static SystemSettings Start(HeadlessHost host, Action<Node>? build = null)
     {
-        host.Runtime.Scenes.Register(SystemSettings.MainScene, _ =>
+        host.Runtime.Scenes.Register(GameScenes.Main, _ =>
         {
             var managers = new Node("managers");
             managers.AddComponent<SystemSettings>();
             build?.Invoke(managers);
         });
-        host.Runtime.Scenes.Load(SystemSettings.MainScene);
+        host.Runtime.Scenes.Load(GameScenes.Main);
         host.Step();
         return SystemSettings.Instance ?? throw new InvalidOperationException("no settings object");
     }
