@@ -192,6 +192,24 @@ public class MusicHandlerTests
         Assert.False(music.SE.isPlaying());
     }
 
+    [Fact]
+    public void ThePushCuePlaysItsStepsOneAfterAnotherOnTheUiChannel()
+    {
+        using var host = new HeadlessHost();
+        Start(host);
+        using var log = new LogCapture();
+        IEnumerable<string> Played() => log.Errors.Where(m => m.StartsWith("音乐未加载到：")).Select(m => m["音乐未加载到：SE/".Length..]);
+
+        // the cue clips are not shipped; each missing step is logged when its turn comes
+        MusicHandler.pushBall();
+        host.Step(2);
+        Assert.Equal(["loadMemBullet"], Played());
+        host.StepSeconds(0.25f);
+        Assert.Equal(["loadMemBullet", "064-swing03", "s-select2"], Played());
+        host.StepSeconds(0.4f);
+        Assert.Equal(["loadMemBullet", "064-swing03", "s-select2", "shootdag", "barriercrack"], Played());
+    }
+
     [Theory]
     [InlineData("BGS", AudoType.BGS)]
     [InlineData("Other", AudoType.Other)]
