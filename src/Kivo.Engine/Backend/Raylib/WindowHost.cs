@@ -89,7 +89,7 @@ public sealed class WindowHost : IDisposable
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
                                       && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return "no display: DISPLAY is not set (run under a desktop session or xvfb-run)";
+            return "no display: DISPLAY is not set (run on a desktop or under xvfb-run)";
         return null;
     }
 
