@@ -69,6 +69,20 @@ public abstract class LayoutGroup : Component, ILayoutElement
         child.SetShape(topLeft, topLeft, child.Pivot, delta, ap);
     }
 
+    /// <summary>The size a child's own fitter gives it on an axis: read now, so a group does not lag a frame
+    /// behind the fitters below it.</summary>
+    protected static float? FittedSize(RectTransform c, Axis a)
+    {
+        if (c.Node.GetComponent<ContentSizeFitter>() is not { } f || !f.IsActiveAndEnabled) return null;
+        var mode = a == Axis.Horizontal ? f.HorizontalFit : f.VerticalFit;
+        return mode switch
+        {
+            FitMode.MinSize => LayoutUtility.GetMinSize(c, a),
+            FitMode.PreferredSize => LayoutUtility.GetPreferredSize(c, a),
+            _ => null,
+        };
+    }
+
     protected static float Min(RectTransform c, Axis a) => LayoutUtility.GetMinSize(c, a);
     protected static float Pref(RectTransform c, Axis a) => LayoutUtility.GetPreferredSize(c, a);
     protected static float Flex(RectTransform c, Axis a) => LayoutUtility.GetFlexibleSize(c, a);
@@ -96,7 +110,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     {
         if (!Controls(a))
         {
-            float s = a == Axis.Horizontal ? c.Size.X : c.Size.Y;
+            float s = FittedSize(c, a) ?? (a == Axis.Horizontal ? c.Size.X : c.Size.Y);
             return (s, s, Expands(a) ? 1 : 0);
         }
         float min = Min(c, a), pref = Math.Max(min, Pref(c, a)), flex = Flex(c, a);
@@ -205,8 +219,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             }
             else
             {
-                float own = main == Axis.Horizontal ? kids[i].Size.X : kids[i].Size.Y;
-                SetChildAlongAxis(kids[i], main, pos + (slot - own) * mainAlign, null);
+                var fitted = FittedSize(kids[i], main);
+                float own = fitted ?? (main == Axis.Horizontal ? kids[i].Size.X : kids[i].Size.Y);
+                SetChildAlongAxis(kids[i], main, pos + (slot - own) * mainAlign, fitted);
             }
             pos += slot + Spacing;
         }
