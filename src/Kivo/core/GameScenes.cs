@@ -9,6 +9,7 @@ public static class GameScenes
     public const string Splash = "splash";
     public const string Main = "main";
     public const string FxDemo = "fxdemo";
+    public const string UiDemo = "uidemo";
 
     public static readonly Color MainBackground = Color.FromBytes(0x2B, 0x3A, 0x42);
 
@@ -27,5 +28,6 @@ public static class GameScenes
         scenes.Register(Splash, _ => new Node("Launch").AddComponent<Launch>());
         scenes.Register(Main, _ => BuildMain());
         scenes.Register(FxDemo, DEBUG.FxDemoScene.Build);
+        scenes.Register(UiDemo, DEBUG.UiDemoScene.Build);
     }
 }
