@@ -316,6 +316,7 @@ public sealed class WindowHost : IDisposable
                 Log.Exception(e, "window stop hook");
             }
             _ctx.Dispose();
+            Kivo.Engine.Ui.Clipboard.UseLocal();
             RL.CloseWindow();
             IsOpen = false;
         }
