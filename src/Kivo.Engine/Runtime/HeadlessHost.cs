@@ -9,33 +9,26 @@ namespace Kivo.Engine.Runtime;
 /// Runs the game without a window: fixed frame times, a manual clock, scripted input. Tests create one,
 /// register scenes, load data and step frames.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : Host, IDisposable
 {
     public const float DefaultDelta = 1f / 30f;
 
     private readonly bool _ownsData;
 
     public HeadlessHost(string? resourcesRoot = null, string? dataRoot = null, int width = 1280, int height = 720)
+        : this(new ManualClock(), resourcesRoot, dataRoot, width, height)
     {
-        _ownsData = dataRoot == null;
-        dataRoot ??= Path.Combine(Path.GetTempPath(), "kivo-test-" + Guid.NewGuid().ToString("N"));
-        Clock = new ManualClock();
-        Runtime = new GameRuntime(Clock);
-        Services = new HostServices(Runtime, resourcesRoot ?? ResourceStore.DefaultRoot, dataRoot, width, height);
-        Runtime.MakeCurrent();
     }
 
-    public GameRuntime Runtime { get; }
+    private HeadlessHost(ManualClock clock, string? resourcesRoot, string? dataRoot, int width, int height)
+        : base(new GameRuntime(clock), resourcesRoot ?? ResourceStore.DefaultRoot,
+            dataRoot ?? Path.Combine(Path.GetTempPath(), "kivo-test-" + Guid.NewGuid().ToString("N")), width, height)
+    {
+        _ownsData = dataRoot == null;
+        Clock = clock;
+    }
+
     public ManualClock Clock { get; }
-    public HostServices Services { get; }
-    public InputState Input => Services.Input;
-    public AppEvents Events => Services.Events;
-    public ResourceStore Resources => Services.Resources;
-    public DataFolder Data => Services.Data;
-    public SettingsStore Settings => Services.Settings;
-    public ScreenInfo Screen => Services.Screen;
-    public RenderPipeline Pipeline => Services.Pipeline;
-    public CameraView Camera => Services.Camera;
 
     /// <summary>Runs the render pipeline into a recording context of the screen's size and returns it.</summary>
     public RecordingRenderContext Render()

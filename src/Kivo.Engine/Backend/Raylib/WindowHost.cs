@@ -25,7 +25,7 @@ public sealed class WindowOptions
 /// mapped into <see cref="InputState"/>, application events, drawing through the render pipeline, screenshots.
 /// Other backends (audio) hook in through <see cref="Started"/> and <see cref="Stopping"/>.
 /// </summary>
-public sealed class WindowHost : IDisposable
+public sealed class WindowHost : Host, IDisposable
 {
     /// <summary>The key that sends the "shake" signal (a phone shake on the desktop).</summary>
     public const Key ShakeKey = Key.F9;
@@ -48,25 +48,12 @@ public sealed class WindowHost : IDisposable
     private int _appliedFrameRate;
 
     public WindowHost(WindowOptions? options = null)
+        : base(new GameRuntime(), (options ??= new WindowOptions()).ResourcesRoot ?? ResourceStore.DefaultRoot,
+            options.DataRoot ?? DataFolder.DefaultRoot(), options.Width, options.Height)
     {
-        _options = options ?? new WindowOptions();
-        Runtime = new GameRuntime();
+        _options = options;
         Runtime.Time.TargetFrameRate = _options.TargetFrameRate;
-        Services = new HostServices(Runtime, _options.ResourcesRoot ?? ResourceStore.DefaultRoot,
-            _options.DataRoot ?? DataFolder.DefaultRoot(), _options.Width, _options.Height);
-        Runtime.MakeCurrent();
     }
-
-    public GameRuntime Runtime { get; }
-    public HostServices Services { get; }
-    public InputState Input => Services.Input;
-    public AppEvents Events => Services.Events;
-    public ResourceStore Resources => Services.Resources;
-    public DataFolder Data => Services.Data;
-    public SettingsStore Settings => Services.Settings;
-    public ScreenInfo Screen => Services.Screen;
-    public RenderPipeline Pipeline => Services.Pipeline;
-    public CameraView Camera => Services.Camera;
 
     public bool IsOpen { get; private set; }
 
