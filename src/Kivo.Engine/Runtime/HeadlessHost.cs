@@ -88,6 +88,9 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        // Tear the scenes down so components clear what they registered statically (single instances).
+        Runtime.MakeCurrent();
+        foreach (var root in Runtime.Scenes.AllRoots()) root.DestroyNow();
         if (GameRuntime.Current == Runtime) GameRuntime.ClearCurrent();
         if (_ownsData)
         {

@@ -16,6 +16,7 @@ public static class RichText
     {
         var result = new List<StyledChar>(text?.Length ?? 0);
         if (string.IsNullOrEmpty(text)) return result;
+        if (baseSize <= 0) baseSize = 1;
         var colors = new Stack<Color>();
         var sizes = new Stack<float>();
         int bold = 0;

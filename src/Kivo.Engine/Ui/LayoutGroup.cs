@@ -69,6 +69,20 @@ public abstract class LayoutGroup : Component, ILayoutElement
         child.SetShape(topLeft, topLeft, child.Pivot, delta, ap);
     }
 
+    /// <summary>The size a child's own fitter gives it on an axis: read now, so a group does not lag a frame
+    /// behind the fitters below it.</summary>
+    protected static float? FittedSize(RectTransform c, Axis a)
+    {
+        if (c.Node.GetComponent<ContentSizeFitter>() is not { } f || !f.IsActiveAndEnabled) return null;
+        var mode = a == Axis.Horizontal ? f.HorizontalFit : f.VerticalFit;
+        return mode switch
+        {
+            FitMode.MinSize => LayoutUtility.GetMinSize(c, a),
+            FitMode.PreferredSize => LayoutUtility.GetPreferredSize(c, a),
+            _ => null,
+        };
+    }
+
     protected static float Min(RectTransform c, Axis a) => LayoutUtility.GetMinSize(c, a);
     protected static float Pref(RectTransform c, Axis a) => LayoutUtility.GetPreferredSize(c, a);
     protected static float Flex(RectTransform c, Axis a) => LayoutUtility.GetFlexibleSize(c, a);
@@ -92,11 +106,17 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     private bool Controls(Axis a) => a == Axis.Horizontal ? ChildControlWidth : ChildControlHeight;
     private bool Expands(Axis a) => a == Axis.Horizontal ? ChildForceExpandWidth : ChildForceExpandHeight;
 
-    private (float Min, float Pref, float Flex) ChildSizes(RectTransform c, Axis a)
+    private (float Min, float Pref, float Flex) ChildSizes(RectTransform c, Axis a) => ChildSizes(c, a, out _);
+
+    // Fitted: the child sizes itself on this axis and the group passes that size on.
+    private (float Min, float Pref, float Flex) ChildSizes(RectTransform c, Axis a, out bool fitted)
     {
+        fitted = false;
         if (!Controls(a))
         {
-            float s = a == Axis.Horizontal ? c.Size.X : c.Size.Y;
+            var f = FittedSize(c, a);
+            fitted = f != null;
+            float s = f ?? (a == Axis.Horizontal ? c.Size.X : c.Size.Y);
             return (s, s, Expands(a) ? 1 : 0);
         }
         float min = Min(c, a), pref = Math.Max(min, Pref(c, a)), flex = Flex(c, a);
@@ -182,10 +202,11 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         // Main axis: shrink towards minimum sizes, or share the free space among flexible children.
         float avail = mainSize - mainPad - Spacing * Math.Max(0, kids.Count - 1);
         var sizes = new (float Min, float Pref, float Flex)[kids.Count];
+        var fitted = new bool[kids.Count];
         float sumMin = 0, sumPref = 0, sumFlex = 0;
         for (int i = 0; i < kids.Count; i++)
         {
-            sizes[i] = ChildSizes(kids[i], main);
+            sizes[i] = ChildSizes(kids[i], main, out fitted[i]);
             sumMin += sizes[i].Min;
             sumPref += sizes[i].Pref;
             sumFlex += sizes[i].Flex;
@@ -205,8 +226,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             }
             else
             {
-                float own = main == Axis.Horizontal ? kids[i].Size.X : kids[i].Size.Y;
-                SetChildAlongAxis(kids[i], main, pos + (slot - own) * mainAlign, null);
+                float own = pr;
+                SetChildAlongAxis(kids[i], main, pos + (slot - own) * mainAlign, fitted[i] ? own : null);
             }
             pos += slot + Spacing;
         }

@@ -29,6 +29,9 @@ public sealed class PointerEventData
     public bool Dragging { get; internal set; }
     public bool EligibleForClick { get; internal set; }
 
+    /// <summary>The pointer in the world space of <paramref name="uiNode"/>'s canvas (UI units), for dragging panels.</summary>
+    public Vector2 WorldPosition(Node uiNode) => Canvas.Find(uiNode)?.ScreenToWorldPoint(Position) ?? Position;
+
     /// <summary>Set by a handler to mark the event as taken.</summary>
     public bool Used { get; private set; }
     public void Use() => Used = true;

@@ -5,22 +5,76 @@ namespace Kivo.Engine.Ui;
 
 public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
 
+/// <summary>A widget set by pressing or dragging along a track (slider, scroll bar).</summary>
+public abstract class TrackSelectable : Selectable, IDragHandler, IInitializePotentialDragHandler
+{
+    public UiEvent<float> OnValueChanged { get; private set; } = new();
+    public SliderDirection Direction { get; set; }
+
+    /// <summary>Placed at the value; its parent is the track it slides along.</summary>
+    public RectTransform? HandleRect { get; set; }
+
+    protected bool Vertical => Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
+    protected bool Reversed => Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
+
+    /// <summary>The rectangle the pointer is measured against.</summary>
+    protected abstract RectTransform? Track { get; }
+
+    /// <summary>The pointer is <paramref name="along"/> units from the track's start edge of <paramref name="length"/>.</summary>
+    protected abstract void PointerAt(float along, float length);
+
+    public override void OnPointerDown(PointerEventData e)
+    {
+        base.OnPointerDown(e);
+        if (IsInteractable()) FromPointer(e.Position);
+    }
+
+    // Taking drags keeps a scroll view around the track from scrolling.
+    public void OnInitializePotentialDrag(PointerEventData e) { }
+
+    public void OnDrag(PointerEventData e)
+    {
+        if (IsInteractable()) FromPointer(e.Position);
+    }
+
+    private void FromPointer(Vector2 screen)
+    {
+        var track = Track;
+        if (track == null || !UiSystem.ScreenPointToLocal(track, screen, out var local)) return;
+        var r = track.Rect;
+        PointerAt(Vertical ? local.Y - r.Y : local.X - r.X, Math.Max(1e-5f, Vertical ? r.Height : r.Width));
+    }
+
+    protected override void ResetCopiedEvents()
+    {
+        base.ResetCopiedEvents();
+        OnValueChanged = new UiEvent<float>();
+    }
+
+    protected internal override void OnCloned(Component original, CloneMap map)
+    {
+        base.OnCloned(original, map);
+        HandleRect = map.Map(HandleRect);
+    }
+
+    protected static void SetAxis(ref Vector2 v, bool vertical, float value)
+    {
+        if (vertical) v.Y = value;
+        else v.X = value;
+    }
+}
+
 /// <summary>A value in a range set by pressing or dragging along the rectangle; fill and handle follow it.</summary>
-public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
+public sealed class Slider : TrackSelectable
 {
     private float _value;
 
-    public UiEvent<float> OnValueChanged { get; private set; } = new();
     public float MinValue { get; set; }
     public float MaxValue { get; set; } = 1;
     public bool WholeNumbers { get; set; }
-    public SliderDirection Direction { get; set; }
 
     /// <summary>Stretched from the start to the value.</summary>
     public RectTransform? FillRect { get; set; }
-
-    /// <summary>Placed at the value.</summary>
-    public RectTransform? HandleRect { get; set; }
 
     public float Value
     {
@@ -51,19 +105,15 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         if (notify) OnValueChanged.Invoke(v);
     }
 
-    private bool Vertical => Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
-    private bool Reversed => Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
-
     public void UpdateVisuals()
     {
         float n = Math.Clamp(NormalizedValue, 0, 1);
-        int axis = Vertical ? 1 : 0;
         if (FillRect != null)
         {
             var min = Vector2.Zero;
             var max = Vector2.One;
-            if (Reversed) SetAxis(ref min, axis, 1 - n);
-            else SetAxis(ref max, axis, n);
+            if (Reversed) SetAxis(ref min, Vertical, 1 - n);
+            else SetAxis(ref max, Vertical, n);
             FillRect.SetShape(min, max, FillRect.Pivot, Vector2.Zero, Vector2.Zero);
         }
         if (HandleRect != null)
@@ -71,44 +121,21 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
             var min = Vector2.Zero;
             var max = Vector2.One;
             float at = Reversed ? 1 - n : n;
-            SetAxis(ref min, axis, at);
-            SetAxis(ref max, axis, at);
+            SetAxis(ref min, Vertical, at);
+            SetAxis(ref max, Vertical, at);
             var size = HandleRect.SizeDelta;
-            if (axis == 0) size.Y = 0;
-            else size.X = 0;
+            SetAxis(ref size, !Vertical, 0);
             HandleRect.SetShape(min, max, HandleRect.Pivot, size, Vector2.Zero);
         }
     }
 
-    private static void SetAxis(ref Vector2 v, int axis, float value)
-    {
-        if (axis == 0) v.X = value;
-        else v.Y = value;
-    }
+    // The track is the handle's slide area when there is a handle, else this rectangle.
+    protected override RectTransform? Track => HandleRect?.ParentRect ?? FillRect?.ParentRect ?? Node.GetComponent<RectTransform>();
 
-    public override void OnPointerDown(PointerEventData e)
+    protected override void PointerAt(float along, float length)
     {
-        base.OnPointerDown(e);
-        if (IsInteractable()) FromPointer(e.Position);
-    }
-
-    public void OnInitializePotentialDrag(PointerEventData e) { }
-
-    public void OnDrag(PointerEventData e)
-    {
-        if (IsInteractable()) FromPointer(e.Position);
-    }
-
-    private void FromPointer(Vector2 screen)
-    {
-        // The track is the handle's parent when there is a handle (its slide area), else this rectangle.
-        var track = HandleRect?.ParentRect ?? FillRect?.ParentRect ?? Node.GetComponent<RectTransform>();
-        if (track == null || !UiSystem.ScreenPointToLocal(track, screen, out var local)) return;
-        var r = track.Rect;
-        float n = Vertical ? (local.Y - r.Y) / Math.Max(1e-5f, r.Height) : (local.X - r.X) / Math.Max(1e-5f, r.Width);
-        n = Math.Clamp(n, 0, 1);
-        if (Reversed) n = 1 - n;
-        NormalizedValue = n;
+        float n = Math.Clamp(along / length, 0, 1);
+        NormalizedValue = Reversed ? 1 - n : n;
     }
 
     protected override void Awake()
@@ -117,29 +144,23 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         UpdateVisuals();
     }
 
-    protected override void ResetCopiedEvents()
-    {
-        base.ResetCopiedEvents();
-        OnValueChanged = new UiEvent<float>();
-    }
-
     protected internal override void OnCloned(Component original, CloneMap map)
     {
         base.OnCloned(original, map);
         FillRect = map.Map(FillRect);
-        HandleRect = map.Map(HandleRect);
     }
 }
 
 /// <summary>A bar whose handle shows and sets a scroll position (0 start, 1 end) with a handle size.</summary>
-public sealed class Scrollbar : Selectable, IDragHandler, IInitializePotentialDragHandler
+public sealed class Scrollbar : TrackSelectable
 {
     private float _value;
     private float _size = 0.2f;
 
-    public UiEvent<float> OnValueChanged { get; private set; } = new();
-    public SliderDirection Direction { get; set; } = SliderDirection.BottomToTop;
-    public RectTransform? HandleRect { get; set; }
+    public Scrollbar()
+    {
+        Direction = SliderDirection.BottomToTop;
+    }
 
     public float Value
     {
@@ -168,9 +189,6 @@ public sealed class Scrollbar : Selectable, IDragHandler, IInitializePotentialDr
         if (notify) OnValueChanged.Invoke(v);
     }
 
-    private bool Vertical => Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
-    private bool Reversed => Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
-
     public void UpdateVisuals()
     {
         if (HandleRect == null) return;
@@ -178,53 +196,17 @@ public sealed class Scrollbar : Selectable, IDragHandler, IInitializePotentialDr
         float start = v * (1 - _size);
         var min = Vector2.Zero;
         var max = Vector2.One;
-        if (Vertical)
-        {
-            min.Y = start;
-            max.Y = start + _size;
-        }
-        else
-        {
-            min.X = start;
-            max.X = start + _size;
-        }
+        SetAxis(ref min, Vertical, start);
+        SetAxis(ref max, Vertical, start + _size);
         HandleRect.SetShape(min, max, HandleRect.Pivot, Vector2.Zero, Vector2.Zero);
     }
 
-    public void OnInitializePotentialDrag(PointerEventData e) { }
+    protected override RectTransform? Track => HandleRect?.ParentRect ?? Node.GetComponent<RectTransform>();
 
-    public override void OnPointerDown(PointerEventData e)
+    protected override void PointerAt(float along, float length)
     {
-        base.OnPointerDown(e);
-        if (IsInteractable()) FromPointer(e.Position);
-    }
-
-    public void OnDrag(PointerEventData e)
-    {
-        if (IsInteractable()) FromPointer(e.Position);
-    }
-
-    private void FromPointer(Vector2 screen)
-    {
-        var track = HandleRect?.ParentRect ?? Node.GetComponent<RectTransform>();
-        if (track == null || !UiSystem.ScreenPointToLocal(track, screen, out var local)) return;
-        var r = track.Rect;
-        float span = Math.Max(1e-5f, (Vertical ? r.Height : r.Width) * (1 - _size));
-        float along = Vertical ? local.Y - r.Y : local.X - r.X;
-        float handle = (Vertical ? r.Height : r.Width) * _size;
-        float n = Math.Clamp((along - handle / 2) / span, 0, 1);
+        float handle = length * _size;
+        float n = Math.Clamp((along - handle / 2) / Math.Max(1e-5f, length - handle), 0, 1);
         Value = Reversed ? 1 - n : n;
-    }
-
-    protected override void ResetCopiedEvents()
-    {
-        base.ResetCopiedEvents();
-        OnValueChanged = new UiEvent<float>();
-    }
-
-    protected internal override void OnCloned(Component original, CloneMap map)
-    {
-        base.OnCloned(original, map);
-        HandleRect = map.Map(HandleRect);
     }
 }

@@ -1,3 +1,4 @@
+using Kivo.Engine.Imaging;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -23,9 +24,10 @@ public static class Templates
     private static readonly Dictionary<string, Type?> TypeCache = new(StringComparer.Ordinal);
     private static readonly HashSet<string> MissingSprites = new(StringComparer.Ordinal);
 
-    /// <summary>Finds a picture by name for templates ("sprite": "UIImage/common/touming"); the picture loader
-    /// installs this. Sprites registered with <see cref="RegisterSprite"/> are looked up first.</summary>
-    public static Func<string, Sprite?>? SpriteResolver { get; set; }
+    /// <summary>Finds a picture by name for templates ("sprite": "UIImage/common/touming"); by default a picture
+    /// of the resource store. Sprites registered with <see cref="RegisterSprite"/> are looked up first.</summary>
+    public static Func<string, Sprite?>? SpriteResolver { get; set; } =
+        name => GameRuntime.Current?.GetService<ResourceStore>()?.LoadSprite(name);
 
     public static void RegisterSprite(string name, Sprite sprite) => Sprites[name] = sprite;
 

@@ -16,9 +16,9 @@ public sealed partial class GameUIControl
 
     public static PanelStandIn DramaMask() => Panel<PanelStandIn>("game/dramaMask");
 
-    public static PanelStandIn LangSelectPanel() => Panel<PanelStandIn>("game/initLangPanel");
+    public static global::Qorin.Kivo.LangSelectPanel LangSelectPanel() => Panel<global::Qorin.Kivo.LangSelectPanel>("game/initLangPanel");
 
-    public static PanelStandIn SwitchLanguagePanel() => Panel<PanelStandIn>("game/SwitchLanguagePanel");
+    public static global::Qorin.Kivo.SwitchLanguagePanel SwitchLanguagePanel() => Panel<global::Qorin.Kivo.SwitchLanguagePanel>("game/SwitchLanguagePanel");
 
     public static global::Qorin.Kivo.Confirmation Confirmation() => Panel<global::Qorin.Kivo.Confirmation>("common/Confirmation");
 

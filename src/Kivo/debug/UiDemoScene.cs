@@ -16,7 +16,10 @@ public static class UiDemoScene
     public const string RowTemplate = "demo/uiDemoRow";
     public const int RowCount = 200;
 
-    /// <summary>Builds the page into the active scene (register as <c>s => UiDemoScene.Build()</c>); returns its canvas node.</summary>
+    /// <summary>Builds the page into a scene being loaded (register the scene with this method).</summary>
+    public static void Build(Scene scene) => Build();
+
+    /// <summary>Builds the page into the active scene; returns its canvas node.</summary>
     public static Node Build()
     {
         RegisterSprites();

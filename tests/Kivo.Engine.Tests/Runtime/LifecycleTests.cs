@@ -34,4 +34,17 @@ public class LifecycleTests
         Assert.True(node.IsDestroyed);
         Assert.Equal(["awake", "enable", "start", "update", "late", "disable", "enable", "update", "late", "disable", "destroy"], r.Calls);
     }
+
+    [Fact]
+    public void Disposing_a_host_destroys_its_scenes_so_single_instances_are_released()
+    {
+        Recorder r;
+        using (var host = new HeadlessHost())
+        {
+            r = new Node("manager").AddComponent<Recorder>();
+            host.Step();
+        }
+        Assert.Equal("destroy", r.Calls[^1]);
+        Assert.True(r.IsDestroyed);
+    }
 }

@@ -74,6 +74,13 @@ public class RectTransformTests
         var p = f.Canvas.ScreenToWorldPoint(new Vector2(1920, 1080));
         Assert.Equal(320f, p.Y, 3);
 
+        // A map point under the camera's centre is the canvas centre; the camera shows 640 world units high.
+        f.Host.Camera.Position = new Vector2(100, 50);
+        var ui = UiSystem.MapToUi(f.CanvasNode, new Vector2(100 + 64, 50));
+        Assert.Equal(64f, ui.X, 2);
+        Assert.Equal(0f, ui.Y, 2);
+        Assert.Equal(164f, UiSystem.UiToMap(f.CanvasNode, ui).X, 2);
+
         f.Host.Screen.Width = 1280;
         f.Host.Screen.Height = 960;
         f.Host.Step();

@@ -55,6 +55,24 @@ public class ScrollAndLayoutTests
     }
 
     [Fact]
+    public void A_column_of_self_sizing_texts_settles_in_the_same_frame()
+    {
+        using var f = new UiFixture();
+        var (_, _, content) = ScrollView(f, 0);
+        var label = f.Rect("line", content.Node, Vector2.Zero, new(200, 10));
+        var text = label.Node.AddComponent<Kivo.Engine.Ui.Text>();
+        text.text = "one";
+        label.Node.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        f.Host.Step();
+        float one = label.Size.Y;
+        Assert.Equal(one, content.Size.Y, 2);
+        text.text = "one\ntwo\nthree";
+        f.Host.Step();
+        Assert.True(label.Size.Y > one * 2.5f);
+        Assert.Equal(label.Size.Y, content.Size.Y, 2);
+    }
+
+    [Fact]
     public void Horizontal_and_grid_groups_align_and_expand()
     {
         using var f = new UiFixture();

@@ -168,6 +168,21 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_multi_line_field_takes_enter_as_a_line_break()
+    {
+        using var f = new UiFixture();
+        var field = Field(f, out _);
+        field.LineType = LineType.MultiLineNewline;
+        field.ActivateInputField();
+        f.Host.Input.QueueText("a");
+        f.Host.Input.QueueKey(Key.Enter);
+        f.Host.Input.QueueText("b");
+        f.Host.Flush();
+        Assert.Equal("a\nb", field.text);
+        Assert.True(field.IsFocused);
+    }
+
+    [Fact]
     public void Read_only_field_ignores_typing()
     {
         using var f = new UiFixture();
@@ -217,6 +232,11 @@ public class WidgetTests
         Assert.Equal(10 * k, corner.Bounds.Width, 2);
         Assert.Equal(new RectF(0, 20, 10, 10), corner.Source); // bottom-left slice: the last rows of the texture
         Assert.Equal(180 * k, f.Ctx.Quads[4].Bounds.Width, 2);
+
+        img.Type = ImageType.Tiled;
+        f.Draw();
+        Assert.Equal(7 * 4, f.Ctx.Quads.Count); // 200 x 100 in tiles of 30, the last row and column cut
+        Assert.Equal(200 * k, f.Ctx.Quads.Max(q => q.Bounds.XMax) - f.Ctx.Quads.Min(q => q.Bounds.X), 1);
 
         img.Type = ImageType.Filled;
         img.FillMethod = FillMethod.Horizontal;

@@ -10,29 +10,17 @@ public class DemoPageTests
     public void The_demo_page_builds_its_rows_and_answers_taps()
     {
         using var host = new HeadlessHost();
-        int errors = 0;
-        void Count(LogLevel level, string _)
-        {
-            if (level == LogLevel.Error) errors++;
-        }
-        Log.Written += Count;
-        try
-        {
-            var canvasNode = UiDemoScene.Build();
-            host.Step(2);
-            var panel = canvasNode.Find("uiDemo/Panel")!;
-            Assert.Equal(UiDemoScene.RowCount, panel.Find("Scroll View/Viewport/Content")!.ChildCount);
-            var canvas = canvasNode.GetComponent<Canvas>()!;
-            var button = panel.Find("Button")!.GetComponent<RectTransform>()!;
-            host.Tap(canvas.WorldToScreenPoint(button.Node.TransformPoint(button.Rect.Center)));
-            Assert.Equal("点击次数 Clicks: 1", panel.Find("ClickCount")!.GetComponent<Text>()!.text);
-            var frame = host.Render();
-            Assert.True(frame.Quads.Count > 100);
-            Assert.Equal(0, errors);
-        }
-        finally
-        {
-            Log.Written -= Count;
-        }
+        using var errors = new LogErrors();
+        var canvasNode = UiDemoScene.Build();
+        host.Step(2);
+        var panel = canvasNode.Find("uiDemo/Panel")!;
+        Assert.Equal(UiDemoScene.RowCount, panel.Find("Scroll View/Viewport/Content")!.ChildCount);
+        var canvas = canvasNode.GetComponent<Canvas>()!;
+        var button = panel.Find("Button")!.GetComponent<RectTransform>()!;
+        host.Tap(canvas.WorldToScreenPoint(button.Node.TransformPoint(button.Rect.Center)));
+        Assert.Equal("点击次数 Clicks: 1", panel.Find("ClickCount")!.GetComponent<Text>()!.text);
+        var frame = host.Render();
+        Assert.True(frame.Quads.Count > 100);
+        Assert.Empty(errors.Lines);
     }
 }

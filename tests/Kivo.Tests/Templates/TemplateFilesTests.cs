@@ -24,23 +24,11 @@ public class TemplateFilesTests
         UiDemoScene.RegisterSprites();
         var canvas = new Node("Canvas");
         canvas.AddComponent<Canvas>();
-        int errors = 0;
-        void Count(LogLevel level, string _)
-        {
-            if (level == LogLevel.Error) errors++;
-        }
-        Log.Written += Count;
-        try
-        {
-            var node = UiTemplates.Build(key, canvas);
-            host.Step(2);
-            Assert.False(node.IsDestroyed);
-            Assert.Equal(0, errors);
-        }
-        finally
-        {
-            Log.Written -= Count;
-        }
+        using var errors = new LogErrors();
+        var node = UiTemplates.Build(key, canvas);
+        host.Step(2);
+        Assert.False(node.IsDestroyed);
+        Assert.Empty(errors.Lines);
     }
 
     [Fact]

@@ -43,6 +43,7 @@ public sealed class WindowHost : IDisposable
     private bool _captureNext;
     private bool _focused = true;
     private bool _minimized;
+    private bool _releasePending;
     private bool _stopped;
     private int _appliedFrameRate;
 
@@ -112,6 +113,8 @@ public sealed class WindowHost : IDisposable
         ApplyFrameRate();
         UpdateScreenSize();
         _focused = RL.IsWindowFocused();
+        Kivo.Engine.Ui.Clipboard.Get = () => RL.GetClipboardText_();
+        Kivo.Engine.Ui.Clipboard.Set = text => RL.SetClipboardText(text);
         Runtime.MakeCurrent();
         try
         {
@@ -181,7 +184,20 @@ public sealed class WindowHost : IDisposable
     private void ReadInput()
     {
         var m = RL.GetMousePosition();
-        Input.SetPointer(new Vector2(m.X, Screen.Height - m.Y), RL.IsMouseButtonDown(MouseButton.Left));
+        var pos = new Vector2(m.X, Screen.Height - m.Y);
+        bool held = RL.IsMouseButtonDown(MouseButton.Left);
+        if (_releasePending)
+        {
+            _releasePending = false;
+            Input.SetPointer(pos, false);
+        }
+        else if (!held && RL.IsMouseButtonPressed(MouseButton.Left))
+        {
+            // Pressed and released between two frames: report the press now and the release next frame.
+            Input.SetPointer(pos, true);
+            _releasePending = true;
+        }
+        else Input.SetPointer(pos, held);
         Input.AddWheel(RL.GetMouseWheelMove());
         foreach (var (key, native) in KeyMap) Input.SetKey(key, RL.IsKeyDown(native));
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
@@ -300,6 +316,7 @@ public sealed class WindowHost : IDisposable
                 Log.Exception(e, "window stop hook");
             }
             _ctx.Dispose();
+            Kivo.Engine.Ui.Clipboard.UseLocal();
             RL.CloseWindow();
             IsOpen = false;
         }

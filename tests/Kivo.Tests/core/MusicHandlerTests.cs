@@ -1,0 +1,228 @@
+using Kivo.Engine.Runtime;
+using AudoType = Qorin.Kivo.MusicHandler.AudoType;
+
+namespace Qorin.Kivo.Tests.core;
+
+public class MusicHandlerTests
+{
+    private const string Title = "Kivoquest (Title Theme) - Ilo Vant";
+    private const string Wave = "008-Wave01";
+
+    private static MusicHandler Start(HeadlessHost host, int musicVol = 80, int voiceVol = 80)
+    {
+        var settings = MainSceneFixture.Start(host, managers => new Node("MusicHandler", managers).AddComponent<MusicHandler>());
+        settings.init(new SettingInfo { musicVol = musicVol, voiceVol = voiceVol });
+        return MusicHandler.Instance!;
+    }
+
+    [Theory]
+    [InlineData(AudoType.BGM, Title + ".ogg", 50, 33, 0.4f, 1f, 0.5f)]
+    [InlineData(AudoType.BGS, Wave, 100, 66, 0.5f, 2f, 1f)]
+    [InlineData(AudoType.SE, "032-switch01", 0, 56, 0f, 56 / 33f, 1f)]
+    [InlineData(AudoType.UI, "032-switch01.ogg", 150, 33, 0.75f, 1f, 1.5f)]
+    public void VolumeIsPercentOfTheSettingAndPitchIn33rds(AudoType type, string name, int volume, int pitch,
+        float sourceVolume, float sourcePitch, float nature)
+    {
+        using var host = new HeadlessHost();
+        var music = Start(host, musicVol: 80, voiceVol: 50);
+        var player = music.playMusic(type, name, volume, pitch)!;
+
+        Assert.Same(music.getMusicPlayer(type), player);
+        Assert.True(player.isPlaying());
+        Assert.Equal("audio/" + (type == AudoType.BGM ? "BGM/" : type == AudoType.BGS ? "BGS/" : "SE/") + name.Replace(".ogg", ""), player.getClip()!.Path);
+        Assert.Equal(Math.Min(1f, sourceVolume), player.Sound!.Volume, 4);
+        Assert.Equal(sourcePitch, player.Sound.Pitch, 4);
+        Assert.Equal(nature, player.volumeNature, 4);
+    }
+
+    [Fact]
+    public void TheSameClipIsNotRestartedUnlessCovered()
+    {
+        using var host = new HeadlessHost();
+        var music = Start(host);
+        var bgm = music.playMusic(AudoType.BGM, Title, 100, 33, loop: true)!;
+        host.StepSeconds(1);
+
+        music.playMusic(AudoType.BGM, Title, 50, 66, loop: false);
+        Assert.InRange(bgm.Sound!.Time, 0.9, 1.1);
+        Assert.Equal((0.4f, 2f, false, 0.5f), (bgm.Sound.Volume, bgm.Sound.Pitch, bgm.Sound.Loop, bgm.volumeNature));
+
+        music.playMusic(AudoType.BGM, Title, 50, 33, cover: true);
+        Assert.Equal(0, bgm.Sound.Time);
+        Assert.True(bgm.isPlaying());
+    }
+
+    [Fact]
+    public void TheBackgroundStateIsSavedAndReplayedAtItsPosition()
+    {
+        string stored;
+        using (var host = new HeadlessHost())
+        {
+            var music = Start(host);
+            music.playMusic(AudoType.BGM, Title, 50, 33, loop: true, localSsave: true);
+            music.firstGameMusic();
+            music.clickMusic(); // not a background channel: never saved
+            host.StepSeconds(2);
+            music.saveMusicSetting();
+            stored = host.Settings.GetString(LocalStorage.BGM_BGS);
+
+            // a stop keeps the clip and saves it at position 0
+            music.stopMusic(AudoType.BGS, localSave: true);
+            var afterStop = LocalStorage.getMusicSetting();
+            Assert.Equal((Wave, 0.0), (afterStop.BGS!.name, afterStop.BGS.time));
+        }
+        var saved = Newtonsoft.Json.JsonConvert.DeserializeObject<MusicSetting>(stored)!;
+        Assert.Equal(Title, saved.BGM!.name);
+        Assert.Equal((0.4, 0.5, 1.0, true), (saved.BGM.volume, saved.BGM.volumeNature, saved.BGM.pitch, saved.BGM.loop), new Tolerant());
+        Assert.InRange(saved.BGM.time, 1.9, 2.1);
+        Assert.StartsWith("{\"BGM\":{\"name\":", stored);
+
+        using (var host = new HeadlessHost())
+        {
+            var music = Start(host, musicVol: 40);
+            host.Settings.SetString(LocalStorage.BGM_BGS, stored);
+            music.loginRecover();
+            var bgm = music.BGM!;
+            Assert.True(bgm.isPlaying());
+            Assert.InRange(bgm.Sound!.Time, 1.9, 2.1);
+            Assert.Equal(0, bgm.Sound.Volume);
+            Assert.Equal(0.5f, bgm.volumeNature);
+
+            host.StepSeconds(1.1f);
+            // the stored volume is not used: today's setting times the clip's factor
+            Assert.Equal(0.4f * 0.5f, bgm.Sound.Volume, 3);
+            Assert.Equal(Wave, music.BGS!.Sound!.ClipName);
+            Assert.Equal(0.8f * 0.8f, music.BGS.Sound.Volume, 3);
+        }
+    }
+
+    [Fact]
+    public void NothingStoredReplaysNothing()
+    {
+        using var host = new HeadlessHost();
+        var music = Start(host);
+        music.loginRecover();
+        Assert.False(music.BGM!.isPlaying());
+        Assert.Null(music.BGM.getClip());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void StopAllInTimeStopsAfterTheFadeUnlessAChannelWasGivenANewClip(bool newClipMeanwhile)
+    {
+        using var host = new HeadlessHost();
+        var music = Start(host);
+        music.playMusic(AudoType.BGM, Title, 100, 33, loop: true);
+        music.playMusic(AudoType.BGS, "008-Wave01", 100, 33, loop: true);
+        music.playMusic(AudoType.SE, "013-Move01", 100, 33, loop: true);
+        int calls = 0;
+        music.stopAllMusicInTime(1.5f, false, () => calls++);
+
+        host.StepSeconds(0.5f);
+        if (newClipMeanwhile) music.firstGameMusic();
+        host.StepSeconds(0.9f);
+        Assert.Equal(0, calls);
+        Assert.True(music.SE!.isPlaying());
+
+        host.StepSeconds(0.2f);
+        Assert.Equal(1, calls);
+        Assert.False(music.BGM!.isPlaying());
+        Assert.False(music.SE.isPlaying());
+        Assert.Equal(newClipMeanwhile, music.BGS!.isPlaying());
+        if (newClipMeanwhile) Assert.Equal(0.8f * 0.8f, music.BGS.Sound!.Volume, 3);
+
+        host.StepSeconds(1);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void AMissingClipIsLoggedAndAlertedAndSilencesTheChannel()
+    {
+        using var host = new HeadlessHost();
+        var music = Start(host);
+        using var log = new LogCapture(host);
+        music.playMusic(AudoType.BGM, Title);
+        var player = music.playMusic(AudoType.BGM, "no-such-clip.ogg")!;
+        Assert.False(player.isPlaying());
+        Assert.Equal(["音乐未加载到：BGM/no-such-clip"], log.Alerts);
+        Assert.Contains("音乐未加载到：BGM/no-such-clip", log.Errors);
+    }
+
+    [Fact]
+    public void FootstepsLoopWithoutRestartingAndKeepQuietDuringAScene()
+    {
+        using var host = new HeadlessHost();
+        var music = Start(host);
+        music.playWalkSE();
+        host.StepSeconds(0.3f);
+        music.playWalkSE();
+        Assert.InRange(music.Other!.Sound!.Time, 0.3 * 56 / 33 - 0.1, 0.3 * 56 / 33 + 0.1);
+
+        MusicHandler.IsDramaPlaying = () => true;
+        try
+        {
+            music.stopWalkSE();
+            Assert.True(music.Other.isPlaying());
+        }
+        finally
+        {
+            MusicHandler.IsDramaPlaying = () => false;
+        }
+        music.stopWalkSE();
+        Assert.False(music.Other.isPlaying());
+    }
+
+    [Fact]
+    public void ContinueResumesPausedChannelsOnlyAndACueDoesNotSoundAgain()
+    {
+        using var host = new HeadlessHost();
+        var music = Start(host);
+        music.playMusic(AudoType.BGM, Title, loop: true);
+        music.clickMusic();
+        host.StepSeconds(0.5f);
+        Assert.False(music.SE!.isPlaying());
+
+        music.pauseAllMusic();
+        double at = music.BGM!.Sound!.Time;
+        host.StepSeconds(0.5f);
+        music.continueAllMusic();
+        Assert.True(music.BGM.isPlaying());
+        Assert.Equal(at, music.BGM.Sound.Time, 3);
+        Assert.False(music.SE.isPlaying());
+    }
+
+    [Fact]
+    public void ThePushCuePlaysItsStepsOneAfterAnotherOnTheUiChannel()
+    {
+        using var host = new HeadlessHost();
+        Start(host);
+        using var log = new LogCapture();
+        IEnumerable<string> Played() => log.Errors.Where(m => m.StartsWith("音乐未加载到：")).Select(m => m["音乐未加载到：SE/".Length..]);
+
+        // the cue clips are not shipped; each missing step is logged when its turn comes
+        MusicHandler.pushBall();
+        host.Step(2);
+        Assert.Equal(["loadMemBullet"], Played());
+        host.StepSeconds(0.25f);
+        Assert.Equal(["loadMemBullet", "064-swing03", "s-select2"], Played());
+        host.StepSeconds(0.4f);
+        Assert.Equal(["loadMemBullet", "064-swing03", "s-select2", "shootdag", "barriercrack"], Played());
+    }
+
+    [Theory]
+    [InlineData("BGS", AudoType.BGS)]
+    [InlineData("Other", AudoType.Other)]
+    [InlineData("other", AudoType.BGM)]
+    [InlineData("bgs", AudoType.BGM)]
+    [InlineData(null, AudoType.BGM)]
+    public void ChannelNamesMatchExactly(string? text, AudoType expected) => Assert.Equal(expected, MusicHandler.AudoTypeConver(text));
+
+    private sealed class Tolerant : IEqualityComparer<(double, double, double, bool)>
+    {
+        public bool Equals((double, double, double, bool) a, (double, double, double, bool) b) =>
+            Math.Abs(a.Item1 - b.Item1) < 1e-4 && Math.Abs(a.Item2 - b.Item2) < 1e-4 && Math.Abs(a.Item3 - b.Item3) < 1e-4 && a.Item4 == b.Item4;
+
+        public int GetHashCode((double, double, double, bool) obj) => 0;
+    }
+}

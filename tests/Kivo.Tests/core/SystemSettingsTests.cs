@@ -1,0 +1,165 @@
+using Kivo.Engine.Runtime;
+using Kivo.Engine.Typography;
+using Language = Qorin.Kivo.SettingInfo.Language;
+
+namespace Qorin.Kivo.Tests.core;
+
+/// <summary>Starts the scene "main" holding the settings object, as the game does.</summary>
+internal static class MainSceneFixture
+{
+    public static SystemSettings Start(HeadlessHost host, Action<Node>? build = null)
+    {
+        host.Runtime.Scenes.Register(GameScenes.Main, _ =>
+        {
+            var managers = new Node("managers");
+            managers.AddComponent<SystemSettings>();
+            build?.Invoke(managers);
+        });
+        host.Runtime.Scenes.Load(GameScenes.Main);
+        host.Step();
+        return SystemSettings.Instance ?? throw new InvalidOperationException("no settings object");
+    }
+}
+
+/// <summary>
+/// Collects the log while it lives; with debug mode on, the alerts that reach no dialog are logged, so they
+/// are collected too.
+/// </summary>
+internal sealed class LogCapture : IDisposable
+{
+    public readonly List<string> Infos = new();
+    public readonly List<string> Errors = new();
+
+    public LogCapture(HeadlessHost? debugHost = null)
+    {
+        debugHost?.Settings.SetInt(DebugMode.SettingKey, 1);
+        Log.Written += OnWritten;
+    }
+
+    public IEnumerable<string> Alerts => Infos.Where(m => m.StartsWith("alert: ")).Select(m => m["alert: ".Length..]);
+
+    private void OnWritten(LogLevel level, string message)
+    {
+        if (level == LogLevel.Info) Infos.Add(message);
+        if (level == LogLevel.Error) Errors.Add(message);
+    }
+
+    public void Dispose() => Log.Written -= OnWritten;
+}
+
+public class SystemSettingsTests
+{
+    private sealed class Widget : Component
+    {
+        public int Calls;
+        public void OnLang() => Calls++;
+    }
+
+    [Fact]
+    public void ANewLanguageIsStoredThenAnnouncedInOrderAndAnEqualOneDoesNothing()
+    {
+        using var host = new HeadlessHost();
+        var settings = MainSceneFixture.Start(host);
+        var order = new List<string>();
+        Action first = () => order.Add("first");
+        settings.bindLangChanged(first);
+        settings.bindLangChanged(first);
+        settings.bindLangChanged(() =>
+        {
+            order.Add("second:" + LocalStorage.getSystemSetting().lang);
+            // added during the run, still called in this run
+            settings.bindLangChanged(() => order.Add("late"));
+        });
+
+        settings.setLanguage(Language.Chinese);
+        Assert.False(host.Settings.HasKey(LocalStorage.SystemSetting));
+        Assert.Empty(order);
+
+        settings.setLanguage(Language.English);
+        Assert.Equal(["first", "second:English", "late"], order);
+        Assert.Equal("{\"musicVol\":80,\"voiceVol\":80,\"lang\":1,\"isShowDir\":false}", host.Settings.GetString(LocalStorage.SystemSetting));
+
+        order.Clear();
+        host.Settings.DeleteKey(LocalStorage.SystemSetting);
+        settings.setLanguage(Language.English);
+        Assert.Empty(order);
+        Assert.False(host.Settings.HasKey(LocalStorage.SystemSetting));
+    }
+
+    [Fact]
+    public void AFailingListenerIsLoggedAndSkippedAndADestroyedWidgetsListenerDropped()
+    {
+        using var host = new HeadlessHost();
+        var settings = MainSceneFixture.Start(host);
+        var gone = new Node("gone").AddComponent<Widget>();
+        var kept = new Node("kept").AddComponent<Widget>();
+        settings.bindLangChanged(gone.OnLang);
+        settings.bindLangChanged(() => throw new InvalidOperationException("widget lost its text"));
+        settings.bindLangChanged(kept.OnLang);
+        using (var log = new LogCapture())
+        {
+            Node.Destroy(gone.Node);
+            host.Step();
+            settings.setLanguage(Language.French);
+            settings.setLanguage(Language.German);
+            Assert.Equal(2, log.Infos.Count(m => m == "widget lost its text"));
+        }
+
+        Assert.Equal(0, gone.Calls);
+        Assert.Equal(2, kept.Calls);
+        Assert.Equal(2, settings.listenerCount);
+    }
+
+    [Theory]
+    [InlineData("es-ES", Language.Spanish_Spain, false)]
+    [InlineData("es-MX", Language.Spanish_Spain, false)]
+    [InlineData("zh-CN", Language.Chinese, false)]
+    [InlineData("zh-Hans", Language.Chinese, false)]
+    [InlineData("zh-TW", Language.Zh_tw, false)]
+    [InlineData("zh-Hant-HK", Language.Zh_tw, false)]
+    [InlineData("it_IT", Language.Italy, false)]
+    [InlineData("uk-UA", Language.Ukrainian, false)]
+    [InlineData("sw-KE", Language.English, true)]
+    [InlineData("", Language.English, true)]
+    public void TheDeviceLanguageMapsToAGameLanguage(string culture, Language expected, bool unknown)
+    {
+        using var host = new HeadlessHost();
+        var settings = MainSceneFixture.Start(host);
+        settings.LanguageUnknown = true;
+        settings.setLanguage(new DeviceLanguage(culture));
+        Assert.Equal(expected, settings.getLanguage());
+        Assert.Equal(unknown, settings.LanguageUnknown);
+        // Chinese is the starting value, so mapping to it stores nothing
+        Assert.Equal(expected != Language.Chinese, host.Settings.HasKey(LocalStorage.SystemSetting));
+    }
+
+    [Theory]
+    [InlineData(Language.English, true, false, true)]
+    [InlineData(Language.Vietnamese, true, false, true)]
+    [InlineData(Language.Zh_tw, false, false, true)]
+    [InlineData(Language.Korean, true, false, true)]
+    [InlineData(Language.Japanese, true, false, false)]
+    public void FontCachesAreReleasedAfterTheListenersRan(Language lang, bool chineseDropped, bool englishDropped, bool japaneseDropped)
+    {
+        using var host = new HeadlessHost();
+        var settings = MainSceneFixture.Start(host, _ => GameUIControl.CreateIn());
+        var ui = GameUIControl.Instance!;
+        var font = Fonts.Default;
+        ui.chineseFont = ui.englishFont = ui.JapaneseFont = font;
+        bool cachedDuringListener = false;
+        settings.bindLangChanged(() => cachedDuringListener = ui.chineseFont != null && ui.JapaneseFont != null);
+
+        try
+        {
+            settings.setLanguage(lang);
+            Assert.True(cachedDuringListener);
+            Assert.Equal((chineseDropped, englishDropped, japaneseDropped), (ui.chineseFont == null, ui.englishFont == null, ui.JapaneseFont == null));
+        }
+        finally
+        {
+            // the registry's single instance is static and would outlive this host
+            Node.Destroy(ui.Node);
+            host.Step();
+        }
+    }
+}

@@ -1,0 +1,136 @@
+using System.Text;
+
+namespace Qorin.Kivo.Tools.SampleAudio;
+
+/// <summary>
+/// Writes the small placeholder clips the start-up path plays into src/Kivo/Resources/audio/, as 16-bit mono
+/// WAV. Everything is synthesised from fixed seeds, so a rerun gives the same bytes.
+/// Usage: dotnet run --project tools/SampleAudio [audio folder]
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var root = args.Length > 0 ? args[0] : Path.Combine(FindRepo(), "src", "Kivo", "Resources", "audio");
+        Write(root, "BGM", "Kivoquest (Title Theme) - Ilo Vant", 11025, TitleTheme);
+        Write(root, "BGS", "008-Wave01", 11025, Waves);
+        Write(root, "SE", "032-switch01", 22050, rate => Blip(rate, 1320, 0.07));
+        Write(root, "SE", "033-switch02", 22050, rate => Blip(rate, 880, 0.09));
+        Write(root, "SE", "013-Move01", 11025, Footsteps);
+        return 0;
+    }
+
+    private static string FindRepo()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Kivo.sln"))) return d.FullName;
+        throw new InvalidOperationException("Kivo.sln not found above " + AppContext.BaseDirectory);
+    }
+
+    private static void Write(string root, string folder, string name, int rate, Func<int, float[]> make)
+    {
+        var samples = make(rate);
+        var dir = Path.Combine(root, folder);
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, name + ".wav");
+        File.WriteAllBytes(path, Wav(samples, rate));
+        Console.WriteLine($"{path}: {samples.Length / (double)rate:0.00} s");
+    }
+
+    private static byte[] Wav(float[] samples, int rate)
+    {
+        var ms = new MemoryStream();
+        var w = new BinaryWriter(ms);
+        int bytes = samples.Length * 2;
+        w.Write(Encoding.ASCII.GetBytes("RIFF"));
+        w.Write(36 + bytes);
+        w.Write(Encoding.ASCII.GetBytes("WAVEfmt "));
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(rate);
+        w.Write(rate * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write(Encoding.ASCII.GetBytes("data"));
+        w.Write(bytes);
+        foreach (var s in samples) w.Write((short)Math.Round(Math.Clamp(s, -1f, 1f) * 32000));
+        return ms.ToArray();
+    }
+
+    // Eight bars of a slow pentatonic tune over a held fifth; ends where it starts so it loops.
+    private static float[] TitleTheme(int rate)
+    {
+        double beat = 0.5;
+        int[] melody = [0, 4, 7, 9, 7, 4, 2, 4, 0, 2, 4, 7, 9, 12, 9, 7];
+        var buf = new float[(int)(melody.Length * beat * rate)];
+        for (int n = 0; n < melody.Length; n++)
+        {
+            double f = 261.63 * Math.Pow(2, melody[n] / 12.0);
+            int start = (int)(n * beat * rate), len = (int)(beat * rate);
+            for (int i = 0; i < len; i++)
+            {
+                double t = i / (double)rate;
+                double env = Math.Min(1, t / 0.02) * Math.Exp(-3 * t);
+                buf[start + i] += (float)(0.35 * env * (Math.Sin(2 * Math.PI * f * t) + 0.3 * Math.Sin(4 * Math.PI * f * t)));
+            }
+        }
+        for (int i = 0; i < buf.Length; i++)
+        {
+            double t = i / (double)rate;
+            double pad = Math.Sin(2 * Math.PI * 130.81 * t) + Math.Sin(2 * Math.PI * 196.0 * t);
+            buf[i] += (float)(0.08 * pad);
+        }
+        return buf;
+    }
+
+    // Low-passed noise swelling like surf, three swells in six seconds.
+    private static float[] Waves(int rate)
+    {
+        var rng = new Random(8);
+        var buf = new float[6 * rate];
+        double lp = 0, lp2 = 0;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            double t = i / (double)rate;
+            double noise = rng.NextDouble() * 2 - 1;
+            lp += 0.08 * (noise - lp);
+            lp2 += 0.08 * (lp - lp2);
+            double swell = 0.35 + 0.65 * Math.Pow(Math.Sin(Math.PI * t / 2), 2);
+            buf[i] = (float)(2.2 * lp2 * swell);
+        }
+        return buf;
+    }
+
+    // A short pitched click with a fast decay.
+    private static float[] Blip(int rate, double freq, double seconds)
+    {
+        var buf = new float[(int)(seconds * rate)];
+        for (int i = 0; i < buf.Length; i++)
+        {
+            double t = i / (double)rate;
+            double f = freq * (1 + 0.5 * Math.Exp(-60 * t));
+            buf[i] = (float)(0.6 * Math.Exp(-40 * t) * Math.Sin(2 * Math.PI * f * t));
+        }
+        return buf;
+    }
+
+    // Two soft thuds per second, for the looping walk sound.
+    private static float[] Footsteps(int rate)
+    {
+        var rng = new Random(13);
+        var buf = new float[rate];
+        foreach (double at in new[] { 0.0, 0.5 })
+        {
+            int start = (int)(at * rate);
+            double lp = 0;
+            for (int i = 0; i < rate / 8; i++)
+            {
+                double t = i / (double)rate;
+                lp += 0.25 * (rng.NextDouble() * 2 - 1 - lp);
+                buf[start + i] += (float)(0.9 * Math.Exp(-35 * t) * (lp + 0.4 * Math.Sin(2 * Math.PI * 90 * t)));
+            }
+        }
+        return buf;
+    }
+}
