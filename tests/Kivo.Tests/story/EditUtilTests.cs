@@ -1,5 +1,6 @@
 using Kivo.Engine.Runtime;
 using Qorin.Kivo.Edit;
+using Qorin.Kivo.Tests.core;
 
 namespace Qorin.Kivo.Tests.Story;
 
@@ -63,20 +64,18 @@ public class EditUtilTests
     [InlineData("{\"a\":", false)]
     [InlineData("", false)]
     [InlineData("[1] [2]", false)]
-    public void Json_check(string text, bool ok)
+    public void Json_check_alerts_on_text_that_is_not_json(string text, bool ok)
     {
-        string? logged = null;
-        void Listen(LogLevel level, string message) => logged = message;
-        Log.Written += Listen;
-        try
-        {
-            Assert.Equal(ok, EditUtil.CheckStringIsJson(text));
-        }
-        finally
-        {
-            Log.Written -= Listen;
-        }
-        Assert.Equal(ok ? null : EditUtil.NotJsonAlert, logged);
+        using var f = new PanelFixture();
+        f.Host.Settings.SetInt(DebugMode.SettingKey, 1);
+        f.Control.UIPrefabLoading();
+        f.Host.Step();
+        var dialog = AlertDialog.Instance!;
+
+        Assert.Equal(ok, EditUtil.CheckStringIsJson(text));
+        f.Host.Step();
+        Assert.Equal(!ok, dialog.Node.ActiveSelf);
+        if (!ok) Assert.Equal(EditUtil.NotJsonAlert, dialog.Context);
     }
 
     [Theory]

@@ -52,6 +52,17 @@ public class FrameRecordTests
         Assert.Equal([1], copy.npcIds);
     }
 
+    [Theory]
+    [InlineData("SE", MusicHandler.AudoType.SE)]
+    [InlineData("Other", MusicHandler.AudoType.Other)]
+    [InlineData("bgs", MusicHandler.AudoType.BGM)]
+    [InlineData(null, MusicHandler.AudoType.BGM)]
+    public void Channel_names_of_sound_frames(string? name, MusicHandler.AudoType channel)
+    {
+        Assert.Equal(channel, new MusicInfo { musicType = name }.getMusicType());
+        Assert.Equal(channel, new NpcAnimInfo { musicType = name }.getMusicType());
+    }
+
     public static TheoryData<FrameInfo, string> Labels() => new()
     {
         { new FrameMap(20), "FrameMap [20]" },

@@ -80,9 +80,9 @@ public static class EditUtil
         catch (JsonException)
         {
         }
-        alert(NotJsonAlert);
+        // The alert shows only in debug mode; the log keeps the refusal visible otherwise.
+        Log.Error(NotJsonAlert);
+        AlertDialog.alert(NotJsonAlert);
         return false;
     }
-
-    private static void alert(string text) => Log.Error(text);
 }

@@ -27,5 +27,8 @@ public class MusicInfo : FrameInfo
         this.pitch = pitch;
     }
 
+    /// <summary>The channel named by <see cref="musicType"/>; an unknown name is background music.</summary>
+    public MusicHandler.AudoType getMusicType() => MusicHandler.AudoTypeConver(musicType);
+
     public override string getDescribe() => "Music";
 }

@@ -18,5 +18,8 @@ public class NpcAnimInfo : FrameInfo
 
     public NpcAnimInfo() => FrameType = FrameTypeEnum.FrameNpcAnim;
 
+    /// <summary>The channel named by <see cref="musicType"/>; an unknown name is background music.</summary>
+    public MusicHandler.AudoType getMusicType() => MusicHandler.AudoTypeConver(musicType);
+
     public override string getDescribe() => name + " NpcAnim";
 }
