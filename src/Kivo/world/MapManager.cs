@@ -38,6 +38,7 @@ public partial class MapManager : MapManagerBase
     {
         _instance = this;
         _runtime = GameRuntime.Current;
+        MapSwitchInfo.GameMapName = id => Instance?.getMapInfo(id)?.mapName;
     }
 
     protected override void Start()
@@ -48,7 +49,9 @@ public partial class MapManager : MapManagerBase
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (_instance != this) return;
+        _instance = null;
+        MapSwitchInfo.GameMapName = null;
     }
 
     // ---- map list ----

@@ -30,6 +30,8 @@ public class MapStateTests
         manager.mapInfoId = 21;
         Assert.Equal("harbour", manager.getCurrentMap()!.HDMapName);
         Assert.Same(manager, MapManager.Instance);
+        // The scene editor's timeline names switch frames through the live manager.
+        Assert.Equal("map->" + manager.getMapInfo(20)!.mapName, new MapSwitchInfo(20, true, 0, 0, 0).getDescribe());
     }
 
     [Fact]
