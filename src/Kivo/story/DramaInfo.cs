@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kivo.Engine.Data;
 using Kivo.Engine.Runtime;
 using Newtonsoft.Json;
@@ -40,14 +41,10 @@ public class DramaInfo
 
     public static string getDramaTypeName(int type) => type >= 0 && type < TypeNames.Length ? TypeNames[type] : "";
 
-    public string getKeyDescribe() => string.Format("{0}|{1}|{2}|{3}", dramaId, dramaName, desc, mapInfoId);
+    public string getKeyDescribe() => string.Format(CultureInfo.InvariantCulture, "{0}|{1}|{2}|{3}", dramaId, dramaName, desc, mapInfoId);
 
     /// <summary>The id before the first "|" of a drop-down entry made by <see cref="getKeyDescribe"/>.</summary>
-    public static int extractId(string text)
-    {
-        int bar = text.IndexOf('|');
-        return int.Parse(bar < 0 ? text : text[..bar]);
-    }
+    public static int extractId(string text) => DisplayKey.ParseId(text, 0);
 
     /// <summary>
     /// Reads one script object. A script that is not an object, or whose own keys hold values of the wrong kind,

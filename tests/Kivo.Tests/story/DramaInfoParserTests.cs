@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kivo.Engine.Data;
 using Kivo.Engine.Runtime;
 using Newtonsoft.Json.Linq;
@@ -67,6 +68,18 @@ public class DramaInfoParserTests
         var drama = new DramaInfo(12, "名字", 40, DramaInfo.dramaTypeEnum.young, "描述", 20);
         Assert.Equal("12|名字|描述|40", drama.getKeyDescribe());
         Assert.Equal(12, DramaInfo.extractId(drama.getKeyDescribe()));
+        // Keys read back under a culture whose minus sign is not "-".
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("sv-SE");
+            Assert.Equal(-3, DramaInfo.extractId(new DramaInfo(-3, "n", 1, 0, "d", -1).getKeyDescribe()));
+            Assert.Equal(-4, MissionInfo.extractId(new MissionInfo { missionId = -4 }.getKeyDescribe()));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
         Assert.Equal(("少年", "濒死", ""), (DramaInfo.getDramaTypeName(2), DramaInfo.getDramaTypeName(5), DramaInfo.getDramaTypeName(6)));
         Assert.Equal(Enumerable.Range(0, 6), DramaInfo.getDramaTypes().Select(t => (int)t));
         // setFrames copies the list, the records are shared.

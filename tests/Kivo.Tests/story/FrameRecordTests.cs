@@ -91,7 +91,14 @@ public class FrameRecordTests
         { new DramaSimpGameInfo(DramaSimpGameInfo.getLinkType(0)), "小游戏:link-1" },
         { new BlackCurtainInfo { type = true }, "白幕" },
         { new BlackCurtainOutInfo(false, 0, 0), "关闭黑幕" },
+        { new BlackCurtainInfo(), "黑幕" },
+        { new BlackCurtainOutInfo(true, 0, 0), "关闭白幕" },
         { new TalkInfo { role = "Dr Varnel" }, "Dr Varnel FrameTalking" },
+        { new MoveInfo { roleName = "Dr Varnel" }, "Dr Varnel RoleMoving" },
+        { new NpcAnimInfo { name = "船长" }, "船长 NpcAnim" },
+        { new PassRoad { roleName = "船长" }, "船长 FramePassRoad" },
+        { new ItemJump { itemName = "球" }, "球 ItemJump" },
+        { new NpcExpression { name = "船长" }, "船长 FrameNpcExpression" },
         { new MapSwitchInfo(40, true, 0, 0, 0), "map->40" },
     };
 

@@ -61,7 +61,7 @@ public class StoryResourcesTests
     {
         var mission = KivoJson.Read<MissionInfo>("{\"missionId\":8,\"missionName\":\"灯\",\"finishCondition\":38}");
         Assert.Equal((0, -1, -1), (mission.nextDramaId, mission.nextDramaId2, mission.nextMission));
-        Assert.Empty(mission.stateList);
+        Assert.Empty(mission.stateList!);
         Assert.Equal("第五次推球前", mission.getFinishConditionDesc());
         Assert.Equal(8, MissionInfo.extractId(mission.getKeyDescribe()));
         var labels = MissionInfo.getConditionNameStr();

@@ -1,6 +1,6 @@
 namespace Qorin.Kivo;
 
-/// <summary>"hint": <see cref="value"/> is the the hint text.</summary>
+/// <summary>"hint": <see cref="value"/> is the hint text.</summary>
 public class HintInfoA() : AttributeInfo(Type.hint)
 {
     public string? value;

@@ -4,7 +4,7 @@ namespace Qorin.Kivo;
 public class MainBarInfo : FrameInfo
 {
     /// <summary>The bar's layout as the bar takes it: six position codes, then the current stage.</summary>
-    public List<int> posAndIndex = [];
+    public List<int>? posAndIndex = [];
     public bool IsClose;
     public bool IsShowEffect;
     public bool IsBackGameNoShow;

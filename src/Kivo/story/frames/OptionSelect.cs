@@ -9,7 +9,7 @@ public class OptionSelect : FrameInfo
     /// <summary>Picture "icons/" + icon of the plain choice dialog; empty for none.</summary>
     public string? icon;
     public bool isFight;
-    public List<OptionInfo> options = [];
+    public List<OptionInfo>? options = [];
 
     public OptionSelect() => FrameType = FrameTypeEnum.FrameOptionSelect;
 

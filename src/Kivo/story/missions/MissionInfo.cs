@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Qorin.Kivo;
 
 /// <summary>One mission: its finish condition and what follows it.</summary>
@@ -59,7 +61,7 @@ public class MissionInfo
     public int mapId;
     public int value1;
     /// <summary>Editor records; the game does not read them.</summary>
-    public List<StateInfo> stateList = [];
+    public List<StateInfo>? stateList = [];
 
     public MissionInfo() { }
 
@@ -86,7 +88,7 @@ public class MissionInfo
 
     public string getFinishConditionDesc() => describeFinishCondition(finishCondition);
 
-    public string getKeyDescribe() => string.Format("{0}|{1}", missionId, missionName);
+    public string getKeyDescribe() => string.Format(CultureInfo.InvariantCulture, "{0}|{1}", missionId, missionName);
 
-    public static int extractId(string text) => DramaInfo.extractId(text);
+    public static int extractId(string text) => DisplayKey.ParseId(text, 0);
 }
