@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kivo.Engine.Audio;
 using Kivo.Engine.Backend.Raylib;
 using Kivo.Engine.Data;
@@ -9,6 +10,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Data keys and files write numbers; they must read the same on every machine. The device language
+        // comes from the UI culture, which stays as the system set it.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         StartOptions options;
         try
         {
