@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text;
 using Kivo.Engine.Runtime;
+using Kivo.Engine.Ui;
 
 namespace Qorin.Kivo;
 
@@ -49,6 +50,17 @@ public static partial class GameUtil
         plainText(content);
         callback?.Invoke();
     }
+
+    /// <summary>The mesh-text typewriter on a UI label.</summary>
+    public static IEnumerator RevealCharacters(Text meshText, Action? callback) =>
+        RevealCharacters(new TextReveal(meshText), callback);
+
+    /// <summary>The plain-text typewriter on a UI label: <paramref name="content"/> is written into it from empty.</summary>
+    public static IEnumerator RevealCharacters(Text plainText, string content, Action? callback) =>
+        RevealCharacters(value => plainText.text = value, content, callback);
+
+    /// <summary>The endless word reveal on a UI label.</summary>
+    public static IEnumerator RevealWords(Text meshText) => RevealWords(new TextReveal(meshText));
 
     /// <summary>Task: endless word-by-word reveal; rests 1 s on the whole text before starting over.</summary>
     public static IEnumerator RevealWords(IRevealText meshText)
