@@ -118,7 +118,7 @@ public class GameUtilSchedulingTests
         var c = new Node("h").AddComponent<Starter>();
         var label = new Node("label").AddComponent<global::Kivo.Engine.Ui.Text>();
         label.text = "<color=#6096f2>ab</color> cd";
-        var target = new TextReveal(label);
+        var target = new GameUtil.TextReveal(label);
         Assert.Equal(5, target.RefreshLayout());
         Assert.Equal([1, 4], target.WordLastCharacters);
 
