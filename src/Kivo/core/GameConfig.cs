@@ -1,3 +1,6 @@
+using Kivo.Engine.Data;
+using Kivo.Engine.Runtime;
+
 namespace Qorin.Kivo;
 
 /// <summary>Fixed configuration of the game, and the one-shot hand-over between the game and the editors.</summary>
@@ -29,6 +32,34 @@ public static partial class GameConfig
 
     public const bool DirectionControlHidden = true;
     public const string EnglishFont = "FFF Aquarius Condensed";
+
+    /// <summary>
+    /// The map editor's event hint: a sample element-event list with one element of every kind, in the text
+    /// form the characters, items and exits store.
+    /// </summary>
+    public const string codeHit = """
+        [
+        {"type":"talk","data":{"mid":0,"midEnd":-1,"switchName":"","value":["n:说话人n是自己","w:w是Dr Varnel","r:r是Dr Corvane"]}},
+        {"type":"options","data":{"title":"问题","value":[{"title":"选项一","drama":0,"animation":""},{"title":"选项二","drama":0,"animation":""}]}},
+        {"type":"ball","data":{"value":"记忆球名"}},
+        {"type":"hint","data":{"value":"提示文字"}},
+        {"type":"image","data":{"value":"图片名","width":-1,"height":-1}},
+        {"type":"container","data":{"value":""}},
+        {"type":"hideSelf","data":{"value":"","save":false}},
+        {"type":"startDrama","data":{"value":"1"}},
+        {"type":"book","data":{"title":"书名","book":["第一页"],"talk":["n:读完之后"]}},
+        {"type":"item","data":{"value":"物品名"}},
+        {"type":"dairy","data":{"value":"日记"}},
+        {"type":"tip","data":{"mid":1,"midEnd":9999,"value":"talk"}},
+        {"type":"kong","data":{}},
+        {"type":"light","data":{"value":true}},
+        {"type":"prefab","data":{"value":"预制名"}}
+        ]
+        """;
+
+    /// <summary>Folder of the resource bundles packed into the Android package; only a bundle test reads it.</summary>
+    public static string PathURL =>
+        (GameRuntime.Current?.GetService<DataFolder>()?.Root ?? DataFolder.DefaultRoot()) + "!/assets/android/";
 
     public const string sysType_IOS = "ios";
     public const string sysType_ANDROID = "android";

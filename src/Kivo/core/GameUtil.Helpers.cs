@@ -7,6 +7,7 @@ using System.Text;
 using Kivo.Engine.Backend.Raylib;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
+using Kivo.Engine.Ui;
 
 namespace Qorin.Kivo;
 
@@ -46,6 +47,16 @@ public static partial class GameUtil
         var texture = PictureCodec.Decode(bytes, path);
         Log.Info("Are You OK? " + (texture != null));
         return texture;
+    }
+
+    /// <summary>Gives the image the sprite of the whole texture.</summary>
+    public static void setImgSprite(Image image, Texture texture) => image.Sprite = createSprite(texture);
+
+    /// <summary>Selects the first option whose text is <paramref name="text"/>; with none, the selection stays.</summary>
+    public static void setDropdownIndex(string text, Dropdown dropdown)
+    {
+        int i = getDropdownIndex(text, dropdown.Options.Select(o => o.Text).ToList());
+        if (i >= 0) dropdown.Value = i;
     }
 
     /// <summary>The index of the first option equal to <paramref name="text"/>, or -1 (selection then stays as it is).</summary>

@@ -84,7 +84,9 @@ public static partial class GameUtil
     {
         var chapters = LoadResourceRecord<DramaChapters>("jsonData/DramaChapters");
         if (chapters != null) return chapters;
+        // The alert shows only in debug mode; the log keeps the failure visible otherwise.
         Log.Error(DramaChaptersFailed);
+        Edit.AlertDialog.alert(DramaChaptersFailed);
         return new DramaChapters();
     }
 

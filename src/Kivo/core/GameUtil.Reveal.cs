@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Text;
 using Kivo.Engine.Runtime;
+using Kivo.Engine.Typography;
+using Kivo.Engine.Ui;
 
 namespace Qorin.Kivo;
 
@@ -50,6 +52,17 @@ public static partial class GameUtil
         callback?.Invoke();
     }
 
+    /// <summary>The mesh-text typewriter on a UI label.</summary>
+    public static IEnumerator RevealCharacters(Text meshText, Action? callback) =>
+        RevealCharacters(new TextReveal(meshText), callback);
+
+    /// <summary>The plain-text typewriter on a UI label: <paramref name="content"/> is written into it from empty.</summary>
+    public static IEnumerator RevealCharacters(Text plainText, string content, Action? callback) =>
+        RevealCharacters(value => plainText.text = value, content, callback);
+
+    /// <summary>The endless word reveal on a UI label.</summary>
+    public static IEnumerator RevealWords(Text meshText) => RevealWords(new TextReveal(meshText));
+
     /// <summary>Task: endless word-by-word reveal; rests 1 s on the whole text before starting over.</summary>
     public static IEnumerator RevealWords(IRevealText meshText)
     {
@@ -96,5 +109,31 @@ public static partial class GameUtil
         }
         if (open) sb.Append(HighlightClose);
         return sb.ToString();
+    }
+
+    /// <summary>A UI label as the target of the typewriter reveals; colour tags are not characters.</summary>
+    internal sealed class TextReveal(Text label) : IRevealText
+    {
+        private readonly List<int> _words = new();
+
+        public int RefreshLayout()
+        {
+            label.ForceMeshUpdate();
+            int count = label.CharacterCount;
+            // The characters the label counts: the text without its tags, or the raw text when tags are off.
+            var chars = label.SupportRichText ? RichText.Strip(label.text) : label.text;
+            _words.Clear();
+            for (int i = 0; i < chars.Length && i < count; i++)
+                if (!char.IsWhiteSpace(chars[i]) && (i + 1 == chars.Length || char.IsWhiteSpace(chars[i + 1])))
+                    _words.Add(i);
+            return count;
+        }
+
+        public int MaxVisibleCharacters
+        {
+            set => label.MaxVisibleCharacters = value;
+        }
+
+        public IReadOnlyList<int> WordLastCharacters => _words;
     }
 }

@@ -34,4 +34,23 @@ public class GameConfigTests
         Assert.Equal(7, GameConfig.getDramaCreateDaramId());
         Assert.Equal(0, GameConfig.getDrama2EditMapId());
     }
+
+    [Fact]
+    public void EventHintTemplateHoldsOneValidElementOfEveryKind()
+    {
+        using var host = new HeadlessHost();
+        using var errors = new ErrorLog();
+        var list = Edit.EditUtil.GetDataList(GameConfig.codeHit);
+        Assert.Empty(errors.Lines);
+        Assert.Equal(Enum.GetValues<AttributeInfo.Type>(), list.Select(a => a.getType()));
+        var tip = Assert.IsType<TipA>(list[(int)AttributeInfo.Type.tip]);
+        Assert.Equal((1, 9999), (tip.mid, tip.midEnd));
+    }
+
+    [Fact]
+    public void BundleFolderLiesInTheDataFolder()
+    {
+        using var host = new HeadlessHost();
+        Assert.Equal(host.Data.Root + "!/assets/android/", GameConfig.PathURL);
+    }
 }

@@ -82,4 +82,21 @@ public class GameDataTests
             GameUtil.FileConcentrate = true;
         }
     }
+
+    [Fact]
+    public void EditorPictureSetsAreNamedByTheListAndEscapingNamesAreRefused()
+    {
+        using var host = new HeadlessHost();
+        host.Data.WriteText("/resources/HDMap/HDMapList.json", """["At home", "../../outside", "blank"]""");
+        host.Data.WriteText("/resources/HDMap/data/At home.json", """{"name":"other","width":60,"height":30,"data":[0,1]}""");
+        host.Data.WriteText("/resources/HDMap/data/blank.json", "");
+        host.Data.WriteText("/resources/outside.json", """{"width":30,"height":30,"data":[0]}""");
+        using var errors = new ErrorLog();
+
+        var sets = GameUtil.getAllHDMap();
+
+        var set = Assert.Single(sets);
+        Assert.Equal(("At home", 60), (set.name, set.width));
+        Assert.Contains("../../outside", Assert.Single(errors.Lines));
+    }
 }

@@ -3,30 +3,32 @@ using System.Numerics;
 using Kivo.Engine.Backend.Raylib;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
+using Kivo.Engine.Ui;
 
 namespace Qorin.Kivo.Tests.core;
 
 public class GameUtilHelperTests
 {
-    public static TheoryData<string, string> TextCases => new()
+    // (case, actual, expected): the case name keeps rows with equal texts apart.
+    public static TheoryData<string, string, string> TextCases => new()
     {
-        { GameUtil.mainRoleNameReplace("Dr Varnel"), "Dr. Varnel" },
-        { GameUtil.mainRoleNameReplace("Dr. Varnel"), "Dr. Varnel" },
-        { GameUtil.mainRoleNameReplace("Dr Corvane"), "Dr. Corvane" },
-        { GameUtil.DateDiff(new DateTime(2024, 1, 2, 2, 0, 5, 30), new DateTime(2024, 1, 1)), "1天,2小时,5秒30毫秒" },
-        { GameUtil.DateDiff(new DateTime(2024, 1, 1), new DateTime(2024, 1, 1, 0, 3, 0)), "3分钟," },
-        { GameUtil.DateDiff(DateTime.MinValue, DateTime.MinValue), "" },
-        { GameUtil.StringToUnicode('中'), "4E2D" },
-        { GameUtil.UnicodeToString("u4e2du6587"), "中文" },
-        { GameUtil.UnicodeToString(""), "" },
-        { GameUtil.sortStr("cab"), "abc" },
-        { GameUtil.DelStringSame("abcabd"), "abcd" },
-        { GameUtil.stringFormat(" a:b/c (d)?e "), "a-b-cd-e" },
+        { "display name", GameUtil.mainRoleNameReplace("Dr Varnel"), "Dr. Varnel" },
+        { "display name kept", GameUtil.mainRoleNameReplace("Dr. Varnel"), "Dr. Varnel" },
+        { "display name 2", GameUtil.mainRoleNameReplace("Dr Corvane"), "Dr. Corvane" },
+        { "date diff", GameUtil.DateDiff(new DateTime(2024, 1, 2, 2, 0, 5, 30), new DateTime(2024, 1, 1)), "1天,2小时,5秒30毫秒" },
+        { "date diff reversed", GameUtil.DateDiff(new DateTime(2024, 1, 1), new DateTime(2024, 1, 1, 0, 3, 0)), "3分钟," },
+        { "date diff zero", GameUtil.DateDiff(DateTime.MinValue, DateTime.MinValue), "" },
+        { "to unicode", GameUtil.StringToUnicode('中'), "4E2D" },
+        { "from unicode", GameUtil.UnicodeToString("u4e2du6587"), "中文" },
+        { "from unicode empty", GameUtil.UnicodeToString(""), "" },
+        { "sort", GameUtil.sortStr("cab"), "abc" },
+        { "no repeats", GameUtil.DelStringSame("abcabd"), "abcd" },
+        { "format", GameUtil.stringFormat(" a:b/c (d)?e "), "a-b-cd-e" },
     };
 
     [Theory]
     [MemberData(nameof(TextCases))]
-    public void TextHelpers(string actual, string expected) => Assert.Equal(expected, actual);
+    public void TextHelpers(string what, string actual, string expected) => Assert.True(expected == actual, $"{what}: {actual}");
 
     [Fact]
     public void UnicodeToStringGivesTheErrorForNonHex() =>
@@ -44,8 +46,31 @@ public class GameUtilHelperTests
         Assert.Equal(25, GameUtil.DistancePow(new Vector2(1, 1), new Vector2(4, 5)));
         Assert.Equal(3, GameUtil.GridNormalize(new Vector2(0, 0), new Vector2(1.9f, -2.5f)));
         Assert.Equal(new Vector3(1, -2, 0), GameUtil.vector2Integer(new Vector3(1.7f, -2.7f, 0.2f)));
-        Assert.Equal(0, GameUtil.getDropdownIndex("a", ["a", "b", "a"]));
-        Assert.Equal(-1, GameUtil.getDropdownIndex("c", ["a", "b"]));
+    }
+
+    [Fact]
+    public void DropdownSelectsTheFirstMatchAndKeepsItsSelectionWithoutOne()
+    {
+        using var host = new HeadlessHost();
+        var dropdown = new Node("dropdown").AddComponent<Dropdown>();
+        dropdown.AddOptions(["a", "b", "c", "b"]);
+        int changes = 0;
+        dropdown.OnValueChanged.AddListener(_ => changes++);
+
+        GameUtil.setDropdownIndex("b", dropdown);
+        Assert.Equal((1, 1), (dropdown.Value, changes));
+        GameUtil.setDropdownIndex("z", dropdown);
+        Assert.Equal((1, 1), (dropdown.Value, changes));
+    }
+
+    [Fact]
+    public void ImageTakesTheWholeTextureCentred()
+    {
+        using var host = new HeadlessHost();
+        var image = new Node("image").AddComponent<Image>();
+        GameUtil.setImgSprite(image, new Texture(6, 4));
+        Assert.Equal(new RectF(0, 0, 6, 4), image.Sprite!.Rect);
+        Assert.Equal(new Vector2(0.5f, 0.5f), image.Sprite.Pivot);
     }
 
     [Fact]

@@ -112,6 +112,25 @@ public class GameUtilSchedulingTests
     }
 
     [Fact]
+    public void LabelRevealCountsCharactersWithoutTagsAndFindsTheWords()
+    {
+        using var host = new HeadlessHost();
+        var c = new Node("h").AddComponent<Starter>();
+        var label = new Node("label").AddComponent<global::Kivo.Engine.Ui.Text>();
+        label.text = "<color=#6096f2>ab</color> cd";
+        var target = new GameUtil.TextReveal(label);
+        Assert.Equal(5, target.RefreshLayout());
+        Assert.Equal([1, 4], target.WordLastCharacters);
+
+        bool done = false;
+        c.StartTask(GameUtil.RevealCharacters(label, () => done = true));
+        host.Step();
+        Assert.InRange(label.MaxVisibleCharacters, 0, 1);
+        host.StepUntil(() => done, 100);
+        Assert.Equal(5, label.MaxVisibleCharacters);
+    }
+
+    [Fact]
     public void PlainRevealWritesTagsAlongAndLastsTheVisibleLength()
     {
         using var host = new HeadlessHost();
