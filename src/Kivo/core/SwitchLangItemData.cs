@@ -28,6 +28,8 @@ public sealed class SwitchLangItemData : Component
         Checkmark = Node.Find("toggle/Background/Checkmark")?.GetComponent<Image>();
         LangImg = Node.Find("LangImg")?.GetComponent<Image>();
         toggle = Node.GetComponentInChildren<Toggle>(includeInactive: true);
+        // The row names its own language before it is ever picked.
+        if (languageOf(Name) is { } own) LangInt = (int)own;
         toggle?.OnValueChanged.AddListener(on =>
         {
             if (on) pick();

@@ -17,18 +17,18 @@ public sealed class SwitchLanguagePanel : BaseUIPanel
     public int childCount;
     public List<SwitchLangItemData> LangItems = new();
     public Button? bg;
-    public ScrollRect? scrollRect;
+    public ScrollViewImpOnDrag? scrollRect;
 
     protected override void Start()
     {
-        scrollRect = Node.Find("Scroll View")?.GetComponent<ScrollRect>();
+        scrollRect = Node.Find("Scroll View")?.GetComponent<ScrollViewImpOnDrag>();
         if (scrollRect != null)
         {
             // no glide after a drag: the snap decides where the list rests
             scrollRect.Inertia = false;
             scrollRect.DecelerationRate = 0;
-            scrollRect.OnDragEnded.RemoveAllListeners();
-            scrollRect.OnDragEnded.AddListener(_ => setContentDuiqi(true));
+            scrollRect.removeAllEvents();
+            scrollRect.onEndDragEvents = setContentDuiqi;
         }
         bg = Node.Find("bg")?.GetComponent<Button>();
         if (bg != null)
@@ -57,6 +57,7 @@ public sealed class SwitchLanguagePanel : BaseUIPanel
                 var row = child.GetComponent<SwitchLangItemData>();
                 if (row == null) continue;
                 row.bindClick(_ => recolour());
+                row.setLangText();
                 if (!LangItems.Contains(row)) LangItems.Add(row);
             }
         }

@@ -1,3 +1,4 @@
+using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
 
 namespace Qorin.Kivo.Tests.core;
@@ -42,5 +43,17 @@ public class ConfirmationTests
         Assert.Equal(1, asked);
         Assert.True(panel.Node.ActiveSelf);
         Assert.Equal("再确认一次？", panel.content_CN!.text);
+    }
+
+    [Theory]
+    [InlineData(SettingInfo.Language.Chinese, "确定", "取消")]
+    [InlineData(SettingInfo.Language.English, "OK", "Cancel")]
+    [InlineData(SettingInfo.Language.Zh_tw, "確定", "取消")]
+    public void The_buttons_speak_the_players_language(SettingInfo.Language lang, string yes, string no)
+    {
+        using var host = new HeadlessHost();
+        var node = TemplateFixture.Build(host, "common/Confirmation", new SettingInfo { lang = lang });
+        Assert.Equal(yes, node.FindDeep("confirm")!.FindDeep("Text")!.GetComponent<Text>()!.text);
+        Assert.Equal(no, node.FindDeep("cancel")!.FindDeep("Text")!.GetComponent<Text>()!.text);
     }
 }

@@ -131,4 +131,24 @@ public class PerferencesTests
             Perferences.SendBugReport = null;
         }
     }
+
+    [Theory]
+    [InlineData(0f, "zero")]
+    [InlineData(0.5f, "zero")]
+    [InlineData(0.6f, "low")]
+    [InlineData(49.9f, "low")]
+    [InlineData(50f, "high")]
+    public void TheSpeakerShowsOneIconForTheVolume(float value, string shown)
+    {
+        using var host = new HeadlessHost();
+        var page = TemplateFixture.Build(host, "game/settingsPage");
+        page.Find("MusicSlider")!.GetComponent<Slider>()!.Value = value;
+        var icon = page.Find("MusicIcon")!;
+        Assert.Equal([shown], new[] { "zero", "low", "high" }.Where(n => icon.Find(n)!.ActiveSelf));
+
+        // a tap on the speaker mutes
+        icon.GetComponent<Button>()!.Press();
+        Assert.Equal(0, LocalStorage.getSystemSetting().musicVol);
+        Assert.True(icon.Find("zero")!.ActiveSelf);
+    }
 }

@@ -31,6 +31,10 @@ public class SwitchLanguagePanelTests
         Assert.Equal(16, rows.Count);
         Assert.True(rows[(int)Language.French].toggle!.IsOn);
         Assert.False(host.Settings.HasKey(LocalStorage.SystemSetting));
+        // each row names its own language in that language, whatever the current one
+        Assert.Contains("Deutsch", rows[(int)Language.German].lang!.text);
+        Assert.Contains("中文", rows[(int)Language.Chinese].lang!.text);
+        Assert.Contains("Kivo", rows[(int)Language.English].Kivo!.text);
 
         rows[(int)Language.German].toggle!.IsOn = true;
         Assert.Equal(Language.German, LocalStorage.getSystemSetting().lang);
@@ -43,6 +47,27 @@ public class SwitchLanguagePanelTests
         panel.Node.Find("bg")!.GetComponent<Button>()!.Press();
         Assert.False(node.ActiveSelf);
         Assert.Empty(panel.LangItems);
+    }
+
+    [Fact]
+    public void ADragOfTheListEndsOnAWholeRow()
+    {
+        using var host = new HeadlessHost();
+        var node = TemplateFixture.Build(host, "game/SwitchLanguagePanel");
+        var panel = node.GetComponent<SwitchLanguagePanel>()!;
+        panel.Show();
+        host.Step();
+        var content = RectTransform.Of(panel.Content!);
+        var view = panel.Node.Find("Scroll View")!;
+        var centre = PanelFixture.ScreenCentre(view);
+
+        host.Input.QueueDrag(centre, centre + new System.Numerics.Vector2(0, 75));
+        host.Flush();
+        host.Step();
+
+        float y = content.AnchoredPosition.Y;
+        Assert.True(y > 0, $"y {y}");
+        Assert.Equal(0, y % 42, 3);
     }
 
     [Fact]

@@ -162,4 +162,13 @@ public class SystemSettingsTests
             host.Step();
         }
     }
+
+    [Theory]
+    [InlineData(0, "Chinese")]
+    [InlineData(-1, "Chinese")]
+    [InlineData(16, "Chinese")]
+    [InlineData(7, "Spanish_Latin")]
+    [InlineData(15, "Vietnamese")]
+    public void LanguageNamesSelectTheTablesAndUnknownValuesReadAsChinese(int value, string name) =>
+        Assert.Equal(name, SettingInfo.getLanguageName((Language)value));
 }

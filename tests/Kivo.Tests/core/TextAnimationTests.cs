@@ -55,6 +55,20 @@ public class TextAnimationTests
     }
 
     [Fact]
+    public void Middle_waits_then_slides_to_the_centre()
+    {
+        using var host = new HeadlessHost();
+        var n = Label("第二章");
+        n.LocalPosition = new Vector3(0, 120, 0);
+        n.AddComponent<TextMiddle>();
+        host.Step(2);
+        host.StepSeconds(0.35f);
+        Assert.Equal(120, n.LocalPosition.Y, 2);
+        host.StepSeconds(0.5f);
+        Assert.Equal(Vector3.Zero, n.LocalPosition);
+    }
+
+    [Fact]
     public void Blinks_six_times_and_ends_transparent()
     {
         using var host = new HeadlessHost();
