@@ -17,6 +17,14 @@ public static class Program
         Write(root, "SE", "032-switch01", 22050, rate => Blip(rate, 1320, 0.07));
         Write(root, "SE", "033-switch02", 22050, rate => Blip(rate, 880, 0.09));
         Write(root, "SE", "013-Move01", 11025, Footsteps);
+        // The ball pick-up and push cues.
+        Write(root, "SE", "siww", 22050, rate => Sweep(rate, 600, 1800, 0.25));
+        Write(root, "SE", "034-switch03", 22050, rate => Blip(rate, 1760, 0.06));
+        Write(root, "SE", "loadMemBullet", 22050, rate => Sweep(rate, 300, 900, 0.18));
+        Write(root, "SE", "064-swing03", 22050, rate => Noise(rate, 0.2, 7));
+        Write(root, "SE", "s-select2", 22050, rate => Blip(rate, 990, 0.08));
+        Write(root, "SE", "shootdag", 22050, rate => Sweep(rate, 1500, 400, 0.15));
+        Write(root, "SE", "barriercrack", 22050, rate => Noise(rate, 0.35, 11));
         return 0;
     }
 
@@ -111,6 +119,34 @@ public static class Program
             double t = i / (double)rate;
             double f = freq * (1 + 0.5 * Math.Exp(-60 * t));
             buf[i] = (float)(0.6 * Math.Exp(-40 * t) * Math.Sin(2 * Math.PI * f * t));
+        }
+        return buf;
+    }
+
+    // A rising or falling tone with a quick fade.
+    private static float[] Sweep(int rate, double from, double to, double seconds)
+    {
+        var buf = new float[(int)(seconds * rate)];
+        double phase = 0;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            double k = i / (double)buf.Length;
+            phase += 2 * Math.PI * (from + (to - from) * k) / rate;
+            buf[i] = (float)(0.5 * (1 - k) * Math.Min(1, i / (0.005 * rate)) * Math.Sin(phase));
+        }
+        return buf;
+    }
+
+    // A burst of decaying noise (a swish or a crack).
+    private static float[] Noise(int rate, double seconds, int seed)
+    {
+        var rng = new Random(seed);
+        var buf = new float[(int)(seconds * rate)];
+        double lp = 0;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            lp += 0.35 * (rng.NextDouble() * 2 - 1 - lp);
+            buf[i] = (float)(0.8 * Math.Exp(-12 * i / (double)rate) * lp);
         }
         return buf;
     }

@@ -196,18 +196,18 @@ public class MusicHandlerTests
     public void ThePushCuePlaysItsStepsOneAfterAnotherOnTheUiChannel()
     {
         using var host = new HeadlessHost();
-        Start(host);
+        var music = Start(host);
         using var log = new LogCapture();
-        IEnumerable<string> Played() => log.Errors.Where(m => m.StartsWith("音乐未加载到：")).Select(m => m["音乐未加载到：SE/".Length..]);
-
-        // the cue clips are not shipped; each missing step is logged when its turn comes
+        var heard = new List<string>();
         MusicHandler.pushBall();
-        host.Step(2);
-        Assert.Equal(["loadMemBullet"], Played());
-        host.StepSeconds(0.25f);
-        Assert.Equal(["loadMemBullet", "064-swing03", "s-select2"], Played());
-        host.StepSeconds(0.4f);
-        Assert.Equal(["loadMemBullet", "064-swing03", "s-select2", "shootdag", "barriercrack"], Played());
+        for (int frame = 0; frame < 30; frame++)
+        {
+            host.Step();
+            var clip = music.getMusicPlayer(AudoType.UI)!.Sound?.ClipName;
+            if (clip != null && (heard.Count == 0 || heard[^1] != clip)) heard.Add(clip);
+        }
+        Assert.Equal(["loadMemBullet", "064-swing03", "s-select2", "shootdag", "barriercrack"], heard);
+        Assert.Empty(log.Errors);
     }
 
     [Theory]
