@@ -47,4 +47,29 @@ public class LifecycleTests
         Assert.Equal("destroy", r.Calls[^1]);
         Assert.True(r.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_detached_tree_sleeps_until_it_is_placed_and_its_copies_run(bool asRoot)
+    {
+        using var host = new HeadlessHost();
+        var template = Node.CreateDetached("template");
+        var child = new Node("child", template);
+        var r = child.AddComponent<Recorder>();
+        host.Step(3);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.Empty(r.Calls);
+
+        var copy = template.Instantiate(new Node("parent")).Find("child")!.GetComponent<Recorder>()!;
+        host.Step();
+        Assert.Equal(["awake", "enable", "start", "update", "late"], copy.Calls); // the copy shares the list
+        Assert.True(copy.IsActiveAndEnabled);
+        Assert.False(r.IsActiveAndEnabled);
+
+        template.SetParent(asRoot ? null : new Node("holder"));
+        Assert.True(child.ActiveInHierarchy);
+        Assert.True(r.IsActiveAndEnabled);
+        Assert.Equal(asRoot ? host.Runtime.Scenes.Active : template.Parent!.Scene, template.Scene);
+    }
 }
