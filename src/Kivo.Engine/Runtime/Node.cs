@@ -95,6 +95,14 @@ public sealed class Node
         if (wasActive != isActive) PropagateActive(isActive);
     }
 
+    // A detached root placed into a scene directly (kept across loads) wakes like one given a parent.
+    internal void Place()
+    {
+        if (!_detached) return;
+        _detached = false;
+        if (ActiveInHierarchy) PropagateActive(true);
+    }
+
     internal void PropagateActive(bool nowActive)
     {
         foreach (var c in _components.ToArray())

@@ -49,9 +49,10 @@ public class LifecycleTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_detached_tree_sleeps_until_it_is_placed_and_its_copies_run(bool asRoot)
+    [InlineData("parent")]
+    [InlineData("root")]
+    [InlineData("kept")]
+    public void A_detached_tree_sleeps_until_it_is_placed_and_its_copies_run(string placed)
     {
         using var host = new HeadlessHost();
         var template = Node.CreateDetached("template");
@@ -67,9 +68,11 @@ public class LifecycleTests
         Assert.True(copy.IsActiveAndEnabled);
         Assert.False(r.IsActiveAndEnabled);
 
-        template.SetParent(asRoot ? null : new Node("holder"));
+        var scenes = host.Runtime.Scenes;
+        if (placed == "kept") scenes.KeepAcrossLoads(template);
+        else template.SetParent(placed == "root" ? null : new Node("holder"));
         Assert.True(child.ActiveInHierarchy);
         Assert.True(r.IsActiveAndEnabled);
-        Assert.Equal(asRoot ? host.Runtime.Scenes.Active : template.Parent!.Scene, template.Scene);
+        Assert.Equal(placed == "kept" ? scenes.Persistent : scenes.Active, template.Scene);
     }
 }
