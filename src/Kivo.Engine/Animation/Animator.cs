@@ -4,7 +4,7 @@ using Kivo.Engine.Runtime;
 namespace Kivo.Engine.Animation;
 
 /// <summary>
-/// Plays states of a catalogue by name and shows the current frame on the node's sprite. An unknown name
+/// Plays states of a catalogue by name and shows the current frame on the node's sprite or UI image. An unknown name
 /// changes nothing and is logged once. A state that does not loop holds its last frame when it ends and
 /// reports the end once (<see cref="StateEnded"/> and the one-shot callback given to <see cref="Play(string, bool, Action?)"/>).
 /// Runs on scaled time; disabling the component freezes it.
@@ -20,7 +20,7 @@ public sealed class Animator : Component
 
     public AnimationCatalogue? Catalogue { get; set; }
 
-    /// <summary>Where frames go; by default the node's sprite renderer.</summary>
+    /// <summary>Where frames go; by default the node's sprite renderer or UI image.</summary>
     public Action<Sprite?>? SpriteTarget { get; set; }
 
     /// <summary>The current state's name, "" before any.</summary>
@@ -90,8 +90,9 @@ public sealed class Animator : Component
         _ended = true;
         var once = _onEnd;
         _onEnd = null;
-        once?.Invoke();
-        StateEnded?.Invoke(s.Name);
+        // A failing end callback is logged; the end is still reported to the listeners.
+        if (once != null) Guard(once, "end of " + s.Name);
+        if (StateEnded is { } ended) Guard(() => ended(s.Name), "StateEnded");
     }
 
     private void ShowFrame(int index)
@@ -103,11 +104,11 @@ public sealed class Animator : Component
         else ApplyToRenderer(sprite);
     }
 
-    private SpriteRenderer? _renderer;
+    private ISpriteTarget? _renderer;
 
     private void ApplyToRenderer(Sprite? sprite)
     {
-        if (_renderer == null || _renderer.IsDestroyed) _renderer = HasNode ? Node.GetComponent<SpriteRenderer>() : null;
+        if (_renderer is null or Component { IsDestroyed: true }) _renderer = HasNode ? Node.GetComponent<ISpriteTarget>() : null;
         if (_renderer != null) _renderer.Sprite = sprite;
     }
 

@@ -16,7 +16,7 @@ public abstract class WorldRenderer : Component
 }
 
 /// <summary>Draws a sprite with its pivot on the node; one world unit is one sprite pixel.</summary>
-public sealed class SpriteRenderer : WorldRenderer
+public sealed class SpriteRenderer : WorldRenderer, ISpriteTarget
 {
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;

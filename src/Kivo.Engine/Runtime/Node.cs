@@ -13,6 +13,7 @@ public sealed class Node
     private readonly List<Component> _components = new();
     private Node? _parent;
     private bool _activeSelf = true;
+    private bool _detached; // a root made by CreateDetached, asleep until it is placed
     private Vector3 _localPosition;
     private Vector3 _localScale = Vector3.One;
     private Vector3 _localEuler;
@@ -46,8 +47,11 @@ public sealed class Node
         _ = detached;
     }
 
-    /// <summary>A node in no scene, for templates and clones before they are placed.</summary>
-    public static Node CreateDetached(string name) => new(name, detached: true);
+    /// <summary>
+    /// A node in no scene, for templates and clones before they are placed. It and its subtree stay inactive
+    /// (no wake, no updates, no tasks) until it is parented or made a root of the scene with SetParent.
+    /// </summary>
+    public static Node CreateDetached(string name) => new(name, detached: true) { _detached = true };
 
     public Node? Parent => _parent;
     public IReadOnlyList<Node> Children => _children;
@@ -75,9 +79,10 @@ public sealed class Node
     {
         get
         {
-            for (var n = this; n != null; n = n._parent)
+            var n = this;
+            for (; n._parent != null; n = n._parent)
                 if (!n._activeSelf) return false;
-            return !IsDestroyed;
+            return n._activeSelf && !n._detached && !IsDestroyed;
         }
     }
 
@@ -88,6 +93,14 @@ public sealed class Node
         _activeSelf = value;
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive) PropagateActive(isActive);
+    }
+
+    // A detached root placed into a scene directly (kept across loads) wakes like one given a parent.
+    internal void Place()
+    {
+        if (!_detached) return;
+        _detached = false;
+        if (ActiveInHierarchy) PropagateActive(true);
     }
 
     internal void PropagateActive(bool nowActive)
@@ -106,7 +119,7 @@ public sealed class Node
     /// <summary>Reparents; with <paramref name="keepWorld"/> the world position, scale and rotation stay.</summary>
     public void SetParent(Node? parent, bool keepWorld = false)
     {
-        if (parent == _parent) return;
+        if (parent == _parent && !(parent == null && _detached && GameRuntime.Current != null)) return;
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"cannot parent {Name} under its own descendant");
         var worldPos = Position;
@@ -114,6 +127,7 @@ public sealed class Node
         var worldRot = WorldRotationZ;
         bool wasActive = ActiveInHierarchy;
         Detach();
+        if (parent != null || GameRuntime.Current != null) _detached = false;
         if (parent == null) GameRuntime.Current?.Scenes.AdoptRoot(this);
         else parent.AttachChild(this, -1, notify: false);
         if (keepWorld)
@@ -133,6 +147,7 @@ public sealed class Node
     internal void AttachChild(Node child, int index, bool notify = true)
     {
         child.Detach();
+        child._detached = false;
         child._parent = this;
         child.SetSceneRecursive(Scene);
         if (index < 0 || index > _children.Count) _children.Add(child);

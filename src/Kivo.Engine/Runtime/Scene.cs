@@ -83,6 +83,7 @@ public sealed class SceneManager
         var root = node.Root;
         root.Scene?.RemoveRoot(root);
         Persistent.AddRoot(root);
+        root.Place();
     }
 
     internal void AdoptRoot(Node n) => Active.AddRoot(n);

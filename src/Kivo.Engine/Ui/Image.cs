@@ -10,7 +10,7 @@ public enum FillMethod { Horizontal, Vertical, Radial90, Radial180, Radial360 }
 /// A sprite (or a plain colour when it has none) drawn in the rectangle: simple, sliced (nine-slice borders of the
 /// sprite), tiled, or filled by an amount (horizontal, vertical, radial). One sprite pixel is one UI unit.
 /// </summary>
-public class Image : Graphic, ILayoutElement
+public class Image : Graphic, ILayoutElement, ISpriteTarget
 {
     private float _fillAmount = 1f;
 

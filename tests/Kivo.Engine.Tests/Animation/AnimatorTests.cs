@@ -126,4 +126,18 @@ public class AnimatorTests : IDisposable
         host.Step(30);
         Assert.Equal(1, callbacks);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Frames_show_on_a_map_sprite_or_a_ui_image(bool ui)
+    {
+        using var host = new HeadlessHost(_root);
+        var a = Make(host);
+        ISpriteTarget target = ui ? a.Node.AddComponent<Kivo.Engine.Ui.Image>() : a.Node.AddComponent<SpriteRenderer>();
+        a.Play("Dr VarnelWalkLeft");
+        host.Step(4); // 10 frames a second: frame 1 after 0.133 s
+        Assert.Equal(1, a.CurrentFrame);
+        Assert.Same(a.CurrentSprite, target.Sprite);
+    }
 }

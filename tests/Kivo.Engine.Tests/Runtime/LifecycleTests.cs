@@ -47,4 +47,32 @@ public class LifecycleTests
         Assert.Equal("destroy", r.Calls[^1]);
         Assert.True(r.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData("parent")]
+    [InlineData("root")]
+    [InlineData("kept")]
+    public void A_detached_tree_sleeps_until_it_is_placed_and_its_copies_run(string placed)
+    {
+        using var host = new HeadlessHost();
+        var template = Node.CreateDetached("template");
+        var child = new Node("child", template);
+        var r = child.AddComponent<Recorder>();
+        host.Step(3);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.Empty(r.Calls);
+
+        var copy = template.Instantiate(new Node("parent")).Find("child")!.GetComponent<Recorder>()!;
+        host.Step();
+        Assert.Equal(["awake", "enable", "start", "update", "late"], copy.Calls); // the copy shares the list
+        Assert.True(copy.IsActiveAndEnabled);
+        Assert.False(r.IsActiveAndEnabled);
+
+        var scenes = host.Runtime.Scenes;
+        if (placed == "kept") scenes.KeepAcrossLoads(template);
+        else template.SetParent(placed == "root" ? null : new Node("holder"));
+        Assert.True(child.ActiveInHierarchy);
+        Assert.True(r.IsActiveAndEnabled);
+        Assert.Equal(placed == "kept" ? scenes.Persistent : scenes.Active, template.Scene);
+    }
 }

@@ -35,6 +35,9 @@ public sealed class WindowHost : Host, IDisposable
     /// <summary>Longest frame step; a stalled window (dragged, debugger) does not jump the game ahead.</summary>
     public const float MaxDelta = 0.25f;
 
+    /// <summary>How often input is polled while the loop waits for the next frame (seconds).</summary>
+    private const double PollInterval = 0.004;
+
     private static readonly (Key Key, KeyboardKey Native)[] KeyMap = BuildKeyMap();
 
     private readonly WindowOptions _options;
@@ -43,9 +46,13 @@ public sealed class WindowHost : Host, IDisposable
     private bool _captureNext;
     private bool _focused = true;
     private bool _minimized;
-    private bool _releasePending;
     private bool _stopped;
-    private int _appliedFrameRate;
+    private double _frameStart;
+    private readonly ButtonSampler _pointer = new();
+    private readonly ButtonSampler[] _keys = KeyMap.Select(_ => new ButtonSampler()).ToArray();
+    private readonly Dictionary<KeyboardKey, int> _keyIndex = BuildKeyIndex();
+    private readonly System.Text.StringBuilder _typed = new();
+    private float _wheel;
 
     public WindowHost(WindowOptions? options = null)
         : base(new GameRuntime(), (options ??= new WindowOptions()).ResourcesRoot ?? ResourceStore.DefaultRoot,
@@ -97,7 +104,7 @@ public sealed class WindowHost : Host, IDisposable
         }
         IsOpen = true;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit
-        ApplyFrameRate();
+        RL.SetTargetFPS(0); // the loop paces itself so it can poll input while it waits
         UpdateScreenSize();
         _focused = RL.IsWindowFocused();
         Kivo.Engine.Ui.Clipboard.Get = () => RL.GetClipboardText_();
@@ -129,13 +136,15 @@ public sealed class WindowHost : Host, IDisposable
     {
         if (!IsOpen || _stopped) return false;
         Runtime.MakeCurrent();
-        float dt = RL.GetFrameTime();
+        double now = RL.GetTime();
+        float dt = _frameStart > 0 ? (float)(now - _frameStart) : 0;
+        _frameStart = now;
         if (dt <= 0) dt = 1f / Math.Max(1, Runtime.Time.TargetFrameRate);
         dt = Math.Min(dt, MaxDelta);
 
         Input.BeginFrame();
-        ReadInput();
         UpdateScreenSize();
+        ReadInput();
         RaiseWindowEvents();
         if (RL.WindowShouldClose())
         {
@@ -145,7 +154,6 @@ public sealed class WindowHost : Host, IDisposable
         }
 
         Runtime.Step(dt);
-        ApplyFrameRate();
         Draw();
         FrameEnded?.Invoke(this);
         if (Events.QuitRequested)
@@ -154,6 +162,7 @@ public sealed class WindowHost : Host, IDisposable
             _stopped = true;
             return false;
         }
+        WaitForNextFrame();
         return true;
     }
 
@@ -168,27 +177,50 @@ public sealed class WindowHost : Host, IDisposable
     /// <summary>Asks the loop to end after the current frame.</summary>
     public void Stop() => _stopped = true;
 
-    private void ReadInput()
+    // Waits out the frame's time (target frame rate), polling input meanwhile so short clicks and taps are kept.
+    private void WaitForNextFrame()
+    {
+        SampleInput(); // the poll at the end of drawing
+        int fps = Runtime.Time.TargetFrameRate;
+        if (fps <= 0) return;
+        double end = _frameStart + 1.0 / fps;
+        for (double left = end - RL.GetTime(); left > 0; left = end - RL.GetTime())
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, PollInterval)));
+            RL.PollInputEvents();
+            SampleInput();
+        }
+    }
+
+    // One poll's input. raylib clears its queues (typed characters, key presses, wheel) at every poll.
+    private void SampleInput()
+    {
+        var pos = PointerPosition();
+        _pointer.Sample(RL.IsMouseButtonDown(MouseButton.Left), pos);
+        for (int i = 0; i < KeyMap.Length; i++) _keys[i].Sample(RL.IsKeyDown(KeyMap[i].Native));
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+            if (_keyIndex.TryGetValue((KeyboardKey)k, out int i) && !RL.IsKeyDown(KeyMap[i].Native)) _keys[i].PressedAndReleased();
+        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+            if (c >= 32 && c <= 0x10FFFF && c is < 0xD800 or > 0xDFFF) _typed.Append(char.ConvertFromUtf32(c));
+        _wheel += RL.GetMouseWheelMove();
+    }
+
+    private Vector2 PointerPosition()
     {
         var m = RL.GetMousePosition();
-        var pos = new Vector2(m.X, Screen.Height - m.Y);
-        bool held = RL.IsMouseButtonDown(MouseButton.Left);
-        if (_releasePending)
-        {
-            _releasePending = false;
-            Input.SetPointer(pos, false);
-        }
-        else if (!held && RL.IsMouseButtonPressed(MouseButton.Left))
-        {
-            // Pressed and released between two frames: report the press now and the release next frame.
-            Input.SetPointer(pos, true);
-            _releasePending = true;
-        }
-        else Input.SetPointer(pos, held);
-        Input.AddWheel(RL.GetMouseWheelMove());
-        foreach (var (key, native) in KeyMap) Input.SetKey(key, RL.IsKeyDown(native));
-        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
-            if (c >= 32 && c <= 0x10FFFF && c is < 0xD800 or > 0xDFFF) Input.AddText(char.ConvertFromUtf32(c));
+        return new Vector2(m.X, Screen.Height - m.Y);
+    }
+
+    private void ReadInput()
+    {
+        SampleInput();
+        var (held, at) = _pointer.Next();
+        Input.SetPointer(at ?? PointerPosition(), held);
+        Input.AddWheel(_wheel);
+        _wheel = 0;
+        for (int i = 0; i < KeyMap.Length; i++) Input.SetKey(KeyMap[i].Key, _keys[i].Next().Held);
+        if (_typed.Length > 0) Input.AddText(_typed.ToString());
+        _typed.Clear();
         if (Input.IsDown(ShakeKey)) Input.Shake();
         if (Input.IsDown(ScreenshotKey))
             SaveScreenshot(Path.Combine(Data.Root, "screenshots", $"kivo-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
@@ -209,15 +241,6 @@ public sealed class WindowHost : Host, IDisposable
             Events.RaisePause(minimized);
         }
         if (Input.BackPressed) Events.RaiseBackKey();
-    }
-
-    // The game may change its target frame rate at run time (Time.TargetFrameRate).
-    private void ApplyFrameRate()
-    {
-        int fps = Runtime.Time.TargetFrameRate;
-        if (fps == _appliedFrameRate) return;
-        _appliedFrameRate = fps;
-        RL.SetTargetFPS(Math.Max(0, fps));
     }
 
     private void UpdateScreenSize()
@@ -276,7 +299,14 @@ public sealed class WindowHost : Host, IDisposable
     internal static IEnumerable<Key> UnmappedKeys =>
         Enum.GetValues<Key>().Where(k => k != Key.None && KeyMap.All(m => m.Key != k));
 
-    private static (Key, KeyboardKey)[] BuildKeyMap()
+    private static Dictionary<KeyboardKey, int> BuildKeyIndex()
+    {
+        var index = new Dictionary<KeyboardKey, int>();
+        for (int i = 0; i < KeyMap.Length; i++) index[KeyMap[i].Native] = i;
+        return index;
+    }
+
+    private static (Key Key, KeyboardKey Native)[] BuildKeyMap()
     {
         string[] digits = ["Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
         var list = new List<(Key, KeyboardKey)>();
