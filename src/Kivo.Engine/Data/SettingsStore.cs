@@ -19,6 +19,7 @@ public sealed class SettingsStore
     }
 
     private FileForm _data = new();
+    private bool _brokenMainInPlace;
 
     public SettingsStore(string? path)
     {
@@ -90,7 +91,9 @@ public sealed class SettingsStore
         try
         {
             var json = JsonConvert.SerializeObject(_data, Formatting.Indented);
-            AtomicFile.Write(Path_, new UTF8Encoding(false).GetBytes(json), BackupPath);
+            // A broken main file that could not be moved aside must never be copied over the good backup.
+            AtomicFile.Write(Path_, new UTF8Encoding(false).GetBytes(json), _brokenMainInPlace ? null : BackupPath);
+            _brokenMainInPlace = false;
             Dirty = false;
             Flushed?.Invoke();
             return true;
@@ -117,12 +120,13 @@ public sealed class SettingsStore
             try
             {
                 File.Move(Path_!, aside);
+                Log.Error($"settings store {Path_} does not parse ({mainError}); moved to {aside}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"settings store {Path_} could not be moved aside: {e.Message}");
+                _brokenMainInPlace = true;
+                Log.Error($"settings store {Path_} does not parse ({mainError}) and could not be moved aside: {e.Message}");
             }
-            Log.Error($"settings store {Path_} does not parse ({mainError}); moved to {aside}");
         }
         var backup = TryRead(BackupPath!, out var backupError);
         if (backup != null)
