@@ -10,7 +10,12 @@ namespace Kivo.TestSupport;
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    private static readonly Lazy<string?> Problem = new(Probe);
+    private static readonly Lazy<string?> Problem = new(() =>
+    {
+        var problem = Probe();
+        if (problem != null) Console.Error.WriteLine("window tests skipped: " + problem);
+        return problem;
+    });
 
     public WindowFactAttribute()
     {
