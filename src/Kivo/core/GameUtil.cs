@@ -12,9 +12,7 @@ public static partial class GameUtil
     /// <summary>A task that runs <paramref name="action"/> on the next engine frame; start it on the caller's own component.</summary>
     public static IEnumerator ScheduleOnce(Action action)
     {
-        var due = NextFrameNumber();
-        do yield return null;
-        while (Time.FrameCount < due);
+        yield return null;
         action();
     }
 
@@ -24,27 +22,14 @@ public static partial class GameUtil
     /// </summary>
     public static IEnumerator DelayToInvokeDo(Action action, float delaySeconds)
     {
-        var due = NextFrameNumber();
         if (delaySeconds > 0) yield return new WaitForSeconds(delaySeconds);
         else yield return null;
-        while (Time.FrameCount < due) yield return null;
         action();
     }
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="delaySeconds"/> from a tween sequence; needs no host component.</summary>
     public static Tween DoTweenInvoke(Action action, float delaySeconds) =>
         Tweens.Sequence().AppendInterval(delaySeconds).OnComplete(action);
-
-    /// <summary>
-    /// The number of the next frame to run. A task started inside a frame's updates is also stepped by that
-    /// frame's task pass, so "next frame" must be counted, not left to a single yield.
-    /// </summary>
-    private static int NextFrameNumber()
-    {
-        var rt = GameRuntime.Current;
-        if (rt == null) return 0;
-        return rt.InFrame ? rt.Time.FrameCount + 1 : rt.Time.FrameCount;
-    }
 
     // ---- install id ----
 
