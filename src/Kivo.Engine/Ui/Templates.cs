@@ -93,7 +93,7 @@ public static class Templates
         JObject doc;
         try
         {
-            var token = JToken.Parse(json);
+            var token = KivoJson.Parse(json);
             doc = token as JObject ?? throw new TemplateException(file, "", "the template must be a JSON object");
         }
         catch (JsonReaderException e)
@@ -182,7 +182,7 @@ public static class Templates
             JObject doc;
             try
             {
-                doc = JObject.Parse(json);
+                doc = KivoJson.ParseObject(json);
             }
             catch (JsonReaderException e)
             {
