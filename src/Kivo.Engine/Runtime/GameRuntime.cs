@@ -17,11 +17,14 @@ public sealed class GameRuntime
     private readonly Dictionary<Type, object> _services = new();
     private int _holes;
 
-    private static readonly AsyncLocal<GameRuntime?> CurrentSlot = new();
+    // The flow's value is the truth; the thread-static copy, kept in step by the change callback (which also runs
+    // when a thread switches flows), makes the read as cheap as a field's: game code reads it very often.
+    [ThreadStatic] private static GameRuntime? _onThread;
+    private static readonly AsyncLocal<GameRuntime?> CurrentSlot = new(change => _onThread = change.CurrentValue);
 
     public static GameRuntime? Current
     {
-        get => CurrentSlot.Value;
+        get => _onThread;
         private set
         {
             if (!ReferenceEquals(CurrentSlot.Value, value)) CurrentSlot.Value = value;
