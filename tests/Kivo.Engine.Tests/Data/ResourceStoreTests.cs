@@ -3,6 +3,8 @@ using Kivo.Engine.Data;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 
+using Kivo.TestSupport;
+
 namespace Kivo.Engine.Tests.Data;
 
 public class ResourceStoreTests
