@@ -42,7 +42,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     }
 
     // Before component updates, so game code sees positions and ends of this frame.
-    public int Order => -50;
+    public int Order => FrameOrder.Audio;
 
     public IAudioBackend Backend { get; private set; }
 

@@ -10,7 +10,7 @@ public sealed class WorldPass(SceneManager scenes, CameraView camera) : IRenderP
 {
     private readonly List<WorldRenderer> _batch = new();
 
-    public int Order => 0;
+    public int Order => RenderOrder.World;
 
     public CameraView Camera => camera;
 

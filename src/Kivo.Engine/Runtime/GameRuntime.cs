@@ -121,7 +121,7 @@ public sealed class GameRuntime
             // Counted first, so what this frame's early systems queue waits for the next frame too.
             int pending = _nextFrame.Count;
             int i = 0;
-            for (; i < _systems.Count && _systems[i].Order < 0; i++) TickSystem(_systems[i]);
+            for (; i < _systems.Count && _systems[i].Order < FrameOrder.Updates; i++) TickSystem(_systems[i]);
 
             for (int k = 0; k < pending; k++) GuardCall(_nextFrame.Dequeue(), "next-frame action");
 
@@ -131,7 +131,7 @@ public sealed class GameRuntime
             foreach (var c in snapshot)
                 if (c != null && c.IsActiveAndEnabled) Call(c, c.Update, "Update");
 
-            for (; i < _systems.Count && _systems[i].Order < 500; i++) TickSystem(_systems[i]);
+            for (; i < _systems.Count && _systems[i].Order < FrameOrder.LateUpdates; i++) TickSystem(_systems[i]);
 
             foreach (var c in _live.ToArray())
                 if (c != null && c.Started && c.IsActiveAndEnabled) Call(c, c.LateUpdate, "LateUpdate");
@@ -210,7 +210,7 @@ public sealed class GameRuntime
 
     private sealed class TaskSystem : IFrameSystem
     {
-        public int Order => 100;
+        public int Order => FrameOrder.Tasks;
         public void Tick(GameRuntime runtime) => runtime.Tasks.Tick();
     }
 }
