@@ -29,7 +29,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
             if (existing != null)
             {
                 // Silent sources made before the window opened keep playing silently; new clips use the device.
-                var backend = RaylibAudio.TryOpen();
+                var backend = EngineBackend.OpenAudioDevice();
                 if (backend != null) existing.Switch(backend);
                 return;
             }
@@ -57,7 +57,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         var existing = runtime.GetSystem<AudioSystem>();
         if (existing != null) return existing;
         IAudioBackend? backend = null;
-        if (tryDevice) backend = RaylibAudio.TryOpen();
+        if (tryDevice) backend = EngineBackend.OpenAudioDevice();
         backend ??= new SilentAudioBackend();
         Log.Info($"audio: {backend.Name}");
         var system = new AudioSystem(backend);

@@ -1,5 +1,5 @@
 using System.Text;
-using Kivo.Engine.Backend.Raylib;
+using Kivo.Engine.Imaging;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 
@@ -82,7 +82,7 @@ public sealed class ResourceStore
 
     /// <summary>A picture (PNG or JPG) as a texture, cached by path; null when absent or not a picture.</summary>
     public Texture? LoadTexture(string path) =>
-        Cached("texture:" + path, () => LoadBytes(path, PictureExtensions) is { } bytes ? PictureCodec.Decode(bytes, path) : null);
+        Cached("texture:" + path, () => LoadBytes(path, PictureExtensions) is { } bytes ? ImageCodec.Decode(bytes, path) : null);
 
     /// <summary>A whole picture as a sprite with its pivot in the centre; null when absent.</summary>
     public Sprite? LoadSprite(string path) =>
