@@ -58,6 +58,11 @@ public sealed class BlackCurtain : Component, IUIPanel
     /// <summary>A curtain-in frame: times in milliseconds, alpha in percent.</summary>
     public void show(BlackCurtainInfo info, Action? callBack)
     {
+        if (StoryScene.Unplaced(this))
+        {
+            callBack?.Invoke();
+            return;
+        }
         if (info.type)
             showWhite(info.fadeTime / 1000f, info.delayTime / 1000f, info.fadeTimeOut / 1000f, info.alpha / 100f,
                 info.itemId, info.npcId, info.rValue, info.gValue, info.bValue, info.isPlayNext, callBack, false);
@@ -70,6 +75,11 @@ public sealed class BlackCurtain : Component, IUIPanel
     public void show(float fadeTime, float delayTime, float fadeTimeOut, string text, float textSize, float textTime,
         BlackCurtainInfo.textPosTypeEnum textPosType, float alpha, bool isPlayNext, Action? callBack)
     {
+        if (StoryScene.Unplaced(this))
+        {
+            callBack?.Invoke();
+            return;
+        }
         StartOver();
         onLangChange();
         if (canvasGroup != null) canvasGroup.Alpha = 1;
@@ -106,6 +116,11 @@ public sealed class BlackCurtain : Component, IUIPanel
     public void showWhite(float fadeTime, float delayTime, float fadeTimeOut, float alpha, int itemId, int npcId,
         int rValue, int gValue, int bValue, bool isPlayNext, Action? callback, bool isPreview)
     {
+        if (StoryScene.Unplaced(this))
+        {
+            callback?.Invoke();
+            return;
+        }
         StartOver();
         Node.SetActive(true);
         SetBars(true);
@@ -142,6 +157,11 @@ public sealed class BlackCurtain : Component, IUIPanel
     /// <summary>A curtain-out frame (game and editor).</summary>
     public void previewShow(BlackCurtainOutInfo outInfo, Action? callBack)
     {
+        if (StoryScene.Unplaced(this))
+        {
+            callBack?.Invoke();
+            return;
+        }
         Node.SetActive(true);
         Node.LocalPosition = Vector3.Zero;
         if (outInfo.type) fadeOutWhite(outInfo.fadeTime / 1000f, outInfo.delayTime / 1000f, callBack);
@@ -150,6 +170,11 @@ public sealed class BlackCurtain : Component, IUIPanel
 
     public void fadeOut(float fadeTime, float delayTime, Action? callBack)
     {
+        if (StoryScene.Unplaced(this))
+        {
+            callBack?.Invoke();
+            return;
+        }
         StopSequences();
         var seq = Tweens.Sequence();
         if (delayTime > 0) seq.AppendInterval(delayTime);
@@ -164,6 +189,11 @@ public sealed class BlackCurtain : Component, IUIPanel
 
     public void fadeOutWhite(float fadeTime, float delayTime, Action? callback)
     {
+        if (StoryScene.Unplaced(this))
+        {
+            callback?.Invoke();
+            return;
+        }
         StopSequences();
         Node.SetActive(true);
         SetBars(true);

@@ -41,6 +41,11 @@ public sealed class BottomTalkPanel : BaseUIPanel, IPointerClickHandler
 
     public void show(BottomTalkInfo info, Action? call_)
     {
+        if (StoryScene.Unplaced(this))
+        {
+            call_?.Invoke();
+            return;
+        }
         if (StoryScene.InMain)
         {
             DualLabel.Apply(contentpro, content);

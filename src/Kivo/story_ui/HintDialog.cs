@@ -54,6 +54,11 @@ public sealed class HintDialog : Component, IUIPanel
 
     private void ShowWithTap(string content, Action? callBack, float scale)
     {
+        if (StoryScene.Unplaced(this))
+        {
+            callBack?.Invoke();
+            return;
+        }
         Node.SetActive(true);
         setText(content);
         bindCallBack(callBack);

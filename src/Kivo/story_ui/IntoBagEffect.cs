@@ -41,6 +41,11 @@ public sealed class IntoBagEffect : BaseUIPanel
 
     public void showIntoBagEffect(string itemName, effectType type, Action? callBack)
     {
+        if (StoryScene.Unplaced(this))
+        {
+            callBack?.Invoke();
+            return;
+        }
         show(top: true, fillAll: true);
         num++;
         var fly = new Node(itemName ?? "", Node);

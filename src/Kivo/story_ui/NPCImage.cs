@@ -76,6 +76,11 @@ public sealed class NPCImage : BaseUIPanel, IPointerClickHandler
 
     public void bindOnClose(Action? callBack)
     {
+        if (StoryScene.Unplaced(this))
+        {
+            callBack?.Invoke();
+            return;
+        }
         if (callBack != null) onClose += callBack;
     }
 

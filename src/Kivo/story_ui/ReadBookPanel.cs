@@ -48,6 +48,11 @@ public sealed class ReadBookPanel : BaseUIPanel, IPointerClickHandler
     /// <summary>Reads the pages of <paramref name="content_List"/>, which empties as they are shown.</summary>
     public void show(List<string>? content_List, Action? call_)
     {
+        if (StoryScene.Unplaced(this))
+        {
+            call_?.Invoke();
+            return;
+        }
         show(top: true, fillAll: true);
         textList = content_List;
         call = call_;

@@ -17,6 +17,12 @@ public static class StoryScene
     public static bool InDrama => ActiveName == Drama;
 
     /// <summary>
+    /// True for a panel made outside any scene (the registry's stand-in where its template or the registry is
+    /// missing): it never wakes, so whoever waits on it goes on at once instead.
+    /// </summary>
+    public static bool Unplaced(Component panel) => !panel.HasNode || panel.IsDestroyed || panel.Node.Scene == null;
+
+    /// <summary>
     /// Resumes the playing scene script: the game's player in "main"; the editor's preview player in "drama"
     /// (not in the game yet, so nothing there).
     /// </summary>

@@ -81,6 +81,11 @@ public sealed class TalkDialog : BaseUIPanel
     /// itself after that many milliseconds, otherwise it waits for a tap once fully shown.</summary>
     public void show(Node? target, string name, string content, int delay, Action? callBack)
     {
+        if (StoryScene.Unplaced(this))
+        {
+            callBack?.Invoke();
+            return;
+        }
         RefreshSwitchers();
         Node.SetActive(true);
         panelHiddent(true);
@@ -126,6 +131,11 @@ public sealed class TalkDialog : BaseUIPanel
     /// <summary>Plays "speaker:text" lines; "n" is <paramref name="npc"/>, the list's owner.</summary>
     public void setTalklist(IEnumerable<string>? talkList, Node? npc, Action? callBack)
     {
+        if (StoryScene.Unplaced(this))
+        {
+            callBack?.Invoke();
+            return;
+        }
         if (npc?.GetComponent<IMapRole>() is { } owner) talkListNpc = owner.npcInfoId;
         this.talkList = talkList?.ToList() ?? new List<string>();
         if (callBack != null) bindCallBack(callBack);
