@@ -273,7 +273,9 @@ public sealed class TalkDialog : BaseUIPanel
     /// <summary>Widens the bubble to its text (at least 354) and scales it for the screen.</summary>
     public void autoLayout()
     {
-        float cw = ChangedTextInChinese.isShowUGUI
+        // The current language's own answer rather than the flag all panels share, which another runtime may
+        // have set.
+        float cw = DualLabel.ShowsPlain
             ? ContentXPreferredWidth
             : content_text != null ? RectTransform.Of(content_text.Node).Size.X : 0;
         var rt = RectTransform.Of(Node);
@@ -375,7 +377,7 @@ public sealed class TalkDialog : BaseUIPanel
     private void StartReveal(string text, Action? ending)
     {
         StopTask(_reveal);
-        if (StoryScene.InMain && ChangedTextInChinese.isShowUGUI && contentX != null)
+        if (StoryScene.InMain && DualLabel.ShowsPlain && contentX != null)
             _reveal = StartTask(GameUtil.RevealCharacters(contentX, text, ending));
         else if (content_text != null)
             _reveal = StartTask(GameUtil.RevealCharacters(content_text, ending));

@@ -139,3 +139,37 @@ public class ViewerTests
         Assert.Equal(0, bag.Node.ChildCount);
     }
 }
+
+public class ObjectViewerTests
+{
+    [Fact]
+    public void An_object_template_grows_in_and_a_later_tap_removes_it_and_continues()
+    {
+        using var f = new StoryFixture();
+        var viewer = GameUIControl.NPCImage();
+        int done = 0;
+        viewer.show(new PrefabInfoA { value = "letter.prefab" });
+        viewer.bindOnClose(() => done++);
+        var letter = viewer.prefab!;
+        Assert.Equal(viewer.Node, letter.Parent);
+        Assert.Equal(System.Numerics.Vector3.Zero, letter.LocalScale);
+        f.Host.StepSeconds(0.6f);
+        Assert.Equal(1, letter.LocalScale.X, 3);
+
+        f.TapAnywhere();
+        Assert.Equal(1, done);
+        Assert.False(viewer.Node.ActiveSelf);
+        Assert.Null(viewer.prefab);
+        Assert.True(letter.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_missing_object_template_shows_nothing()
+    {
+        using var f = new StoryFixture();
+        var viewer = GameUIControl.NPCImage();
+        viewer.show(new PrefabInfoA { value = "noSuchThing" });
+        Assert.False(viewer.Node.ActiveSelf);
+        Assert.Null(viewer.prefab);
+    }
+}
