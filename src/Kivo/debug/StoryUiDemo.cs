@@ -59,7 +59,10 @@ public sealed class StoryUiDemo : Component
         var rt = node.AddComponent<RectTransform>();
         rt.SizeDelta = new Vector2(60, 100);
         rt.Pivot = new Vector2(0.5f, 0);
-        node.AddComponent<Image>().Color = color;
+        var body = node.AddComponent<Image>();
+        body.Color = color;
+        // A picture, so the colour curtain has something to copy above itself.
+        body.Sprite = Templates.ResolveSprite("itemImage/lamp");
         node.LocalPosition = new Vector3(at, 0);
         var npc = node.AddComponent<NPC>();
         npc.setNpcInfo(new NpcInfo { npcId = id, npcName = name });
