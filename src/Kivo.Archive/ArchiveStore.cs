@@ -125,6 +125,8 @@ public sealed class ArchiveStore
     {
         var c = new SqliteConnection(_connection);
         c.Open();
+        // With the write-ahead log, NORMAL still commits each transaction whole; it only skips a sync per commit.
+        Exec(c, "PRAGMA synchronous=NORMAL;");
         return c;
     }
 

@@ -112,12 +112,19 @@ public sealed class TransferTests : IAsyncLifetime
     public void Plain_http_is_spoken_only_to_this_machine(string address, bool used) =>
         Assert.Equal(used, ArchiveClient.CheckAddress(address, out _) != null);
 
-    [Fact]
-    public void A_bug_report_reaches_the_server()
+    [Theory]
+    [InlineData(true, "上传成功！", 1)]
+    [InlineData(false, "上传失败！", 0)]
+    public void The_settings_page_says_whether_the_server_took_the_bug_report(bool serverSet, string shown, int stored)
     {
-        using var game = new ArchiveGame(_server.Address);
-        var sent = ArchiveClient.Instance.SendBugAsync(GameUtil.GetUniqueID(), "test device", "log tail");
-        Assert.True(sent.Wait(10_000) && sent.Result);
-        Assert.Equal(1, _server.Store.BugCount());
+        using var game = new ArchiveGame(serverSet ? _server.Address : null);
+        var canvas = new Node("Canvas");
+        canvas.AddComponent<global::Kivo.Engine.Ui.Canvas>();
+        var prefs = global::Kivo.Engine.Ui.Templates.Build("game/settingsPage", canvas).GetComponent<Perferences>()!;
+        game.Host.Step();
+
+        prefs.bugReport!.Press();
+        game.StepUntil(() => prefs.message!.text == shown, shown);
+        Assert.Equal(stored, _server.Store.BugCount());
     }
 }
