@@ -21,6 +21,7 @@ public static class GameScenes
         managers.AddComponent<SystemSettings>().init(LocalStorage.getSystemSetting());
         new Node("MusicHandler", managers).AddComponent<MusicHandler>();
         GameUIControl.CreateIn();
+        BugReport.Install();
     }
 
     public static void RegisterAll(SceneManager scenes)
@@ -29,5 +30,6 @@ public static class GameScenes
         scenes.Register(Main, _ => BuildMain());
         scenes.Register(FxDemo, DEBUG.FxDemoScene.Build);
         scenes.Register(UiDemo, DEBUG.UiDemoScene.Build);
+        scenes.Register(DEBUG.StoryUiDemo.SceneName, DEBUG.StoryUiDemo.Build);
     }
 }
