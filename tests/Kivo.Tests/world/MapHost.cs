@@ -10,7 +10,7 @@ internal sealed class MapHost : IDisposable
     public readonly List<string> Errors = new();
     private readonly Action<LogLevel, string> _sink;
 
-    public MapHost(int width = 1280, int height = 720, Action<string>? resources = null)
+    public MapHost(int width = 1280, int height = 720, Action<string>? resources = null, string? dataRoot = null)
     {
         string? root = null;
         if (resources != null)
@@ -19,7 +19,7 @@ internal sealed class MapHost : IDisposable
             CopyDir(global::Kivo.Engine.Data.ResourceStore.DefaultRoot, root);
             resources(root);
         }
-        Host = new HeadlessHost(resourcesRoot: root, width: width, height: height);
+        Host = new HeadlessHost(resourcesRoot: root, dataRoot: dataRoot, width: width, height: height);
         _sink = (level, text) =>
         {
             if (level == LogLevel.Error) lock (Errors) Errors.Add(text);
