@@ -223,7 +223,7 @@ public partial class MapCreater : Component
             yield return null;
 
             // 8
-            ScreenOverlays.cloud?.afterBuildingTheMap();
+            CloudLayer.Instance?.afterBuildingTheMap();
             yield return null;
 
             // 9
