@@ -227,6 +227,7 @@ public partial class MapCreater : Component
             yield return null;
 
             // 9
+            if (DebugMode.IsOn) createMesh();
             checkCameraScope();
             buildSuccessful();
         }
