@@ -33,5 +33,6 @@ public static class GameScenes
         scenes.Register(FxDemo, DEBUG.FxDemoScene.Build);
         scenes.Register(UiDemo, DEBUG.UiDemoScene.Build);
         scenes.Register(MapDemo, DEBUG.MapDemoScene.Build);
+        scenes.Register(DEBUG.StoryUiDemo.SceneName, DEBUG.StoryUiDemo.Build);
     }
 }
