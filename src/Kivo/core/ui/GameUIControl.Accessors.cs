@@ -10,7 +10,7 @@ public sealed partial class GameUIControl
 
     public static global::Qorin.Kivo.RotaBack RotaBack() => Panel<global::Qorin.Kivo.RotaBack>("game/RotaBack");
 
-    public static PanelStandIn MapLoading() => Panel<PanelStandIn>("common/mapLoading");
+    public static global::Qorin.Kivo.MapLoading MapLoading() => Panel<global::Qorin.Kivo.MapLoading>("common/mapLoading");
 
     public static PanelStandIn Joystick() => Panel<PanelStandIn>("game/Joystick");
 
