@@ -21,15 +21,19 @@ public sealed class Samples
         return _watch.Elapsed.TotalMilliseconds;
     }
 
-    public double Median => Percentile(0.5);
-    public double P90 => Percentile(0.9);
+    public double Median => PercentileOf(_ms, 0.5);
+    public double P90 => PercentileOf(_ms, 0.9);
     public double Max => _ms.Count == 0 ? 0 : _ms.Max();
 
-    /// <summary>The sample at fraction <paramref name="p"/> of the sorted list (the upper one of a middle pair).</summary>
-    public double Percentile(double p)
+    public double Percentile(double p) => PercentileOf(_ms, p);
+
+    public static double MedianOf(IEnumerable<double> values) => PercentileOf(values, 0.5);
+
+    /// <summary>The value at fraction <paramref name="p"/> of the sorted values (the upper one of a middle pair); 0 for none.</summary>
+    public static double PercentileOf(IEnumerable<double> values, double p)
     {
-        if (_ms.Count == 0) return 0;
-        var sorted = _ms.ToArray();
+        var sorted = values.ToArray();
+        if (sorted.Length == 0) return 0;
         Array.Sort(sorted);
         return sorted[Math.Clamp((int)(sorted.Length * p), 0, sorted.Length - 1)];
     }
