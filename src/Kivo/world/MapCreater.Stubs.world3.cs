@@ -20,7 +20,6 @@ public static class MapCreaterPartyStubs
             return null;
         }
         body.Name = "role";
-        body.SetSiblingIndex(0);
         var bodyRect = RectTransform.Of(body);
         bodyRect.Pivot = new Vector2(0.5f, 0);
         RectTransform.Of(holder).Pivot = new Vector2(0.5f, 0);
