@@ -6,7 +6,8 @@ namespace Kivo.Tools.SampleArt;
 /// <summary>
 /// The map characters' sheets: one row per form and facing (Down, Left, Right, Up), four walk steps a row, and
 /// their catalogue states "{type}{form}Walk{dir}" (four steps) and "{type}{form}Stand{dir}" (first step). The two
-/// doctors also have the head-only form and, on a sheet of their own, the two riding forms. The tip bubble and
+/// doctors also have the head-only form and, on a sheet of their own, the two riding forms (whose walks are also
+/// named without "Walk", as the horse ride plays them). The tip bubble and
 /// the shadow are drawn here too.
 /// </summary>
 internal static class Characters
@@ -55,6 +56,18 @@ internal static class Characters
             save(ride.Texture, "role/" + sheet + "_horse");
             AddStates(catalogue, type + "HorseWalk", "role/" + sheet + "_horse", HorseW, HorseH, 0, 7);
             AddStates(catalogue, type + "HorseRun", "role/" + sheet + "_horse", HorseW, HorseH, 4, 12);
+            // The horse ride plays the riding walks also as "{type}HorseWalk{dir}" and "{type}HorseRun{dir}".
+            for (int d = 0; d < Directions.Length; d++)
+                for (int f = 0; f < 2; f++)
+                {
+                    var alias = new AnimationStateInfo
+                    {
+                        name = type + (f == 0 ? "HorseWalk" : "HorseRun") + Directions[d], sheet = "role/" + sheet + "_horse",
+                        cellWidth = HorseW, cellHeight = HorseH, frameRate = f == 0 ? 7 : 12,
+                    };
+                    for (int s = 0; s < Steps; s++) alias.frames.Add(new AnimationFrameInfo { col = s, row = f * 4 + d });
+                    catalogue.states.Add(alias);
+                }
         }
 
         var zhaozi = new Canvas(W, H);
