@@ -11,6 +11,7 @@ public static class GameScenes
     public const string FxDemo = "fxdemo";
     public const string UiDemo = "uidemo";
     public const string MapDemo = DEBUG.MapDemoScene.Name;
+    public const string WalkDemo = DEBUG.WalkDemoScene.Name;
 
     public static readonly Color MainBackground = Color.FromBytes(0x2B, 0x3A, 0x42);
 
@@ -32,5 +33,6 @@ public static class GameScenes
         scenes.Register(FxDemo, DEBUG.FxDemoScene.Build);
         scenes.Register(UiDemo, DEBUG.UiDemoScene.Build);
         scenes.Register(MapDemo, DEBUG.MapDemoScene.Build);
+        scenes.Register(WalkDemo, DEBUG.WalkDemoScene.Build);
     }
 }
