@@ -322,4 +322,37 @@ public class PartyTests
         Assert.Empty(main.moveList);
         Assert.Empty(a.moveList);
     }
+
+    [Fact]
+    public void The_blocked_cell_overlay_marks_a_column_a_frame_and_toggles()
+    {
+        using var f = new PartyFixture(["#..", ".#.", "..#"]);
+        var task = f.Finder.StartTask(f.Finder.showPassage());
+        f.Host.Step(5);
+        var layer = f.Map.Find("layerRoad");
+        Assert.NotNull(layer);
+        Assert.Equal(["road[0,0]", "road[1,1]", "road[2,2]"], layer!.Children.Select(c => c.Name));
+        f.Finder.StartTask(f.Finder.showPassage());
+        f.Host.Step();
+        Assert.False(layer.ActiveSelf);
+        _ = task;
+    }
+
+    [Fact]
+    public void A_special_character_walks_its_list_and_runs_its_arrival_once()
+    {
+        using var f = new PartyFixture(Row);
+        var info = Info(1, "rider", "kid", f.Feet(1, 1));
+        info.special = true;
+        var npc = f.CreateNpc(info);
+        Assert.Contains(npc, f.Manager.specialNpcList);
+        int arrived = 0;
+        npc.bindMoveCallBack(() => arrived++);
+        npc.setMoveList([f.Feet(2, 1), f.Feet(2, 0)]);
+        f.WalkUntilStill(npc);
+        Assert.Equal(1, arrived);
+        Assert.Null(npc.moveCallBack);
+        Assert.Equal("Up", npc.CurDir);
+        Assert.Equal(f.Feet(2, 0), new Vector2(npc.Node.LocalPosition.X, npc.Node.LocalPosition.Y));
+    }
 }
