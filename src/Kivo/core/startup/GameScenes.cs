@@ -24,6 +24,7 @@ public static class GameScenes
         new Node("MusicHandler", managers).AddComponent<MusicHandler>();
         GameUIControl.CreateIn();
         MapScene.Build(managers);
+        BugReport.Install();
     }
 
     public static void RegisterAll(SceneManager scenes)
@@ -34,5 +35,6 @@ public static class GameScenes
         scenes.Register(UiDemo, DEBUG.UiDemoScene.Build);
         scenes.Register(MapDemo, DEBUG.MapDemoScene.Build);
         scenes.Register(WalkDemo, DEBUG.WalkDemoScene.Build);
+        scenes.Register(DEBUG.StoryUiDemo.SceneName, DEBUG.StoryUiDemo.Build);
     }
 }
