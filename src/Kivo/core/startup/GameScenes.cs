@@ -23,8 +23,8 @@ public static class GameScenes
         managers.AddComponent<SystemSettings>().init(LocalStorage.getSystemSetting());
         new Node("MusicHandler", managers).AddComponent<MusicHandler>();
         GameUIControl.CreateIn();
-        MapScene.Build(managers);
         BugReport.Install();
+        MapScene.Build(managers);
     }
 
     public static void RegisterAll(SceneManager scenes)
