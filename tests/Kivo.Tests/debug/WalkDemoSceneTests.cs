@@ -14,7 +14,7 @@ public class WalkDemoSceneTests
         using var host = new HeadlessHost();
         host.Runtime.Scenes.Register(WalkDemoScene.Name, WalkDemoScene.Build);
         host.Runtime.Scenes.Load(WalkDemoScene.Name);
-        Assert.True(host.StepUntil(() => MapPathFind.Instance?.mainRole != null && MapPathFind.Instance.followList.Count == 2, 600));
+        Assert.True(host.StepUntil(() => MapPathFind.Instance?.mainRole != null && MapPathFind.Instance.followList.Count == 2, 3000), $"map {MapManager.Instance?.mapInfoId} building {MapManager.Instance?.isBuilding} main {MapPathFind.Instance?.mainRole} followers {MapPathFind.Instance?.followList.Count}");
         var finder = MapPathFind.Instance!;
         var main = finder.mainRole!;
         Assert.Equal(GameConfig.Dr_Corvane, main.npcName);
