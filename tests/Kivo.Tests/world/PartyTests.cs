@@ -183,7 +183,7 @@ public class PartyTests
         f.WalkUntilStill(main);
         Assert.Equal(exitRuns ? 1 : 0, exits);
         Assert.Equal(1, arrivals);
-        Assert.Equal(exitRuns ? null : main.exportCallBack, main.exportCallBack);
+        Assert.Equal(exitRuns, main.exportCallBack == null); // one-shot when run, still pending otherwise
         Assert.NotNull(global::Qorin.Kivo.LocalStorage.getCorvane()); // the main characters' states were stored
     }
 
@@ -354,5 +354,38 @@ public class PartyTests
         Assert.Null(npc.moveCallBack);
         Assert.Equal("Up", npc.CurDir);
         Assert.Equal(f.Feet(2, 0), new Vector2(npc.Node.LocalPosition.X, npc.Node.LocalPosition.Y));
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData(NPC.RoleStateHead, false)]
+    public void The_main_role_walks_with_its_footsteps_unless_only_its_head_shows(string state, bool heard)
+    {
+        using var f = new PartyFixture(Row);
+        var main = f.MainRoleAt(1, 1);
+        main.RoleState = state;
+        f.TapCell(6, 1);
+        f.Host.Step(3);
+        var other = f.Music.Other!;
+        Assert.Equal(heard, other.isPlaying() && other.Sound?.ClipName == MusicHandler.WalkSE);
+        f.WalkUntilStill(main);
+        Assert.False(other.isPlaying());
+    }
+
+    [Fact]
+    public void Stopping_in_a_music_area_plays_its_sound_and_keeps_the_exit_waiting()
+    {
+        using var f = new PartyFixture(Row);
+        var main = f.MainRoleAt(1, 1);
+        var scope = new global::Kivo.Engine.Runtime.Node("scope", f.Map).AddComponent<MapScope>();
+        scope.setScopeInfo(new ScopeInfo { triggerType = ScopeInfo.TriggerType.TriggerMusic, musicType = "SE", musicName = "032-switch01", volume = 50 });
+        main.setMapScope(scope);
+        int exits = 0;
+        main.bindExportCallBack(() => exits++);
+        f.Finder.mainRoleMoveTo(new(3, 1), false, null);
+        f.WalkUntilStill(main);
+        Assert.Equal("032-switch01", f.Music.SE!.Sound?.ClipName);
+        Assert.Equal(0, exits);
+        Assert.NotNull(main.exportCallBack);
     }
 }
