@@ -388,4 +388,22 @@ public class PartyTests
         Assert.Equal(0, exits);
         Assert.NotNull(main.exportCallBack);
     }
+
+    [Theory]
+    [InlineData("Left", "", 45, 90, -22.5f, 0)]
+    [InlineData("Down", "", 90, 45, 0, -22.5f)]
+    [InlineData("Up", "HorseRun", 90, 180, 0, 90)]
+    [InlineData("Right", "HorseWalk", 180, 90, 90, 0)]
+    public void The_facing_probe_sits_in_front_of_the_main_role(string dir, string state, float w, float h, float ox, float oy)
+    {
+        using var f = new PartyFixture(Row);
+        var main = f.MainRoleAt(3, 1);
+        main.RoleState = state;
+        // The setter turns the probe to the facing held until then, so the walk writes a facing twice.
+        main.CurDir = dir;
+        main.CurDir = dir;
+        var box = main.npc_collider!.bc2d!;
+        Assert.Equal(new Vector2(w, h), box.Size);
+        Assert.Equal(new Vector2(ox, oy), box.Offset);
+    }
 }
