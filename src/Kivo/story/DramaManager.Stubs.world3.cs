@@ -2,7 +2,5 @@ namespace Qorin.Kivo;
 
 public partial class DramaManager
 {
-    public bool playing;
-
     public void dramaPlay(int dramaId) => _ = dramaId;
 }

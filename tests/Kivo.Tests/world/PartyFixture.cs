@@ -16,30 +16,28 @@ public sealed class PartyFixture : IDisposable
     {
         Host = new HeadlessHost();
         Log.ToConsole = false;
-        var canvas = new Node("Canvas_Map");
-        canvas.AddComponent<Canvas>();
-        Map = new Node("map", canvas);
-        var image = Map.AddComponent<Image>();
-        image.Color = new global::Kivo.Engine.Rendering.Color(0, 0, 0, 0.001f);
-        Creater = Map.AddComponent<MapCreater>();
-        Finder = Map.AddComponent<MapPathFind>();
-        new Node("layerRole", Map).AddComponent<RectTransform>();
-        Manager = new Node("MapManager").AddComponent<MapManager>();
-        Manager.mapCreater = Creater;
+        Music = new Node("MusicHandler").AddComponent<MusicHandler>();
+        Manager = MapScene.Build();
+        Map = Manager.mapCreater!.Node;
+        // Nothing drawn on the ground here, so the map object itself takes the taps.
+        Map.AddComponent<Image>().Color = new global::Kivo.Engine.Rendering.Color(0, 0, 0, 0.001f);
+        Creater = Manager.mapCreater;
+        Finder = Manager.mapPathFind!;
 
         var res = Resource(grid);
         Creater.setMapResource(res);
-        RectTransform.Of(Map).SetSize(new Vector2(res.width, res.height));
+        Creater.buildMapLayer();
         Record = new MapInfo(1, "test", "", mapType, -1) { HDMapName = "test" };
         Record.npcList = npcs ?? new();
         Manager.setMapInfoList(new List<MapInfo> { Record });
         Manager.mapInfoId = 1;
-        foreach (var info in Record.npcList) Manager.npcList.Add(CreateNpc(info));
+        foreach (var info in Record.npcList) Creater.createNpc(info);
         Finder.init();
         Host.Step();
     }
 
     public HeadlessHost Host { get; }
+    public MusicHandler Music { get; }
     public Node Map { get; }
     public MapCreater Creater { get; }
     public MapPathFind Finder { get; }
@@ -55,17 +53,8 @@ public sealed class PartyFixture : IDisposable
         return new MapResource { name = "test", width = cols * 30, height = rows * 30, data = data };
     }
 
-    /// <summary>A placed character from the shipped templates, as the builder makes one.</summary>
-    public NPC CreateNpc(NpcInfo info)
-    {
-        var holder = global::Kivo.Engine.Ui.Templates.Build("item/role", Map.Find("layerRole"));
-        holder.Name = info.npcName ?? "";
-        var body = global::Kivo.Engine.Ui.Templates.Build("role/" + info.typeName, holder);
-        body.Name = "role";
-        var npc = holder.AddComponent<NPC>();
-        npc.setNpcInfo(info);
-        return npc;
-    }
+    /// <summary>A placed character from the shipped templates, made by the builder.</summary>
+    public NPC CreateNpc(NpcInfo info) => Creater.createNpc(info) ?? throw new InvalidOperationException("no character");
 
     public static NpcInfo Info(int id, string name, string type, Vector2 pos, bool passable = true) => new()
     {

@@ -139,11 +139,49 @@ public class PathFindTests
             Info(3, "edge", "kid", new(105, -30), passable: false),
         };
         npcs[2].width = 90; // reaches past the right edge
+        npcs.Add(Info(4, "hidden", "kid", new(-105, -30), passable: false));
         using var f = new PartyFixture([grid, grid, grid, grid], npcs: npcs);
+        ((NPC)f.Manager.npcList[3]).Node.SetActive(false); // a hidden character blocks nothing
+        f.Finder.init();
         var blocked = new List<string>();
         for (int y = 0; y < 4; y++)
             for (int x = 0; x < 8; x++)
                 if (!f.Finder.checkRoadpassage(x, y)) blocked.Add($"{x},{y}");
         Assert.Equal("2,1 2,2 3,1 3,2 6,1 6,2 7,1 7,2", string.Join(" ", blocked.OrderBy(s => int.Parse(s.Split(',')[0])).ThenBy(s => s)));
+    }
+}
+
+public class PathFindAgreementTests
+{
+    // Random grids, many searches in a row on one path finder (so nodes carry values from earlier searches):
+    // every path equals the one the plain list-and-bubble-sort search gives.
+    [Theory]
+    [InlineData(1, 12, 9, 0.25)]
+    [InlineData(2, 20, 14, 0.35)]
+    [InlineData(3, 40, 30, 0.2)]
+    [InlineData(4, 60, 60, 0.3)]
+    public void Paths_agree_with_the_plain_search(int seed, int cols, int rows, double walls)
+    {
+        var rnd = new Random(seed);
+        var grid = Enumerable.Range(0, rows)
+            .Select(_ => new string(Enumerable.Range(0, cols).Select(_ => rnd.NextDouble() < walls ? '#' : '.').ToArray()))
+            .ToArray();
+        using var f = new PartyFixture(grid);
+        var walk = new bool[cols, rows];
+        for (int x = 0; x < cols; x++)
+            for (int y = 0; y < rows; y++) walk[x, y] = grid[y][x] == '.';
+        int compared = 0;
+        for (int i = 0; i < 150; i++)
+        {
+            var a = new Vector2(rnd.Next(cols), rnd.Next(rows));
+            var b = new Vector2(rnd.Next(cols), rnd.Next(rows));
+            if (!walk[(int)a.X, (int)a.Y] || !walk[(int)b.X, (int)b.Y]) continue;
+            if (Math.Abs(a.X - b.X) + Math.Abs(a.Y - b.Y) <= 1) continue;
+            var expected = AStarReference.Find(walk, a, b);
+            var actual = f.Finder.FindPathAStar(a, b);
+            Assert.Equal(expected == null ? "" : PartyFixture.Cells(expected.Skip(1)), PartyFixture.Cells(actual));
+            compared++;
+        }
+        Assert.True(compared > 20);
     }
 }
