@@ -277,17 +277,15 @@ public sealed class WindowHost : Host, IDisposable
         RL.EndDrawing();
     }
 
-    private static unsafe void WritePng(EngineTexture shot, string path)
+    // Encoded in memory and written by us, so a failure names its cause (no folder, a file in the way, no rights).
+    private static void WritePng(EngineTexture shot, string path)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            fixed (byte* p = shot.Pixels)
-            {
-                var img = new Image { Data = p, Width = shot.Width, Height = shot.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                if (RL.ExportImage(img, path)) Log.Info($"screenshot saved: {path}");
-                else Log.Error($"screenshot not saved: {path}");
-            }
+            if (Directory.Exists(path)) throw new IOException("a folder of that name is in the way");
+            var png = PictureCodec.EncodePng(shot) ?? throw new IOException("the picture could not be encoded");
+            AtomicFile.Write(path, png);
+            Log.Info($"screenshot saved: {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
