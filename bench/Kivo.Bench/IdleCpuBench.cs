@@ -38,7 +38,7 @@ public sealed class IdleCpuBench : IBench
             var proc = Process.GetCurrentProcess();
             proc.Refresh();
             var cpu0 = proc.TotalProcessorTime;
-            int frames0 = host.Runtime.Time.FrameCount;
+            int frames0 = host.Runtime.Time.FrameCount, shown0 = host.FramesShown;
             wall.Restart();
             while (wall.Elapsed.TotalSeconds < Seconds) host.Frame();
             proc.Refresh();
@@ -46,7 +46,7 @@ public sealed class IdleCpuBench : IBench
             double elapsed = wall.Elapsed.TotalSeconds;
             int frames = host.Runtime.Time.FrameCount - frames0;
             Log.ToConsole = true;
-            Console.WriteLine($"empty scene in the window, {elapsed:F1} s: {frames / elapsed:F1} fps, CPU {100 * cpu / elapsed:F1} % of a core");
+            Console.WriteLine($"empty scene in the window, {elapsed:F1} s: {frames / elapsed:F1} fps ({(host.FramesShown - shown0) / elapsed:F1} drawn and shown a second), CPU {100 * cpu / elapsed:F1} % of a core");
         }
         finally
         {
