@@ -59,6 +59,20 @@ public class ProgramTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, HostServices.SettingsFileName)));
     }
 
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_saved_says_why_and_the_run_goes_on()
+    {
+        var data = Path.Combine(_dir, "data");
+        var shot = Path.Combine(_dir, "afile", "shot.png"); // below a file
+        using var game = new GameProcess(["--data", data, "--scene", "uidemo", "--size", "320x240",
+            "--screenshot-after", "0.2", shot, "--quit-after", "0.5"], Path.Combine(_dir, "env-data"));
+        Assert.Equal(0, game.WaitForExit());
+        var line = game.Errors.Split('\n').FirstOrDefault(l => l.Contains("screenshot not saved: " + shot + ": "));
+        Assert.NotNull(line);
+        Assert.True(line.Length > line.IndexOf(shot + ": ", StringComparison.Ordinal) + shot.Length + 3, line); // a reason follows
+        Assert.Contains("Kivo Quest stopped", game.Output);
+    }
+
     public void Dispose()
     {
         try

@@ -327,6 +327,8 @@ public sealed class WindowHost : Host, IDisposable
         try
         {
             if (Directory.Exists(path)) throw new IOException("a folder of that name is in the way");
+            for (var up = Path.GetDirectoryName(path); up != null && !Directory.Exists(up); up = Path.GetDirectoryName(up))
+                if (File.Exists(up)) throw new IOException($"{up} is a file, not a folder");
             var png = PictureCodec.EncodePng(shot) ?? throw new IOException("the picture could not be encoded");
             AtomicFile.Write(path, png);
             Log.Info($"screenshot saved: {path}");
