@@ -5,6 +5,7 @@ using Kivo.TestSupport;
 
 namespace Kivo.Engine.Tests.Backend;
 
+[Collection(WindowCollection.Name)]
 public class WindowRedrawTests
 {
     [WindowFact]

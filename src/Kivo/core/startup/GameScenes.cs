@@ -1,0 +1,34 @@
+using Kivo.Engine.Rendering;
+using Kivo.Engine.Runtime;
+
+namespace Qorin.Kivo;
+
+/// <summary>The one place where the game's scenes are registered by name.</summary>
+public static class GameScenes
+{
+    public const string Splash = "splash";
+    public const string Main = "main";
+    public const string FxDemo = "fxdemo";
+    public const string UiDemo = "uidemo";
+
+    public static readonly Color MainBackground = Color.FromBytes(0x2B, 0x3A, 0x42);
+
+    /// <summary>The managers of "main" register themselves as they are created; the start-up load comes later.</summary>
+    private static void BuildMain()
+    {
+        Platform.Camera.Background = MainBackground;
+        var managers = new Node("managers");
+        managers.AddComponent<SystemSettings>().init(LocalStorage.getSystemSetting());
+        new Node("MusicHandler", managers).AddComponent<MusicHandler>();
+        GameUIControl.CreateIn();
+        BugReport.Install();
+    }
+
+    public static void RegisterAll(SceneManager scenes)
+    {
+        scenes.Register(Splash, _ => new Node("Launch").AddComponent<Launch>());
+        scenes.Register(Main, _ => BuildMain());
+        scenes.Register(FxDemo, DEBUG.FxDemoScene.Build);
+        scenes.Register(UiDemo, DEBUG.UiDemoScene.Build);
+    }
+}

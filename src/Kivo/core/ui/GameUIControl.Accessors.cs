@@ -1,0 +1,96 @@
+namespace Qorin.Kivo;
+
+// One accessor per panel. A panel whose class is not in the game yet is reached as a PanelStandIn; when the
+// class arrives its accessor returns Panel<TheClass>(key) instead, with the same key.
+public sealed partial class GameUIControl
+{
+    public static global::Qorin.Kivo.TorchLayer TorchLayer() => Panel<global::Qorin.Kivo.TorchLayer>("game/torchLayer");
+
+    public static PanelStandIn CloudPanel() => Panel<PanelStandIn>("game/cloudPanel");
+
+    public static global::Qorin.Kivo.RotaBack RotaBack() => Panel<global::Qorin.Kivo.RotaBack>("game/RotaBack");
+
+    public static PanelStandIn MapLoading() => Panel<PanelStandIn>("common/mapLoading");
+
+    public static PanelStandIn Joystick() => Panel<PanelStandIn>("game/Joystick");
+
+    public static PanelStandIn DramaMask() => Panel<PanelStandIn>("game/dramaMask");
+
+    public static global::Qorin.Kivo.LangSelectPanel LangSelectPanel() => Panel<global::Qorin.Kivo.LangSelectPanel>("game/initLangPanel");
+
+    public static global::Qorin.Kivo.SwitchLanguagePanel SwitchLanguagePanel() => Panel<global::Qorin.Kivo.SwitchLanguagePanel>("game/SwitchLanguagePanel");
+
+    public static global::Qorin.Kivo.Confirmation Confirmation() => Panel<global::Qorin.Kivo.Confirmation>("common/Confirmation");
+
+    public static global::Qorin.Kivo.QuitGame QuitGame() => Panel<global::Qorin.Kivo.QuitGame>("game/QuitGame");
+
+    public static PanelStandIn MenuArea() => Panel<PanelStandIn>("game/menuArea");
+
+    public static PanelStandIn TalkDialog() => Panel<PanelStandIn>("game/talkDialog");
+
+    public static PanelStandIn BottomTalkPanel() => Panel<PanelStandIn>("game/BottomTalkPanel");
+
+    public static PanelStandIn HintDialog() => Panel<PanelStandIn>("game/hintDialog");
+
+    public static PanelStandIn OptionsDialog() => Panel<PanelStandIn>("game/optionsDialog");
+
+    public static PanelStandIn ContentDialog() => Panel<PanelStandIn>("game/contentDialog");
+
+    public static PanelStandIn ContentOptionFight() => Panel<PanelStandIn>("game/ContentOptionFight");
+
+    public static PanelStandIn FightPanel() => Panel<PanelStandIn>("game/FightPanel");
+
+    public static PanelStandIn PlayerSelectDialog() => Panel<PanelStandIn>("game/playerSelectDialog");
+
+    public static PanelStandIn NPCImage() => Panel<PanelStandIn>("game/npcImage");
+
+    public static PanelStandIn ReadBookPanel() => Panel<PanelStandIn>("game/ReadBookPanel");
+
+    public static PanelStandIn BlackCurtain() => Panel<PanelStandIn>("game/blackCurtain");
+
+    public static PanelStandIn ProcessBar() => Panel<PanelStandIn>("game/processBar");
+
+    public static PanelStandIn MainProcessBar() => Panel<PanelStandIn>("game/mainProcessBar");
+
+    public static PanelStandIn IntoBagEffect() => Panel<PanelStandIn>("game/IntoBagEffect");
+
+    public static PanelStandIn StartPanel() => Panel<PanelStandIn>("game/startPanel");
+
+    public static PanelStandIn PutBeatsOn() => Panel<PanelStandIn>("game/putBeatsOn");
+
+    public static PanelStandIn NoteBookPanel() => Panel<PanelStandIn>("game/noteBookPanel");
+
+    public static PanelStandIn NoteBookSave() => Panel<PanelStandIn>("game/noteBookSave");
+
+    public static PanelStandIn HeartMachine() => Panel<PanelStandIn>("game/heartMachine");
+
+    public static PanelStandIn GuidePanel() => Panel<PanelStandIn>("game/guide");
+
+    public static PanelStandIn MusicBoxPanel() => Panel<PanelStandIn>("game/MusicPanel");
+
+    public static PanelStandIn LinkGame() => Panel<PanelStandIn>("simpleGame/linkGame");
+
+    public static PanelStandIn DishuPanel() => Panel<PanelStandIn>("simpleGame/dishuPanel2");
+
+    public static PanelStandIn Scrabble() => Panel<PanelStandIn>("simpleGame/Scrabble2");
+
+    public static PanelStandIn ZombieWeapon() => Panel<PanelStandIn>("simpleGame/ZomblePlantWeaponPanel");
+
+    public static PanelStandIn ScannerCodeTipPanel() => Panel<PanelStandIn>("common/ScannerCodeTipPanel");
+
+    public static PanelStandIn BarcodeCam() => Panel<PanelStandIn>("game/ScannerPanel");
+
+    public static PanelStandIn EventHint() => Panel<PanelStandIn>("game/eventHint");
+
+    public static PanelStandIn DramaIconList() => Panel<PanelStandIn>("common/iconList");
+
+    public static PanelStandIn DramaList() => Panel<PanelStandIn>("game/dramaList");
+
+    public static PanelStandIn DramaListBar() => Panel<PanelStandIn>("game/dramaListBar");
+
+    public static PanelStandIn MissionList() => Panel<PanelStandIn>("game/missionList");
+
+    public static PanelStandIn MissionListBar() => Panel<PanelStandIn>("game/missionListBar");
+
+    public static PanelStandIn InformationPanel() => Panel<PanelStandIn>("common/information");
+}
