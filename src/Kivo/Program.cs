@@ -53,7 +53,7 @@ public static class Program
             Log.Warning($"data folder {dataRoot} is read-only ({why}): settings, the log and screenshots there will not be saved");
         try
         {
-            return Run(options, dataRoot);
+            return Run(options, dataRoot, writable);
         }
         finally
         {
@@ -61,9 +61,10 @@ public static class Program
         }
     }
 
-    private static int Run(StartOptions options, string dataRoot)
+    private static int Run(StartOptions options, string dataRoot, bool writable)
     {
         using var host = new WindowHost(new WindowOptions { Width = options.Width, Height = options.Height, DataRoot = dataRoot });
+        host.Settings.ReadOnly = !writable;
         Log.Info($"Kivo Quest starting; data folder {host.Data.Root}");
         GameScenes.RegisterAll(host.Runtime.Scenes);
         AudioSystem.Install(host, tryDevice: true);

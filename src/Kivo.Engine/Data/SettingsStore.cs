@@ -84,9 +84,14 @@ public sealed class SettingsStore
 
     private bool Remove(string key) => _data.ints.Remove(key) | _data.floats.Remove(key) | _data.strings.Remove(key);
 
+    /// <summary>Set when the folder is known not to be writable (said once by whoever found out): flushes then
+    /// keep the values in memory and write nothing.</summary>
+    public bool ReadOnly { get; set; }
+
     /// <summary>Writes the store to disk; false (logged) when it could not.</summary>
     public bool Flush()
     {
+        if (ReadOnly) return false;
         if (Path_ == null)
         {
             Dirty = false;

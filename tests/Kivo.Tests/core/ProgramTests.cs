@@ -73,6 +73,19 @@ public class ProgramTests : IDisposable
         Assert.Contains("Kivo Quest stopped", game.Output);
     }
 
+    [WindowFact]
+    public void A_read_only_data_folder_is_said_once_and_the_game_runs_without_saving()
+    {
+        const string readOnly = "/proc"; // a folder no one may create files in, not even root
+        using var game = new GameProcess(["--data", readOnly, "--scene", "uidemo", "--size", "320x240", "--quit-after", "0.5"],
+            Path.Combine(_dir, "env-data"));
+        Assert.Equal(0, game.WaitForExit());
+        var lines = (game.Output + game.Errors).Split('\n').Where(l => l.Contains(readOnly + "/") || l.Contains(readOnly + " ")).ToList();
+        Assert.Single(lines, l => l.Contains("read-only"));
+        Assert.DoesNotContain(lines, l => l.Contains("[error]"));
+        Assert.Contains("Kivo Quest stopped", game.Output);
+    }
+
     public void Dispose()
     {
         try
