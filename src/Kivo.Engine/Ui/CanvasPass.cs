@@ -11,9 +11,15 @@ public sealed class CanvasPass : IRenderPass
     private readonly UiDrawContext _ctx = new();
     private readonly List<Canvas> _layers = new();
 
-    internal CanvasPass(UiSystem ui) => _ui = ui;
+    private readonly bool _worldSpace;
 
-    public int Order => UiSystem.RenderOrder;
+    internal CanvasPass(UiSystem ui, bool worldSpace)
+    {
+        _ui = ui;
+        _worldSpace = worldSpace;
+    }
+
+    public int Order => _worldSpace ? UiSystem.WorldRenderOrder : UiSystem.RenderOrder;
 
     /// <summary>Graphics drawn in the last frame (after culling).</summary>
     public int DrawnGraphics { get; private set; }
@@ -23,7 +29,7 @@ public sealed class CanvasPass : IRenderPass
         DrawnGraphics = 0;
         _ctx.Target = target;
         var full = new RectF(0, 0, target.TargetSize.X, target.TargetSize.Y);
-        _ui.FillLayers(_layers);
+        _ui.FillLayers(_layers, _worldSpace);
         foreach (var c in _layers)
         {
             _ctx.Clip = full;

@@ -21,7 +21,7 @@ public class ProgramTests : IDisposable
     [InlineData(2, "cannot be made", "--data", "/proc/kivo-no-such/data")]
     [InlineData(2, "--data needs a folder", "--data", "")]
     [InlineData(2, "--screenshot-after needs a file path", "--data", "{fresh}", "--screenshot-after", "1", "")]
-    [InlineData(2, "no scene named \"nowhere\"; the scenes are: fxdemo, main, splash, uidemo", "--data", "{fresh}", "--scene", "nowhere")]
+    [InlineData(2, "no scene named \"nowhere\"; the scenes are: {scenes}", "--data", "{fresh}", "--scene", "nowhere")]
     [InlineData(2, "unknown option --fullscreen", "--data", "{fresh}", "--fullscreen")]
     [InlineData(2, "--size wants WxH", "--data", "{fresh}", "--size", "huge")]
     [InlineData(0, "usage: Kivo", "--data", "{fresh}", "--help")]
@@ -30,6 +30,9 @@ public class ProgramTests : IDisposable
         var fresh = Path.Combine(_dir, "fresh");
         var kivoData = Path.Combine(_dir, "env-data");
         args = args.Select(a => a.Replace("{dir}", _dir).Replace("{fresh}", fresh)).ToArray();
+        var scenes = new GameRuntime().Scenes;
+        GameScenes.RegisterAll(scenes);
+        message = message.Replace("{scenes}", string.Join(", ", scenes.Names));
         using var game = new GameProcess(args, kivoData);
         Assert.Equal(exitCode, game.WaitForExit());
         Assert.Contains(message, game.Output + game.Errors);
