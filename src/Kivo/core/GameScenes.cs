@@ -20,6 +20,8 @@ public static class GameScenes
         var managers = new Node("managers");
         managers.AddComponent<SystemSettings>().init(LocalStorage.getSystemSetting());
         new Node("MusicHandler", managers).AddComponent<MusicHandler>();
+        new Node("MissionManager", managers).AddComponent<MissionManager>();
+        GameRuntime.Current?.SetService<IMissionArchive>(new MissionArchiveStandIn());
         GameUIControl.CreateIn();
     }
 

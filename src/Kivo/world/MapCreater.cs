@@ -5,7 +5,7 @@ using Kivo.Engine.Runtime;
 namespace Qorin.Kivo;
 
 /// <summary>The map builder on the map object: holds the picture-set list and the picture set of the current map.</summary>
-public class MapCreater : Component
+public partial class MapCreater : Component
 {
     public const string HDMapListPath = "HDMap/HDMapList";
     public const string HDMapDataFolder = "HDMap/data/";
