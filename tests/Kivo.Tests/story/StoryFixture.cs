@@ -1,0 +1,129 @@
+using System.Numerics;
+using Kivo.Engine.Runtime;
+
+namespace Qorin.Kivo.Tests.Story;
+
+/// <summary>
+/// A headless game with the story managers on a scene of their own and a small data set in a temporary
+/// resource folder: an item catalogue with every kind and the five balls, missions, weights, tip lights and
+/// default switches. Panels are the stand-ins, which continue at once.
+/// </summary>
+public sealed class StoryFixture : IDisposable
+{
+    public const string Catalogue = """
+        [ {"name":"key","type":1}, {"name":"photo","type":2}, {"name":"lamp","type":4}, {"name":"zhaozi","type":5},
+          {"name":"purple","type":3}, {"name":"blue","type":3}, {"name":"green","type":3}, {"name":"yellow","type":3},
+          {"name":"orange","type":3} ]
+        """;
+
+    private readonly string _resources = Path.Combine(Path.GetTempPath(), "kivo-story-" + Guid.NewGuid().ToString("N"));
+
+    public StoryFixture(string? missions = null, string? weights = null, string? tipLights = null,
+        string switches = "{\"open\": true, \"closed\": false}", Action<StoryFixture>? beforeLoad = null)
+    {
+        Write("itemImage/item.json", Catalogue);
+        Write("jsonData/switchList.json", switches);
+        Write("jsonData/missionList.json", missions ?? "[]");
+        Write("jsonData/missionValue.json", weights ?? "[]");
+        Write("jsonData/Tipslight.json", tipLights ?? "[]");
+        Host = new HeadlessHost(_resources);
+        Host.Runtime.Scenes.Register("story", _ =>
+        {
+            var managers = new Node("managers");
+            new Node("GameManager", managers).AddComponent<GameManager>();
+            new Node("MissionManager", managers).AddComponent<MissionManager>();
+            new Node("DramaManager", managers).AddComponent<DramaManager>();
+            new Node("MapPathFind", managers).AddComponent<MapPathFind>();
+            new Node("MapManager", managers).AddComponent<MapManager>();
+        });
+        Host.Runtime.Scenes.Load("story");
+        Host.Step();
+        beforeLoad?.Invoke(this);
+        Game.loadSwitchList();
+        Game.LoadPackage();
+        Missions.loadData();
+    }
+
+    public HeadlessHost Host { get; }
+    public GameManager Game => GameManager.Instance!;
+    public MissionManager Missions => MissionManager.Instance!;
+    public DramaManager Drama => DramaManager.Instance!;
+    public MapManager Map => MapManager.Instance!;
+
+    public void Write(string path, string text)
+    {
+        var file = Path.Combine(_resources, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+    }
+
+    /// <summary>A character standing on the current map.</summary>
+    public NPC AddNpc(string name, int id = 1, float x = 0, float y = 0, string type = "")
+    {
+        var npc = new Node(name).AddComponent<NPC>();
+        npc.setNpcInfo(new NpcInfo { npcId = id, npcName = name, typeName = type });
+        npc.Node.LocalPosition = new Vector3(x, y, 0);
+        Map.npcList.Add(npc);
+        return npc;
+    }
+
+    /// <summary>The main role of the path finder, on the map.</summary>
+    public NPC AddMainRole(string name = GameConfig.Dr_Corvane)
+    {
+        var role = AddNpc(name, 100, type: name);
+        MapPathFind.Instance!.mainRole = role;
+        return role;
+    }
+
+    public MapItem AddItem(int id, string name)
+    {
+        var item = new Node("item" + id).AddComponent<MapItem>();
+        item.setItemInfo(new ItemInfo { Id = id, name = name });
+        Map.itemList.Add(item);
+        return item;
+    }
+
+    public MapExport AddExit(int id)
+    {
+        var exit = new Node("exit" + id).AddComponent<MapExport>();
+        exit.setExportInfo(new ExportInfo { exportId = id });
+        Map.exportList.Add(exit);
+        return exit;
+    }
+
+    /// <summary>Ends a scene script as the scene-script control does: its game map is built and the bound callbacks run once.</summary>
+    public void EndScriptAndBuildMap(Action? rebuild = null)
+    {
+        Drama.playing = false;
+        rebuild?.Invoke();
+        var callbacks = Drama.dramaEndBuildMapCallback;
+        Drama.dramaEndBuildMapCallback = null;
+        callbacks?.Invoke();
+    }
+
+    /// <summary>Makes a mission current in mission mode.</summary>
+    public void Start(int missionId) => Missions.missionStart(missionId);
+
+    public bool Finished(int missionId) => Missions.missionFinishList.Contains(missionId);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(_resources, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
+
+    /// <summary>One mission record in its JSON form.</summary>
+    public static string Mission(int id, int condition, int mapId = 0, int value1 = 0, int nextDrama = 0, int nextDrama2 = -1,
+        int nextMission = -1) =>
+        $"{{\"missionId\":{id},\"missionName\":\"m{id}\",\"finishCondition\":{condition},\"mapId\":{mapId},\"value1\":{value1}," +
+        $"\"nextDramaId\":{nextDrama},\"nextDramaId2\":{nextDrama2},\"nextMission\":{nextMission}}}";
+
+    public static string List(params string[] records) => "[" + string.Join(",", records) + "]";
+}
