@@ -1,0 +1,190 @@
+using Kivo.Engine.Runtime;
+using static Qorin.Kivo.Tests.Story.StoryFixture;
+
+namespace Qorin.Kivo.Tests.Story;
+
+/// <summary>The interpreter on the stand-in panels, which complete at once: what a chain does shows in the bag,
+/// the diary, the missions and the map state.</summary>
+public class ElementEventTests
+{
+    private static List<AttributeInfo> Events(string json) => Edit.EditUtil.GetDataList(json);
+
+    private static string Item(string name) => $"{{\"type\":\"item\",\"data\":{{\"value\":\"{name}\"}}}}";
+
+    [Fact]
+    public void A_chain_runs_in_order_one_frame_apart_and_outlives_its_owner()
+    {
+        using var f = new StoryFixture();
+        var owner = f.AddNpc("fisher", 3);
+        var list = Events("[{\"type\":\"hint\",\"data\":{\"value\":\"h\"}}," + Item("key") + "," +
+                          "{\"type\":\"talk\",\"data\":{\"value\":[\"n:hello\"]}},{\"type\":\"kong\",\"data\":{}}," +
+                          "{\"type\":\"ball\",\"data\":{\"value\":\"blue\"}},{\"type\":\"talk\",\"data\":{}}," + Item("photo") + "]");
+        AttributeInfo.parseEvent(list, owner, null, null);
+        Assert.Empty(f.Game.package); // the hint is up; the rest waits for the next frame
+        f.Host.Step();
+        Assert.Equal(["key"], f.Game.package);
+        Node.Destroy(owner.Node);
+        f.Host.Step(8);
+        Assert.Equal(["key", "blue", "photo"], f.Game.package);
+        Assert.Empty(list);
+    }
+
+    [Theory]
+    [InlineData("{\"type\":\"options\",\"data\":{\"title\":\"q\",\"value\":[{\"title\":\"a\"},{\"title\":\"b\"}]}}", false)]
+    [InlineData("{\"type\":\"options\",\"data\":{\"title\":\"q\",\"value\":[{\"title\":\"a\"}]}}", false)]
+    [InlineData("{\"type\":\"options\",\"data\":{\"title\":\"q\",\"value\":[{\"title\":\"a\"},{\"drama\":3}]}}", false)]
+    [InlineData("{\"type\":\"dairy\",\"data\":{\"value\":\"owned\"}}", false)]
+    [InlineData("{\"type\":\"dairy\",\"data\":{\"value\":\"new page\"}}", true)]
+    [InlineData("{\"type\":\"light\",\"data\":{}}", false)]
+    [InlineData("{\"type\":\"startDrama\",\"data\":{\"value\":\"0\"}}", false)]
+    [InlineData("{\"type\":\"startDrama\",\"data\":{\"value\":\"twelve\"}}", false)]
+    [InlineData("{\"type\":\"book\",\"data\":{\"title\":\"b\",\"book\":[\"p1\"],\"talk\":[\"n:read\"]}}", true)]
+    [InlineData("{\"type\":\"image\",\"data\":{\"value\":\"cat.png\"}}", true)]
+    [InlineData("{\"type\":\"prefab\",\"data\":{\"value\":\"cat.prefab\"}}", true)]
+    [InlineData("{\"type\":\"hideSelf\",\"data\":{}}", true)]
+    [InlineData("{\"type\":\"tip\",\"data\":{}}", true)]
+    public void Records_that_end_the_chain_and_records_that_continue_it(string record, bool continues)
+    {
+        using var f = new StoryFixture();
+        LocalStorage.setDairy(["owned"]);
+        var owner = f.AddNpc("fisher", 3);
+        AttributeInfo.parseEvent(Events("[" + record + "," + Item("key") + "]"), owner, null, null);
+        f.Host.Step(4);
+        Assert.Equal(continues, f.Game.checkItemInPack("key"));
+        Assert.Equal(-1, f.Drama.dramaID);
+        Assert.Contains("owned", LocalStorage.getDairy());
+        if (record.Contains("new page")) Assert.Equal(["owned", "new page"], LocalStorage.getDairy());
+    }
+
+    [Fact]
+    public void A_chosen_option_plays_its_script_and_the_list_stops()
+    {
+        using var f = new StoryFixture();
+        var owner = f.AddNpc("fisher", 3);
+        var options = "{\"type\":\"options\",\"data\":{\"title\":\"q\",\"value\":[{\"title\":\"go\",\"drama\":12,\"animation\":\"wave\"}," +
+                      "{\"title\":\"stay\"},{\"title\":\"3\"},{\"title\":\"4\"}]}}";
+        AttributeInfo.parseEvent(Events("[" + options + "," + Item("key") + "]"), owner, null, null);
+        f.Host.Step(3);
+        Assert.Equal(12, f.Drama.dramaID);
+        Assert.False(f.Game.checkItemInPack("key"));
+
+        // Without a script or a character the option does nothing.
+        AttributeInfo.doOptionPass(new OptionA { title = "x", animation = "wave" }, null);
+        Assert.Equal(12, f.Drama.dramaID);
+    }
+
+    [Fact]
+    public void The_container_takes_the_first_colour_held()
+    {
+        using var f = new StoryFixture(missions: List(Mission(1, 37)));
+        f.AddMainRole();
+        var keeper = f.AddNpc(MapManager.Zhaozi, 7);
+        f.Game.package.AddRange(["orange", "key", "purple"]);
+        f.Start(1);
+        AttributeInfo.parseEvent(Events("[{\"type\":\"container\",\"data\":{}}," + Item("photo") + "]"), keeper, null, null);
+        f.Host.Step(3);
+        Assert.Equal(["purple"], f.Game.container);
+        Assert.Equal(["orange", "key", "photo"], f.Game.package);
+        Assert.True(f.Finished(1));
+        Assert.NotNull(LocalStorage.getZhaozi()); // the keeper's state is stored after the push
+    }
+
+    [Fact]
+    public void Before_the_fifth_ball_a_waiting_mission_finishes_instead_of_the_push()
+    {
+        using var f = new StoryFixture(missions: List(Mission(1, 38)));
+        f.AddMainRole();
+        var keeper = f.AddNpc(MapManager.Zhaozi, 7);
+        f.Game.container.AddRange(["purple", "blue", "green", "yellow"]);
+        f.Game.package.Add("orange");
+        f.Start(1);
+        AttributeInfo.parseEvent(Events("[{\"type\":\"container\",\"data\":{}}," + Item("photo") + "]"), keeper, null, null);
+        f.Host.Step(3);
+        Assert.True(f.Finished(1));
+        Assert.Equal(4, f.Game.container.Count);
+        Assert.Equal(["orange"], f.Game.package);
+    }
+
+    [Fact]
+    public void With_no_ball_held_the_container_chain_goes_on()
+    {
+        using var f = new StoryFixture();
+        var keeper = f.AddNpc(MapManager.Zhaozi, 7);
+        AttributeInfo.parseEvent(Events("[{\"type\":\"container\",\"data\":{}}," + Item("photo") + "]"), keeper, null, null);
+        f.Host.Step(3);
+        Assert.Equal(["photo"], f.Game.package);
+        Assert.Empty(f.Game.container);
+    }
+
+    [Fact]
+    public void Hiding_an_item_with_save_keeps_it_hidden_in_the_map_state()
+    {
+        using var f = new StoryFixture();
+        f.Map.mapInfoId = 20;
+        var item = f.AddItem(3, "lamp");
+        AttributeInfo.parseEvent(Events("[{\"type\":\"hideSelf\",\"data\":{\"save\":true}}]"), null, item, null);
+        Assert.False(item.Node.ActiveSelf);
+        Assert.Equal(["lamp"], f.Map.getMapState(20)!.getItemHideList());
+    }
+
+    [Fact]
+    public void After_a_script_the_chain_goes_on_with_its_owner_found_again_on_the_rebuilt_map()
+    {
+        using var f = new StoryFixture();
+        f.Map.mapInfoId = 20;
+        var exit = f.AddExit(4);
+        var item = f.AddItem(3, "lamp");
+        var startThenKey = "[{\"type\":\"startDrama\",\"data\":{\"value\":\"12\"}}," + Item("key") + "]";
+        var startThenHide = "[{\"type\":\"startDrama\",\"data\":{\"value\":\"13\"}},{\"type\":\"hideSelf\",\"data\":{\"save\":true}}]";
+        AttributeInfo.parseEvent(Events(startThenKey), null, null, exit);
+        Assert.Equal(12, f.Drama.dramaID);
+        AttributeInfo.parseEvent(Events(startThenHide), null, item, null);
+        Assert.Equal(13, f.Drama.dramaID);
+        f.Host.Step(5);
+        Assert.Empty(f.Game.package); // waits for the end of the script
+
+        MapItem? rebuilt = null;
+        f.EndScriptAndBuildMap(() =>
+        {
+            Node.Destroy(exit.Node);
+            Node.Destroy(item.Node);
+            f.Map.exportList.Clear();
+            f.Map.itemList.Clear();
+            f.AddExit(4);
+            rebuilt = f.AddItem(3, "lamp");
+        });
+        f.Host.Step(2);
+        Assert.Equal(["key"], f.Game.package);
+        Assert.False(rebuilt!.Node.ActiveSelf);
+        Assert.Equal(["lamp"], f.Map.getMapState(20)!.getItemHideList());
+    }
+
+    [Fact]
+    public void A_viewer_that_stays_open_holds_the_chain_until_it_closes()
+    {
+        using var f = new StoryFixture();
+        bool shown = true;
+        AttributeInfo.continueAfterViewer(() => shown, Events("[" + Item("key") + "]"), null, null, null);
+        f.Host.Step(10);
+        Assert.Empty(f.Game.package);
+        shown = false;
+        f.Host.Step(2);
+        Assert.Equal(["key"], f.Game.package);
+    }
+
+    [Fact]
+    public void Talk_lines_are_spoken_by_the_owner_the_main_characters_or_a_character_of_that_name()
+    {
+        using var f = new StoryFixture();
+        var owner = f.AddNpc("fisher", 3);
+        var varnel = f.AddNpc(GameConfig.Dr_Varn, 1);
+        var corvane = f.AddNpc(GameConfig.Dr_Corvane, 2);
+        var keeper = f.AddNpc(MapManager.Zhaozi, 7);
+        string[] lines = ["n:a", "w:b", "r:c", "zhaozi:d", "ghost:e", "no colon", ":f", "w:g:h"];
+        var spoken = TalkSpeaker.resolve(lines, owner);
+        Assert.Equal(new (IMapRole, string)[] { (owner, "a"), (varnel, "b"), (corvane, "c"), (keeper, "d"), (varnel, "g:h") }, spoken);
+        Assert.Equal(4, TalkSpeaker.resolve(lines, null).Count); // an item or exit owns no "n" lines
+        Assert.Equal(("Dr. Varnel", "zhaozi"), (TalkSpeaker.displayName(varnel), TalkSpeaker.displayName(keeper)));
+        Assert.Equal("", TalkSpeaker.displayName(f.AddNpc("   ", 9)));
+    }
+}
