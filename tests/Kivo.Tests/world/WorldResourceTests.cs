@@ -21,7 +21,7 @@ public class WorldResourceTests
 
         var written = KivoJson.Write(KivoJson.Read(text!, type, path));
 
-        var lost = Differences(JToken.Parse(text!), JToken.Parse(written), "").ToList();
+        var lost = Differences(KivoJson.Parse(text!), KivoJson.Parse(written), "").ToList();
         Assert.True(lost.Count == 0, $"{path} changed when written back: {string.Join(", ", lost)}");
     }
 

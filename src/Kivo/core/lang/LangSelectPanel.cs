@@ -1,0 +1,97 @@
+using System.Numerics;
+using Kivo.Engine.Runtime;
+using Kivo.Engine.Ui;
+using Language = Qorin.Kivo.SettingInfo.Language;
+
+namespace Qorin.Kivo;
+
+/// <summary>
+/// The first-start language panel: one toggle per offered language, the device's language preselected, and a
+/// next button that stores the choice and runs the caller's action once.
+/// </summary>
+public sealed class LangSelectPanel : BaseUIPanel
+{
+    public const string Key = "game/initLangPanel";
+
+    public Node? backEffect;
+    public Toggle? Chinese, English, French, German, Korean, Polish, Portuguese, Spanish_Latin, Spanish_Spain, Turkish,
+        Japanese, Zh_tw, Italy, Russia, Ukrainian, Vietnamese;
+    public List<Toggle> toggleLangs = new();
+
+    /// <summary>The names of the languages offered (template data).</summary>
+    public string[] isLangs = [];
+    public ToggleGroup? toggleGroup;
+    public Button? nextBtn;
+    public Action? call;
+
+    /// <summary>Run when the panel closes; the start screen enables its buttons again there.</summary>
+    public static Action? Closed
+    {
+        get => GameHooks.Current.LangSelectClosed;
+        set => GameHooks.Current.LangSelectClosed = value;
+    }
+
+    private bool _touched;
+
+    protected override void Awake()
+    {
+        Toggle?[] fields = [Chinese, English, French, German, Korean, Polish, Portuguese, Spanish_Latin, Spanish_Spain,
+            Turkish, Japanese, Zh_tw, Italy, Russia, Ukrainian, Vietnamese];
+        toggleLangs.Clear();
+        for (int i = 0; i < fields.Length; i++)
+        {
+            var t = fields[i] ?? Node.FindDeep(((Language)i).ToString())?.GetComponent<Toggle>();
+            if (t == null) continue;
+            toggleLangs.Add(t);
+            t.OnValueChanged.AddListener(onToggleClick);
+            t.Node.SetActive(false);
+        }
+        foreach (var t in toggleLangs)
+            if (isLangs.Any(n => !string.IsNullOrEmpty(n) && n == t.Name)) t.Node.SetActive(true);
+        if (nextBtn != null)
+        {
+            nextBtn.OnClick.AddListener(onNextClick);
+            nextBtn.Node.SetActive(false);
+        }
+    }
+
+    public void show(Action? callback) => show(callback, DeviceLanguage.Current);
+
+    /// <summary>Shows the panel with <paramref name="device"/>'s language preselected (Chinese when it has none).</summary>
+    public void show(Action? callback, DeviceLanguage device)
+    {
+        show(true, false);
+        var rt = RectTransform.Of(Node);
+        rt.SizeDelta += new Vector2(5, 5);
+        call = callback;
+        if (toggleOf(Language.Chinese) is { } zh) zh.IsOn = true;
+        if (device.ToLanguage() is { } l && toggleOf(l) is { } own) own.IsOn = true;
+    }
+
+    private Toggle? toggleOf(Language l) => toggleLangs.FirstOrDefault(t => t.Name == l.ToString());
+
+    /// <summary>The first change of any toggle reveals the next button, and from then on one stays chosen.</summary>
+    public void onToggleClick(bool _)
+    {
+        if (_touched) return;
+        _touched = true;
+        nextBtn?.Node.SetActive(true);
+        if (toggleGroup != null) toggleGroup.AllowSwitchOff = false;
+    }
+
+    public void onNextClick()
+    {
+        foreach (var t in toggleLangs)
+            if (t.IsOn && Enum.TryParse<Language>(t.Name, out var l)) SystemSettings.Instance?.setLanguage(l);
+        var c = call;
+        call = null;
+        c?.Invoke();
+        close();
+    }
+
+    public override void close()
+    {
+        base.close();
+        Closed?.Invoke();
+    }
+}
