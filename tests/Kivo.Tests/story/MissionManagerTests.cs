@@ -1,7 +1,10 @@
+using Kivo.TestSupport;
 using static Qorin.Kivo.Tests.Story.StoryFixture;
 
 namespace Qorin.Kivo.Tests.Story;
 
+// The map manager is still one per process: these run alone.
+[Collection(ProcessStateCollection.Name)]
 public class MissionManagerTests
 {
     private const string V = GameConfig.Dr_Varn;
