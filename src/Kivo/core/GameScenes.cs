@@ -21,6 +21,7 @@ public static class GameScenes
         managers.AddComponent<SystemSettings>().init(LocalStorage.getSystemSetting());
         new Node("MusicHandler", managers).AddComponent<MusicHandler>();
         GameUIControl.CreateIn();
+        new Node("DramaManager", managers).AddComponent<DramaManager>();
     }
 
     public static void RegisterAll(SceneManager scenes)
