@@ -70,7 +70,6 @@ public class DramaPlayerTests
     [InlineData("{\"FrameType\":4,\"leaveEffect\":\"无效果\",\"npcHid\":[],\"exportHid\":[],\"itemHid\":[]}")]
     [InlineData("{\"FrameType\":6,\"musicType\":\"SE\",\"musicName\":\"032-switch01\",\"waitTime\":0,\"durationTime\":3000}")]
     [InlineData("{\"FrameType\":8,\"type\":0,\"shackTime\":500,\"level\":1,\"isPlayNext\":true}")]
-    [InlineData("{\"FrameType\":10,\"content\":\"很久以前\"}")]
     [InlineData("{\"FrameType\":11,\"npcID\":3,\"time\":1000,\"stopPlay\":false}")]
     [InlineData("{\"FrameType\":13,\"missionId\":4}")]
     [InlineData("{\"FrameType\":15,\"npcID\":3,\"time\":1000,\"isPlay\":false}")]
@@ -137,6 +136,21 @@ public class DramaPlayerTests
         p.Play(1);
         p.Step(5);
         Assert.Equal(12, p.Map.mapInfoId);
+    }
+
+    [Fact]
+    public void Narration_is_shown_and_the_script_goes_on_after_a_tap()
+    {
+        using var p = new ScriptPlayer(Scripts(Script(1, 10, 20, "{\"FrameType\":10,\"content\":\"很久以前\"}")), currentMap: 10);
+        p.Play(1);
+        if (!p.RunToEnd(60))
+        {
+            // The narration panel sits at the bottom of the screen.
+            p.Host.Tap(new System.Numerics.Vector2(p.Host.Screen.Width / 2f, 60));
+            Assert.True(p.RunToEnd(60));
+        }
+        Assert.Equal(FrameInfo.FrameTypeEnum.FrameVoiceOver, p.Frames[1].Type);
+        Assert.NotNull(p.Frames[1].End);
     }
 
     public static TheoryData<string, int[]> Chains => new()
@@ -347,6 +361,78 @@ public class DramaPlayerTests
         string bgm = handler.BGM!.Sound?.ClipName ?? "", bgs = handler.BGS!.Sound?.ClipName ?? "";
         Assert.Equal(id == 317 ? "Kivoquest (Title Theme) - Ilo Vant" : "", bgm);
         Assert.Equal(id == 205 ? "008-Wave01" : "", bgs);
+    }
+
+    private static NPC Place(ScriptPlayer p, int id, string name, string type = "", bool shown = true)
+    {
+        var npc = new Node(name).AddComponent<NPC>();
+        npc.setNpcInfo(new NpcInfo { npcId = id, npcName = name, typeName = type });
+        npc.Node.SetActive(shown);
+        p.Map.npcList.Add(npc);
+        return npc;
+    }
+
+    [Theory]
+    [InlineData("渐入效果", true)]
+    [InlineData("渐入效果", false)]
+    [InlineData("渐出效果", false)]
+    [InlineData("无效果", false)]
+    public void Element_hiding_shows_every_character_not_listed_and_hides_the_listed(string effect, bool continuePlay)
+    {
+        using var p = new ScriptPlayer(Scripts(Script(1, 10, 20,
+            $"{{\"FrameType\":4,\"leaveEffect\":\"{effect}\",\"continuePlay\":{(continuePlay ? "true" : "false")},\"npcHid\":[3],\"exportHid\":[],\"itemHid\":[]}}")),
+            currentMap: 10);
+        var a = Place(p, 1, "a", shown: false);
+        var b = Place(p, 2, "b", shown: false);
+        var c = Place(p, 3, "c");
+        p.Play(1);
+        Assert.True(p.RunToEnd(10));
+        Assert.Equal((true, true, false), (a.Node.ActiveSelf, b.Node.ActiveSelf, c.Node.ActiveSelf));
+        Assert.Equal(3, p.Frames.Count);
+    }
+
+    [Fact]
+    public void Frames_that_change_the_stored_game()
+    {
+        using var p = new ScriptPlayer(Scripts(Script(1, 10, 20,
+            "{\"FrameType\":21,\"mapId\":10,\"npcIds\":[7,2,5]}",
+            "{\"FrameType\":27,\"mainRole\":0}",
+            "{\"FrameType\":23,\"roleName\":\"Dr Varnel\",\"state\":\"HorseRun\"}",
+            "{\"FrameType\":32,\"dairyName\":\"第一页\"}",
+            "{\"FrameType\":32,\"dairyName\":\"第一页\"}")), currentMap: 10);
+        p.Map.setMapInfoList([new MapInfo { id = 10 }]);
+        Place(p, 7, "seven");
+        Place(p, 2, "two");
+        var varnel = Place(p, 4, GameConfig.Dr_Varn, GameConfig.Dr_Varn);
+        p.Play(1);
+        Assert.True(p.RunToEnd());
+        Assert.Equal(["two", "seven"], LocalStorage.getFollowList().Select(r => r.name)); // id order, absent 5 skipped
+        Assert.Equal(GameConfig.Dr_Varn, LocalStorage.getMainRoleName());
+        Assert.Same(varnel, MapPathFind.Instance!.mainRole);
+        Assert.Equal("HorseRun", varnel.roleState);
+        Assert.Equal("HorseRun", LocalStorage.getVarnel()!.state);
+        Assert.Equal(["第一页"], LocalStorage.getDairy());
+    }
+
+    [Fact]
+    public void The_start_up_load_fills_what_the_plain_load_fills()
+    {
+        const string chapters = "{\"chapter1\":[{\"dramaId\":5}],\"allIds\":[5]}";
+        const string music = "[{\"dramaId\":5,\"bgm\":\"x\"}]";
+        using var p = new ScriptPlayer(Scripts(Script(5, 10, 20), Script(6, 10, 20)), chapters, music);
+        var m = p.Manager;
+        LocalStorage.setDramaFinish([5]);
+        LocalStorage.setUnlockDramaID(5);
+        m.dramaList = [];
+        m.dramaMusicList = [];
+        m.allDramaChapters = new DramaChapters();
+        var load = m.StartTask(m.loadDataAsync());
+        Assert.True(p.Host.StepUntil(() => !load.IsRunning, 200));
+        Assert.Equal([6, 5], m.dramaList.Select(d => d.dramaId));
+        Assert.Equal([5], m.dramaFinishList);
+        Assert.Equal(5, m.UnlockDramaId);
+        Assert.True(m.allDramaChapters.isDramaNode(5));
+        Assert.Equal("x", m.getDramaMusic(5)!.bgm);
     }
 
     private static List<string> Errors(Action act)
