@@ -74,7 +74,7 @@ public sealed class DramaParser : Component
     private void setCameraStart()
     {
         var start = getFrameCameraStart();
-        if (start != Vector2.Zero) Camera?.setCameraPos(start, true);
+        if (start != Vector2.Zero) Camera?.setCameraPos(start.X, start.Y, true);
     }
 
     public void play()
@@ -263,7 +263,7 @@ public sealed class DramaParser : Component
         var camera = Camera;
         if (camera == null || start == end)
         {
-            camera?.setCameraPos(start, true);
+            camera?.setCameraPos(start.X, start.Y, true);
             next();
             return;
         }
@@ -345,7 +345,7 @@ public sealed class DramaParser : Component
         var target = frame.onFoot && frame.moveType == MoveInfo.MoveType.Jump
             ? new Vector2(npc.Node.LocalPosition.X, npc.Node.LocalPosition.Y)
             : end;
-        npc.moveTo(target, frame.time / 1000f, frame.moveType, frame.moveAnimation, () =>
+        npc.moveTo(target, frame.time / 1000f, frame.moveType, frame.moveAnimation).OnComplete(() =>
         {
             Map?.layerRoleSort();
             if (!string.IsNullOrEmpty(frame.stopAnimation)) npc.playAnimation(frame.stopAnimation, true);
@@ -410,7 +410,7 @@ public sealed class DramaParser : Component
         MusicPlayer? sound = null;
         if (npc != null)
         {
-            npc.showShade(frame.isShowShade);
+            npc.shade?.Node.SetActive(frame.isShowShade);
             npc.playAnimation(frame.anim ?? "", true);
             npc.setTransparent(frame.transparent / 100f);
             npc.checkAnimDir(frame.anim ?? "");

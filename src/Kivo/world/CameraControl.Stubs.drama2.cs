@@ -22,13 +22,11 @@ public partial class CameraControl
     {
     }
 
-    public void setCameraPos(Vector2 pos, bool checkRange) => Node.LocalPosition = new Vector3(pos, Node.LocalPosition.Z);
-
     public void constantMove(Vector2 start, Vector2 end, float speed, Action? callback)
     {
         _ = start;
         _ = speed;
-        setCameraPos(end, true);
+        setCameraPos(end.X, end.Y, true);
         callback?.Invoke();
     }
 
@@ -37,10 +35,6 @@ public partial class CameraControl
         _ = point;
         _ = time;
         callback?.Invoke();
-    }
-
-    public void clearTargetPos()
-    {
     }
 
     public void saveCameraPosition()

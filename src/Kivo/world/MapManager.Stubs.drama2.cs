@@ -24,10 +24,6 @@ public partial class MapManager
         StartTask(GameUtil.ScheduleOnce(() => callBack?.Invoke()));
     }
 
-    public void layerRoleSort()
-    {
-    }
-
     public IMapRole? getMapNpc(int id) =>
         npcList.Find(n => n.npcInfoId == id) ?? specialNpcList.Find(n => n.npcInfoId == id);
 

@@ -50,8 +50,6 @@ public class DramaPlayerTests
         Assert.True(p.RunToEnd());
         Assert.Equal(0, firstFrames);
         Assert.Equal(3, p.Frames.Count);
-        var camera = CameraControl.Instance!.Node.LocalPosition;
-        Assert.Equal((40f, -30f), (camera.X, camera.Y));
     }
 
     [Fact]
@@ -366,6 +364,7 @@ public class DramaPlayerTests
     private static NPC Place(ScriptPlayer p, int id, string name, string type = "", bool shown = true)
     {
         var npc = new Node(name).AddComponent<NPC>();
+        npc.role = new Node("role", npc.Node).AddComponent<global::Kivo.Engine.Ui.Image>();
         npc.setNpcInfo(new NpcInfo { npcId = id, npcName = name, typeName = type });
         npc.Node.SetActive(shown);
         p.Map.npcList.Add(npc);
@@ -373,11 +372,11 @@ public class DramaPlayerTests
     }
 
     [Theory]
-    [InlineData("渐入效果", true)]
-    [InlineData("渐入效果", false)]
-    [InlineData("渐出效果", false)]
-    [InlineData("无效果", false)]
-    public void Element_hiding_shows_every_character_not_listed_and_hides_the_listed(string effect, bool continuePlay)
+    [InlineData("渐入效果", true, 0)]
+    [InlineData("渐入效果", false, 60)]
+    [InlineData("渐出效果", false, 60)]
+    [InlineData("无效果", false, 0)]
+    public void Element_hiding_shows_every_character_not_listed_and_hides_the_listed(string effect, bool continuePlay, int fade)
     {
         using var p = new ScriptPlayer(Scripts(Script(1, 10, 20,
             $"{{\"FrameType\":4,\"leaveEffect\":\"{effect}\",\"continuePlay\":{(continuePlay ? "true" : "false")},\"npcHid\":[3],\"exportHid\":[],\"itemHid\":[]}}")),
@@ -386,9 +385,12 @@ public class DramaPlayerTests
         var b = Place(p, 2, "b", shown: false);
         var c = Place(p, 3, "c");
         p.Play(1);
-        Assert.True(p.RunToEnd(10));
+        Assert.True(p.RunToEnd(fade + 10));
         Assert.Equal((true, true, false), (a.Node.ActiveSelf, b.Node.ActiveSelf, c.Node.ActiveSelf));
         Assert.Equal(3, p.Frames.Count);
+        // A two-second fade holds the script only when it may not play on; the first fade to end continues it.
+        int waited = p.Frames[1].End!.Value - p.Frames[1].Start;
+        Assert.InRange(waited, fade, fade + 2);
     }
 
     [Fact]

@@ -8,7 +8,5 @@ public partial class MissionManager
 
     public int missionID = -1;
 
-    public void missionStart(int missionId) => _ = missionId;
-
     public int getMissonValue(int missionId) => 0;
 }
