@@ -23,6 +23,7 @@ public static class GameScenes
         new Node("MissionManager", managers).AddComponent<MissionManager>();
         GameRuntime.Current?.SetService<IMissionArchive>(new MissionArchiveStandIn());
         GameUIControl.CreateIn();
+        new Node("DramaManager", managers).AddComponent<DramaManager>();
     }
 
     public static void RegisterAll(SceneManager scenes)

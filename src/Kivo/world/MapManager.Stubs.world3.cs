@@ -1,0 +1,10 @@
+namespace Qorin.Kivo;
+
+public partial class MapManager
+{
+    public NpcInfo? getMapNpcInfo(int npcId) => getCurrentMap()?.getNpc(npcId);
+
+    public void layerRoleSort()
+    {
+    }
+}
