@@ -9,12 +9,6 @@ public partial class MapManager
     /// <summary>The catalogue entry of an item name, or none.</summary>
     public Item? getItem(string? name) => (itemCatalogue ??= GameUtil.LoadItem()).Find(i => i.name == name);
 
-    /// <summary>A character by record id: the record's characters, then the special ones.</summary>
-    public IMapRole? getMapNpc(int npcId) =>
-        npcList.Find(n => n.npcInfoId == npcId) ?? specialNpcList.Find(n => n.npcInfoId == npcId);
-
-    public MapItem? getMapItem(int id) => itemList.OfType<MapItem>().FirstOrDefault(i => i.getItemInfo()?.Id == id);
-
     public MapExport? getMapExport(int id) => exportList.Find(e => e.exportInfo?.exportId == id);
 
     public void LightSwitch(bool show, bool forced)

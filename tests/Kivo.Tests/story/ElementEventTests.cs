@@ -60,20 +60,37 @@ public class ElementEventTests
     }
 
     [Fact]
-    public void A_chosen_option_plays_its_script_and_the_list_stops()
+    public void A_chosen_option_plays_its_script_behind_a_raised_blocker_and_the_list_stops()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryFixture(dramas: List(Script(12)));
+        f.Map.mapInfoId = 20;
         var owner = f.AddNpc("fisher", 3);
         var options = "{\"type\":\"options\",\"data\":{\"title\":\"q\",\"value\":[{\"title\":\"go\",\"drama\":12,\"animation\":\"wave\"}," +
                       "{\"title\":\"stay\"},{\"title\":\"3\"},{\"title\":\"4\"}]}}";
         AttributeInfo.parseEvent(Events("[" + options + "," + Item("key") + "]"), owner, null, null);
-        f.Host.Step(3);
         Assert.Equal(12, f.Drama.dramaID);
+        Assert.True(f.Drama.playing);
+        Assert.True(GameUIControl.DramaMask().isShow()); // the script's own blocker stays up
+        Assert.Equal("wave", owner.AnimStr);
+        Assert.True(f.Host.StepUntil(() => !f.Drama.playing, 30));
+        f.Host.Step(3);
         Assert.False(f.Game.checkItemInPack("key"));
 
         // Without a script or a character the option does nothing.
         AttributeInfo.doOptionPass(new OptionA { title = "x", animation = "wave" }, null);
         Assert.Equal(12, f.Drama.dramaID);
+    }
+
+    [Fact]
+    public void Options_without_two_titled_choices_leave_the_game_unlocked()
+    {
+        using var f = new StoryFixture();
+        var untitled = "{\"type\":\"options\",\"data\":{\"title\":\"q\",\"value\":[{\"title\":\"a\"},{\"drama\":3}]}}";
+        AttributeInfo.parseEvent(Events("[" + untitled + "]"), f.AddNpc("fisher", 3), null, null);
+        Assert.False(GameUIControl.DramaMask().isShow());
+        AttributeInfo.parseEvent(Events("[{\"type\":\"ball\",\"data\":{\"value\":\"blue\"}}]"), null, null, null);
+        Assert.False(GameUIControl.DramaMask().isShow()); // up for the ball, down when it is in the bag
+        Assert.Equal(["blue"], f.Game.package);
     }
 
     [Fact]
@@ -133,32 +150,27 @@ public class ElementEventTests
     [Fact]
     public void After_a_script_the_chain_goes_on_with_its_owner_found_again_on_the_rebuilt_map()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryFixture(dramas: List(Script(12), Script(13)));
         f.Map.mapInfoId = 20;
         var exit = f.AddExit(4);
         var item = f.AddItem(3, "lamp");
-        var startThenKey = "[{\"type\":\"startDrama\",\"data\":{\"value\":\"12\"}}," + Item("key") + "]";
-        var startThenHide = "[{\"type\":\"startDrama\",\"data\":{\"value\":\"13\"}},{\"type\":\"hideSelf\",\"data\":{\"save\":true}}]";
-        AttributeInfo.parseEvent(Events(startThenKey), null, null, exit);
+        AttributeInfo.parseEvent(Events("[{\"type\":\"startDrama\",\"data\":{\"value\":\"12\"}}," + Item("key") + "]"), null, null, exit);
+        Assert.True(f.Drama.playing);
         Assert.Equal(12, f.Drama.dramaID);
-        AttributeInfo.parseEvent(Events(startThenHide), null, item, null);
-        Assert.Equal(13, f.Drama.dramaID);
-        f.Host.Step(5);
-        Assert.Empty(f.Game.package); // waits for the end of the script
+        // The script's map replaces the elements; the game map brings new ones with the same ids.
+        Node.Destroy(exit.Node);
+        f.Map.exportList.Clear();
+        f.AddExit(4);
+        Assert.True(f.Host.StepUntil(() => !f.Drama.playing, 30));
+        Assert.Empty(f.Game.package);
+        Assert.True(f.Host.StepUntil(() => f.Game.checkItemInPack("key"), 10));
 
-        MapItem? rebuilt = null;
-        f.EndScriptAndBuildMap(() =>
-        {
-            Node.Destroy(exit.Node);
-            Node.Destroy(item.Node);
-            f.Map.exportList.Clear();
-            f.Map.itemList.Clear();
-            f.AddExit(4);
-            rebuilt = f.AddItem(3, "lamp");
-        });
-        f.Host.Step(2);
-        Assert.Equal(["key"], f.Game.package);
-        Assert.False(rebuilt!.Node.ActiveSelf);
+        var hide = "[{\"type\":\"startDrama\",\"data\":{\"value\":\"13\"}},{\"type\":\"hideSelf\",\"data\":{\"save\":true}}]";
+        AttributeInfo.parseEvent(Events(hide), null, item, null);
+        Node.Destroy(item.Node);
+        f.Map.itemList.Clear();
+        var rebuilt = f.AddItem(3, "lamp");
+        Assert.True(f.Host.StepUntil(() => !rebuilt.Node.ActiveSelf, 40));
         Assert.Equal(["lamp"], f.Map.getMapState(20)!.getItemHideList());
     }
 

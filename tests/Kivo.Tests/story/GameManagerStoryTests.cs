@@ -80,17 +80,18 @@ public class GameManagerStoryTests
     [Fact]
     public void Inside_a_script_the_ball_count_is_raised_when_the_game_map_is_built()
     {
-        using var f = new StoryFixture(missions: List(Mission(1, 9)));
+        using var f = new StoryFixture(missions: List(Mission(1, 9)), dramas: List(Script(10)));
         f.AddMainRole();
-        LocalStorage.setMainRoleName(GameConfig.Dr_Corvane);
+        f.Map.mapInfoId = 20;
         f.Start(1);
-        f.Drama.playing = true;
+        f.Drama.dramaPlay(10);
         int calls = 0;
         f.Game.addPackageItem("blue", () => calls++);
         Assert.Equal(1, calls);
         Assert.False(f.Finished(1));
-        f.EndScriptAndBuildMap();
-        Assert.True(f.Finished(1));
+        Assert.True(f.Host.StepUntil(() => f.Finished(1), 30));
+        Assert.False(f.Drama.playing);
+        Assert.Equal(20, f.Map.mapInfoId);
     }
 
     [Fact]

@@ -62,10 +62,11 @@ public class MissionManagerTests
     public void Finishing_plays_the_main_roles_script_or_starts_the_next_mission(string role, int nextDrama, int nextDrama2,
         int nextMission, int playedDrama, int currentMission)
     {
+        // Both scripts are chapter nodes: starting one saves a slot.
         using var f = new StoryFixture(missions: List(Mission(1, 6, nextDrama: nextDrama, nextDrama2: nextDrama2,
-            nextMission: nextMission), Mission(2, 9)));
+            nextMission: nextMission), Mission(2, 9)), dramas: List(Script(10), Script(11)), chapters: "{\"allIds\":[10,11]}");
         var archive = new RecordingArchive();
-        f.Host.Runtime.SetService<IMissionArchive>(archive);
+        f.Host.Runtime.SetService<IGameArchive>(archive);
         LocalStorage.setMainRoleName(role);
         f.Start(1);
         Assert.True(f.Missions.missionHandle(MissionInfo.finishConditionEnum.directlyComplete, 0));
@@ -73,7 +74,8 @@ public class MissionManagerTests
         Assert.Equal(currentMission, f.Missions.missionID);
         Assert.True(f.Missions.state);
         Assert.Equal([1], LocalStorage.getMissionFinish());
-        Assert.Equal([[1]], archive.finishedAtSave); // recorded before the save
+        // Recorded before either save: the chapter node's and the mission's own.
+        Assert.Equal(playedDrama > 0 ? [[1], [1]] : [[1]], archive.finishedAtSave);
         Assert.False(f.Host.Settings.Dirty); // flushed
     }
 
@@ -238,9 +240,11 @@ public class MissionManagerTests
         Assert.Equal("map12npc4", f.Missions.getExclusionKey(12, 0, 4));
     }
 
-    private sealed class RecordingArchive : IMissionArchive
+    private sealed class RecordingArchive : IGameArchive
     {
         public readonly List<List<int>> finishedAtSave = new();
+
+        public void dramaAutoArchive(int dramaId) => finishedAtSave.Add(LocalStorage.getMissionFinish());
 
         public void missionAutoArchive() => finishedAtSave.Add(LocalStorage.getMissionFinish());
     }

@@ -19,13 +19,17 @@ public sealed class StoryFixture : IDisposable
     private readonly string _resources = Path.Combine(Path.GetTempPath(), "kivo-story-" + Guid.NewGuid().ToString("N"));
 
     public StoryFixture(string? missions = null, string? weights = null, string? tipLights = null,
-        string switches = "{\"open\": true, \"closed\": false}", Action<StoryFixture>? beforeLoad = null)
+        string switches = "{\"open\": true, \"closed\": false}", Action<StoryFixture>? beforeLoad = null,
+        string? dramas = null, string chapters = "{\"allIds\":[]}")
     {
         Write("itemImage/item.json", Catalogue);
         Write("jsonData/switchList.json", switches);
         Write("jsonData/missionList.json", missions ?? "[]");
         Write("jsonData/missionValue.json", weights ?? "[]");
         Write("jsonData/Tipslight.json", tipLights ?? "[]");
+        Write("jsonData/dramas.json", dramas ?? "[]");
+        Write("jsonData/DramaChapters.json", chapters);
+        Write("jsonData/dramaMusic.json", "[]");
         Host = new HeadlessHost(_resources);
         Host.Runtime.Scenes.Register("story", _ =>
         {
@@ -42,6 +46,8 @@ public sealed class StoryFixture : IDisposable
         Game.loadSwitchList();
         Game.LoadPackage();
         Missions.loadData();
+        Drama.loadData();
+        GameUIControl.DramaMask().close(); // hidden until used, as the registry keeps its panels
     }
 
     public HeadlessHost Host { get; }
@@ -91,15 +97,10 @@ public sealed class StoryFixture : IDisposable
         return exit;
     }
 
-    /// <summary>Ends a scene script as the scene-script control does: its game map is built and the bound callbacks run once.</summary>
-    public void EndScriptAndBuildMap(Action? rebuild = null)
-    {
-        Drama.playing = false;
-        rebuild?.Invoke();
-        var callbacks = Drama.dramaEndBuildMapCallback;
-        Drama.dramaEndBuildMapCallback = null;
-        callbacks?.Invoke();
-    }
+    /// <summary>A scene script that opens on <paramref name="map"/> and returns to <paramref name="gameMap"/>.</summary>
+    public static string Script(int id, int map = 21, int gameMap = 20) =>
+        $"{{\"dramaId\":{id},\"dramaName\":\"s{id}\",\"mapInfoId\":{map},\"gameMapId\":{gameMap}," +
+        $"\"frames\":[{{\"FrameType\":1,\"mapInfoId\":{map}}},{{\"FrameType\":0}}]}}";
 
     /// <summary>Makes a mission current in mission mode.</summary>
     public void Start(int missionId) => Missions.missionStart(missionId);

@@ -194,8 +194,8 @@ public partial class GameManager
             Run(callBack);
             return;
         }
-        var group = npc.Node.GetComponent<CanvasGroup>();
-        if (container.Count == 0 && ((IMapRole)npc).opacity < 1f)
+        var group = npc.canvasGroup ?? npc.Node.GetComponent<CanvasGroup>();
+        if (container.Count == 0 && npc.Alpha < 100)
         {
             reveal(npc, group);
             Run(callBack);

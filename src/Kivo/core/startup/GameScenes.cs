@@ -21,7 +21,6 @@ public static class GameScenes
         managers.AddComponent<SystemSettings>().init(LocalStorage.getSystemSetting());
         new Node("MusicHandler", managers).AddComponent<MusicHandler>();
         new Node("MissionManager", managers).AddComponent<MissionManager>();
-        GameRuntime.Current?.SetService<IMissionArchive>(new MissionArchiveStandIn());
         GameUIControl.CreateIn();
         new Node("DramaManager", managers).AddComponent<DramaManager>();
     }

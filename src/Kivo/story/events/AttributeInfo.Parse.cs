@@ -135,7 +135,7 @@ public partial class AttributeInfo
         yield return null;
         var map = MapManager.Instance;
         var character = string.IsNullOrEmpty(characterName) ? null : map?.getMapNpcByName(characterName) as NPC;
-        var item = itemId >= 0 ? map?.getMapItem(itemId) : null;
+        var item = itemId >= 0 ? map?.getMapItem(itemId) as MapItem : null;
         var exit = exitId >= 0 ? map?.getMapExport(exitId) : null;
         parseEvent(list, character, item, exit);
     }

@@ -43,8 +43,10 @@ public partial class MissionManager : Component, IMissionWeights
 
     protected override void Awake()
     {
-        GameRuntime.Current?.SetService(this);
-        GameRuntime.Current?.SetService<IMissionWeights>(this);
+        var runtime = GameRuntime.Current;
+        runtime?.SetService(this);
+        runtime?.SetService<IMissionWeights>(this);
+        if (runtime != null && runtime.GetService<IGameArchive>() == null) runtime.SetService<IGameArchive>(new GameArchiveStandIn());
     }
 
     // ---- loading ----
@@ -142,7 +144,7 @@ public partial class MissionManager : Component, IMissionWeights
         else if (mainRole == GameConfig.Dr_Corvane && mission.nextDramaId2 > 0) playNext(mission, mission.nextDramaId2);
         else if (mission.nextMission > 0) missionStart(mission.nextMission);
 
-        GameRuntime.Current?.GetService<IMissionArchive>()?.missionAutoArchive();
+        GameRuntime.Current?.GetService<IGameArchive>()?.missionAutoArchive();
         Platform.Settings.Flush();
     }
 
@@ -297,6 +299,6 @@ public partial class MissionManager : Component, IMissionWeights
         map?.mapCreater?.missionLightSwitch(true, pos.X, pos.Y);
         if (map == null) return;
         if (element.npcId > 0 && map.getMapNpc(element.npcId) is NPC npc) npc.setTipLight(pos);
-        if (element.itemId > 0) map.getMapItem(element.itemId)?.setTipLight(pos);
+        if (element.itemId > 0 && map.getMapItem(element.itemId) is MapItem item) item.setTipLight(pos);
     }
 }
