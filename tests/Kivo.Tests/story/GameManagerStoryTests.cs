@@ -110,13 +110,14 @@ public class GameManagerStoryTests
     public void First_push_moves_the_ball_and_ends_with_its_condition()
     {
         using var f = new StoryFixture(missions: List(Mission(1, 37)));
-        f.AddMainRole();
+        var role = f.AddMainRole();
         var keeper = f.AddNpc(MapManager.Zhaozi, 7, 90, 0);
         f.Game.package.AddRange(["purple", "blue"]);
         f.Start(1);
         int calls = 0;
         f.Game.pushBall("blue", keeper, () => calls++);
         Assert.Equal(1, calls);
+        Assert.Equal(("Dr CorvanePushBallBlueRight", "first"), (role.AnimStr, keeper.AnimStr));
         Assert.Equal(["purple"], LocalStorage.getPackage());
         Assert.Equal(["blue"], LocalStorage.getContainer());
         Assert.True(f.Finished(1));
@@ -148,6 +149,7 @@ public class GameManagerStoryTests
         f.Start(1);
         f.Game.pushBall("orange", keeper, null);
         Assert.True(f.Finished(1));
+        Assert.Equal("breaking", keeper.AnimStr);
         Assert.Equal(5, LocalStorage.getContainer().Count);
 
         f.Host.StepSeconds(1.4f);
@@ -157,6 +159,25 @@ public class GameManagerStoryTests
         Assert.False(keeper.Node.ActiveSelf);
         Assert.Empty(LocalStorage.getContainer());
         Assert.Equal(MapManager.Zhaozi, LocalStorage.getZhaozi()?.name); // its hidden state stored again
+    }
+
+    [Fact]
+    public void A_push_on_an_empty_half_hidden_container_only_reveals_it()
+    {
+        using var f = new StoryFixture();
+        f.AddMainRole();
+        var keeper = f.AddNpc(MapManager.Zhaozi, 7);
+        keeper.setTransparent(0.5f);
+        f.Game.package.Add("purple");
+        int calls = 0;
+        f.Game.pushBall("purple", keeper, () => calls++);
+        Assert.Equal(1, calls); // at once, not after the fade
+        Assert.Equal(["purple"], f.Game.package);
+        Assert.Empty(f.Game.container);
+        var group = keeper.canvasGroup!;
+        Assert.Equal((100, 0f, false), (keeper.Alpha, group.Alpha, group.BlocksRaycasts));
+        f.Host.StepSeconds(1.4f);
+        Assert.Equal((1f, true), (group.Alpha, group.BlocksRaycasts));
     }
 
     [Fact]
