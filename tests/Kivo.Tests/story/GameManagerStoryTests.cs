@@ -135,6 +135,7 @@ public class GameManagerStoryTests
         f.Game.pushBall("green", keeper, () => finishedAtCallback = f.Finished(1));
         Assert.False(finishedAtCallback);
         Assert.True(f.Finished(1));
+        Assert.Equal("", keeper.AnimStr); // the container plays nothing
     }
 
     [Fact]

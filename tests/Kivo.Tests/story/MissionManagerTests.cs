@@ -72,6 +72,8 @@ public class MissionManagerTests
         Assert.True(f.Missions.missionHandle(MissionInfo.finishConditionEnum.directlyComplete, 0));
         Assert.Equal(playedDrama, f.Drama.dramaID);
         Assert.Equal(currentMission, f.Missions.missionID);
+        Assert.Equal(currentMission, LocalStorage.getMissionID());
+        Assert.Equal(playedDrama > 0 ? GameConfig.GAMESTATEDRAMA : GameConfig.GAMESTATEMISSION, LocalStorage.getGameState());
         Assert.True(f.Missions.state);
         Assert.Equal([1], LocalStorage.getMissionFinish());
         // Recorded before either save: the chapter node's and the mission's own.
@@ -238,6 +240,30 @@ public class MissionManagerTests
         Assert.Equal(new System.Numerics.Vector2(-90, 30), f.Missions.TipLightInfoList[1].elements![1].getPos());
         Assert.Equal("map12item3", f.Missions.getExclusionKey(12, 3, -1));
         Assert.Equal("map12npc4", f.Missions.getExclusionKey(12, 0, 4));
+    }
+
+    [Fact]
+    public void The_start_up_load_reads_the_tables_and_the_progress_a_step_a_frame()
+    {
+        using var f = new StoryFixture(missions: List(Mission(1, 6), Mission(2, 6)), weights: Weights, tipLights: TipRows,
+            beforeLoad: _ =>
+            {
+                LocalStorage.setMissionID(2);
+                LocalStorage.setGameState(GameConfig.GAMESTATEDRAMA);
+                LocalStorage.setMissionFinish([1]);
+                LocalStorage.setMissionTipExclusion(new() { ["2"] = ["map20npc5"] });
+            });
+        var m = f.Missions;
+        m.missionList.Clear();
+        m.TipLightInfoList.Clear();
+        var load = m.StartTask(m.loadDataAsync());
+        Assert.Empty(m.missionList);
+        Assert.True(f.Host.StepUntil(() => !load.IsRunning, 20));
+        Assert.Equal((2, false), (m.missionID, m.state)); // inside a script: mission mode off
+        Assert.Equal([1], m.missionFinishList);
+        Assert.Equal(["map20npc5"], m.getCurrentMissionExclusion());
+        Assert.Equal([2, 1], m.missionList.Select(x => x.missionId)); // highest id first
+        Assert.Equal((3, 2), (m.missionValueInfoList.Count, m.TipLightInfoList.Count));
     }
 
     private sealed class RecordingArchive : IGameArchive

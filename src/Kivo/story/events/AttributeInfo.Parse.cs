@@ -76,7 +76,7 @@ public partial class AttributeInfo
                 break;
             }
             case LightA light:
-                MapManager.Instance?.LightSwitch(light.value, false);
+                MapManager.Instance?.LightSwitch(light.value, true);
                 break;
             case PrefabInfoA prefab:
             {
