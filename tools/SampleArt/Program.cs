@@ -61,11 +61,13 @@ Save(ColorLookupFilter.Identity(16, c =>
     float l = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
     return Color.Lerp(new Color(l * 0.78f, Math.Min(1, l * 1.05f + 0.06f), l * 0.82f), c, 0.25f);
 }), "shade/Undead");
+Effects.Draw(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".json"), KivoJson.Write(c, indented: true) + "\n"));
 Console.WriteLine($"sample art written under {root}");
 
 void Save(Texture t, string path)
 {
     var png = ImageCodec.EncodePng(t) ?? throw new InvalidOperationException("PNG encoding failed for " + path);
+    Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, path))!);
     File.WriteAllBytes(Path.Combine(root, path + ".png"), png);
 }
 

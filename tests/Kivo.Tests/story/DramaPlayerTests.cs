@@ -460,10 +460,6 @@ public class DramaPlayerTests
     {
         public readonly List<int> Saved = [];
         public void dramaAutoArchive(int dramaId) => Saved.Add(dramaId);
-
-        public void missionAutoArchive()
-        {
-        }
     }
 
     private sealed class RecordingGames : ISimpleGames

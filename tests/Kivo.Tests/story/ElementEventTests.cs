@@ -1,4 +1,3 @@
-using Kivo.TestSupport;
 using Kivo.Engine.Runtime;
 using static Qorin.Kivo.Tests.Story.StoryFixture;
 
@@ -6,8 +5,6 @@ namespace Qorin.Kivo.Tests.Story;
 
 /// <summary>The interpreter on the stand-in panels, which complete at once: what a chain does shows in the bag,
 /// the diary, the missions and the map state.</summary>
-// The map manager is still one per process: these run alone.
-[Collection(ProcessStateCollection.Name)]
 public class ElementEventTests
 {
     private static List<AttributeInfo> Events(string json) => Edit.EditUtil.GetDataList(json);

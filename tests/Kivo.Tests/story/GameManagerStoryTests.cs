@@ -1,11 +1,8 @@
-using Kivo.TestSupport;
 using Kivo.Engine.Runtime;
 using static Qorin.Kivo.Tests.Story.StoryFixture;
 
 namespace Qorin.Kivo.Tests.Story;
 
-// The map manager is still one per process: these run alone.
-[Collection(ProcessStateCollection.Name)]
 public class GameManagerStoryTests
 {
     [Fact]

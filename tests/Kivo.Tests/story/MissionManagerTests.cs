@@ -1,10 +1,7 @@
-using Kivo.TestSupport;
 using static Qorin.Kivo.Tests.Story.StoryFixture;
 
 namespace Qorin.Kivo.Tests.Story;
 
-// The map manager is still one per process: these run alone.
-[Collection(ProcessStateCollection.Name)]
 public class MissionManagerTests
 {
     private const string V = GameConfig.Dr_Varn;
@@ -76,8 +73,9 @@ public class MissionManagerTests
         Assert.Equal(playedDrama > 0 ? GameConfig.GAMESTATEDRAMA : GameConfig.GAMESTATEMISSION, LocalStorage.getGameState());
         Assert.True(f.Missions.state);
         Assert.Equal([1], LocalStorage.getMissionFinish());
-        // Recorded before either save: the chapter node's and the mission's own.
-        Assert.Equal(playedDrama > 0 ? [[1], [1]] : [[1]], archive.finishedAtSave);
+        // Recorded before either save: the chapter node's and the furthest-progress slot.
+        Assert.Equal(playedDrama > 0 ? [[1]] : [], archive.finishedAtSave);
+        Assert.Equal("[1]", GameArchive.Instance.getFarArchive()?.MissionFinish);
         Assert.False(f.Host.Settings.Dirty); // flushed
     }
 
@@ -271,7 +269,5 @@ public class MissionManagerTests
         public readonly List<List<int>> finishedAtSave = new();
 
         public void dramaAutoArchive(int dramaId) => finishedAtSave.Add(LocalStorage.getMissionFinish());
-
-        public void missionAutoArchive() => finishedAtSave.Add(LocalStorage.getMissionFinish());
     }
 }

@@ -23,6 +23,7 @@ public static class GameScenes
         new Node("MissionManager", managers).AddComponent<MissionManager>();
         GameUIControl.CreateIn();
         new Node("DramaManager", managers).AddComponent<DramaManager>();
+        BugReport.Install();
     }
 
     public static void RegisterAll(SceneManager scenes)

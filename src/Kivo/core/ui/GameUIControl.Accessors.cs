@@ -4,11 +4,11 @@ namespace Qorin.Kivo;
 // class arrives its accessor returns Panel<TheClass>(key) instead, with the same key.
 public sealed partial class GameUIControl
 {
-    public static PanelStandIn TorchLayer() => Panel<PanelStandIn>("game/torchLayer");
+    public static global::Qorin.Kivo.TorchLayer TorchLayer() => Panel<global::Qorin.Kivo.TorchLayer>("game/torchLayer");
 
     public static PanelStandIn CloudPanel() => Panel<PanelStandIn>("game/cloudPanel");
 
-    public static PanelStandIn RotaBack() => Panel<PanelStandIn>("game/RotaBack");
+    public static global::Qorin.Kivo.RotaBack RotaBack() => Panel<global::Qorin.Kivo.RotaBack>("game/RotaBack");
 
     public static PanelStandIn MapLoading() => Panel<PanelStandIn>("common/mapLoading");
 

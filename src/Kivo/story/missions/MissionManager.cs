@@ -46,7 +46,6 @@ public partial class MissionManager : Component, IMissionWeights
         var runtime = GameRuntime.Current;
         runtime?.SetService(this);
         runtime?.SetService<IMissionWeights>(this);
-        if (runtime != null && runtime.GetService<IGameArchive>() == null) runtime.SetService<IGameArchive>(new GameArchiveStandIn());
     }
 
     // ---- loading ----
@@ -144,7 +143,7 @@ public partial class MissionManager : Component, IMissionWeights
         else if (mainRole == GameConfig.Dr_Corvane && mission.nextDramaId2 > 0) playNext(mission, mission.nextDramaId2);
         else if (mission.nextMission > 0) missionStart(mission.nextMission);
 
-        GameRuntime.Current?.GetService<IGameArchive>()?.missionAutoArchive();
+        GameArchive.Instance.missionAutoArchive();
         Platform.Settings.Flush();
     }
 
