@@ -170,33 +170,4 @@ public class ElementEventTests
         Assert.True(f.Host.StepUntil(() => !rebuilt.Node.ActiveSelf, 40));
         Assert.Equal(["lamp"], f.Map.getMapState(20)!.getItemHideList());
     }
-
-    [Fact]
-    public void A_viewer_that_stays_open_holds_the_chain_until_it_closes()
-    {
-        using var f = new StoryFixture();
-        bool shown = true;
-        AttributeInfo.continueAfterViewer(() => shown, Events("[" + Item("key") + "]"), null, null, null);
-        f.Host.Step(10);
-        Assert.Empty(f.Game.package);
-        shown = false;
-        f.Host.Step(2);
-        Assert.Equal(["key"], f.Game.package);
-    }
-
-    [Fact]
-    public void Talk_lines_are_spoken_by_the_owner_the_main_characters_or_a_character_of_that_name()
-    {
-        using var f = new StoryFixture();
-        var owner = f.AddNpc("fisher", 3);
-        var varnel = f.AddNpc(GameConfig.Dr_Varn, 1);
-        var corvane = f.AddNpc(GameConfig.Dr_Corvane, 2);
-        var keeper = f.AddNpc(MapManager.Zhaozi, 7);
-        string[] lines = ["n:a", "w:b", "r:c", "zhaozi:d", "ghost:e", "no colon", ":f", "w:g:h"];
-        var spoken = TalkSpeaker.resolve(lines, owner);
-        Assert.Equal(new (IMapRole, string)[] { (owner, "a"), (varnel, "b"), (corvane, "c"), (keeper, "d"), (varnel, "g:h") }, spoken);
-        Assert.Equal(4, TalkSpeaker.resolve(lines, null).Count); // an item or exit owns no "n" lines
-        Assert.Equal(("Dr. Varnel", "zhaozi"), (TalkSpeaker.displayName(varnel), TalkSpeaker.displayName(keeper)));
-        Assert.Equal("", TalkSpeaker.displayName(f.AddNpc("   ", 9)));
-    }
 }

@@ -41,7 +41,7 @@ public partial class AttributeInfo
             {
                 var viewer = GameUIControl.NPCImage();
                 viewer.show(image);
-                viewer.bindOnClose(() => continueAfterViewer(viewer.isShow, list, character, item, exit));
+                viewer.bindOnClose(next);
                 break;
             }
             case ContainerInfoA:
@@ -82,7 +82,7 @@ public partial class AttributeInfo
             {
                 var viewer = GameUIControl.NPCImage();
                 viewer.show(prefab);
-                viewer.bindOnClose(() => continueAfterViewer(viewer.isShow, list, character, item, exit));
+                viewer.bindOnClose(next);
                 break;
             }
             default:
@@ -106,22 +106,6 @@ public partial class AttributeInfo
         if (option == null) return;
         if (option.drama > 0) DramaManager.Instance?.dramaPlay(option.drama);
         if (!string.IsNullOrEmpty(option.animation) && character != null) character.playAnimation(option.animation, true);
-    }
-
-    /// <summary>
-    /// Continues once the viewer is really closed: a viewer that runs its close actions on a tap during its
-    /// grow-in stays open, and the chain waits until it goes.
-    /// </summary>
-    public static void continueAfterViewer(Func<bool> viewerShown, List<AttributeInfo> list, NPC? character, MapItem? item,
-        MapExport? exit) =>
-        StartChainTask(afterViewer(viewerShown, list, character, item, exit));
-
-    private static IEnumerator afterViewer(Func<bool> viewerShown, List<AttributeInfo> list, NPC? character, MapItem? item,
-        MapExport? exit)
-    {
-        do yield return null;
-        while (viewerShown());
-        parseEvent(list, Alive(character), Alive(item), Alive(exit));
     }
 
     private static IEnumerator afterFrame(List<AttributeInfo> list, NPC? character, MapItem? item, MapExport? exit)
