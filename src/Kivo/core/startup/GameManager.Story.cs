@@ -156,10 +156,13 @@ public partial class GameManager
         return true;
     }
 
-    public int getBallNumber()
+    public int getBallNumber() => package.Count(isBall);
+
+    // By the catalogue; a ball name the catalogue lacks still counts, so the five balls work without it.
+    private static bool isBall(string? name)
     {
-        var map = MapManager.Instance;
-        return package.Count(n => map?.getItem(n)?.type == Item.itemType.ball);
+        var item = MapManager.Instance?.getItem(name);
+        return item != null ? item.type == Item.itemType.ball : BallNames.Contains(name);
     }
 
     /// <summary>The ball-count conditions, then the colour condition of the ball just collected.</summary>
@@ -299,12 +302,9 @@ public partial class GameManager
     /// <summary>Takes every ball out of the bag and empties the container.</summary>
     public void clearBall()
     {
-        var map = MapManager.Instance;
         for (int i = package.Count - 1; i >= 0; i--)
-        {
-            var item = map?.getItem(package[i]);
-            if (item?.type == Item.itemType.ball || (item == null && BallNames.Contains(package[i]))) package.RemoveAt(i);
-        }
+            if (isBall(package[i]))
+                package.RemoveAt(i);
         LocalStorage.setPackage(package);
         LocalStorage.clearZhaozi();
         container.Clear();
