@@ -288,7 +288,7 @@ public sealed class DramaParser : Component
         }
         if (frame.isFollow) Camera?.moveTo(new Vector2(npc.Node.LocalPosition.X, npc.Node.LocalPosition.Y), 1, null);
         int delay = frame.eventType == TalkInfo.EventType.DELAY ? frame.timeValue : -10;
-        GameUIControl.TalkDialog().show(npc.Node, npc.npcName, line, delay, next);
+        GameUIControl.TalkDialog().show(npc.touch?.Node ?? npc.Node, npc.npcName, line, delay, next);
     }
 
     public void FrameElementHidden(ElementHidden frame)
@@ -435,6 +435,7 @@ public sealed class DramaParser : Component
             next();
             return;
         }
+        if (frame.isFollow) npc.cameraFollow = true;
         var cell = Map.getGridXYByPos(new Vector2(frame.endPos_X, frame.endPos_Y));
         finder.moveTo(npc, cell, false, frame.speed, () =>
         {
@@ -462,8 +463,19 @@ public sealed class DramaParser : Component
             return;
         }
         if (frame.isFollow) Camera?.moveTo(new Vector2(frame.endPos_X, frame.endPos_Y), frame.time / 1000f, null);
-        var end = new Vector3(frame.endPos_X, frame.endPos_Y, item.Node.LocalPosition.Z);
-        var jump = item.Node.DoLocalMove(end, frame.time / 1000f).SetEase(Ease.Linear);
+        var from = item.Node.LocalPosition;
+        var end = new Vector3(frame.endPos_X, frame.endPos_Y, from.Z);
+        int jumps = Math.Max(1, frame.num);
+        float done = 0;
+        // Linear along the way, with `jumps` arcs of `height` on top.
+        var jump = Tweens.To(() => done, v =>
+        {
+            done = v;
+            float k = v * jumps, f = k - MathF.Floor(k);
+            var p = Vector3.Lerp(from, end, v);
+            if (v < 1) p.Y += frame.height * 4 * f * (1 - f);
+            item.Node.LocalPosition = p;
+        }, 1f, frame.time / 1000f).SetEase(Ease.Linear);
         if (frame.isPlay) jump.OnComplete(next);
         else next();
         Map?.layerRoleSort();

@@ -394,6 +394,27 @@ public class DramaPlayerTests
     }
 
     [Fact]
+    public void An_item_jump_lands_on_its_end_point_and_the_script_waits_for_it_when_asked()
+    {
+        using var p = new ScriptPlayer(Scripts(Script(1, 10, 20,
+            "{\"FrameType\":14,\"itemId\":5,\"endPos_X\":90,\"endPos_Y\":-60,\"height\":40,\"num\":2,\"time\":1000,\"isPlay\":true}")),
+            currentMap: 10);
+        var item = new Node("item").AddComponent<MapItem>();
+        item.setItemInfo(new ItemInfo { Id = 5, name = "球" });
+        p.Map.itemList.Add(item);
+        p.Play(1);
+        float highest = float.MinValue;
+        while (p.Manager.playing && p.Now < 100)
+        {
+            p.Step();
+            highest = MathF.Max(highest, item.Node.LocalPosition.Y);
+        }
+        Assert.InRange(p.Frames[1].End!.Value - p.Frames[1].Start, 30, 32);
+        Assert.Equal((90f, -60f), (item.Node.LocalPosition.X, item.Node.LocalPosition.Y));
+        Assert.True(highest > 0); // it jumped on its way down
+    }
+
+    [Fact]
     public void Frames_that_change_the_stored_game()
     {
         using var p = new ScriptPlayer(Scripts(Script(1, 10, 20,
