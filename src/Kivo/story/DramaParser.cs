@@ -40,12 +40,10 @@ public sealed class DramaParser : Component
             {
                 setCameraStart();
                 emitDramaStartBuildMapCallback();
-                Camera?.ScreenFadeIn(1, 1, play);
+                CameraControl.ScreenFadeIn(1, 1, play);
                 Camera?.refreshBackGround();
-                if (Camera == null) play();
             }
-            if (Camera != null) Camera.ScreenFadeOut(1, () => BuildOrPlay(info.mapInfoId, Built));
-            else BuildOrPlay(info.mapInfoId, Built);
+            CameraControl.ScreenFadeOut(1, () => BuildOrPlay(info.mapInfoId, Built));
         }
         else if (map.mapInfoId == info.mapInfoId)
         {
@@ -391,13 +389,8 @@ public sealed class DramaParser : Component
             map.buildMap(frame.mapId, false, next);
             return;
         }
-        void Build() => map.buildMap(frame.mapId, true, () =>
-        {
-            if (Camera != null) Camera.ScreenFadeIn(frame.getFadeInTime(), frame.getDurationTime(), next);
-            else next();
-        });
-        if (Camera != null) Camera.ScreenFadeOut(frame.getFadeOutTime(), Build);
-        else Build();
+        CameraControl.ScreenFadeOut(frame.getFadeOutTime(), () => map.buildMap(frame.mapId, true,
+            () => CameraControl.ScreenFadeIn(frame.getFadeInTime(), frame.getDurationTime(), next)));
     }
 
     /// <summary>Narration: shown on the narration panel at the bottom; the script goes on when the player taps it.</summary>
@@ -630,20 +623,19 @@ public sealed class DramaParser : Component
     public void FramaCameraEffect(CameraEffectInfo frame)
     {
         float fadeIn = frame.fadeInTime / 1000f, fadeOut = frame.fadeOutTime / 1000f;
-        var camera = Camera;
-        DramaManager.Instance?.bindDramaEndCallBack(() => CameraControl.Instance?.saveCameraEffect());
-        bool waits = camera != null && !frame.nextStart && frame.type is CameraEffectInfo.EffectType.normal
+        DramaManager.Instance?.bindDramaEndCallBack(CameraControl.saveCameraEffect);
+        bool waits = !frame.nextStart && frame.type is CameraEffectInfo.EffectType.normal
             or CameraEffectInfo.EffectType.memory or CameraEffectInfo.EffectType.inkwell;
         Action? done = waits ? next : null;
         switch (frame.type)
         {
-            case CameraEffectInfo.EffectType.normal: camera?.CameraEffectDefault(false, fadeIn, fadeOut, done); break;
-            case CameraEffectInfo.EffectType.memory: camera?.CameraEffectMemory(false, fadeIn, fadeOut, done); break;
-            case CameraEffectInfo.EffectType.inkwell: camera?.CameraEffectInkwell(false, fadeIn, fadeOut, done); break;
-            case CameraEffectInfo.EffectType.none: camera?.CameraEffectNone(false); break;
-            case CameraEffectInfo.EffectType.sunshine: camera?.MapEffectSunshine(false); break;
-            case CameraEffectInfo.EffectType.leaves: camera?.MapEffectLeaves(false); break;
-            case CameraEffectInfo.EffectType.rain: camera?.MapEffectRain(false); break;
+            case CameraEffectInfo.EffectType.normal: CameraControl.CameraEffectDefault(false, fadeIn, fadeOut, done); break;
+            case CameraEffectInfo.EffectType.memory: CameraControl.CameraEffectMemory(false, fadeIn, fadeOut, done); break;
+            case CameraEffectInfo.EffectType.inkwell: CameraControl.CameraEffectInkwell(false, fadeIn, fadeOut, done); break;
+            case CameraEffectInfo.EffectType.none: CameraControl.CameraEffectNone(false); break;
+            case CameraEffectInfo.EffectType.sunshine: CameraControl.MapEffectSunshine(false); break;
+            case CameraEffectInfo.EffectType.leaves: CameraControl.MapEffectLeaves(false); break;
+            case CameraEffectInfo.EffectType.rain: CameraControl.MapEffectRain(false); break;
             case CameraEffectInfo.EffectType.torch:
                 if (frame.fadeInTime > 0) GameUIControl.TorchLayer().showInDramaEditor();
                 else if (frame.fadeOutTime > 0) GameUIControl.TorchLayer().close();

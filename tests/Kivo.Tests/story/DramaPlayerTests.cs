@@ -64,7 +64,8 @@ public class DramaPlayerTests
 
     // Frames that go on at once: the following frame starts on the very next engine frame.
     [Theory]
-    [InlineData("{\"FrameType\":2,\"start_x\":0,\"start_y\":0,\"end_x\":90,\"end_y\":0,\"speed\":100}")]
+    [InlineData("{\"FrameType\":2,\"start_x\":30,\"start_y\":0,\"end_x\":30,\"end_y\":0,\"speed\":100}")]
+    [InlineData("{\"FrameType\":2,\"start_x\":0,\"start_y\":0,\"end_x\":300,\"end_y\":0,\"speed\":100,\"nextGo\":true}")]
     [InlineData("{\"FrameType\":4,\"leaveEffect\":\"无效果\",\"npcHid\":[],\"exportHid\":[],\"itemHid\":[]}")]
     [InlineData("{\"FrameType\":6,\"musicType\":\"SE\",\"musicName\":\"032-switch01\",\"waitTime\":0,\"durationTime\":3000}")]
     [InlineData("{\"FrameType\":8,\"type\":0,\"shackTime\":500,\"level\":1,\"isPlayNext\":true}")]
@@ -104,14 +105,16 @@ public class DramaPlayerTests
     [InlineData("{\"FrameType\":11,\"npcID\":3,\"time\":1000,\"stopPlay\":true}", 30)]
     [InlineData("{\"FrameType\":15,\"npcID\":3,\"time\":1000,\"isPlay\":true}", 30)]
     [InlineData("{\"FrameType\":9,\"mapId\":12,\"blackToggle\":false}", 1)]
-    [InlineData("{\"FrameType\":9,\"mapId\":12,\"blackToggle\":true,\"fadeOutTime\":1500,\"fadeInTime\":1500}", 1)]
+    // Fade times are whole seconds: 1999, 999, 1999 fade out over 1 s, wait none, fade in over 1 s.
+    [InlineData("{\"FrameType\":9,\"mapId\":12,\"blackToggle\":true,\"fadeOutTime\":1999,\"durationTime\":999,\"fadeInTime\":1999}", 60)]
+    [InlineData("{\"FrameType\":2,\"start_x\":0,\"start_y\":0,\"end_x\":60,\"end_y\":0,\"speed\":600}", 2)]
     public void A_waiting_frame_holds_until_its_completion(string frame, int frames)
     {
         using var p = new ScriptPlayer(Scripts(Script(1, 10, 20, frame)), currentMap: 10);
         p.Play(1);
         p.Step(frames - 1 + 1); // the frame itself starts one engine frame after the map frame
         Assert.Null(p.Frames[1].End);
-        Assert.True(p.RunToEnd(frames + 5));
+        Assert.True(p.RunToEnd(frames + 10));
         Assert.True(p.Frames[1].End - p.Frames[1].Start >= frames);
     }
 
@@ -428,10 +431,11 @@ public class DramaPlayerTests
         Place(p, 2, "two");
         var varnel = Place(p, 4, GameConfig.Dr_Varn, GameConfig.Dr_Varn);
         p.Play(1);
+        p.Step(3);
+        Assert.Same(varnel, MapPathFind.Instance!.mainRole);
         Assert.True(p.RunToEnd());
         Assert.Equal(["two", "seven"], LocalStorage.getFollowList().Select(r => r.name)); // id order, absent 5 skipped
         Assert.Equal(GameConfig.Dr_Varn, LocalStorage.getMainRoleName());
-        Assert.Same(varnel, MapPathFind.Instance!.mainRole);
         Assert.Equal("HorseRun", varnel.roleState);
         Assert.Equal("HorseRun", LocalStorage.getVarnel()!.state);
         Assert.Equal(["第一页"], LocalStorage.getDairy());

@@ -10,17 +10,19 @@ public static class GameScenes
     public const string Main = "main";
     public const string FxDemo = "fxdemo";
     public const string UiDemo = "uidemo";
+    public const string MapDemo = DEBUG.MapDemoScene.Name;
 
     public static readonly Color MainBackground = Color.FromBytes(0x2B, 0x3A, 0x42);
 
     /// <summary>The managers of "main" register themselves as they are created; the start-up load comes later.</summary>
-    private static void BuildMain()
+    internal static void BuildMain()
     {
         Platform.Camera.Background = MainBackground;
         var managers = new Node("managers");
         managers.AddComponent<SystemSettings>().init(LocalStorage.getSystemSetting());
         new Node("MusicHandler", managers).AddComponent<MusicHandler>();
         GameUIControl.CreateIn();
+        MapScene.Build(managers);
         new Node("DramaManager", managers).AddComponent<DramaManager>();
     }
 
@@ -30,5 +32,6 @@ public static class GameScenes
         scenes.Register(Main, _ => BuildMain());
         scenes.Register(FxDemo, DEBUG.FxDemoScene.Build);
         scenes.Register(UiDemo, DEBUG.UiDemoScene.Build);
+        scenes.Register(MapDemo, DEBUG.MapDemoScene.Build);
     }
 }

@@ -10,7 +10,7 @@ public sealed partial class GameUIControl
 
     public static PanelStandIn RotaBack() => Panel<PanelStandIn>("game/RotaBack");
 
-    public static PanelStandIn MapLoading() => Panel<PanelStandIn>("common/mapLoading");
+    public static global::Qorin.Kivo.MapLoading MapLoading() => Panel<global::Qorin.Kivo.MapLoading>("common/mapLoading");
 
     public static PanelStandIn Joystick() => Panel<PanelStandIn>("game/Joystick");
 
