@@ -418,6 +418,29 @@ public class DramaPlayerTests
     }
 
     [Fact]
+    public void A_walk_along_a_found_path_holds_the_script_until_the_walker_arrives()
+    {
+        const string maps = "[{\"id\":10,\"HDMapName\":\"town\",\"mapType\":1,\"npcList\":[{\"npcId\":1,\"npcName\":\"w\",\"pos_x\":0," +
+                            "\"pos_y\":0,\"typeName\":\"Dr Varnel\",\"width\":30,\"height\":60}]},{\"id\":20,\"HDMapName\":\"town\",\"mapType\":0}]";
+        using var p = new ScriptPlayer(Scripts(Script(1, 10, 20,
+            "{\"FrameType\":12,\"roleName\":\"w\",\"roleId\":1,\"speed\":300,\"endPos_X\":90,\"endPos_Y\":-30,\"isPlay\":true}")),
+            currentMap: 10, mapsJson: maps);
+        var walker = Assert.IsType<NPC>(p.Map.getMapNpc(1));
+        var at = System.Numerics.Vector3.Zero;
+        p.Parser.frameFinished += index =>
+        {
+            if (index == 1) at = walker.Node.LocalPosition;
+        };
+        p.Play(1);
+        p.Step(5);
+        Assert.Null(p.Frames[1].End);
+        Assert.True(p.RunToEnd(600));
+        // It walked (to the free cell the path finder chose) before the script went on.
+        Assert.NotEqual(System.Numerics.Vector3.Zero, at);
+        Assert.True(p.Frames[1].End - p.Frames[1].Start > 5);
+    }
+
+    [Fact]
     public void Frames_that_change_the_stored_game()
     {
         using var p = new ScriptPlayer(Scripts(Script(1, 10, 20,
