@@ -10,6 +10,7 @@ using Kivo.Tools.SampleArt;
 var root = args.Length > 0 ? args[0] : Path.Combine(FindRepo(), "src", "Kivo", "Resources");
 Directory.CreateDirectory(Path.Combine(root, "fxdemo"));
 Directory.CreateDirectory(Path.Combine(root, "shade"));
+Directory.CreateDirectory(Path.Combine(root, "UIImage", "story"));
 
 const int Cell = 32, CellH = 48, Frames = 4;
 string[] directions = ["Down", "Left", "Right", "Up"];
@@ -63,11 +64,14 @@ Save(ColorLookupFilter.Identity(16, c =>
 }), "shade/Undead");
 TownSet.Write(root, Save);
 HomeSet.Write(root, Save);
+Effects.Draw(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".json"), KivoJson.Write(c, indented: true) + "\n"));
+StoryUiArt.Write(Save);
 Console.WriteLine($"sample art written under {root}");
 
 void Save(Texture t, string path)
 {
     var png = ImageCodec.EncodePng(t) ?? throw new InvalidOperationException("PNG encoding failed for " + path);
+    Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, path))!);
     File.WriteAllBytes(Path.Combine(root, path + ".png"), png);
 }
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Kivo.Engine.Runtime;
+using Kivo.Engine.Animation;
 using Kivo.Engine.Tweening;
+using Kivo.Engine.Ui;
+using UiTemplates = Kivo.Engine.Ui.Templates;
 
 namespace Qorin.Kivo;
 
@@ -476,9 +479,24 @@ public sealed class DramaParser : Component
 
     public void FrameNpcExpression(NpcExpression frame)
     {
-        Npc(frame.npcID, frame.name);
+        var npc = Npc(frame.npcID, frame.name);
+        var layer = Map?.mapCreater?.getLayerTwo();
+        Node? bubble = null;
+        if (npc != null && layer != null)
+        {
+            string key = frame.type == NpcExpression.ExpressType.Tips ? "emoji/Tips" : "emoji/emoji";
+            bubble = UiTemplates.Load(key, layer);
+            if (bubble != null)
+            {
+                bubble.SetAsLastSibling();
+                bubble.AddComponent<Express>().init(RectTransform.Of(npc.Node));
+                bubble.LocalScale = new Vector3(frame.scale / 100f, frame.scale / 100f, 1);
+                bubble.GetComponent<Animator>()?.Play(frame.expression ?? "");
+            }
+        }
         After(frame.time / 1000f, () =>
         {
+            if (bubble != null && !bubble.IsDestroyed) Node.Destroy(bubble);
             if (frame.isPlay) next();
         });
         if (!frame.isPlay) next();
@@ -636,6 +654,8 @@ public sealed class DramaParser : Component
             case CameraEffectInfo.EffectType.sunshine: CameraControl.MapEffectSunshine(false); break;
             case CameraEffectInfo.EffectType.leaves: CameraControl.MapEffectLeaves(false); break;
             case CameraEffectInfo.EffectType.rain: CameraControl.MapEffectRain(false); break;
+            case CameraEffectInfo.EffectType.cloud: CloudLayer.Instance?.dramaShow(fadeIn, fadeOut, null); break;
+            case CameraEffectInfo.EffectType.sweep: Sweepinglight.Instance?.dramaShow(fadeIn, fadeOut, null); break;
             case CameraEffectInfo.EffectType.torch:
                 if (frame.fadeInTime > 0) GameUIControl.TorchLayer().showInDramaEditor();
                 else if (frame.fadeOutTime > 0) GameUIControl.TorchLayer().close();

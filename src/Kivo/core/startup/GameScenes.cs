@@ -24,6 +24,7 @@ public static class GameScenes
         GameUIControl.CreateIn();
         MapScene.Build(managers);
         new Node("DramaManager", managers).AddComponent<DramaManager>();
+        BugReport.Install();
     }
 
     public static void RegisterAll(SceneManager scenes)
@@ -33,5 +34,6 @@ public static class GameScenes
         scenes.Register(FxDemo, DEBUG.FxDemoScene.Build);
         scenes.Register(UiDemo, DEBUG.UiDemoScene.Build);
         scenes.Register(MapDemo, DEBUG.MapDemoScene.Build);
+        scenes.Register(DEBUG.StoryUiDemo.SceneName, DEBUG.StoryUiDemo.Build);
     }
 }
