@@ -1,6 +1,9 @@
 using System.Numerics;
 using Kivo.Engine.Runtime;
+using Kivo.Engine.Animation;
 using Kivo.Engine.Tweening;
+using Kivo.Engine.Ui;
+using UiTemplates = Kivo.Engine.Ui.Templates;
 
 namespace Qorin.Kivo;
 
@@ -40,12 +43,10 @@ public sealed class DramaParser : Component
             {
                 setCameraStart();
                 emitDramaStartBuildMapCallback();
-                Camera?.ScreenFadeIn(1, 1, play);
+                CameraControl.ScreenFadeIn(1, 1, play);
                 Camera?.refreshBackGround();
-                if (Camera == null) play();
             }
-            if (Camera != null) Camera.ScreenFadeOut(1, () => BuildOrPlay(info.mapInfoId, Built));
-            else BuildOrPlay(info.mapInfoId, Built);
+            CameraControl.ScreenFadeOut(1, () => BuildOrPlay(info.mapInfoId, Built));
         }
         else if (map.mapInfoId == info.mapInfoId)
         {
@@ -288,7 +289,7 @@ public sealed class DramaParser : Component
         }
         if (frame.isFollow) Camera?.moveTo(new Vector2(npc.Node.LocalPosition.X, npc.Node.LocalPosition.Y), 1, null);
         int delay = frame.eventType == TalkInfo.EventType.DELAY ? frame.timeValue : -10;
-        GameUIControl.TalkDialog().show(npc.Node, npc.npcName, line, delay, next);
+        GameUIControl.TalkDialog().show(npc.touch?.Node ?? npc.Node, npc.npcName, line, delay, next);
     }
 
     public void FrameElementHidden(ElementHidden frame)
@@ -391,13 +392,8 @@ public sealed class DramaParser : Component
             map.buildMap(frame.mapId, false, next);
             return;
         }
-        void Build() => map.buildMap(frame.mapId, true, () =>
-        {
-            if (Camera != null) Camera.ScreenFadeIn(frame.getFadeInTime(), frame.getDurationTime(), next);
-            else next();
-        });
-        if (Camera != null) Camera.ScreenFadeOut(frame.getFadeOutTime(), Build);
-        else Build();
+        CameraControl.ScreenFadeOut(frame.getFadeOutTime(), () => map.buildMap(frame.mapId, true,
+            () => CameraControl.ScreenFadeIn(frame.getFadeInTime(), frame.getDurationTime(), next)));
     }
 
     /// <summary>Narration: shown on the narration panel at the bottom; the script goes on when the player taps it.</summary>
@@ -435,6 +431,7 @@ public sealed class DramaParser : Component
             next();
             return;
         }
+        if (frame.isFollow) npc.cameraFollow = true;
         var cell = Map.getGridXYByPos(new Vector2(frame.endPos_X, frame.endPos_Y));
         finder.moveTo(npc, cell, false, frame.speed, () =>
         {
@@ -462,8 +459,19 @@ public sealed class DramaParser : Component
             return;
         }
         if (frame.isFollow) Camera?.moveTo(new Vector2(frame.endPos_X, frame.endPos_Y), frame.time / 1000f, null);
-        var end = new Vector3(frame.endPos_X, frame.endPos_Y, item.Node.LocalPosition.Z);
-        var jump = item.Node.DoLocalMove(end, frame.time / 1000f).SetEase(Ease.Linear);
+        var from = item.Node.LocalPosition;
+        var end = new Vector3(frame.endPos_X, frame.endPos_Y, from.Z);
+        int jumps = Math.Max(1, frame.num);
+        float done = 0;
+        // Linear along the way, with `jumps` arcs of `height` on top.
+        var jump = Tweens.To(() => done, v =>
+        {
+            done = v;
+            float k = v * jumps, f = k - MathF.Floor(k);
+            var p = Vector3.Lerp(from, end, v);
+            if (v < 1) p.Y += frame.height * 4 * f * (1 - f);
+            item.Node.LocalPosition = p;
+        }, 1f, frame.time / 1000f).SetEase(Ease.Linear);
         if (frame.isPlay) jump.OnComplete(next);
         else next();
         Map?.layerRoleSort();
@@ -471,9 +479,24 @@ public sealed class DramaParser : Component
 
     public void FrameNpcExpression(NpcExpression frame)
     {
-        Npc(frame.npcID, frame.name);
+        var npc = Npc(frame.npcID, frame.name);
+        var layer = Map?.mapCreater?.getLayerTwo();
+        Node? bubble = null;
+        if (npc != null && layer != null)
+        {
+            string key = frame.type == NpcExpression.ExpressType.Tips ? "emoji/Tips" : "emoji/emoji";
+            bubble = UiTemplates.Load(key, layer);
+            if (bubble != null)
+            {
+                bubble.SetAsLastSibling();
+                bubble.AddComponent<Express>().init(RectTransform.Of(npc.Node));
+                bubble.LocalScale = new Vector3(frame.scale / 100f, frame.scale / 100f, 1);
+                bubble.GetComponent<Animator>()?.Play(frame.expression ?? "");
+            }
+        }
         After(frame.time / 1000f, () =>
         {
+            if (bubble != null && !bubble.IsDestroyed) Node.Destroy(bubble);
             if (frame.isPlay) next();
         });
         if (!frame.isPlay) next();
@@ -618,20 +641,21 @@ public sealed class DramaParser : Component
     public void FramaCameraEffect(CameraEffectInfo frame)
     {
         float fadeIn = frame.fadeInTime / 1000f, fadeOut = frame.fadeOutTime / 1000f;
-        var camera = Camera;
-        DramaManager.Instance?.bindDramaEndCallBack(() => CameraControl.Instance?.saveCameraEffect());
-        bool waits = camera != null && !frame.nextStart && frame.type is CameraEffectInfo.EffectType.normal
+        DramaManager.Instance?.bindDramaEndCallBack(CameraControl.saveCameraEffect);
+        bool waits = !frame.nextStart && frame.type is CameraEffectInfo.EffectType.normal
             or CameraEffectInfo.EffectType.memory or CameraEffectInfo.EffectType.inkwell;
         Action? done = waits ? next : null;
         switch (frame.type)
         {
-            case CameraEffectInfo.EffectType.normal: camera?.CameraEffectDefault(false, fadeIn, fadeOut, done); break;
-            case CameraEffectInfo.EffectType.memory: camera?.CameraEffectMemory(false, fadeIn, fadeOut, done); break;
-            case CameraEffectInfo.EffectType.inkwell: camera?.CameraEffectInkwell(false, fadeIn, fadeOut, done); break;
-            case CameraEffectInfo.EffectType.none: camera?.CameraEffectNone(false); break;
-            case CameraEffectInfo.EffectType.sunshine: camera?.MapEffectSunshine(false); break;
-            case CameraEffectInfo.EffectType.leaves: camera?.MapEffectLeaves(false); break;
-            case CameraEffectInfo.EffectType.rain: camera?.MapEffectRain(false); break;
+            case CameraEffectInfo.EffectType.normal: CameraControl.CameraEffectDefault(false, fadeIn, fadeOut, done); break;
+            case CameraEffectInfo.EffectType.memory: CameraControl.CameraEffectMemory(false, fadeIn, fadeOut, done); break;
+            case CameraEffectInfo.EffectType.inkwell: CameraControl.CameraEffectInkwell(false, fadeIn, fadeOut, done); break;
+            case CameraEffectInfo.EffectType.none: CameraControl.CameraEffectNone(false); break;
+            case CameraEffectInfo.EffectType.sunshine: CameraControl.MapEffectSunshine(false); break;
+            case CameraEffectInfo.EffectType.leaves: CameraControl.MapEffectLeaves(false); break;
+            case CameraEffectInfo.EffectType.rain: CameraControl.MapEffectRain(false); break;
+            case CameraEffectInfo.EffectType.cloud: CloudLayer.Instance?.dramaShow(fadeIn, fadeOut, null); break;
+            case CameraEffectInfo.EffectType.sweep: Sweepinglight.Instance?.dramaShow(fadeIn, fadeOut, null); break;
             case CameraEffectInfo.EffectType.torch:
                 if (frame.fadeInTime > 0) GameUIControl.TorchLayer().showInDramaEditor();
                 else if (frame.fadeOutTime > 0) GameUIControl.TorchLayer().close();

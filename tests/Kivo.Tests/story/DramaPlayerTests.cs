@@ -64,7 +64,8 @@ public class DramaPlayerTests
 
     // Frames that go on at once: the following frame starts on the very next engine frame.
     [Theory]
-    [InlineData("{\"FrameType\":2,\"start_x\":0,\"start_y\":0,\"end_x\":90,\"end_y\":0,\"speed\":100}")]
+    [InlineData("{\"FrameType\":2,\"start_x\":30,\"start_y\":0,\"end_x\":30,\"end_y\":0,\"speed\":100}")]
+    [InlineData("{\"FrameType\":2,\"start_x\":0,\"start_y\":0,\"end_x\":300,\"end_y\":0,\"speed\":100,\"nextGo\":true}")]
     [InlineData("{\"FrameType\":4,\"leaveEffect\":\"无效果\",\"npcHid\":[],\"exportHid\":[],\"itemHid\":[]}")]
     [InlineData("{\"FrameType\":6,\"musicType\":\"SE\",\"musicName\":\"032-switch01\",\"waitTime\":0,\"durationTime\":3000}")]
     [InlineData("{\"FrameType\":8,\"type\":0,\"shackTime\":500,\"level\":1,\"isPlayNext\":true}")]
@@ -104,14 +105,16 @@ public class DramaPlayerTests
     [InlineData("{\"FrameType\":11,\"npcID\":3,\"time\":1000,\"stopPlay\":true}", 30)]
     [InlineData("{\"FrameType\":15,\"npcID\":3,\"time\":1000,\"isPlay\":true}", 30)]
     [InlineData("{\"FrameType\":9,\"mapId\":12,\"blackToggle\":false}", 1)]
-    [InlineData("{\"FrameType\":9,\"mapId\":12,\"blackToggle\":true,\"fadeOutTime\":1500,\"fadeInTime\":1500}", 1)]
+    // Fade times are whole seconds: 1999, 999, 1999 fade out over 1 s, wait none, fade in over 1 s.
+    [InlineData("{\"FrameType\":9,\"mapId\":12,\"blackToggle\":true,\"fadeOutTime\":1999,\"durationTime\":999,\"fadeInTime\":1999}", 60)]
+    [InlineData("{\"FrameType\":2,\"start_x\":0,\"start_y\":0,\"end_x\":60,\"end_y\":0,\"speed\":600}", 2)]
     public void A_waiting_frame_holds_until_its_completion(string frame, int frames)
     {
         using var p = new ScriptPlayer(Scripts(Script(1, 10, 20, frame)), currentMap: 10);
         p.Play(1);
         p.Step(frames - 1 + 1); // the frame itself starts one engine frame after the map frame
         Assert.Null(p.Frames[1].End);
-        Assert.True(p.RunToEnd(frames + 5));
+        Assert.True(p.RunToEnd(frames + 10));
         Assert.True(p.Frames[1].End - p.Frames[1].Start >= frames);
     }
 
@@ -308,18 +311,18 @@ public class DramaPlayerTests
     }
 
     [Fact]
-    public void Chapter_nodes_save_each_time_they_play_and_move_the_unlock_point_only_forward()
+    public void Chapter_nodes_keep_one_automatic_slot_each_and_move_the_unlock_point_only_forward()
     {
         const string chapters = "{\"chapter1\":[{\"dramaId\":5},{\"dramaId\":6}],\"chapter2\":[{\"dramaId\":7}],\"allIds\":[5,6]}";
         using var p = new ScriptPlayer(Scripts(Script(5, 10, 20), Script(6, 10, 20), Script(7, 10, 20)), chapters, currentMap: 10);
-        var archive = new RecordingArchive();
-        p.Host.Runtime.SetService<IGameArchive>(archive);
         foreach (var id in new[] { 6, 5, 6, 7 })
         {
             p.Play(id);
             Assert.True(p.RunToEnd());
         }
-        Assert.Equal([6, 5, 6], archive.Saved);
+        // Replaying node 6 replaced its automatic slot; script 7 is no node and saved nothing.
+        var slots = LocalStorage.getGameArchive().Where(a => a.archiveType == GameArchiveInfo.ArchiveTypeEnum.drama).ToList();
+        Assert.Equal([(1001, 6), (1002, 5)], slots.Select(a => (a.archiveId, a.dramaId)));
         Assert.Equal(6, p.Manager.UnlockDramaId);
         Assert.Equal(6, LocalStorage.getUnlockDramaID());
         // Replaying keeps one entry per script in the finished list.
@@ -394,6 +397,50 @@ public class DramaPlayerTests
     }
 
     [Fact]
+    public void An_item_jump_lands_on_its_end_point_and_the_script_waits_for_it_when_asked()
+    {
+        using var p = new ScriptPlayer(Scripts(Script(1, 10, 20,
+            "{\"FrameType\":14,\"itemId\":5,\"endPos_X\":90,\"endPos_Y\":-60,\"height\":40,\"num\":2,\"time\":1000,\"isPlay\":true}")),
+            currentMap: 10);
+        var item = new Node("item").AddComponent<MapItem>();
+        item.setItemInfo(new ItemInfo { Id = 5, name = "球" });
+        p.Map.itemList.Add(item);
+        p.Play(1);
+        float highest = float.MinValue;
+        while (p.Manager.playing && p.Now < 100)
+        {
+            p.Step();
+            highest = MathF.Max(highest, item.Node.LocalPosition.Y);
+        }
+        Assert.InRange(p.Frames[1].End!.Value - p.Frames[1].Start, 30, 32);
+        Assert.Equal((90f, -60f), (item.Node.LocalPosition.X, item.Node.LocalPosition.Y));
+        Assert.True(highest > 0); // it jumped on its way down
+    }
+
+    [Fact]
+    public void A_walk_along_a_found_path_holds_the_script_until_the_walker_arrives()
+    {
+        const string maps = "[{\"id\":10,\"HDMapName\":\"town\",\"mapType\":1,\"npcList\":[{\"npcId\":1,\"npcName\":\"w\",\"pos_x\":0," +
+                            "\"pos_y\":0,\"typeName\":\"Dr Varnel\",\"width\":30,\"height\":60}]},{\"id\":20,\"HDMapName\":\"town\",\"mapType\":0}]";
+        using var p = new ScriptPlayer(Scripts(Script(1, 10, 20,
+            "{\"FrameType\":12,\"roleName\":\"w\",\"roleId\":1,\"speed\":300,\"endPos_X\":90,\"endPos_Y\":-30,\"isPlay\":true}")),
+            currentMap: 10, mapsJson: maps);
+        var walker = Assert.IsType<NPC>(p.Map.getMapNpc(1));
+        var at = System.Numerics.Vector3.Zero;
+        p.Parser.frameFinished += index =>
+        {
+            if (index == 1) at = walker.Node.LocalPosition;
+        };
+        p.Play(1);
+        p.Step(5);
+        Assert.Null(p.Frames[1].End);
+        Assert.True(p.RunToEnd(600));
+        // It walked (to the free cell the path finder chose) before the script went on.
+        Assert.NotEqual(System.Numerics.Vector3.Zero, at);
+        Assert.True(p.Frames[1].End - p.Frames[1].Start > 5);
+    }
+
+    [Fact]
     public void Frames_that_change_the_stored_game()
     {
         using var p = new ScriptPlayer(Scripts(Script(1, 10, 20,
@@ -407,10 +454,11 @@ public class DramaPlayerTests
         Place(p, 2, "two");
         var varnel = Place(p, 4, GameConfig.Dr_Varn, GameConfig.Dr_Varn);
         p.Play(1);
+        p.Step(3);
+        Assert.Same(varnel, MapPathFind.Instance!.mainRole);
         Assert.True(p.RunToEnd());
         Assert.Equal(["two", "seven"], LocalStorage.getFollowList().Select(r => r.name)); // id order, absent 5 skipped
         Assert.Equal(GameConfig.Dr_Varn, LocalStorage.getMainRoleName());
-        Assert.Same(varnel, MapPathFind.Instance!.mainRole);
         Assert.Equal("HorseRun", varnel.roleState);
         Assert.Equal("HorseRun", LocalStorage.getVarnel()!.state);
         Assert.Equal(["第一页"], LocalStorage.getDairy());
@@ -454,12 +502,6 @@ public class DramaPlayerTests
             Log.Written -= Catch;
         }
         return errors;
-    }
-
-    private sealed class RecordingArchive : IGameArchive
-    {
-        public readonly List<int> Saved = [];
-        public void dramaAutoArchive(int dramaId) => Saved.Add(dramaId);
     }
 
     private sealed class RecordingGames : ISimpleGames

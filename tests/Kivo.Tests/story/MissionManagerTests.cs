@@ -62,8 +62,6 @@ public class MissionManagerTests
         // Both scripts are chapter nodes: starting one saves a slot.
         using var f = new StoryFixture(missions: List(Mission(1, 6, nextDrama: nextDrama, nextDrama2: nextDrama2,
             nextMission: nextMission), Mission(2, 9)), dramas: List(Script(10), Script(11)), chapters: "{\"allIds\":[10,11]}");
-        var archive = new RecordingArchive();
-        f.Host.Runtime.SetService<IGameArchive>(archive);
         LocalStorage.setMainRoleName(role);
         f.Start(1);
         Assert.True(f.Missions.missionHandle(MissionInfo.finishConditionEnum.directlyComplete, 0));
@@ -73,8 +71,9 @@ public class MissionManagerTests
         Assert.Equal(playedDrama > 0 ? GameConfig.GAMESTATEDRAMA : GameConfig.GAMESTATEMISSION, LocalStorage.getGameState());
         Assert.True(f.Missions.state);
         Assert.Equal([1], LocalStorage.getMissionFinish());
-        // Recorded before either save: the chapter node's and the furthest-progress slot.
-        Assert.Equal(playedDrama > 0 ? [[1]] : [], archive.finishedAtSave);
+        // Recorded before either save: the chapter node's slot and the furthest-progress slot.
+        var slots = GameArchive.Instance.archivegList;
+        if (playedDrama > 0) Assert.Equal("[1]", slots.Single(a => a.dramaId == playedDrama).MissionFinish);
         Assert.Equal("[1]", GameArchive.Instance.getFarArchive()?.MissionFinish);
         Assert.False(f.Host.Settings.Dirty); // flushed
     }
@@ -262,12 +261,5 @@ public class MissionManagerTests
         Assert.Equal(["map20npc5"], m.getCurrentMissionExclusion());
         Assert.Equal([2, 1], m.missionList.Select(x => x.missionId)); // highest id first
         Assert.Equal((3, 2), (m.missionValueInfoList.Count, m.TipLightInfoList.Count));
-    }
-
-    private sealed class RecordingArchive : IGameArchive
-    {
-        public readonly List<List<int>> finishedAtSave = new();
-
-        public void dramaAutoArchive(int dramaId) => finishedAtSave.Add(LocalStorage.getMissionFinish());
     }
 }

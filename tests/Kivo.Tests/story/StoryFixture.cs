@@ -30,6 +30,7 @@ public sealed class StoryFixture : IDisposable
         Write("jsonData/dramas.json", dramas ?? "[]");
         Write("jsonData/DramaChapters.json", chapters);
         Write("jsonData/dramaMusic.json", "[]");
+        Write("jsonData/editMapInfo.json", "[]");
         Host = new HeadlessHost(_resources);
         Host.Runtime.Scenes.Register("story", _ =>
         {
@@ -43,6 +44,7 @@ public sealed class StoryFixture : IDisposable
         Host.Runtime.Scenes.Load("story");
         Host.Step();
         beforeLoad?.Invoke(this);
+        Map.loadData();
         Game.loadSwitchList();
         Game.LoadPackage();
         Missions.loadData();

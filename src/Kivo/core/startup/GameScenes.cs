@@ -10,11 +10,12 @@ public static class GameScenes
     public const string Main = "main";
     public const string FxDemo = "fxdemo";
     public const string UiDemo = "uidemo";
+    public const string MapDemo = DEBUG.MapDemoScene.Name;
 
     public static readonly Color MainBackground = Color.FromBytes(0x2B, 0x3A, 0x42);
 
     /// <summary>The managers of "main" register themselves as they are created; the start-up load comes later.</summary>
-    private static void BuildMain()
+    internal static void BuildMain()
     {
         Platform.Camera.Background = MainBackground;
         var managers = new Node("managers");
@@ -22,6 +23,7 @@ public static class GameScenes
         new Node("MusicHandler", managers).AddComponent<MusicHandler>();
         new Node("MissionManager", managers).AddComponent<MissionManager>();
         GameUIControl.CreateIn();
+        MapScene.Build(managers);
         new Node("DramaManager", managers).AddComponent<DramaManager>();
         BugReport.Install();
     }
@@ -32,5 +34,7 @@ public static class GameScenes
         scenes.Register(Main, _ => BuildMain());
         scenes.Register(FxDemo, DEBUG.FxDemoScene.Build);
         scenes.Register(UiDemo, DEBUG.UiDemoScene.Build);
+        scenes.Register(MapDemo, DEBUG.MapDemoScene.Build);
+        scenes.Register(DEBUG.StoryUiDemo.SceneName, DEBUG.StoryUiDemo.Build);
     }
 }
