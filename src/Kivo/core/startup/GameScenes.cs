@@ -23,9 +23,9 @@ public static class GameScenes
         new Node("MusicHandler", managers).AddComponent<MusicHandler>();
         new Node("MissionManager", managers).AddComponent<MissionManager>();
         GameUIControl.CreateIn();
+        BugReport.Install();
         MapScene.Build(managers);
         new Node("DramaManager", managers).AddComponent<DramaManager>();
-        BugReport.Install();
     }
 
     public static void RegisterAll(SceneManager scenes)
