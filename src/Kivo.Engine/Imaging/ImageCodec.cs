@@ -22,11 +22,11 @@ public static class ImageCodec
         var type = DetectType(data);
         if (type == null)
         {
-            Log.Error($"not a PNG or JPG picture: {name}");
+            Log.Error($"{(name.Length > 0 ? name : "picture")}: not a readable PNG or JPG picture");
             return null;
         }
         var texture = Codec.Decode(data, type, name);
-        if (texture == null) Log.Error($"picture does not decode: {name}");
+        if (texture == null) Log.Error($"{(name.Length > 0 ? name : "picture")}: not a readable PNG or JPG picture (it does not decode)");
         return texture;
     }
 
