@@ -130,6 +130,30 @@ public class DramaPlayerTests
         Assert.True(p.RunToEnd(5));
     }
 
+    [Theory]
+    [InlineData(0, 0)] // on a tap
+    [InlineData(1, 500)] // after the delay
+    public void A_talk_line_holds_until_the_player_taps_or_its_delay_ends(int eventType, int delay)
+    {
+        using var p = new ScriptPlayer(Scripts(Script(1, 10, 20,
+            $"{{\"FrameType\":3,\"role\":\"w\",\"roleId\":1,\"talkContext\":\"第一行\\\\n第二行\",\"eventType\":{eventType},\"timeValue\":{delay}}}")),
+            currentMap: 10);
+        Place(p, 1, "w");
+        p.Play(1);
+        p.Step(10);
+        Assert.Null(p.Frames[1].End);
+        if (delay == 0)
+        {
+            // The bubble asks the blocker for the tap once its text is shown in full.
+            Assert.True(p.Host.StepUntil(() => GameUIControl.DramaMask().callBack != null, 300));
+            p.Step(30);
+            Assert.Null(p.Frames[1].End);
+            p.Tap();
+        }
+        Assert.True(p.RunToEnd(30));
+        if (delay > 0) Assert.True(p.Frames[1].End - p.Frames[1].Start >= 15);
+    }
+
     [Fact]
     public void A_map_switch_builds_its_map_before_going_on()
     {
