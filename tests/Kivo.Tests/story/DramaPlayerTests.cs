@@ -145,7 +145,7 @@ public class DramaPlayerTests
         if (delay == 0)
         {
             // The bubble asks the blocker for the tap once its text is shown in full.
-            Assert.True(p.Host.StepUntil(() => GameUIControl.DramaMask().callBack != null, 300));
+            Assert.True(p.StepUntilTapWanted());
             p.Step(30);
             Assert.Null(p.Frames[1].End);
             p.Tap();
