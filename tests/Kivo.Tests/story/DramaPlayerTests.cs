@@ -37,6 +37,22 @@ public class DramaPlayerTests
     }
 
     [Fact]
+    public void A_frame_that_hands_over_twice_still_plays_one_frame_per_engine_frame()
+    {
+        using var p = new ScriptPlayer(Scripts(Script(1, 10, 20, "{\"FrameType\":18,\"content\":\"点一下\"}",
+            "{\"FrameType\":13,\"missionId\":5}", "{\"FrameType\":13,\"missionId\":6}")), currentMap: 10);
+        p.Play(1);
+        p.Step();
+        Assert.Equal(2, p.Frames.Count);
+        UiHooks.DramaNext();
+        UiHooks.DramaNext();
+        p.Step();
+        Assert.Equal(3, p.Frames.Count);
+        p.Step();
+        Assert.Equal(4, p.Frames.Count);
+    }
+
+    [Fact]
     public void Without_a_map_the_script_map_is_built_and_the_start_callback_runs_before_the_first_frame()
     {
         using var p = new ScriptPlayer(Scripts(Script(1, 10, 20, "{\"FrameType\":2,\"start_x\":40,\"start_y\":-30,\"end_x\":40,\"end_y\":-30}")));
