@@ -62,10 +62,15 @@ Save(ColorLookupFilter.Identity(16, c =>
     float l = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
     return Color.Lerp(new Color(l * 0.78f, Math.Min(1, l * 1.05f + 0.06f), l * 0.82f), c, 0.25f);
 }), "shade/Undead");
-TownSet.Write(root, Save);
-HomeSet.Write(root, Save);
 Effects.Draw(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".json"), KivoJson.Write(c, indented: true) + "\n"));
 StoryUiArt.Write(Save);
+TownSet.Write(root, Save);
+HomeSet.Write(root, Save);
+Directory.CreateDirectory(Path.Combine(root, "role"));
+Directory.CreateDirectory(Path.Combine(root, "jsonData"));
+var roles = new AnimationCatalogueInfo();
+Characters.DrawAll(Save, roles);
+File.WriteAllText(Path.Combine(root, "jsonData", "animator.json"), KivoJson.Write(roles, indented: true) + "\n");
 Console.WriteLine($"sample art written under {root}");
 
 void Save(Texture t, string path)

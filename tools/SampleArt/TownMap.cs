@@ -14,6 +14,9 @@ internal static class TownMap
     /// <summary>Map y (from the centre, up) of the town's upper edge; below it the ground is walkable.</summary>
     public const int TownTop = -1300;
 
+    /// <summary>Picture row of the hill's ridge (map y 2300).</summary>
+    public const int HillTopRow = (Height / 2 - 2300) / Scale;
+
     public static Texture Ground()
     {
         int w = Width / Scale, h = Height / Scale;
@@ -43,9 +46,15 @@ internal static class TownMap
             int gx = rnd.Next(w), gy = townTopRow + rnd.Next(h - townTopRow);
             c.Rect(gx, gy, 1, 3, new Color(0.22f, 0.45f, 0.2f));
         }
+        // Above the hill's ridge the ground is clear, so the far sky of the background shows through.
+        for (int x = 0; x < w; x++)
+        {
+            int ridge = HillTopRow + (int)(40 * MathF.Sin(x / 70f) + 25 * MathF.Sin(x / 23f + 1));
+            for (int y = 0; y < ridge && y < h; y++) c.Texture.SetPixel(x, y, new Color(0, 0, 0, 0));
+        }
         for (int i = 0; i < 400; i++) // stars of light on the hill: fireflies
         {
-            int gx = rnd.Next(w), gy = rnd.Next(townTopRow - 140);
+            int gx = rnd.Next(w), gy = HillTopRow + 80 + rnd.Next(townTopRow - 220 - HillTopRow);
             c.Rect(gx, gy, 1, 1, new Color(0.9f, 0.95f, 0.6f, 0.8f));
         }
         // the main street and a crossing road, sand coloured

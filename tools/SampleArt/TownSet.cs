@@ -36,7 +36,7 @@ internal static class TownSet
             width = TownMap.Width,
             height = TownMap.Height,
             assetName = "Town",
-            bg = [Picture("town-sky", 0, 2800, 3600, 1800)],
+            bg = [Picture("town-sky", 0, 2700, 3600, 2400)],
             layer0 = [Picture("town-ground", 0, 0, TownMap.Width, TownMap.Height)],
             layer1 = houses.Select(h => Picture(h.name, h.x, h.y, 320, 300, pivotY: 0)).Append(Picture("town-sign", -1060, 1900, 600, 180)).ToList(),
             layer2 = [Picture("town-tree", -1000, street - 300, 180, 240, pivotY: 0), Picture("town-tree", 1300, street - 340, 180, 240, pivotY: 0)],

@@ -1,25 +1,40 @@
+using System.Numerics;
 using Kivo.Engine.Runtime;
 
 namespace Qorin.Kivo.DEBUG;
 
 /// <summary>
-/// Shows the sample maps one after another: the town (map 20) with its lights on, the indoor map (30) and the
-/// harbour (40), five seconds each, the camera gliding over the town's street and the title hill.
+/// Shows the sample maps one after another, five seconds each: the title pan down the town's hill (map 20), the
+/// town's street with its lights on, the indoor map (30) and the harbour (40).
 /// </summary>
 public static class MapDemoScene
 {
     public const string Name = "mapdemo";
 
-    public static readonly int[] Maps = [20, 30, 40];
+    public const float SecondsPerStep = 5f;
 
-    public const float SecondsPerMap = 5f;
+    private static readonly (int Map, Action<CameraControl> Focus)[] Steps =
+    [
+        (20, c =>
+        {
+            c.setCameraPos(new Vector2(-1060, 3300), false);
+            c.moveTo(new Vector2(-1060, 1980), 400, CameraControl.moveTypeEnum.constant, null);
+        }),
+        (20, c =>
+        {
+            MapManager.Instance?.LightSwitch(true, true);
+            c.setCameraPos(-600, -2450);
+            c.moveTo(new Vector2(600, -2450), 300, CameraControl.moveTypeEnum.constant, null);
+        }),
+        (30, c => c.setCameraPos(0, 0)),
+        (40, c => c.setCameraPos(0, 0)),
+    ];
 
     public static void Build(Scene scene)
     {
         _ = scene;
         GameScenes.BuildMain();
-        var manager = MapManager.Instance!;
-        manager.loadData();
+        MapManager.Instance!.loadData();
         new Node("mapdemo").AddComponent<Director>();
     }
 
@@ -33,22 +48,14 @@ public static class MapDemoScene
             if (Time.UnscaledTime < _at) return;
             var manager = MapManager.Instance;
             if (manager == null || manager.isBuilding) return;
-            int id = Maps[_next++ % Maps.Length];
-            _at = Time.UnscaledTime + SecondsPerMap;
-            manager.buildMap(id, false, () => focus(id));
-        }
-
-        private static void focus(int id)
-        {
-            var camera = CameraControl.Instance;
-            if (camera == null) return;
-            if (id == 20)
+            var (map, focus) = Steps[_next++ % Steps.Length];
+            _at = Time.UnscaledTime + SecondsPerStep;
+            void Focus()
             {
-                MapManager.Instance?.LightSwitch(true, true);
-                camera.setCameraPos(-600, -2450);
-                camera.moveTo(new System.Numerics.Vector2(600, -2450), 300, CameraControl.moveTypeEnum.constant, null);
+                if (CameraControl.Instance is { } c) focus(c);
             }
-            else camera.setCameraPos(0, 0);
+            if (manager.mapInfoId == map) Focus();
+            else manager.buildMap(map, false, Focus);
         }
     }
 }

@@ -66,8 +66,18 @@ public abstract class BaseRole : Component
         tips = Node.Find("touch/tips")?.GetComponent<Image>();
         touchNode?.SetAsLastSibling();
         mAnimator = body?.GetComponent<Animator>();
-        if (mAnimator != null && mAnimator.Catalogue == null)
-            mAnimator.Catalogue = AnimationCatalogue.Load(Platform.Resources, AnimatorCatalogue);
+        if (mAnimator != null)
+        {
+            mAnimator.Catalogue ??= AnimationCatalogue.Load(Platform.Resources, AnimatorCatalogue);
+            // Frames differ in size (riding frames are wider), so the body takes each frame's own size.
+            var image = role;
+            mAnimator.SpriteTarget = sprite =>
+            {
+                if (image == null || image.IsDestroyed) return;
+                image.Sprite = sprite;
+                if (sprite != null) image.SetNativeSize();
+            };
+        }
         var tipAnimator = tips?.Node.GetComponent<Animator>();
         if (tipAnimator != null && tipAnimator.Catalogue == null)
             tipAnimator.Catalogue = AnimationCatalogue.Load(Platform.Resources, AnimatorCatalogue);

@@ -49,7 +49,7 @@ public partial class CameraControl
 
     public static void CameraEffectDefault(bool store, float fadeIn = 0, float fadeOut = 0, Action? callback = null)
     {
-        ScreenOverlays.tvMask.reset();
+        ScreenOverlays.resetMask();
         ColourTreatment(NightglowLut, fadeIn, fadeOut, callback);
         if (store) LocalStorage.setMainCameraType((int)EffectType.normal);
     }
@@ -195,8 +195,8 @@ public partial class CameraControl
         var c = Instance;
         LocalStorage.setMapEffect(Playing(c?.luoyeEffect) ? 4 : Playing(c?.rainEffect) ? 5 : 3);
         var others = new List<int>();
-        if (ScreenOverlays.cloud?.isShow() == true) others.Add((int)EffectType.cloud);
-        if (ScreenOverlays.sweep?.isActive == true) others.Add((int)EffectType.sweep);
+        if (CloudLayer.Instance?.isShow() == true) others.Add((int)EffectType.cloud);
+        if (Sweepinglight.Instance?.isShow() == true) others.Add((int)EffectType.sweep);
         if (ScreenOverlays.torchShown()) others.Add((int)EffectType.torch);
         LocalStorage.setOtherEffect(others);
     }
@@ -220,7 +220,7 @@ public partial class CameraControl
         foreach (var e in LocalStorage.getOtherEffect())
         {
             if (e == (int)EffectType.torch) GameUIControl.TorchLayer().show();
-            else if (e == (int)EffectType.sweep) ScreenOverlays.sweep?.show(1);
+            else if (e == (int)EffectType.sweep) Sweepinglight.Instance?.show(1, null);
         }
     }
 }

@@ -273,8 +273,8 @@ public partial class CameraControl : Component, IMapCamera
 
     // ---- fades ----
 
-    public static void ScreenFadeOut(float time, Action? callback = null) => ScreenOverlays.tvMask.hide(time, callback);
+    public static void ScreenFadeOut(float time, Action? callback = null) => ScreenOverlays.fadeOut(time, callback);
 
     public static void ScreenFadeIn(float time, float delay = -1, Action? callback = null) =>
-        ScreenOverlays.tvMask.recover(time, delay, callback);
+        ScreenOverlays.fadeIn(time, delay, callback);
 }

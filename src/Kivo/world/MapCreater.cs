@@ -223,10 +223,11 @@ public partial class MapCreater : Component
             yield return null;
 
             // 8
-            ScreenOverlays.cloud?.afterBuildingTheMap();
+            CloudLayer.Instance?.afterBuildingTheMap();
             yield return null;
 
             // 9
+            if (DebugMode.IsOn) createMesh();
             checkCameraScope();
             buildSuccessful();
         }

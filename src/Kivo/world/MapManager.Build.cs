@@ -153,7 +153,7 @@ public partial class MapManager
         scopeList.Clear();
         itemList.Clear();
         specialNpcList.Clear();
-        ScreenOverlays.cloud?.close();
+        CloudLayer.Instance?.close();
         releaseNextFrame();
     }
 

@@ -233,7 +233,15 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
 
     private static bool dramaPlaying => DramaManager.Instance?.playing == true;
 
-    private static bool joystickShown => GameUIControl.Instance != null && GameUIControl.Joystick().isShow();
+    private static bool joystickShown => JoystickShown();
+
+    public const string JoystickKey = "game/Joystick";
+
+    /// <summary>Whether the joystick is on screen; asking never creates the panel.</summary>
+    public static bool JoystickShown() => Made(JoystickKey) && GameUIControl.Joystick().isShow();
+
+    /// <summary>Whether the registry has made the panel of that template already.</summary>
+    internal static bool Made(string key) => GameUIControl.Instance?.getPrefabs().ContainsKey(key) == true;
 
     private bool pictureSetLoaded => mapCreater?.mapResourceData != null;
 

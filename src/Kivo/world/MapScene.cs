@@ -28,8 +28,14 @@ public static class MapScene
         map.AddComponent<MapCreater>();
         map.AddComponent<MapPathFind>();
 
-        if (GameRuntime.Current?.Scenes.Active.Find("Canvas_UI") is { } ui && ui.Find("Camera_UI") == null)
-            new Node("Camera_UI", ui).AddComponent<UICameraControl>();
+        CloudLayer.CreateIn(canvasNode);
+        if (GameRuntime.Current?.Scenes.Active.Find("Canvas_UI") is { } ui)
+        {
+            if (ui.Find("Camera_UI") == null) new Node("Camera_UI", ui).AddComponent<UICameraControl>();
+            // The fade mask covers the map and stays under the panels.
+            if (ui.Find("tvMask") == null) TvMask.CreateIn(ui).Node.SetAsFirstSibling();
+            if (ui.Find("Sweepinglight") == null) Sweepinglight.CreateIn(ui).Node.SetAsFirstSibling();
+        }
 
         var manager = new Node("MapManager", managers).AddComponent<MapManager>();
         manager.findMapObject();

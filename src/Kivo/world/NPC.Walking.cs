@@ -23,8 +23,7 @@ public partial class NPC
     {
         moveList = list ?? new();
         if (!isMainRole()) return;
-        var control = GameUIControl.Instance;
-        if (control == null) return;
+        if (!MapPathFind.Made(MainProcessBarKey)) return;
         var bar = GameUIControl.MainProcessBar();
         if (bar.HasNode && bar.Node.ActiveInHierarchy && bar.IsHide)
         {
@@ -78,7 +77,9 @@ public partial class NPC
 
     private Vector2 position2 => new(Node.LocalPosition.X, Node.LocalPosition.Y);
 
-    private static bool joystickShown => GameUIControl.Instance != null && GameUIControl.Joystick().isShow();
+    private static bool joystickShown => MapPathFind.JoystickShown();
+
+    private const string MainProcessBarKey = "game/mainProcessBar";
 
     /// <summary>One step towards the first point; true when it was reached.</summary>
     private bool stepTowards(float reach, out string word)

@@ -94,6 +94,8 @@ public partial class NPC : BaseRole, IMapRole
         showShade(info);
         setScale(info.scale);
         playAnimation(info.typeAnimation, true);
+        // Until its first animation the body shows its standing frame rather than an empty rectangle.
+        if (mAnimator != null && mAnimator.CurrentState == "") mAnimator.Play(npcTypeName + roleState + "StandDown");
         Node.SetActive(info.checkEnable());
     }
 

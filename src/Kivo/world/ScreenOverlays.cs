@@ -5,15 +5,11 @@ using Kivo.Engine.Tweening;
 namespace Qorin.Kivo;
 
 /// <summary>
-/// The overlays the map and the camera drive, found as runtime services; the real overlay registers itself
-/// in its place. Until then the fade mask is the screen fade filter and the others are absent.
+/// The overlays the map and the camera drive. The fade mask is the scene's "Canvas_UI/tvMask"; a scene without
+/// one (a demo, a bare test host) fades with the screen fade filter instead, so fades still end and call back.
 /// </summary>
 public static class ScreenOverlays
 {
-    public static ICloudLayer? cloud => GameRuntime.Current?.GetService<ICloudLayer>();
-
-    public static ISweepLight? sweep => GameRuntime.Current?.GetService<ISweepLight>();
-
     /// <summary>Whether the torch layer exists and is shown; asking never makes it.</summary>
     public static bool torchShown()
     {
@@ -22,52 +18,64 @@ public static class ScreenOverlays
         return node.ActiveSelf;
     }
 
-    public static ITvMask tvMask
+    public static TvMask? tvMask
     {
         get
         {
-            var rt = GameRuntime.Current;
-            if (rt == null) return FilterFade.Detached;
-            var mask = rt.GetService<ITvMask>();
-            if (mask != null) return mask;
-            mask = new FilterFade(rt);
-            rt.SetService(mask);
-            return mask;
+            var scenes = GameRuntime.Current?.Scenes;
+            var node = scenes?.Active.Find(TvMask.ScenePath) ?? scenes?.Persistent.Find(TvMask.ScenePath);
+            return node?.GetComponent<TvMask>();
         }
     }
 
-    /// <summary>The fade mask as the screen fade filter, black over the map and under the UI.</summary>
-    private sealed class FilterFade(GameRuntime? runtime) : ITvMask
+    public static void resetMask()
     {
-        public static readonly FilterFade Detached = new(null);
+        if (tvMask is { } mask) mask.reset();
+        else Fallback()?.reset();
+    }
 
+    /// <summary>Covers the screen in black over <paramref name="time"/> seconds, then the callback.</summary>
+    public static void fadeOut(float time, Action? callback)
+    {
+        if (tvMask is { } mask) mask.hide(time, -1, -1, callback);
+        else if (Fallback() is { } f) f.FadeTo(1, time, 0, callback);
+        else callback?.Invoke();
+    }
+
+    /// <summary>The black fades away over <paramref name="time"/> seconds, a pause of <paramref name="delay"/> seconds when above -1, then the callback.</summary>
+    public static void fadeIn(float time, float delay, Action? callback)
+    {
+        if (tvMask is { } mask) mask.recover(time, delay, callback);
+        else if (Fallback() is { } f) f.FadeTo(0, time, delay > -1 ? delay : 0, callback);
+        else callback?.Invoke();
+    }
+
+    private static FilterFade? Fallback()
+    {
+        var rt = GameRuntime.Current;
+        if (rt == null) return null;
+        var f = rt.GetService<FilterFade>();
+        if (f == null) rt.SetService(f = new FilterFade(rt));
+        return f;
+    }
+
+    private sealed class FilterFade(GameRuntime runtime)
+    {
         private Tween? _tween;
 
-        private ScreenFadeFilter? Fade => runtime == null ? null : PostFilterStack.For(runtime).Fade;
+        private ScreenFadeFilter Fade => PostFilterStack.For(runtime).Fade;
 
         public void reset()
         {
             _tween?.Kill();
-            if (Fade is { } f)
-            {
-                f.Color = global::Kivo.Engine.Rendering.Color.Black;
-                f.Alpha = 0;
-            }
+            Fade.Color = global::Kivo.Engine.Rendering.Color.Black;
+            Fade.Alpha = 0;
         }
 
-        public void hide(float time, Action? callback) => FadeTo(1, time, 0, callback);
-
-        public void recover(float time, float delay, Action? callback) => FadeTo(0, time, delay > -1 ? delay : 0, callback);
-
-        private void FadeTo(float alpha, float time, float delay, Action? callback)
+        public void FadeTo(float alpha, float time, float delay, Action? callback)
         {
             _tween?.Kill();
             var f = Fade;
-            if (f == null)
-            {
-                callback?.Invoke();
-                return;
-            }
             f.Color = global::Kivo.Engine.Rendering.Color.Black;
             if (time <= 0 && delay <= 0)
             {

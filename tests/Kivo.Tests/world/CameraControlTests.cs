@@ -207,14 +207,15 @@ public class CameraControlTests
     public void Fades_cover_and_uncover_the_map_and_call_back()
     {
         using var m = new MapHost();
-        var f = PostFilterStack.For(m.Host.Runtime);
+        var mask = ScreenOverlays.tvMask!;
         bool covered = false, shown = false;
         CameraControl.ScreenFadeOut(0, () => covered = true);
+        m.Host.Step();
         Assert.True(covered);
-        Assert.Equal(1, f.Fade.Alpha);
+        Assert.Equal(1, mask.body!.Color.A, 3);
         CameraControl.ScreenFadeIn(1, 1, () => shown = true);
         m.Host.StepSeconds(1.1f);
-        Assert.Equal(0, f.Fade.Alpha);
+        Assert.Equal(0, mask.body!.Color.A, 3);
         Assert.False(shown);
         m.Host.StepSeconds(1);
         Assert.True(shown);

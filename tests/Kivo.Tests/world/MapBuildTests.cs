@@ -111,6 +111,22 @@ public class MapBuildTests
     }
 
     [Fact]
+    public void In_debug_mode_a_build_draws_the_walk_grid_over_the_map()
+    {
+        using var m = new MapHost(resources: SmallSets);
+        m.Build(901);
+        Assert.Null(MapHost.Layer(m.Creater, "layerMesh"));
+        m.Host.Settings.SetInt(DebugMode.SettingKey, 1);
+        m.Build(901);
+        var mesh = MapHost.Layer(m.Creater, "layerMesh")!;
+        var sizes = mesh.Children.Select(c => RectTransform.Of(c).Size).ToList();
+        Assert.Equal(3, sizes.Count(s => s == new Vector2(90, 1)));
+        Assert.Equal(4, sizes.Count(s => s == new Vector2(1, 60)));
+        var road = m.Creater.createRoad(mesh, 0, 0);
+        Assert.Equal(new Vector3(-45, 0, 0), road.LocalPosition);
+    }
+
+    [Fact]
     public void Null_entries_of_a_record_are_skipped_with_a_log_line()
     {
         using var m = new MapHost(resources: SmallSets);

@@ -19,8 +19,6 @@ public partial class GameManager
     {
     }
 
-    public void changeSwitchValue(string? name, bool value) => _ = (name, value);
-
     public bool getSwithchValue(string? name) => false;
 
     public void addSwithch(string? name, bool value) => _ = (name, value);

@@ -11,6 +11,7 @@ public static class GameScenes
     public const string FxDemo = "fxdemo";
     public const string UiDemo = "uidemo";
     public const string MapDemo = DEBUG.MapDemoScene.Name;
+    public const string WalkDemo = DEBUG.WalkDemoScene.Name;
 
     public static readonly Color MainBackground = Color.FromBytes(0x2B, 0x3A, 0x42);
 
@@ -22,9 +23,9 @@ public static class GameScenes
         managers.AddComponent<SystemSettings>().init(LocalStorage.getSystemSetting());
         new Node("MusicHandler", managers).AddComponent<MusicHandler>();
         GameUIControl.CreateIn();
+        BugReport.Install();
         MapScene.Build(managers);
         new Node("DramaManager", managers).AddComponent<DramaManager>();
-        BugReport.Install();
     }
 
     public static void RegisterAll(SceneManager scenes)
@@ -34,6 +35,7 @@ public static class GameScenes
         scenes.Register(FxDemo, DEBUG.FxDemoScene.Build);
         scenes.Register(UiDemo, DEBUG.UiDemoScene.Build);
         scenes.Register(MapDemo, DEBUG.MapDemoScene.Build);
+        scenes.Register(WalkDemo, DEBUG.WalkDemoScene.Build);
         scenes.Register(DEBUG.StoryUiDemo.SceneName, DEBUG.StoryUiDemo.Build);
     }
 }

@@ -9,7 +9,13 @@ public class AStaryk
 {
     public const int MaxExpansions = 1499;
 
-    private List<Node> _open = new();
+    // The open list as a heap ordered by (f, tick). Ticks are handed out so that the heap's order is exactly
+    // the order a stable sort of the open list by f gives after each expansion: a node listed or improved in
+    // an expansion comes after every node it was behind before, and nodes changed in the same expansion keep
+    // their previous order (improved ones by their old place, appended ones last, in the order appended).
+    // Superseded heap entries are skipped when they surface.
+    private PriorityQueue<Node, (float f, long tick)> _open = new();
+    private int _openCount;
     private List<Node> _Closed = new();
     private Grid? _grid;
     private Node? _startNode;
@@ -21,6 +27,8 @@ public class AStaryk
 
     // Tells this search's listed nodes from those of earlier searches without clearing the grid.
     private int _searchMark;
+    private long _tick;
+    private readonly List<(Node node, bool wasOpen, float oldF, long oldTick)> _changed = new(4);
 
     public List<Node> getParth() => _path;
 
@@ -30,7 +38,8 @@ public class AStaryk
     public bool findPath(Grid grid)
     {
         _grid = grid;
-        _open = new List<Node>();
+        _open = new PriorityQueue<Node, (float, long)>();
+        _openCount = 0;
         _Closed = new List<Node>();
         _startNode = grid.GetStartNode();
         _endNode = grid.GetEndNode();
@@ -60,6 +69,7 @@ public class AStaryk
                 Expanded = expanded;
                 return false;
             }
+            _changed.Clear();
             int startX = Math.Max(0, node.x - 1), endX = Math.Min(_numCols - 1, node.x + 1);
             int startY = Math.Max(0, node.y - 1), endY = Math.Min(_numRows - 1, node.y + 1);
             for (int i = startX; i <= endX; i++)
@@ -78,6 +88,7 @@ public class AStaryk
                     {
                         if (f < test.f)
                         {
+                            if (!test.closed) _changed.Add((test, true, test.f, test.tick));
                             test.f = f;
                             test.g = g;
                             test.h = h;
@@ -92,21 +103,21 @@ public class AStaryk
                         test.parent = node;
                         test.mark = _searchMark;
                         test.closed = false;
-                        _open.Add(test);
+                        _changed.Add((test, false, 0, 0));
+                        _openCount++;
                     }
                 }
             }
             node.mark = _searchMark;
             node.closed = true;
             _Closed.Add(node);
-            if (_open.Count == 0)
+            listChanged();
+            if (_openCount == 0)
             {
                 Expanded = expanded;
                 return false;
             }
-            sortOpen();
-            node = _open[0];
-            _open.RemoveAt(0);
+            node = takeFirst();
             expanded++;
         }
         Expanded = expanded;
@@ -114,22 +125,43 @@ public class AStaryk
         return true;
     }
 
-    // A stable sort by f: the same order a bubble sort that swaps only on a strictly greater f gives. The list
-    // is nearly sorted after each expansion, so insertion sort costs little more than one pass.
-    private void sortOpen()
+    // Improved nodes keep their previous order (by old f, then old place) and come before the appended ones.
+    private void listChanged()
     {
-        var list = _open;
+        var list = _changed;
         for (int i = 1; i < list.Count; i++)
         {
-            var n = list[i];
+            var c = list[i];
             int j = i - 1;
-            if (list[j].f <= n.f) continue;
-            while (j >= 0 && list[j].f > n.f)
+            while (j >= 0 && before(c, list[j]))
             {
                 list[j + 1] = list[j];
                 j--;
             }
-            list[j + 1] = n;
+            list[j + 1] = c;
+        }
+        foreach (var c in list)
+        {
+            c.node.tick = ++_tick;
+            _open.Enqueue(c.node, (c.node.f, c.node.tick));
+        }
+    }
+
+    private static bool before((Node node, bool wasOpen, float oldF, long oldTick) a, (Node node, bool wasOpen, float oldF, long oldTick) b)
+    {
+        if (a.wasOpen != b.wasOpen) return a.wasOpen;
+        if (!a.wasOpen) return false; // appended ones stay in the order appended
+        return a.oldF < b.oldF || (a.oldF == b.oldF && a.oldTick < b.oldTick);
+    }
+
+    private Node takeFirst()
+    {
+        while (true)
+        {
+            _open.TryDequeue(out var n, out var key);
+            if (n!.closed || n.mark != _searchMark || n.tick != key.tick) continue;
+            _openCount--;
+            return n;
         }
     }
 

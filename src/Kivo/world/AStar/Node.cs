@@ -15,6 +15,7 @@ public class Node
     // Search bookkeeping: which search last listed the node, and in which list.
     internal int mark;
     internal bool closed;
+    internal long tick;
 
     public Node(int x, int y)
     {
