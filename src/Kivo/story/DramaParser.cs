@@ -704,7 +704,7 @@ public sealed class DramaParser : Component
 
     public void FramaSwitchInfo(DramaSwitchInfo frame)
     {
-        GameManager.Instance?.changeSwitchValue(frame.name ?? "", frame.value);
+        GameManager.Instance?.changeSwitchValue(frame.name, frame.value);
         next();
     }
 

@@ -488,7 +488,9 @@ public class DramaPlayerTests
             "{\"FrameType\":27,\"mainRole\":0}",
             "{\"FrameType\":23,\"roleName\":\"Dr Varnel\",\"state\":\"HorseRun\"}",
             "{\"FrameType\":32,\"dairyName\":\"第一页\"}",
-            "{\"FrameType\":32,\"dairyName\":\"第一页\"}")), currentMap: 10);
+            "{\"FrameType\":32,\"dairyName\":\"第一页\"}",
+            "{\"FrameType\":34,\"name\":\"门开了\",\"value\":true}",
+            "{\"FrameType\":26,\"type\":0,\"itemName\":\"钥匙\"}")), currentMap: 10);
         p.Map.setMapInfoList([new MapInfo { id = 10 }]);
         Place(p, 7, "seven");
         Place(p, 2, "two");
@@ -502,6 +504,8 @@ public class DramaPlayerTests
         Assert.Equal("HorseRun", varnel.roleState);
         Assert.Equal("HorseRun", LocalStorage.getVarnel()!.state);
         Assert.Equal(["第一页"], LocalStorage.getDairy());
+        Assert.True(GameManager.Instance!.getSwithchValue("门开了"));
+        Assert.Contains("钥匙", GameManager.Instance.getPackageItems());
     }
 
     [Fact]

@@ -122,6 +122,7 @@ public sealed class ScriptPlayer : IDisposable
         GameUIControl.CreateIn();
         MapScene.Build(managers);
         new Node("MissionManager", managers).AddComponent<MissionManager>();
+        new Node("GameManager", managers).AddComponent<GameManager>();
         new Node("DramaManager", managers).AddComponent<DramaManager>();
     }
 

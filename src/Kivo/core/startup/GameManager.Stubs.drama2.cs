@@ -1,25 +1,9 @@
 namespace Qorin.Kivo;
 
-// Stand-ins until the run control, switches and bag land.
+// Stand-in until the run control lands.
 public partial class GameManager
 {
     public void gameEnd()
     {
     }
-
-    public void addPackageItem(string? name, Action? callBack) => callBack?.Invoke();
-
-    public void delPackageItem(string? name, Action? callBack) => callBack?.Invoke();
-
-    public void clearBall()
-    {
-    }
-
-    public void clearXunluNpc()
-    {
-    }
-
-    public bool getSwithchValue(string? name) => false;
-
-    public void addSwithch(string? name, bool value) => _ = (name, value);
 }

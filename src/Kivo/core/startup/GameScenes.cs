@@ -22,6 +22,7 @@ public static class GameScenes
         var managers = new Node("managers");
         managers.AddComponent<SystemSettings>().init(LocalStorage.getSystemSetting());
         new Node("MusicHandler", managers).AddComponent<MusicHandler>();
+        new Node("MissionManager", managers).AddComponent<MissionManager>();
         GameUIControl.CreateIn();
         BugReport.Install();
         MapScene.Build(managers);
