@@ -261,6 +261,23 @@ public class DramaPlayerTests
     }
 
     [Fact]
+    public void An_element_event_naming_an_unknown_script_is_refused_and_its_list_waits_for_no_later_script()
+    {
+        using var p = new ScriptPlayer(Scripts(Script(1, 10, 20)), currentMap: 10);
+        var events = Edit.EditUtil.GetDataList("[{\"type\":\"startDrama\",\"data\":{\"value\":\"77\"}}," +
+                                               "{\"type\":\"item\",\"data\":{\"value\":\"钥匙\"}}]");
+        var errors = Errors(() => AttributeInfo.parseEvent(events, null, null, null));
+        Assert.Contains(errors, e => e.Contains("77"));
+        Assert.False(p.Manager.playing);
+        Assert.False(GameUIControl.DramaMask().Node.ActiveSelf);
+
+        p.Play(1);
+        Assert.True(p.RunToEnd());
+        p.Step(5);
+        Assert.DoesNotContain("钥匙", GameManager.Instance!.getPackageItems());
+    }
+
+    [Fact]
     public void A_frame_naming_an_absent_character_logs_where_and_goes_on()
     {
         using var p = new ScriptPlayer(Scripts(Script(4, 10, 20,
