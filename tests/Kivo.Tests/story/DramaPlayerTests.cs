@@ -349,6 +349,19 @@ public class DramaPlayerTests
     }
 
     [Fact]
+    public void Back_on_map_570_the_horse_ride_starts()
+    {
+        const string maps = "[{\"id\":10,\"HDMapName\":\"town\",\"mapType\":1},{\"id\":570,\"HDMapName\":\"town\",\"mapType\":0}]";
+        using var p = new ScriptPlayer(Scripts(Script(1, 10, 570)), currentMap: 10, mapsJson: maps);
+        var games = new RecordingGames();
+        p.Host.Runtime.SetService<ISimpleGames>(games);
+        p.Play(1);
+        Assert.True(p.RunToEnd());
+        Assert.True(p.Host.StepUntil(() => games.Started.Count > 0, 10));
+        Assert.Equal([DramaSimpGameInfo.SimpleGameType.horse], games.Started);
+    }
+
+    [Fact]
     public void The_blocker_runs_its_callback_once_and_keeps_one_added_while_it_runs()
     {
         using var p = new ScriptPlayer(Scripts(Script(1, 10, 20, Wait1s, Wait1s, Wait1s)), currentMap: 10);
