@@ -13,14 +13,30 @@ public static class GameScenes
 
     public static readonly Color MainBackground = Color.FromBytes(0x2B, 0x3A, 0x42);
 
-    /// <summary>The managers of "main" register themselves as they are created; the start-up load comes later.</summary>
+    /// <summary>
+    /// The managers of "main" register themselves as they are created, before any first frame; the game manager's
+    /// first frame then runs the version check and the title sequence with the start-up load.
+    /// </summary>
     private static void BuildMain()
     {
         Platform.Camera.Background = MainBackground;
+        var runtime = Platform.Runtime;
+        runtime.SetService<IGameArchive>(new GameArchiveStandIn());
+        runtime.SetService<ISimpleGameManager>(new SimpleGameStandIn());
+        runtime.SetService<IPelmSdk>(new PelmSdkStandIn());
+        runtime.SetService<IBackGroundPlayer>(new BackGroundPlayerStandIn());
+        runtime.SetService<IDebugUnlock>(new DebugUnlockStandIn());
         var managers = new Node("managers");
         managers.AddComponent<SystemSettings>().init(LocalStorage.getSystemSetting());
         new Node("MusicHandler", managers).AddComponent<MusicHandler>();
         GameUIControl.CreateIn();
+        new Node("MapManager", managers).AddComponent<MapManager>();
+        new Node("MapPathFind", managers).AddComponent<MapPathFind>();
+        new Node("CameraControl", managers).AddComponent<CameraControl>();
+        new Node("DramaManager", managers).AddComponent<DramaManager>();
+        new Node("MissionManager", managers).AddComponent<MissionManager>();
+        new Node("GameLaunch", managers).AddComponent<GameLaunch>();
+        new Node("GameManager", managers).AddComponent<GameManager>();
     }
 
     public static void RegisterAll(SceneManager scenes)
