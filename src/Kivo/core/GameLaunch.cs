@@ -48,6 +48,7 @@ public class GameLaunch : Component
         var manager = GameManager.Instance;
         if (IsNewGame())
         {
+            Log.Info("title: new game");
             if (!Platform.Settings.HasKey(LocalStorage.SystemSetting) && SystemSettings.Instance is { } settings)
             {
                 var device = DeviceLanguage.Current;
@@ -60,6 +61,7 @@ public class GameLaunch : Component
             if (manager != null) StartTask(manager.loadDataAsync(NewGameLoaded));
             return;
         }
+        Log.Info("title: continue");
         _sysSet = LocalStorage.getSystemSetting().voiceVol / 100f;
         ShowCurtainAndCard();
         StartWave(0, _sysSet * 0.1f);
@@ -162,9 +164,21 @@ public class GameLaunch : Component
         });
     }
 
-    private static void ShowNewGame() => GameUIControl.StartPanel().firstPlayShow(() => DramaManager.Instance?.dramaPlay(1));
+    private static void ShowNewGame()
+    {
+        Log.Info("title: start screen");
+        GameUIControl.StartPanel().firstPlayShow(() =>
+        {
+            Log.Info("title: new game starts with scene script 1");
+            DramaManager.Instance?.dramaPlay(1);
+        });
+    }
 
-    private void ShowContinue() => GameUIControl.StartPanel().gameAgainShow(ContinueTheGame, resetGame);
+    private void ShowContinue()
+    {
+        Log.Info("title: start screen (continue)");
+        GameUIControl.StartPanel().gameAgainShow(ContinueTheGame, resetGame);
+    }
 
     // ---- continue ----
 
@@ -228,6 +242,7 @@ public class GameLaunch : Component
     /// <summary>The main role, the music, the panels and the map's special characters after a continue.</summary>
     public void continueOnGameMap(int mapId)
     {
+        Log.Info($"continue: on map {mapId}");
         var pathFind = MapPathFind.Instance;
         var role = pathFind?.initMainRole();
         pathFind?.initFollowList();

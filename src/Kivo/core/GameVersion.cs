@@ -17,16 +17,19 @@ public static class GameVersion
 
     public static void VersionCheck()
     {
+        bool known = Platform.Settings.HasKey(LocalStorage.GameVersion);
         int stored = getVersionNum();
-        if (stored <= WipeAtOrBelow)
+        int? current = getVersion()?.getVersionNum();
+        // A build whose own number is at or below the threshold must not wipe its own saves on every start.
+        bool wipe = stored <= WipeAtOrBelow && !(known && stored == current);
+        if (wipe)
         {
             Log.Info($"stored build {stored}: settings store wiped");
             LocalStorage.wipeAll();
         }
-        var record = getVersion();
-        if (record != null) LocalStorage.setGameVersion(record.getVersionNum());
+        if (current is { } build) LocalStorage.setGameVersion(build);
         // Without a version resource a wiped store would be wiped again on every start: mark it as current.
-        else if (stored <= WipeAtOrBelow) LocalStorage.setGameVersion(Unparsed);
+        else if (wipe) LocalStorage.setGameVersion(Unparsed);
         Platform.Settings.Flush();
     }
 
