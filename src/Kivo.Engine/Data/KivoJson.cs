@@ -5,13 +5,6 @@ using Newtonsoft.Json.Serialization;
 
 namespace Kivo.Engine.Data;
 
-/// <summary>JSON that does not parse, with the source it came from.</summary>
-public sealed class JsonDataException(string source, string message, Exception? inner = null)
-    : Exception($"{source}: {message}", inner)
-{
-    public string Source_ { get; } = source;
-}
-
 /// <summary>
 /// The one JSON setup of the game: public fields map to keys in declaration order (base class first),
 /// missing keys keep the defaults of the default constructor, enumerations are integers, a list never

@@ -5,23 +5,6 @@ using Kivo.Engine.Runtime;
 
 namespace Kivo.Engine.Data;
 
-/// <summary>An asynchronous load that completes on a later frame.</summary>
-public sealed class ResourceRequest<T> where T : class
-{
-    public bool IsDone { get; internal set; }
-    public T? Result { get; internal set; }
-    public event Action<T?>? Completed;
-
-    internal void Complete(T? result)
-    {
-        Result = result;
-        IsDone = true;
-        var c = Completed;
-        Completed = null;
-        c?.Invoke(result);
-    }
-}
-
 /// <summary>
 /// Read-only data shipped with the game under <c>Resources/</c>, addressed by path without extension
 /// ("jsonData/dramas"). An absent resource gives null; a path that would leave the root is refused and logged.

@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace Kivo.Engine.Input;
 
-/// <summary>Keys the game and editors use; the backend maps its own codes to these.</summary>
-public enum Key
-{
-    None, Escape, Enter, Backspace, Delete, Tab, Space, Left, Right, Up, Down, Home, End, PageUp, PageDown,
-    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
-    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
-    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
-}
-
 /// <summary>
 /// Input of one frame. The mouse is touch 0. Screen positions are pixels from the bottom-left corner,
 /// y up. The backend (or a test) sets the raw state with the Set/Inject calls before a frame; edges

@@ -4,15 +4,6 @@ using Kivo.Engine.Runtime;
 
 namespace Kivo.Engine.Particles;
 
-public enum ParticleSpace
-{
-    /// <summary>Particles stay where they were born when the node moves (sparkles, leaves on the map).</summary>
-    World,
-
-    /// <summary>Particles move with the node (rain glued to the camera).</summary>
-    Local,
-}
-
 /// <summary>
 /// A small particle system drawn by the world pass: particles are born at <see cref="Rate"/> per second in a
 /// box of <see cref="AreaSize"/> around the node, fly at <see cref="Speed"/> along <see cref="Direction"/>

@@ -1,8 +1,5 @@
 namespace Kivo.Engine.Rendering;
 
-/// <summary>A filtered draw as recorded: the source, the filter and the parameters it set.</summary>
-public sealed record RecordedFilterDraw(Texture Source, ScreenFilter? Filter, Texture? Target, IReadOnlyDictionary<string, object> Parameters);
-
 public sealed partial class RecordingRenderContext
 {
     private readonly Stack<(Texture Target, System.Numerics.Vector2 Size)> _targets = new();

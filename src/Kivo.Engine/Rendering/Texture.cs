@@ -1,7 +1,5 @@
 namespace Kivo.Engine.Rendering;
 
-public enum TextureFilter { Bilinear, Point }
-
 /// <summary>
 /// A picture in memory: RGBA bytes, top row first. The window backend uploads it on first draw and again
 /// whenever <see cref="Version"/> changes; headless runs only keep the pixels.

@@ -1,15 +1,5 @@
 namespace Kivo.Engine.Runtime;
 
-/// <summary>A system ticked once a frame at a fixed place relative to component updates.</summary>
-public interface IFrameSystem
-{
-    /// <summary>Below 0: before updates (input, UI events). 0 to 499: after Update (tasks 100, tweens 200,
-    /// triggers 300). 500 and up: after LateUpdate (layout 600, drawing 1000).</summary>
-    int Order { get; }
-
-    void Tick(GameRuntime runtime);
-}
-
 /// <summary>
 /// The frame loop of one game: time, scenes, components, tasks and frame systems. A backend (window or
 /// headless) calls <see cref="Step"/> once a frame; <see cref="Current"/> is the runtime game code sees.

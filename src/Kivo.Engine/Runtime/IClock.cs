@@ -5,15 +5,3 @@ public interface IClock
 {
     long Ticks { get; }
 }
-
-public sealed class SystemClock : IClock
-{
-    public long Ticks => DateTime.Now.Ticks;
-}
-
-public sealed class ManualClock : IClock
-{
-    public long Ticks { get; set; } = new DateTime(2026, 1, 1).Ticks;
-
-    public void Advance(TimeSpan span) => Ticks += span.Ticks;
-}

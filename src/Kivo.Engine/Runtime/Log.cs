@@ -2,8 +2,6 @@ using System.Text;
 
 namespace Kivo.Engine.Runtime;
 
-public enum LogLevel { Info, Warning, Error }
-
 /// <summary>The engine log: console, an optional file, and listeners (tests read it).</summary>
 public static class Log
 {

@@ -2,12 +2,6 @@ using Kivo.Engine.Rendering;
 
 namespace Kivo.Engine.Typography;
 
-/// <summary>A glyph placed on an atlas page: its page, its pixel rectangle there and its offset from the pen.</summary>
-public readonly record struct AtlasGlyph(Texture? Page, RectF Source, int OffsetX, int OffsetY, int Generation)
-{
-    public bool IsEmpty => Page == null;
-}
-
 /// <summary>
 /// Glyph bitmaps of one font packed into RGBA pages (white, coverage as alpha) by shelves. When the page limit is
 /// reached the atlas is cleared and rebuilt on demand; <see cref="Generation"/> then changes and texts lay out again.

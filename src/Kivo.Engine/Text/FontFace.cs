@@ -99,6 +99,3 @@ public sealed unsafe class FontFace
         return new GlyphBitmap(w, h, x0, y0, bytes);
     }
 }
-
-/// <summary>An 8-bit coverage bitmap of one glyph.</summary>
-public readonly record struct GlyphBitmap(int Width, int Height, int OffsetX, int OffsetY, byte[] Coverage);

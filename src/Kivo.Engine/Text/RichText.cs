@@ -2,9 +2,6 @@ using Kivo.Engine.Rendering;
 
 namespace Kivo.Engine.Typography;
 
-/// <summary>One visible character of a text after its tags were taken out.</summary>
-public readonly record struct StyledChar(int Codepoint, Color? Color, bool Bold, float SizeScale);
-
 /// <summary>
 /// Splits a text into visible characters and styles. With rich text on, &lt;color=#RRGGBB&gt;, &lt;color=#RRGGBBAA&gt;,
 /// &lt;b&gt;, &lt;i&gt; and &lt;size=N&gt; with their closing tags are styles, not characters; any other

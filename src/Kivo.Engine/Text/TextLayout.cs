@@ -2,41 +2,6 @@ using Kivo.Engine.Rendering;
 
 namespace Kivo.Engine.Typography;
 
-/// <summary>A character placed by <see cref="TextLayout"/>: pen x from the line start, in units.</summary>
-public struct PlacedGlyph
-{
-    public int Codepoint;
-    public int Face;
-    public int Glyph;
-    public float X;
-    public float Advance;
-    public float Size;
-    public Color? Color;
-    public bool Bold;
-
-    /// <summary>Index among the visible characters (what a reveal counts).</summary>
-    public int CharIndex;
-}
-
-/// <summary>One laid-out line: its glyphs, width and baseline depth below the text's top.</summary>
-public sealed class TextLine
-{
-    public readonly List<PlacedGlyph> Glyphs = new();
-    public float Width;
-    public float Baseline;
-    public float Height;
-}
-
-/// <summary>What a layout depends on; equal settings give an equal layout, so texts cache on them.</summary>
-public readonly record struct TextSettings(
-    Font Font,
-    float FontSize,
-    float LineSpacing,
-    float CharacterSpacing,
-    bool Wrap,
-    float WrapWidth,
-    bool Bold);
-
 /// <summary>
 /// Lays out styled characters into lines: explicit line breaks, greedy wrapping at spaces (Latin) or between any
 /// two CJK characters, with closing punctuation kept off the start of a line.

@@ -4,20 +4,6 @@ using Kivo.Engine.Runtime;
 
 namespace Kivo.Engine.Ui;
 
-/// <summary>One entry of a dropdown.</summary>
-public sealed class OptionData
-{
-    public OptionData() { }
-    public OptionData(string text, Sprite? image = null)
-    {
-        Text = text;
-        Image = image;
-    }
-
-    public string Text { get; set; } = "";
-    public Sprite? Image { get; set; }
-}
-
 /// <summary>
 /// A choice among options. Setting <see cref="Value"/> to another index (from code too) shows it and raises
 /// <see cref="OnValueChanged"/>; <see cref="SetValueWithoutNotify"/> does not. A click opens the list over

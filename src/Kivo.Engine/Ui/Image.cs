@@ -3,9 +3,6 @@ using Kivo.Engine.Rendering;
 
 namespace Kivo.Engine.Ui;
 
-public enum ImageType { Simple, Sliced, Tiled, Filled }
-public enum FillMethod { Horizontal, Vertical, Radial90, Radial180, Radial360 }
-
 /// <summary>
 /// A sprite (or a plain colour when it has none) drawn in the rectangle: simple, sliced (nine-slice borders of the
 /// sprite), tiled, or filled by an amount (horizontal, vertical, radial). One sprite pixel is one UI unit.
@@ -242,27 +239,5 @@ public class Image : Graphic, ILayoutElement, ISpriteTarget
                 return (r.Center, starts[Math.Clamp(FillOrigin, 0, 3)], 360);
             }
         }
-    }
-}
-
-/// <summary>A whole texture drawn in the rectangle (a camera picture, a render target).</summary>
-public sealed class RawImage : Graphic
-{
-    public Texture? Texture { get; set; }
-
-    /// <summary>Normalised part of the texture to show, from the top-left.</summary>
-    public RectF UvRect { get; set; } = new(0, 0, 1, 1);
-
-    protected internal override void Draw(UiDrawContext ctx)
-    {
-        var tint = DrawColor(ctx);
-        var rect = RectTransform.Rect;
-        if (Texture == null)
-        {
-            ctx.Quad(null, default, rect, tint);
-            return;
-        }
-        var src = new RectF(UvRect.X * Texture.Width, UvRect.Y * Texture.Height, UvRect.Width * Texture.Width, UvRect.Height * Texture.Height);
-        ctx.Quad(Texture, src, rect, tint);
     }
 }

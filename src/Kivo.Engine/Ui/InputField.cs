@@ -6,9 +6,6 @@ using Kivo.Engine.Runtime;
 
 namespace Kivo.Engine.Ui;
 
-public enum ContentType { Standard, IntegerNumber, DecimalNumber, Alphanumeric, Password }
-public enum LineType { SingleLine, MultiLineSubmit, MultiLineNewline }
-
 /// <summary>
 /// Editable text. A click gives it the keyboard: typed characters from the window go in at the caret, with
 /// backspace, delete, arrows, home and end, Ctrl+V to paste and Ctrl+C to copy. Enter ends a single-line edit (a

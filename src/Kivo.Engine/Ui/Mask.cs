@@ -10,8 +10,3 @@ public class Mask : Component
 {
     public bool ShowMaskGraphic { get; set; } = true;
 }
-
-/// <summary>A mask that needs no picture: clips children to the rectangle.</summary>
-public sealed class RectMask2D : Mask
-{
-}

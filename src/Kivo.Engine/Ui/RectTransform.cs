@@ -4,8 +4,6 @@ using Kivo.Engine.Runtime;
 
 namespace Kivo.Engine.Ui;
 
-public enum Axis { Horizontal = 0, Vertical = 1 }
-
 /// <summary>
 /// The rectangle of a UI node inside its parent's rectangle: anchors (fractions of the parent), a pivot (fraction of
 /// its own rectangle), the anchored position (pivot relative to the anchor reference point) and the size delta

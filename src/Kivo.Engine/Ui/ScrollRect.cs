@@ -4,8 +4,6 @@ using Kivo.Engine.Runtime;
 
 namespace Kivo.Engine.Ui;
 
-public enum MovementType { Unrestricted, Clamped }
-
 /// <summary>
 /// Scrolls <see cref="Content"/> inside <see cref="Viewport"/> by drag and wheel, clamped to the content (no
 /// elastic overshoot). Normalised positions run from 0 (bottom, left) to 1 (top, right). The drag events are
@@ -265,9 +263,4 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         VerticalScrollbar = map.Map(VerticalScrollbar);
         _dragging = false;
     }
-}
-
-/// <summary>The scroll view of the templates: a scroll rectangle with a viewport and content.</summary>
-public class ScrollView : ScrollRect
-{
 }

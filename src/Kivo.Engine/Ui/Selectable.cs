@@ -3,8 +3,6 @@ using Kivo.Engine.Runtime;
 
 namespace Kivo.Engine.Ui;
 
-public enum Transition { None, ColorTint, SpriteSwap }
-
 /// <summary>
 /// Base of the widgets that take input: an interactable flag (also off when a canvas group above says so) and
 /// a visual state on its target graphic, tinted or with a pressed picture.

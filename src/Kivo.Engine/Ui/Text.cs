@@ -4,11 +4,6 @@ using Kivo.Engine.Typography;
 
 namespace Kivo.Engine.Ui;
 
-public enum TextKind { Plain, RichMesh }
-public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }
-public enum HorizontalWrapMode { Wrap, Overflow }
-public enum VerticalWrapMode { Truncate, Overflow }
-
 /// <summary>
 /// A text label: font by name, size, colour, alignment, wrapping, line and character spacing, bold, and rich colour
 /// tags (&lt;color=#RRGGBB&gt; or #RRGGBBAA ... &lt;/color&gt;). <see cref="Kind"/> tells the plain labels from the
@@ -225,14 +220,5 @@ public class Text : Graphic, ILayoutElement
                 ctx.Quad(ag.Page, ag.Source, local, c);
             }
         }
-    }
-}
-
-/// <summary>The rich-mesh kind of label; the same text component with <see cref="Text.Kind"/> set.</summary>
-public sealed class MeshText : Text
-{
-    public MeshText()
-    {
-        Kind = TextKind.RichMesh;
     }
 }

@@ -146,23 +146,3 @@ public class GameUtilSchedulingTests
         Assert.Equal("<color=#6096f2>ab</color>", written[^1]);
     }
 }
-
-public class GameUtilTweenInvokeTests
-{
-    [Fact]
-    public void TweenInvokeRunsWithoutAnyComponent()
-    {
-        using var host = new HeadlessHost();
-        var node = new Node("gone");
-        node.AddComponent<TaskHost>();
-        int runs = 0;
-        GameUtil.DoTweenInvoke(() => runs++, 0.5f);
-        Node.Destroy(node);
-        host.StepSeconds(0.4f);
-        Assert.Equal(0, runs);
-        host.StepSeconds(0.2f);
-        Assert.Equal(1, runs);
-        host.StepSeconds(1f);
-        Assert.Equal(1, runs);
-    }
-}

@@ -50,15 +50,3 @@ public sealed class PanelFixture : IDisposable
         if (_resources != null) Directory.Delete(_resources, recursive: true);
     }
 }
-
-/// <summary>A panel component of the test templates that counts its closes.</summary>
-public sealed class ClosableProbe : Component, IUIPanel
-{
-    public int Closed;
-
-    public void close()
-    {
-        Closed++;
-        Node.SetActive(false);
-    }
-}

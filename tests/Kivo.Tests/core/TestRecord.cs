@@ -18,24 +18,3 @@ public class TestRecord
 
     public static string FixturesRoot => Path.Combine(AppContext.BaseDirectory, "core", "Fixtures");
 }
-
-/// <summary>Collects error lines written while it lives.</summary>
-public sealed class ErrorLog : IDisposable
-{
-    public readonly List<string> Lines = new();
-
-    public ErrorLog() => Log.Written += OnWritten;
-
-    private void OnWritten(LogLevel level, string message)
-    {
-        if (level == LogLevel.Error) Lines.Add(message);
-    }
-
-    public void Dispose() => Log.Written -= OnWritten;
-}
-
-/// <summary>A bare component to host tasks.</summary>
-public sealed class TaskHost : Component
-{
-    public static TaskHost Make() => new Node("tasks").AddComponent<TaskHost>();
-}

@@ -9,17 +9,6 @@ using EngineTexture = Kivo.Engine.Rendering.Texture;
 
 namespace Kivo.Engine.Backend.Raylib;
 
-public sealed class WindowOptions
-{
-    public int Width { get; set; } = 1280;
-    public int Height { get; set; } = 720;
-    public string Title { get; set; } = "Kivo Quest";
-    public string? ResourcesRoot { get; set; }
-    public string? DataRoot { get; set; }
-    public int TargetFrameRate { get; set; } = 30;
-    public bool Resizable { get; set; } = true;
-}
-
 /// <summary>
 /// Runs the game in a raylib window: the same services as the headless host, a 30 fps loop, mouse and keys
 /// mapped into <see cref="InputState"/>, application events, drawing through the render pipeline, screenshots.

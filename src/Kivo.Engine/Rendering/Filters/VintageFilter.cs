@@ -1,12 +1,5 @@
 namespace Kivo.Engine.Rendering.Filters;
 
-public enum VintagePreset
-{
-    BlackAndWhite = 0,
-    Sepia = 1,
-    Faded = 2,
-}
-
 /// <summary>An old-photograph look: a preset mixed in by <see cref="Amount"/> while <see cref="Enabled"/>.</summary>
 public sealed class VintageFilter : ScreenFilter
 {

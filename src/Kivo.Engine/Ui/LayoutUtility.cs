@@ -2,50 +2,6 @@ using Kivo.Engine.Runtime;
 
 namespace Kivo.Engine.Ui;
 
-/// <summary>A component that tells layout groups and fitters its sizes; negative values mean "no opinion".</summary>
-public interface ILayoutElement
-{
-    float MinWidth { get; }
-    float PreferredWidth { get; }
-    float FlexibleWidth { get; }
-    float MinHeight { get; }
-    float PreferredHeight { get; }
-    float FlexibleHeight { get; }
-    int LayoutPriority { get; }
-}
-
-/// <summary>Overrides the sizes a layout sees for its node, or takes the node out of layout.</summary>
-public sealed class LayoutElement : Component, ILayoutElement
-{
-    public bool IgnoreLayout { get; set; }
-    public float MinWidth { get; set; } = -1;
-    public float PreferredWidth { get; set; } = -1;
-    public float FlexibleWidth { get; set; } = -1;
-    public float MinHeight { get; set; } = -1;
-    public float PreferredHeight { get; set; } = -1;
-    public float FlexibleHeight { get; set; } = -1;
-    public int LayoutPriority { get; set; } = 1;
-}
-
-public enum FitMode { Unconstrained, MinSize, PreferredSize }
-
-/// <summary>Sizes its own rectangle to its content's minimum or preferred size, per axis.</summary>
-public sealed class ContentSizeFitter : Component
-{
-    public FitMode HorizontalFit { get; set; }
-    public FitMode VerticalFit { get; set; }
-
-    internal void Fit(RectTransform rt)
-    {
-        if (HorizontalFit != FitMode.Unconstrained)
-            rt.SetSizeWithCurrentAnchors(Axis.Horizontal, HorizontalFit == FitMode.MinSize
-                ? LayoutUtility.GetMinSize(rt, Axis.Horizontal) : LayoutUtility.GetPreferredSize(rt, Axis.Horizontal));
-        if (VerticalFit != FitMode.Unconstrained)
-            rt.SetSizeWithCurrentAnchors(Axis.Vertical, VerticalFit == FitMode.MinSize
-                ? LayoutUtility.GetMinSize(rt, Axis.Vertical) : LayoutUtility.GetPreferredSize(rt, Axis.Vertical));
-    }
-}
-
 /// <summary>Reads the sizes of a node's layout elements: the highest priority that has an opinion wins, largest value.</summary>
 public static class LayoutUtility
 {

@@ -2,63 +2,6 @@ using System.Collections;
 
 namespace Kivo.Engine.Runtime;
 
-/// <summary>Yield to resume after this many scaled seconds.</summary>
-public sealed class WaitForSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Yield to resume after this many real (unscaled) seconds.</summary>
-public sealed class WaitForSecondsRealtime(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Yield to resume on the first frame the condition holds (checked once a frame).</summary>
-public sealed class WaitUntil(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition;
-}
-
-public sealed class WaitWhile(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition;
-}
-
-/// <summary>A running per-frame task; yield it from another task to wait for it to end.</summary>
-public sealed class TaskHandle
-{
-    internal readonly Stack<IEnumerator> Stack = new();
-    internal object? Waiting;
-    internal float WaitUntilTime;
-    internal bool Realtime;
-    internal int SkipFrame = -1;
-
-    internal TaskHandle(Component? host, IEnumerator routine)
-    {
-        Host = host;
-        Stack.Push(routine);
-    }
-
-    public Component? Host { get; }
-    public bool IsRunning { get; internal set; } = true;
-
-    /// <summary>Fires once when the task ends, by finishing, stopping or failing.</summary>
-    public event Action? Ended;
-
-    public void Stop() => Finish();
-
-    internal void Finish()
-    {
-        if (!IsRunning) return;
-        IsRunning = false;
-        Stack.Clear();
-        var ended = Ended;
-        Ended = null;
-        ended?.Invoke();
-    }
-}
-
 /// <summary>Steps all running tasks once a frame after component updates.</summary>
 public sealed class TaskScheduler
 {

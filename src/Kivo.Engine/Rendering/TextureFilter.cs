@@ -1,0 +1,3 @@
+namespace Kivo.Engine.Rendering;
+
+public enum TextureFilter { Bilinear, Point }

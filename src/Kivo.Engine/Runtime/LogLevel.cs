@@ -1,0 +1,5 @@
+using System.Text;
+
+namespace Kivo.Engine.Runtime;
+
+public enum LogLevel { Info, Warning, Error }

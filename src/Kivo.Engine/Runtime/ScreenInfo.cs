@@ -1,0 +1,21 @@
+using Kivo.Engine.Data;
+using Kivo.Engine.Input;
+using Kivo.Engine.Rendering;
+
+namespace Kivo.Engine.Runtime;
+
+/// <summary>The target's size in pixels; the backend updates it when the window is resized.</summary>
+public sealed class ScreenInfo
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public float Aspect => Height == 0 ? 1 : Width / (float)Height;
+
+    /// <summary>UI design units: 640 high, 640 x aspect wide.</summary>
+    public const float DesignHeight = 640f;
+
+    public float DesignWidth => DesignHeight * Aspect;
+
+    /// <summary>Screen pixels per design unit.</summary>
+    public float Scale => Height / DesignHeight;
+}

@@ -1,0 +1,5 @@
+using Kivo.Engine.Runtime;
+
+namespace Kivo.Engine.Ui;
+
+public enum FitMode { Unconstrained, MinSize, PreferredSize }

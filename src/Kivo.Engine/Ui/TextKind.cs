@@ -1,0 +1,7 @@
+using System.Numerics;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.Typography;
+
+namespace Kivo.Engine.Ui;
+
+public enum TextKind { Plain, RichMesh }
