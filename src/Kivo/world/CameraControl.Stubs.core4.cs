@@ -13,16 +13,6 @@ public partial class CameraControl
         doTween = 3,
     }
 
-    public void setCameraPos(float x, float y, bool checkRange)
-    {
-        _ = checkRange;
-        Node.LocalPosition = new Vector3(x, y, Node.LocalPosition.Z);
-    }
-
-    public void refreshBackGround()
-    {
-    }
-
     public void moveTo(Vector2 end, float speed, moveTypeEnum moveType, Action? callback)
     {
         _ = speed;
@@ -33,18 +23,5 @@ public partial class CameraControl
 
     public void loadCameraEffect()
     {
-    }
-
-    public static void ScreenFadeOut(float time, Action? callback = null)
-    {
-        _ = time;
-        callback?.Invoke();
-    }
-
-    public static void ScreenFadeIn(float time, float delay, Action? callback = null)
-    {
-        _ = time;
-        _ = delay;
-        callback?.Invoke();
     }
 }

@@ -2,7 +2,10 @@ using Kivo.Engine.Runtime;
 
 namespace Qorin.Kivo;
 
-/// <summary>The slot list until save slots are in the game: it reads the stored list; restoring a slot is only logged.</summary>
+/// <summary>
+/// The slot list until save slots are in the game: it reads the stored list; restoring a slot is only logged and a
+/// chapter scene saves nothing.
+/// </summary>
 public sealed class GameArchiveStandIn : IGameArchive
 {
     public List<GameArchiveInfo> archivegList = new();
@@ -12,4 +15,6 @@ public sealed class GameArchiveStandIn : IGameArchive
     public GameArchiveInfo? getGameArchive(int id) => archivegList.Find(a => a.archiveId == id);
 
     public void localCoverage(GameArchiveInfo slot) => Log.Info($"save slot {slot.archiveId}: restore not in this build");
+
+    public void dramaAutoArchive(int dramaId) => _ = dramaId;
 }

@@ -11,4 +11,7 @@ public interface IGameArchive
 
     /// <summary>Writes the slot's progress keys back into the store.</summary>
     void localCoverage(GameArchiveInfo slot);
+
+    /// <summary>The automatic slot of a chapter scene.</summary>
+    void dramaAutoArchive(int dramaId);
 }

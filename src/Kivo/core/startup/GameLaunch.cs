@@ -82,7 +82,7 @@ public class GameLaunch : Component
         {
             GameUIControl.MapLoading().fadeOut(0.5f);
             SetWaveVolume(0.2f);
-            CameraControl.ScreenFadeOut(0);
+            CameraControl.Instance?.ScreenFadeOut(0);
             StartTask(TitlePan(again: false));
         })));
     }
@@ -116,13 +116,13 @@ public class GameLaunch : Component
     private void NewGameLoaded() => BuildMap(NewGameMap, false, () =>
     {
         SetWaveVolume(0.15f);
-        CameraControl.ScreenFadeOut(0);
+        CameraControl.Instance?.ScreenFadeOut(0);
         StartTask(TitlePan(again: false));
     });
 
     private void ContinueLoaded()
     {
-        CameraControl.ScreenFadeOut(0);
+        CameraControl.Instance?.ScreenFadeOut(0);
         BuildMap(GameConfig.StartMap, false, () =>
         {
             SetWaveVolume(_sysSet * 0.15f);
@@ -149,12 +149,12 @@ public class GameLaunch : Component
     private IEnumerator TitlePan(bool again)
     {
         var camera = CameraControl.Instance;
-        camera?.setCameraPos(PanStart.X, PanStart.Y, false);
+        camera?.setCameraPos(PanStart, false);
         camera?.refreshBackGround();
         MusicHandler.Instance?.playMusic(MusicHandler.AudoType.BGM, TitleMusic, 80, 33, true, false, !again);
         yield return new WaitForSeconds(again ? 0.5f : 2f);
         GameUIControl.PutBeatsOn().fadeOutClose();
-        CameraControl.ScreenFadeIn(0, 0);
+        CameraControl.Instance?.ScreenFadeIn(0, 0);
         GameUIControl.BlackCurtain().fadeOut(2, 0, () =>
         {
             float speed = DebugMode.IsOn ? DebugPanSpeed : PanSpeed;
@@ -195,7 +195,7 @@ public class GameLaunch : Component
             else
             {
                 int target = SafeMapId(mapId, mapInfo);
-                CameraControl.ScreenFadeOut(0);
+                CameraControl.Instance?.ScreenFadeOut(0);
                 BuildMap(target, true, () => continueOnGameMap(target));
             }
             GameUIControl.StartPanel().close();
@@ -210,13 +210,13 @@ public class GameLaunch : Component
         int dramaId = drama?.dramaID ?? LocalStorage.getDramaID();
         if (CircleDramas.Contains(dramaId))
         {
-            SimpleGameStandIn.Instance?.exitBackToCircleGame();
+            Games()?.exitBackToCircleGame();
             GameUIControl.Instance?.initUIState();
             return;
         }
         GameUIControl.BlackCurtain().fadeOut(1, 0, null);
         var pos = LocalStorage.getMainCameraPos();
-        CameraControl.Instance?.setCameraPos(pos.X, pos.Y, false);
+        CameraControl.Instance?.setCameraPos(pos, false);
         CameraControl.Instance?.loadCameraEffect();
         MusicHandler.Instance?.loginRecoverDrama();
         if (drama == null) return;
@@ -251,11 +251,11 @@ public class GameLaunch : Component
         {
             role.playStand();
             var p = role.Node.LocalPosition;
-            CameraControl.Instance?.setCameraPos(p.X, p.Y, true);
+            CameraControl.Instance?.setCameraPos(new Vector2(p.X, p.Y), true);
         }
         MusicHandler.Instance?.loginRecover();
         GameUIControl.BlackCurtain().fadeOut(2, 0, null);
-        CameraControl.ScreenFadeIn(1, 1);
+        CameraControl.Instance?.ScreenFadeIn(1, 1);
         GameUIControl.Instance?.initUIState();
         MissionManager.Instance?.checkMissionTip();
         GameUIControl.MenuArea().show();
@@ -297,14 +297,16 @@ public class GameLaunch : Component
                 ZombieMap();
                 break;
             case GameConfig.horseMap:
-                SimpleGameStandIn.Instance?.startSimpGameHorse();
+                Games()?.startSimpGameHorse();
                 break;
             case 631:
-                SimpleGameStandIn.Instance?.startCircleGameDrama();
+                Games()?.startCircleGameDrama();
                 break;
         }
         if (mapId == 4 && CurrentMissionWeight() > 100) Special("specialbird")?.birdFlySpecialNPCAction();
     }
+
+    private static ISimpleGames? Games() => GameRuntime.Current?.GetService<ISimpleGames>();
 
     private static NPC? Special(string name) => MapManager.Instance?.getSpecialNpc(name) as NPC;
 
@@ -323,12 +325,12 @@ public class GameLaunch : Component
                 if (MapPathFind.Instance?.mainRole is { } role)
                 {
                     role.Node.LocalPosition = new Vector3(-6400, -69.5f, role.Node.LocalPosition.Z);
-                    CameraControl.Instance?.setCameraPos(-6400, -69.5f, true);
+                    CameraControl.Instance?.setCameraPos(new Vector2(-6400, -69.5f), true);
                 }
                 DramaManager.Instance?.dramaPlay(1005);
                 break;
             case 2 or 3:
-                SimpleGameStandIn.Instance?.startSimpGameZombie();
+                Games()?.startSimpGameZombie();
                 break;
             case 4:
                 DramaManager.Instance?.dramaPlay(1009);

@@ -22,7 +22,7 @@ public static class GameScenes
         Platform.Camera.Background = MainBackground;
         var runtime = Platform.Runtime;
         runtime.SetService<IGameArchive>(new GameArchiveStandIn());
-        runtime.SetService<ISimpleGameManager>(new SimpleGameStandIn());
+        runtime.SetService<ISimpleGames>(new SimpleGamesStandIn());
         runtime.SetService<IPelmSdk>(new PelmSdkStandIn());
         runtime.SetService<IBackGroundPlayer>(new BackGroundPlayerStandIn());
         runtime.SetService<IDebugUnlock>(new DebugUnlockStandIn());

@@ -1,0 +1,19 @@
+namespace Qorin.Kivo;
+
+/// <summary>What scene scripts and the game flow need of the mini-game launcher.</summary>
+public interface ISimpleGames
+{
+    void startSimpGame(DramaSimpGameInfo.SimpleGameType type);
+
+    void startSimpGameHorse();
+
+    /// <summary>The horse ride exists and is running.</summary>
+    bool horseRunning { get; }
+
+    void startSimpGameZombie();
+
+    void startCircleGameDrama();
+
+    /// <summary>Rebuilds the rings map and resumes the rings puzzle.</summary>
+    void exitBackToCircleGame();
+}
