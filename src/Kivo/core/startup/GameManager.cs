@@ -87,6 +87,7 @@ public partial class GameManager : Component
     {
         loadStep = 0;
         yield return new WaitForSeconds(FirstLoadDelay);
+        int firstFrame = Time.FrameCount;
         LoadPackage();
         loadStep = 1;
         yield return null;
@@ -106,6 +107,7 @@ public partial class GameManager : Component
         loadStep = 6;
         if (MissionManager.Instance is { } mission) yield return mission.loadDataAsync();
         loadStep = 7;
+        Log.Info($"start-up load: {Time.FrameCount - firstFrame} frames after the first delay");
         callback?.Invoke();
         loadStep = 8;
     }
