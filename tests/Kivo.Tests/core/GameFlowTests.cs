@@ -60,6 +60,42 @@ public class GameFlowTests
         Assert.DoesNotContain(f.Lines, l => l.Contains("continue: on map"));
     }
 
+    [Fact]
+    public void A_continue_inside_the_rings_puzzle_resumes_the_puzzle()
+    {
+        using var f = new GameFixture(GameFixture.SavedGame(631, GameConfig.GAMESTATEDRAMA, dramaId: 451));
+        f.Host.StepSeconds(8);
+        Assert.Contains(f.Lines, l => l.Contains("mini-game not available: rings"));
+        Assert.Equal(451, f.Drama.dramaID);
+    }
+
+    [Theory]
+    [InlineData("es-ES", false, true)]
+    [InlineData("fr-FR", false, false)]
+    [InlineData("es-ES", true, false)] // a stored setting keeps its language
+    public void A_first_new_game_takes_the_device_language_and_asks_on_a_Spanish_device(string culture, bool stored, bool asks)
+    {
+        var before = System.Globalization.CultureInfo.CurrentUICulture;
+        System.Globalization.CultureInfo.CurrentUICulture = new System.Globalization.CultureInfo(culture);
+        try
+        {
+            using var f = new GameFixture(() =>
+            {
+                if (!stored) return;
+                LocalStorage.setGameVersion(2100);
+                LocalStorage.setSystemSetting(new SettingInfo { lang = SettingInfo.Language.Chinese });
+            });
+            f.Host.Step();
+            var expected = stored ? SettingInfo.Language.Chinese : new DeviceLanguage(culture).ToLanguage();
+            Assert.Equal(expected, SystemSettings.Instance!.getLanguage());
+            Assert.Equal(asks, SystemSettings.Instance.LanguageUnknown);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentUICulture = before;
+        }
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(-1)]
