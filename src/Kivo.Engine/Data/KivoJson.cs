@@ -9,6 +9,9 @@ namespace Kivo.Engine.Data;
 /// The one JSON setup of the game: public fields map to keys in declaration order (base class first),
 /// missing keys keep the defaults of the default constructor, enumerations are integers, a list never
 /// created is written as null, and lists read from JSON replace the defaults rather than extend them.
+/// Every text is read through <see cref="Settings"/> or <see cref="Parse"/>: a string stays exactly as written
+/// (no date guessing, which would turn "2024-03-01T12:00:00" into a text of the machine's culture and time zone
+/// and so change a designer's data on its first load and save), and numbers with a fraction read as double.
 /// </summary>
 public static class KivoJson
 {
@@ -70,11 +73,45 @@ public static class KivoJson
         }
     }
 
+    /// <summary>
+    /// Parses one JSON value as <see cref="JToken.Parse(string)"/> does (trailing text other than comments is an
+    /// error), with strings kept as written; throws <see cref="JsonReaderException"/>.
+    /// </summary>
+    public static JToken Parse(string json, JsonLoadSettings? load = null)
+    {
+        using var reader = Reader(json);
+        var token = JToken.ReadFrom(reader, load);
+        while (reader.Read())
+        {
+            // Anything but a comment after the value makes the reader throw.
+        }
+        return token;
+    }
+
+    /// <summary>As <see cref="Parse"/> for a text that must be an object.</summary>
+    public static JObject ParseObject(string json, JsonLoadSettings? load = null)
+    {
+        using var reader = Reader(json);
+        var obj = JObject.Load(reader, load);
+        while (reader.Read())
+        {
+        }
+        return obj;
+    }
+
+    /// <summary>A reader of <paramref name="json"/> with the game's settings.</summary>
+    public static JsonTextReader Reader(string json) => new(new StringReader(json))
+    {
+        DateParseHandling = Settings.DateParseHandling,
+        FloatParseHandling = Settings.FloatParseHandling,
+        MaxDepth = Settings.MaxDepth,
+    };
+
     public static JToken ParseToken(string json, string source = "json")
     {
         try
         {
-            return JToken.Parse(json);
+            return Parse(json);
         }
         catch (JsonException e)
         {

@@ -145,7 +145,7 @@ public sealed class SettingsStore
         if (!File.Exists(path)) return null;
         try
         {
-            var f = JsonConvert.DeserializeObject<FileForm>(File.ReadAllText(path, Encoding.UTF8));
+            var f = JsonConvert.DeserializeObject<FileForm>(File.ReadAllText(path, Encoding.UTF8), KivoJson.Settings);
             if (f == null) error = "empty file";
             else
             {

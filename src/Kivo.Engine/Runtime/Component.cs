@@ -20,6 +20,9 @@ public abstract class Component
 
     public Node Node => _node ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node");
     public bool HasNode => _node != null;
+
+    /// <summary>The runtime of this component's node (the current one while it is not attached).</summary>
+    public GameRuntime? Runtime => _node?.Runtime ?? GameRuntime.Current;
     public bool IsDestroyed { get; private set; }
 
     /// <summary>True while the component takes part in the frame: enabled on an active, live node.</summary>
@@ -83,7 +86,7 @@ public abstract class Component
 
     internal void NodeDeactivated()
     {
-        GameRuntime.Current?.Tasks.StopAllOf(this);
+        Runtime?.Tasks.StopAllOf(this);
         if (EnabledState) Disable();
     }
 
@@ -96,14 +99,14 @@ public abstract class Component
     private void Enable()
     {
         EnabledState = true;
-        GameRuntime.Current?.Register(this);
+        Runtime?.Register(this);
         Guard(OnEnable, "OnEnable");
     }
 
     private void Disable()
     {
         EnabledState = false;
-        GameRuntime.Current?.Unregister(this);
+        Runtime?.Unregister(this);
         Guard(OnDisable, "OnDisable");
     }
 
@@ -116,7 +119,7 @@ public abstract class Component
     internal void DestroyedWithNode()
     {
         if (IsDestroyed) return;
-        GameRuntime.Current?.Tasks.StopAllOf(this);
+        Runtime?.Tasks.StopAllOf(this);
         if (EnabledState) Disable();
         IsDestroyed = true;
         if (Awoken) Guard(OnDestroy, "OnDestroy");
@@ -126,7 +129,7 @@ public abstract class Component
     public static void Destroy(Component? c)
     {
         if (c == null || c.IsDestroyed || c.DestroyQueued) return;
-        var rt = GameRuntime.Current;
+        var rt = c.Runtime;
         if (rt == null) c.DestroyNow();
         else
         {
@@ -160,13 +163,13 @@ public abstract class Component
     /// <summary>Starts an iterator task hosted by this component; it runs to its first yield at once.</summary>
     public TaskHandle StartTask(IEnumerator routine)
     {
-        var rt = GameRuntime.Current ?? throw new InvalidOperationException("no runtime");
+        var rt = Runtime ?? throw new InvalidOperationException("no runtime");
         return rt.Tasks.Start(this, routine);
     }
 
     public void StopTask(TaskHandle? handle) => handle?.Stop();
 
-    public void StopAllTasks() => GameRuntime.Current?.Tasks.StopAllOf(this);
+    public void StopAllTasks() => Runtime?.Tasks.StopAllOf(this);
 
     public T? GetComponent<T>() where T : class => _node?.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => Node.AddComponent<T>();

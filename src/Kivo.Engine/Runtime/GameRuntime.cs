@@ -3,6 +3,8 @@ namespace Kivo.Engine.Runtime;
 /// <summary>
 /// The frame loop of one game: time, scenes, components, tasks and frame systems. A backend (window or
 /// headless) calls <see cref="Step"/> once a frame; <see cref="Current"/> is the runtime game code sees.
+/// Current follows the flow of control (thread and async flow), so two hosts on two threads never see each
+/// other: a host makes its runtime current when it is made and on every step.
 /// </summary>
 public sealed class GameRuntime
 {
@@ -15,7 +17,16 @@ public sealed class GameRuntime
     private readonly Dictionary<Type, object> _services = new();
     private int _holes;
 
-    public static GameRuntime? Current { get; private set; }
+    private static readonly AsyncLocal<GameRuntime?> CurrentSlot = new();
+
+    public static GameRuntime? Current
+    {
+        get => CurrentSlot.Value;
+        private set
+        {
+            if (!ReferenceEquals(CurrentSlot.Value, value)) CurrentSlot.Value = value;
+        }
+    }
 
     public GameRuntime(IClock? clock = null)
     {
@@ -42,10 +53,28 @@ public sealed class GameRuntime
     public TaskScheduler Tasks { get; }
     public bool InFrame { get; private set; }
 
+    /// <summary>Counts layout passes, so cached preferred sizes know when they are stale.</summary>
+    internal int LayoutPass;
+
     /// <summary>Engine services by type (input, audio, renderer), set by the backend and the subsystems.</summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>This runtime's own <typeparamref name="T"/>, made on first use: state that statics forward to.</summary>
+    public T State<T>() where T : class, new()
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = new T();
+        _services[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>Removes a service (a single instance that was destroyed), if it is still the one registered.</summary>
+    public void RemoveService<T>(T service) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service)) _services.Remove(typeof(T));
+    }
 
     public void AddSystem(IFrameSystem system)
     {

@@ -2,17 +2,35 @@ using System.Text;
 
 namespace Kivo.Engine.Runtime;
 
-/// <summary>The engine log: console, an optional file, and listeners (tests read it).</summary>
+/// <summary>
+/// The engine log: console, an optional file, and listeners (tests read it). The console and the file are the
+/// process's; the listeners and counters belong to the flow of control that logs (a thread and the tasks it
+/// starts), so games run side by side in one process count and hear only their own lines.
+/// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
     private static StreamWriter? _file;
 
-    public static event Action<LogLevel, string>? Written;
+    private sealed class Listeners
+    {
+        public Action<LogLevel, string>? Written;
+        public int Errors, Warnings;
+    }
+
+    private static readonly AsyncLocal<Listeners?> Flow = new();
+
+    private static Listeners Here => Flow.Value ??= new Listeners();
+
+    public static event Action<LogLevel, string>? Written
+    {
+        add => Here.Written += value;
+        remove => Here.Written -= value;
+    }
 
     /// <summary>Errors and warnings seen since start or the last <see cref="ClearCounters"/>; tests assert on them.</summary>
-    public static int ErrorCount { get; private set; }
-    public static int WarningCount { get; private set; }
+    public static int ErrorCount => Here.Errors;
+    public static int WarningCount => Here.Warnings;
 
     public static bool ToConsole { get; set; } = true;
 
@@ -25,8 +43,9 @@ public static class Log
 
     public static void ClearCounters()
     {
-        ErrorCount = 0;
-        WarningCount = 0;
+        var here = Here;
+        here.Errors = 0;
+        here.Warnings = 0;
     }
 
     /// <summary>Also writes to <paramref name="path"/> (appending); null stops the file log.</summary>
@@ -53,10 +72,11 @@ public static class Log
     {
         string tag = level switch { LogLevel.Error => "error", LogLevel.Warning => "warning", _ => "info" };
         string line = $"{DateTime.Now:HH:mm:ss.fff} [{tag}] {message}";
+        var here = Here;
+        if (level == LogLevel.Error) Interlocked.Increment(ref here.Errors);
+        if (level == LogLevel.Warning) Interlocked.Increment(ref here.Warnings);
         lock (Gate)
         {
-            if (level == LogLevel.Error) ErrorCount++;
-            if (level == LogLevel.Warning) WarningCount++;
             if (ToConsole)
             {
                 if (level == LogLevel.Info) Console.Out.WriteLine(line);
@@ -66,7 +86,7 @@ public static class Log
         }
         try
         {
-            Written?.Invoke(level, message);
+            here.Written?.Invoke(level, message);
         }
         catch (Exception e)
         {

@@ -17,8 +17,12 @@ public sealed class Node
     private Vector3 _localPosition;
     private Vector3 _localScale = Vector3.One;
     private Vector3 _localEuler;
+    private readonly GameRuntime? _runtime = GameRuntime.Current;
 
     public string Name { get; set; }
+
+    /// <summary>The runtime this node belongs to: the one current when it was made (else its parent's).</summary>
+    public GameRuntime? Runtime => _runtime ?? _parent?.Runtime ?? GameRuntime.Current;
     public Scene? Scene { get; internal set; }
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyQueued;
@@ -119,7 +123,7 @@ public sealed class Node
     /// <summary>Reparents; with <paramref name="keepWorld"/> the world position, scale and rotation stay.</summary>
     public void SetParent(Node? parent, bool keepWorld = false)
     {
-        if (parent == _parent && !(parent == null && _detached && GameRuntime.Current != null)) return;
+        if (parent == _parent && !(parent == null && _detached && Runtime != null)) return;
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"cannot parent {Name} under its own descendant");
         var worldPos = Position;
@@ -127,8 +131,9 @@ public sealed class Node
         var worldRot = WorldRotationZ;
         bool wasActive = ActiveInHierarchy;
         Detach();
-        if (parent != null || GameRuntime.Current != null) _detached = false;
-        if (parent == null) GameRuntime.Current?.Scenes.AdoptRoot(this);
+        var rt = Runtime;
+        if (parent != null || rt != null) _detached = false;
+        if (parent == null) rt?.Scenes.AdoptRoot(this);
         else parent.AttachChild(this, -1, notify: false);
         if (keepWorld)
         {
@@ -432,7 +437,7 @@ public sealed class Node
     public static void Destroy(Node? node)
     {
         if (node == null || node.IsDestroyed || node.DestroyQueued) return;
-        var rt = GameRuntime.Current;
+        var rt = node.Runtime;
         if (rt == null) node.DestroyNow();
         else
         {
@@ -467,7 +472,7 @@ public sealed class Node
         foreach (var (orig, clone) in map.Components) clone.OnCloned(orig, map);
         // Placed before the copies wake, so a copy under an inactive parent stays asleep until it is shown.
         if (parent != null) parent.AttachChild(copy, -1, notify: false);
-        else GameRuntime.Current?.Scenes.AdoptRoot(copy);
+        else copy.Runtime?.Scenes.AdoptRoot(copy);
         foreach (var (_, clone) in map.Components) clone.Created();
         parent?.HierarchyChanged();
         return copy;

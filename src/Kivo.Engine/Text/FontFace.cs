@@ -41,7 +41,7 @@ public sealed unsafe class FontFace
         error = null;
         try
         {
-            var data = File.ReadAllBytes(path);
+            var data = ReadShared(path);
             int offset;
             fixed (byte* p = data) offset = stbtt_GetFontOffsetForIndex(p, 0);
             if (offset < 0)
@@ -61,6 +61,21 @@ public sealed unsafe class FontFace
         {
             error = e.Message;
             return null;
+        }
+    }
+
+    // A face keeps caches of its own, so every runtime reads its faces anew; the file's bytes are only read and
+    // are shared.
+    private static readonly Dictionary<string, byte[]> Files = new(StringComparer.Ordinal);
+
+    private static byte[] ReadShared(string path)
+    {
+        lock (Files)
+        {
+            if (Files.TryGetValue(path, out var data)) return data;
+            data = File.ReadAllBytes(path);
+            Files[path] = data;
+            return data;
         }
     }
 

@@ -52,21 +52,37 @@ public static class Fonts
         "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
     ];
 
-    private static readonly object Gate = new();
-    private static readonly Dictionary<string, Font> Loaded = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, FontFace?> Faces = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+    // The machine's font files are the same for every game in the process; the fonts built from them (glyph
+    // pages, caches) and what was reported belong to one runtime, since its settings may name other files.
+    private static readonly object SearchGate = new();
     private static string? _cjkFile, _latinFile;
     private static bool _searched;
 
-    /// <summary>Raised with the font whose glyph pages were rebuilt; texts of that font lay out again.</summary>
-    public static event Action<Font>? TextureRebuilt;
+    /// <summary>The fonts of one runtime.</summary>
+    public sealed class FontTable
+    {
+        internal readonly object Gate = new();
+        internal readonly Dictionary<string, Font> Loaded = new(StringComparer.Ordinal);
+        internal readonly Dictionary<string, FontFace?> Faces = new(StringComparer.Ordinal);
+        internal readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+        internal Action<Font>? Rebuilt;
+    }
+
+    private static FontTable Current => RuntimeState<FontTable>.Current;
+
+    /// <summary>Raised with the font whose glyph pages were rebuilt; texts of that font lay out again. The
+    /// listeners are the current runtime's.</summary>
+    public static event Action<Font>? TextureRebuilt
+    {
+        add => Current.Rebuilt += value;
+        remove => Current.Rebuilt -= value;
+    }
 
     internal static void NotifyRebuilt(Font font)
     {
         try
         {
-            TextureRebuilt?.Invoke(font);
+            Current.Rebuilt?.Invoke(font);
         }
         catch (Exception e)
         {
@@ -78,11 +94,12 @@ public static class Fonts
     public static Font Get(string? name)
     {
         name = string.IsNullOrEmpty(name) ? DefaultName : name;
-        lock (Gate)
+        var table = Current;
+        lock (table.Gate)
         {
-            if (Loaded.TryGetValue(name, out var f)) return f;
-            f = Build(name);
-            Loaded[name] = f;
+            if (table.Loaded.TryGetValue(name, out var f)) return f;
+            f = Build(table, name);
+            table.Loaded[name] = f;
             return f;
         }
     }
@@ -92,43 +109,42 @@ public static class Fonts
     /// <summary>Forgets loaded fonts so the next request loads again (after a setting changed).</summary>
     public static void Reset()
     {
-        lock (Gate)
+        var table = Current;
+        lock (table.Gate)
         {
-            Loaded.Clear();
-            Faces.Clear();
-            _searched = false;
-            _cjkFile = _latinFile = null;
+            table.Loaded.Clear();
+            table.Faces.Clear();
         }
     }
 
-    private static Font Build(string name)
+    private static Font Build(FontTable table, string name)
     {
         var faces = new List<FontFace>();
         var own = Setting("font.file." + name);
-        if (own != null) AddFace(faces, own, name);
+        if (own != null) AddFace(table, faces, own, name);
         if (!Table.TryGetValue(name, out var kind))
         {
             kind = CjkKind;
-            if (own == null) ReportOnce(name, $"font {name} is not in the font table; using the default font");
+            if (own == null) ReportOnce(table, name, $"font {name} is not in the font table; using the default font");
         }
-        FindSystemFonts();
-        var cjk = Setting("font.file.cjk") ?? _cjkFile;
-        var latin = Setting("font.file.latin") ?? _latinFile;
+        var (cjkFound, latinFound) = FindSystemFonts();
+        var cjk = Setting("font.file.cjk") ?? cjkFound;
+        var latin = Setting("font.file.latin") ?? latinFound;
         // Latin fonts fall back to the CJK face for Chinese names; CJK fonts to the Latin face for rare symbols.
         var order = kind == LatinKind ? new[] { latin, cjk } : new[] { cjk, latin };
         foreach (var file in order)
-            if (file != null) AddFace(faces, file, name);
-        if (faces.Count == 0) ReportOnce("none", $"no font file found for {name}; texts are measured but not drawn");
+            if (file != null) AddFace(table, faces, file, name);
+        if (faces.Count == 0) ReportOnce(table, "none", $"no font file found for {name}; texts are measured but not drawn");
         return new Font(name, faces);
     }
 
-    private static void AddFace(List<FontFace> faces, string file, string forName)
+    private static void AddFace(FontTable table, List<FontFace> faces, string file, string forName)
     {
-        if (!Faces.TryGetValue(file, out var face))
+        if (!table.Faces.TryGetValue(file, out var face))
         {
             face = File.Exists(file) ? FontFace.Load(file, out var err) : null;
-            if (face == null) ReportOnce(file, $"font file {file} for {forName} can not be used; falling back");
-            Faces[file] = face;
+            if (face == null) ReportOnce(table, file, $"font file {file} for {forName} can not be used; falling back");
+            table.Faces[file] = face;
         }
         if (face != null && !faces.Contains(face)) faces.Add(face);
     }
@@ -140,26 +156,30 @@ public static class Fonts
         return string.IsNullOrWhiteSpace(v) ? null : v;
     }
 
-    private static void ReportOnce(string key, string message)
+    private static void ReportOnce(FontTable table, string key, string message)
     {
-        if (Reported.Add(key)) Log.Warning(message);
+        if (table.Reported.Add(key)) Log.Warning(message);
     }
 
-    private static void FindSystemFonts()
+    private static (string? Cjk, string? Latin) FindSystemFonts()
     {
-        if (_searched) return;
-        _searched = true;
-        foreach (var (family, mark) in CjkFamilies)
+        lock (SearchGate)
         {
-            var f = FcMatch(family);
-            if (f != null && Path.GetFileName(f).Contains(mark, StringComparison.OrdinalIgnoreCase))
+            if (_searched) return (_cjkFile, _latinFile);
+            foreach (var (family, mark) in CjkFamilies)
             {
-                _cjkFile = f;
-                break;
+                var f = FcMatch(family);
+                if (f != null && Path.GetFileName(f).Contains(mark, StringComparison.OrdinalIgnoreCase))
+                {
+                    _cjkFile = f;
+                    break;
+                }
             }
+            _cjkFile ??= CjkFiles.FirstOrDefault(File.Exists);
+            _latinFile = LatinFiles.FirstOrDefault(File.Exists) ?? FcMatch("DejaVu Sans");
+            _searched = true;
+            return (_cjkFile, _latinFile);
         }
-        _cjkFile ??= CjkFiles.FirstOrDefault(File.Exists);
-        _latinFile = LatinFiles.FirstOrDefault(File.Exists) ?? FcMatch("DejaVu Sans");
     }
 
     // fc-match answers with its best substitute for any family, so the caller checks the file it names.

@@ -1,20 +1,48 @@
+using Kivo.Engine.Runtime;
+
 namespace Kivo.Engine.Ui;
 
-/// <summary>The system clipboard while a window provides it; an in-process clipboard otherwise.</summary>
+/// <summary>
+/// The system clipboard while a window provides it; an in-process clipboard otherwise. Both are the current
+/// runtime's, so games in one process never paste each other's text.
+/// </summary>
 public static class Clipboard
 {
-    private static string _local = "";
+    /// <summary>One runtime's clipboard.</summary>
+    public sealed class State
+    {
+        internal string Local = "";
+        internal Func<string?>? Get;
+        internal Action<string>? Set;
+    }
 
-    public static Func<string?> Get { get; set; } = LocalGet;
-    public static Action<string> Set { get; set; } = LocalSet;
+    private static State Current => RuntimeState<State>.Current;
+
+    public static Func<string?> Get
+    {
+        get
+        {
+            var s = Current;
+            return s.Get ?? (() => s.Local);
+        }
+        set => Current.Get = value;
+    }
+
+    public static Action<string> Set
+    {
+        get
+        {
+            var s = Current;
+            return s.Set ?? (text => s.Local = text);
+        }
+        set => Current.Set = value;
+    }
 
     /// <summary>Back to the in-process clipboard (when the window closes).</summary>
     public static void UseLocal()
     {
-        Get = LocalGet;
-        Set = LocalSet;
+        var s = Current;
+        s.Get = null;
+        s.Set = null;
     }
-
-    private static string? LocalGet() => _local;
-    private static void LocalSet(string s) => _local = s;
 }

@@ -35,8 +35,10 @@ public abstract class LayoutGroup : Component, ILayoutElement
 
     private void EnsureMeasured()
     {
-        if (_cachePass == LayoutSystem.Pass) return;
-        _cachePass = LayoutSystem.Pass;
+        // Without a runtime there are no passes to count, so nothing is cached.
+        int pass = Runtime?.LayoutPass ?? -1;
+        if (pass >= 0 && _cachePass == pass) return;
+        _cachePass = pass;
         (_min, _preferred, _flexible) = Measure();
     }
 

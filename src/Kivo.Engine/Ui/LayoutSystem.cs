@@ -15,12 +15,12 @@ public sealed class LayoutSystem : IFrameSystem
 
     public int Order => UiSystem.LayoutOrder;
 
-    /// <summary>Counts passes so cached preferred sizes know when they are stale.</summary>
-    public static int Pass { get; private set; }
+    /// <summary>Counts the current runtime's passes so cached preferred sizes know when they are stale.</summary>
+    public static int Pass => GameRuntime.Current?.LayoutPass ?? 0;
 
     public void Tick(GameRuntime runtime)
     {
-        Pass++;
+        runtime.LayoutPass++;
         foreach (var c in _ui.RootCanvases())
         {
             c.FitScreen();
@@ -31,7 +31,7 @@ public sealed class LayoutSystem : IFrameSystem
     /// <summary>Lays out a subtree now (after building rows in code, before reading their positions).</summary>
     public static void ForceRebuild(RectTransform rect)
     {
-        Pass++;
+        if (rect.Runtime is { } runtime) runtime.LayoutPass++;
         LayoutNode(rect.Node, true);
     }
 

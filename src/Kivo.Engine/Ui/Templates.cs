@@ -20,24 +20,40 @@ public static class Templates
 {
     public const string Folder = "prefab/";
 
-    private static readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
+    // Type names resolve the same for every game in the process; sprites are each runtime's own.
     private static readonly Dictionary<string, Type?> TypeCache = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> MissingSprites = new(StringComparer.Ordinal);
+
+    /// <summary>The registered sprites, the resolver and the names reported missing of one runtime.</summary>
+    public sealed class SpriteTable
+    {
+        internal readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
+        internal readonly HashSet<string> Missing = new(StringComparer.Ordinal);
+        internal Func<string, Sprite?>? Resolver = name => GameRuntime.Current?.GetService<ResourceStore>()?.LoadSprite(name);
+    }
+
+    private static SpriteTable Table => RuntimeState<SpriteTable>.Current;
 
     /// <summary>Finds a picture by name for templates ("sprite": "UIImage/common/touming"); by default a picture
     /// of the resource store. Sprites registered with <see cref="RegisterSprite"/> are looked up first.</summary>
-    public static Func<string, Sprite?>? SpriteResolver { get; set; } =
-        name => GameRuntime.Current?.GetService<ResourceStore>()?.LoadSprite(name);
+    public static Func<string, Sprite?>? SpriteResolver
+    {
+        get => Table.Resolver;
+        set => Table.Resolver = value;
+    }
 
-    public static void RegisterSprite(string name, Sprite sprite) => Sprites[name] = sprite;
+    public static void RegisterSprite(string name, Sprite sprite) => Table.Sprites[name] = sprite;
+
+    /// <summary>Whether a sprite of <paramref name="name"/> was registered in this runtime.</summary>
+    public static bool HasSprite(string name) => Table.Sprites.ContainsKey(name);
 
     /// <summary>The sprite of <paramref name="name"/>, or null (logged once per name).</summary>
     public static Sprite? ResolveSprite(string name)
     {
-        if (Sprites.TryGetValue(name, out var s)) return s;
-        s = SpriteResolver?.Invoke(name);
-        if (s == null && MissingSprites.Add(name))
-            Log.Info(SpriteResolver == null ? $"no picture loader for sprite {name}" : "can not load: " + name);
+        var table = Table;
+        if (table.Sprites.TryGetValue(name, out var s)) return s;
+        s = table.Resolver?.Invoke(name);
+        if (s == null && table.Missing.Add(name))
+            Log.Info(table.Resolver == null ? $"no picture loader for sprite {name}" : "can not load: " + name);
         return s;
     }
 
@@ -77,7 +93,7 @@ public static class Templates
         JObject doc;
         try
         {
-            var token = JToken.Parse(json);
+            var token = KivoJson.Parse(json);
             doc = token as JObject ?? throw new TemplateException(file, "", "the template must be a JSON object");
         }
         catch (JsonReaderException e)
@@ -166,7 +182,7 @@ public static class Templates
             JObject doc;
             try
             {
-                doc = JObject.Parse(json);
+                doc = KivoJson.ParseObject(json);
             }
             catch (JsonReaderException e)
             {

@@ -11,12 +11,15 @@ public partial class MapManager : MapManagerBase
     /// <summary>The ball container, which stands on the map as a character of this name.</summary>
     public const string Zhaozi = "zhaozi";
 
-    private static MapManager? _instance;
-    private GameRuntime? _runtime;
-
     /// <summary>The manager of the current runtime, or none.</summary>
-    public static MapManager? Instance =>
-        _instance != null && !_instance.IsDestroyed && _instance._runtime == GameRuntime.Current ? _instance : null;
+    public static MapManager? Instance
+    {
+        get
+        {
+            var s = GameRuntime.Current?.GetService<MapManager>();
+            return s != null && !s.IsDestroyed ? s : null;
+        }
+    }
 
     /// <summary>The current map record; -1 before the first build.</summary>
     public int mapInfoId = -1;
@@ -36,8 +39,7 @@ public partial class MapManager : MapManagerBase
 
     protected override void Awake()
     {
-        _instance = this;
-        _runtime = GameRuntime.Current;
+        GameRuntime.Current?.SetService(this);
         MapSwitchInfo.GameMapName = id => Instance?.getMapInfo(id)?.mapName;
     }
 
@@ -49,8 +51,7 @@ public partial class MapManager : MapManagerBase
 
     protected override void OnDestroy()
     {
-        if (_instance != this) return;
-        _instance = null;
+        if (Instance != this) return;
         MapSwitchInfo.GameMapName = null;
     }
 

@@ -7,6 +7,7 @@ using Kivo.TestSupport;
 
 namespace Kivo.Engine.Tests.Backend;
 
+[Collection(WindowCollection.Name)]
 public class WindowHostTests
 {
     [Fact]

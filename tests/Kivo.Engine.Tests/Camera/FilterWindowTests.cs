@@ -7,6 +7,7 @@ using Kivo.TestSupport;
 namespace Kivo.Engine.Tests.Camera;
 
 /// <summary>The filters' shaders compile and run on this machine's GL and change the picture as they should.</summary>
+[Collection(WindowCollection.Name)]
 public class FilterWindowTests
 {
     private static void RedGround(Kivo.Engine.Backend.Raylib.WindowHost host)

@@ -7,6 +7,7 @@ using Qorin.Kivo.DEBUG;
 
 namespace Qorin.Kivo.Tests.Templates;
 
+[Collection(WindowCollection.Name)]
 public class DemoPageWindowTests
 {
     [WindowFact]

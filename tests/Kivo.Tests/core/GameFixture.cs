@@ -46,7 +46,12 @@ public sealed class GameFixture : IDisposable
         Host.Flush();
     }
 
-    private void Seen(LogLevel level, string message) => Lines.Add((level == LogLevel.Error ? "E " : "  ") + message);
+    // Tests run in parallel: only lines written while this game's runtime is current are its own.
+    private void Seen(LogLevel level, string message)
+    {
+        if (GameRuntime.Current != Host.Runtime) return;
+        lock (Lines) Lines.Add((level == LogLevel.Error ? "E " : "  ") + message);
+    }
 
     public void Dispose()
     {

@@ -1,3 +1,4 @@
+using Kivo.Engine.Data;
 using Kivo.Engine.Runtime;
 using AudoType = Qorin.Kivo.MusicHandler.AudoType;
 
@@ -71,7 +72,7 @@ public class MusicHandlerTests
             var afterStop = LocalStorage.getMusicSetting();
             Assert.Equal((Wave, 0.0), (afterStop.BGS!.name, afterStop.BGS.time));
         }
-        var saved = Newtonsoft.Json.JsonConvert.DeserializeObject<MusicSetting>(stored)!;
+        var saved = KivoJson.Read<MusicSetting>(stored);
         Assert.Equal(Title, saved.BGM!.name);
         Assert.Equal((0.4, 0.5, 1.0, true), (saved.BGM.volume, saved.BGM.volumeNature, saved.BGM.pitch, saved.BGM.loop), new Tolerant());
         Assert.InRange(saved.BGM.time, 1.9, 2.1);

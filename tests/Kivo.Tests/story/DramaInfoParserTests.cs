@@ -8,7 +8,7 @@ namespace Qorin.Kivo.Tests.Story;
 public class DramaInfoParserTests
 {
     private static DramaInfo Parse(string framesJson) =>
-        DramaInfo.parser(JToken.Parse("{\"dramaId\":3,\"dramaName\":\"a\",\"mapInfoId\":20,\"desc\":\"d\",\"frames\":" + framesJson + "}"));
+        DramaInfo.parser(KivoJson.Parse("{\"dramaId\":3,\"dramaName\":\"a\",\"mapInfoId\":20,\"desc\":\"d\",\"frames\":" + framesJson + "}"));
 
     [Theory]
     // Null elements and types outside 0 to 38 are dropped; the rest reads in order.
@@ -56,10 +56,10 @@ public class DramaInfoParserTests
     {
         var drama = Parse("[]");
         Assert.Equal((3, "a", "d", 20, -1, DramaInfo.dramaTypeEnum.modifyMemory), (drama.dramaId, drama.dramaName, drama.desc, drama.mapInfoId, drama.gameMapId, drama.dramaType));
-        drama = DramaInfo.parser(JToken.Parse("{\"dramaId\":4,\"gameMapId\":0,\"dramaType\":5,\"frames\":[]}"));
+        drama = DramaInfo.parser(KivoJson.Parse("{\"dramaId\":4,\"gameMapId\":0,\"dramaType\":5,\"frames\":[]}"));
         Assert.Equal((0, DramaInfo.dramaTypeEnum.Dying), (drama.gameMapId, drama.dramaType));
-        Assert.Throws<JsonDataException>(() => DramaInfo.parser(JToken.Parse("[1]")));
-        Assert.Throws<JsonDataException>(() => DramaInfo.parser(JToken.Parse("{\"dramaId\":\"x\",\"frames\":[]}")));
+        Assert.Throws<JsonDataException>(() => DramaInfo.parser(KivoJson.Parse("[1]")));
+        Assert.Throws<JsonDataException>(() => DramaInfo.parser(KivoJson.Parse("{\"dramaId\":\"x\",\"frames\":[]}")));
     }
 
     [Fact]

@@ -20,12 +20,12 @@ public class FrameRecordTests
         drama.setFrames([new FrameMap(40), frame, new FrameEmpty()]);
 
         string text = KivoJson.Write(drama);
-        var back = DramaInfo.parser(JToken.Parse(text));
+        var back = DramaInfo.parser(KivoJson.Parse(text));
 
         Assert.Equal(3, back.frames.Count);
         Assert.IsType(frame.GetType(), back.frames[1]);
         Assert.Equal(text, KivoJson.Write(back));
-        var first = JObject.Parse(KivoJson.Write(frame)).Properties().First();
+        var first = KivoJson.ParseObject(KivoJson.Write(frame)).Properties().First();
         Assert.Equal(("FrameType", type), (first.Name, first.Value.Value<int>()));
     }
 

@@ -1,3 +1,4 @@
+using Kivo.Engine.Data;
 using System.Numerics;
 using Qorin.Kivo;
 
@@ -19,7 +20,7 @@ public class ElementEventListTests
         Assert.Equal(3, first.Count);
         Assert.Equal(TipA.TipType.look, npc.getFirstDataTip());
         Assert.Equal(TipA.TipType.talk, npc.getDefaultDataTip());
-        var keys = Newtonsoft.Json.Linq.JObject.Parse(global::Kivo.Engine.Data.KivoJson.Write(npc)).Properties().Select(p => p.Name);
+        var keys = KivoJson.ParseObject(KivoJson.Write(npc)).Properties().Select(p => p.Name);
         Assert.Equal(24, keys.Count()); // the cached lists are no keys
 
         var item = new ItemInfo { defaultTalk = """[{"type":"light","data":{}}]""" };

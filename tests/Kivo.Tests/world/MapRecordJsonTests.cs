@@ -40,7 +40,7 @@ public class MapRecordJsonTests
         Assert.Null(map.getItem(1));
         Assert.Null(map.getExport(1));
         Assert.Equal(MapInfo.mapTypeEnum.drama, map.mapType);
-        var written = JObject.Parse(KivoJson.Write(map));
+        var written = KivoJson.ParseObject(KivoJson.Write(map));
         Assert.Equal(JTokenType.Null, written["npcList"]!.Type);
         Assert.Equal(JTokenType.Null, written["exportList"]!.Type);
         Assert.Equal(JTokenType.Null, written["itemList"]!.Type);

@@ -30,7 +30,7 @@ public class WorldResourceTests
             ? KivoJson.Write(((JArray)JToken.Parse(text!)).Select(DramaInfo.parser).ToList())
             : KivoJson.Write(KivoJson.Read(text!, type, path));
 
-        var lost = Differences(JToken.Parse(text!), JToken.Parse(written), "").ToList();
+        var lost = Differences(KivoJson.Parse(text!), KivoJson.Parse(written), "").ToList();
         Assert.True(lost.Count == 0, $"{path} changed when written back: {string.Join(", ", lost)}");
     }
 

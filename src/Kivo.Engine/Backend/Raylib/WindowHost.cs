@@ -96,9 +96,9 @@ public sealed class WindowHost : Host, IDisposable
         RL.SetTargetFPS(0); // the loop paces itself so it can poll input while it waits
         UpdateScreenSize();
         _focused = RL.IsWindowFocused();
+        Runtime.MakeCurrent();
         Kivo.Engine.Ui.Clipboard.Get = () => RL.GetClipboardText_();
         Kivo.Engine.Ui.Clipboard.Set = text => RL.SetClipboardText(text);
-        Runtime.MakeCurrent();
         try
         {
             Started?.Invoke(this);

@@ -1,3 +1,4 @@
+using Kivo.Engine.Data;
 using Kivo.Engine.Runtime;
 using Newtonsoft.Json.Linq;
 using Language = Qorin.Kivo.SettingInfo.Language;
@@ -140,7 +141,7 @@ public sealed class Lang
         try
         {
             // A key written twice keeps its first value, as the tables' first entry wins.
-            return JObject.Parse(text, new JsonLoadSettings { DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Ignore });
+            return KivoJson.ParseObject(text, new JsonLoadSettings { DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Ignore });
         }
         catch (Newtonsoft.Json.JsonException)
         {

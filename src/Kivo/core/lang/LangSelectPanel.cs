@@ -25,7 +25,11 @@ public sealed class LangSelectPanel : BaseUIPanel
     public Action? call;
 
     /// <summary>Run when the panel closes; the start screen enables its buttons again there.</summary>
-    public static Action? Closed;
+    public static Action? Closed
+    {
+        get => GameHooks.Current.LangSelectClosed;
+        set => GameHooks.Current.LangSelectClosed = value;
+    }
 
     private bool _touched;
 

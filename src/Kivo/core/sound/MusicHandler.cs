@@ -19,7 +19,11 @@ public sealed class MusicHandler : Component
     public MusicPlayer? BGM, BGS, ME, SE, UI, Other;
 
     /// <summary>Whether a scene script is playing; footsteps keep quiet then. Wired to the scene-script player.</summary>
-    public static Func<bool> IsDramaPlaying = () => false;
+    public static Func<bool> IsDramaPlaying
+    {
+        get => GameHooks.Current.IsDramaPlaying;
+        set => GameHooks.Current.IsDramaPlaying = value;
+    }
 
     private static readonly Random Rng = new();
 

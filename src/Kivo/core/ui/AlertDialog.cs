@@ -27,7 +27,8 @@ public class AlertDialog : Component, IUIPanel
 
     public static readonly Vector3 ParkedPosition = new(11100, 10000, 0);
 
-    protected static AlertDialog? instance;
+    /// <summary>The dialog of the current runtime (a runtime service), destroyed or not.</summary>
+    protected static AlertDialog? instance => GameRuntime.Current?.GetService<AlertDialog>();
 
     public Text? label;
     public Button? okButton;
@@ -50,7 +51,7 @@ public class AlertDialog : Component, IUIPanel
 
     protected override void Awake()
     {
-        instance = this;
+        Runtime?.SetService<AlertDialog>(this);
         label = Node.Find("Background/Text")?.GetComponent<Text>();
         okButton = Node.Find("OK Button")?.GetComponent<Button>();
         cancelButton = Node.Find("Cancel Button")?.GetComponent<Button>();
@@ -60,7 +61,7 @@ public class AlertDialog : Component, IUIPanel
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Runtime?.RemoveService<AlertDialog>(this);
     }
 
     /// <summary>Shows <paramref name="context"/> with OK only, in debug mode; otherwise nothing, and

@@ -14,7 +14,7 @@ public sealed partial class GameUIControl : Component
 {
     public const string UiRootPath = "Canvas_UI/ui";
 
-    private static GameUIControl? mInstance;
+    private static GameUIControl? mInstance => GameRuntime.Current?.GetService<GameUIControl>();
 
     public Font? chineseFont;
     public Font? englishFont;
@@ -73,7 +73,7 @@ public sealed partial class GameUIControl : Component
 
     protected override void Awake()
     {
-        mInstance = this;
+        Runtime?.SetService(this);
         UiSkin.Register();
         ui = Node.Scene?.Find(UiRootPath)?.GetComponent<RectTransform>()
              ?? GameRuntime.Current?.Scenes.Active.Find(UiRootPath)?.GetComponent<RectTransform>();
@@ -82,7 +82,7 @@ public sealed partial class GameUIControl : Component
 
     protected override void OnDestroy()
     {
-        if (mInstance == this) mInstance = null;
+        Runtime?.RemoveService(this);
         foreach (var s in _standIns.Values) Node.Destroy(s.Node);
     }
 
@@ -344,7 +344,11 @@ public sealed partial class GameUIControl : Component
     }
 
     /// <summary>How a font is loaded; counts loads in tests.</summary>
-    internal static Func<string, Font> FontLoader { get; set; } = Fonts.Get;
+    internal static Func<string, Font> FontLoader
+    {
+        get => GameHooks.Current.FontLoader;
+        set => GameHooks.Current.FontLoader = value;
+    }
 
     private static Font LoadFont(string name) => FontLoader(name);
 

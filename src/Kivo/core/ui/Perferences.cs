@@ -26,7 +26,11 @@ public sealed class Perferences : Component
     /// Sends a bug report and calls back with whether it arrived. Until a sender is installed the button
     /// reports nothing, so it never claims an upload that did not happen.
     /// </summary>
-    public static Action<Action<bool>>? SendBugReport;
+    public static Action<Action<bool>>? SendBugReport
+    {
+        get => GameHooks.Current.SendBugReport;
+        set => GameHooks.Current.SendBugReport = value;
+    }
 
     protected override void Start()
     {

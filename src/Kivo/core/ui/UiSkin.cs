@@ -7,7 +7,7 @@ namespace Qorin.Kivo;
 /// <summary>
 /// The pictures of the common dialogs, painted here so the game needs no picture files for them: a parchment
 /// panel with a brown rim and a gold inner line, a title tab, round buttons (tinted per button by the template)
-/// and a dark toast plate. All nine-slice; registered once for the templates under the names below.
+/// and a dark toast plate. All nine-slice; registered once per runtime for the templates under the names below.
 /// </summary>
 public static class UiSkin
 {
@@ -16,12 +16,10 @@ public static class UiSkin
     public const string Button = "ui/button";
     public const string Toast = "ui/toast";
 
-    private static bool _registered;
-
+    /// <summary>Registers the pictures in the current runtime, once.</summary>
     public static void Register()
     {
-        if (_registered) return;
-        _registered = true;
+        if (UiTemplates.HasSprite(Toast)) return;
         var rim = Color.FromBytes(0x6B, 0x47, 0x2B);
         var gold = Color.FromBytes(0xD8, 0xB0, 0x62);
         Add(Panel, Box(64, 16, Color.FromBytes(0xFB, 0xF4, 0xE2), Color.FromBytes(0xEE, 0xE0, 0xC0), rim, 4, gold, 9), 22);

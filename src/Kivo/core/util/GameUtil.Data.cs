@@ -9,9 +9,13 @@ public static partial class GameUtil
 {
     /// <summary>
     /// True: maps, scene scripts and missions are read from their list resources; false: from one file per
-    /// record under the data folder (editor folder mode). Fixed for the process; tests switch it.
+    /// record under the data folder (editor folder mode). Kept per runtime; tests switch it.
     /// </summary>
-    public static bool FileConcentrate { get; internal set; } = true;
+    public static bool FileConcentrate
+    {
+        get => GameHooks.Current.FileConcentrate;
+        internal set => GameHooks.Current.FileConcentrate = value;
+    }
 
     /// <summary>The default story switches.</summary>
     public static Dictionary<string, bool> LoadSwitchList() =>

@@ -27,7 +27,7 @@ public static class EditUtil
         JToken root;
         try
         {
-            root = JToken.Parse(text);
+            root = KivoJson.Parse(text);
         }
         catch (JsonException e)
         {
@@ -75,7 +75,7 @@ public static class EditUtil
     {
         try
         {
-            if (text != null && JToken.Parse(text) != null) return true;
+            if (text != null && KivoJson.Parse(text) != null) return true;
         }
         catch (JsonException)
         {

@@ -13,8 +13,17 @@ public class MapSwitchInfo : FrameInfo
     /// Map names for the label: the game's map manager sets the first while it exists, the scene editor's manager
     /// the second; each answers null for a map it does not know. The records stay free of either manager.
     /// </summary>
-    public static Func<int, string?>? GameMapName;
-    public static Func<int, string?>? EditorMapName;
+    public static Func<int, string?>? GameMapName
+    {
+        get => GameHooks.Current.GameMapName;
+        set => GameHooks.Current.GameMapName = value;
+    }
+
+    public static Func<int, string?>? EditorMapName
+    {
+        get => GameHooks.Current.EditorMapName;
+        set => GameHooks.Current.EditorMapName = value;
+    }
 
     public MapSwitchInfo() => FrameType = FrameTypeEnum.FrameMapSwitch;
 
