@@ -13,7 +13,7 @@ public partial class CameraControl
         doTween = 3,
     }
 
-    public void moveTo(Vector2 end, float speed, moveTypeEnum moveType, Action? callback)
+    public void moveTo(Vector2 end, int speed, moveTypeEnum moveType, Action? callback)
     {
         _ = speed;
         _ = moveType;

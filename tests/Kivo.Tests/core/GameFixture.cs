@@ -38,6 +38,14 @@ public sealed class GameFixture : IDisposable
         if (mapId is { } id) LocalStorage.setMapId(id);
     };
 
+    /// <summary>Steps until a line containing <paramref name="text"/> is logged; false after a minute of game time.</summary>
+    public bool StepUntilLogged(string text) => Host.StepUntil(() => Logged(text), maxFrames: 1800);
+
+    public bool Logged(string text)
+    {
+        lock (Lines) return Lines.Any(l => l.Contains(text));
+    }
+
     /// <summary>The Escape key down on one frame and up on the next, as the window sends the back key.</summary>
     public void PressBack()
     {

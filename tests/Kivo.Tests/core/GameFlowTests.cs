@@ -30,7 +30,7 @@ public class GameFlowTests
             if (state != null) LocalStorage.setGameState(state);
             LocalStorage.setMapId(585);
         });
-        Assert.True(f.Host.StepUntil(() => f.Lines.Any(l => l.Contains("title: new game starts with scene script 1")), maxFrames: 300));
+        Assert.True(f.StepUntilLogged("title: new game starts with scene script 1"));
         Assert.Equal(1, f.Drama.dramaID);
         Assert.Equal(GameLaunch.NewGameMap, f.Map.mapInfoId);
         Assert.True(f.Drama.playing);
@@ -40,32 +40,30 @@ public class GameFlowTests
     public void A_continue_builds_the_title_house_then_returns_to_the_saved_map()
     {
         using var f = new GameFixture(GameFixture.SavedGame(20));
-        f.Host.StepSeconds(2);
+        Assert.True(f.StepUntilLogged("title: start screen (continue)"));
         Assert.Equal(GameConfig.StartMap, f.Map.mapInfoId);
-        Assert.Contains(f.Lines, l => l.Contains("title: continue"));
 
-        f.Host.StepSeconds(6);
+        Assert.True(f.StepUntilLogged("continue: on map 20"));
         Assert.Equal(20, f.Map.mapInfoId);
         Assert.Equal(5, f.Drama.dramaID);
-        Assert.Contains(f.Lines, l => l.Contains("continue: on map 20"));
     }
 
     [Fact]
     public void A_continue_inside_a_scene_script_replays_it_without_building_the_saved_map()
     {
         using var f = new GameFixture(GameFixture.SavedGame(20, GameConfig.GAMESTATEDRAMA));
-        f.Host.StepSeconds(8);
+        Assert.True(f.StepUntilLogged("continue: scene script 5"));
         Assert.Equal(GameConfig.StartMap, f.Map.mapInfoId);
         Assert.Equal(5, f.Drama.dramaID);
-        Assert.DoesNotContain(f.Lines, l => l.Contains("continue: on map"));
+        Assert.False(f.Logged("continue: on map"));
     }
 
     [Fact]
     public void A_continue_inside_the_rings_puzzle_resumes_the_puzzle()
     {
         using var f = new GameFixture(GameFixture.SavedGame(631, GameConfig.GAMESTATEDRAMA, dramaId: 451));
-        f.Host.StepSeconds(8);
-        Assert.Contains(f.Lines, l => l.Contains("mini-game not available: rings"));
+        Assert.True(f.StepUntilLogged("continue: rings puzzle of scene script 451"));
+        Assert.True(f.Logged("mini-game not available: rings"));
         Assert.Equal(451, f.Drama.dramaID);
     }
 
@@ -103,10 +101,9 @@ public class GameFlowTests
     public void A_continue_without_a_usable_saved_map_starts_on_the_house(int? mapId)
     {
         using var f = new GameFixture(GameFixture.SavedGame(mapId));
-        f.Host.StepSeconds(8);
+        Assert.True(f.StepUntilLogged("continue: on map 585"));
         Assert.Equal(GameConfig.StartMap, f.Map.mapInfoId);
-        Assert.Contains(f.Lines, l => l.Contains("is not in the map list; starting on map 585"));
-        Assert.Contains(f.Lines, l => l.Contains("continue: on map 585"));
+        Assert.True(f.Logged("is not in the map list; starting on map 585"));
     }
 
     [Fact]
@@ -133,16 +130,16 @@ public class GameFlowTests
     public void The_end_of_the_story_without_the_first_chapter_save_starts_a_fresh_game()
     {
         using var f = new GameFixture(GameFixture.SavedGame(20, dramaId: 999));
-        f.Host.StepSeconds(8);
+        Assert.True(f.StepUntilLogged("continue: on map 20"));
         LocalStorage.setPackage(["key"]);
 
         f.Manager.gameEnd();
         Assert.False(f.Host.Settings.HasKey(LocalStorage.Package));
         Assert.False(f.Host.Settings.HasKey(LocalStorage.MapID));
         Assert.Equal(2100, LocalStorage.getGameVersion()); // global keys stay
-        Assert.True(f.Host.StepUntil(() => f.Drama.dramaID == 1, maxFrames: 300));
+        Assert.True(f.StepUntilLogged("title: new game starts with scene script 1"));
         Assert.Equal(GameLaunch.NewGameMap, f.Map.mapInfoId);
-        Assert.Contains(f.Lines, l => l.Contains("no save slot 1001"));
+        Assert.True(f.Logged("no save slot 1001"));
     }
 
     [Fact]
@@ -153,10 +150,10 @@ public class GameFlowTests
             GameFixture.SavedGame(20, dramaId: 999)();
             LocalStorage.setGameArchive([new GameArchiveInfo { archiveId = 1001, MapID = 20 }]);
         });
-        f.Host.StepSeconds(8);
+        Assert.True(f.StepUntilLogged("continue: on map 20"));
         f.Manager.gameEnd();
         Assert.Equal(1001, LocalStorage.getGameArchiveCurrentId());
-        Assert.True(f.Host.StepUntil(() => f.Drama.dramaID == 1, maxFrames: 300));
+        Assert.True(f.StepUntilLogged("title: new game starts with scene script 1"));
     }
 
     // ---- back key ----
@@ -235,7 +232,7 @@ public class GameFlowTests
         int before = f.Drama.dramaID;
         f.Launch.specialMapBuidl(514);
         Assert.Equal(before, f.Drama.dramaID);
-        Assert.Contains("E 错误", f.Lines);
+        Assert.True(f.Logged("E 错误"));
     }
 
     // ---- focus and quit ----

@@ -72,10 +72,10 @@ public class GameVersionTests
     public void After_a_restart_the_build_number_is_stored_again_so_the_next_start_keeps_the_new_progress()
     {
         using var f = new GameFixture(GameFixture.SavedGame(20));
-        f.Host.StepSeconds(8);
+        Assert.True(f.StepUntilLogged("continue: on map 20"));
         f.Manager.gameRestart();
         Assert.Equal(2100, LocalStorage.getGameVersion());
-        Assert.True(f.Host.StepUntil(() => f.Drama.dramaID == 1));
+        Assert.True(f.StepUntilLogged("title: new game starts with scene script 1"));
 
         LocalStorage.setMapId(21);
         GameVersion.VersionCheck();

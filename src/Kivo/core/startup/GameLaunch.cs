@@ -15,8 +15,8 @@ public class GameLaunch : Component
 
     public const string WaveSound = "008-Wave01";
     public const string TitleMusic = "Kivoquest (Title Theme) - Ilo Vant";
-    public const float PanSpeed = 180;
-    public const float DebugPanSpeed = 1200;
+    public const int PanSpeed = 180;
+    public const int DebugPanSpeed = 1200;
 
     public static readonly Vector2 PanStart = new(-1060, 3300);
     public static readonly Vector2 PanEnd = new(-1060, 1980);
@@ -82,7 +82,7 @@ public class GameLaunch : Component
         {
             GameUIControl.MapLoading().fadeOut(0.5f);
             SetWaveVolume(0.2f);
-            CameraControl.Instance?.ScreenFadeOut(0);
+            ScreenFadeOut();
             StartTask(TitlePan(again: false));
         })));
     }
@@ -116,19 +116,26 @@ public class GameLaunch : Component
     private void NewGameLoaded() => BuildMap(NewGameMap, false, () =>
     {
         SetWaveVolume(0.15f);
-        CameraControl.Instance?.ScreenFadeOut(0);
+        ScreenFadeOut();
         StartTask(TitlePan(again: false));
     });
 
     private void ContinueLoaded()
     {
-        CameraControl.Instance?.ScreenFadeOut(0);
+        ScreenFadeOut();
         BuildMap(GameConfig.StartMap, false, () =>
         {
             SetWaveVolume(_sysSet * 0.15f);
             StartTask(TitlePan(again: true));
         });
     }
+
+    // The camera's screen fades and saved effects, in one place for the camera's own forms.
+    private static void ScreenFadeOut() => CameraControl.Instance?.ScreenFadeOut(0);
+
+    private static void ScreenFadeIn(float time, float delay) => CameraControl.Instance?.ScreenFadeIn(time, delay);
+
+    private static void LoadCameraEffect() => CameraControl.Instance?.loadCameraEffect();
 
     private static void BuildMap(int id, bool showLoading, Action built)
     {
@@ -154,10 +161,10 @@ public class GameLaunch : Component
         MusicHandler.Instance?.playMusic(MusicHandler.AudoType.BGM, TitleMusic, 80, 33, true, false, !again);
         yield return new WaitForSeconds(again ? 0.5f : 2f);
         GameUIControl.PutBeatsOn().fadeOutClose();
-        CameraControl.Instance?.ScreenFadeIn(0, 0);
+        ScreenFadeIn(0, 0);
         GameUIControl.BlackCurtain().fadeOut(2, 0, () =>
         {
-            float speed = DebugMode.IsOn ? DebugPanSpeed : PanSpeed;
+            int speed = DebugMode.IsOn ? DebugPanSpeed : PanSpeed;
             Action arrived = again ? ShowContinue : ShowNewGame;
             if (CameraControl.Instance is { } cam) cam.moveTo(PanEnd, speed, CameraControl.moveTypeEnum.constant, arrived);
             else arrived();
@@ -195,7 +202,7 @@ public class GameLaunch : Component
             else
             {
                 int target = SafeMapId(mapId, mapInfo);
-                CameraControl.Instance?.ScreenFadeOut(0);
+                ScreenFadeOut();
                 BuildMap(target, true, () => continueOnGameMap(target));
             }
             GameUIControl.StartPanel().close();
@@ -210,14 +217,16 @@ public class GameLaunch : Component
         int dramaId = drama?.dramaID ?? LocalStorage.getDramaID();
         if (CircleDramas.Contains(dramaId))
         {
+            Log.Info($"continue: rings puzzle of scene script {dramaId}");
             Games()?.exitBackToCircleGame();
             GameUIControl.Instance?.initUIState();
             return;
         }
+        Log.Info($"continue: scene script {dramaId}");
         GameUIControl.BlackCurtain().fadeOut(1, 0, null);
         var pos = LocalStorage.getMainCameraPos();
         CameraControl.Instance?.setCameraPos(pos, false);
-        CameraControl.Instance?.loadCameraEffect();
+        LoadCameraEffect();
         MusicHandler.Instance?.loginRecoverDrama();
         if (drama == null) return;
         drama.dramaJump(dramaId);
@@ -255,7 +264,7 @@ public class GameLaunch : Component
         }
         MusicHandler.Instance?.loginRecover();
         GameUIControl.BlackCurtain().fadeOut(2, 0, null);
-        CameraControl.Instance?.ScreenFadeIn(1, 1);
+        ScreenFadeIn(1, 1);
         GameUIControl.Instance?.initUIState();
         MissionManager.Instance?.checkMissionTip();
         GameUIControl.MenuArea().show();
@@ -267,7 +276,7 @@ public class GameLaunch : Component
             bar.huidaoGame();
         }
         specialMapBuidl(mapId);
-        CameraControl.Instance?.loadCameraEffect();
+        LoadCameraEffect();
     }
 
     /// <summary>The start screen's reset (department edition only).</summary>
