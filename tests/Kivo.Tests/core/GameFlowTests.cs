@@ -49,6 +49,17 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void A_continue_returns_to_the_saved_map_though_the_title_map_stored_itself_meanwhile()
+    {
+        using var f = new GameFixture(GameFixture.SavedGame(20));
+        Assert.True(f.StepUntilLogged("title: continue"));
+        LocalStorage.setMapId(GameConfig.StartMap); // as the build of a game map does
+
+        Assert.True(f.StepUntilLogged("continue: on map "));
+        Assert.True(f.Logged("continue: on map 20"));
+    }
+
+    [Fact]
     public void A_continue_inside_a_scene_script_replays_it_without_building_the_saved_map()
     {
         using var f = new GameFixture(GameFixture.SavedGame(20, GameConfig.GAMESTATEDRAMA));

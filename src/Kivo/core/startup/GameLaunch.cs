@@ -37,6 +37,9 @@ public class GameLaunch : Component
     private MusicPlayer? _wave;
     private float _sysSet = 1;
 
+    // The saved map as it stood before the title built its own map, which stores itself as the current map.
+    private int? _savedMapId;
+
     protected override void Awake() => GameRuntime.Current?.SetService(this);
 
     /// <summary>A new game when the stored "DramaID" is 1 or no "GameState" is stored.</summary>
@@ -63,6 +66,7 @@ public class GameLaunch : Component
         }
         Log.Info("title: continue");
         _sysSet = LocalStorage.getSystemSetting().voiceVol / 100f;
+        _savedMapId = LocalStorage.getMapID();
         ShowCurtainAndCard();
         StartWave(0, _sysSet * 0.1f);
         if (manager != null) StartTask(manager.loadDataAsync(ContinueLoaded));
@@ -192,7 +196,8 @@ public class GameLaunch : Component
     /// <summary>The start screen's continue: back into the saved scene script, or onto the saved map.</summary>
     public void ContinueTheGame()
     {
-        int mapId = LocalStorage.getMapID();
+        int mapId = _savedMapId ?? LocalStorage.getMapID();
+        _savedMapId = null;
         var mapInfo = MapManager.Instance?.getMapInfo(mapId);
         void Resume()
         {
