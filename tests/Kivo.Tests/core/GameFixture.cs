@@ -38,8 +38,20 @@ public sealed class GameFixture : IDisposable
         if (mapId is { } id) LocalStorage.setMapId(id);
     };
 
-    /// <summary>Steps until a line containing <paramref name="text"/> is logged; false after a minute of game time.</summary>
-    public bool StepUntilLogged(string text) => Host.StepUntil(() => Logged(text), maxFrames: 1800);
+    /// <summary>
+    /// Steps until a line containing <paramref name="text"/> is logged; false after a minute of game time and, for
+    /// work that finishes off the game's clock (pictures decoded elsewhere), 30 s of real time.
+    /// </summary>
+    public bool StepUntilLogged(string text)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int frame = 0; !Logged(text); frame++)
+        {
+            if (frame >= 1800 && clock.Elapsed.TotalSeconds > 30) return false;
+            Host.Step();
+        }
+        return true;
+    }
 
     public bool Logged(string text)
     {

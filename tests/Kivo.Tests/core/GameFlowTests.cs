@@ -118,6 +118,20 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void Without_the_start_up_flow_main_stays_quiet_and_the_store_untouched()
+    {
+        using var f = new GameFixture(() =>
+        {
+            GameRuntime.Current!.SetService(new NoStartUpFlow());
+            LocalStorage.setMapId(20);
+        });
+        f.Host.StepSeconds(3);
+        Assert.Equal(0, f.Manager.loadStep);
+        Assert.Equal(20, LocalStorage.getMapID()); // no version check wiped it
+        Assert.False(f.Logged("title:"));
+    }
+
+    [Fact]
     public void The_start_up_load_waits_a_second_then_takes_one_step_per_frame()
     {
         using var f = new GameFixture();

@@ -58,6 +58,7 @@ public partial class GameManager : Component
 
     protected override void Start()
     {
+        if (GameRuntime.Current?.GetService<NoStartUpFlow>() != null) return;
         GameVersion.VersionCheck();
         StartTask(getWhiteList());
         // The desktop never dims the screen while the game runs; nothing to switch off here.
