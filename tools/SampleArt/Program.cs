@@ -10,6 +10,7 @@ using Kivo.Tools.SampleArt;
 var root = args.Length > 0 ? args[0] : Path.Combine(FindRepo(), "src", "Kivo", "Resources");
 Directory.CreateDirectory(Path.Combine(root, "fxdemo"));
 Directory.CreateDirectory(Path.Combine(root, "shade"));
+Directory.CreateDirectory(Path.Combine(root, "UIImage", "story"));
 
 const int Cell = 32, CellH = 48, Frames = 4;
 string[] directions = ["Down", "Left", "Right", "Up"];
@@ -61,11 +62,16 @@ Save(ColorLookupFilter.Identity(16, c =>
     float l = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
     return Color.Lerp(new Color(l * 0.78f, Math.Min(1, l * 1.05f + 0.06f), l * 0.82f), c, 0.25f);
 }), "shade/Undead");
+Effects.Draw(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".json"), KivoJson.Write(c, indented: true) + "\n"));
+StoryUiArt.Write(Save);
+TownSet.Write(root, Save);
+HomeSet.Write(root, Save);
 Console.WriteLine($"sample art written under {root}");
 
 void Save(Texture t, string path)
 {
     var png = ImageCodec.EncodePng(t) ?? throw new InvalidOperationException("PNG encoding failed for " + path);
+    Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, path))!);
     File.WriteAllBytes(Path.Combine(root, path + ".png"), png);
 }
 

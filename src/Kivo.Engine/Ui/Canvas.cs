@@ -37,6 +37,21 @@ public sealed class Canvas : Component, IRenderRoot
     }
 
     private bool _override;
+    private bool _worldSpace;
+
+    /// <summary>
+    /// A root canvas placed in the map's world instead of on the screen: its tree is drawn through the map camera
+    /// (one UI unit is one world unit), before the screen canvases and inside the map's screen filters.
+    /// </summary>
+    public bool WorldSpace
+    {
+        get => _worldSpace;
+        set
+        {
+            _worldSpace = value;
+            UiSystem.Of(GameRuntime.Current)?.SortCanvases();
+        }
+    }
 
     /// <summary>No canvas above it: it follows the screen and maps its tree to pixels.</summary>
     public bool IsRootCanvas
@@ -80,7 +95,10 @@ public sealed class Canvas : Component, IRenderRoot
     }
 
     /// <summary>From world space (UI units of this tree) to screen pixels.</summary>
-    public Matrix3x2 WorldToScreen => RootCanvas.Node.WorldToLocal * CanvasToScreen;
+    public Matrix3x2 WorldToScreen =>
+        RootCanvas.WorldSpace && GameRuntime.Current?.GetService<CameraView>() is { } camera
+            ? camera.WorldToTarget(ScreenSize)
+            : RootCanvas.Node.WorldToLocal * CanvasToScreen;
 
     public Vector2 WorldToScreenPoint(Vector2 world) => Vector2.Transform(world, WorldToScreen);
 
@@ -104,6 +122,7 @@ public sealed class Canvas : Component, IRenderRoot
     /// <summary>Follows the window size; the layout pass calls this every frame.</summary>
     public void FitScreen()
     {
+        if (_worldSpace) return;
         var size = DesignSize;
         if (Rect.Size != size || Rect.Pivot != new Vector2(0.5f, 0.5f))
             Rect.SetShape(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), size, Rect.AnchoredPosition);

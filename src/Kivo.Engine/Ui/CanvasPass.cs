@@ -10,9 +10,15 @@ public sealed class CanvasPass : IRenderPass
     private readonly UiSystem _ui;
     private readonly UiDrawContext _ctx = new();
 
-    internal CanvasPass(UiSystem ui) => _ui = ui;
+    private readonly bool _worldSpace;
 
-    public int Order => UiSystem.RenderOrder;
+    internal CanvasPass(UiSystem ui, bool worldSpace)
+    {
+        _ui = ui;
+        _worldSpace = worldSpace;
+    }
+
+    public int Order => _worldSpace ? UiSystem.WorldRenderOrder : UiSystem.RenderOrder;
 
     /// <summary>Graphics drawn in the last frame (after culling).</summary>
     public int DrawnGraphics { get; private set; }
@@ -22,7 +28,7 @@ public sealed class CanvasPass : IRenderPass
         DrawnGraphics = 0;
         _ctx.Target = target;
         var full = new RectF(0, 0, target.TargetSize.X, target.TargetSize.Y);
-        foreach (var c in _ui.Layers())
+        foreach (var c in _ui.Layers(_worldSpace))
         {
             _ctx.Clip = full;
             var w2s = c.WorldToScreen;

@@ -24,12 +24,18 @@ public sealed class UiSystem
         _runtime = runtime;
         Events = new EventSystem(this);
         Layout = new LayoutSystem(this);
-        Pass = new CanvasPass(this);
+        Pass = new CanvasPass(this, worldSpace: false);
+        WorldPass = new CanvasPass(this, worldSpace: true);
     }
 
     public EventSystem Events { get; }
     public LayoutSystem Layout { get; }
     public CanvasPass Pass { get; }
+
+    /// <summary>Draws the world-space canvases (the map) among the world passes, so screen filters reach them.</summary>
+    public CanvasPass WorldPass { get; }
+
+    public const int WorldRenderOrder = 500;
     public IReadOnlyList<Canvas> Canvases => _canvases;
     internal GameRuntime Runtime => _runtime;
 
@@ -44,6 +50,7 @@ public sealed class UiSystem
         runtime.AddSystem(ui.Events);
         runtime.AddSystem(ui.Layout);
         runtime.GetService<RenderPipeline>()?.Add(ui.Pass);
+        runtime.GetService<RenderPipeline>()?.Add(ui.WorldPass);
         return ui;
     }
 
@@ -76,13 +83,24 @@ public sealed class UiSystem
             if (c.IsActiveAndEnabled && c.IsRootCanvas) yield return c;
     }
 
-    /// <summary>Canvases drawn as layers, bottom first: roots and nested canvases that override the sorting.</summary>
+    /// <summary>
+    /// Canvases drawn as layers, bottom first: roots and nested canvases that override the sorting. The world-space
+    /// trees come first whatever their orders, since the screen's UI is drawn over the map.
+    /// </summary>
     internal List<Canvas> Layers()
     {
         var list = new List<Canvas>();
         foreach (var c in _canvases)
-            if (c.IsActiveAndEnabled && c.IsLayer) list.Add(c);
+            if (c.IsActiveAndEnabled && c.IsLayer && c.RootCanvas.WorldSpace) list.Add(c);
+        foreach (var c in _canvases)
+            if (c.IsActiveAndEnabled && c.IsLayer && !c.RootCanvas.WorldSpace) list.Add(c);
         return list;
+    }
+
+    internal IEnumerable<Canvas> Layers(bool worldSpace)
+    {
+        foreach (var c in Layers())
+            if (c.RootCanvas.WorldSpace == worldSpace) yield return c;
     }
 
     /// <summary>A nested layer's node starts another layer; the walk of the enclosing tree skips it.</summary>

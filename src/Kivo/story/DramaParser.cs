@@ -40,11 +40,11 @@ public sealed class DramaParser : Component
             {
                 setCameraStart();
                 emitDramaStartBuildMapCallback();
-                Camera?.ScreenFadeIn(1, 1, play);
+                if (Camera != null) CameraControl.ScreenFadeIn(1, 1, play);
                 Camera?.refreshBackGround();
                 if (Camera == null) play();
             }
-            if (Camera != null) Camera.ScreenFadeOut(1, () => BuildOrPlay(info.mapInfoId, Built));
+            if (Camera != null) CameraControl.ScreenFadeOut(1, () => BuildOrPlay(info.mapInfoId, Built));
             else BuildOrPlay(info.mapInfoId, Built);
         }
         else if (map.mapInfoId == info.mapInfoId)
@@ -393,10 +393,10 @@ public sealed class DramaParser : Component
         }
         void Build() => map.buildMap(frame.mapId, true, () =>
         {
-            if (Camera != null) Camera.ScreenFadeIn(frame.getFadeInTime(), frame.getDurationTime(), next);
+            if (Camera != null) CameraControl.ScreenFadeIn(frame.getFadeInTime(), frame.getDurationTime(), next);
             else next();
         });
-        if (Camera != null) Camera.ScreenFadeOut(frame.getFadeOutTime(), Build);
+        if (Camera != null) CameraControl.ScreenFadeOut(frame.getFadeOutTime(), Build);
         else Build();
     }
 
@@ -619,19 +619,19 @@ public sealed class DramaParser : Component
     {
         float fadeIn = frame.fadeInTime / 1000f, fadeOut = frame.fadeOutTime / 1000f;
         var camera = Camera;
-        DramaManager.Instance?.bindDramaEndCallBack(() => CameraControl.Instance?.saveCameraEffect());
+        DramaManager.Instance?.bindDramaEndCallBack(CameraControl.saveCameraEffect);
         bool waits = camera != null && !frame.nextStart && frame.type is CameraEffectInfo.EffectType.normal
             or CameraEffectInfo.EffectType.memory or CameraEffectInfo.EffectType.inkwell;
         Action? done = waits ? next : null;
         switch (frame.type)
         {
-            case CameraEffectInfo.EffectType.normal: camera?.CameraEffectDefault(false, fadeIn, fadeOut, done); break;
-            case CameraEffectInfo.EffectType.memory: camera?.CameraEffectMemory(false, fadeIn, fadeOut, done); break;
-            case CameraEffectInfo.EffectType.inkwell: camera?.CameraEffectInkwell(false, fadeIn, fadeOut, done); break;
-            case CameraEffectInfo.EffectType.none: camera?.CameraEffectNone(false); break;
-            case CameraEffectInfo.EffectType.sunshine: camera?.MapEffectSunshine(false); break;
-            case CameraEffectInfo.EffectType.leaves: camera?.MapEffectLeaves(false); break;
-            case CameraEffectInfo.EffectType.rain: camera?.MapEffectRain(false); break;
+            case CameraEffectInfo.EffectType.normal: if (camera != null) CameraControl.CameraEffectDefault(false, fadeIn, fadeOut, done); break;
+            case CameraEffectInfo.EffectType.memory: if (camera != null) CameraControl.CameraEffectMemory(false, fadeIn, fadeOut, done); break;
+            case CameraEffectInfo.EffectType.inkwell: if (camera != null) CameraControl.CameraEffectInkwell(false, fadeIn, fadeOut, done); break;
+            case CameraEffectInfo.EffectType.none: if (camera != null) CameraControl.CameraEffectNone(false); break;
+            case CameraEffectInfo.EffectType.sunshine: if (camera != null) CameraControl.MapEffectSunshine(false); break;
+            case CameraEffectInfo.EffectType.leaves: if (camera != null) CameraControl.MapEffectLeaves(false); break;
+            case CameraEffectInfo.EffectType.rain: if (camera != null) CameraControl.MapEffectRain(false); break;
             case CameraEffectInfo.EffectType.torch:
                 if (frame.fadeInTime > 0) GameUIControl.TorchLayer().showInDramaEditor();
                 else if (frame.fadeOutTime > 0) GameUIControl.TorchLayer().close();

@@ -1,14 +1,26 @@
+using System.Collections;
 using System.Numerics;
 using Kivo.Engine.Data;
+using Kivo.Engine.Imaging;
+using Kivo.Engine.Particles;
+using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
+using Kivo.Engine.Ui;
+using Color = Kivo.Engine.Rendering.Color;
+using UiImage = Kivo.Engine.Ui.Image;
+using UiTemplates = Kivo.Engine.Ui.Templates;
 
 namespace Qorin.Kivo;
 
-/// <summary>The map builder on the map object: holds the picture-set list and the picture set of the current map.</summary>
-public class MapCreater : Component
+/// <summary>
+/// The map builder on the map object: turns a picture set into the seven layer objects and their pictures over
+/// several frames behind the loading screen, and makes the map's characters, items, exits and areas.
+/// </summary>
+public partial class MapCreater : Component
 {
     public const string HDMapListPath = "HDMap/HDMapList";
     public const string HDMapDataFolder = "HDMap/data/";
+    public const string MapRenderLayer = "Map";
 
     /// <summary>The picture-set names of "HDMap/HDMapList", read when the builder is created.</summary>
     public List<string> HDMapList = new();
@@ -16,10 +28,34 @@ public class MapCreater : Component
     /// <summary>The picture set of the current map; none between maps.</summary>
     public MapResource? mapResourceData;
 
+    public Sprite? yellowSprite;
+
+    public Node? bg, layer0, layerRole, layer2, layerExport, layerLight, layerNatural;
+    public Node? layerMesh;
+    public ParticleEmitter? lightSpot;
+    public Node? missionLight;
+
     /// <summary>Size of the current map in pixels; (0, 0) after a clean.</summary>
     public Vector2 mapSize;
 
-    protected override void Awake() => HDMapList = loadHDMapList();
+    public Action? callBack;
+
+    /// <summary>True while a build runs.</summary>
+    public bool building;
+
+    /// <summary>The loading screen shown for the running build, if any.</summary>
+    public MapLoading? loading;
+
+    /// <summary>The picture pack being opened, if any.</summary>
+    public object? assetBundleRequest;
+
+    private readonly MapPictureLoader _pictures = new();
+
+    protected override void Awake()
+    {
+        HDMapList = loadHDMapList();
+        yellowSprite = Platform.Resources.LoadSprite("image/yellow");
+    }
 
     public Vector2 getMapSizePixel() => mapResourceData == null ? Vector2.Zero : mapSize;
 
@@ -29,6 +65,455 @@ public class MapCreater : Component
         mapResourceData = resource;
         mapSize = resource?.getMapSize() ?? Vector2.Zero;
     }
+
+    // ---- callbacks ----
+
+    public void setCallBack(Action? action)
+    {
+        if (action != null) callBack += action;
+    }
+
+    /// <summary>Runs the combined build callback once, in the order added.</summary>
+    public void buildSuccessful()
+    {
+        var c = callBack;
+        callBack = null;
+        if (c == null) return;
+        foreach (var d in c.GetInvocationList())
+        {
+            try
+            {
+                ((Action)d)();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "map build callback");
+            }
+        }
+    }
+
+    // ---- build ----
+
+    /// <summary>The resumable build of the picture set <paramref name="mapName"/>; the caller runs it.</summary>
+    public virtual IEnumerator buildHDMap(string mapName, bool showLoading, Action? action)
+    {
+        building = true;
+        try
+        {
+            // 1
+            if (showLoading && GameRuntime.Current?.Scenes.ActiveName == GameScenes.Main && !GameUIControl.BlackCurtain().isShow())
+            {
+                loading = GameUIControl.MapLoading();
+                loading.show();
+            }
+            loadMS(1, "创建地图");
+            if (mapResourceData != null) mapClean();
+            loadMS(2, "加载HDMap.json");
+            yield return null;
+
+            // 2
+            var set = readMapResource(mapName) ?? EmptySet(mapName);
+            set.name ??= mapName;
+            mapResourceData = set;
+            prefetchPictures(set);
+            setCallBack(action);
+            loadMS(3, "创建地图层");
+            yield return null;
+
+            // 3
+            buildMapLayer();
+            loadMS(4, "加载地图资源");
+            yield return null;
+
+            // 4: background, one picture at a time
+            foreach (var entry in Entries(set.bg))
+            {
+                var image = createLayerImage(entry, bg!);
+                if (!string.IsNullOrEmpty(entry.imageName))
+                {
+                    loadMS(10, "加载远景：" + entry.imageName);
+                    var path = MapPictures.layerPicture(entry);
+                    if (!_pictures.isDone(path)) yield return new WaitUntil(() => _pictures.isDone(path));
+                    setPicture(image, entry, _pictures.take(path));
+                }
+            }
+
+            // 5: ground
+            if (set.layer0 is { Count: > 0 })
+            {
+                var pack = set.getAssetName();
+                if (pack.Length == 0)
+                {
+                    foreach (var entry in Entries(set.layer0))
+                    {
+                        var image = createLayerImage(entry, layer0!);
+                        if (!string.IsNullOrEmpty(entry.imageName))
+                        {
+                            var sprite = _pictures.take(MapPictures.groundPicture(set, entry));
+                            setPicture(image, entry, sprite);
+                            if (sprite == null) alertMissing("未加载到sprite：" + entry.imageName);
+                        }
+                        yield return null;
+                    }
+                }
+                else
+                {
+                    var packLabel = MapPictures.PackFolder + pack;
+                    loadMS(10, "加载地图素材包：" + packLabel);
+                    if (MapPictures.packExists(set))
+                    {
+                        var paths = Entries(set.layer0).Select(e => MapPictures.groundPicture(set, e)).OfType<string>().Distinct().ToList();
+                        assetBundleRequest = paths;
+                        // The pack opens on a later frame at the earliest, as an asynchronous load does.
+                        do
+                        {
+                            loadMS(10 + 80 * _pictures.progress(paths), "加载地图素材包");
+                            yield return null;
+                        } while (_pictures.progress(paths) < 1f);
+                        assetBundleRequest = null;
+                        foreach (var entry in Entries(set.layer0))
+                        {
+                            var image = createLayerImage(entry, layer0!);
+                            if (string.IsNullOrEmpty(entry.imageName)) continue;
+                            var sprite = _pictures.take(MapPictures.groundPicture(set, entry));
+                            if (sprite == null) alertMissing("素材加载失败：" + entry.imageName);
+                            setPicture(image, entry, sprite, withMaterial: false);
+                        }
+                    }
+                    else
+                    {
+                        alertMissing("素材包加载失败：" + packLabel);
+                        defaultLoadLayer0();
+                        yield return null;
+                    }
+                }
+            }
+
+            // 6: middle, top and light pictures in one frame
+            foreach (var entry in Entries(set.layer1))
+            {
+                loadMS(95, "加载中层图：" + entry.imageName);
+                layerPictureOn(entry, layerRole!);
+            }
+            foreach (var entry in Entries(set.layer2))
+            {
+                loadMS(95, "加载顶层图：" + entry.imageName);
+                layerPictureOn(entry, layer2!);
+            }
+            foreach (var entry in Entries(set.layerLight))
+            {
+                loadMS(97, "加载灯光层：" + entry.imageName);
+                layerPictureOn(entry, layerLight!);
+            }
+            foreach (var entry in Entries(set.layerNatural))
+            {
+                loadMS(97, "加载灯光层：" + entry.imageName);
+                layerPictureOn(entry, layerNatural!);
+            }
+            var click = createPerfab("click", layer0);
+            lightSpot = click?.GetComponentInChildren<ParticleEmitter>(includeInactive: true);
+            missionLight = createPerfab("item/tishiguang", layerRole);
+            missionLight?.SetActive(false);
+            loadMS(98, "构建行走范围");
+            yield return null;
+
+            // 7
+            if (MapManager.Instance?.mapPathFind is { } finder) finder.init();
+            loadMS(99, "检查摄像机范围");
+            yield return null;
+
+            // 8
+            CloudLayer.Instance?.afterBuildingTheMap();
+            yield return null;
+
+            // 9
+            if (DebugMode.IsOn) createMesh();
+            checkCameraScope();
+            buildSuccessful();
+        }
+        finally
+        {
+            building = false;
+            var shown = loading;
+            loading = null;
+            shown?.close();
+        }
+    }
+
+    /// <summary>Ends a build that was stopped from outside: no longer building, its loading screen closed, its callbacks dropped.</summary>
+    public void stopBuild()
+    {
+        building = false;
+        callBack = null;
+        var shown = loading;
+        loading = null;
+        shown?.close();
+    }
+
+    private static MapResource EmptySet(string name)
+    {
+        // A missing picture set builds an empty map, so the callbacks still run.
+        return new MapResource { name = name };
+    }
+
+    private static IEnumerable<ImageInfo> Entries(List<ImageInfo>? list)
+    {
+        if (list == null) yield break;
+        foreach (var e in list)
+            if (e != null) yield return e;
+    }
+
+    private void prefetchPictures(MapResource set)
+    {
+        foreach (var e in Entries(set.bg)) _pictures.prefetch(MapPictures.layerPicture(e));
+        foreach (var e in Entries(set.layer0)) _pictures.prefetch(MapPictures.groundPicture(set, e));
+        foreach (var list in new[] { set.layer1, set.layer2, set.layerLight, set.layerNatural })
+            foreach (var e in Entries(list))
+                _pictures.prefetch(MapPictures.layerPicture(e));
+    }
+
+    private void layerPictureOn(ImageInfo entry, Node parent)
+    {
+        var image = createLayerImage(entry, parent);
+        if (!string.IsNullOrEmpty(entry.imageName)) setPicture(image, entry, _pictures.take(MapPictures.layerPicture(entry)));
+    }
+
+    private static void alertMissing(string text)
+    {
+        Log.Error(text);
+        Edit.AlertDialog.alert(text);
+    }
+
+    /// <summary>Passes the progress to the loading screen of this build.</summary>
+    public void loadMS(float percent, string message) => loading?.setMessage(percent, message);
+
+    // ---- layers ----
+
+    /// <summary>A rectangle object named <paramref name="name"/> under <paramref name="parent"/>, pivot in the middle.</summary>
+    public Node createLayer(string name, Node parent)
+    {
+        var n = new Node(name, parent);
+        var rt = RectTransform.Of(n);
+        rt.SetShape(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), mapSize, Vector2.Zero);
+        return n;
+    }
+
+    /// <summary>The seven layers, in drawing order, sized to the map.</summary>
+    public void buildMapLayer()
+    {
+        mapSize = mapResourceData?.getMapSize() ?? Vector2.Zero;
+        RectTransform.Of(Node).SetSize(mapSize);
+        bg = createLayer("bg", Node);
+        layer0 = createLayer("layer0", Node);
+        layerExport = createLayer("layerExport", Node);
+        layerRole = createLayer("layerRole", Node);
+        layerLight = createLayer("layerLight", Node);
+        layer2 = createLayer("layer2", Node);
+        layerNatural = createLayer("layerNatural", Node);
+        foreach (var (layer, order) in new[] { (layerRole, 10), (layer2, 20), (layerLight, 30), (layerNatural, 30) })
+        {
+            layer.Tag = MapRenderLayer;
+            var canvas = layer.AddComponent<Canvas>();
+            canvas.OverrideSorting = true;
+            canvas.SortingOrder = order;
+        }
+        foreach (var layer in new[] { bg, layer2, layerLight, layerNatural })
+        {
+            var g = layer.AddComponent<CanvasGroup>();
+            g.Interactable = false;
+            g.BlocksRaycasts = false;
+        }
+        layerExport.AddComponent<CanvasGroup>();
+        layerLight.SetActive(false);
+    }
+
+    /// <summary>Shows or hides one of the named layers; "bg" and unknown names do nothing.</summary>
+    public virtual void showLayer(string name, bool show)
+    {
+        var layer = name switch
+        {
+            "layer0" => layer0,
+            "layerRole" => layerRole,
+            "layer2" => layer2,
+            "layerExport" => layerExport,
+            "layerLight" => layerLight,
+            "layerNatural" => layerNatural,
+            _ => null,
+        };
+        if (layer is { IsDestroyed: false }) layer.SetActive(show);
+    }
+
+    public void enableLayerTopTouch(bool enable)
+    {
+        var g = layerExport is { IsDestroyed: false } l ? l.GetComponent<CanvasGroup>() : null;
+        if (g == null) return;
+        g.Interactable = enable;
+        g.BlocksRaycasts = enable;
+    }
+
+    public Node? getLayerTwo() => layer2;
+    public Node? getMissionLight() => missionLight;
+
+    /// <summary>Removes the whole map: layers, pictures, elements and the grid overlay.</summary>
+    public void mapClean()
+    {
+        mapSize = Vector2.Zero;
+        foreach (var child in Node.Children.ToArray()) Node.Destroy(child);
+        bg = layer0 = layerRole = layer2 = layerExport = layerLight = layerNatural = layerMesh = missionLight = null;
+        lightSpot = null;
+        mapResourceData = null;
+        _pictures.clear();
+        try
+        {
+            CameraControl.Instance?.clearTargetPos();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "clearing the camera target");
+        }
+    }
+
+    // ---- pictures ----
+
+    /// <summary>An image object for one picture entry on <paramref name="parent"/>, placed, tinted, turned and sized.</summary>
+    public UiImage createLayerImage(ImageInfo info, Node parent, Sprite? sprite = null, string? material = null)
+    {
+        _ = material; // materials have no drawing of their own here; the tint carries the look
+        var n = new Node(info.imageName ?? "", parent);
+        var image = n.AddComponent<UiImage>();
+        image.RaycastTarget = parent == layer0;
+        image.Color = info.getColor();
+        image.Type = (ImageType)Math.Clamp(info.imageTyoe, 0, 3);
+        n.LocalEulerAngles = info.getRotation();
+        var rt = RectTransform.Of(n);
+        rt.SetShape(new(0.5f, 0.5f), new(0.5f, 0.5f), info.getPivot(), info.getSize(), info.getPosition());
+        if (sprite != null) setPicture(image, info, sprite);
+        return image;
+    }
+
+    /// <summary>Sets a picture on an image made earlier; unsized entries take the picture's own size.</summary>
+    private static void setPicture(UiImage image, ImageInfo info, Sprite? sprite, bool withMaterial = true)
+    {
+        _ = withMaterial;
+        if (sprite == null) return;
+        image.Sprite = sprite;
+        if (info.getSize() == Vector2.Zero) image.RectTransform.SetSize(sprite.Size);
+    }
+
+    /// <summary>Every ground picture one by one from the resources, in one frame.</summary>
+    public void defaultLoadLayer0()
+    {
+        var set = mapResourceData;
+        if (set == null || layer0 == null) return;
+        foreach (var entry in Entries(set.layer0))
+        {
+            var image = createLayerImage(entry, layer0);
+            if (string.IsNullOrEmpty(entry.imageName)) continue;
+            var path = ResourceNames.Child(MapPictures.GroundFolder, entry.imageName, "picture");
+            setPicture(image, entry, path == null ? null : _pictures.take(path) ?? Platform.Resources.LoadSprite(path));
+        }
+    }
+
+    /// <summary>The scene editor's variant: a named picture is set before sizing (none on the ground).</summary>
+    public UiImage createLayerImageDefault(ImageInfo info, Node parent, string name)
+    {
+        _ = name;
+        var image = createLayerImage(info, parent);
+        if (parent != layer0 && !string.IsNullOrEmpty(info.imageName))
+        {
+            image.RaycastTarget = false;
+            setPicture(image, info, MapPictures.layerPicture(info) is { } p ? Platform.Resources.LoadSprite(p) : null);
+        }
+        return image;
+    }
+
+    /// <summary>A picture-less image in the light material (the scene editor shows light pictures so).</summary>
+    public UiImage createMaterial(ImageInfo info, Node parent) => createLayerImage(info, parent, null, "HDMap/light");
+
+    // ---- camera ----
+
+    /// <summary>Tells the camera how much of the map the screen shows and how large the map is.</summary>
+    public virtual void checkCameraScope()
+    {
+        var camera = CameraControl.Instance;
+        if (camera == null) return;
+        var screen = GameRuntime.Current?.GetService<ScreenInfo>();
+        var w = screen?.Width ?? 1280;
+        var h = screen?.Height ?? 720;
+        var a = camera.ScreenToWorld(Vector2.Zero);
+        var b = camera.ScreenToWorld(new Vector2(w, h));
+        if (HasNode)
+        {
+            a = Node.InverseTransformPoint(a);
+            b = Node.InverseTransformPoint(b);
+        }
+        camera.setFollowScope(b - a, mapSize);
+    }
+
+    // ---- tap effect and mission light ----
+
+    public void showMapClick(float x, float y)
+    {
+        if (lightSpot == null || lightSpot.IsDestroyed) return;
+        lightSpot.Node.LocalPosition = new Vector3(x, y, 0);
+        lightSpot.Emit(12);
+    }
+
+    public void missionLightSwitch(bool show, float x = 0, float y = 0)
+    {
+        if (missionLight == null || missionLight.IsDestroyed) return;
+        missionLight.SetActive(show);
+        if (show) missionLight.LocalPosition = new Vector3(x, y, 0);
+    }
+
+    // ---- debug overlays ----
+
+    /// <summary>The walk-grid overlay, once per built map.</summary>
+    public virtual void createMesh()
+    {
+        if (layerMesh is { IsDestroyed: false }) return;
+        var set = mapResourceData;
+        if (set == null)
+        {
+            Edit.AlertDialog.alert("请选择地图");
+            return;
+        }
+        layerMesh = createLayer("layerMesh", Node);
+        var g = layerMesh.AddComponent<CanvasGroup>();
+        g.Interactable = false;
+        g.BlocksRaycasts = false;
+        int cols = set.gridColumns, rows = set.gridRows;
+        float w = mapSize.X, h = mapSize.Y;
+        for (int i = 0; i <= rows; i++)
+            createLine(i.ToString(), layerMesh, new Vector2(cols * 30, 1), new Vector2(-w / 2, h / 2 - 30 * i));
+        for (int j = 0; j <= cols; j++)
+            createLine(j.ToString(), layerMesh, new Vector2(1, rows * 30), new Vector2(30 * j - w / 2, h / 2));
+    }
+
+    public Node createLine(string name, Node parent, Vector2 size, Vector2 position)
+    {
+        var n = new Node(name, parent);
+        var image = n.AddComponent<UiImage>();
+        image.Sprite = yellowSprite;
+        image.RaycastTarget = false;
+        RectTransform.Of(n).SetShape(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 1), size, position);
+        return n;
+    }
+
+    /// <summary>A marker on the bottom-left corner of walk-grid cell (x, y), row 0 at the top.</summary>
+    public Node createRoad(Node parent, int x, int y)
+    {
+        var n = new Node($"road[{x},{y}]", parent);
+        var image = n.AddComponent<UiImage>();
+        image.Sprite = yellowSprite;
+        image.Color = new Color(1, 1, 1, 0.5f);
+        image.RaycastTarget = false;
+        var at = new Vector2(30 * x, mapSize.Y - 30 * (y + 1)) - mapSize / 2;
+        RectTransform.Of(n).SetShape(new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new Vector2(30, 30), at);
+        return n;
+    }
+
+    // ---- resources ----
 
     /// <summary>The picture-set list; empty (and logged) when the resource is missing or broken.</summary>
     public static List<string> loadHDMapList()

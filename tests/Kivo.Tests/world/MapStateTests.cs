@@ -25,10 +25,10 @@ public class MapStateTests
         using var host = new HeadlessHost();
         var manager = NewManager(host);
 
-        Assert.Equal([585, 20], manager.getMapList(MapInfo.mapTypeEnum.game).Select(m => m.id));
+        Assert.Equal([585, 40, 30, 20], manager.getMapList(MapInfo.mapTypeEnum.game).Select(m => m.id));
         Assert.Null(manager.getCurrentMap());
         manager.mapInfoId = 21;
-        Assert.Equal("harbour", manager.getCurrentMap()!.HDMapName);
+        Assert.Equal("town", manager.getCurrentMap()!.HDMapName);
         Assert.Same(manager, MapManager.Instance);
         // The scene editor's timeline names switch frames through the live manager.
         Assert.Equal("map->" + manager.getMapInfo(20)!.mapName, new MapSwitchInfo(20, true, 0, 0, 0).getDescribe());

@@ -43,6 +43,7 @@ public sealed class ScriptPlayer : IDisposable
         Host.Runtime.Scenes.Load(GameScenes.Main);
         Host.Step();
         Manager.loadData();
+        Map.loadData(); // the game maps a script returns to
         Map.mapInfoId = currentMap;
         Parser.frameStarted += (index, frame) =>
             Frames.Add(new PlayedFrame(Parser.dramaInfo?.dramaId ?? -1, index, frame.FrameType, Now));

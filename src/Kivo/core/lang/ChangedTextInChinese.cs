@@ -12,8 +12,12 @@ public sealed class ChangedTextInChinese : LangBoundWidget
     public Text? textUGUI;
     public Text? textMeshProUGUI;
 
-    /// <summary>The text kind at the last application (plain when true); the speech bubble reads it.</summary>
-    public static bool isShowUGUI;
+    /// <summary>The text kind at the last application in this game (plain when true); the speech bubble reads it.</summary>
+    public static bool isShowUGUI
+    {
+        get => GameHooks.Current.ShowUGUI;
+        set => GameHooks.Current.ShowUGUI = value;
+    }
 
     protected override void Start()
     {

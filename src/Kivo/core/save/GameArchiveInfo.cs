@@ -1,3 +1,8 @@
+using System.Reflection;
+using Kivo.Engine.Data;
+using Kivo.Engine.Runtime;
+using Newtonsoft.Json.Linq;
+
 namespace Qorin.Kivo;
 
 /// <summary>
@@ -61,4 +66,115 @@ public class GameArchiveInfo
 
     public string? DescByTime;
     public string? deviceInfo;
+
+    public GameArchiveInfo() { }
+
+    /// <summary>A slot of the current store: every progress and global key copied as stored ("GameArchive" is not).</summary>
+    public GameArchiveInfo(int archiveId_, ArchiveTypeEnum type, int dramaId_)
+    {
+        archiveId = archiveId_;
+        archiveType = type;
+        dramaId = dramaId_;
+        var store = Platform.Settings;
+        foreach (var f in KeyFields)
+        {
+            if (f.Name == LocalStorage.GameArchive) continue;
+            if (f.FieldType == typeof(int)) f.SetValue(this, store.GetInt(f.Name));
+            else f.SetValue(this, store.GetString(f.Name));
+        }
+        DescByTime = DateTime.Now.ToString("yyyy-MM-ddTHH:mm:ss", System.Globalization.CultureInfo.InvariantCulture).Replace("T", "   ");
+        deviceInfo = "设备模型:" + DeviceInfo.model + "\n" + "设备名称:" + DeviceInfo.name + "\n" + "系统内存大小MB:" +
+                     DeviceInfo.systemMemoryMB + "\n" + "操作系统" + DeviceInfo.operatingSystem + "\n";
+    }
+
+    /// <summary>Restores the progress keys: all deleted, then those the slot holds written back; flushed.</summary>
+    public void localCoverage()
+    {
+        var store = Platform.Settings;
+        foreach (var key in LocalStorage.ProgressKeys) store.DeleteKey(key);
+        foreach (var key in LocalStorage.ProgressKeys)
+        {
+            var f = Field(key);
+            if (f.FieldType == typeof(int))
+            {
+                int v = (int)f.GetValue(this)!;
+                bool positiveOnly = key is LocalStorage.MapID or LocalStorage.DramaID or LocalStorage.MissionID;
+                if (positiveOnly ? v > 0 : v >= 0) store.SetInt(key, v);
+            }
+            else if (f.GetValue(this) is string { Length: > 0 } text) store.SetString(key, text);
+        }
+        store.Flush();
+    }
+
+    /// <summary>Restores the global keys, only when a downloaded save is adopted.</summary>
+    public void localCoverageOther()
+    {
+        var store = Platform.Settings;
+        // A slot made before the version was stored again carries none; keeping the device's own stops the
+        // next start from taking the restored store for an old build and wiping it.
+        int version = store.GetInt(LocalStorage.GameVersion);
+        foreach (var key in LocalStorage.GlobalKeys) store.DeleteKey(key);
+        foreach (var key in LocalStorage.GlobalKeys)
+        {
+            var f = Field(key);
+            if (f.FieldType == typeof(int))
+            {
+                if ((int)f.GetValue(this)! > 0) store.SetInt(key, (int)f.GetValue(this)!);
+            }
+            else if (f.GetValue(this) is string { Length: > 0 } text) store.SetString(key, text);
+        }
+        if (GameVersion <= 0 && version > 0) store.SetInt(LocalStorage.GameVersion, version);
+        store.Flush();
+    }
+
+    /// <summary>
+    /// A slot list read from JSON, or none when it is not one: an array of objects whose known keys hold values of
+    /// their field's type (whole numbers for numbers, text or null for texts). Keys this build does not know are
+    /// left alone, so a list written by a newer build still reads.
+    /// </summary>
+    public static List<GameArchiveInfo>? ParseList(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        JToken token;
+        try
+        {
+            token = KivoJson.ParseToken(text, "slot list");
+        }
+        catch (JsonDataException e)
+        {
+            Log.Error(e.Message);
+            return null;
+        }
+        if (token is not JArray array) return null;
+        foreach (var item in array)
+        {
+            if (item is not JObject o) return null;
+            foreach (var p in o.Properties())
+            {
+                var f = AllFields.FirstOrDefault(x => x.Name == p.Name);
+                if (f == null) continue;
+                bool ok = f.FieldType == typeof(string)
+                    ? p.Value.Type is JTokenType.String or JTokenType.Null
+                    : p.Value.Type == JTokenType.Integer;
+                if (!ok) return null;
+            }
+            if (o["archiveType"] is { } t && (int)t is < 0 or > 2) return null;
+        }
+        try
+        {
+            return KivoJson.ToObject<List<GameArchiveInfo>>(array);
+        }
+        catch (Exception e) when (DataErrors.IsDataError(e))
+        {
+            return null;
+        }
+    }
+
+    private static readonly FieldInfo[] AllFields = typeof(GameArchiveInfo).GetFields(BindingFlags.Public | BindingFlags.Instance);
+
+    // The fields named after store keys, in declaration order.
+    private static readonly FieldInfo[] KeyFields = AllFields
+        .Where(f => LocalStorage.ProgressKeys.Contains(f.Name) || LocalStorage.GlobalKeys.Contains(f.Name)).ToArray();
+
+    private static FieldInfo Field(string key) => KeyFields.First(f => f.Name == key);
 }

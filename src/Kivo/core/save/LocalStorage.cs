@@ -61,6 +61,9 @@ public static partial class LocalStorage
     /// <summary>The install id's key; it survives <see cref="wipeAll"/>.</summary>
     public const string Uuid = "uuid";
 
+    /// <summary>The write key the archive server ties to the install id; kept and wiped with it.</summary>
+    public const string UuidWriteKey = "uuid.writeKey";
+
     /// <summary>The 30 progress keys, in restore order.</summary>
     public static readonly IReadOnlyList<string> ProgressKeys =
     [
@@ -88,8 +91,10 @@ public static partial class LocalStorage
     {
         var store = Store;
         var keep = store.HasKey(Uuid) ? store.GetString(Uuid) : null;
+        var key = store.GetString(UuidWriteKey);
         store.DeleteAll();
         if (!string.IsNullOrEmpty(keep)) store.SetString(Uuid, keep);
+        if (!string.IsNullOrEmpty(keep) && key.Length > 0) store.SetString(UuidWriteKey, key);
     }
 
     // ---- progress keys ----

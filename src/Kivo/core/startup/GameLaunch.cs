@@ -135,11 +135,11 @@ public class GameLaunch : Component
     }
 
     // The camera's screen fades and saved effects, in one place for the camera's own forms.
-    private static void ScreenFadeOut() => CameraControl.Instance?.ScreenFadeOut(0);
+    private static void ScreenFadeOut() => CameraControl.ScreenFadeOut(0);
 
-    private static void ScreenFadeIn(float time, float delay) => CameraControl.Instance?.ScreenFadeIn(time, delay);
+    private static void ScreenFadeIn(float time, float delay) => CameraControl.ScreenFadeIn(time, delay);
 
-    private static void LoadCameraEffect() => CameraControl.Instance?.loadCameraEffect();
+    private static void LoadCameraEffect() => CameraControl.loadCameraEffect();
 
     private static void BuildMap(int id, bool showLoading, Action built)
     {

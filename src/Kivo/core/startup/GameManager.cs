@@ -92,7 +92,7 @@ public partial class GameManager : Component
         LoadPackage();
         loadStep = 1;
         yield return null;
-        Archive()?.LoadArchive();
+        GameArchive.Instance.LoadArchive();
         loadStep = 2;
         yield return null;
         loadSwitchList();
@@ -113,8 +113,6 @@ public partial class GameManager : Component
         loadStep = 8;
     }
 
-    private static IGameArchive? Archive() => GameRuntime.Current?.GetService<IGameArchive>();
-
     // ---- restart and end ----
 
     /// <summary>Wipes the store and starts again as a new game.</summary>
@@ -127,24 +125,24 @@ public partial class GameManager : Component
         DramaManager.Instance?.loadData();
         MissionManager.Instance?.loadData();
         LoadPackage();
-        Archive()?.LoadArchive();
+        GameArchive.Instance.LoadArchive();
         loadSwitchList();
         GameLaunch.Instance?.launchPanel();
         GameUIControl.StartPanel().close();
     }
 
     /// <summary>The automatic save of the first chapter scene, which the end of the story returns to.</summary>
-    public const int FirstChapterSlot = 1001;
+    public const int FirstChapterSlot = GameArchive.FirstDramaId;
 
     /// <summary>After the last scene script: back to the first chapter's save and the new-game title.</summary>
     public void gameEnd()
     {
         GameUIControl.MapLoading().show();
         MapManager.Instance?.mapClean();
-        var slot = Archive()?.getGameArchive(FirstChapterSlot);
+        var slot = GameArchive.Instance.getGameArchive(FirstChapterSlot);
         if (slot != null)
         {
-            Archive()!.localCoverage(slot);
+            slot.localCoverage();
             LocalStorage.setGameArchiveCurrentId(FirstChapterSlot);
         }
         else

@@ -10,6 +10,7 @@ public static class GameScenes
     public const string Main = "main";
     public const string FxDemo = "fxdemo";
     public const string UiDemo = "uidemo";
+    public const string MapDemo = DEBUG.MapDemoScene.Name;
 
     public static readonly Color MainBackground = Color.FromBytes(0x2B, 0x3A, 0x42);
 
@@ -17,7 +18,7 @@ public static class GameScenes
     /// The managers of "main" register themselves as they are created, before any first frame; the game manager's
     /// first frame then runs the version check and the title sequence with the start-up load.
     /// </summary>
-    private static void BuildMain()
+    internal static void BuildMain()
     {
         Platform.Camera.Background = MainBackground;
         var runtime = Platform.Runtime;
@@ -30,9 +31,8 @@ public static class GameScenes
         managers.AddComponent<SystemSettings>().init(LocalStorage.getSystemSetting());
         new Node("MusicHandler", managers).AddComponent<MusicHandler>();
         GameUIControl.CreateIn();
-        new Node("MapManager", managers).AddComponent<MapManager>();
-        new Node("MapPathFind", managers).AddComponent<MapPathFind>();
-        new Node("CameraControl", managers).AddComponent<CameraControl>();
+        BugReport.Install();
+        MapScene.Build(managers);
         new Node("DramaManager", managers).AddComponent<DramaManager>();
         new Node("MissionManager", managers).AddComponent<MissionManager>();
         new Node("GameLaunch", managers).AddComponent<GameLaunch>();
@@ -45,5 +45,7 @@ public static class GameScenes
         scenes.Register(Main, _ => BuildMain());
         scenes.Register(FxDemo, DEBUG.FxDemoScene.Build);
         scenes.Register(UiDemo, DEBUG.UiDemoScene.Build);
+        scenes.Register(MapDemo, DEBUG.MapDemoScene.Build);
+        scenes.Register(DEBUG.StoryUiDemo.SceneName, DEBUG.StoryUiDemo.Build);
     }
 }

@@ -4,13 +4,13 @@ namespace Qorin.Kivo;
 // class arrives its accessor returns Panel<TheClass>(key) instead, with the same key.
 public sealed partial class GameUIControl
 {
-    public static PanelStandIn TorchLayer() => Panel<PanelStandIn>("game/torchLayer");
+    public static global::Qorin.Kivo.TorchLayer TorchLayer() => Panel<global::Qorin.Kivo.TorchLayer>("game/torchLayer");
 
     public static PanelStandIn CloudPanel() => Panel<PanelStandIn>("game/cloudPanel");
 
-    public static PanelStandIn RotaBack() => Panel<PanelStandIn>("game/RotaBack");
+    public static global::Qorin.Kivo.RotaBack RotaBack() => Panel<global::Qorin.Kivo.RotaBack>("game/RotaBack");
 
-    public static PanelStandIn MapLoading() => Panel<PanelStandIn>("common/mapLoading");
+    public static global::Qorin.Kivo.MapLoading MapLoading() => Panel<global::Qorin.Kivo.MapLoading>("common/mapLoading");
 
     public static PanelStandIn Joystick() => Panel<PanelStandIn>("game/Joystick");
 
@@ -26,11 +26,11 @@ public sealed partial class GameUIControl
 
     public static PanelStandIn MenuArea() => Panel<PanelStandIn>("game/menuArea");
 
-    public static PanelStandIn TalkDialog() => Panel<PanelStandIn>("game/talkDialog");
+    public static global::Qorin.Kivo.TalkDialog TalkDialog() => Panel<global::Qorin.Kivo.TalkDialog>("game/talkDialog");
 
-    public static PanelStandIn BottomTalkPanel() => Panel<PanelStandIn>("game/BottomTalkPanel");
+    public static global::Qorin.Kivo.BottomTalkPanel BottomTalkPanel() => Panel<global::Qorin.Kivo.BottomTalkPanel>("game/BottomTalkPanel");
 
-    public static PanelStandIn HintDialog() => Panel<PanelStandIn>("game/hintDialog");
+    public static global::Qorin.Kivo.HintDialog HintDialog() => Panel<global::Qorin.Kivo.HintDialog>("game/hintDialog");
 
     public static PanelStandIn OptionsDialog() => Panel<PanelStandIn>("game/optionsDialog");
 
@@ -42,17 +42,17 @@ public sealed partial class GameUIControl
 
     public static PanelStandIn PlayerSelectDialog() => Panel<PanelStandIn>("game/playerSelectDialog");
 
-    public static PanelStandIn NPCImage() => Panel<PanelStandIn>("game/npcImage");
+    public static global::Qorin.Kivo.NPCImage NPCImage() => Panel<global::Qorin.Kivo.NPCImage>("game/npcImage");
 
-    public static PanelStandIn ReadBookPanel() => Panel<PanelStandIn>("game/ReadBookPanel");
+    public static global::Qorin.Kivo.ReadBookPanel ReadBookPanel() => Panel<global::Qorin.Kivo.ReadBookPanel>("game/ReadBookPanel");
 
-    public static PanelStandIn BlackCurtain() => Panel<PanelStandIn>("game/blackCurtain");
+    public static global::Qorin.Kivo.BlackCurtain BlackCurtain() => Panel<global::Qorin.Kivo.BlackCurtain>("game/blackCurtain");
 
     public static PanelStandIn ProcessBar() => Panel<PanelStandIn>("game/processBar");
 
     public static PanelStandIn MainProcessBar() => Panel<PanelStandIn>("game/mainProcessBar");
 
-    public static PanelStandIn IntoBagEffect() => Panel<PanelStandIn>("game/IntoBagEffect");
+    public static global::Qorin.Kivo.IntoBagEffect IntoBagEffect() => Panel<global::Qorin.Kivo.IntoBagEffect>("game/IntoBagEffect");
 
     public static PanelStandIn StartPanel() => Panel<PanelStandIn>("game/startPanel");
 

@@ -1,0 +1,238 @@
+using System.Diagnostics;
+using System.Numerics;
+using Kivo.Engine.Data;
+using Kivo.Engine.Imaging;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.Runtime;
+using Qorin.Kivo;
+
+namespace Kivo.Bench;
+
+/// <summary>
+/// A 3000 x 2000 picture set with every layer (two background pictures, six ground tiles in a pack, middle, top
+/// and light pictures) and 60 elements (30 characters, 15 items, 10 exits, 5 areas) in a copy of the shipped
+/// resources, built in the scene "main".
+/// </summary>
+internal static class MapBenchSet
+{
+    public const int MapId = 990;
+
+    public static string Make()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "kivo-bench-map-" + Guid.NewGuid().ToString("N"));
+        Copy(ResourceStore.DefaultRoot, root);
+        Directory.CreateDirectory(Path.Combine(root, "HDMap/pack/benchpack"));
+        var rnd = new Random(1);
+        byte[] Picture(int w, int h)
+        {
+            var t = new Texture(w, h);
+            for (int i = 0; i < t.Pixels.Length; i++) t.Pixels[i] = (byte)rnd.Next(256);
+            return ImageCodec.EncodePng(t)!;
+        }
+        var set = new MapResource { width = 3000, height = 2000, assetName = "BenchPack", bg = [] };
+        for (int i = 0; i < 2; i++)
+        {
+            File.WriteAllBytes(Path.Combine(root, $"HDMap/layer/bench-bg{i}.png"), Picture(512, 256));
+            set.bg.Add(new ImageInfo { imageName = $"bench-bg{i}", x = -750 + 1500 * i, y = 700, width = 1500, height = 600 });
+        }
+        for (int i = 0; i < 6; i++)
+        {
+            File.WriteAllBytes(Path.Combine(root, $"HDMap/pack/benchpack/bench-g{i}.png"), Picture(1000, 1000));
+            set.layer0!.Add(new ImageInfo { imageName = $"bench-g{i}", x = -1000 + 1000 * (i % 3), y = i < 3 ? 500 : -500, width = 1000, height = 1000 });
+        }
+        void Layer(List<ImageInfo> list, string name, int count, int size)
+        {
+            File.WriteAllBytes(Path.Combine(root, $"HDMap/layer/{name}.png"), Picture(size, size));
+            for (int i = 0; i < count; i++) list.Add(new ImageInfo { imageName = name, x = rnd.Next(-1400, 1400), y = rnd.Next(-900, 900), pivot_y = 0 });
+        }
+        Layer(set.layer1!, "bench-mid", 10, 200);
+        Layer(set.layer2!, "bench-top", 5, 160);
+        Layer(set.layerLight!, "bench-light", 5, 128);
+        set.layerNatural!.Add(new ImageInfo { imageName = "", width = 3000, height = 2000, alpha = 30 });
+        set.data = Enumerable.Repeat(0, set.gridColumns * set.gridRows).ToList();
+        File.WriteAllText(Path.Combine(root, "HDMap/data/bench.json"), KivoJson.Write(set));
+
+        var map = new MapInfo { id = MapId, HDMapName = "bench", mapName = "bench", npcList = [], itemList = [], exportList = [], scopeList = [] };
+        for (int i = 0; i < 30; i++)
+            map.npcList.Add(new NpcInfo { npcId = i + 1, npcName = "n" + i, typeName = "n", pos_x = rnd.Next(-1400, 1400), pos_y = rnd.Next(-900, 900), width = 40, height = 80 });
+        for (int i = 0; i < 15; i++) map.itemList.Add(new ItemInfo { Id = i + 1, name = "key", x = rnd.Next(-1400, 1400), y = rnd.Next(-900, 900) });
+        for (int i = 0; i < 10; i++) map.exportList.Add(new ExportInfo { exportId = i + 1, pos_x = rnd.Next(-1400, 1400), pos_y = rnd.Next(-900, 900) });
+        for (int i = 0; i < 5; i++) map.scopeList.Add(new ScopeInfo { scopeId = i + 1, scopeName = "s" + i, posX = rnd.Next(-1400, 1400), posY = rnd.Next(-900, 900) });
+        var listPath = Path.Combine(root, "jsonData/editMapInfo.json");
+        var maps = KivoJson.Read<List<MapInfo>>(File.ReadAllText(listPath))!;
+        maps.Insert(0, map);
+        File.WriteAllText(listPath, KivoJson.Write(maps));
+        return root;
+    }
+
+    public static HeadlessHost Boot(string root)
+    {
+        var host = new HeadlessHost(resourcesRoot: root, width: 1280, height: 720);
+        GameScenes.RegisterAll(host.Runtime.Scenes);
+        host.Runtime.Scenes.Load(GameScenes.Main);
+        host.Step();
+        MapManager.Instance!.loadData();
+        return host;
+    }
+
+    /// <summary>Builds the map stepping frames back to back; the times of each frame until the callback.</summary>
+    public static List<double> Build(HeadlessHost host, RecordingRenderContext ctx)
+    {
+        bool done = false;
+        var frames = new List<double>();
+        var sw = Stopwatch.StartNew();
+        MapManager.Instance!.buildMap(MapId, true, () => done = true);
+        frames.Add(sw.Elapsed.TotalMilliseconds);
+        while (!done)
+        {
+            sw.Restart();
+            host.Step();
+            ctx.Clear();
+            host.Pipeline.Render(ctx);
+            frames.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        return frames;
+    }
+
+    public static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) Copy(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+
+    public static double Median(List<double> v)
+    {
+        var s = v.OrderBy(x => x).ToList();
+        return s.Count == 0 ? 0 : s[s.Count / 2];
+    }
+
+    public static double Percentile(List<double> v, double p)
+    {
+        var s = v.OrderBy(x => x).ToList();
+        return s.Count == 0 ? 0 : s[Math.Min(s.Count - 1, (int)(p * s.Count))];
+    }
+}
+
+/// <summary>The whole build of the bench map, and its longest frame, medians over runs (pictures cached after the first).</summary>
+public sealed class MapBuildBench : IBench
+{
+    public string Name => "map-build";
+
+    private const int Runs = 7;
+
+    public void Run()
+    {
+        var root = MapBenchSet.Make();
+        var totals = new List<double>();
+        var longest = new List<double>();
+        var frameCounts = new List<double>();
+        try
+        {
+            for (int run = 0; run < Runs; run++)
+            {
+                using var host = MapBenchSet.Boot(root);
+                Log.ToConsole = false;
+                var ctx = new RecordingRenderContext(1280, 720);
+                var frames = MapBenchSet.Build(host, ctx);
+                totals.Add(frames.Sum());
+                longest.Add(frames.Max());
+                frameCounts.Add(frames.Count);
+                Log.ToConsole = true;
+            }
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        Console.WriteLine($"3000 x 2000 set, every layer, 60 elements, {Runs} runs (first run: cold process)");
+        Console.WriteLine($"  whole build: median {MapBenchSet.Median(totals):F1} ms (first run {totals[0]:F1} ms), frames {MapBenchSet.Median(frameCounts):F0}");
+        Console.WriteLine($"  longest frame: median {MapBenchSet.Median(longest):F1} ms (first run {longest[0]:F1} ms)");
+    }
+}
+
+/// <summary>The bench map with 40 walking characters and the camera following one of them: CPU frame times and gen-2 collections over 30 s.</summary>
+public sealed class MapFrameBench : IBench
+{
+    public string Name => "map-frame";
+
+    private const int WalkerCount = 40;
+    private const int Frames = 900; // 30 s at 30 frames a second
+
+    public void Run()
+    {
+        var root = MapBenchSet.Make();
+        try
+        {
+            using var host = MapBenchSet.Boot(root);
+            Log.ToConsole = false;
+            var ctx = new RecordingRenderContext(1280, 720);
+            MapBenchSet.Build(host, ctx);
+            var manager = MapManager.Instance!;
+            var walkers = new List<(Node Node, Vector2 Velocity)>();
+            var rnd = new Random(2);
+            for (int i = 0; i < WalkerCount; i++)
+            {
+                var npc = manager.mapCreater!.createNpc(new NpcInfo { npcId = 100 + i, npcName = "w" + i, typeName = "w", pos_x = rnd.Next(-1200, 1200), pos_y = rnd.Next(-800, 800), width = 40, height = 80 })!;
+                walkers.Add((npc.Node, new Vector2(rnd.Next(-90, 90), rnd.Next(-90, 90))));
+            }
+            var walk = new Node("walkers").AddComponent<Walkers>();
+            walk.Items = walkers;
+            var camera = CameraControl.Instance!;
+            camera.setMoveType(CameraControl.moveTypeEnum.constant);
+            camera.setSpeed(300);
+            for (int f = 0; f < 60; f++) Frame(host, ctx, walk);
+            int gen2 = GC.CollectionCount(2);
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            var times = new List<double>();
+            var sw = new Stopwatch();
+            for (int f = 0; f < Frames; f++)
+            {
+                sw.Restart();
+                Frame(host, ctx, walk);
+                times.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            int collections = GC.CollectionCount(2) - gen2;
+            Log.ToConsole = true;
+            Console.WriteLine($"bench map, {WalkerCount} walking characters, camera following, {Frames} frames (30 s)");
+            Console.WriteLine($"  CPU frame (update + draw recorded): median {MapBenchSet.Median(times):F3} ms, p99 {MapBenchSet.Percentile(times, 0.99):F3} ms");
+            Console.WriteLine($"  gen-2 collections: {collections}; allocated {allocated / Frames} bytes a frame");
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    private static void Frame(HeadlessHost host, RecordingRenderContext ctx, Walkers walk)
+    {
+        host.Step();
+        ctx.Clear();
+        host.Pipeline.Render(ctx);
+        _ = walk;
+    }
+
+    /// <summary>Moves the characters as walking would, re-sorts the character layer and points the camera at the first.</summary>
+    private sealed class Walkers : Component
+    {
+        public List<(Node Node, Vector2 Velocity)> Items = new();
+
+        protected override void Update()
+        {
+            float dt = Time.DeltaTime;
+            for (int i = 0; i < Items.Count; i++)
+            {
+                var (n, v) = Items[i];
+                var p = n.LocalPosition + new Vector3(v * dt, 0);
+                if (p.X is < -1400 or > 1400) v.X = -v.X;
+                if (p.Y is < -900 or > 900) v.Y = -v.Y;
+                n.LocalPosition = p;
+                Items[i] = (n, v);
+            }
+            MapManager.Instance?.layerRoleSort();
+            var first = Items[0].Node.LocalPosition;
+            CameraControl.Instance?.setTargetPos(new Vector2(first.X, first.Y));
+        }
+    }
+}

@@ -1,0 +1,409 @@
+using System.Collections;
+using System.Numerics;
+using Kivo.Engine.Physics;
+using Kivo.Engine.Runtime;
+using Kivo.Engine.Ui;
+
+namespace Qorin.Kivo;
+
+// Building, cleaning and switching maps, and what acts on the live elements of the current map.
+public partial class MapManager
+{
+    private (int id, bool showLoading, Action? callBack)? _waitingBuild;
+    private bool _buildRunning;
+    private int _lastBuiltId = -1;
+
+    /// <summary>True while a build runs or waits.</summary>
+    public bool isBuilding => _buildRunning || mapCreater?.building == true;
+
+    /// <summary>
+    /// Builds map <paramref name="id"/>. While another build runs, the request waits for it (a newer request
+    /// replaces a waiting one), so two builds never run at once.
+    /// </summary>
+    public void buildMap(int id, bool showLoading = true, Action? callBack = null)
+    {
+        if (isBuilding)
+        {
+            Edit.AlertDialog.alert("地图重复创建，请联系程序");
+            if (_waitingBuild is { } old) Log.Info($"map build {old.id} replaced by {id} before it started");
+            else Log.Info($"map build {id} waits for the running build");
+            _waitingBuild = (id, showLoading, callBack);
+            return;
+        }
+        if (mapCreater == null) findMapObject();
+        var record = getMapInfo(id);
+        if (record == null)
+        {
+            unknownMap(id, callBack);
+            return;
+        }
+        mapClean();
+        if (DramaManager.Instance?.playing != true) GameUIControl.Instance?.mapChangeCloseUI();
+        mapInfoId = id;
+        if (mapCreater == null)
+        {
+            Log.Error($"map {id}: no map object {MapObjectPath}");
+            runCallBack(callBack);
+            return;
+        }
+        _buildRunning = true;
+        var task = StartTask(runBuild(record, showLoading, callBack));
+        _buildTask = task;
+        // However the build ends (done, stopped by a clean, failed), the waiting request runs next.
+        task.Ended += () => buildEnded(task);
+        if (!task.IsRunning) buildEnded(task);
+    }
+
+    private TaskHandle? _buildTask;
+
+    private void buildEnded(TaskHandle task)
+    {
+        if (_buildTask != task) return;
+        _buildTask = null;
+        _buildRunning = false;
+        if (mapCreater != null && mapCreater.building) mapCreater.stopBuild();
+        if (_waitingBuild is not { } next) return;
+        _waitingBuild = null;
+        if (IsDestroyed) return;
+        buildMap(next.id, next.showLoading, next.callBack);
+    }
+
+    // A map id without a record: the game stays on (or goes back to) a map it can use, and the caller goes on.
+    private void unknownMap(int id, Action? callBack)
+    {
+        Log.Error($"map {id}: no such map record");
+        Edit.AlertDialog.alert("地图不存在：" + id);
+        bool onMap = mapCreater?.mapResourceData != null && getCurrentMap() != null;
+        int fallback = getMapInfo(_lastBuiltId) != null ? _lastBuiltId : getMapInfo(GameConfig.StartMap) != null ? GameConfig.StartMap : -1;
+        if (onMap || fallback < 0)
+        {
+            runCallBack(callBack);
+            return;
+        }
+        Log.Info($"map {id}: building map {fallback} instead");
+        buildMap(fallback, false, callBack);
+    }
+
+    private IEnumerator runBuild(MapInfo record, bool showLoading, Action? callBack)
+    {
+        yield return mapCreater!.buildHDMap(record.HDMapName ?? "", showLoading, () => afterPictures(record, callBack));
+    }
+
+    private void afterPictures(MapInfo record, Action? callBack)
+    {
+        // A clean during the build (game end, a slot change) leaves nothing to fill.
+        if (mapInfoId != record.id) return;
+        _lastBuiltId = record.id;
+        buildMapElements(true, true, true, true);
+        runCallBack(callBack);
+        if (record.isGameMap) LocalStorage.setMapId(record.id);
+        layerRoleSort();
+        playBGM(record);
+        mapPathFind?.init();
+        CameraControl.Instance?.refreshBackGround();
+        releaseNextFrame();
+        if (ScreenOverlays.torchShown()) GameUIControl.TorchLayer().show();
+    }
+
+    private static void runCallBack(Action? callBack)
+    {
+        if (callBack == null) return;
+        try
+        {
+            callBack();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "map build callback");
+        }
+    }
+
+    private void releaseNextFrame() => GameRuntime.Current?.RunNextFrame(() =>
+    {
+        Platform.Resources.ReleaseUnused();
+        GC.Collect();
+    });
+
+    /// <summary>Removes the whole current map.</summary>
+    public void mapClean()
+    {
+        if (_buildTask is { IsRunning: true } running)
+        {
+            Log.Info($"map {mapInfoId}: build stopped by a clean");
+            var waiting = _waitingBuild;
+            _waitingBuild = null;
+            running.Stop();
+            if (waiting is { } w)
+                GameRuntime.Current?.RunNextFrame(() =>
+                {
+                    if (isBuilding) _waitingBuild ??= w;
+                    else buildMap(w.id, w.showLoading, w.callBack);
+                });
+        }
+        if (mapPathFind != null)
+        {
+            mapPathFind.mainRole = null;
+            mapPathFind.clearFollowList();
+        }
+        mapCreater?.mapClean();
+        mapInfoId = 0;
+        npcList.Clear();
+        roleList.Clear();
+        exportList.Clear();
+        scopeList.Clear();
+        itemList.Clear();
+        specialNpcList.Clear();
+        CloudLayer.Instance?.close();
+        releaseNextFrame();
+    }
+
+    /// <summary>Creates the chosen kinds of elements of the current record.</summary>
+    public void buildMapElements(bool export, bool npc, bool item, bool scope)
+    {
+        var record = getCurrentMap();
+        if (record == null || mapCreater == null) return;
+        if (export)
+            foreach (var e in Entries(record.exportList, record, "exit"))
+                mapCreater.createExport(e);
+        if (npc)
+            foreach (var n in Entries(record.npcList, record, "character"))
+                createNpcOnce(n);
+        if (item)
+            foreach (var i in Entries(record.itemList, record, "item"))
+                mapCreater.createItem(i);
+        if (scope)
+            foreach (var s in Entries(record.scopeList, record, "area"))
+                mapCreater.createScope(s);
+        if (record.isGameMap && getMapState(record.id) is { } state)
+            applyMapState(state, saved => mapCreater.CreateRole(saved.npcTypeName ?? saved.name ?? "", new Vector2(saved.pos_x, saved.pos_y)));
+        resetZhaozi();
+        LightSwitch(checkMapLight(record.HDMapName), false);
+    }
+
+    private void createNpcOnce(NpcInfo info)
+    {
+        if (info.special && checkSpecialNpc(info)) return;
+        mapCreater?.createNpc(info);
+    }
+
+    private static IEnumerable<T> Entries<T>(List<T>? list, MapInfo record, string what) where T : class
+    {
+        if (list == null) yield break;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] == null)
+            {
+                Log.Error($"map {record.getKeyDescribe()}: {what} {i} is null, skipped");
+                continue;
+            }
+            yield return list[i];
+        }
+    }
+
+    /// <summary>Destroys the chosen kinds of elements, and always the created roles; special characters stay.</summary>
+    public void removeMapElements(bool export, bool npc, bool item, bool scope)
+    {
+        if (getCurrentMap() == null) return;
+        try
+        {
+            if (export) DestroyAll(exportList);
+            if (npc) DestroyAll(npcList);
+            if (item) DestroyAll(itemList);
+            if (scope) DestroyAll(scopeList);
+            DestroyAll(roleList);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "removing map elements");
+        }
+    }
+
+    private static void DestroyAll<T>(List<T> list)
+    {
+        foreach (var e in list)
+            if (e is Component { HasNode: true } c) Node.Destroy(c.Node);
+        list.Clear();
+    }
+
+    // ---- switching between a game map and its scene-script maps ----
+
+    /// <summary>Enters the map of a scene script: a full build, or only the element exchange on the same picture set.</summary>
+    public void gameMapIntoDrama(int id, Action? callBack = null)
+    {
+        var current = getCurrentMap();
+        var target = getMapInfo(id);
+        if (mapPathFind != null)
+        {
+            mapPathFind.moveStop();
+            mapPathFind.mainRole = null;
+        }
+        if (current == null || target == null || current.HDMapName != target.HDMapName)
+        {
+            CameraControl.ScreenFadeOut(0);
+            buildMap(id, true, () =>
+            {
+                callBack?.Invoke();
+                CameraControl.ScreenFadeIn(1, 1);
+            });
+            return;
+        }
+        mapPathFind?.saveFollowList(-1);
+        mapPathFind?.clearFollowList();
+        saveMainRole();
+        saveSpecialMainRole();
+        mapInfoId = id;
+        try
+        {
+            removeMapElements(true, true, true, true);
+            buildMapElements(true, true, true, true);
+        }
+        catch (Exception e)
+        {
+            Log.Error("error:" + e.Message);
+        }
+        resetDramaMapMainRole();
+        mapPathFind?.initFollowList();
+        runCallBack(callBack);
+        layerRoleSort();
+        LocalStorage.setMapId(id);
+        mapPathFind?.init();
+        MusicHandler.Instance?.stopWalkSE();
+        releaseNextFrame();
+    }
+
+    /// <summary>Returns from a scene script to its game map, keeping the characters both maps share.</summary>
+    public void dramaJumpToGameMap(int id, Action? callBack = null)
+    {
+        var drama = getCurrentMap();
+        var game = getMapInfo(id);
+        if (mapPathFind != null) mapPathFind.mainRole = null;
+        if (drama == null || game == null || drama.HDMapName != game.HDMapName)
+        {
+            buildMap(id, true, callBack);
+            return;
+        }
+        saveMainRole();
+        mapPathFind?.saveFollowListInDrama();
+        var hiddenItems = itemList.Where(i => !i.isShown && i.itemName != null).Select(i => i.itemName!).ToList();
+        try
+        {
+            removeMapElements(true, false, true, true);
+            mapInfoId = id;
+            buildMapElements(true, false, true, true);
+        }
+        catch (Exception e)
+        {
+            Log.Error("error:" + e.Message);
+            mapInfoId = id;
+        }
+        var left = Entries(game.npcList, game, "character").ToList();
+        var unmatched = new List<IMapRole>();
+        foreach (var live in npcList.ToArray())
+        {
+            var dramaRecord = drama.getNpc(live.npcInfoId);
+            if (dramaRecord == null)
+            {
+                // Broken precondition: a drama character without its record is left out of the exchange.
+                Log.Error($"npc is null: {live.npcName} ({live.npcInfoId}) on map {drama.getKeyDescribe()}");
+                continue;
+            }
+            var match = left.Find(r => r.npcName == dramaRecord.npcName);
+            if (match == null)
+            {
+                unmatched.Add(live);
+                continue;
+            }
+            bool shown = live.isShown;
+            (live as NPC)?.resetNpcInfo(match);
+            if (!shown && live is Component { HasNode: true } c) c.Node.SetActive(false);
+            left.Remove(match);
+        }
+        foreach (var live in unmatched)
+        {
+            npcList.Remove(live);
+            if (live is NPC npc && (npc.npcName == GameConfig.Dr_Varn || npc.npcName == GameConfig.Dr_Corvane))
+            {
+                roleList.Add(npc);
+                var size = npc.Node.Find("role")?.GetComponent<RectTransform>()?.Size ?? RectTransform.Of(npc.Node).Size;
+                int h = (int)size.Y;
+                var p = npc.Node.LocalPosition;
+                npc.resetNpcInfo(new NpcInfo(-1, npc.npcTypeName, new Vector2(p.X, p.Y), npc.npcTypeName, "", (int)size.X, h, h / 2 - 16));
+            }
+            else if (live is Component { HasNode: true } c)
+            {
+                Node.Destroy(c.Node);
+            }
+        }
+        foreach (var record in left) createNpcOnce(record);
+        foreach (var item in itemList)
+            if (item.itemName != null && hiddenItems.Contains(item.itemName))
+                item.setShown(false);
+        mapPathFind?.initMainRole();
+        mapPathFind?.initFollowList();
+        layerRoleSort();
+        LocalStorage.setMapId(id);
+        mapPathFind?.init();
+        resetGameMapMainRole();
+        enableAllExportBoxCollider(true);
+        if (mapPathFind != null) mapPathFind.TouchLock = false;
+        runCallBack(callBack);
+        releaseNextFrame();
+    }
+
+    // ---- music, lights, order, hiding ----
+
+    /// <summary>A game map's own music on the music channel; scene-script maps and maps without music leave it.</summary>
+    public void playBGM(MapInfo? record)
+    {
+        if (record == null || !record.isGameMap || string.IsNullOrEmpty(record.music)) return;
+        MusicHandler.Instance?.playMusic(MusicHandler.AudoType.BGM, record.music, 100, 33, true);
+    }
+
+    /// <summary>Shows the lights-on or the lights-off layer; stores it on game maps or when forced.</summary>
+    public void LightSwitch(bool show, bool forced)
+    {
+        mapCreater?.showLayer("layerLight", show);
+        mapCreater?.showLayer("layerNatural", !show);
+        var current = getCurrentMap();
+        if (current != null && (current.isGameMap || forced)) setMapLight(current.HDMapName, show);
+    }
+
+    /// <summary>Characters lower on the map are drawn over those higher up.</summary>
+    public void layerRoleSort()
+    {
+        var layer = mapCreater?.layerRole;
+        if (layer == null || layer.IsDestroyed) return;
+        var sorted = layer.Children.Where(c => !c.IsDestroyed).OrderByDescending(c => c.LocalPosition.Y).ToList();
+        for (int i = 0; i < sorted.Count; i++) sorted[i].SetSiblingIndex(i);
+    }
+
+    public void enableAllExportBoxCollider(bool enable)
+    {
+        foreach (var e in exportList)
+        {
+            if (e.IsDestroyed) continue;
+            foreach (var box in e.Node.GetComponentsInChildren<BoxCollider2D>(includeInactive: true)) box.Enabled = enable;
+        }
+    }
+
+    /// <summary>Hides the record characters whose ids are listed and shows the others.</summary>
+    public void hiddentNpc(List<int>? ids)
+    {
+        foreach (var n in npcList)
+            if (n is Component { HasNode: true } c)
+                c.Node.SetActive(ids == null || !ids.Contains(n.npcInfoId));
+    }
+
+    public void hiddentItem(List<int>? ids)
+    {
+        foreach (var i in itemList.OfType<MapItem>())
+            i.Node.SetActive(ids == null || !ids.Contains(i.getItemInfo()?.Id ?? int.MinValue));
+    }
+
+    public void hiddentExport(List<int>? ids)
+    {
+        foreach (var e in exportList)
+            if (!e.IsDestroyed)
+                e.Node.SetActive(ids == null || !ids.Contains(e.exportInfo?.exportId ?? int.MinValue));
+    }
+}

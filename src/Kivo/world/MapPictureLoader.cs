@@ -1,0 +1,64 @@
+using Kivo.Engine.Data;
+using Kivo.Engine.Imaging;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.Runtime;
+
+namespace Qorin.Kivo;
+
+/// <summary>
+/// Map pictures decoded on worker threads, so a build never stalls a frame on a large PNG. Only the decode runs
+/// off the main thread; the sprite is made (and the texture later uploaded by the backend) on the main thread,
+/// and it lands in the resource store's cache like any picture loaded there.
+/// </summary>
+public sealed class MapPictureLoader
+{
+    private readonly Dictionary<string, Task<Texture?>> _pending = new(StringComparer.Ordinal);
+
+    /// <summary>Starts decoding the picture at <paramref name="path"/> unless it is cached or under way.</summary>
+    public void prefetch(string? path)
+    {
+        if (path == null || _pending.ContainsKey(path)) return;
+        var store = Platform.Resources;
+        var file = store.Locate(path, ResourceStore.PictureExtensions);
+        if (file == null) return;
+        _pending[path] = Task.Run(() =>
+        {
+            try
+            {
+                return ImageCodec.Decode(File.ReadAllBytes(file), path);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"picture {path}: {e.Message}");
+                return null;
+            }
+        });
+    }
+
+    /// <summary>Whether the picture is ready to be taken without waiting.</summary>
+    public bool isDone(string? path) => path == null || !_pending.TryGetValue(path, out var t) || t.IsCompleted;
+
+    /// <summary>Share of the given pictures decoded, 0 to 1 (1 for none).</summary>
+    public float progress(IReadOnlyCollection<string> paths)
+    {
+        if (paths.Count == 0) return 1f;
+        return paths.Count(isDone) / (float)paths.Count;
+    }
+
+    /// <summary>The picture as a sprite with its pivot in the centre; waits for its decode when it is still running.</summary>
+    public Sprite? take(string? path)
+    {
+        if (path == null) return null;
+        var store = Platform.Resources;
+        if (_pending.Remove(path, out var task))
+        {
+            var texture = task.GetAwaiter().GetResult();
+            if (texture == null) return null;
+            store.Cached("texture:" + path, () => texture);
+        }
+        return store.LoadSprite(path);
+    }
+
+    /// <summary>Forgets decodes nobody took (a build that was cleaned before it finished).</summary>
+    public void clear() => _pending.Clear();
+}

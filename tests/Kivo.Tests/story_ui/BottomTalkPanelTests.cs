@@ -1,0 +1,35 @@
+using Kivo.Engine.Runtime;
+
+namespace Qorin.Kivo.Tests.story_ui;
+
+public class BottomTalkPanelTests
+{
+    [Theory]
+    [InlineData(SettingInfo.Language.Chinese, 36)]
+    [InlineData(SettingInfo.Language.Japanese, 36)]
+    [InlineData(SettingInfo.Language.French, 34)]
+    [InlineData(SettingInfo.Language.Russia, 34)]
+    public void Font_size_follows_the_language(SettingInfo.Language lang, int size) =>
+        Assert.Equal(size, BottomTalkPanel.FontSizeFor(lang));
+
+    [Fact]
+    public void A_tap_in_the_first_moment_does_nothing_then_one_tap_closes_and_calls_back_once()
+    {
+        using var f = new StoryFixture();
+        var panel = GameUIControl.BottomTalkPanel();
+        int done = 0;
+        panel.show(new BottomTalkInfo { isBrisa = false, content = "海风很冷。\\n我该回去了。" }, () => done++);
+        Assert.Equal("海风很冷。\n我该回去了。", panel.content!.text);
+        Assert.Equal("Hadrik:", panel.nameText!.text);
+
+        f.TapAnywhere();
+        Assert.Equal(0, done);
+        Assert.True(panel.Node.ActiveSelf);
+        f.Host.StepSeconds(0.8f);
+        f.TapAnywhere();
+        Assert.Equal(1, done);
+        Assert.False(panel.Node.ActiveSelf);
+        f.TapAnywhere();
+        Assert.Equal(1, done);
+    }
+}

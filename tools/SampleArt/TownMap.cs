@@ -1,0 +1,151 @@
+using Kivo.Engine.Rendering;
+
+namespace Kivo.Tools.SampleArt;
+
+/// <summary>
+/// The town picture set: a tall map (3600 x 7400 map pixels) whose upper half is the night hill the title
+/// camera pans down over, and whose lower part is the town where the story walks. Pictures are drawn at a quarter
+/// of the map's size and shown scaled up; the ground lives in the set's picture pack.
+/// </summary>
+internal static class TownMap
+{
+    public const int Width = 3600, Height = 7400, Scale = 4;
+
+    /// <summary>Map y (from the centre, up) of the town's upper edge; below it the ground is walkable.</summary>
+    public const int TownTop = -1300;
+
+    /// <summary>Picture row of the hill's ridge (map y 2300).</summary>
+    public const int HillTopRow = (Height / 2 - 2300) / Scale;
+
+    public static Texture Ground()
+    {
+        int w = Width / Scale, h = Height / Scale;
+        var rnd = new Random(11);
+        var c = new Canvas(w, h);
+        int townTopRow = (Height / 2 - TownTop) / Scale;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                Color px;
+                if (y < townTopRow - 120)
+                {
+                    // the hill, darker towards the sky
+                    float t = y / (float)(townTopRow - 120);
+                    px = new Color(0.1f + 0.12f * t, 0.16f + 0.22f * t, 0.22f + 0.1f * t);
+                }
+                else if (y < townTopRow) px = new Color(0.36f, 0.3f, 0.22f); // cliff edge and steps
+                else
+                {
+                    bool stripe = ((x / 30) + (y / 30)) % 2 == 0;
+                    px = new Color(0.34f, stripe ? 0.6f : 0.55f, 0.28f);
+                }
+                c.Texture.SetPixel(x, y, px);
+            }
+        for (int i = 0; i < 2500; i++)
+        {
+            int gx = rnd.Next(w), gy = townTopRow + rnd.Next(h - townTopRow);
+            c.Rect(gx, gy, 1, 3, new Color(0.22f, 0.45f, 0.2f));
+        }
+        // Above the hill's ridge the ground is clear, so the far sky of the background shows through.
+        for (int x = 0; x < w; x++)
+        {
+            int ridge = HillTopRow + (int)(40 * MathF.Sin(x / 70f) + 25 * MathF.Sin(x / 23f + 1));
+            for (int y = 0; y < ridge && y < h; y++) c.Texture.SetPixel(x, y, new Color(0, 0, 0, 0));
+        }
+        for (int i = 0; i < 400; i++) // stars of light on the hill: fireflies
+        {
+            int gx = rnd.Next(w), gy = HillTopRow + 80 + rnd.Next(townTopRow - 220 - HillTopRow);
+            c.Rect(gx, gy, 1, 1, new Color(0.9f, 0.95f, 0.6f, 0.8f));
+        }
+        // the main street and a crossing road, sand coloured
+        int street = townTopRow + (h - townTopRow) / 2;
+        c.Rect(0, street - 18, w, 36, new Color(0.86f, 0.76f, 0.52f));
+        c.Rect(w / 2 - 18, townTopRow - 120, 36, h - townTopRow + 120, new Color(0.86f, 0.76f, 0.52f));
+        // a pond and flower beds
+        c.Ellipse(w * 0.8f, street + 110, 70, 40, new Color(0.2f, 0.5f, 0.85f));
+        c.Ellipse(w * 0.8f, street + 110, 52, 26, new Color(0.35f, 0.65f, 0.95f));
+        Color[] flowers = [new(0.95f, 0.2f, 0.25f), new(1f, 0.85f, 0.1f), new(0.6f, 0.3f, 0.9f), new(1, 1, 1)];
+        for (int i = 0; i < 300; i++)
+        {
+            int fx = rnd.Next(w), fy = townTopRow + 20 + rnd.Next(h - townTopRow - 40);
+            if (Math.Abs(fy - street) < 30 || Math.Abs(fx - w / 2) < 30) continue;
+            c.Rect(fx, fy, 2, 2, flowers[rnd.Next(flowers.Length)]);
+        }
+        return c.Texture;
+    }
+
+    /// <summary>The far night sky with a moon, shown behind the hill's top.</summary>
+    public static Texture Sky()
+    {
+        var rnd = new Random(3);
+        var c = new Canvas(900, 300);
+        for (int y = 0; y < 300; y++)
+            for (int x = 0; x < 900; x++)
+            {
+                float t = y / 300f;
+                c.Texture.SetPixel(x, y, new Color(0.05f + 0.1f * t, 0.06f + 0.12f * t, 0.18f + 0.2f * t));
+            }
+        for (int i = 0; i < 300; i++) c.Rect(rnd.Next(900), rnd.Next(260), 1, 1, new Color(1, 1, 0.9f, 0.5f + 0.5f * (float)rnd.NextDouble()));
+        c.Ellipse(690, 90, 36, 36, new Color(1f, 0.96f, 0.8f));
+        c.Ellipse(676, 84, 30, 30, new Color(0.1f, 0.13f, 0.3f, 0.55f));
+        return c.Texture;
+    }
+
+    /// <summary>A house seen from the front, roof and lit windows.</summary>
+    public static Texture House(Color wall, Color roof)
+    {
+        var c = new Canvas(160, 150);
+        c.Rect(10, 60, 140, 90, wall);
+        for (int i = 0; i < 60; i++) c.Rect(80 - i - 10, i, 2 * i + 20, 1, roof);
+        c.Rect(66, 100, 28, 50, new Color(0.4f, 0.25f, 0.15f));
+        c.Rect(24, 80, 26, 24, new Color(1f, 0.85f, 0.45f));
+        c.Rect(110, 80, 26, 24, new Color(1f, 0.85f, 0.45f));
+        return c.Texture;
+    }
+
+    /// <summary>A tree canopy drawn over the characters.</summary>
+    public static Texture Tree()
+    {
+        var c = new Canvas(120, 160);
+        c.Rect(52, 100, 16, 60, new Color(0.4f, 0.26f, 0.14f));
+        c.Ellipse(60, 60, 56, 56, new Color(0.16f, 0.42f, 0.2f));
+        c.Ellipse(46, 48, 30, 26, new Color(0.24f, 0.55f, 0.26f));
+        return c.Texture;
+    }
+
+    /// <summary>The warm glow of a lamp, shown while the lights are on.</summary>
+    public static Texture Glow()
+    {
+        var c = new Canvas(64, 64);
+        for (int r = 32; r > 0; r -= 2) c.Ellipse(32, 32, r, r, new Color(1f, 0.85f, 0.4f, 0.06f));
+        return c.Texture;
+    }
+
+    /// <summary>The title lettering on the hill: a plain sign, since texts come from the language tables.</summary>
+    public static Texture Sign()
+    {
+        var c = new Canvas(300, 90);
+        c.Rect(0, 0, 300, 90, new Color(0.95f, 0.88f, 0.7f, 0.9f));
+        c.Rect(6, 6, 288, 78, new Color(0.25f, 0.2f, 0.3f, 0.9f));
+        c.Rect(30, 40, 240, 8, new Color(0.95f, 0.8f, 0.4f));
+        return c.Texture;
+    }
+
+    /// <summary>Walk grid: the town below <see cref="TownTop"/> is walkable but for the house fronts; the hill is blocked.</summary>
+    public static List<int> Grid(IEnumerable<(int x, int y, int w, int h)> blocked)
+    {
+        int cols = (Width + 29) / 30, rows = (Height + 29) / 30;
+        var data = new List<int>(cols * rows);
+        var boxes = blocked.ToList();
+        for (int r = 0; r < rows; r++)
+            for (int col = 0; col < cols; col++)
+            {
+                float mx = col * 30 + 15 - Width / 2f, my = Height / 2f - r * 30 - 15;
+                bool block = my > TownTop || r == rows - 1 || col == 0 || col == cols - 1;
+                foreach (var (bx, by, bw, bh) in boxes)
+                    if (mx >= bx - bw / 2f && mx <= bx + bw / 2f && my >= by && my <= by + bh) block = true;
+                data.Add(block ? 1 : 0);
+            }
+        return data;
+    }
+}
