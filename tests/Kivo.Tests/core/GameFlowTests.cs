@@ -60,6 +60,15 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void Behind_the_start_screen_the_store_still_names_the_saved_map_so_quitting_there_keeps_it()
+    {
+        using var f = new GameFixture(GameFixture.SavedGame(20));
+        Assert.True(f.StepUntilLogged("title: start screen (continue)"));
+        Assert.Equal(GameConfig.StartMap, f.Map.mapInfoId);
+        Assert.Equal(20, LocalStorage.getMapID());
+    }
+
+    [Fact]
     public void A_continue_inside_a_scene_script_replays_it_without_building_the_saved_map()
     {
         using var f = new GameFixture(GameFixture.SavedGame(20, GameConfig.GAMESTATEDRAMA));

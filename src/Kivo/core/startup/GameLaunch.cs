@@ -37,8 +37,10 @@ public class GameLaunch : Component
     private MusicPlayer? _wave;
     private float _sysSet = 1;
 
-    // The saved map as it stood before the title built its own map, which stores itself as the current map.
+    // The saved map as it stood before the title built its own map, which stores itself as the current map:
+    // the continue goes back to it, and it is stored again so that quitting on the start screen keeps it.
     private int? _savedMapId;
+    private bool _savedMapStored;
 
     protected override void Awake() => GameRuntime.Current?.SetService(this);
 
@@ -67,6 +69,7 @@ public class GameLaunch : Component
         Log.Info("title: continue");
         _sysSet = LocalStorage.getSystemSetting().voiceVol / 100f;
         _savedMapId = LocalStorage.getMapID();
+        _savedMapStored = Platform.Settings.HasKey(LocalStorage.MapID);
         ShowCurtainAndCard();
         StartWave(0, _sysSet * 0.1f);
         if (manager != null) StartTask(manager.loadDataAsync(ContinueLoaded));
@@ -164,6 +167,7 @@ public class GameLaunch : Component
         camera?.refreshBackGround();
         MusicHandler.Instance?.playMusic(MusicHandler.AudoType.BGM, TitleMusic, 80, 33, true, false, !again);
         yield return new WaitForSeconds(again ? 0.5f : 2f);
+        if (again) RestoreSavedMap();
         GameUIControl.PutBeatsOn().fadeOutClose();
         ScreenFadeIn(0, 0);
         GameUIControl.BlackCurtain().fadeOut(2, 0, () =>
@@ -173,6 +177,17 @@ public class GameLaunch : Component
             if (CameraControl.Instance is { } cam) cam.moveTo(PanEnd, speed, CameraControl.moveTypeEnum.constant, arrived);
             else arrived();
         });
+    }
+
+    private void RestoreSavedMap()
+    {
+        if (_savedMapId is not { } saved || LocalStorage.getMapID() == saved) return;
+        if (_savedMapStored) LocalStorage.setMapId(saved);
+        else
+        {
+            Platform.Settings.DeleteKey(LocalStorage.MapID);
+            Platform.Settings.Flush();
+        }
     }
 
     private static void ShowNewGame()
