@@ -6,8 +6,9 @@ namespace Kivo.Bench;
 
 /// <summary>
 /// The game started as a process (needs a display; run under xvfb-run): process start to the first frame drawn,
-/// the title sequence's time beyond its fixed waits (splash, first load delay, the load's frames, the title hold)
-/// up to the start screen, and the working set when the start screen comes. Medians over runs.
+/// the title sequence's time beyond its fixed waits (splash, first load delay, the load's frames, the title hold,
+/// the curtain's fade and the camera's pan) up to the start screen, and the working set when the start screen
+/// comes. Medians over runs.
 /// </summary>
 public sealed partial class StartupBench : IBench
 {
@@ -15,8 +16,9 @@ public sealed partial class StartupBench : IBench
 
     private const int Runs = 5;
 
-    // Fixed waits of a new game: the splash hold and fade, the load's first delay, the title hold.
-    private const double FixedSeconds = 2.2 + 0.8 + 1.0 + 2.0;
+    // Fixed waits of a new game: the splash hold and fade, the load's first delay, the title hold, the curtain's
+    // fade and the pan from y 3300 to 1980 at 180 pixels a second.
+    private const double FixedSeconds = 2.2 + 0.8 + 1.0 + 2.0 + 2.0 + (3300 - 1980) / 180.0;
     private const double FrameSeconds = 1.0 / 30;
 
     public void Run()
@@ -55,7 +57,7 @@ public sealed partial class StartupBench : IBench
             UseShellExecute = false,
             WorkingDirectory = Path.GetDirectoryName(game)!,
         };
-        foreach (var a in new[] { game, "--data", data, "--quit-after", "12" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { game, "--data", data, "--quit-after", "40" }) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
