@@ -32,6 +32,9 @@ public sealed class ScreenCapture : IRenderPass, IFrameSystem
 
     public void Add(RectF rect, Action<Texture?> done) => _requests.Add((rect, done, 0));
 
+    /// <summary>Read-backs waiting for the next drawn frame.</summary>
+    public int Pending => _requests.Count;
+
     public void Render(IRenderContext ctx)
     {
         if (_requests.Count == 0) return;

@@ -44,7 +44,6 @@ public partial class DramaManager : Component
         runtime?.SetService(this);
         if (runtime != null)
         {
-            if (runtime.GetService<IGameArchive>() == null) runtime.SetService<IGameArchive>(new GameArchiveStandIn());
             if (runtime.GetService<ISimpleGames>() == null) runtime.SetService<ISimpleGames>(new SimpleGamesStandIn());
             if (runtime.GetService<IGuides>() == null) runtime.SetService<IGuides>(new GuidesStandIn());
             runtime.Time.TimeScale = 1;
@@ -77,7 +76,7 @@ public partial class DramaManager : Component
         }
         dramaID = dramaId;
         Music?.stopWalkSE();
-        if (allDramaChapters.isDramaNode(dramaId)) Archive.dramaAutoArchive(dramaId);
+        if (allDramaChapters.isDramaNode(dramaId)) GameArchive.Instance.dramaAutoArchive(dramaId);
         dramaStart(info);
         UnlockDramaCheck(dramaId);
     }
@@ -371,8 +370,6 @@ public partial class DramaManager : Component
     }
 
     private static MusicHandler? Music => MusicHandler.Instance;
-
-    private static IGameArchive Archive => GameRuntime.Current?.GetService<IGameArchive>() ?? new GameArchiveStandIn();
 
     private static ISimpleGames Games => GameRuntime.Current?.GetService<ISimpleGames>() ?? new SimpleGamesStandIn();
 }

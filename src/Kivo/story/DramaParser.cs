@@ -1,6 +1,9 @@
 using System.Numerics;
 using Kivo.Engine.Runtime;
+using Kivo.Engine.Animation;
 using Kivo.Engine.Tweening;
+using Kivo.Engine.Ui;
+using UiTemplates = Kivo.Engine.Ui.Templates;
 
 namespace Qorin.Kivo;
 
@@ -25,6 +28,10 @@ public sealed class DramaParser : Component
     /// <summary>Raised when the playing frame hands over (<see cref="next"/>) or the script ends.</summary>
     public event Action<int>? frameFinished;
 
+    // The scheduled next frame; a second hand-over while it waits is ignored, so a script never plays two frames in
+    // one engine frame even when a panel calls on twice.
+    private TaskHandle? _pending;
+
     private static MapManager? Map => MapManager.Instance;
     private static CameraControl? Camera => CameraControl.Instance;
     private static MusicHandler? Music => MusicHandler.Instance;
@@ -40,12 +47,10 @@ public sealed class DramaParser : Component
             {
                 setCameraStart();
                 emitDramaStartBuildMapCallback();
-                if (Camera != null) CameraControl.ScreenFadeIn(1, 1, play);
+                CameraControl.ScreenFadeIn(1, 1, play);
                 Camera?.refreshBackGround();
-                if (Camera == null) play();
             }
-            if (Camera != null) CameraControl.ScreenFadeOut(1, () => BuildOrPlay(info.mapInfoId, Built));
-            else BuildOrPlay(info.mapInfoId, Built);
+            CameraControl.ScreenFadeOut(1, () => BuildOrPlay(info.mapInfoId, Built));
         }
         else if (map.mapInfoId == info.mapInfoId)
         {
@@ -74,7 +79,7 @@ public sealed class DramaParser : Component
     private void setCameraStart()
     {
         var start = getFrameCameraStart();
-        if (start != Vector2.Zero) Camera?.setCameraPos(start, true);
+        if (start != Vector2.Zero) Camera?.setCameraPos(start.X, start.Y, true);
     }
 
     public void play()
@@ -103,13 +108,14 @@ public sealed class DramaParser : Component
         {
             // A broken frame must not stall the script: report it and go on with the next one.
             Log.Error($"scene script {info.dramaId} frame {index} ({frame.FrameType}): {e.Message}");
-            next();
+            if (dramaInfo == info && frameIndex == index + 1 && _pending == null) next();
         }
     }
 
     public void next()
     {
         if (DramaManager.Instance?.playing != true) return;
+        if (_pending is { IsRunning: true }) return;
         frameFinished?.Invoke(frameIndex - 1);
         if (dramaInfo == null || frameIndex >= dramaInfo.frames.Count)
         {
@@ -120,12 +126,18 @@ public sealed class DramaParser : Component
             catch (Exception)
             {
                 Log.Error("");
-                StartTask(GameUtil.ScheduleOnce(play));
+                schedulePlay();
             }
             return;
         }
-        StartTask(GameUtil.ScheduleOnce(play));
+        schedulePlay();
     }
+
+    private void schedulePlay() => _pending = StartTask(GameUtil.ScheduleOnce(() =>
+    {
+        _pending = null;
+        play();
+    }));
 
     public void frameEnd()
     {
@@ -138,6 +150,7 @@ public sealed class DramaParser : Component
     public void stop()
     {
         StopAllTasks();
+        _pending = null;
         Camera?.clearTargetPos();
         GameUIControl.TalkDialog().close();
         Music?.stopAllMusic(true);
@@ -263,7 +276,7 @@ public sealed class DramaParser : Component
         var camera = Camera;
         if (camera == null || start == end)
         {
-            camera?.setCameraPos(start, true);
+            camera?.setCameraPos(start.X, start.Y, true);
             next();
             return;
         }
@@ -288,7 +301,7 @@ public sealed class DramaParser : Component
         }
         if (frame.isFollow) Camera?.moveTo(new Vector2(npc.Node.LocalPosition.X, npc.Node.LocalPosition.Y), 1, null);
         int delay = frame.eventType == TalkInfo.EventType.DELAY ? frame.timeValue : -10;
-        GameUIControl.TalkDialog().show(npc.Node, npc.npcName, line, delay, next);
+        GameUIControl.TalkDialog().show(npc.touch?.Node ?? npc.Node, npc.npcName, line, delay, next);
     }
 
     public void FrameElementHidden(ElementHidden frame)
@@ -345,7 +358,7 @@ public sealed class DramaParser : Component
         var target = frame.onFoot && frame.moveType == MoveInfo.MoveType.Jump
             ? new Vector2(npc.Node.LocalPosition.X, npc.Node.LocalPosition.Y)
             : end;
-        npc.moveTo(target, frame.time / 1000f, frame.moveType, frame.moveAnimation, () =>
+        npc.moveTo(target, frame.time / 1000f, frame.moveType, frame.moveAnimation).OnComplete(() =>
         {
             Map?.layerRoleSort();
             if (!string.IsNullOrEmpty(frame.stopAnimation)) npc.playAnimation(frame.stopAnimation, true);
@@ -391,13 +404,8 @@ public sealed class DramaParser : Component
             map.buildMap(frame.mapId, false, next);
             return;
         }
-        void Build() => map.buildMap(frame.mapId, true, () =>
-        {
-            if (Camera != null) CameraControl.ScreenFadeIn(frame.getFadeInTime(), frame.getDurationTime(), next);
-            else next();
-        });
-        if (Camera != null) CameraControl.ScreenFadeOut(frame.getFadeOutTime(), Build);
-        else Build();
+        CameraControl.ScreenFadeOut(frame.getFadeOutTime(), () => map.buildMap(frame.mapId, true,
+            () => CameraControl.ScreenFadeIn(frame.getFadeInTime(), frame.getDurationTime(), next)));
     }
 
     /// <summary>Narration: shown on the narration panel at the bottom; the script goes on when the player taps it.</summary>
@@ -410,7 +418,7 @@ public sealed class DramaParser : Component
         MusicPlayer? sound = null;
         if (npc != null)
         {
-            npc.showShade(frame.isShowShade);
+            npc.shade?.Node.SetActive(frame.isShowShade);
             npc.playAnimation(frame.anim ?? "", true);
             npc.setTransparent(frame.transparent / 100f);
             npc.checkAnimDir(frame.anim ?? "");
@@ -435,6 +443,7 @@ public sealed class DramaParser : Component
             next();
             return;
         }
+        if (frame.isFollow) npc.cameraFollow = true;
         var cell = Map.getGridXYByPos(new Vector2(frame.endPos_X, frame.endPos_Y));
         finder.moveTo(npc, cell, false, frame.speed, () =>
         {
@@ -462,8 +471,19 @@ public sealed class DramaParser : Component
             return;
         }
         if (frame.isFollow) Camera?.moveTo(new Vector2(frame.endPos_X, frame.endPos_Y), frame.time / 1000f, null);
-        var end = new Vector3(frame.endPos_X, frame.endPos_Y, item.Node.LocalPosition.Z);
-        var jump = item.Node.DoLocalMove(end, frame.time / 1000f).SetEase(Ease.Linear);
+        var from = item.Node.LocalPosition;
+        var end = new Vector3(frame.endPos_X, frame.endPos_Y, from.Z);
+        int jumps = Math.Max(1, frame.num);
+        float done = 0;
+        // Linear along the way, with `jumps` arcs of `height` on top.
+        var jump = Tweens.To(() => done, v =>
+        {
+            done = v;
+            float k = v * jumps, f = k - MathF.Floor(k);
+            var p = Vector3.Lerp(from, end, v);
+            if (v < 1) p.Y += frame.height * 4 * f * (1 - f);
+            item.Node.LocalPosition = p;
+        }, 1f, frame.time / 1000f).SetEase(Ease.Linear);
         if (frame.isPlay) jump.OnComplete(next);
         else next();
         Map?.layerRoleSort();
@@ -471,9 +491,24 @@ public sealed class DramaParser : Component
 
     public void FrameNpcExpression(NpcExpression frame)
     {
-        Npc(frame.npcID, frame.name);
+        var npc = Npc(frame.npcID, frame.name);
+        var layer = Map?.mapCreater?.getLayerTwo();
+        Node? bubble = null;
+        if (npc != null && layer != null)
+        {
+            string key = frame.type == NpcExpression.ExpressType.Tips ? "emoji/Tips" : "emoji/emoji";
+            bubble = UiTemplates.Load(key, layer);
+            if (bubble != null)
+            {
+                bubble.SetAsLastSibling();
+                bubble.AddComponent<Express>().init(RectTransform.Of(npc.Node));
+                bubble.LocalScale = new Vector3(frame.scale / 100f, frame.scale / 100f, 1);
+                bubble.GetComponent<Animator>()?.Play(frame.expression ?? "");
+            }
+        }
         After(frame.time / 1000f, () =>
         {
+            if (bubble != null && !bubble.IsDestroyed) Node.Destroy(bubble);
             if (frame.isPlay) next();
         });
         if (!frame.isPlay) next();
@@ -618,20 +653,21 @@ public sealed class DramaParser : Component
     public void FramaCameraEffect(CameraEffectInfo frame)
     {
         float fadeIn = frame.fadeInTime / 1000f, fadeOut = frame.fadeOutTime / 1000f;
-        var camera = Camera;
         DramaManager.Instance?.bindDramaEndCallBack(CameraControl.saveCameraEffect);
-        bool waits = camera != null && !frame.nextStart && frame.type is CameraEffectInfo.EffectType.normal
+        bool waits = !frame.nextStart && frame.type is CameraEffectInfo.EffectType.normal
             or CameraEffectInfo.EffectType.memory or CameraEffectInfo.EffectType.inkwell;
         Action? done = waits ? next : null;
         switch (frame.type)
         {
-            case CameraEffectInfo.EffectType.normal: if (camera != null) CameraControl.CameraEffectDefault(false, fadeIn, fadeOut, done); break;
-            case CameraEffectInfo.EffectType.memory: if (camera != null) CameraControl.CameraEffectMemory(false, fadeIn, fadeOut, done); break;
-            case CameraEffectInfo.EffectType.inkwell: if (camera != null) CameraControl.CameraEffectInkwell(false, fadeIn, fadeOut, done); break;
-            case CameraEffectInfo.EffectType.none: if (camera != null) CameraControl.CameraEffectNone(false); break;
-            case CameraEffectInfo.EffectType.sunshine: if (camera != null) CameraControl.MapEffectSunshine(false); break;
-            case CameraEffectInfo.EffectType.leaves: if (camera != null) CameraControl.MapEffectLeaves(false); break;
-            case CameraEffectInfo.EffectType.rain: if (camera != null) CameraControl.MapEffectRain(false); break;
+            case CameraEffectInfo.EffectType.normal: CameraControl.CameraEffectDefault(false, fadeIn, fadeOut, done); break;
+            case CameraEffectInfo.EffectType.memory: CameraControl.CameraEffectMemory(false, fadeIn, fadeOut, done); break;
+            case CameraEffectInfo.EffectType.inkwell: CameraControl.CameraEffectInkwell(false, fadeIn, fadeOut, done); break;
+            case CameraEffectInfo.EffectType.none: CameraControl.CameraEffectNone(false); break;
+            case CameraEffectInfo.EffectType.sunshine: CameraControl.MapEffectSunshine(false); break;
+            case CameraEffectInfo.EffectType.leaves: CameraControl.MapEffectLeaves(false); break;
+            case CameraEffectInfo.EffectType.rain: CameraControl.MapEffectRain(false); break;
+            case CameraEffectInfo.EffectType.cloud: CloudLayer.Instance?.dramaShow(fadeIn, fadeOut, null); break;
+            case CameraEffectInfo.EffectType.sweep: Sweepinglight.Instance?.dramaShow(fadeIn, fadeOut, null); break;
             case CameraEffectInfo.EffectType.torch:
                 if (frame.fadeInTime > 0) GameUIControl.TorchLayer().showInDramaEditor();
                 else if (frame.fadeOutTime > 0) GameUIControl.TorchLayer().close();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kivo.Engine.Runtime;
 
 namespace Qorin.Kivo.Tests.core;
@@ -247,15 +248,19 @@ public class GameFlowTests
         using var f = new GameFixture();
         f.Host.Step();
         f.Host.Runtime.SetService<IMissionWeights>(new world.FakeWeights(7, new() { [7] = weight }));
-        var bird = new Node("specialbird", f.Map.Node).AddComponent<BirdProbe>();
+        var bird = new Node("specialbird", f.Map.Node).AddComponent<NPC>();
         bird.npcName = "specialbird";
         f.Map.specialNpcList.Add(bird);
+        var perch = new Vector2(-943, -525); // where the bird sits once it has flown
 
         f.Launch.specialMapBuidl(4);
-        Assert.Equal(flies ? 1 : 0, bird.Flights);
+        Assert.Equal(flies, XY(bird) == perch);
+        bird.Node.LocalPosition = Vector3.Zero;
         f.Launch.specialMapBuidl(5);
-        Assert.Equal(flies ? 1 : 0, bird.Flights); // other maps never start it
+        Assert.Equal(Vector2.Zero, XY(bird)); // other maps never start it
     }
+
+    private static Vector2 XY(Component c) => new(c.Node.LocalPosition.X, c.Node.LocalPosition.Y);
 
     [Fact]
     public void An_unknown_zombie_level_on_map_514_is_logged_and_nothing_plays()
@@ -283,12 +288,4 @@ public class GameFlowTests
         f.Host.Events.RaiseFocus(false);
         Assert.Equal(saved, f.Host.Settings.HasKey(LocalStorage.BGM_BGS));
     }
-}
-
-/// <summary>A special character that counts the starts of its landing routine.</summary>
-public sealed class BirdProbe : NPC
-{
-    public int Flights;
-
-    public override void birdFlySpecialNPCAction() => Flights++;
 }

@@ -7,9 +7,10 @@ namespace Kivo.TestSupport;
 
 /// <summary>
 /// Plays scene scripts on a headless game, frame by frame. It copies the shipped resources into a temporary
-/// folder, replaces the story tables by the given fixture JSON (scripts, chapters, scene music), builds the
-/// scene "main" with the managers a script talks to, and records when each frame starts and ends, in engine
-/// frames. Use: <c>using var p = new ScriptPlayer(json); p.Play(1); p.RunToEnd();</c> then read
+/// folder, replaces the story tables and the map list by the given fixture JSON (scripts, chapters, scene music,
+/// maps), builds the scene "main" with the managers a script talks to, and records when each frame starts and
+/// ends, in engine frames. The default maps 10 and 12 (scene-script maps) and 20 and 30 (game maps) share one
+/// picture set, so moving between them exchanges elements at once; only a build from nothing takes real time. Use: <c>using var p = new ScriptPlayer(json); p.Play(1); p.RunToEnd();</c> then read
 /// <see cref="Frames"/>; <see cref="Tap"/> taps the middle of the screen, where the input blocker is.
 /// </summary>
 public sealed class ScriptPlayer : IDisposable
@@ -22,29 +23,42 @@ public sealed class ScriptPlayer : IDisposable
     }
 
     private static readonly string[] StoryTables =
-        ["dramas", "DramaChapters", "dramaMusic", "missionList", "missionValue", "Tipslight"];
+        ["dramas", "DramaChapters", "dramaMusic", "missionList", "missionValue", "Tipslight", "editMapInfo"];
+
+    /// <summary>The default map list: four records on the shipped picture set "town".</summary>
+    public const string DefaultMaps =
+        "[{\"id\":10,\"HDMapName\":\"town\",\"mapName\":\"d10\",\"mapType\":1},{\"id\":12,\"HDMapName\":\"town\",\"mapName\":\"d12\",\"mapType\":1}," +
+        "{\"id\":20,\"HDMapName\":\"town\",\"mapName\":\"g20\",\"mapType\":0},{\"id\":30,\"HDMapName\":\"town\",\"mapName\":\"g30\",\"mapType\":0}]";
 
     private readonly string _resources = Path.Combine(Path.GetTempPath(), "kivo-scripts-" + Guid.NewGuid().ToString("N"));
 
     /// <param name="dramasJson">The scene scripts, a JSON array as in "jsonData/dramas".</param>
     /// <param name="chaptersJson">The chapter table; none gives an empty one.</param>
     /// <param name="musicJson">The scene-music table; none gives an empty one.</param>
-    /// <param name="currentMap">The map shown when the first script starts; 0 for none.</param>
-    public ScriptPlayer(string dramasJson, string? chaptersJson = null, string? musicJson = null, int currentMap = 0)
+    /// <param name="currentMap">The map built before the first script starts; 0 for none.</param>
+    /// <param name="mapsJson">The map list; none gives <see cref="DefaultMaps"/>.</param>
+    public ScriptPlayer(string dramasJson, string? chaptersJson = null, string? musicJson = null, int currentMap = 0,
+        string? mapsJson = null)
     {
         CopyShipped(ResourceStore.DefaultRoot, _resources);
         var data = Path.Combine(_resources, "jsonData");
         File.WriteAllText(Path.Combine(data, "dramas.json"), dramasJson);
         File.WriteAllText(Path.Combine(data, "DramaChapters.json"), chaptersJson ?? "{\"allIds\":[]}");
         File.WriteAllText(Path.Combine(data, "dramaMusic.json"), musicJson ?? "[]");
+        File.WriteAllText(Path.Combine(data, "editMapInfo.json"), mapsJson ?? DefaultMaps);
 
         Host = new HeadlessHost(_resources);
         Host.Runtime.Scenes.Register(GameScenes.Main, _ => Build());
         Host.Runtime.Scenes.Load(GameScenes.Main);
         Host.Step();
+        Map.loadData();
         Manager.loadData();
-        Map.loadData(); // the game maps a script returns to
-        Map.mapInfoId = currentMap;
+        if (currentMap > 0)
+        {
+            bool built = false;
+            Map.buildMap(currentMap, false, () => built = true);
+            if (!StepRealTime(() => built)) throw new InvalidOperationException($"map {currentMap} was not built");
+        }
         Parser.frameStarted += (index, frame) =>
             Frames.Add(new PlayedFrame(Parser.dramaInfo?.dramaId ?? -1, index, frame.FrameType, Now));
         Parser.frameFinished += index =>
@@ -72,8 +86,30 @@ public sealed class ScriptPlayer : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
-    /// <summary>Steps until the script has ended; false when <paramref name="maxFrames"/> ran out first.</summary>
-    public bool RunToEnd(int maxFrames = 3000) => Host.StepUntil(() => !Manager.playing, maxFrames);
+    /// <summary>
+    /// Steps until the script has ended; false when <paramref name="maxFrames"/> ran out first. Frames spent while
+    /// a map's pictures decode (real time, on worker threads) are not counted.
+    /// </summary>
+    public bool RunToEnd(int maxFrames = 3000) => StepRealTime(() => !Manager.playing, maxFrames);
+
+    private bool StepRealTime(Func<bool> condition, int maxFrames = 3000)
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        int counted = 0;
+        while (!condition())
+        {
+            bool decoding = Map.isBuilding;
+            if (counted >= maxFrames || DateTime.UtcNow > until) return false;
+            Host.Step();
+            if (decoding) Thread.Sleep(1);
+            else counted++;
+        }
+        return true;
+    }
+
+    /// <summary>Steps until the input blocker waits for a tap (a bubble or card shown in full); false when
+    /// <paramref name="maxFrames"/> ran out.</summary>
+    public bool StepUntilTapWanted(int maxFrames = 300) => Host.StepUntil(() => GameUIControl.DramaMask().callBack != null, maxFrames);
 
     /// <summary>Taps the middle of the screen, as a player taps to go on.</summary>
     public void Tap() => Host.Tap(new Vector2(Host.Screen.Width / 2f, Host.Screen.Height / 2f));
@@ -84,10 +120,9 @@ public sealed class ScriptPlayer : IDisposable
         managers.AddComponent<SystemSettings>().init(LocalStorage.getSystemSetting());
         new Node("MusicHandler", managers).AddComponent<MusicHandler>();
         GameUIControl.CreateIn();
-        new Node("MapManager", managers).AddComponent<MapManager>();
-        new Node("Main Camera", managers).AddComponent<CameraControl>();
-        new Node("MapPathFind", managers).AddComponent<MapPathFind>();
+        MapScene.Build(managers);
         new Node("MissionManager", managers).AddComponent<MissionManager>();
+        new Node("GameManager", managers).AddComponent<GameManager>();
         new Node("DramaManager", managers).AddComponent<DramaManager>();
     }
 

@@ -14,13 +14,13 @@ public static class PictureCodec
         var type = SniffType(data);
         if (type == null)
         {
-            Log.Error($"not a PNG or JPG picture: {name}");
+            Log.Error($"{(name.Length > 0 ? name : "picture")}: not a readable PNG or JPG picture");
             return null;
         }
         var img = RL.LoadImageFromMemory(type, data);
         if (!RL.IsImageValid(img))
         {
-            Log.Error($"picture does not decode: {name}");
+            Log.Error($"{(name.Length > 0 ? name : "picture")}: not a readable PNG or JPG picture (it does not decode)");
             return null;
         }
         try

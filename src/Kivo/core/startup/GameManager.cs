@@ -26,7 +26,6 @@ public partial class GameManager : Component
     }
 
     public int gameTimeScale = 1;
-    public bool IsGetNew;
 
     /// <summary>The last finished step of the running start-up load (0 before its first step); see <see cref="loadDataAsync"/>.</summary>
     public int loadStep { get; private set; }
@@ -58,7 +57,11 @@ public partial class GameManager : Component
 
     protected override void Start()
     {
-        if (GameRuntime.Current?.GetService<NoStartUpFlow>() != null) return;
+        // The start-up belongs to the scene "main" with its title sequence; the demo scenes built on the same managers,
+        // a scene that only needs the switches and the bag, or one that asks for no start-up keep the store as it is.
+        var runtime = GameRuntime.Current;
+        if (runtime == null || runtime.Scenes.ActiveName != GameScenes.Main || GameLaunch.Instance == null ||
+            runtime.GetService<NoStartUpFlow>() != null) return;
         GameVersion.VersionCheck();
         StartTask(getWhiteList());
         // The desktop never dims the screen while the game runs; nothing to switch off here.

@@ -11,6 +11,7 @@ public static class GameScenes
     public const string FxDemo = "fxdemo";
     public const string UiDemo = "uidemo";
     public const string MapDemo = DEBUG.MapDemoScene.Name;
+    public const string WalkDemo = DEBUG.WalkDemoScene.Name;
 
     public static readonly Color MainBackground = Color.FromBytes(0x2B, 0x3A, 0x42);
 
@@ -22,7 +23,6 @@ public static class GameScenes
     {
         Platform.Camera.Background = MainBackground;
         var runtime = Platform.Runtime;
-        runtime.SetService<IGameArchive>(new GameArchiveStandIn());
         runtime.SetService<ISimpleGames>(new SimpleGamesStandIn());
         runtime.SetService<IPelmSdk>(new PelmSdkStandIn());
         runtime.SetService<IBackGroundPlayer>(new BackGroundPlayerStandIn());
@@ -30,11 +30,11 @@ public static class GameScenes
         var managers = new Node("managers");
         managers.AddComponent<SystemSettings>().init(LocalStorage.getSystemSetting());
         new Node("MusicHandler", managers).AddComponent<MusicHandler>();
+        new Node("MissionManager", managers).AddComponent<MissionManager>();
         GameUIControl.CreateIn();
         BugReport.Install();
         MapScene.Build(managers);
         new Node("DramaManager", managers).AddComponent<DramaManager>();
-        new Node("MissionManager", managers).AddComponent<MissionManager>();
         new Node("GameLaunch", managers).AddComponent<GameLaunch>();
         new Node("GameManager", managers).AddComponent<GameManager>();
     }
@@ -46,6 +46,8 @@ public static class GameScenes
         scenes.Register(FxDemo, DEBUG.FxDemoScene.Build);
         scenes.Register(UiDemo, DEBUG.UiDemoScene.Build);
         scenes.Register(MapDemo, DEBUG.MapDemoScene.Build);
+        scenes.Register(WalkDemo, DEBUG.WalkDemoScene.Build);
         scenes.Register(DEBUG.StoryUiDemo.SceneName, DEBUG.StoryUiDemo.Build);
+        scenes.Register(DEBUG.OverlayDemoScene.Name, DEBUG.OverlayDemoScene.Build);
     }
 }
