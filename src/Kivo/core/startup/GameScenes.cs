@@ -34,5 +34,6 @@ public static class GameScenes
         scenes.Register(UiDemo, DEBUG.UiDemoScene.Build);
         scenes.Register(MapDemo, DEBUG.MapDemoScene.Build);
         scenes.Register(DEBUG.StoryUiDemo.SceneName, DEBUG.StoryUiDemo.Build);
+        scenes.Register(DEBUG.HudDemoScene.Name, DEBUG.HudDemoScene.Build);
     }
 }
