@@ -147,7 +147,7 @@ public sealed class MenuArea : Component, IUIPanel
     /// <summary>In debug mode only: the debug button, which opens the debug panel.</summary>
     public void showDebug()
     {
-        if (!GameConfig.debug || debug == null) return;
+        if (!DebugMode.IsOn || debug == null) return;
         debug.Node.SetActive(true);
         debug.OnClick.RemoveAllListeners();
         debug.OnClick.AddListener(() =>
