@@ -34,7 +34,6 @@ public static class HudDemoScene
             if (_start < 0)
             {
                 new Node("GameManager").AddComponent<GameManager>();
-                new Node("DramaManager").AddComponent<DramaManager>();
                 manager.loadData();
                 _start = Time.Now;
                 manager.buildMap(20, false, () =>

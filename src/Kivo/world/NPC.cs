@@ -1,40 +1,267 @@
 using System.Numerics;
+using Kivo.Engine.Runtime;
+using Kivo.Engine.Tweening;
+using Kivo.Engine.Ui;
 
 namespace Qorin.Kivo;
 
 /// <summary>A character standing on the map's role layer, set up from its placement record.</summary>
 public partial class NPC : BaseRole, IMapRole
 {
+    /// <summary>The head-only variant: no walking sound, no shadow.</summary>
+    public const string RoleStateHead = " - HEAD ";
+
     public int npcInfoId = -1;
     public string npcName = "";
     public string npcTypeName = "";
     public string roleState = "";
+    /// <summary>A follower that also takes the points handed out to followers by the path finder; nothing sets it.</summary>
+    public bool needPath;
     protected NpcInfo? mNpcInfo;
+    public MapScope? mapScope;
+    public Action? exportCallBack;
+    public Vector2 tipLight;
+    public int follownum = -1;
+    public Vector2 mainRoleStartPos;
+    public TaskHandle? toward;
+    public TaskHandle? specialClickCallFun;
+    public Sequence? teacherSeq, kid1Seq, kid2Seq, littleHadrikSeq, itemSeq, car1Seq, car2Seq, bird4Seq;
 
-    public NpcInfo? npcInfo => mNpcInfo;
+    // The head variant hides this character's shadow only; the record may be shared by other characters.
+    private bool headShadeOff;
+
+    public int NpcInfoId => npcInfoId;
+
+    public int FollowNum
+    {
+        get => follownum;
+        set => follownum = value;
+    }
+
+    /// <summary>The cached record, looked up again in the current map when it is missing or stale.</summary>
+    public NpcInfo? npcInfo
+    {
+        get
+        {
+            if (mNpcInfo == null || mNpcInfo.npcId != npcInfoId)
+            {
+                var found = MapManager.Instance?.getMapNpcInfo(npcInfoId);
+                if (found != null) mNpcInfo = found;
+                else return null;
+            }
+            return mNpcInfo;
+        }
+    }
+
+    public string RoleState
+    {
+        get => roleState;
+        set
+        {
+            roleState = value ?? "";
+            if (roleState == RoleStateHead && (mNpcInfo?.shadeShow ?? false) && !headShadeOff)
+            {
+                headShadeOff = true;
+                shade?.Node.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>Re-orients the main role's facing probe from the direction held until now, then stores the new word.</summary>
+    public override string CurDir
+    {
+        get => mCurDir;
+        set
+        {
+            npc_collider?.setColliderDir();
+            mCurDir = value ?? "";
+        }
+    }
 
     /// <summary>Full set-up from a placement record.</summary>
     public virtual void setNpcInfo(NpcInfo info)
     {
-        mNpcInfo = info;
+        init();
         npcInfoId = info.npcId;
         npcName = info.npcName ?? "";
         npcTypeName = info.typeName ?? "";
+        Node.LocalPosition = new Vector3(info.pos_x, info.pos_y, Node.LocalPosition.Z);
+        mNpcInfo = info;
+        fitToBody();
+        setTransparent(info.alpha / 100f);
+        touch?.init(this, info);
+        npc_collider?.init(this, info);
+        showShade(info);
+        setScale(info.scale);
+        playAnimation(info.typeAnimation, true);
+        // Until its first animation the body shows its standing frame rather than an empty rectangle.
+        if (mAnimator != null && mAnimator.CurrentState == "") mAnimator.Play(npcTypeName + roleState + "StandDown");
+        Node.SetActive(info.checkEnable());
     }
 
-    /// <summary>Rebinds to another record of a map that shares the picture set.</summary>
-    public virtual void resetNpcInfo(NpcInfo info) => setNpcInfo(info);
+    /// <summary>Rebinds to another record of a map that shares the picture set; position, transparency, scale and animation stay.</summary>
+    public virtual void resetNpcInfo(NpcInfo info)
+    {
+        npcInfoId = info.npcId;
+        mNpcInfo = info;
+        fitToBody();
+        touch?.init(this, info);
+        npc_collider?.init(this, info);
+        showShade(info);
+        Node.SetActive(info.checkEnable());
+    }
+
+    private void fitToBody()
+    {
+        if (role == null) return;
+        RectTransform.Of(Node).SetSize(RectTransform.Of(role.Node).Size);
+        role.Node.LocalPosition = new Vector3(0, 0, role.Node.LocalPosition.Z);
+    }
+
+    private void showShade(NpcInfo info) => shade?.Node.SetActive(info.shadeShow && !headShadeOff);
+
+    /// <summary>Applies a saved state; a null state is ignored.</summary>
+    public void setState(RoleState? state)
+    {
+        if (state == null) return;
+        Node.LocalPosition = new Vector3(state.pos_x, state.pos_y, Node.LocalPosition.Z);
+        if (IsDirectionWord(state.dir)) CurDir = state.dir!;
+        RoleState = state.state ?? "";
+        playAnimation(state.anim, true);
+        Node.SetActive(state.visible);
+        setTransparent(state.getAlpha());
+    }
+
+    /// <summary>Nothing to do: kept for the callers that reset main roles and failed walks.</summary>
+    public void resetRolePos()
+    {
+    }
+
+    /// <summary>Scales the character; touch and trigger boxes are scaled back so they keep their map sizes. 0 is ignored.</summary>
+    public void setScale(int percent)
+    {
+        if (percent == 0) return;
+        float s = percent / 100f, back = 100f / percent;
+        Node.LocalScale = new Vector3(s, s, 1);
+        if (touch != null) touch.Node.LocalScale = new Vector3(back, back, 1);
+        if (npc_collider != null) npc_collider.Node.LocalScale = new Vector3(back, back, 1);
+    }
+
+    public void playWalk(string? dir)
+    {
+        if (string.IsNullOrEmpty(dir)) dir = CurDir;
+        if (string.IsNullOrEmpty(dir)) return;
+        var name = npcTypeName + roleState + "Walk" + dir;
+        if (name != animStr) playAnimation(name, true);
+    }
+
+    public virtual void playStand()
+    {
+        if (string.IsNullOrEmpty(CurDir)) return;
+        playAnimation(npcTypeName + roleState + "Stand" + CurDir, true);
+    }
+
+    public string getWalkAnimStr(string? dir)
+    {
+        if (!string.IsNullOrEmpty(dir)) return npcTypeName + roleState + "Walk" + dir;
+        if (!string.IsNullOrEmpty(CurDir)) return npcTypeName + roleState + "Walk" + CurDir;
+        return npcTypeName + roleState + "WalkUp";
+    }
+
+    /// <summary>The standing name facing a direction, played without recording (turning towards the main role).</summary>
+    public void playFace(string dir) => playAnimation(npcTypeName + roleState + "Stand" + dir, false);
+
+    /// <summary>Takes the facing from an animation's name; of several direction words the last in Up, Down, Left, Right order wins.</summary>
+    public void checkAnimDir(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return;
+        foreach (var word in DirectionWords)
+            if (name.Contains(word, StringComparison.Ordinal)) CurDir = word;
+    }
+
+    private static readonly string[] DirectionWords = ["Up", "Down", "Left", "Right"];
+
+    private static bool IsDirectionWord(string? word) => word != null && Array.IndexOf(DirectionWords, word) >= 0;
+
+    public void FadeOut(Action? callback)
+    {
+        if (shade != null) shade.DoFade(0, 1.9f);
+        if (role == null)
+        {
+            Node.SetActive(false);
+            callback?.Invoke();
+            return;
+        }
+        role.DoFade(0, 2f).OnComplete(() =>
+        {
+            Node.SetActive(false);
+            callback?.Invoke();
+        });
+    }
+
+    public void FadeIn(Action? callback)
+    {
+        float a = (mNpcInfo?.alpha ?? 100) / 100f;
+        Node.SetActive(true);
+        setTransparent(0);
+        if (shade != null) shade.DoFade(a, 1.9f);
+        if (canvasGroup != null) canvasGroup.DoFade(a, 1.9f);
+        if (role == null)
+        {
+            callback?.Invoke();
+            setTransparent(a);
+            return;
+        }
+        role.DoFade(a, 2f).OnComplete(() =>
+        {
+            callback?.Invoke();
+            setTransparent(a);
+        });
+    }
+
+    public void showTip(TipA.TipType type)
+    {
+        if (tips == null) return;
+        tips.Node.SetActive(true);
+        var state = type switch
+        {
+            TipA.TipType.talk => "chakanB",
+            TipA.TipType.mission => "chakanC",
+            TipA.TipType.look => "chakanA",
+            _ => "chakanD",
+        };
+        tips.Node.GetComponent<global::Kivo.Engine.Animation.Animator>()?.Play(state);
+    }
+
+    public void closeTip() => tips?.Node.SetActive(false);
+
+    public bool isMainRole() => MapPathFind.Instance?.mainRole == this;
+
+    public bool isVarnelOrCorvane() => npcTypeName is GameConfig.Dr_Varn or GameConfig.Dr_Corvane;
+
+    public void setTipLight(Vector2 point) => tipLight = point;
+
+    public MapScope? getMapScope() => mapScope;
+
+    public void setMapScope(MapScope? scope) => mapScope = scope;
+
+    // ---- what the saved states read and apply ----
 
     string? IMapRole.npcName => npcName;
     string? IMapRole.npcTypeName => npcTypeName;
     int IMapRole.npcInfoId => npcInfoId;
     Vector2 IMapRole.localPosition => new(Node.LocalPosition.X, Node.LocalPosition.Y);
-    Direction IMapRole.currentDirection => Direction.Down;
+    Direction IMapRole.currentDirection => Enum.TryParse<Direction>(CurDir, out var d) && IsDirectionWord(CurDir) ? d : Direction.None;
     string? IMapRole.roleStateText => roleState;
-    string? IMapRole.currentAnimation => null;
+    string? IMapRole.currentAnimation => animStr;
     bool IMapRole.isShown => Node.ActiveSelf;
-    float IMapRole.opacity => 1f;
-    void IMapRole.setState(RoleState state) { }
-    void IMapRole.setLook(string? dir, string? state, float alpha) { }
-    public virtual void playStand() { }
+    float IMapRole.opacity => alpha / 100f;
+    void IMapRole.setState(RoleState state) => setState(state);
+
+    void IMapRole.setLook(string? dir, string? state, float alpha)
+    {
+        if (IsDirectionWord(dir)) CurDir = dir!;
+        RoleState = state ?? "";
+        setTransparent(alpha);
+    }
 }

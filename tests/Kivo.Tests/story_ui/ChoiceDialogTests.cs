@@ -62,19 +62,19 @@ public class ChoiceDialogTests
     }
 
     [Theory]
-    [InlineData(Dialog.Options, OptionInfo.OptionType.Drama, 7, 7, 0)]
-    [InlineData(Dialog.Options, OptionInfo.OptionType.Drama, -1, -1, 0)]
+    [InlineData(Dialog.Options, OptionInfo.OptionType.Drama, 7, 7, -1)]
+    [InlineData(Dialog.Options, OptionInfo.OptionType.Drama, -1, -1, -1)]
     [InlineData(Dialog.Options, OptionInfo.OptionType.Mission, 12, -1, 12)]
-    [InlineData(Dialog.Content, OptionInfo.OptionType.Drama, 7, 7, 0)]
-    [InlineData(Dialog.Content, OptionInfo.OptionType.Drama, -1, -1, 0)]
+    [InlineData(Dialog.Content, OptionInfo.OptionType.Drama, 7, 7, -1)]
+    [InlineData(Dialog.Content, OptionInfo.OptionType.Drama, -1, -1, -1)]
     [InlineData(Dialog.Content, OptionInfo.OptionType.Mission, 12, -1, 12)]
-    [InlineData(Dialog.Fight, OptionInfo.OptionType.Drama, 7, 7, 0)]
-    [InlineData(Dialog.Fight, OptionInfo.OptionType.Drama, -1, -1, 0)]
+    [InlineData(Dialog.Fight, OptionInfo.OptionType.Drama, 7, 7, -1)]
+    [InlineData(Dialog.Fight, OptionInfo.OptionType.Drama, -1, -1, -1)]
     [InlineData(Dialog.Fight, OptionInfo.OptionType.Mission, 12, -1, 12)]
-    [InlineData(Dialog.FightPanel, OptionInfo.OptionType.Drama, 7, 7, 0)]
-    [InlineData(Dialog.FightPanel, OptionInfo.OptionType.Drama, -1, -1, 0)]
-    [InlineData(Dialog.PlayerSelect, OptionInfo.OptionType.Drama, 7, 7, 0)]
-    [InlineData(Dialog.PlayerSelect, OptionInfo.OptionType.Drama, 0, -1, 0)]
+    [InlineData(Dialog.FightPanel, OptionInfo.OptionType.Drama, 7, 7, -1)]
+    [InlineData(Dialog.FightPanel, OptionInfo.OptionType.Drama, -1, -1, -1)]
+    [InlineData(Dialog.PlayerSelect, OptionInfo.OptionType.Drama, 7, 7, -1)]
+    [InlineData(Dialog.PlayerSelect, OptionInfo.OptionType.Drama, 0, -1, -1)]
     public void A_tapped_answer_chains_or_starts_and_the_script_goes_on_once(Dialog dialog, OptionInfo.OptionType type, int id,
         int chained, int mission)
     {

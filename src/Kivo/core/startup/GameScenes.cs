@@ -11,6 +11,7 @@ public static class GameScenes
     public const string FxDemo = "fxdemo";
     public const string UiDemo = "uidemo";
     public const string MapDemo = DEBUG.MapDemoScene.Name;
+    public const string WalkDemo = DEBUG.WalkDemoScene.Name;
 
     public static readonly Color MainBackground = Color.FromBytes(0x2B, 0x3A, 0x42);
 
@@ -21,9 +22,11 @@ public static class GameScenes
         var managers = new Node("managers");
         managers.AddComponent<SystemSettings>().init(LocalStorage.getSystemSetting());
         new Node("MusicHandler", managers).AddComponent<MusicHandler>();
+        new Node("MissionManager", managers).AddComponent<MissionManager>();
         GameUIControl.CreateIn();
         BugReport.Install();
         MapScene.Build(managers);
+        new Node("DramaManager", managers).AddComponent<DramaManager>();
     }
 
     public static void RegisterAll(SceneManager scenes)
@@ -33,7 +36,9 @@ public static class GameScenes
         scenes.Register(FxDemo, DEBUG.FxDemoScene.Build);
         scenes.Register(UiDemo, DEBUG.UiDemoScene.Build);
         scenes.Register(MapDemo, DEBUG.MapDemoScene.Build);
+        scenes.Register(WalkDemo, DEBUG.WalkDemoScene.Build);
         scenes.Register(DEBUG.StoryUiDemo.SceneName, DEBUG.StoryUiDemo.Build);
+        scenes.Register(DEBUG.OverlayDemoScene.Name, DEBUG.OverlayDemoScene.Build);
         scenes.Register(DEBUG.HudDemoScene.Name, DEBUG.HudDemoScene.Build);
     }
 }

@@ -1,0 +1,252 @@
+using System.Numerics;
+using Kivo.Engine.Runtime;
+
+namespace Qorin.Kivo;
+
+// The party on the current map: the main role and the ordered followers, restored from and saved to "FollowList".
+public partial class MapPathFind
+{
+    public const int PartySpeed = 300;
+
+    /// <summary>Finds or creates the stored main character and makes it the untappable, probing main role.</summary>
+    public NPC? initMainRole()
+    {
+        var name = LocalStorage.getMainRoleName();
+        var manager = MapManager.Instance;
+        var found = (manager?.getMapNpcByName(name) ?? manager?.getSpecialNpc(name)) as NPC;
+        if (found == null || found.IsDestroyed)
+        {
+            found = mapCreater?.CreateRole(name, Vector2.Zero);
+            if (found == null) return mainRole = null;
+            mainRole = found;
+            found.Node.LocalPosition = new Vector3(getDebugBorn(), found.Node.LocalPosition.Z);
+        }
+        mainRole = found;
+        found.setTouchEnable(false);
+        if (found.npc_collider != null)
+        {
+            found.npc_collider.setEnable(true);
+            var info = found.npcInfo;
+            if (info != null) found.npc_collider.resetSize(info);
+        }
+        found.setSpeed(PartySpeed);
+        return found;
+    }
+
+    /// <summary>
+    /// The feet point of the first free cell of a staircase walk from the centre cell. A walk that meets no free
+    /// cell (or leaves the grid) falls back to the free cell nearest the centre, so the born point is always
+    /// walkable when the map has a free cell at all.
+    /// </summary>
+    public Vector2 getDebugBorn()
+    {
+        var manager = MapManager.Instance;
+        int c = columns, r = rows;
+        if (manager == null || c == 0 || r == 0) return Vector2.Zero;
+        var cell = bornWalk(c, r);
+        if (!free(cell)) cell = nearestFreeCell(new Vector2(c / 2, r / 2)) ?? new Vector2(c / 2, r / 2);
+        return manager.getMapXYBYGridDown(cell);
+    }
+
+    private Vector2 bornWalk(int c, int r)
+    {
+        int cx = c / 2, cy = r / 2;
+        int x = cx, y = cy;
+        if (checkRoadpassage(x, y)) return new(x, y);
+        long k = (long)(c / 2 - 1) * (r / 2 - 1), n = (long)(c - 1) * (r - 1);
+        for (long i = 0; ; i++)
+        {
+            if (i < k)
+            {
+                if (i % 2 == 0) x++;
+                else y++;
+            }
+            else if (i == k)
+            {
+                x = cx;
+                y = cy;
+            }
+            else
+            {
+                if (i % 2 == 0) x--;
+                else y--;
+            }
+            if (i >= n || !checkGridRange(x, y) || checkRoadpassage(x, y)) return new(x, y);
+        }
+    }
+
+    /// <summary>The free cell nearest the given one by grid distance (first in row order among equals); none on a grid without one.</summary>
+    private Vector2? nearestFreeCell(Vector2 from)
+    {
+        Vector2? best = null;
+        int bestDistance = int.MaxValue;
+        for (int y = 0; y < rows; y++)
+            for (int x = 0; x < columns; x++)
+            {
+                if (!checkRoadpassage(x, y)) continue;
+                int d = Math.Abs(x - (int)from.X) + Math.Abs(y - (int)from.Y);
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = new Vector2(x, y);
+                }
+            }
+        return best;
+    }
+
+    /// <summary>Restores the stored followers: as the party on a game map, only shown on a scene-script map.</summary>
+    public void initFollowList()
+    {
+        var manager = MapManager.Instance;
+        var map = manager?.getCurrentMap();
+        if (manager == null || map == null) return;
+        if (map.mapType is not (MapInfo.mapTypeEnum.game or MapInfo.mapTypeEnum.drama)) return;
+        bool party = map.mapType == MapInfo.mapTypeEnum.game;
+        foreach (var state in LocalStorage.getFollowList())
+        {
+            var npc = placeStoredRole(manager, state);
+            if (npc == null) continue;
+            if (!string.IsNullOrEmpty(state.dir)) npc.CurDir = state.dir;
+            npc.setTransparent(state.getAlpha());
+            if (party)
+            {
+                addFollowNpc(npc);
+                npc.setSpeed(PartySpeed);
+            }
+            npc.playStand();
+        }
+    }
+
+    // A character of the stored name already on the map is used even when hidden (it is shown again), so a
+    // follower is never doubled by a second, created copy.
+    private NPC? placeStoredRole(MapManager manager, RoleState state)
+    {
+        var npc = manager.getMapNpcByName(state.name) as NPC;
+        var pos = state.getPos();
+        if (npc != null && !npc.IsDestroyed)
+        {
+            npc.Node.SetActive(true);
+            npc.Node.LocalPosition = new Vector3(pos, npc.Node.LocalPosition.Z);
+            return npc;
+        }
+        return mapCreater?.CreateRole(state.npcTypeName ?? state.name ?? "", pos);
+    }
+
+    public void addFollowNpc(NPC npc)
+    {
+        if (npc == mainRole || followList.Contains(npc)) return;
+        followList.Add(npc);
+        npc.follownum = followList.Count;
+        saveFollowList(-1);
+        npc.setTouchEnable(false);
+    }
+
+    public void removeFollowNpc(int id) => release(followList.Find(f => f.npcInfoId == id));
+
+    public void removeFollowNpc(NPC npc) => release(followList.Find(f => f == npc));
+
+    private void release(NPC? npc)
+    {
+        if (npc == null) return;
+        npc.setTouchEnable(true);
+        npc.follownum = -1;
+        followList.Remove(npc);
+        renumber();
+        saveFollowList(-1);
+    }
+
+    // Ranks follow list positions, so a follower behind a removed one moves up.
+    private void renumber()
+    {
+        for (int i = 0; i < followList.Count; i++) followList[i].follownum = i + 1;
+    }
+
+    public void removeAFollowList()
+    {
+        releaseAll();
+        saveFollowList(-1);
+    }
+
+    /// <summary>Releases every follower; the stored list stays, so the next map brings them back.</summary>
+    public void clearFollowList() => releaseAll();
+
+    private void releaseAll()
+    {
+        foreach (var f in followList)
+        {
+            if (f.IsDestroyed) continue;
+            f.setTouchEnable(true);
+            f.follownum = -1;
+        }
+        followList = new List<NPC>();
+    }
+
+    public void setFollowList(List<NPC> list)
+    {
+        followList = list ?? new List<NPC>();
+        saveFollowList(-1);
+        for (int i = 0; i < followList.Count; i++)
+        {
+            followList[i].setTouchEnable(false);
+            followList[i].follownum = i + 1;
+        }
+    }
+
+    public List<NPC> getFollowList() => followList;
+
+    public void saveFollowList(int index)
+    {
+        _ = index;
+        if (MapManager.Instance?.getCurrentMap()?.mapType == MapInfo.mapTypeEnum.drama)
+        {
+            saveFollowListInDrama();
+            return;
+        }
+        LocalStorage.setFollowList(followList.Where(f => !f.IsDestroyed).Select(f => new RoleState(f)).ToList());
+    }
+
+    /// <summary>Refreshes the stored followers from the characters of this scene map; the others stay as stored.</summary>
+    public void saveFollowListInDrama()
+    {
+        var list = LocalStorage.getFollowList();
+        var manager = MapManager.Instance;
+        foreach (var state in list)
+        {
+            var npc = manager?.getMapNpcByName(state.name);
+            if (npc != null) state.resetState(npc);
+        }
+        LocalStorage.setFollowList(list);
+    }
+
+    public void setFollowerPos(Vector2 pos, string? dir, bool sort)
+    {
+        _ = sort;
+        foreach (var f in followList)
+        {
+            if (f.IsDestroyed) continue;
+            f.Node.LocalPosition = new Vector3(pos, f.Node.LocalPosition.Z);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                f.CurDir = dir;
+                f.playStand();
+            }
+        }
+    }
+
+    public void setFollowerDir(string? dir)
+    {
+        if (string.IsNullOrEmpty(dir)) return;
+        foreach (var f in followList)
+        {
+            if (f.IsDestroyed) continue;
+            f.CurDir = dir;
+            f.playStand();
+        }
+    }
+
+    public void followListAddRoad(Vector2 point)
+    {
+        foreach (var f in followList)
+            if (f.needPath) f.addMoveRoad(point);
+    }
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Kivo.Engine.Runtime;
+
+namespace Qorin.Kivo;
+
+// Walking along the move list one step a frame, following the main role, and what happens when the main role stops.
+public partial class NPC
+{
+    /// <summary>A point counts as reached below this squared distance; special characters use <see cref="SpecialReach"/>.</summary>
+    public const float Reach = 0.1f;
+    public const float SpecialReach = 0.01f;
+
+    private bool isSpecial => mNpcInfo?.special ?? false;
+
+    protected override void Update()
+    {
+        checkMove();
+        checkFollow();
+        checkSpecialMove();
+    }
+
+    public void setMoveList(List<Vector2> list)
+    {
+        moveList = list ?? new();
+        if (!isMainRole()) return;
+        if (!MapPathFind.Made(MainProcessBarKey)) return;
+        var bar = GameUIControl.MainProcessBar();
+        if (bar.HasNode && bar.Node.ActiveInHierarchy && bar.IsHide)
+        {
+            bar.setHideOrNot(true, 0.5f);
+            bar.IsHide = false;
+        }
+    }
+
+    public void addMoveRoad(Vector2 point) => moveList.Add(point);
+
+    public List<Vector2> getMoveList() => moveList;
+
+    public void clearMoveList() => moveList.Clear();
+
+    public void stop()
+    {
+        moveList.Clear();
+        playStand();
+    }
+
+    /// <summary>Keeps only the next point (the next 3k + 1 for follower k) so the walk ends after its current step.</summary>
+    public List<Vector2> clearLastMove()
+    {
+        int keep = follownum > 0 ? 3 * follownum + 1 : 1;
+        if (moveList.Count > keep) moveList.RemoveRange(keep, moveList.Count - keep);
+        return moveList;
+    }
+
+    public void bindMoveCallBack(Action? action) => moveCallBack = action;
+
+    public void bindExportCallBack(Action? action) => exportCallBack = action;
+
+    public void clearExportCallBack() => exportCallBack = null;
+
+    /// <summary>The cell the character stands in: that of the point 15 pixels above its feet.</summary>
+    public Vector2 getGridPos()
+    {
+        var p = Node.LocalPosition;
+        var manager = MapManager.Instance;
+        var point = new Vector2(p.X, p.Y + 15);
+        return manager != null ? manager.getGridXYByPos(point) : point;
+    }
+
+    public void setMapPosInGridDown(Vector2 point)
+    {
+        var manager = MapManager.Instance;
+        if (manager == null) return;
+        var feet = manager.getMapXYBYGridDown(manager.getGridXYByPos(point));
+        Node.LocalPosition = new Vector3(feet, Node.LocalPosition.Z);
+    }
+
+    private Vector2 position2 => new(Node.LocalPosition.X, Node.LocalPosition.Y);
+
+    private static bool joystickShown => MapPathFind.JoystickShown();
+
+    private const string MainProcessBarKey = "game/mainProcessBar";
+
+    /// <summary>One step towards the first point; true when it was reached.</summary>
+    private bool stepTowards(float reach, out string word)
+    {
+        var target = moveList[0];
+        var pos = position2;
+        word = GetDirStr(pos, target);
+        if (word != "") mCurDir = word;
+        playWalk("");
+        return stepTo(target, reach, camera: false);
+    }
+
+    private bool stepTo(Vector2 target, float reach, bool camera)
+    {
+        var next = TryToMoveToPosWhitSpeed(target, position2, speed, Time.DeltaTime);
+        Node.LocalPosition = new Vector3(next, Node.LocalPosition.Z);
+        if (camera && cameraFollow) manCameraFollow();
+        return GameUtil.DistancePow(next, target) < reach;
+    }
+
+    public void checkMove()
+    {
+        if (moveList.Count == 0 || follownum > 0 || isSpecial) return;
+        var target = moveList[0];
+        var word = GetDirStr(position2, target);
+        if (word != "") mCurDir = word;
+        playWalk("");
+        var music = MusicHandler.Instance;
+        music?.playWalkSE();
+        if (roleState == RoleStateHead) music?.stopWalkSE();
+        if (!stepTo(target, Reach, camera: true)) return;
+        moveList.RemoveAt(0);
+        if (word != "") CurDir = CurDir;
+        if (moveList.Count == 0)
+        {
+            if (!joystickShown) playStand();
+            music?.stopWalkSE();
+            if (isMainRole())
+            {
+                walkStopCheck();
+                MapManager.Instance?.saveMainRole();
+            }
+            if (cameraFollow) stopCameraFollow();
+            runMoveCallBack();
+        }
+        MapManager.Instance?.layerRoleSort();
+    }
+
+    public void checkFollow()
+    {
+        int k = follownum;
+        if (k < 1 || moveList.Count < 3 * k + 1) return;
+        var main = MapPathFind.Instance?.mainRole;
+        var own = getGridPos();
+        var mainCell = main != null ? main.getGridPos() : mainRoleStartPos;
+        if (GameUtil.GridNormalize(own, mainRoleStartPos) + GameUtil.GridNormalize(mainRoleStartPos, mainCell) < 3 * k) return;
+        if (!stepTowards(Reach, out _)) return;
+        moveList.RemoveAt(0);
+        if (moveList.Count <= 3 * k + 1)
+        {
+            if (!joystickShown) playStand();
+            MapPathFind.Instance?.saveFollowList(-1);
+        }
+    }
+
+    public void checkSpecialMove()
+    {
+        if (moveList.Count == 0 || !isSpecial) return;
+        var target = moveList[0];
+        var word = GetDirStr(position2, target);
+        if (word != "") mCurDir = word;
+        playWalk("");
+        var music = MusicHandler.Instance;
+        if (MapManager.Instance?.mapInfoId != GameConfig.horseMap || GameRuntime.Current?.GetService<IRideWalkers>()?.playsWalkSound(this) == true)
+            music?.playWalkSE();
+        if (!stepTo(target, SpecialReach, camera: true)) return;
+        moveList.RemoveAt(0);
+        if (word != "") CurDir = CurDir;
+        if (moveList.Count == 0)
+        {
+            if (!joystickShown) playStand();
+            music?.stopWalkSE();
+            runMoveCallBack();
+            if (isMainRole()) MapManager.Instance?.saveSpecialMainRole();
+        }
+        MapManager.Instance?.layerRoleSort();
+    }
+
+    private void runMoveCallBack()
+    {
+        var action = moveCallBack;
+        if (action == null) return;
+        try
+        {
+            action();
+        }
+        finally
+        {
+            moveCallBack = null;
+        }
+    }
+
+    /// <summary>When the main role stops: the trigger area it stands in fires, or outside any area the pending exit goes on.</summary>
+    public void walkStopCheck()
+    {
+        if (mapScope == null)
+        {
+            var exit = exportCallBack;
+            exportCallBack = null;
+            exit?.Invoke();
+            return;
+        }
+        var info = mapScope.scopeInfo;
+        if (info == null) return;
+        switch (info.triggerType)
+        {
+            case ScopeInfo.TriggerType.TriggerDrama:
+                DramaManager.Instance?.dramaPlay(info.valueId);
+                break;
+            case ScopeInfo.TriggerType.TriggerMission:
+                MissionManager.Instance?.missionStart(info.valueId);
+                break;
+            case ScopeInfo.TriggerType.TriggerEmpty:
+                if (MissionManager.Instance?.missionHandle(MissionInfo.finishConditionEnum.arriveMapPos, info.scopeId) == true)
+                    mapScope = null;
+                break;
+            case ScopeInfo.TriggerType.TriggerMusic:
+                MusicHandler.Instance?.playMusic_Imp(MusicHandler.AudoTypeConver(info.musicType), info.musicName ?? "",
+                    info.volume / 100f, info.pitch / 33f, info.loop);
+                break;
+        }
+    }
+
+    /// <summary>Joins the main role's walk: first to the cell it started from, then along its path.</summary>
+    public void followMainRole(List<Vector2> path, Vector2 start)
+    {
+        mainRoleStartPos = start;
+        var finder = MapPathFind.Instance;
+        var manager = MapManager.Instance;
+        var list = new List<Vector2>();
+        if (finder != null && manager != null)
+            list.AddRange(manager.getMapXYBYGridDown(finder.FindPathAStar(getGridPos(), start)));
+        list.AddRange(path);
+        setMoveList(list);
+        if (list.Count == 0) stop();
+    }
+}

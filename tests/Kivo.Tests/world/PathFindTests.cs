@@ -1,0 +1,187 @@
+using System.Numerics;
+using Qorin.Kivo.AStar;
+using static Qorin.Kivo.Tests.world.PartyFixture;
+
+namespace Qorin.Kivo.Tests.world;
+
+public class PathFindTests
+{
+    // Exact paths on small grids: the neighbour order (left, up, down, right) and the stable order of equal f
+    // decide which of several shortest paths comes out.
+    [Theory]
+    [InlineData(new[] { "...", "...", "..." }, 0, 0, 2, 2, "0,1 0,2 1,2 2,2")]
+    [InlineData(new[] { "...", "...", "..." }, 2, 2, 0, 0, "1,2 0,2 0,1 0,0")]
+    [InlineData(new[] { "....", "....", "...." }, 3, 0, 0, 0, "2,0 1,0 0,0")]
+    [InlineData(new[] { "...", "##.", "..." }, 0, 0, 0, 2, "1,0 2,0 2,1 2,2 1,2 0,2")]
+    [InlineData(new[] { ".#.", ".#.", "..." }, 0, 0, 2, 0, "0,1 0,2 1,2 2,2 2,1 2,0")]
+    [InlineData(new[] { ".#.", "##.", "..." }, 0, 0, 2, 2, "")] // walled in
+    [InlineData(new[] { "...", "...", "..." }, 1, 1, 1, 2, "1,2")] // one step: no search
+    [InlineData(new[] { "...", "...", "..." }, 1, 1, 1, 1, "")] // already there
+    [InlineData(new[] { "...", "...", "..." }, 0, 0, 3, 0, "")] // end off the grid
+    public void Paths_on_fixture_grids_are_exact(string[] grid, int sx, int sy, int ex, int ey, string expected)
+    {
+        using var f = new PartyFixture(grid);
+        Assert.Equal(expected, Cells(f.Finder.FindPathAStar(new(sx, sy), new(ex, ey))));
+    }
+
+    [Fact]
+    public void Blocked_ends_move_to_the_nearest_free_cell_before_the_search()
+    {
+        using var f = new PartyFixture([".....", ".###.", "....."]);
+        // (2,1) is walled: its nearest free cell probes left, right, up, down: (1,1) and (3,1) are blocked, (2,0) is free.
+        Assert.Equal(new Vector2(2, 0), f.Finder.FindNearestGrid(new(2, 1)));
+        Assert.Equal("1,0 2,0", Cells(f.Finder.FindPathAStar(new(0, 0), new(2, 1))));
+        Assert.Equal("1,0 0,0", Cells(f.Finder.FindPathAStar(new(2, 1), new(0, 0))));
+    }
+
+    [Theory]
+    [InlineData(new[] { ".....", ".###.", "....." }, 1, 1, 0, 1)] // left first
+    [InlineData(new[] { ".....", "##.##", "....." }, 1, 1, 2, 1)] // then right
+    [InlineData(new[] { ".....", ".###.", "....." }, 2, 1, 2, 0)] // then up
+    [InlineData(new[] { "###", "#.#", "..." }, 1, 1, 1, 2)] // then down; a free cell probes its rings too
+    [InlineData(new[] { "##.", "###", "###" }, 0, 0, 2, 0)] // ring 2
+    [InlineData(new[] { ".#.", "###", ".#." }, 1, 1, 0, 0)] // only diagonal cells free: none found, (0, 0)
+    public void Nearest_free_cell_probes_the_axes_ring_by_ring(string[] grid, int x, int y, int ex, int ey)
+    {
+        using var f = new PartyFixture(grid);
+        Assert.Equal(new Vector2(ex, ey), f.Finder.FindNearestGrid(new(x, y)));
+    }
+
+    // A snake of corridors whose only path is longer than the expansion cap allows.
+    private static string[] Snake(int corridors, int rows)
+    {
+        int cols = corridors * 2 - 1;
+        var g = new char[rows, cols];
+        for (int y = 0; y < rows; y++)
+            for (int x = 0; x < cols; x++) g[y, x] = '.';
+        for (int w = 1; w < cols; w += 2)
+        {
+            int gap = (w / 2) % 2 == 0 ? rows - 1 : 0;
+            for (int y = 0; y < rows; y++)
+                if (y != gap) g[y, w] = '#';
+        }
+        return Enumerable.Range(0, rows).Select(y => new string(Enumerable.Range(0, cols).Select(x => g[y, x]).ToArray())).ToArray();
+    }
+
+    [Fact]
+    public void The_expansion_cap_fails_a_long_path_that_exists()
+    {
+        var grid = Snake(21, 80); // about 1,700 cells to walk
+        using var f = new PartyFixture(grid);
+        var end = new Vector2(grid[0].Length - 1, 0);
+        Assert.Empty(f.Finder.FindPathAStar(Vector2.Zero, end));
+        Assert.Equal(AStaryk.MaxExpansions, f.Finder.mAstar.Expanded);
+
+        var shorter = Snake(21, 30);
+        using var g = new PartyFixture(shorter);
+        var path = g.Finder.FindPathAStar(Vector2.Zero, new(shorter[0].Length - 1, 0));
+        Assert.Equal(new Vector2(shorter[0].Length - 1, 0), path[^1]);
+        Assert.Equal(20 * 30 + 20, path.Count); // every corridor but the last, the gaps, and the end
+    }
+
+    [Fact]
+    public void A_failed_walk_logs_runs_its_callback_and_leaves_the_character()
+    {
+        var grid = Snake(21, 80);
+        using var f = new PartyFixture(grid);
+        var main = f.MainRoleAt(0, 0);
+        var lines = new List<string>();
+        void Seen(global::Kivo.Engine.Runtime.LogLevel l, string m) => lines.Add(m);
+        global::Kivo.Engine.Runtime.Log.Written += Seen;
+        int called = 0;
+        try
+        {
+            Assert.Empty(f.Finder.moveTo(main, new(grid[0].Length - 1, 0), false, 0, () => called++));
+        }
+        finally
+        {
+            global::Kivo.Engine.Runtime.Log.Written -= Seen;
+        }
+        Assert.Equal(1, called);
+        Assert.Empty(main.moveList);
+        Assert.Contains(MapPathFind.NoWalk, lines);
+    }
+
+    // A path is rebuilt back to this search's start, whatever parents an earlier search left on the nodes.
+    [Fact]
+    public void A_second_search_from_inside_an_earlier_path_starts_where_it_is_asked()
+    {
+        using var f = new PartyFixture([".....", "....."]);
+        Assert.Equal("1,0 2,0 3,0 4,0", Cells(f.Finder.FindPathAStar(new(0, 0), new(4, 0))));
+        Assert.Equal("3,0 4,0", Cells(f.Finder.FindPathAStar(new(2, 0), new(4, 0))));
+        Assert.Equal("1,0 0,0", Cells(f.Finder.FindPathAStar(new(2, 0), new(0, 0))));
+    }
+
+    [Fact]
+    public void The_node_grid_alone_searches_with_the_same_rules()
+    {
+        var grid = new Grid(3, 3);
+        grid.SetWalkbale(1, 1, false);
+        grid.SetStartNode(0, 1);
+        grid.SetEndNode(2, 1);
+        var search = new AStaryk();
+        Assert.True(search.findPath(grid));
+        Assert.Equal("0,1 0,0 1,0 2,0 2,1", string.Join(" ", search.getParth().Select(n => $"{n.x},{n.y}")));
+        grid.SetStartNode(1, 1);
+        Assert.False(search.findPath(grid)); // nothing leaves an unwalkable start
+    }
+
+    [Fact]
+    public void Characters_that_cannot_be_passed_block_the_cells_under_their_touch_box()
+    {
+        var grid = new string('.', 8);
+        var npcs = new List<NpcInfo>
+        {
+            // Feet at x -45: the 30 x 60 box centred 30 above them runs from x -60 to -30 (columns 2 and 3, the
+            // right edge on the boundary) and covers the rows of the character's cell and the one above.
+            Info(1, "wall", "captain", new(-45, -30), passable: false),
+            Info(2, "ghost", "sarah", new(45, -30), passable: true),
+            Info(3, "edge", "kid", new(105, -30), passable: false),
+        };
+        npcs[2].width = 90; // reaches past the right edge
+        npcs.Add(Info(4, "hidden", "kid", new(-105, -30), passable: false));
+        using var f = new PartyFixture([grid, grid, grid, grid], npcs: npcs);
+        ((NPC)f.Manager.npcList[3]).Node.SetActive(false); // a hidden character blocks nothing
+        f.Finder.init();
+        var blocked = new List<string>();
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 8; x++)
+                if (!f.Finder.checkRoadpassage(x, y)) blocked.Add($"{x},{y}");
+        Assert.Equal("2,1 2,2 3,1 3,2 6,1 6,2 7,1 7,2", string.Join(" ", blocked.OrderBy(s => int.Parse(s.Split(',')[0])).ThenBy(s => s)));
+    }
+}
+
+public class PathFindAgreementTests
+{
+    // Random grids, many searches in a row on one path finder (so nodes carry values from earlier searches):
+    // every path equals the one the plain list-and-bubble-sort search gives.
+    [Theory]
+    [InlineData(1, 12, 9, 0.25)]
+    [InlineData(2, 20, 14, 0.35)]
+    [InlineData(3, 40, 30, 0.2)]
+    [InlineData(4, 60, 60, 0.3)]
+    public void Paths_agree_with_the_plain_search(int seed, int cols, int rows, double walls)
+    {
+        var rnd = new Random(seed);
+        var grid = Enumerable.Range(0, rows)
+            .Select(_ => new string(Enumerable.Range(0, cols).Select(_ => rnd.NextDouble() < walls ? '#' : '.').ToArray()))
+            .ToArray();
+        using var f = new PartyFixture(grid);
+        var walk = new bool[cols, rows];
+        for (int x = 0; x < cols; x++)
+            for (int y = 0; y < rows; y++) walk[x, y] = grid[y][x] == '.';
+        int compared = 0;
+        for (int i = 0; i < 150; i++)
+        {
+            var a = new Vector2(rnd.Next(cols), rnd.Next(rows));
+            var b = new Vector2(rnd.Next(cols), rnd.Next(rows));
+            if (!walk[(int)a.X, (int)a.Y] || !walk[(int)b.X, (int)b.Y]) continue;
+            if (Math.Abs(a.X - b.X) + Math.Abs(a.Y - b.Y) <= 1) continue;
+            var expected = AStarReference.Find(walk, a, b);
+            var actual = f.Finder.FindPathAStar(a, b);
+            Assert.Equal(expected == null ? "" : PartyFixture.Cells(expected.Skip(1)), PartyFixture.Cells(actual));
+            compared++;
+        }
+        Assert.True(compared > 20);
+    }
+}
