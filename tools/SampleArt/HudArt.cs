@@ -82,14 +82,18 @@ internal static class HudArt
         save(Gear(), "UIImage/hud/debug");
     }
 
-    private static Texture Plate(int size, float radius, Color top, Color bottom, Color rim, int rimWidth)
+    private static Texture Plate(int size, float radius, Color top, Color bottom, Color rim, int rimWidth) =>
+        Plate(size, size, radius, top, bottom, rim, rimWidth);
+
+    private static Texture Plate(int w, int h, float radius, Color top, Color bottom, Color rim, int rimWidth)
     {
-        var t = new Texture(size, size);
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
+        int size = h;
+        var t = new Texture(w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
             {
-                float qx = Math.Abs(x + 0.5f - size / 2f) - (size / 2f - radius);
-                float qy = Math.Abs(y + 0.5f - size / 2f) - (size / 2f - radius);
+                float qx = Math.Abs(x + 0.5f - w / 2f) - (w / 2f - radius);
+                float qy = Math.Abs(y + 0.5f - h / 2f) - (h / 2f - radius);
                 float d = MathF.Sqrt(MathF.Pow(Math.Max(qx, 0), 2) + MathF.Pow(Math.Max(qy, 0), 2)) + Math.Min(Math.Max(qx, qy), 0) - radius;
                 float cover = Math.Clamp(0.5f - d, 0, 1);
                 if (cover <= 0)
@@ -151,9 +155,9 @@ internal static class HudArt
     private static Texture Head()
     {
         var c = new Canvas(72, 56);
-        var t = Plate(56, 14, new Color(0.14f, 0.16f, 0.24f, 0.9f), new Color(0.07f, 0.08f, 0.14f, 0.92f), Gold, 2);
+        var t = Plate(72, 56, 14, new Color(0.14f, 0.16f, 0.24f, 0.9f), new Color(0.07f, 0.08f, 0.14f, 0.92f), Gold, 2);
         for (int y = 0; y < 56; y++)
-            for (int x = 0; x < 56; x++) c.Blend(x + 8, y, t.GetPixel(x, y));
+            for (int x = 0; x < 72; x++) c.Blend(x, y, t.GetPixel(x, y));
         c.Ellipse(36, 22, 9, 9, new Color(0.96f, 0.8f, 0.66f));
         c.Ellipse(35, 17, 9, 5, Color.FromBytes(0x3A, 0x24, 0x14));
         return c.Texture;
