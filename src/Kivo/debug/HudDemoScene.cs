@@ -5,7 +5,8 @@ namespace Qorin.Kivo.DEBUG;
 
 /// <summary>
 /// The heads-up display and the choice panels over the town's street (scene "huddemo"): the life-stage bar and the
-/// ball bar, a choice at 1 s, the bar sliding out to its head at 4 s, a fight menu at 5 s and a fight choice at 9 s.
+/// ball bar, a choice at 1 s, the bar sliding out to its head at 4 s, a fight menu at 5 s, a fight choice at 9 s,
+/// a choice with a body text at 12 s and the main-role choice at 15 s.
 /// </summary>
 public static class HudDemoScene
 {
@@ -84,6 +85,21 @@ public static class HudDemoScene
                     content = "黑影挡住了去路。",
                     options = [new OptionInfo { option = "冲过去", id = -1 }, new OptionInfo { option = "绕小路", id = -1 }],
                 });
+            }),
+            (12f, () =>
+            {
+                GameUIControl.ContentOptionFight().close();
+                GameUIControl.ContentDialog().show(new OptionSelect
+                {
+                    title = "码头的告示",
+                    content = "今夜起雾，所有船只停航。\n如有急事，请到灯塔找守灯人。",
+                    options = [new OptionInfo { option = "去灯塔", id = -1 }, new OptionInfo { option = "先回去", id = -1 }],
+                });
+            }),
+            (15f, () =>
+            {
+                GameUIControl.ContentDialog().close();
+                GameUIControl.PlayerSelectDialog().show(new PlayerSelect());
             }),
         ];
     }
