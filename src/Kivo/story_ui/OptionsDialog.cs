@@ -78,6 +78,9 @@ public sealed class OptionsDialog : BaseUIPanel
             return;
         }
         ClearButtons();
+        // Unused buttons must measure 0 in the width pass, also after a show that was never closed.
+        foreach (var l in Mesh) if (l != null) l.text = "";
+        foreach (var l in Plain) if (l != null) l.text = "";
         DualLabel.Set(title, titleugui, Lang._T(optionSelect!.title));
         int n = Math.Min(list.Count, options.Count);
         if (list.Count > options.Count) Log.Warning($"choice frame with {list.Count} options: only {options.Count} are shown");
