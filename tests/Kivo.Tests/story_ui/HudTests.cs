@@ -143,6 +143,34 @@ public class LifeStageBarTests
         Assert.Equal(-f.Story.Panels.Control.getScreenSize().X, bar.Bar.LocalPosition.X, 3);
     }
 
+    private sealed class OpenNotebook : INoteBookState
+    {
+        public bool isOpen { get; set; } = true;
+    }
+
+    [Fact]
+    public void While_the_notebook_is_open_the_bar_does_not_slide_in_and_the_head_does_not_dim()
+    {
+        using var f = new ChoiceFixture();
+        var bar = GameUIControl.MainProcessBar();
+        bar.show([0, 0, 0, 0, 0, 0, 0], 0);
+        bar.setHideOrNot(true, 0.5f);
+        f.Host.StepSeconds(1.5f);
+        var book = new OpenNotebook();
+        f.Host.Runtime.SetService<INoteBookState>(book);
+        bar.setHideOrNot(false, 0.5f);
+        f.Host.StepSeconds(1);
+        Assert.False(bar.IsHide);
+        Assert.True(LocalStorage.getMainBarHide());
+        f.Host.StepSeconds(5);
+        Assert.Equal(1, bar.mainProcessBarTou!.touCanvas!.Alpha, 3);
+
+        book.isOpen = false;
+        bar.mainProcessBarTou.SetAlphaHalf();
+        f.Host.StepSeconds(5.5f);
+        Assert.Equal(0.75f, bar.mainProcessBarTou.touCanvas.Alpha, 2);
+    }
+
     [Theory]
     [InlineData(0, 9.5f)]
     [InlineData(3, 38f)]
