@@ -232,8 +232,7 @@ public class DramaPlayerTests
         using var p = new ScriptPlayer(Scripts(Script(999, 10, 20)), currentMap: 10);
         p.Play(999);
         Assert.True(p.RunToEnd());
-        Assert.Equal(10, p.Map.mapInfoId);
-        Assert.Equal(DramaManager.GameStateDrama, LocalStorage.getGameState());
+        Assert.Equal(0, p.Map.mapInfoId); // the end of the story clears the map; no game map is built
         Assert.Equal([999], p.Manager.dramaFinishList);
     }
 
@@ -591,5 +590,8 @@ public class DramaPlayerTests
         public void startSimpGame(DramaSimpGameInfo.SimpleGameType type) => Started.Add(type);
         public void startSimpGameHorse() => Started.Add(DramaSimpGameInfo.SimpleGameType.horse);
         public bool horseRunning => false;
+        public void startSimpGameZombie() => Started.Add(DramaSimpGameInfo.SimpleGameType.zombie);
+        public void startCircleGameDrama() => Started.Add(DramaSimpGameInfo.SimpleGameType.circle);
+        public void exitBackToCircleGame() => Started.Add(DramaSimpGameInfo.SimpleGameType.circle);
     }
 }
