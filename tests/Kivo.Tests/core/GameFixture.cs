@@ -1,33 +1,28 @@
 using Kivo.Engine.Input;
 using Kivo.Engine.Runtime;
+using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Tests.core;
 
-/// <summary>The real game scene "main" on a headless host, with the settings store prepared before it starts.</summary>
+/// <summary>The real scene "main" on the game test host, with the settings store prepared before it starts.</summary>
 public sealed class GameFixture : IDisposable
 {
-    public GameFixture(Action? prepareStore = null, string? resources = null)
+    private readonly GameTestHost _game;
+
+    public GameFixture(Action? prepareStore = null)
     {
-        Host = new HeadlessHost(resources);
+        _game = new GameTestHost();
         Host.Runtime.MakeCurrent();
         prepareStore?.Invoke();
-        Log.Written += Seen;
-        GameScenes.RegisterAll(Host.Runtime.Scenes);
-        Host.Runtime.Scenes.Load(GameScenes.Main);
-        Host.Step();
+        _game.Boot(GameScenes.Main);
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _game.Host;
 
     public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
     public GameLaunch Launch => GameLaunch.Instance ?? throw new InvalidOperationException("no launcher");
     public MapManager Map => MapManager.Instance ?? throw new InvalidOperationException("no map manager");
     public DramaManager Drama => DramaManager.Instance ?? throw new InvalidOperationException("no scene-script manager");
-
-    /// <summary>Everything logged since the fixture started, errors marked.</summary>
-    public List<string> Lines { get; } = new();
-
-    public IEnumerable<string> Errors => Lines.Where(l => l.StartsWith("E ", StringComparison.Ordinal));
 
     /// <summary>A saved game in mission mode on <paramref name="mapId"/> (none stored when null), by the current build.</summary>
     public static Action SavedGame(int? mapId, string gameState = GameConfig.GAMESTATEMISSION, int dramaId = 5) => () =>
@@ -53,9 +48,14 @@ public sealed class GameFixture : IDisposable
         return true;
     }
 
-    public bool Logged(string text)
+    /// <summary>Whether a line of any level containing <paramref name="text"/> was logged.</summary>
+    public bool Logged(string text) => Has(_game.Log.Infos, text) || Has(_game.Log.Warnings, text) || LoggedError(text);
+
+    public bool LoggedError(string text) => Has(_game.Log.Errors, text);
+
+    private static bool Has(List<string> lines, string text)
     {
-        lock (Lines) return Lines.Any(l => l.Contains(text));
+        lock (lines) return lines.Any(l => l.Contains(text));
     }
 
     /// <summary>The Escape key down on one frame and up on the next, as the window sends the back key.</summary>
@@ -66,16 +66,5 @@ public sealed class GameFixture : IDisposable
         Host.Flush();
     }
 
-    // Tests run in parallel: only lines written while this game's runtime is current are its own.
-    private void Seen(LogLevel level, string message)
-    {
-        if (GameRuntime.Current != Host.Runtime) return;
-        lock (Lines) Lines.Add((level == LogLevel.Error ? "E " : "  ") + message);
-    }
-
-    public void Dispose()
-    {
-        Log.Written -= Seen;
-        Host.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 }

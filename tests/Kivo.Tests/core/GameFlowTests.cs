@@ -271,7 +271,7 @@ public class GameFlowTests
         int before = f.Drama.dramaID;
         f.Launch.specialMapBuidl(514);
         Assert.Equal(before, f.Drama.dramaID);
-        Assert.True(f.Logged("E 错误"));
+        Assert.True(f.LoggedError("错误"));
     }
 
     // ---- focus and quit ----

@@ -1,4 +1,5 @@
 using Kivo.Engine.Runtime;
+using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Tests.core;
 
@@ -49,23 +50,15 @@ public class GameVersionTests
     [InlineData(null, 9999)] // no version resource at all
     public void The_build_number_comes_from_the_version_resource_and_a_wiped_store_is_not_wiped_again(string? json, int stored)
     {
-        var resources = Path.Combine(Path.GetTempPath(), "kivo-version-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(resources, "jsonData"));
-        if (json != null) File.WriteAllText(Path.Combine(resources, "jsonData", "version.json"), json);
-        try
-        {
-            using var host = new HeadlessHost(resources);
-            host.Runtime.MakeCurrent();
-            GameVersion.VersionCheck();
-            Assert.Equal(stored, LocalStorage.getGameVersion());
-            LocalStorage.setMapId(20);
-            GameVersion.VersionCheck();
-            Assert.Equal(20, LocalStorage.getMapID());
-        }
-        finally
-        {
-            Directory.Delete(resources, recursive: true);
-        }
+        using var resources = new ResourceFolder();
+        if (json != null) resources.With("jsonData/version.json", json);
+        using var host = new HeadlessHost(resources.Root);
+        host.Runtime.MakeCurrent();
+        GameVersion.VersionCheck();
+        Assert.Equal(stored, LocalStorage.getGameVersion());
+        LocalStorage.setMapId(20);
+        GameVersion.VersionCheck();
+        Assert.Equal(20, LocalStorage.getMapID());
     }
 
     [Fact]

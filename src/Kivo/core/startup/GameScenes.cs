@@ -49,5 +49,6 @@ public static class GameScenes
         scenes.Register(WalkDemo, DEBUG.WalkDemoScene.Build);
         scenes.Register(DEBUG.StoryUiDemo.SceneName, DEBUG.StoryUiDemo.Build);
         scenes.Register(DEBUG.OverlayDemoScene.Name, DEBUG.OverlayDemoScene.Build);
+        scenes.Register(DEBUG.HudDemoScene.Name, DEBUG.HudDemoScene.Build);
     }
 }
