@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Qorin.Kivo.Tests.world;
+
+public sealed class SpecialRoutineTests : IDisposable
+{
+    private static readonly string[] Grid = [".........."];
+    private readonly PartyFixture _map = new(Grid);
+
+    public void Dispose() => _map.Dispose();
+
+    private NPC Character(string name, bool special)
+    {
+        var info = PartyFixture.Info(7, name, "teacher", new Vector2(0, 0));
+        info.special = special;
+        var npc = _map.CreateNpc(info);
+        (special ? _map.Manager.specialNpcList : _map.Manager.npcList).Add(npc);
+        _map.Host.Step();
+        return npc;
+    }
+
+    private sealed class Near(float d) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= d;
+        public int GetHashCode(Vector2 v) => 0;
+    }
+
+    private static Vector2 At(NPC npc) => new(npc.Node.LocalPosition.X, npc.Node.LocalPosition.Y);
+
+    [Fact]
+    public void A_patrol_started_twice_runs_once_from_its_start_and_a_stop_resets_it()
+    {
+        var kid = Character("kid1", special: true);
+        kid.kid1Action();
+        _map.Host.StepSeconds(0.6f);
+        Assert.Equal(-475, At(kid).X, 0);
+
+        var first = kid.kid1Seq;
+        kid.kid1Action();
+        Assert.NotSame(first, kid.kid1Seq);
+        Assert.False(first!.IsActive);
+        Assert.Equal(new Vector2(-600, -500), At(kid));
+        _map.Host.StepSeconds(0.6f);
+        Assert.Equal(-475, At(kid).X, 0);
+        Assert.Equal("static boy WalkRight white", kid.AnimStr);
+
+        _map.Host.StepSeconds(4.8f); // one whole round later: the same point of the first leg
+        Assert.Equal(new Vector2(-475, -500), At(kid), new Near(1));
+
+        kid.kid1Stop();
+        Assert.Null(kid.kid1Seq);
+        Assert.Equal(new Vector2(-600, -500), At(kid));
+        _map.Host.StepSeconds(1);
+        Assert.Equal(new Vector2(-600, -500), At(kid));
+    }
+
+    [Fact]
+    public void Routines_leave_a_character_that_is_not_special_where_it_is_except_the_perched_bird()
+    {
+        var plain = Character("teacher", special: false);
+        plain.teacherAction();
+        plain.car1Action();
+        _map.Host.StepSeconds(1);
+        Assert.Equal(Vector2.Zero, At(plain));
+        Assert.Null(plain.teacherSeq);
+
+        plain.birdFlySpecialNPCAction();
+        Assert.Equal(new Vector2(-943, -525), At(plain));
+        Assert.Equal("putenRight", plain.AnimStr);
+    }
+
+    [Fact]
+    public void A_crossing_stopped_halfway_goes_back_and_saves_nothing()
+    {
+        var bus = Character("bus", special: true);
+        bus.car1Action();
+        _map.Host.StepSeconds(3.5f);
+        Assert.Equal(1000, At(bus).X, 0);
+        bus.car1Stop();
+        Assert.Equal(new Vector2(4700, -1300), At(bus));
+        _map.Host.StepSeconds(6);
+        Assert.True(bus.Node.ActiveSelf);
+        Assert.Null(_map.Manager.getMapState(NPC.CrossingMap));
+    }
+
+    [Fact]
+    public void A_finished_crossing_fades_out_and_stays_gone_in_the_saved_map_state()
+    {
+        var car = Character("littlecar", special: true);
+        car.car2Action();
+        _map.Host.StepSeconds(7.1f);
+        Assert.Equal(new Vector2(4700, -1550), At(car));
+        Assert.Null(_map.Manager.getMapState(NPC.CrossingMap));
+        _map.Host.StepSeconds(2.1f);
+        Assert.False(car.Node.ActiveSelf);
+        var saved = _map.Manager.getMapState(NPC.CrossingMap)!.roleList!.Single(r => r.name == "littlecar");
+        Assert.False(saved.visible);
+        Assert.Equal(4700, saved.pos_x);
+    }
+}
