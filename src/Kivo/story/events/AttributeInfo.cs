@@ -4,7 +4,7 @@ namespace Qorin.Kivo;
 /// Base of the element-event records attached to characters, items and exits. Written as
 /// {"type": kind, "data": {fields}}; <see cref="type"/> is the kind and is not part of the data object.
 /// </summary>
-public class AttributeInfo
+public partial class AttributeInfo
 {
     /// <summary>The kinds; each key of the text form is the enumerator's name, case-sensitive.</summary>
     public enum Type
