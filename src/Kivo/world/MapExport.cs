@@ -184,6 +184,7 @@ public partial class MapExport : Component, IPointerClickHandler
         var main = MapPathFind.Instance?.mainRole;
         if (main == null || exportInfo == null) return;
         main.CurDir = exportInfo.getOutDirection();
+        main.CurDir = main.CurDir;
         main.playStand();
     }
 
@@ -407,6 +408,8 @@ public partial class MapExport : Component, IPointerClickHandler
                 finder.setFollowerPos(new Vector2(p.X, p.Y), info.getOutDirection(), true);
                 manager.resetMainRoleState();
                 main.CurDir = info.getOutDirection();
+                // The facing probe follows the direction held before the setter: set twice to turn it too.
+                main.CurDir = main.CurDir;
                 main.playStand();
             }
             walkOut(info.getTeleporterPos());
@@ -441,7 +444,15 @@ public partial class MapExport : Component, IPointerClickHandler
             done();
             return;
         }
-        finder.moveTo(main, manager.getGridXYByPos(point), false, 0, done);
+        var cell = manager.getGridXYByPos(point);
+        // From a blocked start (two cells back inside a wall) there may be no path: stand on the arrival cell.
+        if (finder.moveTo(main, cell, false, 0, null).Count == 0)
+        {
+            if (main.getGridPos() != cell) main.setMapPosInGridDown(point);
+            done();
+            return;
+        }
+        main.moveCallBack = done;
     }
 
     /// <summary>The arrival down a staircase of the new map.</summary>
