@@ -1,0 +1,121 @@
+using System.Numerics;
+using Kivo.Engine.Runtime;
+using Kivo.Engine.Ui;
+
+namespace Qorin.Kivo.Tests.world;
+
+public class CharacterTalkTests
+{
+    private const int Town = 20, Captain = 5;
+
+    private static MapHost Town20(string data, string? firstTalk = null)
+    {
+        var h = new MapHost(dataRoot: data);
+        var record = h.Manager.getMapInfo(Town)!.npcList!.Find(n => n.npcId == Captain)!;
+        if (firstTalk != null) record.firstTalk = firstTalk;
+        h.Build(Town);
+        LocalStorage.setMainRoleName(GameConfig.Dr_Corvane);
+        LocalStorage.setFollowList([]);
+        var main = MapPathFind.Instance!.initMainRole()!;
+        main.setMapPosInGridDown(new Vector2(record.pos_x + 150, record.pos_y));
+        h.Host.Step(2);
+        return h;
+    }
+
+    private static NPC TheCaptain(MapHost h) => h.Manager.npcList.OfType<NPC>().First(n => n.npcInfoId == Captain);
+
+    /// <summary>Taps the captain's touch box as a player would and waits for the walk up to him to end.</summary>
+    private static NPC TapCaptain(MapHost h)
+    {
+        var captain = TheCaptain(h);
+        var finder = MapPathFind.Instance!;
+        var touch = captain.touch!.Node;
+        var screen = Canvas.Find(touch)!.WorldToScreenPoint(touch.TransformPoint(Vector2.Zero));
+        h.Host.StepSeconds(0.7f);
+        h.Host.Tap(screen);
+        var main = finder.mainRole!;
+        Assert.NotEmpty(main.moveList);
+        Assert.True(h.StepUntil(() => main.moveList.Count == 0));
+        h.Host.Step(2);
+        return captain;
+    }
+
+    private static string? FirstLine(NPC npc) => (npc.talkChain?.FirstOrDefault() as TalkInfoA)?.value?.FirstOrDefault();
+
+    private static string TempData() => Path.Combine(Path.GetTempPath(), "kivo-talk-" + Guid.NewGuid().ToString("N"));
+
+    // The first talk is done once its chain has run: a chain cut short (the game closed mid-talk) is offered
+    // again after a restart, a chain run to its end is not, and the stored list survives the restart.
+    [Fact]
+    public void The_first_talk_runs_once_per_map_and_again_after_a_cut_chain()
+    {
+        var data = TempData();
+        using (var h = Town20(data))
+        {
+            var captain = TapCaptain(h);
+            Assert.Equal("n:早上好，博士们。", FirstLine(captain));
+            var main = MapPathFind.Instance!.mainRole!;
+            var facing = BaseRole.GetDir(new Vector2(main.Node.LocalPosition.X, main.Node.LocalPosition.Y),
+                new Vector2(captain.Node.LocalPosition.X, captain.Node.LocalPosition.Y));
+            Assert.Equal(facing.ToString(), main.CurDir);
+            Assert.True(h.Manager.checkNPCFirstTalk(Town, Captain));
+            h.Host.Settings.Flush(); // the settings are saved on quitting
+        }
+        using (var h = Town20(data))
+        {
+            var captain = TapCaptain(h);
+            Assert.Equal("n:早上好，博士们。", FirstLine(captain));
+            captain.talkChain!.Clear(); // what the interpreter does as it takes the elements
+            h.Host.Step(2);
+            Assert.False(h.Manager.checkNPCFirstTalk(Town, Captain));
+            h.Host.Settings.Flush();
+        }
+        using (var h = Town20(data))
+        {
+            Assert.False(h.Manager.checkNPCFirstTalk(Town, Captain));
+            var captain = TapCaptain(h);
+            Assert.Equal("n:灯芯在灯塔顶上。", FirstLine(captain));
+        }
+        Directory.Delete(data, recursive: true);
+    }
+
+    // A first-talk list that holds only a tip counts as present but filters to empty: nothing runs (not even
+    // the default talk) and the first talk stays pending.
+    [Fact]
+    public void A_first_talk_that_filters_to_empty_says_nothing_and_stays_pending()
+    {
+        using var h = Town20(TempData(), "[{\"type\":\"tip\",\"data\":{\"value\":\"mission\"}}]");
+        var captain = TapCaptain(h);
+        Assert.Null(captain.talkChain);
+        h.Host.Step(2);
+        Assert.True(h.Manager.checkNPCFirstTalk(Town, Captain));
+    }
+
+    // A tap while the map input is locked (a door opening) does nothing.
+    [Fact]
+    public void A_locked_tap_on_a_character_does_not_walk()
+    {
+        using var h = Town20(TempData());
+        var finder = MapPathFind.Instance!;
+        finder.TouchLock = true;
+        TheCaptain(h).OnPointerClick(null);
+        Assert.Empty(finder.mainRole!.moveList);
+    }
+
+    // A second arrival at a bird while its pose holds must not make that pose the one it returns to.
+    [Fact]
+    public void A_bird_returns_to_its_own_pose_after_a_second_arrival_within_two_seconds()
+    {
+        using var h = Town20(TempData());
+        var bird = TheCaptain(h);
+        bird.playAnimation("captainStandDown", true);
+        bird.birdSpecialPuten();
+        Assert.StartsWith("puten", bird.AnimStr);
+        h.Host.StepSeconds(1f);
+        bird.birdSpecialPuten();
+        h.Host.StepSeconds(1.5f);
+        Assert.StartsWith("puten", bird.AnimStr);
+        h.Host.StepSeconds(0.7f);
+        Assert.Equal("captainStandDown", bird.AnimStr);
+    }
+}
