@@ -61,4 +61,63 @@ public class ExitTests
         Assert.Equal(1f, main.role!.Alpha, 2);
         Assert.Equal("Down", main.CurDir);
     }
+
+    // The main role arrives two cells behind the arrival point, against the direction of leaving, faces that
+    // direction and walks out onto the point. An arrival exit id naming an exit that is not a staircase is ignored.
+    [Theory]
+    [InlineData(BaseRole.Direction.Up, 0, 0, -60)]
+    [InlineData(BaseRole.Direction.Down, 0, 0, 60)]
+    [InlineData(BaseRole.Direction.Left, 1, 60, 0)]
+    [InlineData(BaseRole.Direction.Right, 1, -60, 0)]
+    public void The_arrival_is_two_cells_behind_the_direction_of_leaving(BaseRole.Direction dir, int arrivalExit, int dx, int dy)
+    {
+        using var h = new MapHost();
+        var door = h.Manager.getMapInfo(Town)!.getExport(1)!;
+        door.outDirection = dir;
+        door.exID_Map = arrivalExit; // the house's exit 1 is a door
+        door.setTeleporterPos(new Vector2(0, -90));
+        h.Build(Town);
+        PlaceMainRole(h, door.getPos() + new Vector2(0, -150));
+        TapMap(h, door.getPos());
+        Assert.True(h.StepUntil(() => h.Manager.mapInfoId == Home && !h.Manager.isBuilding));
+        var main = MapPathFind.Instance!.mainRole!;
+        var behind = h.Manager.getMapXYBYGridDown(h.Manager.getGridXYByPos(door.getTeleporterPos() + new Vector2(dx, dy)));
+        Assert.True(Vector2.Distance(behind, Pos(main)) < 15, $"arrived at {Pos(main)}, not near {behind}");
+        Assert.Equal(dir.ToString(), main.CurDir);
+        Assert.True(h.StepUntil(() => MapPathFind.Instance?.TouchLock == false && main.moveList.Count == 0));
+        Assert.Equal(h.Manager.getGridXYByPos(door.getTeleporterPos()), main.getGridPos());
+    }
+
+    // An exit whose events pass the filter is an event spot: walking in runs them and frees the input, the map
+    // stays, and walking in again locks and runs them again.
+    [Fact]
+    public void An_exit_with_events_is_an_event_spot_and_keeps_the_map()
+    {
+        using var h = new MapHost();
+        new Node("missions").AddComponent<MissionManager>();
+        var door = h.Manager.getMapInfo(Town)!.getExport(1)!;
+        door.eventText = "[{\"type\":\"talk\",\"data\":{\"mid\":0,\"midEnd\":9999,\"value\":[\"n:门锁着。\"]}}]";
+        h.Build(Town);
+        var main = PlaceMainRole(h, door.getPos() + new Vector2(0, -150));
+        var finder = MapPathFind.Instance!;
+        int walkIns = 0;
+        void count(LogLevel level, string text)
+        {
+            if (text == MapExportCollider.Touched && GameRuntime.Current == h.Host.Runtime) walkIns++;
+        }
+        Log.Written += count;
+        for (int round = 1; round <= 2; round++)
+        {
+            TapMap(h, door.getPos());
+            Assert.True(h.StepUntil(() => walkIns == round), $"round {round}: the exit did not take the walk");
+            Assert.True(h.StepUntil(() => !finder.TouchLock));
+            h.Host.StepSeconds(1.5f);
+            Assert.Equal(Town, h.Manager.mapInfoId);
+            Assert.False(GameUIControl.Joystick().DragLock);
+            Assert.False(h.Manager.exportList[0].exportCollider!.colliderLock);
+            TapMap(h, door.getPos() + new Vector2(0, -150));
+            Assert.True(h.StepUntil(() => main.moveList.Count == 0));
+        }
+        Log.Written -= count;
+    }
 }
