@@ -1,0 +1,112 @@
+using System.Numerics;
+using Kivo.Engine.Runtime;
+using Kivo.Engine.Ui;
+
+namespace Qorin.Kivo.Tests.world;
+
+public class AreaItemTests
+{
+    private const int Town = 20, Quay = 1, Lamp = 3;
+
+    private static NPC MainRoleAt(MapHost h, Vector2 point)
+    {
+        LocalStorage.setMainRoleName(GameConfig.Dr_Corvane);
+        LocalStorage.setFollowList([]);
+        var main = MapPathFind.Instance!.initMainRole()!;
+        main.setMapPosInGridDown(point);
+        main.manCameraFocus();
+        h.Host.Step(2);
+        return main;
+    }
+
+    /// <summary>The town's quay as a plain stop area open to every mission and switch.</summary>
+    private static ScopeInfo OpenQuay(MapHost h)
+    {
+        var quay = h.Manager.getMapInfo(Town)!.scopeList!.Find(s => s.scopeId == Quay)!;
+        quay.switchList = null;
+        quay.startMissionId = 0;
+        quay.endMissionId = 0;
+        quay.touchTrigger = false;
+        quay.stopTrigger = true;
+        return quay;
+    }
+
+    // A contact while the map builder is still building waits for the build to end.
+    [Fact]
+    public void An_area_touched_during_a_build_fires_when_the_build_ends()
+    {
+        using var h = new MapHost();
+        var quay = OpenQuay(h);
+        h.Build(Town);
+        h.Creater.building = true;
+        var main = MainRoleAt(h, quay.getPosition());
+        h.Host.Step(2);
+        Assert.Null(main.mapScope);
+        h.Creater.building = false;
+        h.Creater.buildSuccessful();
+        Assert.Equal(Quay, main.mapScope?.scopeInfo?.scopeId);
+        // Leaving clears the stop registration.
+        main.setMapPosInGridDown(quay.getPosition() + new Vector2(0, 200));
+        h.Host.Step(2);
+        Assert.Null(main.mapScope);
+    }
+
+    // An end mission of 0 (the record's default) sets no end bound; an end mission without a weight closes the area.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(7, false)]
+    public void An_area_without_an_end_mission_has_no_end_bound(int endMission, bool enabled)
+    {
+        using var h = new MapHost();
+        new Node("missions").AddComponent<MissionManager>();
+        var quay = OpenQuay(h);
+        quay.endMissionId = endMission;
+        h.Build(Town);
+        Assert.Equal(enabled, h.Manager.getMapScope(Quay)!.checkEnable());
+    }
+
+    // A walk into an exit that ends inside a stop area runs the area; the exit's locks must not stay set.
+    [Fact]
+    public void An_exit_walk_ending_in_a_stop_area_frees_the_input()
+    {
+        using var h = new MapHost();
+        var quay = OpenQuay(h);
+        h.Build(Town);
+        var main = MainRoleAt(h, quay.getPosition() + new Vector2(-60, 0));
+        h.Host.Step(2);
+        Assert.NotNull(main.mapScope);
+        var finder = MapPathFind.Instance!;
+        GameUIControl.Joystick().closeAndLock();
+        finder.TouchLock = true;
+        bool exitRan = false;
+        finder.moveTo(main, h.Manager.getGridXYByPos(quay.getPosition()), false, 0, null);
+        main.bindExportCallBack(() => exitRan = true);
+        Assert.True(h.StepUntil(() => main.moveList.Count == 0));
+        Assert.False(exitRan);
+        Assert.False(finder.TouchLock);
+        Assert.False(GameUIControl.Joystick().DragLock);
+    }
+
+    // The town's lamp is a light item: it carries the light marker, and each walk up to it switches the map's
+    // light, on and then off again.
+    [Fact]
+    public void Tapping_a_light_item_twice_turns_the_light_on_and_off()
+    {
+        using var h = new MapHost();
+        h.Build(Town);
+        var lamp = h.Manager.getMapItem(Lamp)!;
+        Assert.NotNull(lamp.lightTip);
+        var main = MainRoleAt(h, lamp.getItemInfo()!.getPos() + new Vector2(0, -120));
+        var light = h.Creater.layerLight!;
+        Assert.False(light.ActiveSelf);
+        foreach (var expected in new[] { true, false })
+        {
+            h.Host.StepSeconds(0.7f);
+            var screen = Canvas.Find(lamp.Node)!.WorldToScreenPoint(lamp.Node.TransformPoint(Vector2.Zero));
+            h.Host.Tap(screen);
+            Assert.True(h.StepUntil(() => main.moveList.Count == 0));
+            h.Host.Step(2);
+            Assert.Equal(expected, light.ActiveSelf);
+        }
+    }
+}
