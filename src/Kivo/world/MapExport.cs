@@ -133,6 +133,7 @@ public partial class MapExport : Component, IPointerClickHandler
                 moveToExport(plainArrival);
                 break;
             default:
+                Log.Error($"{BadType}: exit {info.getKeyDescribe()} has type {(int)info.exportType}");
                 Edit.AlertDialog.alert(BadType);
                 // Nothing further happens at such an exit, so the player must not be left without control.
                 unlock();

@@ -118,4 +118,23 @@ public class CharacterTalkTests
         h.Host.StepSeconds(0.7f);
         Assert.Equal("captainStandDown", bird.AnimStr);
     }
+
+    // Near the main role a character shows the icon its pending first talk names, and closes it when the main
+    // role leaves.
+    [Fact]
+    public void The_hint_icon_shows_near_the_main_role_and_closes_when_it_leaves()
+    {
+        using var h = Town20(TempData());
+        var captain = TheCaptain(h);
+        var main = MapPathFind.Instance!.mainRole!;
+        var tips = captain.tips!.Node;
+        Assert.False(tips.ActiveSelf);
+        main.setMapPosInGridDown(new Vector2(captain.Node.LocalPosition.X + 60, captain.Node.LocalPosition.Y));
+        h.Host.Step(2);
+        Assert.True(tips.ActiveSelf);
+        Assert.Equal("chakanC", tips.GetComponent<global::Kivo.Engine.Animation.Animator>()?.CurrentState);
+        main.setMapPosInGridDown(new Vector2(captain.Node.LocalPosition.X + 400, captain.Node.LocalPosition.Y));
+        h.Host.Step(2);
+        Assert.False(tips.ActiveSelf);
+    }
 }

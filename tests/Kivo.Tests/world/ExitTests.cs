@@ -120,4 +120,28 @@ public class ExitTests
         }
         Log.Written -= count;
     }
+
+    // An exit of an unknown type alerts and does nothing more; the player keeps control.
+    [Fact]
+    public void An_exit_of_an_unknown_type_leaves_the_input_free()
+    {
+        using var h = new MapHost();
+        var door = h.Manager.getMapInfo(Town)!.getExport(1)!;
+        door.exportType = (ExportInfo.ExportTypeEnum)7;
+        h.Build(Town);
+        var main = PlaceMainRole(h, door.getPos() + new Vector2(0, -150));
+        bool alerted = false;
+        void seen(LogLevel level, string text)
+        {
+            if (text.Contains(MapExport.BadType) && GameRuntime.Current == h.Host.Runtime) alerted = true;
+        }
+        Log.Written += seen;
+        TapMap(h, door.getPos());
+        Assert.True(h.StepUntil(() => alerted));
+        Log.Written -= seen;
+        h.Host.Step(3);
+        Assert.Equal(Town, h.Manager.mapInfoId);
+        Assert.False(MapPathFind.Instance!.TouchLock);
+        Assert.False(GameUIControl.Joystick().DragLock);
+    }
 }
