@@ -16,6 +16,7 @@ public sealed class PartyFixture : IDisposable
     {
         Host = new HeadlessHost();
         Log.ToConsole = false;
+        Music = new Node("MusicHandler").AddComponent<MusicHandler>();
         Manager = MapScene.Build();
         Map = Manager.mapCreater!.Node;
         // Nothing drawn on the ground here, so the map object itself takes the taps.
@@ -36,6 +37,7 @@ public sealed class PartyFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+    public MusicHandler Music { get; }
     public Node Map { get; }
     public MapCreater Creater { get; }
     public MapPathFind Finder { get; }

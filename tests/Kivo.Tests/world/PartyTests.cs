@@ -183,7 +183,7 @@ public class PartyTests
         f.WalkUntilStill(main);
         Assert.Equal(exitRuns ? 1 : 0, exits);
         Assert.Equal(1, arrivals);
-        Assert.Equal(exitRuns ? null : main.exportCallBack, main.exportCallBack);
+        Assert.Equal(exitRuns, main.exportCallBack == null); // one-shot when run, still pending otherwise
         Assert.NotNull(global::Qorin.Kivo.LocalStorage.getCorvane()); // the main characters' states were stored
     }
 
@@ -354,5 +354,56 @@ public class PartyTests
         Assert.Null(npc.moveCallBack);
         Assert.Equal("Up", npc.CurDir);
         Assert.Equal(f.Feet(2, 0), new Vector2(npc.Node.LocalPosition.X, npc.Node.LocalPosition.Y));
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData(NPC.RoleStateHead, false)]
+    public void The_main_role_walks_with_its_footsteps_unless_only_its_head_shows(string state, bool heard)
+    {
+        using var f = new PartyFixture(Row);
+        var main = f.MainRoleAt(1, 1);
+        main.RoleState = state;
+        f.TapCell(6, 1);
+        f.Host.Step(3);
+        var other = f.Music.Other!;
+        Assert.Equal(heard, other.isPlaying() && other.Sound?.ClipName == MusicHandler.WalkSE);
+        f.WalkUntilStill(main);
+        Assert.False(other.isPlaying());
+    }
+
+    [Fact]
+    public void Stopping_in_a_music_area_plays_its_sound_and_keeps_the_exit_waiting()
+    {
+        using var f = new PartyFixture(Row);
+        var main = f.MainRoleAt(1, 1);
+        var scope = new global::Kivo.Engine.Runtime.Node("scope", f.Map).AddComponent<MapScope>();
+        scope.setScopeInfo(new ScopeInfo { triggerType = ScopeInfo.TriggerType.TriggerMusic, musicType = "SE", musicName = "032-switch01", volume = 50 });
+        main.setMapScope(scope);
+        int exits = 0;
+        main.bindExportCallBack(() => exits++);
+        f.Finder.mainRoleMoveTo(new(3, 1), false, null);
+        f.WalkUntilStill(main);
+        Assert.Equal("032-switch01", f.Music.SE!.Sound?.ClipName);
+        Assert.Equal(0, exits);
+        Assert.NotNull(main.exportCallBack);
+    }
+
+    [Theory]
+    [InlineData("Left", "", 45, 90, -22.5f, 0)]
+    [InlineData("Down", "", 90, 45, 0, -22.5f)]
+    [InlineData("Up", "HorseRun", 90, 180, 0, 90)]
+    [InlineData("Right", "HorseWalk", 180, 90, 90, 0)]
+    public void The_facing_probe_sits_in_front_of_the_main_role(string dir, string state, float w, float h, float ox, float oy)
+    {
+        using var f = new PartyFixture(Row);
+        var main = f.MainRoleAt(3, 1);
+        main.RoleState = state;
+        // The setter turns the probe to the facing held until then, so the walk writes a facing twice.
+        main.CurDir = dir;
+        main.CurDir = dir;
+        var box = main.npc_collider!.bc2d!;
+        Assert.Equal(new Vector2(w, h), box.Size);
+        Assert.Equal(new Vector2(ox, oy), box.Offset);
     }
 }

@@ -139,7 +139,10 @@ public class PathFindTests
             Info(3, "edge", "kid", new(105, -30), passable: false),
         };
         npcs[2].width = 90; // reaches past the right edge
+        npcs.Add(Info(4, "hidden", "kid", new(-105, -30), passable: false));
         using var f = new PartyFixture([grid, grid, grid, grid], npcs: npcs);
+        ((NPC)f.Manager.npcList[3]).Node.SetActive(false); // a hidden character blocks nothing
+        f.Finder.init();
         var blocked = new List<string>();
         for (int y = 0; y < 4; y++)
             for (int x = 0; x < 8; x++)
