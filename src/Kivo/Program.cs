@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Kivo.Engine.Audio;
 using Kivo.Engine.Backend.Raylib;
 using Kivo.Engine.Data;
@@ -31,11 +32,28 @@ public static class Program
             return 0;
         }
 
-        var dataRoot = Path.GetFullPath(options.DataDir ?? DataFolder.DefaultRoot());
-        Log.SetFile(Path.Combine(dataRoot, "log.txt"));
+        // Refused before the data folder is touched: a mistyped scene must not create or change anything.
+        var known = new GameRuntime().Scenes;
+        GameScenes.RegisterAll(known);
+        if (!known.IsRegistered(options.Scene))
+        {
+            Console.Error.WriteLine($"Kivo: no scene named \"{options.Scene}\"; the scenes are: {string.Join(", ", known.Names)}");
+            return 2;
+        }
+
+        var problem = StartOptions.PrepareDataFolder(options.DataDir ?? DataFolder.DefaultRoot(), out var dataRoot);
+        if (problem != null)
+        {
+            Console.Error.WriteLine($"Kivo: {problem}");
+            return 2;
+        }
+        bool writable = StartOptions.CanWrite(dataRoot, out var why);
+        if (writable) Log.SetFile(Path.Combine(dataRoot, "log.txt"));
+        else
+            Log.Warning($"data folder {dataRoot} is read-only ({why}): settings, the log and screenshots there will not be saved");
         try
         {
-            return Run(options, dataRoot);
+            return Run(options, dataRoot, writable);
         }
         finally
         {
@@ -43,28 +61,20 @@ public static class Program
         }
     }
 
-    private static int Run(StartOptions options, string dataRoot)
+    private static int Run(StartOptions options, string dataRoot, bool writable)
     {
         using var host = new WindowHost(new WindowOptions { Width = options.Width, Height = options.Height, DataRoot = dataRoot });
+        host.Settings.ReadOnly = !writable;
         Log.Info($"Kivo Quest starting; data folder {host.Data.Root}");
         GameScenes.RegisterAll(host.Runtime.Scenes);
         AudioSystem.Install(host, tryDevice: true);
-        if (!host.Runtime.Scenes.IsRegistered(options.Scene))
-        {
-            Console.Error.WriteLine($"Kivo: no scene named {options.Scene}");
-            return 2;
-        }
         if (!host.Open())
         {
             Console.Error.WriteLine($"Kivo: cannot start: {host.OpenError}");
             Log.Error($"window not opened: {host.OpenError}");
             return 1;
         }
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            host.Stop();
-        };
+        using var signals = QuitOnSignals(host);
         host.Runtime.Scenes.Load(options.Scene);
 
         var shots = options.Screenshots.OrderBy(s => s.Seconds).ToList();
@@ -83,5 +93,39 @@ public static class Program
         });
         Log.Info("Kivo Quest stopped");
         return 0;
+    }
+
+    // A logout, a shutdown, kill or Ctrl+C quits as closing the window does: the quit event runs and the settings
+    // are saved. A second signal while that is under way ends the process at once.
+    private static Signals QuitOnSignals(WindowHost host)
+    {
+        var signals = new Signals();
+        int received = 0;
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT })
+        {
+            try
+            {
+                signals.Add(PosixSignalRegistration.Create(signal, ctx =>
+                {
+                    if (Interlocked.Increment(ref received) > 1) return;
+                    ctx.Cancel = true;
+                    Log.Info($"signal {ctx.Signal}: quitting");
+                    host.Events.RequestQuit();
+                }));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // Not every signal exists on every system.
+            }
+        }
+        return signals;
+    }
+
+    private sealed class Signals : List<PosixSignalRegistration>, IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in this) r.Dispose();
+        }
     }
 }

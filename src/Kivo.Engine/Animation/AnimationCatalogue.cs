@@ -38,14 +38,17 @@ public sealed class AnimationCatalogue
                 Log.Error("can not load: " + path);
                 return null;
             }
-            var info = KivoJson.TryRead<AnimationCatalogueInfo>(text, path);
-            return info == null ? null : Build(info, store, path);
+            var label = store.Locate(path, ResourceStore.TextExtensions) is { } file ? store.ResourcePath(file) : path;
+            var info = KivoJson.TryRead<AnimationCatalogueInfo>(text, label);
+            return info == null ? null : Build(info, store, label);
         });
 
     /// <summary>Cuts the frames of every state out of their sheets; a missing sheet drops that state, logged.</summary>
     public static AnimationCatalogue Build(AnimationCatalogueInfo info, ResourceStore store, string source = "")
     {
         var cat = new AnimationCatalogue(source);
+        // States on a sheet that is missing or unreadable are reported in one line per sheet, not one per state.
+        var dropped = new Dictionary<string, List<string>>();
         foreach (var s in info.states ?? new())
         {
             if (s == null) continue;
@@ -57,7 +60,9 @@ public sealed class AnimationCatalogue
                 var tex = store.LoadTexture(sheetPath);
                 if (tex == null)
                 {
-                    Log.Error($"animation {source}: state \"{s.name}\" needs the missing sheet {sheetPath}");
+                    var sheet = sheetPath ?? "";
+                    if (!dropped.TryGetValue(sheet, out var names)) dropped[sheet] = names = new();
+                    names.Add($"\"{s.name}\"");
                     ok = false;
                     break;
                 }
@@ -73,6 +78,11 @@ public sealed class AnimationCatalogue
                 frames.Add(new Sprite(tex, rect, new Vector2(s.pivotX, s.pivotY), $"{s.name}#{frames.Count}"));
             }
             if (ok) cat.Add(new AnimationState(s.name, frames, s.frameRate, s.loop));
+        }
+        foreach (var (sheet, names) in dropped)
+        {
+            var label = store.Locate(sheet, ResourceStore.PictureExtensions) is { } file ? store.ResourcePath(file) : sheet;
+            Log.Error($"animation {source}: sheet {label} is missing or unreadable; states left out: {string.Join(", ", names)}");
         }
         return cat;
     }

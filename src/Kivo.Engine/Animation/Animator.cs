@@ -88,6 +88,12 @@ public sealed class Animator : Component
         }
         if (n > 0) ShowFrame(n - 1);
         _ended = true;
+        ReportEnd(s);
+    }
+
+    // Apart from Advance: its closure would otherwise be allocated on every frame, not only at the end.
+    private void ReportEnd(AnimationState s)
+    {
         var once = _onEnd;
         _onEnd = null;
         // A failing end callback is logged; the end is still reported to the listeners.

@@ -23,9 +23,20 @@ public sealed class AudioClip
     public AudioFileInfo Info { get; }
     public double Duration => Info.Duration;
 
-    /// <summary>The clip at a resource path (ogg, wav, mp3); null, with a logged line, when absent or unreadable.</summary>
-    public static AudioClip? Load(ResourceStore store, string path) =>
-        store.Cached("audio:" + path, () =>
+    /// <summary>How messages name the clip: its resource path with the file's extension ("audio/BGM/town.ogg").</summary>
+    public string Label => LabelOf(Path, File);
+
+    private static string LabelOf(string path, string file)
+    {
+        var ext = System.IO.Path.GetExtension(file);
+        return path.EndsWith(ext, StringComparison.OrdinalIgnoreCase) ? path : path + ext;
+    }
+
+    /// <summary>The clip at a resource path (ogg, wav, mp3); null, with one logged line, when absent or unreadable.</summary>
+    public static AudioClip? Load(ResourceStore store, string path)
+    {
+        var key = "audio:" + path;
+        return store.Cached(key, () =>
         {
             var file = store.Locate(path, ResourceStore.AudioExtensions);
             if (file == null)
@@ -36,9 +47,11 @@ public sealed class AudioClip
             var info = AudioFileInfo.Read(file);
             if (info == null)
             {
-                Log.Error($"audio {path}: not a readable wav, ogg or mp3 file");
+                Log.Error($"{store.ResourcePath(file)}: not a readable wav, ogg or mp3 file");
+                store.MarkUnreadable(key);
                 return null;
             }
             return new AudioClip(path, file, info);
         });
+    }
 }

@@ -14,13 +14,26 @@ public sealed record AudioFileInfo(string Format, double Duration, int SampleRat
             using var s = File.OpenRead(file);
             return Read(s);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
     }
 
+    /// <summary>As <see cref="Read(string)"/>; a short, torn or damaged header gives null, never an exception.</summary>
     public static AudioFileInfo? Read(Stream s)
+    {
+        try
+        {
+            return ReadHeader(s);
+        }
+        catch (Exception e) when (e is EndOfStreamException or ArgumentException or IndexOutOfRangeException or OverflowException)
+        {
+            return null;
+        }
+    }
+
+    private static AudioFileInfo? ReadHeader(Stream s)
     {
         var head = new byte[12];
         if (s.Read(head, 0, 12) < 12) return null;

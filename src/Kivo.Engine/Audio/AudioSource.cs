@@ -100,7 +100,7 @@ public sealed class AudioSource : Component
         if (_clip == null) return;
         if (!IsActiveAndEnabled)
         {
-            Log.Warning($"audio {ClipName}: play on an inactive source ignored");
+            Log.Warning($"{_clip.Label}: play on an inactive source ignored");
             return;
         }
         if (IsPaused)

@@ -1,5 +1,5 @@
 using System.Text;
-using Kivo.Engine.Backend.Raylib;
+using Kivo.Engine.Imaging;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 
@@ -17,6 +17,7 @@ public sealed class ResourceStore
 
     private readonly Dictionary<string, CacheEntry> _cache = new();
     private int _generation;
+    private readonly HashSet<string> _unreadable = new();
 
     public ResourceStore(string root)
     {
@@ -49,6 +50,9 @@ public sealed class ResourceStore
 
     public bool Exists(string path, IEnumerable<string>? extensions = null) => Locate(path, extensions) != null;
 
+    /// <summary>How messages name a located file: its resource path with its extension ("audio/BGM/town.ogg").</summary>
+    public string ResourcePath(string file) => Path.GetRelativePath(Root, file).Replace('\\', '/');
+
     public string? LoadText(string path)
     {
         var f = Locate(path, TextExtensions);
@@ -58,9 +62,9 @@ public sealed class ResourceStore
             var text = File.ReadAllText(f, Encoding.UTF8);
             return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"resource {path}: {e.Message}");
+            Log.Error($"{ResourcePath(f)}: not readable: {e.Message}");
             return null;
         }
     }
@@ -68,21 +72,36 @@ public sealed class ResourceStore
     public byte[]? LoadBytes(string path, IEnumerable<string>? extensions = null)
     {
         var f = Locate(path, extensions);
-        if (f == null) return null;
+        return f == null ? null : ReadFile(f);
+    }
+
+    private byte[]? ReadFile(string f)
+    {
         try
         {
             return File.ReadAllBytes(f);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"resource {path}: {e.Message}");
+            Log.Error($"{ResourcePath(f)}: not readable: {e.Message}");
             return null;
         }
     }
 
     /// <summary>A picture (PNG or JPG) as a texture, cached by path; null when absent or not a picture.</summary>
-    public Texture? LoadTexture(string path) =>
-        Cached("texture:" + path, () => LoadBytes(path, PictureExtensions) is { } bytes ? PictureCodec.Decode(bytes, path) : null);
+    public Texture? LoadTexture(string path)
+    {
+        var key = "texture:" + path;
+        return Cached(key, () =>
+        {
+            var file = Locate(path, PictureExtensions);
+            if (file == null) return null;
+            var tex = ReadFile(file) is { } bytes ? ImageCodec.Decode(bytes, ResourcePath(file)) : null;
+            // A sheet many states share is reported once, not once per state that asks for it.
+            if (tex == null) MarkUnreadable(key);
+            return tex;
+        });
+    }
 
     /// <summary>A whole picture as a sprite with its pivot in the centre; null when absent.</summary>
     public Sprite? LoadSprite(string path) =>
@@ -127,12 +146,17 @@ public sealed class ResourceStore
             e.Generation = _generation;
             return hit;
         }
+        if (_unreadable.Contains(key)) return null;
         var v = load();
         if (v != null) _cache[key] = new CacheEntry(v, _generation);
         return v;
     }
 
     public int CacheCount => _cache.Count;
+
+    /// <summary>Remembers that the file behind <paramref name="key"/> exists but does not load: later asks give null
+    /// without loading (and logging) again, until <see cref="ClearCache"/>.</summary>
+    public void MarkUnreadable(string key) => _unreadable.Add(key);
 
     /// <summary>Drops cache entries not asked for since the previous call; returns how many went.</summary>
     public int ReleaseUnused()
@@ -143,5 +167,9 @@ public sealed class ResourceStore
         return stale.Count;
     }
 
-    public void ClearCache() => _cache.Clear();
+    public void ClearCache()
+    {
+        _cache.Clear();
+        _unreadable.Clear();
+    }
 }

@@ -1,13 +1,16 @@
 using System.Text;
 using Kivo.Engine.Runtime;
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 
 namespace Kivo.Engine.Data;
 
 /// <summary>
 /// The key-value settings store: ints, floats and strings by key, kept in memory and written to one file on
 /// <see cref="Flush"/>. The write is atomic and the previous good file is kept as a backup; a main file that
-/// does not parse is moved aside (logged) and the backup is read instead, so nothing is silently lost.
+/// does not parse, or parses but is not a store (wrong shape or value types), is moved aside (logged) and the
+/// backup is read instead, so nothing is silently lost. The backup is only replaced by a main file that was read
+/// or written as a valid store.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -19,7 +22,9 @@ public sealed class SettingsStore
     }
 
     private FileForm _data = new();
-    private bool _brokenMainInPlace;
+    // The main file on disk is a valid store (read as one, or written by us): only then may it become the backup.
+    private bool _mainValid;
+    private bool _failureLogged;
 
     public SettingsStore(string? path)
     {
@@ -79,9 +84,14 @@ public sealed class SettingsStore
 
     private bool Remove(string key) => _data.ints.Remove(key) | _data.floats.Remove(key) | _data.strings.Remove(key);
 
+    /// <summary>Set when the folder is known not to be writable (said once by whoever found out): flushes then
+    /// keep the values in memory and write nothing.</summary>
+    public bool ReadOnly { get; set; }
+
     /// <summary>Writes the store to disk; false (logged) when it could not.</summary>
     public bool Flush()
     {
+        if (ReadOnly) return false;
         if (Path_ == null)
         {
             Dirty = false;
@@ -91,16 +101,19 @@ public sealed class SettingsStore
         try
         {
             var json = JsonConvert.SerializeObject(_data, Formatting.Indented);
-            // A broken main file that could not be moved aside must never be copied over the good backup.
-            AtomicFile.Write(Path_, new UTF8Encoding(false).GetBytes(json), _brokenMainInPlace ? null : BackupPath);
-            _brokenMainInPlace = false;
+            // A main file that was not read as a valid store must never be copied over the good backup.
+            AtomicFile.Write(Path_, new UTF8Encoding(false).GetBytes(json), _mainValid ? BackupPath : null);
+            _mainValid = true;
+            _failureLogged = false;
             Dirty = false;
             Flushed?.Invoke();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"settings store not saved to {Path_}: {e.Message}");
+            // Flushes repeat on a schedule; a folder that stays unwritable is said once, not every few seconds.
+            if (!_failureLogged) Log.Error($"settings store not saved to {Path_}: {e.Message}");
+            _failureLogged = true;
             return false;
         }
     }
@@ -111,6 +124,7 @@ public sealed class SettingsStore
         if (main != null)
         {
             _data = main;
+            _mainValid = true;
             return;
         }
         if (mainError != null)
@@ -120,12 +134,11 @@ public sealed class SettingsStore
             try
             {
                 File.Move(Path_!, aside);
-                Log.Error($"settings store {Path_} does not parse ({mainError}); moved to {aside}");
+                Log.Error($"settings store {Path_} is not readable ({mainError}); moved to {aside}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _brokenMainInPlace = true;
-                Log.Error($"settings store {Path_} does not parse ({mainError}) and could not be moved aside: {e.Message}");
+                Log.Error($"settings store {Path_} is not readable ({mainError}) and could not be moved aside: {e.Message}");
             }
         }
         var backup = TryRead(BackupPath!, out var backupError);
@@ -135,7 +148,7 @@ public sealed class SettingsStore
             Log.Info($"settings store read from backup {BackupPath}");
             return;
         }
-        if (backupError != null) Log.Error($"settings store backup {BackupPath} does not parse ({backupError}); starting empty");
+        if (backupError != null) Log.Error($"settings store backup {BackupPath} is not readable ({backupError}); starting empty");
         _data = new FileForm();
     }
 
@@ -145,20 +158,77 @@ public sealed class SettingsStore
         if (!File.Exists(path)) return null;
         try
         {
-            var f = JsonConvert.DeserializeObject<FileForm>(File.ReadAllText(path, Encoding.UTF8), KivoJson.Settings);
-            if (f == null) error = "empty file";
-            else
-            {
-                f.ints ??= new();
-                f.floats ??= new();
-                f.strings ??= new();
-            }
-            return f;
+            return Parse(File.ReadAllText(path, Encoding.UTF8), out error);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or OverflowException)
         {
             error = e.Message;
             return null;
         }
     }
+
+    // The file must be exactly the store's form: an object of up to three sections, each an object of values of
+    // its own type. Anything else is some other file (or a damaged one) and must not pass for an empty store.
+    private static FileForm? Parse(string text, out string? error)
+    {
+        error = null;
+        JToken root;
+        using (var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None, FloatParseHandling = FloatParseHandling.Double })
+        {
+            root = JToken.ReadFrom(reader);
+            if (reader.Read()) throw new JsonReaderException("text after the end of the store");
+        }
+        if (root is not JObject obj)
+        {
+            error = $"not a settings store: the file holds {Describe(root)}, not an object";
+            return null;
+        }
+        var form = new FileForm();
+        foreach (var (name, section) in obj)
+        {
+            if (name is not ("ints" or "floats" or "strings"))
+            {
+                error = $"not a settings store: unknown section \"{name}\"";
+                return null;
+            }
+            if (section is not JObject values)
+            {
+                error = $"not a settings store: \"{name}\" holds {Describe(section)}, not an object";
+                return null;
+            }
+            foreach (var (key, v) in values)
+            {
+                bool ok = name switch
+                {
+                    "ints" => v is JValue { Type: JTokenType.Integer } iv && (long)iv is >= int.MinValue and <= int.MaxValue,
+                    "floats" => v is JValue { Type: JTokenType.Integer or JTokenType.Float },
+                    _ => v is JValue { Type: JTokenType.String },
+                };
+                if (!ok)
+                {
+                    error = $"not a settings store: \"{name}\".\"{key}\" holds {Describe(v)}";
+                    return null;
+                }
+                switch (name)
+                {
+                    case "ints": form.ints[key] = (int)v!; break;
+                    case "floats": form.floats[key] = (float)v!; break;
+                    default: form.strings[key] = (string)v!; break;
+                }
+            }
+        }
+        return form;
+    }
+
+    private static string Describe(JToken? t) => t?.Type switch
+    {
+        null or JTokenType.Null => "null",
+        JTokenType.Array => "an array",
+        JTokenType.Object => "an object",
+        JTokenType.String => "a text",
+        JTokenType.Integer => "an integer",
+        JTokenType.Float => "a number",
+        JTokenType.Boolean => "a boolean",
+        _ => t.Type.ToString().ToLowerInvariant(),
+    };
 }

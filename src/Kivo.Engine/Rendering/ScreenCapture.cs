@@ -12,9 +12,9 @@ public sealed class ScreenCapture : IRenderPass, IFrameSystem
 
     private readonly List<(RectF Rect, Action<Texture?> Done, int Age)> _requests = new();
 
-    public int Order => 100_000;
+    public int Order => RenderOrder.ScreenCapture;
 
-    int IFrameSystem.Order => 950;
+    int IFrameSystem.Order => FrameOrder.ScreenCapture;
 
     public static ScreenCapture For(GameRuntime runtime)
     {
@@ -31,6 +31,9 @@ public sealed class ScreenCapture : IRenderPass, IFrameSystem
     public static void Request(RectF rect, Action<Texture?> done) => For(Platform.Runtime).Add(rect, done);
 
     public void Add(RectF rect, Action<Texture?> done) => _requests.Add((rect, done, 0));
+
+    /// <summary>Read-backs waiting for the next drawn frame.</summary>
+    public int Pending => _requests.Count;
 
     public void Render(IRenderContext ctx)
     {

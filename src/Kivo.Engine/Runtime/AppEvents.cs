@@ -8,7 +8,10 @@ public sealed class AppEvents
     public event Action? Quitting;
     public event Action? BackKey;
 
-    public bool QuitRequested { get; private set; }
+    private volatile bool _quitRequested;
+
+    /// <summary>Set by <see cref="RequestQuit"/>, which may come from another thread (a signal handler).</summary>
+    public bool QuitRequested => _quitRequested;
 
     public void RaisePause(bool paused) => Raise(() => Paused?.Invoke(paused), "pause");
     public void RaiseFocus(bool focused) => Raise(() => FocusChanged?.Invoke(focused), "focus");
@@ -17,7 +20,7 @@ public sealed class AppEvents
     public void RaiseQuit() => Raise(() => Quitting?.Invoke(), "quit");
 
     /// <summary>Asks the backend to end the program after this frame.</summary>
-    public void RequestQuit() => QuitRequested = true;
+    public void RequestQuit() => _quitRequested = true;
 
     private static void Raise(Action a, string what)
     {

@@ -9,6 +9,8 @@ namespace Kivo.Engine.Runtime;
 public sealed class GameRuntime
 {
     private readonly List<Component?> _live = new();
+    private readonly List<Component?> _snapshot = new();
+    private bool _snapshotInUse;
     private readonly Dictionary<Component, int> _liveIndex = new(ReferenceEqualityComparer.Instance);
     private readonly List<IFrameSystem> _systems = new();
     private readonly List<Node> _destroyNodes = new();
@@ -17,11 +19,14 @@ public sealed class GameRuntime
     private readonly Dictionary<Type, object> _services = new();
     private int _holes;
 
-    private static readonly AsyncLocal<GameRuntime?> CurrentSlot = new();
+    // The flow's value is the truth; the thread-static copy, kept in step by the change callback (which also runs
+    // when a thread switches flows), makes the read as cheap as a field's: game code reads it very often.
+    [ThreadStatic] private static GameRuntime? _onThread;
+    private static readonly AsyncLocal<GameRuntime?> CurrentSlot = new(change => _onThread = change.CurrentValue);
 
     public static GameRuntime? Current
     {
-        get => CurrentSlot.Value;
+        get => _onThread;
         private set
         {
             if (!ReferenceEquals(CurrentSlot.Value, value)) CurrentSlot.Value = value;
@@ -118,20 +123,25 @@ public sealed class GameRuntime
             // Counted first, so what this frame's early systems queue waits for the next frame too.
             int pending = _nextFrame.Count;
             int i = 0;
-            for (; i < _systems.Count && _systems[i].Order < 0; i++) TickSystem(_systems[i]);
+            for (; i < _systems.Count && _systems[i].Order < FrameOrder.Updates; i++) TickSystem(_systems[i]);
 
             for (int k = 0; k < pending; k++) GuardCall(_nextFrame.Dequeue(), "next-frame action");
 
-            var snapshot = _live.ToArray();
-            foreach (var c in snapshot)
-                if (c != null && !c.Started && c.IsActiveAndEnabled) c.RunStart();
-            foreach (var c in snapshot)
-                if (c != null && c.IsActiveAndEnabled) Call(c, c.Update, "Update");
+            // Components added during these loops wait for the next frame: each loop walks a copy of the list as
+            // it was when the loop began (a buffer kept across frames, so a steady frame allocates nothing).
+            var snapshot = TakeSnapshot();
+            for (int k = 0; k < snapshot.Count; k++)
+                if (snapshot[k] is { Started: false, IsActiveAndEnabled: true } c) c.RunStart();
+            for (int k = 0; k < snapshot.Count; k++)
+                if (snapshot[k] is { IsActiveAndEnabled: true } c) CallUpdate(c, late: false);
+            ReleaseSnapshot(snapshot);
 
-            for (; i < _systems.Count && _systems[i].Order < 500; i++) TickSystem(_systems[i]);
+            for (; i < _systems.Count && _systems[i].Order < FrameOrder.LateUpdates; i++) TickSystem(_systems[i]);
 
-            foreach (var c in _live.ToArray())
-                if (c != null && c.Started && c.IsActiveAndEnabled) Call(c, c.LateUpdate, "LateUpdate");
+            snapshot = TakeSnapshot();
+            for (int k = 0; k < snapshot.Count; k++)
+                if (snapshot[k] is { Started: true, IsActiveAndEnabled: true } c) CallUpdate(c, late: true);
+            ReleaseSnapshot(snapshot);
 
             for (; i < _systems.Count; i++) TickSystem(_systems[i]);
 
@@ -169,15 +179,33 @@ public sealed class GameRuntime
         _holes = 0;
     }
 
-    private static void Call(Component c, Action a, string what)
+    private List<Component?> TakeSnapshot()
+    {
+        // A frame stepped from inside another frame of this runtime gets a list of its own.
+        var list = _snapshotInUse ? new List<Component?>(_live.Count) : _snapshot;
+        list.Clear();
+        list.AddRange(_live);
+        if (list == _snapshot) _snapshotInUse = true;
+        return list;
+    }
+
+    private void ReleaseSnapshot(List<Component?> list)
+    {
+        list.Clear(); // holds no destroyed component until the next frame
+        if (list == _snapshot) _snapshotInUse = false;
+    }
+
+    // Called directly, not through a delegate: a delegate per component per frame is garbage.
+    private static void CallUpdate(Component c, bool late)
     {
         try
         {
-            a();
+            if (late) c.LateUpdate();
+            else c.Update();
         }
         catch (Exception e)
         {
-            Log.Exception(e, $"{c.GetType().Name}.{what} on {(c.HasNode ? c.Node.PathFromRoot : "?")}");
+            Log.Exception(e, $"{c.GetType().Name}.{(late ? "LateUpdate" : "Update")} on {(c.HasNode ? c.Node.PathFromRoot : "?")}");
         }
     }
 
@@ -207,7 +235,7 @@ public sealed class GameRuntime
 
     private sealed class TaskSystem : IFrameSystem
     {
-        public int Order => 100;
+        public int Order => FrameOrder.Tasks;
         public void Tick(GameRuntime runtime) => runtime.Tasks.Tick();
     }
 }

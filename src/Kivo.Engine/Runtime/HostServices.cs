@@ -27,6 +27,7 @@ public sealed class HostServices
         runtime.SetService(Screen);
         runtime.SetService(Pipeline);
         runtime.SetService(Camera);
+        runtime.AddSystem(new SettingsAutoFlush(runtime, Settings));
     }
 
     public const string SettingsFileName = "settings.json";

@@ -24,6 +24,9 @@ public sealed class SceneManager
     public void Register(string name, Action<Scene> build) => _builders[name] = build;
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
+    /// <summary>The registered scene names, sorted.</summary>
+    public IReadOnlyList<string> Names => _builders.Keys.Order(StringComparer.Ordinal).ToList();
+
     /// <summary>Replaces the active scene at the end of this frame.</summary>
     public void Load(string name)
     {

@@ -9,6 +9,7 @@ public sealed class CanvasPass : IRenderPass
 {
     private readonly UiSystem _ui;
     private readonly UiDrawContext _ctx = new();
+    private readonly List<Canvas> _layers = new();
 
     private readonly bool _worldSpace;
 
@@ -28,7 +29,8 @@ public sealed class CanvasPass : IRenderPass
         DrawnGraphics = 0;
         _ctx.Target = target;
         var full = new RectF(0, 0, target.TargetSize.X, target.TargetSize.Y);
-        foreach (var c in _ui.Layers(_worldSpace))
+        _ui.FillLayers(_layers, _worldSpace);
+        foreach (var c in _layers)
         {
             _ctx.Clip = full;
             var w2s = c.WorldToScreen;
@@ -49,6 +51,7 @@ public sealed class CanvasPass : IRenderPass
             DrawNode(c.Node, w2s, alpha, true);
             if (clipped) target.PopClip();
         }
+        _layers.Clear();
     }
 
     private static RectF AncestorClip(Node layer, Matrix3x2 w2s, RectF full)
@@ -78,8 +81,11 @@ public sealed class CanvasPass : IRenderPass
     {
         if (!root && (!n.ActiveSelf || UiSystem.StartsOtherLayer(n))) return;
         Mask? mask = null;
-        foreach (var comp in n.Components)
+        // Index loops over the node's lists: a foreach through the interface boxes an enumerator per node.
+        var comps = n.Components;
+        for (int k = 0; k < comps.Count; k++)
         {
+            var comp = comps[k];
             if (comp is CanvasGroup g && g.Enabled) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
             else if (comp is Mask m && m.Enabled) mask = m;
         }
@@ -88,9 +94,9 @@ public sealed class CanvasPass : IRenderPass
         _ctx.LocalToScreen = m2s;
         _ctx.GroupAlpha = alpha;
         _ctx.PixelScale = MathF.Sqrt(m2s.M11 * m2s.M11 + m2s.M12 * m2s.M12);
-        foreach (var comp in n.Components)
+        for (int k = 0; k < comps.Count; k++)
         {
-            if (comp is not Graphic g || !g.IsActiveAndEnabled) continue;
+            if (comps[k] is not Graphic g || !g.IsActiveAndEnabled) continue;
             if (mask != null && !mask.ShowMaskGraphic) continue;
             if (_ctx.Culled(g.RectTransform.Rect)) continue;
             DrawnGraphics++;

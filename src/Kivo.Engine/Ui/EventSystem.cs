@@ -75,7 +75,12 @@ public sealed class EventSystem : IFrameSystem
 
     private void UpdateHover(Node? hit, Vector2 pos)
     {
-        if (hit == _hover) return;
+        if (hit != _hover) HoverChanged(hit, pos);
+    }
+
+    // Apart from UpdateHover, which runs every frame: the handlers' closure is made only when the hover changes.
+    private void HoverChanged(Node? hit, Vector2 pos)
+    {
         var e = new PointerEventData { Position = pos, PointerCurrent = hit };
         if (_hover != null && !_hover.IsDestroyed) UiEvents.ExecuteHierarchy<IPointerExitHandler>(_hover, h => h.OnPointerExit(e));
         _hover = hit;

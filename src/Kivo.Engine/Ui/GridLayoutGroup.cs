@@ -39,7 +39,7 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     internal override void Arrange(RectTransform self)
     {
-        var kids = LayoutChildren();
+        var kids = LayoutChildren(forArrange: true);
         var size = self.Size;
         var (cols, rows) = Grid(kids.Count, size.X);
         float usedW = cols * CellSize.X + Math.Max(0, cols - 1) * Spacing.X;

@@ -36,20 +36,33 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         return (min, pref, flex);
     }
 
+    // Layout runs every frame: what it needs is kept per group, not made anew.
+    private static readonly Axis[] BothAxes = [Axis.Horizontal, Axis.Vertical];
+    private (float Min, float Pref, float Flex)[] _sizes = [];
+    private bool[] _fitted = [];
+
+    protected internal override Component CloneForCopy()
+    {
+        var c = (HorizontalOrVerticalLayoutGroup)base.CloneForCopy();
+        c._sizes = [];
+        c._fitted = [];
+        return c;
+    }
+
     protected override (Vector2 Min, Vector2 Preferred, Vector2 Flexible) Measure()
     {
         var kids = LayoutChildren();
         var min = Vector2.Zero;
         var pref = Vector2.Zero;
         var flex = Vector2.Zero;
-        foreach (var axis in new[] { Axis.Horizontal, Axis.Vertical })
+        foreach (var axis in BothAxes)
         {
             float pad = axis == Axis.Horizontal ? Padding.Horizontal : Padding.Vertical;
             float mn = 0, pr = 0, fx = 0;
             bool along = axis == MainAxis;
-            foreach (var c in kids)
+            for (int k = 0; k < kids.Count; k++)
             {
-                var (cm, cp, cf) = ChildSizes(c, axis);
+                var (cm, cp, cf) = ChildSizes(kids[k], axis);
                 if (along)
                 {
                     mn += cm;
@@ -86,7 +99,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     internal override void Arrange(RectTransform self)
     {
-        var kids = LayoutChildren();
+        var kids = LayoutChildren(forArrange: true);
         if (ReverseArrangement) kids.Reverse();
         var size = self.Size;
         var main = MainAxis;
@@ -102,8 +115,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
         // Cross axis: each child on its own.
         float crossAvail = crossSize - crossPad;
-        foreach (var c in kids)
+        for (int k = 0; k < kids.Count; k++)
         {
+            var c = kids[k];
             var (cm, cp, cf) = ChildSizes(c, cross);
             float s = Controls(cross) ? Math.Clamp(cf > 0 ? crossAvail : cp, cm, Math.Max(cm, crossAvail))
                 : (cross == Axis.Horizontal ? c.Size.X : c.Size.Y);
@@ -113,8 +127,13 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
         // Main axis: shrink towards minimum sizes, or share the free space among flexible children.
         float avail = mainSize - mainPad - Spacing * Math.Max(0, kids.Count - 1);
-        var sizes = new (float Min, float Pref, float Flex)[kids.Count];
-        var fitted = new bool[kids.Count];
+        if (_sizes.Length < kids.Count)
+        {
+            _sizes = new (float Min, float Pref, float Flex)[kids.Count];
+            _fitted = new bool[kids.Count];
+        }
+        var sizes = _sizes;
+        var fitted = _fitted;
         float sumMin = 0, sumPref = 0, sumFlex = 0;
         for (int i = 0; i < kids.Count; i++)
         {

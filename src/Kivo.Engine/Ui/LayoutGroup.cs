@@ -15,11 +15,28 @@ public abstract class LayoutGroup : Component, ILayoutElement
     public RectOffset Padding { get; set; } = new();
     public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
 
-    protected List<RectTransform> LayoutChildren()
+    // Layout runs every frame: the lists it needs are kept per group (measuring and arranging apart, as a
+    // parent's arrange measures its children while its own list is in use).
+    private List<RectTransform> _measureKids = new();
+    private List<RectTransform> _arrangeKids = new();
+
+    protected internal override Component CloneForCopy()
     {
-        var list = new List<RectTransform>();
-        foreach (var c in Node.Children)
+        var c = (LayoutGroup)base.CloneForCopy();
+        c._measureKids = new();
+        c._arrangeKids = new();
+        return c;
+    }
+
+    /// <summary>The children this group places, in a list of the group's own that the next call refills.</summary>
+    protected List<RectTransform> LayoutChildren(bool forArrange = false)
+    {
+        var list = forArrange ? _arrangeKids : _measureKids;
+        list.Clear();
+        var children = Node.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (!c.ActiveSelf || c.IsDestroyed) continue;
             var rt = c.GetComponent<RectTransform>();
             if (rt == null || LayoutUtility.IgnoresLayout(c)) continue;

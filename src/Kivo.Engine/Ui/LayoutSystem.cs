@@ -10,6 +10,7 @@ namespace Kivo.Engine.Ui;
 public sealed class LayoutSystem : IFrameSystem
 {
     private readonly UiSystem _ui;
+    private readonly List<Canvas> _roots = new();
 
     internal LayoutSystem(UiSystem ui) => _ui = ui;
 
@@ -21,11 +22,15 @@ public sealed class LayoutSystem : IFrameSystem
     public void Tick(GameRuntime runtime)
     {
         runtime.LayoutPass++;
-        foreach (var c in _ui.RootCanvases())
+        // Root canvases (they follow the screen), each checked when its turn comes, over a copy kept across frames.
+        _ui.CopyCanvases(_roots);
+        foreach (var c in _roots)
         {
+            if (!c.IsActiveAndEnabled || !c.IsRootCanvas) continue;
             c.FitScreen();
             LayoutNode(c.Node, true);
         }
+        _roots.Clear();
     }
 
     /// <summary>Lays out a subtree now (after building rows in code, before reading their positions).</summary>
@@ -41,16 +46,12 @@ public sealed class LayoutSystem : IFrameSystem
         var rt = n.GetComponent<RectTransform>();
         if (rt != null)
         {
-            foreach (var c in n.Components)
-            {
-                if (!c.IsActiveAndEnabled) continue;
-                if (c is ContentSizeFitter f) f.Fit(rt);
-            }
-            foreach (var c in n.Components)
-            {
-                if (!c.IsActiveAndEnabled) continue;
-                if (c is LayoutGroup g) g.Arrange(rt);
-            }
+            // Index loops: a foreach through the interface boxes an enumerator per node per frame.
+            var comps = n.Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is ContentSizeFitter { IsActiveAndEnabled: true } f) f.Fit(rt);
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is LayoutGroup { IsActiveAndEnabled: true } g) g.Arrange(rt);
             rt.Apply();
         }
         var children = n.Children;

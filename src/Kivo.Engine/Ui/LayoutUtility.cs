@@ -20,8 +20,10 @@ public static class LayoutUtility
     {
         int bestPriority = int.MinValue;
         float best = 0;
-        foreach (var c in rt.Node.Components)
+        var comps = rt.Node.Components;
+        for (int k = 0; k < comps.Count; k++) // not foreach: that boxes an enumerator, every node, every frame
         {
+            var c = comps[k];
             if (c is not ILayoutElement e || !c.IsActiveAndEnabled) continue;
             if (c is LayoutElement { IgnoreLayout: true }) continue;
             float v = (kind, axis) switch

@@ -12,9 +12,9 @@ namespace Kivo.Engine.Ui;
 /// </summary>
 public sealed class UiSystem
 {
-    public const int EventOrder = -100;
-    public const int LayoutOrder = 600;
-    public const int RenderOrder = 2000;
+    public const int EventOrder = FrameOrder.UiEvents;
+    public const int LayoutOrder = FrameOrder.Layout;
+    public const int RenderOrder = Rendering.RenderOrder.Ui;
 
     private readonly List<Canvas> _canvases = new();
     private readonly GameRuntime _runtime;
@@ -76,32 +76,35 @@ public sealed class UiSystem
         _canvases.AddRange(sorted);
     }
 
-    /// <summary>Root canvases (they follow the screen and lay out their trees).</summary>
-    internal IEnumerable<Canvas> RootCanvases()
+    /// <summary>A copy of the canvas list into <paramref name="list"/>, for a walk that may add or remove canvases.</summary>
+    internal void CopyCanvases(List<Canvas> list)
     {
-        foreach (var c in _canvases.ToArray())
-            if (c.IsActiveAndEnabled && c.IsRootCanvas) yield return c;
+        list.Clear();
+        list.AddRange(_canvases);
     }
 
     /// <summary>
-    /// Canvases drawn as layers, bottom first: roots and nested canvases that override the sorting. The world-space
-    /// trees come first whatever their orders, since the screen's UI is drawn over the map.
+    /// Canvases drawn as layers, bottom first, into <paramref name="list"/>: roots and nested canvases that override
+    /// the sorting. The world-space trees come first whatever their orders, since the screen's UI is drawn over the map.
     /// </summary>
-    internal List<Canvas> Layers()
+    internal void FillLayers(List<Canvas> list)
     {
-        var list = new List<Canvas>();
+        list.Clear();
         foreach (var c in _canvases)
             if (c.IsActiveAndEnabled && c.IsLayer && c.RootCanvas.WorldSpace) list.Add(c);
         foreach (var c in _canvases)
             if (c.IsActiveAndEnabled && c.IsLayer && !c.RootCanvas.WorldSpace) list.Add(c);
-        return list;
     }
 
-    internal IEnumerable<Canvas> Layers(bool worldSpace)
+    /// <summary>The layers of the world-space trees or of the screen's, bottom first, into <paramref name="list"/>.</summary>
+    internal void FillLayers(List<Canvas> list, bool worldSpace)
     {
-        foreach (var c in Layers())
-            if (c.RootCanvas.WorldSpace == worldSpace) yield return c;
+        list.Clear();
+        foreach (var c in _canvases)
+            if (c.IsActiveAndEnabled && c.IsLayer && c.RootCanvas.WorldSpace == worldSpace) list.Add(c);
     }
+
+    private readonly List<Canvas> _rayLayers = new();
 
     /// <summary>A nested layer's node starts another layer; the walk of the enclosing tree skips it.</summary>
     internal static bool StartsOtherLayer(Node n) => n.GetComponent<Canvas>() is { OverrideSorting: true, Enabled: true };
@@ -114,16 +117,25 @@ public sealed class UiSystem
     /// <summary>The topmost element under a screen point that catches the pointer, or null.</summary>
     public Node? Raycast(Vector2 screen)
     {
-        var layers = Layers();
-        for (int i = layers.Count - 1; i >= 0; i--)
+        // A raycast from inside a handler of another raycast gets a list of its own.
+        var layers = _rayLayers.Count == 0 ? _rayLayers : new List<Canvas>();
+        FillLayers(layers);
+        try
         {
-            var c = layers[i];
-            var world = c.ScreenToWorldPoint(screen);
-            if (!AncestorsLetThrough(c.Node, world, out bool blocks)) continue;
-            var hit = HitNode(c.Node, world, blocks, true);
-            if (hit != null) return hit;
+            for (int i = layers.Count - 1; i >= 0; i--)
+            {
+                var c = layers[i];
+                var world = c.ScreenToWorldPoint(screen);
+                if (!AncestorsLetThrough(c.Node, world, out bool blocks)) continue;
+                var hit = HitNode(c.Node, world, blocks, true);
+                if (hit != null) return hit;
+            }
+            return null;
         }
-        return null;
+        finally
+        {
+            layers.Clear();
+        }
     }
 
     // A nested layer still sits inside its ancestors' masks and groups.
@@ -166,9 +178,10 @@ public sealed class UiSystem
             if (h != null) return h;
         }
         if (!blocks) return null;
-        foreach (var comp in n.Components)
+        var comps = n.Components;
+        for (int k = 0; k < comps.Count; k++)
         {
-            if (comp is not Graphic g || !g.RaycastTarget || !g.IsActiveAndEnabled) continue;
+            if (comps[k] is not Graphic g || !g.RaycastTarget || !g.IsActiveAndEnabled) continue;
             local ??= n.InverseTransformPoint(world);
             if (g.HitLocal(local.Value)) return n;
         }

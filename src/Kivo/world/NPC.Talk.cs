@@ -134,7 +134,13 @@ public partial class NPC
             firstTalkWatch?.Stop();
             firstTalkWatch = null;
             talkChain = list;
-            if (first) firstTalkWatch = watchFirstTalk(list, mapId, npcInfoId);
+            if (first)
+            {
+                // The interpreter takes an element before running it; an empty record at the end is taken
+                // only once the last real one has finished.
+                list.Add(new KongA());
+                firstTalkWatch = watchFirstTalk(list, mapId, npcInfoId);
+            }
             AttributeInfo.parseEvent(list, this, null, null);
             GameRuntime.Current?.RunNextFrame(() =>
             {

@@ -1,6 +1,8 @@
 using Kivo.Engine.Data;
 using Kivo.Engine.Runtime;
 
+using Kivo.TestSupport;
+
 namespace Kivo.Engine.Tests.Data;
 
 public class SettingsStoreTests
@@ -87,5 +89,97 @@ public class SettingsStoreTests
         Assert.Empty(new SettingsStore(path).Keys);
         var aside = Directory.GetFiles(dir.Path, "settings.json.broken-*").Select(File.ReadAllText).Order().ToList();
         Assert.Equal(["also not json", "not json"], aside);
+    }
+
+    [Theory]
+    [InlineData("{\"foo\": 1}")]
+    [InlineData("{\"ints\": null}")]
+    [InlineData("{\"ints\": [1, 2]}")]
+    [InlineData("[]")]
+    [InlineData("[{\"ints\": {}}]")]
+    [InlineData("\"text\"")]
+    [InlineData("null")]
+    [InlineData("")]
+    [InlineData("{\"ints\": {\"DramaID\": \"one\"}}")]
+    [InlineData("{\"ints\": {\"DramaID\": 1.5}}")]
+    [InlineData("{\"ints\": {\"DramaID\": 99999999999}}")]
+    [InlineData("{\"floats\": {\"volume\": true}}")]
+    [InlineData("{\"strings\": {\"lang\": 3}}")]
+    [InlineData("{\"strings\": {\"lang\": null}}")]
+    [InlineData("{\"ints\": {}} {}")]
+    public void A_file_of_the_wrong_shape_is_set_aside_and_the_backup_kept(string text)
+    {
+        using var dir = new TempFolder();
+        var path = dir["settings.json"];
+        var s = new SettingsStore(path);
+        s.SetInt("DramaID", 1);
+        s.Flush();
+        s.SetInt("DramaID", 2);
+        s.Flush(); // the backup now holds DramaID 1
+        File.WriteAllText(path, text);
+
+        Log.ClearCounters();
+        var recovered = new SettingsStore(path);
+        Assert.Equal(1, recovered.GetInt("DramaID"));
+        Assert.Equal(1, Log.ErrorCount);
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(dir.Path, "settings.json.broken-*"))));
+
+        // Two saves: the first writes a good main file, only the second may turn it into the backup.
+        recovered.SetInt("other", 5);
+        recovered.Flush();
+        Assert.Equal(1, new SettingsStore(path + ".bak").GetInt("DramaID"));
+        Assert.False(new SettingsStore(path + ".bak").HasKey("other"));
+        recovered.Flush();
+        Assert.Equal(5, new SettingsStore(path + ".bak").GetInt("other"));
+    }
+
+    [Fact]
+    public void A_well_formed_file_reads_with_integers_as_floats_and_empty_sections()
+    {
+        using var dir = new TempFolder();
+        var path = dir["settings.json"];
+        File.WriteAllText(path, "{\"ints\": {\"a\": -3}, \"floats\": {\"v\": 1}, \"strings\": {}}");
+        Log.ClearCounters();
+        var s = new SettingsStore(path);
+        Assert.Equal((-3, 1f), (s.GetInt("a"), s.GetFloat("v")));
+        Assert.Equal(0, Log.ErrorCount);
+        Assert.Empty(Directory.GetFiles(dir.Path, "settings.json.broken-*"));
+    }
+
+    [Fact]
+    public void The_engine_flushes_on_a_scene_change_and_every_few_seconds_while_dirty()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.Scenes.Register("a", _ => { });
+        int flushes = 0;
+        host.Settings.Flushed += () => flushes++;
+        host.Step(200); // nothing changed: nothing written
+        Assert.Equal(0, flushes);
+
+        host.Settings.SetInt("DramaID", 4);
+        host.StepSeconds(SettingsAutoFlush.Interval - 1);
+        Assert.Equal(0, flushes);
+        host.StepSeconds(2);
+        Assert.Equal(1, flushes);
+        Assert.Equal(4, new SettingsStore(host.Settings.Path_).GetInt("DramaID"));
+
+        host.Settings.SetInt("DramaID", 5);
+        host.Runtime.Scenes.Load("a");
+        host.Step();
+        Assert.Equal(2, flushes);
+        Assert.Equal(5, new SettingsStore(host.Settings.Path_).GetInt("DramaID"));
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_written_says_so_once()
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(dir["settings.json"]); // a folder where the file should be: every write fails
+        var s = new SettingsStore(dir["settings.json"]);
+        Log.ClearCounters();
+        s.SetInt("a", 1);
+        Assert.False(s.Flush());
+        Assert.False(s.Flush());
+        Assert.Equal(1, Log.ErrorCount);
     }
 }

@@ -71,7 +71,7 @@ public class GameUIControlTests
         {
             bool talked = false, answered = false, confirmed = false, cancelled = false;
             GameUIControl.TalkDialog().setTalklist(["w:你好"], null, () => talked = true);
-            GameUIControl.DramaMask().addClickCallBack(() => answered = true);
+            GameUIControl.ReadBookPanel().show(new List<string>(), () => answered = true);
             // The yes/no panel's template is absent too: the question is answered "no" at once.
             var confirmation = GameUIControl.Confirmation();
             confirmation.show("删除？", () => confirmed = true, () => cancelled = true);

@@ -48,10 +48,11 @@ public class StoryResourcesTests
     [Fact]
     public void Chapter_table_queries()
     {
-        var table = KivoJson.Read<DramaChapters>("{\"chapter1\":[{\"dramaId\":5}],\"chapter3\":[{\"dramaId\":9}],\"chapter2\":[{\"dramaId\":7}],\"allIds\":[5,9]}");
+        // Chapters 1 and 3 only: the highest chapter with entries (3) is not the number of such chapters (2).
+        var table = KivoJson.Read<DramaChapters>("{\"chapter1\":[{\"dramaId\":5}],\"chapter3\":[{\"dramaId\":9},{\"dramaId\":7}],\"allIds\":[5,9]}");
         Assert.Equal(3, table.getUnLockNum());
         Assert.Equal((0, 1, -1), (table.getDramaUnlockIndex(5), table.getDramaUnlockIndex(9), table.getDramaUnlockIndex(7)));
-        Assert.False(table.isDramaNode(7)); // listed in chapter 2 but not in allIds
+        Assert.False(table.isDramaNode(7)); // listed in chapter 3 but not in allIds
         var bare = KivoJson.Read<DramaChapters>("{\"chapter1\":null,\"allIds\":null}");
         Assert.Equal((0, false, -1), (bare.getUnLockNum(), bare.isDramaNode(5), bare.getDramaUnlockIndex(5)));
     }

@@ -88,11 +88,12 @@ public class AreaItemTests
     }
 
     // The town's lamp is a light item: it carries the light marker, and each walk up to it switches the map's
-    // light, on and then off again.
+    // light, on and then off again (its own events, which light the map for good and take the lamp, left out).
     [Fact]
     public void Tapping_a_light_item_twice_turns_the_light_on_and_off()
     {
         using var h = new MapHost();
+        h.Manager.getMapInfo(Town)!.itemList!.Find(i => i.Id == Lamp)!.defaultTalk = "[]";
         h.Build(Town);
         var lamp = h.Manager.getMapItem(Lamp)!;
         Assert.NotNull(lamp.lightTip);

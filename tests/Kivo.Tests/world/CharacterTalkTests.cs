@@ -40,7 +40,26 @@ public class CharacterTalkTests
         return captain;
     }
 
-    private static string? FirstLine(NPC npc) => (npc.talkChain?.FirstOrDefault() as TalkInfoA)?.value?.FirstOrDefault();
+    /// <summary>The line the speech bubble shows now.</summary>
+    private static string Shown()
+    {
+        var d = GameUIControl.TalkDialog();
+        if (!d.Node.ActiveSelf) return "";
+        return d.contentX?.text is { Length: > 0 } t ? t : d.content_text?.text ?? "";
+    }
+
+    /// <summary>Taps through the speech bubble until it closes.</summary>
+    private static void TapThrough(MapHost h)
+    {
+        var centre = new Vector2(640, 360);
+        for (int i = 0; i < 40 && GameUIControl.TalkDialog().Node.ActiveSelf; i++)
+        {
+            h.Host.StepSeconds(0.5f);
+            h.Host.Tap(centre);
+        }
+        Assert.False(GameUIControl.TalkDialog().Node.ActiveSelf, "the speech bubble did not close");
+        h.Host.Step(3);
+    }
 
     private static string TempData() => Path.Combine(Path.GetTempPath(), "kivo-talk-" + Guid.NewGuid().ToString("N"));
 
@@ -53,7 +72,7 @@ public class CharacterTalkTests
         using (var h = Town20(data))
         {
             var captain = TapCaptain(h);
-            Assert.Equal("n:早上好，博士们。", FirstLine(captain));
+            Assert.Contains("早上好", Shown());
             var main = MapPathFind.Instance!.mainRole!;
             var facing = BaseRole.GetDir(new Vector2(main.Node.LocalPosition.X, main.Node.LocalPosition.Y),
                 new Vector2(captain.Node.LocalPosition.X, captain.Node.LocalPosition.Y));
@@ -64,9 +83,9 @@ public class CharacterTalkTests
         using (var h = Town20(data))
         {
             var captain = TapCaptain(h);
-            Assert.Equal("n:早上好，博士们。", FirstLine(captain));
-            captain.talkChain!.Clear(); // what the interpreter does as it takes the elements
-            h.Host.Step(2);
+            Assert.Contains("早上好", Shown());
+            Assert.True(h.Manager.checkNPCFirstTalk(Town, Captain));
+            TapThrough(h);
             Assert.False(h.Manager.checkNPCFirstTalk(Town, Captain));
             h.Host.Settings.Flush();
         }
@@ -74,7 +93,7 @@ public class CharacterTalkTests
         {
             Assert.False(h.Manager.checkNPCFirstTalk(Town, Captain));
             var captain = TapCaptain(h);
-            Assert.Equal("n:灯芯在灯塔顶上。", FirstLine(captain));
+            Assert.Contains("灯芯在灯塔顶上", Shown());
         }
         Directory.Delete(data, recursive: true);
     }
@@ -87,6 +106,7 @@ public class CharacterTalkTests
         using var h = Town20(TempData(), "[{\"type\":\"tip\",\"data\":{\"value\":\"mission\"}}]");
         var captain = TapCaptain(h);
         Assert.Null(captain.talkChain);
+        Assert.Equal("", Shown());
         h.Host.Step(2);
         Assert.True(h.Manager.checkNPCFirstTalk(Town, Captain));
     }

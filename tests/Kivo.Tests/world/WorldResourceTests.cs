@@ -13,13 +13,22 @@ public class WorldResourceTests
     [InlineData("itemImage/item", typeof(List<Item>))]
     [InlineData("HDMap/data/harbour", typeof(MapResource))]
     [InlineData("HDMap/data/At home", typeof(MapResource))]
+    [InlineData("jsonData/dramas", typeof(List<DramaInfo>))]
+    [InlineData("jsonData/missionList", typeof(List<MissionInfo>))]
+    [InlineData("jsonData/missionValue", typeof(List<MissionValueInfo>))]
+    [InlineData("jsonData/Tipslight", typeof(List<TipLightInfo>))]
+    [InlineData("jsonData/DramaChapters", typeof(DramaChapters))]
+    [InlineData("jsonData/dramaMusic", typeof(List<DramaMusicInfo>))]
     public void Shipped_record_files_read_and_write_back_equal(string path, Type type)
     {
         using var host = new HeadlessHost();
         var text = host.Resources.LoadText(path);
         Assert.True(text != null, path);
 
-        var written = KivoJson.Write(KivoJson.Read(text!, type, path));
+        // Scene scripts are read through their own parser, which picks each frame's record by its type.
+        var written = type == typeof(List<DramaInfo>)
+            ? KivoJson.Write(((JArray)KivoJson.Parse(text!)).Select(DramaInfo.parser).ToList())
+            : KivoJson.Write(KivoJson.Read(text!, type, path));
 
         var lost = Differences(KivoJson.Parse(text!), KivoJson.Parse(written), "").ToList();
         Assert.True(lost.Count == 0, $"{path} changed when written back: {string.Join(", ", lost)}");

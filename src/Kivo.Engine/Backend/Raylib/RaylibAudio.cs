@@ -33,7 +33,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend
     {
         var music = Raylib_cs.Raylib.LoadMusicStream(clip.File);
         if (Raylib_cs.Raylib.IsMusicValid(music)) return new Voice(music);
-        Log.Error($"audio {clip.Path}: the device cannot play it; it runs silent");
+        Log.Error($"{clip.Label}: the device cannot play it; it runs silent");
         return _fallback.Open(clip);
     }
 

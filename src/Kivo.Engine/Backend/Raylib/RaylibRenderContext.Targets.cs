@@ -53,7 +53,9 @@ public sealed partial class RaylibRenderContext
         if (shader is { } sh)
         {
             RL.BeginShaderMode(sh);
-            filter!.SetParameters(new Uniforms(this, sh));
+            _uniforms ??= new Uniforms(this);
+            _uniforms.Shader = sh;
+            filter!.SetParameters(_uniforms);
         }
         float w = TargetSize.X, h = TargetSize.Y;
         Rlgl.SetTexture(src.Rt.Texture.Id);
@@ -130,24 +132,37 @@ public sealed partial class RaylibRenderContext
         return result;
     }
 
-    private sealed unsafe class Uniforms(RaylibRenderContext ctx, Shader shader) : IShaderParameters
+    private Uniforms? _uniforms;
+
+    // One per context, with the uniform locations looked up once: filters set their values every frame.
+    private sealed unsafe class Uniforms(RaylibRenderContext ctx) : IShaderParameters
     {
+        private readonly Dictionary<(uint Shader, string Name), int> _locations = new();
+
+        public Shader Shader;
+
+        private int Location(string name)
+        {
+            if (_locations.TryGetValue((Shader.Id, name), out int loc)) return loc;
+            return _locations[(Shader.Id, name)] = RL.GetShaderLocation(Shader, name);
+        }
+
         public void SetFloat(string name, float value)
         {
-            int loc = RL.GetShaderLocation(shader, name);
-            if (loc >= 0) RL.SetShaderValue(shader, loc, &value, ShaderUniformDataType.Float);
+            int loc = Location(name);
+            if (loc >= 0) RL.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Float);
         }
 
         public void SetVector(string name, Vector4 value)
         {
-            int loc = RL.GetShaderLocation(shader, name);
-            if (loc >= 0) RL.SetShaderValue(shader, loc, &value, ShaderUniformDataType.Vec4);
+            int loc = Location(name);
+            if (loc >= 0) RL.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Vec4);
         }
 
         public void SetTexture(string name, EngineTexture texture)
         {
-            int loc = RL.GetShaderLocation(shader, name);
-            if (loc >= 0) RL.SetShaderValueTexture(shader, loc, ctx.Upload(texture));
+            int loc = Location(name);
+            if (loc >= 0) RL.SetShaderValueTexture(Shader, loc, ctx.Upload(texture));
         }
     }
 }

@@ -27,10 +27,18 @@ public sealed class WindowHost : Host, IDisposable
     /// <summary>How often input is polled while the loop waits for the next frame (seconds).</summary>
     private const double PollInterval = 0.004;
 
+    /// <summary>An unchanged frame is still shown again this often (frames), so a window uncovered or repainted
+    /// by the desktop never stays stale for long.</summary>
+    private const int ShowAtLeastEvery = 10;
+
     private static readonly (Key Key, KeyboardKey Native)[] KeyMap = BuildKeyMap();
 
     private readonly WindowOptions _options;
     private readonly RaylibRenderContext _ctx = new();
+    private readonly FrameHashContext _frameHash = new();
+    private ulong _shownHash;
+    private int _framesSinceShown;
+    private bool _mustShow = true;
     private readonly List<string> _screenshotRequests = new();
     private bool _captureNext;
     private bool _focused = true;
@@ -131,18 +139,7 @@ public sealed class WindowHost : Host, IDisposable
         if (dt <= 0) dt = 1f / Math.Max(1, Runtime.Time.TargetFrameRate);
         dt = Math.Min(dt, MaxDelta);
 
-        Input.BeginFrame();
-        UpdateScreenSize();
-        ReadInput();
-        RaiseWindowEvents();
-        if (RL.WindowShouldClose())
-        {
-            Events.RaiseQuit();
-            _stopped = true;
-            return false;
-        }
-
-        Runtime.Step(dt);
+        if (!RunFrame(dt)) return false;
         Draw();
         FrameEnded?.Invoke(this);
         if (Events.QuitRequested)
@@ -215,31 +212,77 @@ public sealed class WindowHost : Host, IDisposable
             SaveScreenshot(Path.Combine(Data.Root, "screenshots", $"kivo-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
     }
 
+    protected override bool FeedFrame()
+    {
+        UpdateScreenSize();
+        ReadInput();
+        RaiseWindowEvents();
+        if (!RL.WindowShouldClose()) return true;
+        Events.RaiseQuit();
+        _stopped = true;
+        return false;
+    }
+
     private void RaiseWindowEvents()
     {
         bool focused = RL.IsWindowFocused();
         if (focused != _focused)
         {
             _focused = focused;
+            _mustShow = true;
             Events.RaiseFocus(focused);
         }
         bool minimized = RL.IsWindowMinimized();
         if (minimized != _minimized)
         {
             _minimized = minimized;
+            _mustShow = true;
             Events.RaisePause(minimized);
         }
-        if (Input.BackPressed) Events.RaiseBackKey();
     }
 
     private void UpdateScreenSize()
     {
-        Screen.Width = Math.Max(1, RL.GetScreenWidth());
-        Screen.Height = Math.Max(1, RL.GetScreenHeight());
+        int w = Math.Max(1, RL.GetScreenWidth()), h = Math.Max(1, RL.GetScreenHeight());
+        if (w != Screen.Width || h != Screen.Height) _mustShow = true;
+        Screen.Width = w;
+        Screen.Height = h;
+    }
+
+    /// <summary>Frames drawn and shown (a frame that would look like the one on screen is not drawn again).</summary>
+    public int FramesShown { get; private set; }
+
+    // Whether this frame differs from the one on screen. The passes run through a context that only sums up their
+    // drawing; a read-back waiting on this frame needs the real drawing, so then it is not asked.
+    private bool FrameChanged()
+    {
+        bool readBack = Runtime.GetService<ScreenCapture>() is { Pending: > 0 };
+        if (readBack)
+        {
+            _shownHash = 0;
+            return true;
+        }
+        _frameHash.Begin(Screen.Width, Screen.Height);
+        Pipeline.Render(_frameHash);
+        bool changed = _frameHash.Value != _shownHash;
+        _shownHash = _frameHash.Value;
+        return changed;
     }
 
     private unsafe void Draw()
     {
+        bool changed = FrameChanged();
+        bool must = _mustShow || _captureNext || _screenshotRequests.Count > 0 || _framesSinceShown + 1 >= ShowAtLeastEvery;
+        if (!changed && !must)
+        {
+            // The last frame stays on screen; only the input is read, as drawing would have done.
+            _framesSinceShown++;
+            RL.PollInputEvents();
+            return;
+        }
+        _mustShow = false;
+        _framesSinceShown = 0;
+        FramesShown++;
         RL.BeginDrawing();
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         _ctx.BeginFrame(Screen.Width, Screen.Height);
@@ -266,17 +309,17 @@ public sealed class WindowHost : Host, IDisposable
         RL.EndDrawing();
     }
 
-    private static unsafe void WritePng(EngineTexture shot, string path)
+    // Encoded in memory and written by us, so a failure names its cause (no folder, a file in the way, no rights).
+    private static void WritePng(EngineTexture shot, string path)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            fixed (byte* p = shot.Pixels)
-            {
-                var img = new Image { Data = p, Width = shot.Width, Height = shot.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                if (RL.ExportImage(img, path)) Log.Info($"screenshot saved: {path}");
-                else Log.Error($"screenshot not saved: {path}");
-            }
+            if (Directory.Exists(path)) throw new IOException("a folder of that name is in the way");
+            for (var up = Path.GetDirectoryName(path); up != null && !Directory.Exists(up); up = Path.GetDirectoryName(up))
+                if (File.Exists(up)) throw new IOException($"{up} is a file, not a folder");
+            var png = PictureCodec.EncodePng(shot) ?? throw new IOException("the picture could not be encoded");
+            AtomicFile.Write(path, png);
+            Log.Info($"screenshot saved: {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -10,8 +10,8 @@ namespace Kivo.Engine.Rendering.Filters;
 /// </summary>
 public sealed class PostFilterStack
 {
-    public const int BeginOrder = -100;
-    public const int EndOrder = 1500;
+    public const int BeginOrder = RenderOrder.FiltersBegin;
+    public const int EndOrder = RenderOrder.FiltersEnd;
 
     private readonly List<ScreenFilter> _filters = new();
     private readonly List<ScreenFilter> _active = new();
@@ -48,7 +48,16 @@ public sealed class PostFilterStack
         if (filter != Lookup && filter != Vintage && filter != Torch && filter != Fade) _filters.Remove(filter);
     }
 
-    public bool AnyActive => _filters.Any(f => f.IsActive);
+    public bool AnyActive
+    {
+        get
+        {
+            // A loop, not LINQ: asked every frame, and a steady frame makes no garbage.
+            for (int i = 0; i < _filters.Count; i++)
+                if (_filters[i].IsActive) return true;
+            return false;
+        }
+    }
 
     /// <summary>The runtime's stack, adding it and its two passes to the pipeline on first use.</summary>
     public static PostFilterStack For(GameRuntime runtime)
@@ -77,7 +86,8 @@ public sealed class PostFilterStack
         _capturing = false;
         ctx.PopTarget();
         _active.Clear();
-        _active.AddRange(_filters.Where(f => f.IsActive));
+        for (int i = 0; i < _filters.Count; i++)
+            if (_filters[i].IsActive) _active.Add(_filters[i]);
         var src = _a!;
         for (int i = 0; i < _active.Count - 1; i++)
         {

@@ -23,9 +23,11 @@ public static class GameScenes
         var managers = new Node("managers");
         managers.AddComponent<SystemSettings>().init(LocalStorage.getSystemSetting());
         new Node("MusicHandler", managers).AddComponent<MusicHandler>();
+        new Node("MissionManager", managers).AddComponent<MissionManager>();
         GameUIControl.CreateIn();
         BugReport.Install();
         MapScene.Build(managers);
+        new Node("DramaManager", managers).AddComponent<DramaManager>();
     }
 
     public static void RegisterAll(SceneManager scenes)
@@ -38,5 +40,6 @@ public static class GameScenes
         scenes.Register(WalkDemo, DEBUG.WalkDemoScene.Build);
         scenes.Register(ExitDemo, DEBUG.ExitDemoScene.Build);
         scenes.Register(DEBUG.StoryUiDemo.SceneName, DEBUG.StoryUiDemo.Build);
+        scenes.Register(DEBUG.OverlayDemoScene.Name, DEBUG.OverlayDemoScene.Build);
     }
 }

@@ -35,6 +35,7 @@ public sealed class StartOptions
             {
                 case "--data":
                     o.DataDir = Next();
+                    if (o.DataDir.Trim().Length == 0) throw new FormatException("--data needs a folder, not an empty name");
                     break;
                 case "--size":
                     {
@@ -52,8 +53,13 @@ public sealed class StartOptions
                     o.QuitAfter = Seconds(a, Next());
                     break;
                 case "--screenshot-after":
-                    o.Screenshots.Add((Seconds(a, Next()), Next()));
-                    break;
+                    {
+                        var at = Seconds(a, Next());
+                        var path = Next();
+                        if (path.Trim().Length == 0) throw new FormatException("--screenshot-after needs a file path, not an empty name");
+                        o.Screenshots.Add((at, path));
+                        break;
+                    }
                 case "--help":
                 case "-h":
                     o.Help = true;
@@ -69,4 +75,53 @@ public sealed class StartOptions
         float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && float.IsFinite(s)
             ? s
             : throw new FormatException($"{option} wants seconds, not {v}");
+
+    /// <summary>
+    /// Makes sure <paramref name="dir"/> is a folder the game can use, creating it when missing. Returns why not
+    /// (for the user), or null; <paramref name="full"/> is its full path. Nothing is written when it fails.
+    /// </summary>
+    public static string? PrepareDataFolder(string dir, out string full)
+    {
+        full = "";
+        try
+        {
+            full = Path.GetFullPath(dir);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"data folder {dir} is not a usable path: {e.Message}";
+        }
+        if (File.Exists(full)) return $"data folder {full} is a file, not a folder";
+        for (var up = Path.GetDirectoryName(full); up != null; up = Path.GetDirectoryName(up))
+        {
+            if (Directory.Exists(up)) break;
+            if (File.Exists(up)) return $"data folder {full} cannot be made: {up} is a file";
+        }
+        try
+        {
+            Directory.CreateDirectory(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"data folder {full} cannot be made: {e.Message}";
+        }
+    }
+
+    /// <summary>Whether files can be created in the folder <paramref name="full"/> (tried with a file removed at once).</summary>
+    public static bool CanWrite(string full, out string? why)
+    {
+        why = null;
+        var probe = Path.Combine(full, $".write-probe-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = e.Message;
+            return false;
+        }
+    }
 }

@@ -14,7 +14,7 @@ public sealed partial class GameUIControl
 
     public static global::Qorin.Kivo.Joystick Joystick() => Panel<global::Qorin.Kivo.Joystick>("game/Joystick");
 
-    public static PanelStandIn DramaMask() => Panel<PanelStandIn>("game/dramaMask");
+    public static global::Qorin.Kivo.DramaMask DramaMask() => Panel<global::Qorin.Kivo.DramaMask>("game/dramaMask");
 
     public static global::Qorin.Kivo.LangSelectPanel LangSelectPanel() => Panel<global::Qorin.Kivo.LangSelectPanel>("game/initLangPanel");
 

@@ -16,9 +16,10 @@ public sealed class PanelStandIn : Component, IUIPanel
     // Hide flag of the life-stage bar.
     public bool IsHide { get; set; }
 
-    public void show()
-    {
-    }
+    /// <summary>How often the plain show was asked for, so a test can tell a panel was asked to appear.</summary>
+    public int Shows { get; private set; }
+
+    public void show() => Shows++;
 
     public void show(bool top, bool fillAll)
     {

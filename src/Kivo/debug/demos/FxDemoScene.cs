@@ -104,16 +104,17 @@ public static class FxDemoScene
     /// <summary>Walks a rectangle, playing the walk of each leg's direction.</summary>
     private sealed class LoopWalk : Component
     {
-        private static readonly (Vector2 To, string Dir)[] Legs =
+        private static readonly (Vector2 To, string State)[] Legs =
         [
-            (new(300, 40), "Right"), (new(300, 170), "Up"), (new(-300, 170), "Left"), (new(-300, 40), "Down"),
+            (new(300, 40), "WalkerWalkRight"), (new(300, 170), "WalkerWalkUp"), (new(-300, 170), "WalkerWalkLeft"),
+            (new(-300, 40), "WalkerWalkDown"),
         ];
 
         private int _leg;
 
         protected override void Update()
         {
-            var (to, dir) = Legs[_leg];
+            var (to, state) = Legs[_leg];
             var p = new Vector2(Node.LocalPosition.X, Node.LocalPosition.Y);
             var step = 140 * Time.DeltaTime;
             var d = to - p;
@@ -124,7 +125,7 @@ public static class FxDemoScene
             }
             else p += Vector2.Normalize(d) * step;
             Node.LocalPosition = new Vector3(p, 0);
-            GetComponent<Animator>()!.Play("WalkerWalk" + dir, restart: false);
+            GetComponent<Animator>()!.Play(state, restart: false);
         }
     }
 

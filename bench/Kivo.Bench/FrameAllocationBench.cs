@@ -1,0 +1,105 @@
+using Kivo.Engine.Backend.Raylib;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.Runtime;
+using Qorin.Kivo;
+
+namespace Kivo.Bench;
+
+/// <summary>
+/// Bytes allocated on the managed heap by one steady frame (goal: none) in the UI demo and the effects demo:
+/// headless (updates, then drawing into the recording context, apart) and, when there is a display, whole
+/// frames of the real window. Steady: after a warm-up that lets every cache and pool fill.
+/// </summary>
+public sealed class FrameAllocationBench : IBench
+{
+    public string Name => "frame-alloc";
+
+    private const int WarmUp = 120;
+    private const int Frames = 300;
+
+    public void Run()
+    {
+        foreach (var scene in new[] { GameScenes.UiDemo, GameScenes.FxDemo })
+        {
+            Headless(scene);
+            Window(scene);
+        }
+    }
+
+    private static void Headless(string scene)
+    {
+        using var host = new HeadlessHost();
+        Log.ToConsole = false;
+        GameScenes.RegisterAll(host.Runtime.Scenes);
+        host.Runtime.Scenes.Load(scene);
+        var ctx = new RecordingRenderContext(host.Screen.Width, host.Screen.Height);
+        var step = new List<long>();
+        var draw = new List<long>();
+        for (int f = 0; f < WarmUp + Frames; f++)
+        {
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            ctx.Clear();
+            host.Pipeline.Render(ctx);
+            long c = GC.GetAllocatedBytesForCurrentThread();
+            if (f < WarmUp) continue;
+            step.Add(b - a);
+            draw.Add(c - b);
+        }
+        Log.ToConsole = true;
+        Console.WriteLine($"{scene}, headless, {Frames} steady frames:");
+        Console.WriteLine($"  frame step (updates, systems, layout): median {Median(step)} B, max {step.Max()} B");
+        Console.WriteLine($"  drawn into the recording context:      median {Median(draw)} B, max {draw.Max()} B");
+    }
+
+    private static void Window(string scene)
+    {
+        if (WindowHost.DisplayProblem() is { } why)
+        {
+            Console.WriteLine($"{scene}, window: skipped ({why})");
+            return;
+        }
+        var data = Path.Combine(Path.GetTempPath(), "kivo-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new WindowHost(new WindowOptions { Width = 1280, Height = 720, DataRoot = data, Resizable = false });
+            Log.ToConsole = false;
+            if (!host.Open())
+            {
+                Console.WriteLine($"{scene}, window: skipped ({host.OpenError})");
+                return;
+            }
+            GameScenes.RegisterAll(host.Runtime.Scenes);
+            host.Runtime.Scenes.Load(scene);
+            var frame = new List<long>();
+            for (int f = 0; f < WarmUp + Frames; f++)
+            {
+                long a = GC.GetAllocatedBytesForCurrentThread();
+                host.Frame();
+                long b = GC.GetAllocatedBytesForCurrentThread();
+                if (f >= WarmUp) frame.Add(b - a);
+            }
+            Log.ToConsole = true;
+            Console.WriteLine($"{scene}, window, {Frames} steady frames: median {Median(frame)} B, max {frame.Max()} B per frame");
+        }
+        finally
+        {
+            Log.ToConsole = true;
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A leftover temp folder is harmless.
+            }
+        }
+    }
+
+    private static long Median(List<long> v)
+    {
+        var s = v.Order().ToList();
+        return s[s.Count / 2];
+    }
+}

@@ -1,0 +1,9 @@
+namespace Qorin.Kivo;
+
+// Stand-in until the run control lands.
+public partial class GameManager
+{
+    public void gameEnd()
+    {
+    }
+}

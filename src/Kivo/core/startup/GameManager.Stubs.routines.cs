@@ -1,6 +1,0 @@
-namespace Qorin.Kivo;
-
-public partial class GameManager
-{
-    public void changeSwitchValue(string name, bool value) => _ = (name, value);
-}

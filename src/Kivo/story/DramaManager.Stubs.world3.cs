@@ -1,6 +1,0 @@
-namespace Qorin.Kivo;
-
-public partial class DramaManager
-{
-    public void dramaPlay(int dramaId) => _ = dramaId;
-}

@@ -1,0 +1,729 @@
+using System.Numerics;
+using Kivo.Engine.Runtime;
+using Kivo.Engine.Animation;
+using Kivo.Engine.Tweening;
+using Kivo.Engine.Ui;
+using UiTemplates = Kivo.Engine.Ui.Templates;
+
+namespace Qorin.Kivo;
+
+/// <summary>
+/// Plays one scene script frame by frame. Every frame handler ends by calling <see cref="next"/>, at once or when
+/// what it started has finished, and <see cref="next"/> runs the following frame one engine frame later, so a
+/// script advances at most one frame per engine frame. The empty frame ends the script.
+/// </summary>
+public sealed class DramaParser : Component
+{
+    public DramaInfo? dramaInfo;
+
+    /// <summary>Index of the next frame to play.</summary>
+    public int frameIndex;
+
+    /// <summary>One-shot action run after the script's map is built and before its first frame.</summary>
+    public Action? dramaStartBuildMapCallback;
+
+    /// <summary>Raised as a frame starts (its index and record); a frame ends where it calls <see cref="next"/>.</summary>
+    public event Action<int, FrameInfo>? frameStarted;
+
+    /// <summary>Raised when the playing frame hands over (<see cref="next"/>) or the script ends.</summary>
+    public event Action<int>? frameFinished;
+
+    // The scheduled next frame; a second hand-over while it waits is ignored, so a script never plays two frames in
+    // one engine frame even when a panel calls on twice.
+    private TaskHandle? _pending;
+
+    private static MapManager? Map => MapManager.Instance;
+    private static CameraControl? Camera => CameraControl.Instance;
+    private static MusicHandler? Music => MusicHandler.Instance;
+
+    public void parser(DramaInfo info)
+    {
+        dramaInfo = info;
+        frameIndex = 0;
+        var map = Map;
+        if (map == null || map.mapInfoId <= 0)
+        {
+            void Built()
+            {
+                setCameraStart();
+                emitDramaStartBuildMapCallback();
+                CameraControl.ScreenFadeIn(1, 1, play);
+                Camera?.refreshBackGround();
+            }
+            CameraControl.ScreenFadeOut(1, () => BuildOrPlay(info.mapInfoId, Built));
+        }
+        else if (map.mapInfoId == info.mapInfoId)
+        {
+            Camera?.refreshBackGround();
+            play();
+        }
+        else
+        {
+            map.gameMapIntoDrama(info.mapInfoId, () =>
+            {
+                setCameraStart();
+                emitDramaStartBuildMapCallback();
+                Camera?.refreshBackGround();
+                play();
+            });
+        }
+        Map?.layerRoleSort();
+    }
+
+    private static void BuildOrPlay(int mapId, Action built)
+    {
+        if (Map != null) Map.buildMap(mapId, true, built);
+        else built();
+    }
+
+    private void setCameraStart()
+    {
+        var start = getFrameCameraStart();
+        if (start != Vector2.Zero) Camera?.setCameraPos(start.X, start.Y, true);
+    }
+
+    public void play()
+    {
+        var info = dramaInfo;
+        if (info == null || frameIndex >= info.frames.Count)
+        {
+            try
+            {
+                frameEnd();
+            }
+            catch (Exception e)
+            {
+                Log.Error(e.Message);
+            }
+            return;
+        }
+        int index = frameIndex;
+        var frame = info.frames[frameIndex++];
+        frameStarted?.Invoke(index, frame);
+        try
+        {
+            dispatch(frame);
+        }
+        catch (Exception e)
+        {
+            // A broken frame must not stall the script: report it and go on with the next one.
+            Log.Error($"scene script {info.dramaId} frame {index} ({frame.FrameType}): {e.Message}");
+            if (dramaInfo == info && frameIndex == index + 1 && _pending == null) next();
+        }
+    }
+
+    public void next()
+    {
+        if (DramaManager.Instance?.playing != true) return;
+        if (_pending is { IsRunning: true }) return;
+        frameFinished?.Invoke(frameIndex - 1);
+        if (dramaInfo == null || frameIndex >= dramaInfo.frames.Count)
+        {
+            try
+            {
+                frameEnd();
+            }
+            catch (Exception)
+            {
+                Log.Error("");
+                schedulePlay();
+            }
+            return;
+        }
+        schedulePlay();
+    }
+
+    private void schedulePlay() => _pending = StartTask(GameUtil.ScheduleOnce(() =>
+    {
+        _pending = null;
+        play();
+    }));
+
+    public void frameEnd()
+    {
+        dramaInfo = null;
+        frameIndex = 0;
+        DramaManager.Instance?.dramaEnd();
+    }
+
+    /// <summary>Stops the timed tasks and the pending frame, the camera's pan target, the speech bubble and the sound; the script stays current.</summary>
+    public void stop()
+    {
+        StopAllTasks();
+        _pending = null;
+        Camera?.clearTargetPos();
+        GameUIControl.TalkDialog().close();
+        Music?.stopAllMusic(true);
+    }
+
+    public void clear()
+    {
+        dramaInfo = null;
+        frameIndex = 0;
+    }
+
+    public void bindDramaStartBuildMapCallback(Action? callback)
+    {
+        if (callback != null) dramaStartBuildMapCallback += callback;
+    }
+
+    public void emitDramaStartBuildMapCallback()
+    {
+        var call = dramaStartBuildMapCallback;
+        dramaStartBuildMapCallback = null;
+        call?.Invoke();
+    }
+
+    public Vector2 getFrameCameraStart()
+    {
+        if (dramaInfo == null || dramaInfo.frames.Count < 2) return Vector2.Zero;
+        return dramaInfo.frames[1] is CameraMove move ? new Vector2(move.start_x, move.start_y) : Vector2.Zero;
+    }
+
+    private void dispatch(FrameInfo frame)
+    {
+        switch (frame)
+        {
+            case FrameEmpty f: FrameEmpty(f); break;
+            case FrameMap f: FrameMap(f); break;
+            case CameraMove f: FrameCameraMove(f); break;
+            case TalkInfo f: FrameTalking(f); break;
+            case ElementHidden f: FrameElementHidden(f); break;
+            case MoveInfo f: FrameRoleMove(f); break;
+            case MusicInfo f: FrameMusic(f); break;
+            case WaitInfo f: FrameWait(f); break;
+            case EffectInfo f: FrameEffect(f); break;
+            case MapSwitchInfo f: FrameMapSwitch(f); break;
+            case VoiceOverInfo f: FrameVoiceOver(f); break;
+            case NpcAnimInfo f: FrameNpcAnim(f); break;
+            case PassRoad f: FramePassRoad(f); break;
+            case StartMissionInfo f: FrameStartMission(f); break;
+            case ItemJump f: FrameItemJump(f); break;
+            case NpcExpression f: FrameNpcExpression(f); break;
+            case BlackCurtainInfo f: FrameBlackCurtainIn(f); break;
+            case BlackCurtainOutInfo f: FrameBlackCurtainOut(f); break;
+            case HintInfo f: FrameHint(f); break;
+            case StartDramaInfo f: FrameStartDrama(f); break;
+            case OptionSelect f: FrameOptionSelect(f); break;
+            case NpcFollowInfo f: FrameNpcFollow(f); break;
+            case PlayerSelect f: FramePlayerSelect(f); break;
+            case RoleStateInfo f: FrameRoleState(f); break;
+            case MusicStateInfo f: FrameMusicState(f); break;
+            case TutorialInfo f: FrameTutorial(f); break;
+            case ObtainItemInfo f: FrameObtainItem(f); break;
+            case MainRoleSet f: FrameMainRoleSet(f); break;
+            case DramaMapInfo f: FrameSaveDramaMap(f); break;
+            case DramaProcessInfo f: FrameShowProcessBar(f); break;
+            case DramaClearBallInfo f: FrameClearBall(f); break;
+            case CameraEffectInfo f: FramaCameraEffect(f); break;
+            case GetDairyInfo f: FrameGetDairy(f); break;
+            case MainBarInfo f: FrameMainBar(f); break;
+            case DramaSwitchInfo f: FramaSwitchInfo(f); break;
+            case FightPanelInfo f: FrameFightPanelSet(f); break;
+            case BottomTalkInfo f: FrameBottomTalk(f); break;
+            case DramaSimpGameInfo f: FrameSimpleGame(f); break;
+            case DramaClearXunluNpcInfo f: FrameClearXunluNpc(f); break;
+            default:
+                // A record this player does not know must not stall the script.
+                Log.Error($"scene script {dramaInfo?.dramaId} frame {frameIndex - 1}: no handler for {frame.FrameType}");
+                next();
+                break;
+        }
+    }
+
+    // ---- lookups that report what is missing ----
+
+    private NPC? Npc(int id, string? name)
+    {
+        var npc = Map?.getMapNpc(id) as NPC;
+        if (npc == null) Missing("character", $"{name} ({id})");
+        return npc;
+    }
+
+    private NPC? NpcByName(string? name)
+    {
+        var npc = Map?.getMapNpcByName(name) as NPC;
+        if (npc == null) Missing("character", name ?? "");
+        return npc;
+    }
+
+    private void Missing(string kind, string name) =>
+        Log.Error($"scene script {dramaInfo?.dramaId} frame {frameIndex - 1}: no {kind} {name} on the map");
+
+    private static string DirectionName<T>(T direction) where T : struct, Enum => direction.ToString();
+
+    private void After(float seconds, Action action) => StartTask(GameUtil.DelayToInvokeDo(action, seconds));
+
+    // ---- handlers ----
+
+    public void FrameEmpty(FrameEmpty frame)
+    {
+        _ = frame;
+        frameFinished?.Invoke(frameIndex - 1);
+        frameEnd();
+    }
+
+    public void FrameMap(FrameMap frame)
+    {
+        _ = frame;
+        next();
+    }
+
+    public void FrameCameraMove(CameraMove frame)
+    {
+        var start = new Vector2(frame.start_x, frame.start_y);
+        var end = new Vector2(frame.end_x, frame.end_y);
+        var camera = Camera;
+        if (camera == null || start == end)
+        {
+            camera?.setCameraPos(start.X, start.Y, true);
+            next();
+            return;
+        }
+        camera.constantMove(start, end, frame.speed, frame.nextGo ? null : next);
+        if (frame.nextGo) next();
+    }
+
+    public void FrameTalking(TalkInfo frame)
+    {
+        var npc = Npc(frame.roleId, frame.role);
+        string line = (frame.talkContext ?? "").Replace("\\n", "\n");
+        if (npc == null)
+        {
+            next();
+            return;
+        }
+        if (frame.direction != TalkInfo.Direction.Default)
+        {
+            var dir = DirectionName(frame.direction);
+            npc.playAnimation(npc.npcTypeName + "Stand" + dir, true);
+            npc.CurDir = dir;
+        }
+        if (frame.isFollow) Camera?.moveTo(new Vector2(npc.Node.LocalPosition.X, npc.Node.LocalPosition.Y), 1, null);
+        int delay = frame.eventType == TalkInfo.EventType.DELAY ? frame.timeValue : -10;
+        GameUIControl.TalkDialog().show(npc.touch?.Node ?? npc.Node, npc.npcName, line, delay, next);
+    }
+
+    public void FrameElementHidden(ElementHidden frame)
+    {
+        var map = Map;
+        if (map == null)
+        {
+            next();
+            return;
+        }
+        map.hiddentExport(frame.exportHid);
+        map.hiddentItem(frame.itemHid);
+        var hidden = map.npcList.Where(n => !n.isShown).Select(n => n.npcInfoId).ToList();
+        if (frame.leaveEffect == ElementHidden.NoEffect)
+        {
+            map.hiddentNpc(frame.npcHid);
+            map.layerRoleSort();
+            next();
+            return;
+        }
+        bool handed = false;
+        Action? Take()
+        {
+            if (handed || frame.continuePlay) return null;
+            handed = true;
+            return next;
+        }
+        foreach (var id in hidden.Where(id => !frame.npcHid.Contains(id)))
+        {
+            if (map.getMapNpc(id) is not NPC npc) continue;
+            if (frame.leaveEffect == ElementHidden.FadeInEffect) npc.FadeIn(Take());
+            else npc.Node.SetActive(true);
+        }
+        foreach (var id in frame.npcHid.Where(id => !hidden.Contains(id)))
+        {
+            if (map.getMapNpc(id) is not NPC npc) continue;
+            if (frame.leaveEffect == ElementHidden.FadeOutEffect) npc.FadeOut(Take());
+            else npc.Node.SetActive(false);
+        }
+        map.layerRoleSort();
+        if (!handed) next();
+    }
+
+    public void FrameRoleMove(MoveInfo frame)
+    {
+        var npc = Npc(frame.roleId, frame.roleName);
+        if (npc == null)
+        {
+            next();
+            return;
+        }
+        var end = new Vector2(frame.endPos_X, frame.endPos_Y);
+        if (frame.isFollow) Camera?.moveTo(end, frame.time / 1000f, null);
+        var target = frame.onFoot && frame.moveType == MoveInfo.MoveType.Jump
+            ? new Vector2(npc.Node.LocalPosition.X, npc.Node.LocalPosition.Y)
+            : end;
+        npc.moveTo(target, frame.time / 1000f, frame.moveType, frame.moveAnimation).OnComplete(() =>
+        {
+            Map?.layerRoleSort();
+            if (!string.IsNullOrEmpty(frame.stopAnimation)) npc.playAnimation(frame.stopAnimation, true);
+            if (frame.isOff) npc.FadeOut(frame.isPlay ? next : null);
+            else if (frame.isPlay) next();
+        });
+        if (!frame.isPlay) next();
+    }
+
+    public void FrameMusic(MusicInfo frame)
+    {
+        var player = Music?.playMusic(MusicHandler.AudoTypeConver(frame.musicType), frame.musicName ?? "", frame.volume,
+            frame.pitch, frame.isLoop, false, true);
+        if (frame.durationTime > 0 && player != null) After(frame.durationTime / 1000f, player.Stop);
+        if (frame.waitTime <= 0) next();
+        else After(frame.waitTime / 1000f, next);
+    }
+
+    public void FrameWait(WaitInfo frame) => Tweens.Sequence().AppendInterval(frame.waitValue / 1000f).OnComplete(next);
+
+    public void FrameEffect(EffectInfo frame)
+    {
+        var shake = Camera?.GetComponent<CameraShake>();
+        if (shake == null)
+        {
+            next();
+            return;
+        }
+        if (frame.type == EffectInfo.EffectType.SHACK) shake.Shake(frame.shackTime, frame.level, next, frame.isPlayNext);
+        else shake.Shake(frame.shackTime, frame.rangeValue, frame.shackNum, next, frame.isPlayNext);
+    }
+
+    public void FrameMapSwitch(MapSwitchInfo frame)
+    {
+        var map = Map;
+        if (map == null)
+        {
+            next();
+            return;
+        }
+        if (!frame.blackToggle)
+        {
+            map.buildMap(frame.mapId, false, next);
+            return;
+        }
+        CameraControl.ScreenFadeOut(frame.getFadeOutTime(), () => map.buildMap(frame.mapId, true,
+            () => CameraControl.ScreenFadeIn(frame.getFadeInTime(), frame.getDurationTime(), next)));
+    }
+
+    /// <summary>Narration: shown on the narration panel at the bottom; the script goes on when the player taps it.</summary>
+    public void FrameVoiceOver(VoiceOverInfo frame) =>
+        GameUIControl.BottomTalkPanel().show(new BottomTalkInfo { content = frame.content ?? "" }, next);
+
+    public void FrameNpcAnim(NpcAnimInfo frame)
+    {
+        var npc = Npc(frame.npcID, frame.name);
+        MusicPlayer? sound = null;
+        if (npc != null)
+        {
+            npc.shade?.Node.SetActive(frame.isShowShade);
+            npc.playAnimation(frame.anim ?? "", true);
+            npc.setTransparent(frame.transparent / 100f);
+            npc.checkAnimDir(frame.anim ?? "");
+        }
+        if (!string.IsNullOrEmpty(frame.musicType) && !string.IsNullOrEmpty(frame.musicName))
+            sound = Music?.playMusic(MusicHandler.AudoTypeConver(frame.musicType), frame.musicName, frame.volume, frame.pitch,
+                true, false, false);
+        After(frame.time / 1000f, () =>
+        {
+            sound?.Stop();
+            if (frame.stopPlay) next();
+        });
+        if (!frame.stopPlay) next();
+    }
+
+    public void FramePassRoad(PassRoad frame)
+    {
+        var npc = Npc(frame.roleId, frame.roleName);
+        var finder = MapPathFind.Instance;
+        if (npc == null || finder == null || Map == null)
+        {
+            next();
+            return;
+        }
+        if (frame.isFollow) npc.cameraFollow = true;
+        var cell = Map.getGridXYByPos(new Vector2(frame.endPos_X, frame.endPos_Y));
+        finder.moveTo(npc, cell, false, frame.speed, () =>
+        {
+            if (frame.stopDirection != PassRoad.Direction.Default)
+                npc.playAnimation(npc.npcTypeName + npc.roleState + "Stand" + DirectionName(frame.stopDirection), true);
+            if (frame.isOff) npc.FadeOut(frame.isPlay ? next : null);
+            else if (frame.isPlay) next();
+        });
+        if (!frame.isPlay) next();
+    }
+
+    public void FrameStartMission(StartMissionInfo frame)
+    {
+        MissionManager.Instance?.missionStart(frame.missionId);
+        next();
+    }
+
+    public void FrameItemJump(ItemJump frame)
+    {
+        var item = Map?.getMapItem(frame.itemId) as MapItem;
+        if (item == null)
+        {
+            Missing("item", frame.itemName ?? frame.itemId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            next();
+            return;
+        }
+        if (frame.isFollow) Camera?.moveTo(new Vector2(frame.endPos_X, frame.endPos_Y), frame.time / 1000f, null);
+        var from = item.Node.LocalPosition;
+        var end = new Vector3(frame.endPos_X, frame.endPos_Y, from.Z);
+        int jumps = Math.Max(1, frame.num);
+        float done = 0;
+        // Linear along the way, with `jumps` arcs of `height` on top.
+        var jump = Tweens.To(() => done, v =>
+        {
+            done = v;
+            float k = v * jumps, f = k - MathF.Floor(k);
+            var p = Vector3.Lerp(from, end, v);
+            if (v < 1) p.Y += frame.height * 4 * f * (1 - f);
+            item.Node.LocalPosition = p;
+        }, 1f, frame.time / 1000f).SetEase(Ease.Linear);
+        if (frame.isPlay) jump.OnComplete(next);
+        else next();
+        Map?.layerRoleSort();
+    }
+
+    public void FrameNpcExpression(NpcExpression frame)
+    {
+        var npc = Npc(frame.npcID, frame.name);
+        var layer = Map?.mapCreater?.getLayerTwo();
+        Node? bubble = null;
+        if (npc != null && layer != null)
+        {
+            string key = frame.type == NpcExpression.ExpressType.Tips ? "emoji/Tips" : "emoji/emoji";
+            bubble = UiTemplates.Load(key, layer);
+            if (bubble != null)
+            {
+                bubble.SetAsLastSibling();
+                bubble.AddComponent<Express>().init(RectTransform.Of(npc.Node));
+                bubble.LocalScale = new Vector3(frame.scale / 100f, frame.scale / 100f, 1);
+                bubble.GetComponent<Animator>()?.Play(frame.expression ?? "");
+            }
+        }
+        After(frame.time / 1000f, () =>
+        {
+            if (bubble != null && !bubble.IsDestroyed) Node.Destroy(bubble);
+            if (frame.isPlay) next();
+        });
+        if (!frame.isPlay) next();
+    }
+
+    public void FrameBlackCurtainIn(BlackCurtainInfo frame) => GameUIControl.BlackCurtain().show(frame, next);
+
+    public void FrameBlackCurtainOut(BlackCurtainOutInfo frame) => GameUIControl.BlackCurtain().previewShow(frame, next);
+
+    public void FrameHint(HintInfo frame)
+    {
+        var hint = GameUIControl.HintDialog();
+        hint.show(frame);
+        GameUIControl.DramaMask().addClickCallBack(() =>
+        {
+            hint.close();
+            next();
+        });
+    }
+
+    public void FrameStartDrama(StartDramaInfo frame)
+    {
+        var manager = DramaManager.Instance;
+        if (manager != null) manager.nextDramaId = frame.dramaId;
+        next();
+    }
+
+    public void FrameOptionSelect(OptionSelect frame)
+    {
+        if (frame.isFight) GameUIControl.ContentOptionFight().show(frame);
+        else if (string.IsNullOrEmpty(frame.content)) GameUIControl.OptionsDialog().show(frame);
+        else GameUIControl.ContentDialog().show(frame);
+    }
+
+    public void FrameNpcFollow(NpcFollowInfo frame)
+    {
+        var list = new List<RoleState>();
+        var map = Map;
+        if (map?.getMapInfo(frame.mapId) != null)
+        {
+            foreach (var id in frame.npcIds.OrderBy(i => i))
+            {
+                if (map.getMapNpc(id) is not NPC npc) continue;
+                list.Add(new RoleState(npc));
+            }
+        }
+        LocalStorage.setFollowList(list);
+        next();
+    }
+
+    public void FramePlayerSelect(PlayerSelect frame) => GameUIControl.PlayerSelectDialog().show(frame);
+
+    public void FrameRoleState(RoleStateInfo frame)
+    {
+        var npc = NpcByName(frame.roleName);
+        if (npc != null)
+        {
+            npc.roleState = frame.state ?? "";
+            npc.playAnimation(npc.npcTypeName + npc.roleState + "Stand" + npc.CurDir, true);
+            if (npc.npcTypeName is GameConfig.Dr_Varn or GameConfig.Dr_Corvane) LocalStorage.setVarnOrCorvane(npc);
+        }
+        next();
+    }
+
+    public void FrameMusicState(MusicStateInfo frame)
+    {
+        var type = MusicHandler.AudoTypeConver(frame.musicType);
+        var player = Music?.getMusicPlayer(type);
+        var fade = player?.doFadeVolume(MusicHandler.settingFactor(type) * (frame.volume / 100f), frame.fadeTime / 1000f);
+        if (fade == null)
+        {
+            if (frame.stop) player?.Stop();
+            next();
+            return;
+        }
+        fade.OnComplete(() =>
+        {
+            if (frame.stop) player!.Stop();
+            if (!frame.directStart) next();
+        });
+        if (frame.directStart) next();
+    }
+
+    public void FrameTutorial(TutorialInfo frame)
+    {
+        if (!Enum.IsDefined(frame.tutorialType))
+        {
+            next();
+            return;
+        }
+        void Guide() => (GameRuntime.Current?.GetService<IGuides>() ?? new GuidesStandIn()).runGuide(frame.tutorialType);
+        if (frame.isDramashow) Guide();
+        else DramaManager.Instance?.bindDramaEndBuildMapCallback(Guide);
+        next();
+    }
+
+    public void FrameObtainItem(ObtainItemInfo frame)
+    {
+        var game = GameManager.Instance;
+        if (frame.type == ObtainItemInfo.ObtainItemType.obtain) game?.addPackageItem(frame.itemName, null);
+        else if (frame.type == ObtainItemInfo.ObtainItemType.delete) game?.delPackageItem(frame.itemName, null);
+        next();
+    }
+
+    public void FrameMainRoleSet(MainRoleSet frame)
+    {
+        string name = frame.mainRole == MainRoleSet.MainRole.Dr_Corvane ? GameConfig.Dr_Corvane : GameConfig.Dr_Varn;
+        if (Map?.getMapNpcByName(name) is NPC npc)
+        {
+            var finder = MapPathFind.Instance;
+            if (finder != null) finder.mainRole = npc;
+            LocalStorage.setMainRoleName(name);
+        }
+        else
+        {
+            Edit.AlertDialog.alert("设置主角失败，地图上没有找到NPC：" + name);
+        }
+        next();
+    }
+
+    public void FrameSaveDramaMap(DramaMapInfo frame)
+    {
+        _ = frame;
+        if (dramaInfo != null && dramaInfo.gameMapId > 0) Map?.saveCurrentMapStateToGame(dramaInfo.gameMapId);
+        next();
+    }
+
+    public void FrameShowProcessBar(DramaProcessInfo frame)
+    {
+        if (frame.show) GameUIControl.ProcessBar().show();
+        else GameUIControl.ProcessBar().close();
+        next();
+    }
+
+    public void FrameClearBall(DramaClearBallInfo frame)
+    {
+        _ = frame;
+        GameManager.Instance?.clearBall();
+        next();
+    }
+
+    public void FramaCameraEffect(CameraEffectInfo frame)
+    {
+        float fadeIn = frame.fadeInTime / 1000f, fadeOut = frame.fadeOutTime / 1000f;
+        DramaManager.Instance?.bindDramaEndCallBack(CameraControl.saveCameraEffect);
+        bool waits = !frame.nextStart && frame.type is CameraEffectInfo.EffectType.normal
+            or CameraEffectInfo.EffectType.memory or CameraEffectInfo.EffectType.inkwell;
+        Action? done = waits ? next : null;
+        switch (frame.type)
+        {
+            case CameraEffectInfo.EffectType.normal: CameraControl.CameraEffectDefault(false, fadeIn, fadeOut, done); break;
+            case CameraEffectInfo.EffectType.memory: CameraControl.CameraEffectMemory(false, fadeIn, fadeOut, done); break;
+            case CameraEffectInfo.EffectType.inkwell: CameraControl.CameraEffectInkwell(false, fadeIn, fadeOut, done); break;
+            case CameraEffectInfo.EffectType.none: CameraControl.CameraEffectNone(false); break;
+            case CameraEffectInfo.EffectType.sunshine: CameraControl.MapEffectSunshine(false); break;
+            case CameraEffectInfo.EffectType.leaves: CameraControl.MapEffectLeaves(false); break;
+            case CameraEffectInfo.EffectType.rain: CameraControl.MapEffectRain(false); break;
+            case CameraEffectInfo.EffectType.cloud: CloudLayer.Instance?.dramaShow(fadeIn, fadeOut, null); break;
+            case CameraEffectInfo.EffectType.sweep: Sweepinglight.Instance?.dramaShow(fadeIn, fadeOut, null); break;
+            case CameraEffectInfo.EffectType.torch:
+                if (frame.fadeInTime > 0) GameUIControl.TorchLayer().showInDramaEditor();
+                else if (frame.fadeOutTime > 0) GameUIControl.TorchLayer().close();
+                break;
+        }
+        if (!waits) next();
+    }
+
+    public void FrameGetDairy(GetDairyInfo frame)
+    {
+        var list = LocalStorage.getDairy();
+        if (frame.dairyName != null && !list.Contains(frame.dairyName))
+        {
+            list.Add(frame.dairyName);
+            GameUIControl.IntoBagEffect().showIntoBagEffect("dairy", 1, null);
+            LocalStorage.setDairy(list);
+        }
+        next();
+    }
+
+    public void FrameMainBar(MainBarInfo frame)
+    {
+        var bar = GameUIControl.MainProcessBar();
+        if (frame.IsClose)
+        {
+            bar.showPreview(frame.posAndIndex, 1);
+            bar.backToGame();
+        }
+        else if (frame.IsThreeSecondsClose) bar.ThreeSecondsClose(frame);
+        else if (frame.IsBackGameNoShow) bar.close();
+        else if (frame.IsShowEffect) bar.ChangePos(frame.posAndIndex);
+        next();
+    }
+
+    public void FramaSwitchInfo(DramaSwitchInfo frame)
+    {
+        GameManager.Instance?.changeSwitchValue(frame.name, frame.value);
+        next();
+    }
+
+    public void FrameFightPanelSet(FightPanelInfo frame) => GameUIControl.FightPanel().show(frame);
+
+    public void FrameBottomTalk(BottomTalkInfo frame) => GameUIControl.BottomTalkPanel().show(frame, next);
+
+    public void FrameSimpleGame(DramaSimpGameInfo frame)
+    {
+        var type = frame.type;
+        DramaManager.Instance?.bindDramaEndBuildMapCallback(() =>
+            (GameRuntime.Current?.GetService<ISimpleGames>() ?? new SimpleGamesStandIn()).startSimpGame(type));
+        next();
+    }
+
+    public void FrameClearXunluNpc(DramaClearXunluNpcInfo frame)
+    {
+        _ = frame;
+        GameManager.Instance?.clearXunluNpc();
+        next();
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.Runtime;
+using Kivo.TestSupport;
+
+namespace Kivo.Engine.Tests.Backend;
+
+[Collection(WindowCollection.Name)]
+public class WindowRedrawTests
+{
+    [WindowFact]
+    public void An_unchanged_frame_is_not_drawn_again_and_any_change_is_drawn_at_once()
+    {
+        using var w = new WindowTestHost();
+        var host = w.Host;
+        var texture = Texture.Solid(4, 4, Color.Green, "green");
+        RectRenderer? box = null;
+        host.Runtime.Scenes.Register("test", _ =>
+        {
+            box = new Node("box") { LocalScale = new Vector3(20) }.AddComponent<RectRenderer>();
+            box.Color = Color.Red;
+            new Node("sprite") { LocalPosition = new Vector3(100, 0, 0), LocalScale = new Vector3(10) }
+                .AddComponent<SpriteRenderer>().Sprite = new Sprite(texture);
+        });
+        host.Runtime.Scenes.Load("test");
+        for (int i = 0; i < 3; i++) host.Frame();
+
+        // Idle: the picture on screen stays. (A focus change, another window of the desktop coming or going,
+        // may ask for one more, and an unchanged frame is still shown now and then.)
+        int shown = host.FramesShown;
+        for (int i = 0; i < 9; i++) host.Frame();
+        Assert.InRange(host.FramesShown - shown, 0, 3);
+
+        // Any change is drawn on its own frame.
+        shown = host.FramesShown;
+        box!.Color = Color.Blue;
+        host.Frame();
+        Assert.Equal(shown + 1, host.FramesShown);
+
+        shown = host.FramesShown;
+        texture.SetPixel(0, 0, Color.White); // the same texture with new pixels
+        texture.MarkChanged();
+        host.Frame();
+        Assert.Equal(shown + 1, host.FramesShown);
+
+        shown = host.FramesShown;
+        for (int i = 0; i < 25; i++) host.Frame();
+        Assert.InRange(host.FramesShown - shown, 2, 8); // shown again now and then even when nothing changes
+
+        // A capture always draws, and shows what is there.
+        var shot = w.Capture();
+        Assert.Equal(Color.Blue.ToBytes(), WindowTestHost.PixelFromBottom(shot, 320, 180).ToBytes());
+    }
+}
