@@ -110,4 +110,51 @@ public class AreaItemTests
             Assert.Equal(expected, light.ActiveSelf);
         }
     }
+
+    // A scene-script area played once stays spent: a second touch, a stop inside it and a touch after a restart
+    // (the play-once list is saved) play nothing.
+    [Fact]
+    public void A_play_once_area_plays_once_across_stops_and_restarts()
+    {
+        const int Script = 99998;
+        var data = Path.Combine(Path.GetTempPath(), "kivo-area-" + Guid.NewGuid().ToString("N"));
+        int plays = 0;
+        GameRuntime? runtime = null;
+        void count(LogLevel level, string text)
+        {
+            if (text == DramaManager.NotFound + Script && GameRuntime.Current == runtime) plays++;
+        }
+        Log.Written += count;
+        try
+        {
+            for (int run = 0; run < 2; run++)
+            {
+                using var h = new MapHost(dataRoot: data);
+                runtime = h.Host.Runtime;
+                DramaManager.Instance!.loadData();
+                var quay = OpenQuay(h);
+                quay.triggerType = ScopeInfo.TriggerType.TriggerDrama;
+                quay.valueId = Script;
+                quay.onTimeDrama = true;
+                quay.touchTrigger = true;
+                h.Build(Town);
+                var main = MainRoleAt(h, quay.getPosition() + new Vector2(-60, 0));
+                Assert.Equal(1, plays);
+                Assert.NotNull(main.mapScope);
+                MapPathFind.Instance!.moveTo(main, h.Manager.getGridXYByPos(quay.getPosition()), false, 0, null);
+                Assert.True(h.StepUntil(() => main.moveList.Count == 0));
+                main.setMapPosInGridDown(quay.getPosition() + new Vector2(0, 200));
+                h.Host.Step(2);
+                main.setMapPosInGridDown(quay.getPosition());
+                h.Host.Step(2);
+                Assert.Equal(1, plays);
+                h.Host.Settings.Flush();
+            }
+        }
+        finally
+        {
+            Log.Written -= count;
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }

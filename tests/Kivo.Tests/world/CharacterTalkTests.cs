@@ -157,4 +157,23 @@ public class CharacterTalkTests
         h.Host.Step(2);
         Assert.False(tips.ActiveSelf);
     }
+
+    // A tap that finishes the current mission ends there: the main role does not walk to the character.
+    [Fact]
+    public void A_tap_that_finishes_a_mission_does_not_walk()
+    {
+        using var h = Town20(TempData());
+        var missions = MissionManager.Instance!;
+        missions.setMissionList([new MissionInfo
+        {
+            missionId = 50, finishCondition = MissionInfo.finishConditionEnum.npcClick, mapId = Town, value1 = Captain,
+        }]);
+        missions.missionID = 50;
+        missions.state = true;
+        var touch = TheCaptain(h).touch!.Node;
+        h.Host.StepSeconds(0.7f);
+        h.Host.Tap(Canvas.Find(touch)!.WorldToScreenPoint(touch.TransformPoint(Vector2.Zero)));
+        Assert.Contains(50, missions.missionFinishList);
+        Assert.Empty(MapPathFind.Instance!.mainRole!.moveList);
+    }
 }

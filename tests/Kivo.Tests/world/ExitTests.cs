@@ -144,4 +144,32 @@ public class ExitTests
         Assert.False(MapPathFind.Instance!.TouchLock);
         Assert.False(GameUIControl.Joystick().DragLock);
     }
+
+    // A mission finished by going to the target map keeps the player on this map: the screen comes back, the
+    // input and the exit are free again, so the player is never left without control.
+    [Fact]
+    public void A_mission_that_refuses_the_map_change_gives_the_screen_and_controls_back()
+    {
+        using var h = new MapHost();
+        var missions = MissionManager.Instance!;
+        missions.setMissionList([new MissionInfo
+        {
+            missionId = 50, finishCondition = MissionInfo.finishConditionEnum.triggerBeforeGameMap, mapId = Home,
+            nextDramaId2 = 99999,
+        }]);
+        missions.missionID = 50;
+        missions.state = true;
+        h.Build(Town);
+        var door = h.Manager.getCurrentMap()!.getExport(1)!;
+        var main = PlaceMainRole(h, door.getPos() + new Vector2(0, -150));
+        TapMap(h, door.getPos());
+        Assert.True(h.StepUntil(() => missions.missionFinishList.Contains(50)), "the mission never heard of the exit");
+        h.Host.StepSeconds(2.5f);
+        Assert.Equal(Town, h.Manager.mapInfoId);
+        Assert.False(MapPathFind.Instance!.TouchLock);
+        Assert.False(GameUIControl.Joystick().DragLock);
+        Assert.False(h.Manager.exportList[0].exportCollider!.colliderLock);
+        Assert.Equal(0, ScreenOverlays.tvMask!.body!.Color.A, 2);
+        Assert.Same(main, MapPathFind.Instance.mainRole);
+    }
 }
