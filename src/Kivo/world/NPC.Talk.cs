@@ -22,6 +22,7 @@ public partial class NPC
     private string? birdPoseBefore;
     private TaskHandle? birdRestore;
     private TaskHandle? firstTalkWatch;
+    private string? towardBefore;
 
     private static bool tapsLocked => MapPathFind.Instance?.TouchLock == true;
 
@@ -214,6 +215,7 @@ public partial class NPC
 
     public void startToward()
     {
+        if (toward == null) towardBefore = mAnimator?.CurrentState;
         stopTowardTask();
         toward = StartTask(towardMainRole());
     }
@@ -222,7 +224,8 @@ public partial class NPC
     {
         if (toward == null) return;
         stopTowardTask();
-        playAnimation(animStr, false);
+        // A character whose first pose was never recorded gets back the pose it showed before turning.
+        playAnimation(animStr != "" ? animStr : towardBefore, false);
     }
 
     private void stopTowardTask()

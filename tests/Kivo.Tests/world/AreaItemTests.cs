@@ -157,4 +157,27 @@ public class AreaItemTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    // The main role passing through an open waypoint reports it, with no flag set on the area.
+    [Fact]
+    public void Passing_through_a_waypoint_reports_it_to_the_mission()
+    {
+        using var h = new MapHost();
+        var quay = OpenQuay(h);
+        quay.triggerType = ScopeInfo.TriggerType.TriggerEmpty;
+        quay.stopTrigger = false;
+        var missions = MissionManager.Instance!;
+        missions.setMissionList([new MissionInfo
+        {
+            missionId = 50, finishCondition = MissionInfo.finishConditionEnum.passMapPos, mapId = Town, value1 = Quay,
+        }]);
+        missions.missionID = 50;
+        missions.state = true;
+        h.Build(Town);
+        MainRoleAt(h, quay.getPosition() + new Vector2(0, 200));
+        Assert.DoesNotContain(50, missions.missionFinishList);
+        MapPathFind.Instance!.mainRole!.setMapPosInGridDown(quay.getPosition());
+        h.Host.Step(2);
+        Assert.Contains(50, missions.missionFinishList);
+    }
 }

@@ -8,7 +8,7 @@ public class CharacterTalkTests
 {
     private const int Town = 20, Captain = 5;
 
-    private static MapHost Town20(string data, string? firstTalk = null)
+    private static MapHost Town20(string? data = null, string? firstTalk = null)
     {
         var h = new MapHost(dataRoot: data);
         var record = h.Manager.getMapInfo(Town)!.npcList!.Find(n => n.npcId == Captain)!;
@@ -103,7 +103,7 @@ public class CharacterTalkTests
     [Fact]
     public void A_first_talk_that_filters_to_empty_says_nothing_and_stays_pending()
     {
-        using var h = Town20(TempData(), "[{\"type\":\"tip\",\"data\":{\"value\":\"mission\"}}]");
+        using var h = Town20(null, "[{\"type\":\"tip\",\"data\":{\"value\":\"mission\"}}]");
         var captain = TapCaptain(h);
         Assert.Null(captain.talkChain);
         Assert.Equal("", Shown());
@@ -115,7 +115,7 @@ public class CharacterTalkTests
     [Fact]
     public void A_locked_tap_on_a_character_does_not_walk()
     {
-        using var h = Town20(TempData());
+        using var h = Town20();
         var finder = MapPathFind.Instance!;
         finder.TouchLock = true;
         TheCaptain(h).OnPointerClick(null);
@@ -126,7 +126,7 @@ public class CharacterTalkTests
     [Fact]
     public void A_bird_returns_to_its_own_pose_after_a_second_arrival_within_two_seconds()
     {
-        using var h = Town20(TempData());
+        using var h = Town20();
         var bird = TheCaptain(h);
         bird.playAnimation("captainStandDown", true);
         bird.birdSpecialPuten();
@@ -144,7 +144,7 @@ public class CharacterTalkTests
     [Fact]
     public void The_hint_icon_shows_near_the_main_role_and_closes_when_it_leaves()
     {
-        using var h = Town20(TempData());
+        using var h = Town20();
         var captain = TheCaptain(h);
         var main = MapPathFind.Instance!.mainRole!;
         var tips = captain.tips!.Node;
@@ -162,7 +162,7 @@ public class CharacterTalkTests
     [Fact]
     public void A_tap_that_finishes_a_mission_does_not_walk()
     {
-        using var h = Town20(TempData());
+        using var h = Town20();
         var missions = MissionManager.Instance!;
         missions.setMissionList([new MissionInfo
         {
@@ -175,5 +175,30 @@ public class CharacterTalkTests
         h.Host.Tap(Canvas.Find(touch)!.WorldToScreenPoint(touch.TransformPoint(Vector2.Zero)));
         Assert.Contains(50, missions.missionFinishList);
         Assert.Empty(MapPathFind.Instance!.mainRole!.moveList);
+    }
+
+    // A character whose record asks for it turns to the main role while it is near, and takes back its own
+    // pose when it leaves.
+    [Fact]
+    public void A_facing_character_turns_to_the_main_role_while_it_is_near()
+    {
+        using var h = new MapHost();
+        h.Manager.getMapInfo(Town)!.npcList!.Find(n => n.npcId == Captain)!.faceRole = true;
+        h.Build(Town);
+        LocalStorage.setMainRoleName(GameConfig.Dr_Corvane);
+        LocalStorage.setFollowList([]);
+        var main = MapPathFind.Instance!.initMainRole()!;
+        var captain = TheCaptain(h);
+        main.setMapPosInGridDown(new Vector2(captain.Node.LocalPosition.X + 400, captain.Node.LocalPosition.Y));
+        h.Host.Step(2);
+        var own = captain.animator!.CurrentState;
+        main.setMapPosInGridDown(new Vector2(captain.Node.LocalPosition.X + 60, captain.Node.LocalPosition.Y));
+        h.Host.Step(3);
+        Assert.NotNull(captain.toward);
+        Assert.Equal("captainStandRight", captain.animator!.CurrentState);
+        main.setMapPosInGridDown(new Vector2(captain.Node.LocalPosition.X + 400, captain.Node.LocalPosition.Y));
+        h.Host.Step(2);
+        Assert.Null(captain.toward);
+        Assert.Equal(own, captain.animator!.CurrentState);
     }
 }
