@@ -172,4 +172,33 @@ public class ExitTests
         Assert.Equal(0, ScreenOverlays.tvMask!.body!.Color.A, 2);
         Assert.Same(main, MapPathFind.Instance.mainRole);
     }
+
+    // Up a staircase on one map and down the staircase the exit names on the other: the main role climbs to the
+    // stair top, arrives at the top of the arrival staircase, walks down it and out onto the arrival point.
+    [Fact]
+    public void Stairs_lead_up_and_down_to_the_arrival_point()
+    {
+        using var h = new MapHost();
+        var stairs = h.Manager.getMapInfo(Town)!.getExport(1)!;
+        stairs.exportType = ExportInfo.ExportTypeEnum.stairs;
+        stairs.stairEnd_x = 0;
+        stairs.stairEnd_y = 60;
+        stairs.exID_Map = 1;
+        stairs.setTeleporterPos(new Vector2(0, -90));
+        var down = h.Manager.getMapInfo(Home)!.getExport(1)!;
+        down.exportType = ExportInfo.ExportTypeEnum.stairs;
+        down.stairEnd_x = 60;
+        down.stairEnd_y = 60;
+        h.Build(Town);
+        var main = PlaceMainRole(h, stairs.getPos() + new Vector2(0, -150));
+        TapMap(h, stairs.getPos());
+        Assert.True(h.StepUntil(() => Vector2.Distance(Pos(main), stairs.getPos() + stairs.getStairEnd()) < 1), "the main role did not climb the stairs");
+        Assert.True(h.StepUntil(() => h.Manager.mapInfoId == Home && !h.Manager.isBuilding));
+        main = MapPathFind.Instance!.mainRole!;
+        Assert.True(Vector2.Distance(Pos(main), down.getPos() + down.getStairEnd()) < 1, $"arrived at {Pos(main)}, not on the stair top");
+        h.Host.StepSeconds(1f);
+        Assert.Equal("Left", main.CurDir);
+        Assert.True(h.StepUntil(() => MapPathFind.Instance?.TouchLock == false && main.moveList.Count == 0 && !global::Kivo.Engine.Tweening.Tweens.IsTweening(main.Node)));
+        Assert.Equal(h.Manager.getGridXYByPos(stairs.getTeleporterPos()), main.getGridPos());
+    }
 }
