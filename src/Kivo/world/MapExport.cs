@@ -363,7 +363,14 @@ public partial class MapExport : Component, IPointerClickHandler
         {
             if (MissionManager.Instance?.missionHandle(MissionInfo.finishConditionEnum.triggerBeforeGameMap, info.teleporterMapId) == true)
             {
-                // The map stays: the player gets the screen and the controls back.
+                // The map stays: the player gets the screen, the party (faded into a door) and the controls back.
+                var finder = MapPathFind.Instance;
+                if (finder?.mainRole is { } main)
+                {
+                    main.setTransparent(main.Alpha / 100f);
+                    foreach (var f in finder.followList)
+                        if (!f.IsDestroyed) f.setTransparent(f.Alpha / 100f);
+                }
                 releaseLocks();
                 if (collider != null && !collider.IsDestroyed) collider.colliderLock = false;
                 CameraControl.ScreenFadeIn(1f, 0f);

@@ -171,6 +171,7 @@ public class ExitTests
         Assert.False(h.Manager.exportList[0].exportCollider!.colliderLock);
         Assert.Equal(0, ScreenOverlays.tvMask!.body!.Color.A, 2);
         Assert.Same(main, MapPathFind.Instance.mainRole);
+        Assert.Equal(1, main.role!.Alpha, 2); // it had faded into the door
     }
 
     // Up a staircase on one map and down the staircase the exit names on the other: the main role climbs to the
