@@ -346,6 +346,7 @@ public partial class MapManager
         resetGameMapMainRole();
         enableAllExportBoxCollider(true);
         if (mapPathFind != null) mapPathFind.TouchLock = false;
+        if (GameUIControl.Instance != null) GameUIControl.Joystick().DragLock = false;
         runCallBack(callBack);
         releaseNextFrame();
     }

@@ -220,10 +220,15 @@ public class MapBuildTests
         dramaCaptain.Node.SetActive(false);
         var lamp = m.Manager.itemList.Single(i => i.itemName == "lamp");
         lamp.setShown(false);
+        // The scene script locked the map's input; the return hands it back.
+        m.Manager.mapPathFind!.TouchLock = true;
+        GameUIControl.Joystick().DragLock = true;
         bool back = false;
         m.Manager.dramaJumpToGameMap(20, () => back = true);
         m.Host.Step();
         Assert.True(back);
+        Assert.False(m.Manager.mapPathFind.TouchLock);
+        Assert.False(GameUIControl.Joystick().DragLock);
         Assert.Same(dramaCaptain, m.Manager.getMapNpcByName("船长"));
         Assert.Equal(5, dramaCaptain.npcInfoId);
         Assert.False(dramaCaptain.Node.ActiveSelf);
