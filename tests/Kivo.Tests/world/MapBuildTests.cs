@@ -186,6 +186,24 @@ public class MapBuildTests
     }
 
     [Fact]
+    public void A_game_map_plays_its_music_and_a_scene_script_map_leaves_the_music_alone()
+    {
+        const string theme = "Kivoquest (Title Theme) - Ilo Vant";
+        using var m = new MapHost();
+        var bgm = MusicHandler.Instance!.getMusicPlayer(MusicHandler.AudoType.BGM)!;
+        m.Manager.getMapInfo(21)!.music = theme;
+        m.Build(21);
+        Assert.False(bgm.isPlaying());
+        m.Manager.getMapInfo(30)!.music = theme;
+        m.Build(30);
+        Assert.True(bgm.isPlaying());
+        Assert.Equal("audio/BGM/" + theme, bgm.getClip()!.Path);
+        Assert.True(bgm.Sound!.Loop);
+        m.Build(40); // no music of its own: the last map's music goes on
+        Assert.True(bgm.isPlaying());
+    }
+
+    [Fact]
     public void Light_switch_shows_one_light_layer_and_is_stored_for_game_maps()
     {
         using var m = new MapHost();
