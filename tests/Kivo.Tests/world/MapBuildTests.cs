@@ -286,6 +286,20 @@ public class MapBuildTests
     }
 
     [Fact]
+    public void A_null_character_entry_on_the_scene_script_map_does_not_stop_the_return()
+    {
+        using var m = new MapHost();
+        m.Manager.getMapInfo(21)!.getNpcList().Insert(0, null!);
+        m.Build(21);
+        var captain = m.Manager.getMapNpcByName("船长");
+        bool back = false;
+        m.Manager.dramaJumpToGameMap(20, () => back = true);
+        Assert.True(back);
+        Assert.Equal(20, m.Manager.mapInfoId);
+        Assert.Same(captain, m.Manager.getMapNpcByName("船长"));
+    }
+
+    [Fact]
     public void Hiding_by_id_shows_every_other_record_character()
     {
         using var m = new MapHost();
