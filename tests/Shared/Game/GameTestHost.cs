@@ -30,8 +30,9 @@ public sealed class GameTestHost : IDisposable
     public LogCapture Log { get; }
 
     /// <summary>Boots the scene "main" as the game registers it.</summary>
-    public static GameTestHost StartMain(ResourceFolder? resources = null, int width = 1280, int height = 720) =>
-        new GameTestHost(resources, width, height).Boot(GameScenes.Main);
+    public static GameTestHost StartMain(ResourceFolder? resources = null, int width = 1280, int height = 720,
+        string? dataRoot = null) =>
+        new GameTestHost(resources, width, height, dataRoot).Boot(GameScenes.Main);
 
     /// <summary>Boots the splash, which goes on to "main" by itself.</summary>
     public static GameTestHost StartSplash(ResourceFolder? resources = null, int width = 1280, int height = 720) =>
