@@ -16,7 +16,9 @@ public sealed class ArchiveGame : IDisposable
     {
         if (dataRoot == null) _data = new TempFolder("kivo-archive-data-");
         DataRoot = dataRoot ?? _data!.Path;
-        Game = new GameTestHost((string?)null, dataRoot: DataRoot).Boot(GameScenes.Main);
+        Game = new GameTestHost((string?)null, dataRoot: DataRoot);
+        Host.Runtime.SetService(new NoStartUpFlow()); // the tests restore slots themselves; no version check, no title
+        Game.Boot(GameScenes.Main);
         if (server != null) Platform.Settings.SetString(ArchiveClient.ServerSetting, server);
     }
 

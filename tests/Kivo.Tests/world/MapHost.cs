@@ -15,7 +15,9 @@ internal sealed class MapHost : IDisposable
             folder = new ResourceFolder(shipped: true);
             resources(folder.Root);
         }
-        Game = GameTestHost.StartMain(folder, width, height, dataRoot);
+        Game = new GameTestHost(folder, width, height, dataRoot);
+        Host.Runtime.SetService(new NoStartUpFlow()); // the map tests drive the maps and the camera themselves
+        Game.Boot(GameScenes.Main);
         Manager.loadData();
     }
 
