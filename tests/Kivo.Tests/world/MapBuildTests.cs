@@ -202,6 +202,29 @@ public class MapBuildTests
     }
 
     [Fact]
+    public void A_shown_torch_follows_the_main_role_of_each_new_map()
+    {
+        using var m = new MapHost();
+        m.Build(20);
+        m.Manager.mapPathFind!.initMainRole();
+        var torch = GameUIControl.TorchLayer();
+        torch.show();
+        var first = torch.mainRole;
+        Assert.NotNull(first);
+        // The main role is placed by the build's caller, before the torch looks for it again.
+        bool done = false;
+        m.Manager.buildMap(30, false, () =>
+        {
+            m.Manager.mapPathFind.initMainRole();
+            done = true;
+        });
+        Assert.True(m.StepUntil(() => done));
+        Assert.NotSame(first, torch.mainRole);
+        Assert.Same(m.Manager.getMapNpcByName(LocalStorage.getMainRoleName()), torch.mainRole);
+        Assert.True(torch.isShow());
+    }
+
+    [Fact]
     public void Light_switch_shows_one_light_layer_and_is_stored_for_game_maps()
     {
         using var m = new MapHost();
