@@ -87,6 +87,47 @@ public class AreaItemTests
         Assert.False(GameUIControl.Joystick().DragLock);
     }
 
+    // Stopping inside a stop area acts by its type: a mission area starts its mission and stays registered; a
+    // waypoint reports the arrival, and when that finishes the mission the registration goes while the rest of
+    // the stop (state stored, camera released, arrival action) still happens.
+    [Theory]
+    [InlineData(ScopeInfo.TriggerType.TriggerMission)]
+    [InlineData(ScopeInfo.TriggerType.TriggerEmpty)]
+    public void Stopping_inside_an_area_acts_by_its_type(ScopeInfo.TriggerType type)
+    {
+        using var h = new MapHost();
+        var quay = OpenQuay(h);
+        quay.triggerType = type;
+        quay.valueId = 51;
+        var missions = MissionManager.Instance!;
+        missions.setMissionList([
+            new MissionInfo { missionId = 50, finishCondition = MissionInfo.finishConditionEnum.arriveMapPos, mapId = Town, value1 = Quay, nextDramaId2 = 99999 },
+            new MissionInfo { missionId = 51, finishCondition = MissionInfo.finishConditionEnum.npcClick, mapId = Town, value1 = 999 },
+        ]);
+        missions.missionID = 50;
+        missions.state = true;
+        h.Build(Town);
+        var main = MainRoleAt(h, quay.getPosition() + new Vector2(-60, 0));
+        Assert.NotNull(main.mapScope);
+        int arrived = 0;
+        main.cameraFollow = true;
+        MapPathFind.Instance!.moveTo(main, h.Manager.getGridXYByPos(quay.getPosition()), false, 0, () => arrived++);
+        Assert.True(h.StepUntil(() => main.moveList.Count == 0));
+        Assert.Equal(1, arrived);
+        Assert.False(main.cameraFollow);
+        Assert.Equal((int)main.Node.LocalPosition.X, LocalStorage.getCorvane()?.pos_x); // stored where it stopped
+        if (type == ScopeInfo.TriggerType.TriggerMission)
+        {
+            Assert.Equal(51, missions.missionID);
+            Assert.NotNull(main.mapScope);
+        }
+        else
+        {
+            Assert.Contains(50, missions.missionFinishList);
+            Assert.Null(main.mapScope);
+        }
+    }
+
     // The town's lamp is a light item: it carries the light marker, and each walk up to it switches the map's
     // light, on and then off again (its own events, which light the map for good and take the lamp, left out).
     [Fact]
