@@ -128,6 +128,55 @@ public class AreaItemTests
         }
     }
 
+    // An area that reacts to touching and to leaving fires on both: entering and then leaving start its mission
+    // each time.
+    [Fact]
+    public void An_area_fires_on_entering_and_again_on_leaving()
+    {
+        using var h = new MapHost();
+        var quay = OpenQuay(h);
+        quay.stopTrigger = false;
+        quay.touchTrigger = true;
+        quay.leaveTrigger = true;
+        quay.triggerType = ScopeInfo.TriggerType.TriggerMission;
+        quay.valueId = 51;
+        var missions = MissionManager.Instance!;
+        h.Build(Town);
+        var main = MainRoleAt(h, quay.getPosition() + new Vector2(0, 300));
+        missions.missionID = 50;
+        main.setMapPosInGridDown(quay.getPosition());
+        h.Host.Step(2);
+        Assert.Equal(51, missions.missionID);
+        missions.missionID = 50;
+        main.setMapPosInGridDown(quay.getPosition() + new Vector2(0, 300));
+        h.Host.Step(2);
+        Assert.Equal(51, missions.missionID);
+        Assert.Null(main.mapScope);
+    }
+
+    // A music area without a clip name only changes the loop, volume and pitch of what its channel plays.
+    [Fact]
+    public void A_music_area_without_a_clip_changes_only_loop_volume_and_pitch()
+    {
+        using var h = new MapHost();
+        var quay = OpenQuay(h);
+        quay.triggerType = ScopeInfo.TriggerType.TriggerMusic;
+        quay.musicType = "SE";
+        quay.musicName = "";
+        quay.volume = 40;
+        quay.pitch = 66;
+        quay.loop = true;
+        h.Build(Town);
+        var music = MusicHandler.Instance!;
+        music.playMusic(MusicHandler.AudoType.SE, "032-switch01", 100, 33);
+        h.Manager.getMapScope(Quay)!.triggerEvent();
+        var sound = music.getMusicPlayer(MusicHandler.AudoType.SE)!.Sound!;
+        Assert.Equal("032-switch01", sound.ClipName);
+        Assert.Equal(0.4f, sound.Volume, 3);
+        Assert.Equal(2f, sound.Pitch, 3);
+        Assert.True(sound.Loop);
+    }
+
     // The town's lamp is a light item: it carries the light marker, and each walk up to it switches the map's
     // light, on and then off again (its own events, which light the map for good and take the lamp, left out).
     [Fact]
