@@ -43,7 +43,7 @@ public class TwoHostsTests
             using var host = new HeadlessHost();
             GameScenes.RegisterAll(host.Runtime.Scenes);
             host.Runtime.Scenes.Load(GameScenes.Main);
-            host.Step();
+            host.Step(2); // the game manager's first frame runs the version check, which wipes a fresh store
             me.Runtime = host.Runtime;
 
             UiHooks.Translate = s => s + i;

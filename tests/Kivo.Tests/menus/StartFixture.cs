@@ -12,6 +12,7 @@ public sealed class StartFixture : IDisposable
     {
         Host = new HeadlessHost(null, null, width, height);
         Host.Runtime.MakeCurrent();
+        Host.Runtime.SetService(new NoStartUpFlow());
         prepareStore?.Invoke();
         if (sdk != null) Host.Runtime.SetService(sdk);
         GameScenes.RegisterAll(Host.Runtime.Scenes);

@@ -15,10 +15,18 @@ public static class GameScenes
 
     public static readonly Color MainBackground = Color.FromBytes(0x2B, 0x3A, 0x42);
 
-    /// <summary>The managers of "main" register themselves as they are created; the start-up load comes later.</summary>
+    /// <summary>
+    /// The managers of "main" register themselves as they are created, before any first frame; the game manager's
+    /// first frame then runs the version check and the title sequence with the start-up load.
+    /// </summary>
     internal static void BuildMain()
     {
         Platform.Camera.Background = MainBackground;
+        var runtime = Platform.Runtime;
+        runtime.SetService<ISimpleGames>(new SimpleGamesStandIn());
+        if (runtime.GetService<IPelmSdk>() == null) runtime.SetService<IPelmSdk>(new PelmSdkStandIn()); // a test may bring its own region
+        runtime.SetService<IBackGroundPlayer>(new BackGroundPlayerStandIn());
+        runtime.SetService<IDebugUnlock>(new DebugUnlockStandIn());
         var managers = new Node("managers");
         managers.AddComponent<SystemSettings>().init(LocalStorage.getSystemSetting());
         new Node("MusicHandler", managers).AddComponent<MusicHandler>();
@@ -27,6 +35,8 @@ public static class GameScenes
         BugReport.Install();
         MapScene.Build(managers);
         new Node("DramaManager", managers).AddComponent<DramaManager>();
+        new Node("GameLaunch", managers).AddComponent<GameLaunch>();
+        new Node("GameManager", managers).AddComponent<GameManager>();
     }
 
     public static void RegisterAll(SceneManager scenes)
@@ -38,5 +48,6 @@ public static class GameScenes
         scenes.Register(MapDemo, DEBUG.MapDemoScene.Build);
         scenes.Register(WalkDemo, DEBUG.WalkDemoScene.Build);
         scenes.Register(DEBUG.StoryUiDemo.SceneName, DEBUG.StoryUiDemo.Build);
+        scenes.Register(DEBUG.OverlayDemoScene.Name, DEBUG.OverlayDemoScene.Build);
     }
 }
