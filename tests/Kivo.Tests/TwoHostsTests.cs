@@ -80,6 +80,7 @@ public class TwoHostsTests
             me.Check(UiTemplates.HasSprite("twoHosts/" + i) && !UiTemplates.HasSprite("twoHosts/" + (1 - i)), "template sprites");
             me.Check(Clipboard.Get() == "clip" + i, "clipboard");
             me.Check(ReferenceEquals(Fonts.Default, me.Font), "font table");
+            me.Check(GameConfig.PathURL.StartsWith(host.Data.Root + "!"), "bundle folder in the data folder");
         }
         catch (Exception e)
         {

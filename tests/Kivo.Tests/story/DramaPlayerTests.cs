@@ -212,6 +212,13 @@ public class DramaPlayerTests
     {
         using var p = new ScriptPlayer(scripts, currentMap: 10);
         p.Play(1);
+        var choice = GameUIControl.OptionsDialog();
+        if (!p.RunToEnd(300) && choice.Node.ActiveInHierarchy)
+        {
+            // The choice waits for the player, who taps its first option once it is laid out.
+            p.Step(3);
+            p.Host.Tap(Qorin.Kivo.Tests.core.PanelFixture.ScreenCentre(choice.options[0].Node));
+        }
         Assert.True(p.RunToEnd());
         Assert.Equal(finished, p.Manager.dramaFinishList);
         Assert.Equal(-1, p.Manager.nextDramaId);
@@ -560,21 +567,9 @@ public class DramaPlayerTests
 
     private static List<string> Errors(Action act)
     {
-        var errors = new List<string>();
-        void Catch(LogLevel level, string message)
-        {
-            if (level == LogLevel.Error) errors.Add(message);
-        }
-        Log.Written += Catch;
-        try
-        {
-            act();
-        }
-        finally
-        {
-            Log.Written -= Catch;
-        }
-        return errors;
+        using var log = new global::Kivo.TestSupport.LogCapture();
+        act();
+        return log.Errors;
     }
 
     private sealed class RecordingGames : ISimpleGames

@@ -12,6 +12,7 @@ public static class GameScenes
     public const string UiDemo = "uidemo";
     public const string MapDemo = DEBUG.MapDemoScene.Name;
     public const string WalkDemo = DEBUG.WalkDemoScene.Name;
+    public const string ExitDemo = DEBUG.ExitDemoScene.Name;
 
     public static readonly Color MainBackground = Color.FromBytes(0x2B, 0x3A, 0x42);
 
@@ -47,7 +48,9 @@ public static class GameScenes
         scenes.Register(UiDemo, DEBUG.UiDemoScene.Build);
         scenes.Register(MapDemo, DEBUG.MapDemoScene.Build);
         scenes.Register(WalkDemo, DEBUG.WalkDemoScene.Build);
+        scenes.Register(ExitDemo, DEBUG.ExitDemoScene.Build);
         scenes.Register(DEBUG.StoryUiDemo.SceneName, DEBUG.StoryUiDemo.Build);
         scenes.Register(DEBUG.OverlayDemoScene.Name, DEBUG.OverlayDemoScene.Build);
+        scenes.Register(DEBUG.HudDemoScene.Name, DEBUG.HudDemoScene.Build);
     }
 }

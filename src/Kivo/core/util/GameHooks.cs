@@ -21,7 +21,12 @@ public sealed class GameHooks
     public Action<Action<bool>>? SendBugReport;
     public Action? LangSelectClosed;
     public bool FileConcentrate = true;
+    public bool Debug;
+    public bool VersionDepartment;
+    public bool DebugDraw;
     /// <summary>The text kind the label pairs last applied (plain when true).</summary>
     public bool ShowUGUI;
+    /// <summary>The unweighted window missions already logged, so each is logged once per game.</summary>
+    public readonly HashSet<string> UnweightedWindows = new();
     internal Func<string, Font> FontLoader = Fonts.Get;
 }

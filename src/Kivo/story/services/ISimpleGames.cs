@@ -16,4 +16,7 @@ public interface ISimpleGames
 
     /// <summary>Rebuilds the rings map and resumes the rings puzzle.</summary>
     void exitBackToCircleGame();
+
+    /// <summary>Stops the horse ride and clears what the games left on the map (a save restore does this).</summary>
+    void clearAll() { }
 }
