@@ -11,6 +11,7 @@ var root = args.Length > 0 ? args[0] : Path.Combine(FindRepo(), "src", "Kivo", "
 Directory.CreateDirectory(Path.Combine(root, "fxdemo"));
 Directory.CreateDirectory(Path.Combine(root, "shade"));
 Directory.CreateDirectory(Path.Combine(root, "UIImage", "story"));
+Directory.CreateDirectory(Path.Combine(root, "jsonData"));
 
 const int Cell = 32, CellH = 48, Frames = 4;
 string[] directions = ["Down", "Left", "Right", "Up"];
