@@ -188,6 +188,7 @@ public class GameFlowTests
         Assert.True(f.StepUntilLogged("continue: on map 20"));
         f.Manager.gameEnd();
         Assert.Equal(1001, LocalStorage.getGameArchiveCurrentId());
+        Assert.Equal(0.05f, MusicHandler.Instance!.BGS!.volumeNature, 3); // the waves keep their start volume as factor
         Assert.True(f.StepUntilLogged("title: new game starts with scene script 1"));
     }
 
