@@ -250,8 +250,9 @@ public class GameLaunch : Component
         LoadCameraEffect();
         MusicHandler.Instance?.loginRecoverDrama();
         if (drama == null) return;
-        drama.dramaJump(dramaId);
+        // Bound first: a script on a map sharing the title map's pictures is entered within the jump.
         drama.bindDramaStartBuildMapCallback(() => GameUIControl.Instance?.initUIStateInDrama());
+        drama.dramaJump(dramaId);
     }
 
     /// <summary>
