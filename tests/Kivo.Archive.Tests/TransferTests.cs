@@ -33,6 +33,7 @@ public sealed class TransferTests : IAsyncLifetime
 
         using var second = new ArchiveGame(_server.Address);
         LocalStorage.setMissionID(1);
+        LocalStorage.setGameVersion(2100);
         GameArchive.Instance.Download(uuid);
         second.StepUntil(() => LocalStorage.getMissionID() == 12, "the downloaded progress");
 
@@ -40,6 +41,8 @@ public sealed class TransferTests : IAsyncLifetime
         Assert.Equal(new[] { 1, 2 }, GameArchive.Instance.archivegList.Select(a => a.archiveId));
         Assert.Equal(2, LocalStorage.getGameArchive().Count);
         Assert.Equal(_server.Address, Platform.Settings.GetString(ArchiveClient.ServerSetting));
+        // The slots carry no build number: the device's own stays, so the next start does not wipe the adopted save.
+        Assert.Equal(2100, LocalStorage.getGameVersion());
     }
 
     [Fact]

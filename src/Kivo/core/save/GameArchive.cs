@@ -151,9 +151,12 @@ public sealed partial class GameArchive
         }
         var store = Platform.Settings;
         string server = store.GetString(ArchiveClient.ServerSetting);
+        int version = store.GetInt(LocalStorage.GameVersion);
         store.DeleteAll();
         // The server address is the tester's configuration, not game state.
         if (server.Length > 0) store.SetString(ArchiveClient.ServerSetting, server);
+        // Kept for a slot without a build number of its own, which would leave the next start to wipe the save.
+        if (version > 0) store.SetInt(LocalStorage.GameVersion, version);
         archivegList = list;
         archiveChange(-1, far);
         LocalStorage.setGameArchive(list);
