@@ -60,12 +60,13 @@ public sealed class TransferTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData("list without slot 1")]
-    [InlineData("malformed list")]
-    [InlineData("unknown id")]
-    [InlineData("server stopped")]
-    public void A_failed_download_leaves_the_store_untouched(string failure)
+    [InlineData("list without slot 1", "失败：没有最远进度")]
+    [InlineData("malformed list", "失败：没有最远进度")] // a list that does not read has no furthest slot either
+    [InlineData("unknown id", "存档下载失败")]
+    [InlineData("server stopped", "存档下载失败")]
+    public void A_failed_download_leaves_the_store_untouched(string failure, string alert)
     {
+        using var log = new global::Kivo.TestSupport.LogCapture();
         using var game = new ArchiveGame(_server.Address);
         const string id = "device-b";
         switch (failure)
@@ -82,6 +83,7 @@ public sealed class TransferTests : IAsyncLifetime
         }
         LocalStorage.setMissionID(5);
         LocalStorage.setMapId(20);
+        Platform.Settings.SetInt(DebugMode.SettingKey, 1); // alerts show in debug mode only
         var before = Platform.Settings.Keys.OrderBy(k => k).ToList();
 
         var download = GameArchive.Instance.Download(id);
@@ -90,6 +92,7 @@ public sealed class TransferTests : IAsyncLifetime
         Assert.Equal(5, LocalStorage.getMissionID());
         Assert.Equal(20, LocalStorage.getMapID());
         Assert.Equal(before, Platform.Settings.Keys.OrderBy(k => k).ToList());
+        lock (log.All) Assert.Contains("alert: " + alert, log.All.ToList());
     }
 
     [Fact]
