@@ -1,3 +1,8 @@
+using Microsoft.Extensions.Logging;
+using LogLevel = Microsoft.Extensions.Logging.LogLevel;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
 using Kivo.Engine.Runtime;
 using ArchiveType = Qorin.Kivo.GameArchiveInfo.ArchiveTypeEnum;
 
@@ -64,10 +69,13 @@ public sealed class TransferTests : IAsyncLifetime
     [InlineData("malformed list", "失败：没有最远进度")] // a list that does not read has no furthest slot either
     [InlineData("unknown id", "存档下载失败")]
     [InlineData("server stopped", "存档下载失败")]
-    public void A_failed_download_leaves_the_store_untouched(string failure, string alert)
+    [InlineData("malformed reply", null)] // ends without a word
+    [InlineData("reply without a list", null)]
+    public async Task A_failed_download_leaves_the_store_untouched(string failure, string? alert)
     {
         using var log = new global::Kivo.TestSupport.LogCapture();
-        using var game = new ArchiveGame(_server.Address);
+        await using var odd = OddServer(failure == "malformed reply" ? "<html>busy</html>" : """{"userid": "device-b", "data": null}""");
+        using var game = new ArchiveGame(failure is "malformed reply" or "reply without a list" ? ArchiveServer.Address(odd) : _server.Address);
         const string id = "device-b";
         switch (failure)
         {
@@ -92,7 +100,20 @@ public sealed class TransferTests : IAsyncLifetime
         Assert.Equal(5, LocalStorage.getMissionID());
         Assert.Equal(20, LocalStorage.getMapID());
         Assert.Equal(before, Platform.Settings.Keys.OrderBy(k => k).ToList());
-        lock (log.All) Assert.Contains("alert: " + alert, log.All.ToList());
+        var alerts = log.All.ToList().Where(l => l.StartsWith("alert: ")).ToList();
+        Assert.Equal(alert == null ? [] : ["alert: " + alert], alerts);
+    }
+
+    // A server at the archive's address that answers every download with the same text.
+    private static WebApplication OddServer(string reply)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        var app = builder.Build();
+        app.MapGet("/user/search/single", () => Results.Text(reply));
+        app.StartAsync().GetAwaiter().GetResult();
+        return app;
     }
 
     [Fact]
