@@ -39,6 +39,7 @@ public sealed class TransferTests : IAsyncLifetime
         using var second = new ArchiveGame(_server.Address);
         LocalStorage.setMissionID(1);
         LocalStorage.setGameVersion(2100);
+        var ownId = GameUtil.GetUniqueID();
         GameArchive.Instance.Download(uuid);
         second.StepUntil(() => LocalStorage.getMissionID() == 12, "the downloaded progress");
 
@@ -48,6 +49,7 @@ public sealed class TransferTests : IAsyncLifetime
         Assert.Equal(_server.Address, Platform.Settings.GetString(ArchiveClient.ServerSetting));
         // The slots carry no build number: the device's own stays, so the next start does not wipe the adopted save.
         Assert.Equal(2100, LocalStorage.getGameVersion());
+        Assert.Equal(ownId, GameUtil.GetUniqueID()); // like every wipe, the adoption keeps the install id
     }
 
     [Fact]

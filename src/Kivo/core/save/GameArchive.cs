@@ -153,7 +153,7 @@ public sealed partial class GameArchive
         var store = Platform.Settings;
         string server = store.GetString(ArchiveClient.ServerSetting);
         int version = store.GetInt(LocalStorage.GameVersion);
-        store.DeleteAll();
+        LocalStorage.wipeAll();
         // The server address is the tester's configuration, not game state.
         if (server.Length > 0) store.SetString(ArchiveClient.ServerSetting, server);
         // Kept for a slot without a build number of its own, which would leave the next start to wipe the save.
