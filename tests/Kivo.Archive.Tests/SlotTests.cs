@@ -67,13 +67,16 @@ public sealed class SlotTests : IDisposable
     }
 
     [Fact]
-    public void Replaying_a_chapter_scene_replaces_its_slot()
+    public void Every_chapter_scene_start_adds_a_slot_and_the_first_one_stays_the_scenes_slot()
     {
         var archive = GameArchive.Instance;
         archive.dramaAutoArchive(7);
+        LocalStorage.setMissionID(4);
         archive.dramaAutoArchive(8);
         archive.dramaAutoArchive(7);
-        Assert.Equal(new[] { (1001, 7), (1002, 8) }, archive.archivegList.Select(a => (a.archiveId, a.dramaId)));
+        Assert.Equal(new[] { (1001, 7), (1002, 8), (1003, 7) }, archive.archivegList.Select(a => (a.archiveId, a.dramaId)));
+        Assert.Equal(1001, archive.getDramaArchiveId(7));
+        Assert.Equal(0, archive.getGameArchive(1001)!.MissionID); // the first start of scene 7 is kept as it was
     }
 
     [Fact]
@@ -115,6 +118,8 @@ public sealed class SlotTests : IDisposable
     [InlineData("""[{"archiveId": 1, "MapID": 2.5}]""", false)]
     [InlineData("""[{"archiveId": 1, "Package": 5}]""", false)]
     [InlineData("""[{"archiveId": 1, "archiveType": 9}]""", false)]
+    [InlineData("""[{"archiveId": 1, "archiveType": 99999999999}]""", false)] // beyond an int
+    [InlineData("""[{"archiveId": 1, "MapID": 99999999999}]""", false)]
     [InlineData("""[1, 2]""", false)]
     [InlineData("""{"archiveId": 1}""", false)]
     [InlineData("""not json""", false)]
