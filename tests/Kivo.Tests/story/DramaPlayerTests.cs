@@ -387,7 +387,7 @@ public class DramaPlayerTests
     }
 
     [Fact]
-    public void Chapter_nodes_save_a_new_automatic_slot_at_every_start_and_move_the_unlock_point_only_forward()
+    public void Chapter_nodes_keep_one_automatic_slot_each_and_move_the_unlock_point_only_forward()
     {
         const string chapters = "{\"chapter1\":[{\"dramaId\":5},{\"dramaId\":6}],\"chapter2\":[{\"dramaId\":7}],\"allIds\":[5,6]}";
         using var p = new ScriptPlayer(Scripts(Script(5, 10, 20), Script(6, 10, 20), Script(7, 10, 20)), chapters, currentMap: 10);
@@ -396,9 +396,9 @@ public class DramaPlayerTests
             p.Play(id);
             Assert.True(p.RunToEnd());
         }
-        // Every start of a node adds a slot, the replay of node 6 too; script 7 is no node and saved nothing.
+        // Replaying node 6 replaced its automatic slot; script 7 is no node and saved nothing.
         var slots = LocalStorage.getGameArchive().Where(a => a.archiveType == GameArchiveInfo.ArchiveTypeEnum.drama).ToList();
-        Assert.Equal([(1001, 6), (1002, 5), (1003, 6)], slots.Select(a => (a.archiveId, a.dramaId)));
+        Assert.Equal([(1001, 6), (1002, 5)], slots.Select(a => (a.archiveId, a.dramaId)));
         Assert.Equal(6, p.Manager.UnlockDramaId);
         Assert.Equal(6, LocalStorage.getUnlockDramaID());
         // Replaying keeps one entry per script in the finished list.
