@@ -67,16 +67,13 @@ public sealed class SlotTests : IDisposable
     }
 
     [Fact]
-    public void Every_chapter_scene_start_adds_a_slot_and_the_first_one_stays_the_scenes_slot()
+    public void Replaying_a_chapter_scene_replaces_its_slot()
     {
         var archive = GameArchive.Instance;
         archive.dramaAutoArchive(7);
-        LocalStorage.setMissionID(4);
         archive.dramaAutoArchive(8);
         archive.dramaAutoArchive(7);
-        Assert.Equal(new[] { (1001, 7), (1002, 8), (1003, 7) }, archive.archivegList.Select(a => (a.archiveId, a.dramaId)));
-        Assert.Equal(1001, archive.getDramaArchiveId(7));
-        Assert.Equal(0, archive.getGameArchive(1001)!.MissionID); // the first start of scene 7 is kept as it was
+        Assert.Equal(new[] { (1001, 7), (1002, 8) }, archive.archivegList.Select(a => (a.archiveId, a.dramaId)));
     }
 
     [Fact]

@@ -41,8 +41,18 @@ public sealed partial class GameArchive
         return info;
     }
 
-    /// <summary>A new slot each time a chapter scene starts; the first one of a scene is the one the work log loads.</summary>
-    public void dramaAutoArchive(int dramaId) => addGameArchive(ArchiveType.drama, dramaId);
+    /// <summary>The slot of a chapter scene; replaying the scene replaces its slot instead of adding another.</summary>
+    public void dramaAutoArchive(int dramaId)
+    {
+        int existing = getDramaArchiveId(dramaId);
+        if (existing < 0)
+        {
+            addGameArchive(ArchiveType.drama, dramaId);
+            return;
+        }
+        Snapshot();
+        Put(new GameArchiveInfo(existing, ArchiveType.drama, dramaId));
+    }
 
     public GameArchiveInfo addGameArchive(ArchiveType type, int dramaId)
     {
