@@ -1,11 +1,551 @@
+using System.Numerics;
+using Kivo.Engine.Animation;
 using Kivo.Engine.Runtime;
+using Kivo.Engine.Tweening;
+using Kivo.Engine.Ui;
 
 namespace Qorin.Kivo;
 
-/// <summary>An exit of the map, set up from its placement record.</summary>
-public partial class MapExport : Component
+/// <summary>
+/// An exit of the map: an invisible spot, an arrow, a door, a staircase or a lit exit. Walking into its box
+/// locks the input, walks the main role onto it, and then either runs its element events or fades out and
+/// builds the target map, where the main role arrives two cells behind the arrival point and walks out.
+/// </summary>
+public partial class MapExport : Component, IPointerClickHandler
 {
+    public const string BadType = "出口类型异常";
+    public const string DoorSound = "024-Door01";
+
+    public Image? arrows, exitlight, door, mainhouseDoor, lightDoor, insideDoor, areoSpaceDoor, liftDoor, curtainDoor, stairsEnd;
+    public MapExportCollider? exportCollider;
     public ExportInfo? exportInfo;
 
-    public virtual void setExportInfo(ExportInfo info) => exportInfo = info;
+    private static readonly string[] DoorChildren =
+        ["door", "mainhouseDoor", "door beacon", "door Inside", "door yuhangju", "door dianti", "curtain"];
+
+    private static readonly string[] DoorOpening =
+        ["Door SteelOpening", "Mainhouse DoorOpening", "door beaconOpening", "door 2Opening", "door yuhangjuOpening", "door diantiOpening", "curtainOpening"];
+
+    protected override void Awake() => takeParts();
+
+    private void takeParts()
+    {
+        if (exportCollider != null) return;
+        Image? part(string name) => Node.Find(name)?.GetComponent<Image>();
+        arrows = part("arrows");
+        exitlight = part("exitlight");
+        door = part("door");
+        mainhouseDoor = part("mainhouseDoor");
+        lightDoor = part("door beacon");
+        insideDoor = part("door Inside");
+        areoSpaceDoor = part("door yuhangju");
+        liftDoor = part("door dianti");
+        curtainDoor = part("curtain");
+        stairsEnd = part("stairsEnd");
+        var bg = Node.Find("bg") ?? new Node("bg", Node);
+        exportCollider = bg.GetOrAddComponent<MapExportCollider>();
+        foreach (var img in allPictures()) img?.Node.SetActive(false);
+    }
+
+    private Image?[] allPictures() =>
+        [arrows, exitlight, door, mainhouseDoor, lightDoor, insideDoor, areoSpaceDoor, liftDoor, curtainDoor, stairsEnd];
+
+    private Image? doorPicture(ExportInfo.DoorTypeEnum type) => type switch
+    {
+        ExportInfo.DoorTypeEnum.Steel => door,
+        ExportInfo.DoorTypeEnum.Mainhouse => mainhouseDoor,
+        ExportInfo.DoorTypeEnum.Light => lightDoor,
+        ExportInfo.DoorTypeEnum.Inside => insideDoor,
+        ExportInfo.DoorTypeEnum.Aerospace => areoSpaceDoor,
+        ExportInfo.DoorTypeEnum.Lift => liftDoor,
+        ExportInfo.DoorTypeEnum.Curtain => curtainDoor,
+        _ => null,
+    };
+
+    public virtual void setExportInfo(ExportInfo info)
+    {
+        takeParts();
+        exportInfo = info;
+        foreach (var img in allPictures()) img?.Node.SetActive(false);
+        switch (info.exportType)
+        {
+            case ExportInfo.ExportTypeEnum.arrow:
+                arrows?.Node.SetActive(true);
+                setDir(info.arrowDir, info.exportType);
+                break;
+            case ExportInfo.ExportTypeEnum.door:
+                doorPicture(info.doorType)?.Node.SetActive(true);
+                break;
+            case ExportInfo.ExportTypeEnum.stairs:
+                if (stairsEnd != null)
+                {
+                    stairsEnd.Node.SetActive(true);
+                    stairsEnd.Node.LocalPosition = new Vector3(info.getStairEnd(), stairsEnd.Node.LocalPosition.Z);
+                }
+                break;
+            case ExportInfo.ExportTypeEnum.exitlight:
+                exitlight?.Node.SetActive(true);
+                setDir(info.arrowDir, info.exportType);
+                break;
+        }
+        Node.LocalPosition = new Vector3(info.pos_x, info.pos_y, Node.LocalPosition.Z);
+        exportCollider?.init(this);
+    }
+
+    public void setDir(BaseRole.Direction dir, ExportInfo.ExportTypeEnum type)
+    {
+        if (type == ExportInfo.ExportTypeEnum.arrow)
+            arrows?.Node.GetComponent<Animator>()?.Play("Direction Arrows" + dir);
+        else if (type == ExportInfo.ExportTypeEnum.exitlight && exitlight != null)
+            exitlight.Node.LocalRotationZ = dir switch
+            {
+                BaseRole.Direction.Down => 180f,
+                BaseRole.Direction.Left => 90f,
+                BaseRole.Direction.Right => -90f,
+                _ => 0f,
+            };
+    }
+
+    /// <summary>A tap on an exit is a tap on the map.</summary>
+    public void OnPointerClick(PointerEventData e) => MapPathFind.Instance?.OnPointerClick(e);
+
+    // ---- walking in ----
+
+    /// <summary>The main role touched the exit's box: input is locked and it walks onto the exit.</summary>
+    public void walkIn()
+    {
+        var info = exportInfo;
+        var finder = MapPathFind.Instance;
+        if (info == null || finder == null || exportCollider == null) return;
+        GameUIControl.Joystick().closeAndLock();
+        finder.TouchLock = true;
+        exportCollider.colliderLock = true;
+        finder.ForcedStop();
+        switch (info.exportType)
+        {
+            case ExportInfo.ExportTypeEnum.door:
+                moveToDoor(doorArrival);
+                break;
+            case ExportInfo.ExportTypeEnum.stairs:
+                moveToExport(stairsArrival);
+                break;
+            case ExportInfo.ExportTypeEnum.normal or ExportInfo.ExportTypeEnum.arrow or ExportInfo.ExportTypeEnum.exitlight:
+                moveToExport(plainArrival);
+                break;
+            default:
+                Edit.AlertDialog.alert(BadType);
+                // Nothing further happens at such an exit, so the player must not be left without control.
+                unlock();
+                break;
+        }
+    }
+
+    public void moveToExport(Action action)
+    {
+        var main = MapPathFind.Instance?.mainRole;
+        var info = exportInfo;
+        if (main == null || info == null)
+        {
+            action();
+            return;
+        }
+        main.cameraFollow = true;
+        main.bindExportCallBack(action);
+        var points = MapPathFind.Instance!.moveTo(main, info.getMapGridPos(), false, 0, null);
+        if (points.Count == 0)
+        {
+            main.clearExportCallBack();
+            action();
+        }
+    }
+
+    public void moveToDoor(Action action)
+    {
+        var finder = MapPathFind.Instance;
+        var main = finder?.mainRole;
+        var manager = MapManager.Instance;
+        var info = exportInfo;
+        if (finder == null || main == null || manager == null || info == null)
+        {
+            action();
+            return;
+        }
+        float half = door != null ? RectTransform.Of(door.Node).Size.Y / 2 : 0;
+        var cell = manager.getGridXYByPos(new Vector2(info.pos_x, info.pos_y - half));
+        while (cell.Y >= 0 && cell.Y < finder.rows && cell.X >= 0 && cell.X < finder.columns
+               && finder.mapPath[(int)cell.X][(int)cell.Y] != 0)
+            cell.Y += 1;
+        main.cameraFollow = true;
+        finder.moveTo(main, cell, false, 0, action);
+    }
+
+    public void Face2Export()
+    {
+        var main = MapPathFind.Instance?.mainRole;
+        if (main == null || exportInfo == null) return;
+        main.CurDir = exportInfo.getOutDirection();
+        main.playStand();
+    }
+
+    /// <summary>Runs the exit's element events when any pass the mission and switch filter.</summary>
+    public bool checkEvent()
+    {
+        var info = exportInfo;
+        var missions = MissionManager.Instance;
+        if (info == null || missions == null) return false;
+        var list = missions.getEventTrigger(info.getAttributeList());
+        if (list.Count == 0) return false;
+        AttributeInfo.parseEvent(list, null, null, this);
+        return true;
+    }
+
+    private void plainArrival()
+    {
+        MusicHandler.Instance?.stopWalkSE();
+        Face2Export();
+        if (checkEvent())
+        {
+            unlock();
+            return;
+        }
+        if (exportInfo?.music == true) MusicHandler.Instance?.playMusic(MusicHandler.AudoType.UI, DoorSound, 50, 33);
+        mapTeleporter(null);
+    }
+
+    private void doorArrival()
+    {
+        MusicHandler.Instance?.stopWalkSE();
+        if (checkEvent())
+        {
+            unlock();
+            return;
+        }
+        doorOpen(null);
+    }
+
+    private void stairsArrival()
+    {
+        MusicHandler.Instance?.stopWalkSE();
+        Face2Export();
+        if (checkEvent())
+        {
+            unlock();
+            return;
+        }
+        upstairs(() => mapTeleporter(null));
+    }
+
+    /// <summary>Frees the input after an exit that did not change the map.</summary>
+    private void unlock()
+    {
+        GameUIControl.Joystick().DragLock = false;
+        var finder = MapPathFind.Instance;
+        if (finder != null) finder.TouchLock = false;
+        if (exportCollider != null) exportCollider.colliderLock = false;
+    }
+
+    /// <summary>Frees the joystick, the map input and every exit of the map (an exit whose walk was cut short).</summary>
+    public static void releaseLocks()
+    {
+        if (GameUIControl.Instance != null) GameUIControl.Joystick().DragLock = false;
+        var finder = MapPathFind.Instance;
+        if (finder != null) finder.TouchLock = false;
+        var manager = MapManager.Instance;
+        if (manager == null) return;
+        foreach (var e in manager.exportList)
+            if (!e.IsDestroyed && e.exportCollider != null) e.exportCollider.colliderLock = false;
+    }
+
+    // ---- doors and stairs ----
+
+    public void doorOpen(Action? action)
+    {
+        _ = action;
+        playDoorOpen();
+        StartTask(GameUtil.DelayToInvokeDo(stepIntoDoor, 0.5f));
+    }
+
+    public void playDoorOpen()
+    {
+        var info = exportInfo;
+        if (info == null || info.exportType != ExportInfo.ExportTypeEnum.door) return;
+        int k = (int)info.doorType;
+        if (k >= 0 && k < DoorOpening.Length) doorPicture(info.doorType)?.Node.GetComponent<Animator>()?.Play(DoorOpening[k]);
+        if (info.music) MusicHandler.Instance?.playMusic(MusicHandler.AudoType.UI, DoorSound, 60, 33);
+    }
+
+    private void stepIntoDoor()
+    {
+        var finder = MapPathFind.Instance;
+        var main = finder?.mainRole;
+        if (main == null)
+        {
+            mapTeleporter(null);
+            return;
+        }
+        var p = main.Node.LocalPosition;
+        var point = new Vector2(p.X, p.Y + 40);
+        main.moveTo_lockTouch(point, 0.3f, main.getWalkAnimStr("Up"), () =>
+        {
+            if (main.role != null) main.role.DoFade(0, 0.3f).OnComplete(() => mapTeleporter(null));
+            else mapTeleporter(null);
+        });
+        var followers = finder!.followList.Where(f => !f.IsDestroyed).Take(2).ToList();
+        for (int i = 0; i < followers.Count; i++)
+        {
+            var f = followers[i];
+            var word = BaseRole.GetDirStr(new Vector2(f.Node.LocalPosition.X, f.Node.LocalPosition.Y), point);
+            f.moveTo(point, i == 0 ? 0.5f : 0.7f, MoveInfo.MoveType.Uniform, f.getWalkAnimStr(word))
+                .OnComplete(() => f.role?.DoFade(0, 0.3f));
+        }
+    }
+
+    public void upstairs(Action action)
+    {
+        var info = exportInfo;
+        var finder = MapPathFind.Instance;
+        var main = finder?.mainRole;
+        if (info == null || main == null)
+        {
+            action();
+            return;
+        }
+        var exitPos = info.getPos();
+        var end = exitPos + info.getStairEnd();
+        GameRuntime.Current?.RunNextFrame(() =>
+        {
+            if (main.IsDestroyed)
+            {
+                action();
+                return;
+            }
+            var from = new Vector2(main.Node.LocalPosition.X, main.Node.LocalPosition.Y);
+            var d = BaseRole.GetDir_leftRight(end - from);
+            string word = d == BaseRole.Direction.None ? "" : d.ToString();
+            main.moveTo_lockTouch(end, 1.5f, main.getWalkAnimStr(word), () =>
+            {
+                MusicHandler.Instance?.stopWalkSE();
+                action();
+            });
+            MusicHandler.Instance?.playWalkSE();
+            CameraControl.Instance?.moveTo(end, 1.5f, null);
+            int k = 0;
+            foreach (var f in finder!.followList.Where(f => !f.IsDestroyed).ToList())
+            {
+                k++;
+                f.Node.DoKill();
+                f.clearMoveList();
+                float t = k * 0.2f;
+                GameRuntime.Current?.RunNextFrame(() =>
+                {
+                    if (f.IsDestroyed) return;
+                    f.moveTo(exitPos, t, MoveInfo.MoveType.Uniform, f.getWalkAnimStr(word))
+                        .OnComplete(() => f.moveTo(end, t + 1.4f, MoveInfo.MoveType.Uniform, null));
+                });
+            }
+        });
+    }
+
+    // ---- changing the map ----
+
+    /// <summary>Fades out, lets a mission refuse the map change, builds the target map and arrives there.</summary>
+    public void mapTeleporter(Action? action)
+    {
+        _ = action;
+        var info = exportInfo;
+        var manager = MapManager.Instance;
+        if (info == null || manager == null) return;
+        int from = manager.mapInfoId;
+        var collider = exportCollider;
+        CameraControl.ScreenFadeOut(1f, () =>
+        {
+            if (MissionManager.Instance?.missionHandle(MissionInfo.finishConditionEnum.triggerBeforeGameMap, info.teleporterMapId) == true)
+            {
+                // The map stays: the player gets the screen and the controls back.
+                releaseLocks();
+                if (collider != null && !collider.IsDestroyed) collider.colliderLock = false;
+                CameraControl.ScreenFadeIn(1f, 0f);
+                return;
+            }
+            var m = MapManager.Instance;
+            if (m == null) return;
+            m.buildMap(info.teleporterMapId, true, () => arrive(info, from));
+        });
+    }
+
+    // Runs on the new map: this exit's object is gone by now, only its record is used.
+    private static void arrive(ExportInfo info, int from)
+    {
+        var manager = MapManager.Instance;
+        var finder = MapPathFind.Instance;
+        if (manager == null || finder == null)
+        {
+            releaseLocks();
+            CameraControl.ScreenFadeIn(1f, 0f);
+            return;
+        }
+        manager.enableAllExportBoxCollider(false);
+        int to = manager.mapInfoId;
+        var target = manager.getMapInfo(info.teleporterMapId);
+        var arrival = info.exID_Map > 0 ? target?.getExport(info.exID_Map) : null;
+        if (arrival != null && arrival.exportType == ExportInfo.ExportTypeEnum.stairs)
+        {
+            downstairs(target, arrival, info);
+        }
+        else
+        {
+            var main = finder.initMainRole();
+            if (main != null)
+            {
+                main.setMapPosInGridDown(info.getTeleporterPos() + info.reverseOffset());
+                GameRuntime.Current?.RunNextFrame(() =>
+                {
+                    if (!main.IsDestroyed) main.manCameraFocus();
+                });
+                finder.initFollowList();
+                var p = main.Node.LocalPosition;
+                finder.setFollowerPos(new Vector2(p.X, p.Y), info.getOutDirection(), true);
+                manager.resetMainRoleState();
+                main.CurDir = info.getOutDirection();
+                main.playStand();
+            }
+            walkOut(info.getTeleporterPos());
+        }
+        CameraControl.ScreenFadeIn(1f, 1f);
+        MissionManager.Instance?.checkMissionTip();
+        specialEvent(from, to);
+    }
+
+    /// <summary>Walks the main role onto the arrival cell; then the exits work again and the input is free.</summary>
+    public static void walkOut(Vector2 point)
+    {
+        var finder = MapPathFind.Instance;
+        var manager = MapManager.Instance;
+        if (finder == null || manager == null)
+        {
+            releaseLocks();
+            return;
+        }
+        finder.TouchLock = true;
+        void done()
+        {
+            MapManager.Instance?.enableAllExportBoxCollider(true);
+            releaseLocks();
+            var f = MapPathFind.Instance;
+            f?.ForcedStop();
+            GameRuntime.Current?.RunNextFrame(() => MapPathFind.Instance?.ForcedStop());
+        }
+        var main = finder.mainRole;
+        if (main == null)
+        {
+            done();
+            return;
+        }
+        finder.moveTo(main, manager.getGridXYByPos(point), false, 0, done);
+    }
+
+    /// <summary>The arrival down a staircase of the new map.</summary>
+    public static void downstairs(MapInfo? target, ExportInfo arrival, ExportInfo departing)
+    {
+        _ = target;
+        var finder = MapPathFind.Instance;
+        var manager = MapManager.Instance;
+        var main = finder?.initMainRole();
+        if (finder == null || manager == null || main == null)
+        {
+            walkOut(departing.getTeleporterPos());
+            return;
+        }
+        var start = arrival.getPos() + arrival.getStairEnd();
+        finder.initFollowList();
+        manager.resetMainRoleState();
+        var d = BaseRole.GetDir_leftRight(-arrival.getStairEnd());
+        string word = d == BaseRole.Direction.None ? "" : d.ToString();
+        var roles = new List<NPC> { main };
+        roles.AddRange(finder.followList.Where(f => !f.IsDestroyed));
+        main.Node.LocalPosition = new Vector3(start, main.Node.LocalPosition.Z);
+        finder.setFollowerPos(start, null, false);
+        GameRuntime.Current?.RunNextFrame(() =>
+        {
+            if (main.IsDestroyed) return;
+            main.manCameraFocus();
+            var cell = manager.getGridXYByPos(departing.getTeleporterPos());
+            CameraControl.Instance?.moveTo(manager.getMapXYBYGridDown(cell) + new Vector2(0, 1), 1.5f, null);
+        });
+        MusicHandler.Instance?.playWalkSE();
+        for (int i = 0; i < roles.Count; i++)
+        {
+            var role = roles[i];
+            bool isMain = i == 0;
+            if (word != "") role.CurDir = word;
+            role.Node.SetAsLastSibling();
+            role.moveTo_lockTouch(new List<Vector2> { arrival.getPos() }, i * 0.3f, new List<float> { 1.8f }, role.getWalkAnimStr(word), () =>
+            {
+                if (role.IsDestroyed) return;
+                role.playStand();
+                if (!isMain) return;
+                walkOut(departing.getTeleporterPos());
+                MusicHandler.Instance?.stopWalkSE();
+            });
+        }
+        GameRuntime.Current?.Tasks.StartFree(GameUtil.DelayToInvokeDo(() =>
+        {
+            foreach (var r in roles)
+                if (!r.IsDestroyed) r.Node.SetAsLastSibling();
+        }, 0.01f));
+    }
+
+    /// <summary>Story acts of special characters on arriving at some maps.</summary>
+    public static void specialEvent(int from, int to)
+    {
+        var manager = MapManager.Instance;
+        if (manager == null) return;
+        var missions = MissionManager.Instance;
+        int m = missions?.missionID ?? -1;
+        int w = missions?.getMissonValue(m) ?? -1;
+        var game = GameManager.Instance;
+        bool sw(string name) => game?.getSwithchValue(name) == true;
+        NPC? special(string name) => manager.getSpecialNpc(name) as NPC;
+
+        if (m > 3 && m <= 24 && sw("chiffdown松鼠") && from == 4 && to == 3)
+        {
+            special("xiaohei")?.songshuAction();
+            special("xiaohong")?.songshuAction();
+        }
+        if (m > 13 && m <= 24 && from == 3 && to == 13)
+        {
+            special("xiaohei2")?.songshuAction2();
+            special("xiaohong2")?.songshuAction2();
+            return;
+        }
+        if (to == 4 && w > 100)
+        {
+            var bird = special("specialbird");
+            if (!sw("firstValueAndmap4"))
+            {
+                if (bird == null) Log.Info("不存在鸟");
+                else
+                {
+                    bird.bird4Action();
+                    game?.addSwithch("firstValueAndmap4", true);
+                }
+            }
+            else
+            {
+                if (bird == null) Log.Info("不存在鸟");
+                else bird.birdFlySpecialNPCAction();
+            }
+        }
+        if (to == 188) special("老师 ")?.teacherAction();
+        if (to == 388)
+        {
+            special("Hadrik    ")?.littleHadrikAction();
+            special("items")?.itemAction();
+        }
+        if (to == 390)
+        {
+            special("running boy")?.kid1Action();
+            special("running boy2")?.kid2Action();
+        }
+    }
 }

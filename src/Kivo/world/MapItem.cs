@@ -1,16 +1,100 @@
+using System.Numerics;
 using Kivo.Engine.Runtime;
+using Kivo.Engine.Ui;
+using UiTemplates = Kivo.Engine.Ui.Templates;
 
 namespace Qorin.Kivo;
 
-/// <summary>An item placed on the map's role layer, set up from its placement record.</summary>
-public partial class MapItem : Component, IMapItem
+/// <summary>
+/// An item placed on the map's role layer. A tap walks the main role up to it; on arrival the mission hears of
+/// it, a light item switches the map's light, and the item's element events run.
+/// </summary>
+public partial class MapItem : Component, IMapItem, IPointerClickHandler
 {
+    public const string LightTipTemplate = "item/tishiguang";
+
     protected ItemInfo? itemInfo;
+    public Node? lightTip;
+
+    public ItemInfo? Iteminfo => itemInfo;
 
     public ItemInfo? getItemInfo() => itemInfo;
 
-    /// <summary>Places the item and shows or hides it.</summary>
-    public virtual void setItemInfo(ItemInfo info) => itemInfo = info;
+    /// <summary>Places the item, shows or hides it by its mission window, and marks a light item.</summary>
+    public virtual void setItemInfo(ItemInfo info)
+    {
+        itemInfo = info;
+        Node.LocalPosition = new Vector3(info.x, info.y, Node.LocalPosition.Z);
+        Node.SetActive(info.checkEnable());
+        var entry = MapManager.Instance?.getItem(info.name);
+        if (entry != null && entry.type == Item.itemType.light && lightTip == null && UiTemplates.Exists(LightTipTemplate))
+        {
+            lightTip = UiTemplates.Load(LightTipTemplate, Node);
+            if (lightTip != null)
+            {
+                var rect = RectTransform.Of(lightTip);
+                rect.Pivot = new Vector2(0.5f, 0.5f);
+                rect.AnchoredPosition = Vector2.Zero;
+                lightTip.LocalPosition = new Vector3(0, 0, lightTip.LocalPosition.Z);
+            }
+        }
+    }
+
+    private Vector2 mapPos => new(Node.LocalPosition.X, Node.LocalPosition.Y);
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        var finder = MapPathFind.Instance;
+        if (finder == null || finder.TouchLock || itemInfo == null) return;
+        MusicHandler.Instance?.clickMusic();
+        if (MissionManager.Instance?.missionHandle(MissionInfo.finishConditionEnum.itemClick, itemInfo.Id) == true) return;
+        moveToItem(arriveCheck);
+    }
+
+    /// <summary>Walks the main role towards the item, stopping up to three cells short of it.</summary>
+    public void moveToItem(Action action)
+    {
+        var finder = MapPathFind.Instance;
+        var main = finder?.mainRole;
+        var manager = MapManager.Instance;
+        if (finder == null || main == null || manager == null)
+        {
+            action();
+            return;
+        }
+        main.cameraFollow = true;
+        finder.moveTo(main, manager.getGridXYByPos(mapPos), true, 0, action);
+    }
+
+    public void arriveCheck()
+    {
+        if (IsDestroyed || itemInfo == null) return;
+        var finder = MapPathFind.Instance;
+        var main = finder?.mainRole;
+        if (main != null)
+        {
+            var word = BaseRole.GetDir(new Vector2(main.Node.LocalPosition.X, main.Node.LocalPosition.Y), mapPos).ToString();
+            main.CurDir = word;
+            main.playStand();
+            finder!.setFollowerDir(word);
+        }
+        var missions = MissionManager.Instance;
+        bool flag = missions?.triggerEvents() ?? false;
+        if (missions?.missionHandle(MissionInfo.finishConditionEnum.itemClickAndMove, itemInfo.Id) == true && !flag) return;
+        var manager = MapManager.Instance;
+        if (lightTip != null && manager != null)
+        {
+            var light = manager.mapCreater?.layerLight;
+            bool hidden = light == null || !light.ActiveSelf;
+            manager.LightSwitch(hidden, false);
+        }
+        var list = missions?.getEventTrigger(itemInfo.getDefaultDataList())
+                   ?? itemInfo.getDefaultDataList().Where(a => a is not TipA).ToList();
+        if (list.Count == 0) return;
+        if (missions != null && manager != null)
+            missions.setMissionTipExclusion(missions.getExclusionKey(manager.mapInfoId, itemInfo.Id, -1));
+        AttributeInfo.parseEvent(list, null, this, null);
+    }
 
     string? IMapItem.itemName => itemInfo?.name;
     bool IMapItem.isShown => Node.ActiveSelf;

@@ -192,25 +192,18 @@ public partial class NPC
             exit?.Invoke();
             return;
         }
-        var info = mapScope.scopeInfo;
-        if (info == null) return;
-        switch (info.triggerType)
+        // An exit walk ending inside a stop area runs the area, not the exit: the exit's locks must not stay.
+        if (exportCallBack != null)
         {
-            case ScopeInfo.TriggerType.TriggerDrama:
-                DramaManager.Instance?.dramaPlay(info.valueId);
-                break;
-            case ScopeInfo.TriggerType.TriggerMission:
-                MissionManager.Instance?.missionStart(info.valueId);
-                break;
-            case ScopeInfo.TriggerType.TriggerEmpty:
-                if (MissionManager.Instance?.missionHandle(MissionInfo.finishConditionEnum.arriveMapPos, info.scopeId) == true)
-                    mapScope = null;
-                break;
-            case ScopeInfo.TriggerType.TriggerMusic:
-                MusicHandler.Instance?.playMusic_Imp(MusicHandler.AudoTypeConver(info.musicType), info.musicName ?? "",
-                    info.volume / 100f, info.pitch / 33f, info.loop);
-                break;
+            exportCallBack = null;
+            MapExport.releaseLocks();
         }
+        if (mapScope.IsDestroyed)
+        {
+            mapScope = null;
+            return;
+        }
+        if (mapScope.stopEvent()) mapScope = null;
     }
 
     /// <summary>Joins the main role's walk: first to the cell it started from, then along its path.</summary>

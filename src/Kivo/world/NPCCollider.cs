@@ -7,7 +7,7 @@ using Kivo.Engine.Ui;
 namespace Qorin.Kivo;
 
 /// <summary>A character's trigger box: the proximity box of its record, or for the main role the probe in front of it.</summary>
-public class NPCCollider : Component
+public partial class NPCCollider : Component
 {
     public BoxCollider2D? bc2d;
     public Image? bg;

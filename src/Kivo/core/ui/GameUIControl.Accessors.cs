@@ -12,7 +12,7 @@ public sealed partial class GameUIControl
 
     public static global::Qorin.Kivo.MapLoading MapLoading() => Panel<global::Qorin.Kivo.MapLoading>("common/mapLoading");
 
-    public static PanelStandIn Joystick() => Panel<PanelStandIn>("game/Joystick");
+    public static global::Qorin.Kivo.Joystick Joystick() => Panel<global::Qorin.Kivo.Joystick>("game/Joystick");
 
     public static global::Qorin.Kivo.DramaMask DramaMask() => Panel<global::Qorin.Kivo.DramaMask>("game/dramaMask");
 

@@ -1,0 +1,258 @@
+using System.Collections;
+using System.Numerics;
+using Kivo.Engine.Runtime;
+using Kivo.Engine.Ui;
+
+namespace Qorin.Kivo;
+
+// Taps on a character, the walk up to it, its talk, and what it does when the main role comes near.
+public partial class NPC
+{
+    public static readonly string[] BirdNames = ["bird1", "bird2", "bird3", "bird4", "bird5", "specialbird"];
+
+    /// <summary>The rings puzzle's switch: while on, every talk may turn a ring.</summary>
+    public const string RingsSwitch = "转圈圈";
+
+    /// <summary>How long a bird keeps its pose towards the main role.</summary>
+    public const float BirdPoseSeconds = 2f;
+
+    /// <summary>The list the last talk handed to the interpreter, which consumes it as the chain runs.</summary>
+    public List<AttributeInfo>? talkChain;
+
+    private string? birdPoseBefore;
+    private TaskHandle? birdRestore;
+    private TaskHandle? firstTalkWatch;
+
+    private static bool tapsLocked => MapPathFind.Instance?.TouchLock == true;
+
+    private Vector2 mapPos => new(Node.LocalPosition.X, Node.LocalPosition.Y);
+
+    /// <summary>A tap on the character; the tutorial also calls it to simulate one.</summary>
+    public void OnPointerClick(PointerEventData? e)
+    {
+        _ = e;
+        if (tapsLocked) return;
+        MusicHandler.Instance?.clickMusic();
+        if (npcInfo?.special == true)
+        {
+            specialClick(e);
+            return;
+        }
+        if (isMainRole()) return;
+        if (MissionManager.Instance?.missionHandle(MissionInfo.finishConditionEnum.npcClick, npcInfoId) == true) return;
+        moveToNPC(arriveCheck);
+    }
+
+    public void specialClick(PointerEventData? e)
+    {
+        _ = e;
+        if (npcInfo?.special != true) return;
+        if (Array.IndexOf(BirdNames, npcName) >= 0) moveToNPC(birdSpecialPuten);
+        GameRuntime.Current?.GetService<IHorseMapNpc>()?.horseMapNpc(this);
+    }
+
+    /// <summary>Walks the main role to this character's own cell; a passable character is stopped short of.</summary>
+    public void moveToNPC(Action? action)
+    {
+        var finder = MapPathFind.Instance;
+        var main = finder?.mainRole;
+        var manager = MapManager.Instance;
+        if (finder == null || main == null || manager == null)
+        {
+            action?.Invoke();
+            return;
+        }
+        var cell = manager.getGridXYByPos(mapPos);
+        main.cameraFollow = true;
+        finder.mainRoleMoveTo(cell, npcInfo?.passable ?? true, action);
+    }
+
+    /// <summary>The walk to this character ended: the main role turns to it, the arrival is reported, and it talks.</summary>
+    public void arriveCheck()
+    {
+        if (IsDestroyed) return;
+        var finder = MapPathFind.Instance;
+        var main = finder?.mainRole;
+        if (MapPathFind.Made(MainProcessBarKey))
+        {
+            var bar = GameUIControl.MainProcessBar();
+            if (bar.HasNode && bar.Node.ActiveInHierarchy && bar.IsHide)
+            {
+                bar.setHideOrNot(true, 0.5f);
+                bar.IsHide = false;
+            }
+        }
+        if (MapPathFind.JoystickShown())
+        {
+            GameUIControl.Joystick().close();
+            finder?.ForcedStop();
+        }
+        if (main != null)
+        {
+            var word = GetDir(new Vector2(main.Node.LocalPosition.X, main.Node.LocalPosition.Y), mapPos).ToString();
+            main.CurDir = word;
+            main.playStand();
+            finder?.setFollowerDir(word);
+        }
+        var missions = MissionManager.Instance;
+        bool trig = missions?.triggerEvents() ?? false;
+        bool handled = missions?.missionHandle(MissionInfo.finishConditionEnum.npcClickAndMove, npcInfoId) ?? false;
+        if (trig || !handled) talk();
+    }
+
+    /// <summary>A bird turns to the main role for a while, then takes back the pose it had before.</summary>
+    public void birdSpecialPuten()
+    {
+        if (IsDestroyed) return;
+        // A second arrival while the first pose holds keeps the pose from before the first one.
+        if (birdRestore is not { IsRunning: true }) birdPoseBefore = animStr;
+        var main = MapPathFind.Instance?.mainRole;
+        var towards = main == null ? "" : GetDirStr(mapPos, new Vector2(main.Node.LocalPosition.X, main.Node.LocalPosition.Y));
+        playAnimation("puten" + towards, true);
+        birdRestore?.Stop();
+        birdRestore = StartTask(GameUtil.DelayToInvokeDo(() =>
+        {
+            playAnimation(birdPoseBefore, true);
+            birdRestore = null;
+        }, BirdPoseSeconds));
+    }
+
+    /// <summary>Runs the character's talk: its first-talk list once per map, else its default list.</summary>
+    public void talk()
+    {
+        var info = npcInfo;
+        var manager = MapManager.Instance;
+        var missions = MissionManager.Instance;
+        if (info == null || manager == null) return;
+        int mapId = manager.mapInfoId;
+        bool first = manager.checkNPCFirstTalk(mapId, npcInfoId) && info.getFirstDataList().Count > 0;
+        var list = filter(first ? info.getFirstDataList() : info.getDefaultDataList());
+        if (list.Count > 0)
+        {
+            if (tipLight != Vector2.Zero) missions?.checkNextMissionTip(tipLight);
+            else if (missions != null) missions.setMissionTipExclusion(missions.getExclusionKey(mapId, -1, npcInfoId));
+            firstTalkWatch?.Stop();
+            firstTalkWatch = null;
+            talkChain = list;
+            if (first) firstTalkWatch = watchFirstTalk(list, mapId, npcInfoId);
+            AttributeInfo.parseEvent(list, this, null, null);
+            GameRuntime.Current?.RunNextFrame(() =>
+            {
+                if (!IsDestroyed) closeTip();
+            });
+        }
+        mapNpcClick();
+    }
+
+    private static List<AttributeInfo> filter(List<AttributeInfo> list) =>
+        MissionManager.Instance?.getEventTrigger(list) ?? list.Where(a => a is not TipA).ToList();
+
+    // The first talk counts as done only once the interpreter has taken every element of its chain, so a chain
+    // cut short (the game closed mid-talk, say) is offered again. The watch outlives the character, since a
+    // chain may go on after a scene script rebuilt the map.
+    private static TaskHandle? watchFirstTalk(List<AttributeInfo> list, int mapId, int npcId)
+    {
+        if (list.Count == 0)
+        {
+            MapManager.Instance?.addNPCToFirstTalkList(mapId, npcId);
+            return null;
+        }
+        return GameRuntime.Current?.Tasks.StartFree(firstTalkDone(list, mapId, npcId));
+    }
+
+    private static IEnumerator firstTalkDone(List<AttributeInfo> list, int mapId, int npcId)
+    {
+        while (list.Count > 0) yield return null;
+        MapManager.Instance?.addNPCToFirstTalkList(mapId, npcId);
+    }
+
+    /// <summary>While the rings puzzle runs, a talk may turn the ring this character owns.</summary>
+    public void mapNpcClick()
+    {
+        if (GameManager.Instance?.getSwithchValue(RingsSwitch) != true) return;
+        GameRuntime.Current?.GetService<IRingsPuzzle>()?.npcClicked(this);
+    }
+
+    // ---- near the main role ----
+
+    /// <summary>Another trigger box began to overlap this character's.</summary>
+    public void proximityBegin(Node other)
+    {
+        var finder = MapPathFind.Instance;
+        var main = finder?.mainRole;
+        if (main == null || isMainRole()) return;
+        if (other.Name != "npcCollider" || other.Parent != main.Node) return;
+        if (finder!.followList.Contains(this)) return;
+        if (npcInfo?.faceRole == true) startToward();
+        checkHint();
+    }
+
+    public void proximityEnd(Node other)
+    {
+        var main = MapPathFind.Instance?.mainRole;
+        if (main == null || isMainRole()) return;
+        if (other.Name != "npcCollider" || other.Parent != main.Node) return;
+        if (npcInfo?.faceRole == true) stopToward();
+        closeTip();
+    }
+
+    /// <summary>The main role's box met a trigger area: a waypoint reports being passed.</summary>
+    public void mainRoleTouched(Node other)
+    {
+        if (!isMainRole() || other.Name != "scopeModel") return;
+        var scope = other.GetComponent<MapScope>();
+        var info = scope?.scopeInfo;
+        if (scope == null || info == null || info.triggerType != ScopeInfo.TriggerType.TriggerEmpty || !scope.checkEnable()) return;
+        MissionManager.Instance?.missionHandle(MissionInfo.finishConditionEnum.passMapPos, info.scopeId);
+    }
+
+    public void startToward()
+    {
+        stopTowardTask();
+        toward = StartTask(towardMainRole());
+    }
+
+    public void stopToward()
+    {
+        if (toward == null) return;
+        stopTowardTask();
+        playAnimation(animStr, false);
+    }
+
+    private void stopTowardTask()
+    {
+        toward?.Stop();
+        toward = null;
+    }
+
+    public IEnumerator towardMainRole()
+    {
+        while (true)
+        {
+            var main = MapPathFind.Instance?.mainRole;
+            if (main == null) yield break;
+            var dir = GetDir(mapPos, new Vector2(main.Node.LocalPosition.X, main.Node.LocalPosition.Y));
+            if (dir != Direction.None) playFace(dir.ToString());
+            yield return null;
+        }
+    }
+
+    /// <summary>Shows the icon of what a talk would do now: the mission, the first talk's or the default talk's.</summary>
+    public void checkHint()
+    {
+        var info = npcInfo;
+        var manager = MapManager.Instance;
+        if (info == null || manager == null || isMainRole()) return;
+        if (MissionManager.Instance?.missionCheck(MissionInfo.finishConditionEnum.npcClickAndMove, npcInfoId) == true)
+        {
+            showTip(TipA.TipType.mission);
+            return;
+        }
+        if (manager.checkNPCFirstTalk(manager.mapInfoId, npcInfoId) && info.getFirstDataList().Count > 0)
+        {
+            if (filter(info.getFirstDataList()).Count > 0) showTip(info.getFirstDataTip());
+            return;
+        }
+        if (filter(info.getDefaultDataList()).Count > 0) showTip(info.getDefaultDataTip());
+    }
+}
