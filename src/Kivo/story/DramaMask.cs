@@ -8,7 +8,7 @@ namespace Qorin.Kivo;
 /// The full-screen input blocker of a playing scene script: it swallows every tap and runs a one-shot action on
 /// the next one, which is how the speech bubble, the hint card and the element events wait for the player.
 /// </summary>
-public sealed class DramaMask : Component, IUIPanel, IPointerClickHandler
+public sealed class DramaMask : Component, IUIPanel, IDramaMask, IPointerClickHandler
 {
     /// <summary>The pending one-shot action.</summary>
     public Action? callBack;
@@ -33,6 +33,8 @@ public sealed class DramaMask : Component, IUIPanel, IPointerClickHandler
     public void close() => Node.SetActive(false);
 
     public bool isShow() => Node.ActiveSelf;
+
+    public bool isActive => HasNode && Node.ActiveSelf;
 
     public void addClickCallBack(Action? action)
     {

@@ -28,6 +28,10 @@ public sealed class DramaParser : Component
     /// <summary>Raised when the playing frame hands over (<see cref="next"/>) or the script ends.</summary>
     public event Action<int>? frameFinished;
 
+    // The scheduled next frame; a second hand-over while it waits is ignored, so a script never plays two frames in
+    // one engine frame even when a panel calls on twice.
+    private TaskHandle? _pending;
+
     private static MapManager? Map => MapManager.Instance;
     private static CameraControl? Camera => CameraControl.Instance;
     private static MusicHandler? Music => MusicHandler.Instance;
@@ -104,13 +108,14 @@ public sealed class DramaParser : Component
         {
             // A broken frame must not stall the script: report it and go on with the next one.
             Log.Error($"scene script {info.dramaId} frame {index} ({frame.FrameType}): {e.Message}");
-            next();
+            if (dramaInfo == info && frameIndex == index + 1 && _pending == null) next();
         }
     }
 
     public void next()
     {
         if (DramaManager.Instance?.playing != true) return;
+        if (_pending is { IsRunning: true }) return;
         frameFinished?.Invoke(frameIndex - 1);
         if (dramaInfo == null || frameIndex >= dramaInfo.frames.Count)
         {
@@ -121,12 +126,18 @@ public sealed class DramaParser : Component
             catch (Exception)
             {
                 Log.Error("");
-                StartTask(GameUtil.ScheduleOnce(play));
+                schedulePlay();
             }
             return;
         }
-        StartTask(GameUtil.ScheduleOnce(play));
+        schedulePlay();
     }
+
+    private void schedulePlay() => _pending = StartTask(GameUtil.ScheduleOnce(() =>
+    {
+        _pending = null;
+        play();
+    }));
 
     public void frameEnd()
     {
@@ -139,6 +150,7 @@ public sealed class DramaParser : Component
     public void stop()
     {
         StopAllTasks();
+        _pending = null;
         Camera?.clearTargetPos();
         GameUIControl.TalkDialog().close();
         Music?.stopAllMusic(true);

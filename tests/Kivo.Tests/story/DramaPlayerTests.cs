@@ -37,6 +37,22 @@ public class DramaPlayerTests
     }
 
     [Fact]
+    public void A_frame_that_hands_over_twice_still_plays_one_frame_per_engine_frame()
+    {
+        using var p = new ScriptPlayer(Scripts(Script(1, 10, 20, "{\"FrameType\":18,\"content\":\"点一下\"}",
+            "{\"FrameType\":13,\"missionId\":5}", "{\"FrameType\":13,\"missionId\":6}")), currentMap: 10);
+        p.Play(1);
+        p.Step();
+        Assert.Equal(2, p.Frames.Count);
+        UiHooks.DramaNext();
+        UiHooks.DramaNext();
+        p.Step();
+        Assert.Equal(3, p.Frames.Count);
+        p.Step();
+        Assert.Equal(4, p.Frames.Count);
+    }
+
+    [Fact]
     public void Without_a_map_the_script_map_is_built_and_the_start_callback_runs_before_the_first_frame()
     {
         using var p = new ScriptPlayer(Scripts(Script(1, 10, 20, "{\"FrameType\":2,\"start_x\":40,\"start_y\":-30,\"end_x\":40,\"end_y\":-30}")));
@@ -130,6 +146,30 @@ public class DramaPlayerTests
         Assert.True(p.RunToEnd(5));
     }
 
+    [Theory]
+    [InlineData(0, 0)] // on a tap
+    [InlineData(1, 500)] // after the delay
+    public void A_talk_line_holds_until_the_player_taps_or_its_delay_ends(int eventType, int delay)
+    {
+        using var p = new ScriptPlayer(Scripts(Script(1, 10, 20,
+            $"{{\"FrameType\":3,\"role\":\"w\",\"roleId\":1,\"talkContext\":\"第一行\\\\n第二行\",\"eventType\":{eventType},\"timeValue\":{delay}}}")),
+            currentMap: 10);
+        Place(p, 1, "w");
+        p.Play(1);
+        p.Step(10);
+        Assert.Null(p.Frames[1].End);
+        if (delay == 0)
+        {
+            // The bubble asks the blocker for the tap once its text is shown in full.
+            Assert.True(p.StepUntilTapWanted());
+            p.Step(30);
+            Assert.Null(p.Frames[1].End);
+            p.Tap();
+        }
+        Assert.True(p.RunToEnd(30));
+        if (delay > 0) Assert.True(p.Frames[1].End - p.Frames[1].Start >= 15);
+    }
+
     [Fact]
     public void A_map_switch_builds_its_map_before_going_on()
     {
@@ -218,6 +258,23 @@ public class DramaPlayerTests
         Assert.Equal(-1, p.Manager.dramaID);
         p.Play(1);
         Assert.True(p.RunToEnd());
+    }
+
+    [Fact]
+    public void An_element_event_naming_an_unknown_script_is_refused_and_its_list_waits_for_no_later_script()
+    {
+        using var p = new ScriptPlayer(Scripts(Script(1, 10, 20)), currentMap: 10);
+        var events = Edit.EditUtil.GetDataList("[{\"type\":\"startDrama\",\"data\":{\"value\":\"77\"}}," +
+                                               "{\"type\":\"item\",\"data\":{\"value\":\"钥匙\"}}]");
+        var errors = Errors(() => AttributeInfo.parseEvent(events, null, null, null));
+        Assert.Contains(errors, e => e.Contains("77"));
+        Assert.False(p.Manager.playing);
+        Assert.False(GameUIControl.DramaMask().Node.ActiveSelf);
+
+        p.Play(1);
+        Assert.True(p.RunToEnd());
+        p.Step(5);
+        Assert.DoesNotContain("钥匙", GameManager.Instance!.getPackageItems());
     }
 
     [Fact]
@@ -448,7 +505,9 @@ public class DramaPlayerTests
             "{\"FrameType\":27,\"mainRole\":0}",
             "{\"FrameType\":23,\"roleName\":\"Dr Varnel\",\"state\":\"HorseRun\"}",
             "{\"FrameType\":32,\"dairyName\":\"第一页\"}",
-            "{\"FrameType\":32,\"dairyName\":\"第一页\"}")), currentMap: 10);
+            "{\"FrameType\":32,\"dairyName\":\"第一页\"}",
+            "{\"FrameType\":34,\"name\":\"门开了\",\"value\":true}",
+            "{\"FrameType\":26,\"type\":0,\"itemName\":\"钥匙\"}")), currentMap: 10);
         p.Map.setMapInfoList([new MapInfo { id = 10 }]);
         Place(p, 7, "seven");
         Place(p, 2, "two");
@@ -462,6 +521,8 @@ public class DramaPlayerTests
         Assert.Equal("HorseRun", varnel.roleState);
         Assert.Equal("HorseRun", LocalStorage.getVarnel()!.state);
         Assert.Equal(["第一页"], LocalStorage.getDairy());
+        Assert.True(GameManager.Instance!.getSwithchValue("门开了"));
+        Assert.Contains("钥匙", GameManager.Instance.getPackageItems());
     }
 
     [Fact]

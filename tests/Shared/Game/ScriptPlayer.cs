@@ -107,6 +107,10 @@ public sealed class ScriptPlayer : IDisposable
         return true;
     }
 
+    /// <summary>Steps until the input blocker waits for a tap (a bubble or card shown in full); false when
+    /// <paramref name="maxFrames"/> ran out.</summary>
+    public bool StepUntilTapWanted(int maxFrames = 300) => Host.StepUntil(() => GameUIControl.DramaMask().callBack != null, maxFrames);
+
     /// <summary>Taps the middle of the screen, as a player taps to go on.</summary>
     public void Tap() => Host.Tap(new Vector2(Host.Screen.Width / 2f, Host.Screen.Height / 2f));
 
@@ -118,6 +122,7 @@ public sealed class ScriptPlayer : IDisposable
         GameUIControl.CreateIn();
         MapScene.Build(managers);
         new Node("MissionManager", managers).AddComponent<MissionManager>();
+        new Node("GameManager", managers).AddComponent<GameManager>();
         new Node("DramaManager", managers).AddComponent<DramaManager>();
     }
 

@@ -231,6 +231,9 @@ public partial class AttributeInfo
         int itemId = item?.getItemInfo()?.Id ?? -1;
         int exitId = exit?.exportInfo?.exportId ?? -1;
         drama.dramaPlay(id);
+        // An unknown script is refused (and reported) by the manager; the rest of the list must not wait for the
+        // end of some later, unrelated script.
+        if (!drama.playing || drama.dramaID != id) return;
         drama.bindDramaEndBuildMapCallback(() => nextFramaParse(list, name, itemId, exitId));
     }
 }

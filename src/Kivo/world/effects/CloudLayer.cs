@@ -119,6 +119,13 @@ public sealed class CloudLayer : Component
         var end = new Vector3(size.X / 2, -size.Y / 2, 0);
         float seconds = Vector3.Distance(start, end) / PixelsPerSecond;
         se?.Kill();
+        // The shadows are tiled over three times the map, so wherever the drift is they cover the whole map.
+        if (size != Vector2.Zero)
+        {
+            layer.Type = ImageType.Tiled;
+            layer.PixelsPerUnitMultiplier = 0.5f;
+            layer.RectTransform.SetSize(size * 3);
+        }
         var picture = layer.Node;
         var group = cg;
         se = Tweens.Sequence()
@@ -144,9 +151,7 @@ public sealed class CloudLayer : Component
         else show();
     }
 
-    private static Vector2 CurrentMapSize()
-    {
-        if (GameRuntime.Current?.Scenes.ActiveName != GameScenes.Main) return Vector2.Zero;
-        return MapManager.Instance?.mapCreater?.getMapSizePixel() ?? Vector2.Zero;
-    }
+    // The game's map builder wherever the game's map manager runs ("main" and the demos built on it); the scene
+    // editor has no builder of its own here yet, so its clouds have no map to cross.
+    private static Vector2 CurrentMapSize() => MapManager.Instance?.mapCreater?.getMapSizePixel() ?? Vector2.Zero;
 }
