@@ -64,6 +64,7 @@ Save(ColorLookupFilter.Identity(16, c =>
 }), "shade/Undead");
 Effects.Draw(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".json"), KivoJson.Write(c, indented: true) + "\n"));
 StoryUiArt.Write(Save);
+StoryItems.Write(Save);
 TownSet.Write(root, Save);
 HomeSet.Write(root, Save);
 Directory.CreateDirectory(Path.Combine(root, "role"));

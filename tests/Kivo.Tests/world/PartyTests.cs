@@ -183,7 +183,7 @@ public class PartyTests
         f.WalkUntilStill(main);
         Assert.Equal(exitRuns ? 1 : 0, exits);
         Assert.Equal(1, arrivals);
-        Assert.Equal(exitRuns, main.exportCallBack == null); // one-shot when run, still pending otherwise
+        Assert.Null(main.exportCallBack); // one-shot when run; inside an area it is dropped with the exit's locks
         Assert.NotNull(global::Qorin.Kivo.LocalStorage.getCorvane()); // the main characters' states were stored
     }
 
@@ -373,7 +373,7 @@ public class PartyTests
     }
 
     [Fact]
-    public void Stopping_in_a_music_area_plays_its_sound_and_keeps_the_exit_waiting()
+    public void Stopping_in_a_music_area_plays_its_sound_instead_of_the_exit()
     {
         using var f = new PartyFixture(Row);
         var main = f.MainRoleAt(1, 1);
@@ -386,7 +386,7 @@ public class PartyTests
         f.WalkUntilStill(main);
         Assert.Equal("032-switch01", f.Music.SE!.Sound?.ClipName);
         Assert.Equal(0, exits);
-        Assert.NotNull(main.exportCallBack);
+        Assert.Null(main.exportCallBack); // the area runs instead, and the exit's locks are released
     }
 
     [Theory]
