@@ -25,6 +25,7 @@ public static class Program
         Write(root, "SE", "s-select2", 22050, rate => Blip(rate, 990, 0.08));
         Write(root, "SE", "shootdag", 22050, rate => Sweep(rate, 1500, 400, 0.15));
         Write(root, "SE", "barriercrack", 22050, rate => Noise(rate, 0.35, 11));
+        Write(root, "SE", "024-Door01", 22050, StoryClips.Door);
         Write(root, "BGM", "town_morning", 11025, StoryClips.TownMorning);
         Write(root, "BGM", "home_quiet", 11025, StoryClips.HomeQuiet);
         return 0;

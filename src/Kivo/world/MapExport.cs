@@ -176,7 +176,8 @@ public partial class MapExport : Component, IPointerClickHandler
                && finder.mapPath[(int)cell.X][(int)cell.Y] != 0)
             cell.Y += 1;
         main.cameraFollow = true;
-        finder.moveTo(main, cell, false, 0, action);
+        // Already standing at the door: no walk would ever arrive, and the input would stay locked.
+        if (finder.moveTo(main, cell, false, 0, action).Count == 0) action();
     }
 
     public void Face2Export()
@@ -441,7 +442,8 @@ public partial class MapExport : Component, IPointerClickHandler
             done();
             return;
         }
-        finder.moveTo(main, manager.getGridXYByPos(point), false, 0, done);
+        // No walk (already there, or no way onto the cell) would never arrive and leave the input locked.
+        if (finder.moveTo(main, manager.getGridXYByPos(point), false, 0, done).Count == 0) done();
     }
 
     /// <summary>The arrival down a staircase of the new map.</summary>

@@ -37,6 +37,7 @@ public static class GameScenes
         scenes.Register(UiDemo, DEBUG.UiDemoScene.Build);
         scenes.Register(MapDemo, DEBUG.MapDemoScene.Build);
         scenes.Register(WalkDemo, DEBUG.WalkDemoScene.Build);
+        scenes.Register(DEBUG.ChapterDemoScene.Name, DEBUG.ChapterDemoScene.Build);
         scenes.Register(DEBUG.StoryUiDemo.SceneName, DEBUG.StoryUiDemo.Build);
         scenes.Register(DEBUG.OverlayDemoScene.Name, DEBUG.OverlayDemoScene.Build);
     }

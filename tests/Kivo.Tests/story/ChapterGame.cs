@@ -1,0 +1,153 @@
+using System.Numerics;
+using Kivo.Engine.Runtime;
+using Kivo.Engine.Ui;
+
+namespace Qorin.Kivo.Tests.Story;
+
+/// <summary>
+/// The shipped first chapter on a headless game: the managers of "main" with the story logic, the start-up load
+/// done at once, and a player who taps through panels, taps characters, items and exits on the screen and walks.
+/// The data folder can be handed to a second game to continue.
+/// </summary>
+public sealed class ChapterGame : IDisposable
+{
+    public ChapterGame(string dataFolder)
+    {
+        Host = new HeadlessHost(dataRoot: dataFolder);
+        Host.Runtime.MakeCurrent();
+        Log.Written += Seen;
+        Host.Runtime.Scenes.Register(GameScenes.Main, _ =>
+        {
+            var managers = new Node("managers");
+            managers.AddComponent<SystemSettings>().init(LocalStorage.getSystemSetting());
+            new Node("MusicHandler", managers).AddComponent<MusicHandler>();
+            GameUIControl.CreateIn();
+            MapScene.Build(managers);
+            new Node("MissionManager", managers).AddComponent<MissionManager>();
+            new Node("GameManager", managers).AddComponent<GameManager>();
+            new Node("DramaManager", managers).AddComponent<DramaManager>();
+        });
+        Host.Runtime.Scenes.Load(GameScenes.Main);
+        Host.Step();
+        // The start-up load, all in one frame.
+        Game.loadSwitchList();
+        Game.LoadPackage();
+        GameArchive.Instance.LoadArchive();
+        Map.loadData();
+        Drama.loadData();
+        Missions.loadData();
+    }
+
+    public HeadlessHost Host { get; }
+    public GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("no game manager");
+    public MapManager Map => MapManager.Instance ?? throw new InvalidOperationException("no map manager");
+    public DramaManager Drama => DramaManager.Instance ?? throw new InvalidOperationException("no scene-script manager");
+    public MissionManager Missions => MissionManager.Instance ?? throw new InvalidOperationException("no missions");
+    public List<string> Errors { get; } = [];
+
+    /// <summary>Builds a map as a new game or a continue does, and waits for it.</summary>
+    public void BuildMap(int mapId)
+    {
+        bool built = false;
+        Map.buildMap(mapId, false, () => built = true);
+        if (!StepUntil(() => built && !Map.isBuilding)) throw new InvalidOperationException($"map {mapId} was not built");
+        Host.Step(3);
+    }
+
+    /// <summary>A continue: the saved map is built and the stored party put back on it, as the start-up flow does.</summary>
+    public void Continue()
+    {
+        BuildMap(LocalStorage.getMapID());
+        var finder = MapPathFind.Instance ?? throw new InvalidOperationException("no map");
+        finder.initMainRole();
+        finder.initFollowList();
+        Map.resetMainRoleState();
+        Host.Step(3);
+    }
+
+    /// <summary>
+    /// Plays on until nothing is happening: no script, no map build, no panel waiting. Whenever a bubble, card
+    /// or viewer wants a tap, taps the middle of the screen as a player does. False after 30 s of real time.
+    /// </summary>
+    public bool Settle(int quietFrames = 45)
+    {
+        int quiet = 0;
+        return StepUntil(() =>
+        {
+            var mask = GameUIControl.DramaMask();
+            var viewer = GameUIControl.NPCImage();
+            bool viewing = viewer.onClose != null && viewer.Node.ActiveInHierarchy;
+            if (mask.callBack != null || GameUIControl.BottomTalkPanel().call != null || viewing)
+            {
+                TapMiddle();
+                quiet = 0;
+                return false;
+            }
+            var main = MapPathFind.Instance?.mainRole;
+            bool busy = Drama.playing || Map.isBuilding || MapPathFind.Instance?.TouchLock == true || main != null && main.moveList.Count > 0;
+            quiet = busy ? 0 : quiet + 1;
+            return quiet >= quietFrames;
+        });
+    }
+
+    /// <summary>What the game is doing, for a failure message.</summary>
+    public string Describe()
+    {
+        var parser = Drama.getDramaParser();
+        var frame = parser?.dramaInfo?.frames.ElementAtOrDefault(parser.frameIndex);
+        var main = MapPathFind.Instance?.mainRole;
+        lock (Errors)
+            return $"map {Map.mapInfoId} building {Map.isBuilding}, script {Drama.dramaID} playing {Drama.playing} frame {parser?.frameIndex} {frame?.FrameType}, " +
+                   $"main {main?.npcName} at {main?.Node.LocalPosition} moving {main?.moveList.Count}, mask {GameUIControl.DramaMask().callBack != null} lock {MapPathFind.Instance?.TouchLock}, " +
+                   $"viewer {GameUIControl.NPCImage().onClose != null} {GameUIControl.NPCImage().Node.ActiveInHierarchy} {GameUIControl.NPCImage().isGrowing} {GameUIControl.NPCImage().prefab != null}, mission {Missions.missionID}, errors [{string.Join(" | ", Errors)}]";
+    }
+
+    public void TapMiddle() => Host.Tap(new Vector2(Host.Screen.Width / 2f, Host.Screen.Height / 2f));
+
+    /// <summary>Taps a point of the map, given in map pixels, where it is on the screen.</summary>
+    public void TapMap(Vector2 mapPoint)
+    {
+        var map = (MapPathFind.Instance ?? throw new InvalidOperationException("no map")).Node;
+        var screen = Canvas.Find(map)!.WorldToScreenPoint(map.TransformPoint(mapPoint));
+        Host.Tap(screen);
+    }
+
+    /// <summary>Taps an element of the map (a character, an item, an exit) on its body.</summary>
+    public void TapElement(Node element, float up = 0)
+    {
+        var screen = Canvas.Find(element)!.WorldToScreenPoint(element.TransformPoint(new Vector2(0, up)));
+        Host.Tap(screen);
+    }
+
+    public NPC Npc(int id) => Map.getMapNpc(id) as NPC ?? throw new InvalidOperationException($"no character {id} on map {Map.mapInfoId}");
+
+    public MapItem Item(int id) => Map.getMapItem(id) ?? throw new InvalidOperationException($"no item {id} on map {Map.mapInfoId}");
+
+    public MapExport Exit(int id) => Map.getMapExport(id) ?? throw new InvalidOperationException($"no exit {id} on map {Map.mapInfoId}");
+
+    private bool StepUntil(Func<bool> condition)
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        for (int frame = 0; !condition(); frame++)
+        {
+            if (frame > 6000 || DateTime.UtcNow > until) return false;
+            bool decoding = MapManager.Instance?.isBuilding == true;
+            Host.Step();
+            if (decoding) Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    private void Seen(LogLevel level, string message)
+    {
+        if (GameRuntime.Current != Host.Runtime || level != LogLevel.Error) return;
+        lock (Errors) Errors.Add(message);
+    }
+
+    public void Dispose()
+    {
+        Log.Written -= Seen;
+        Platform.Settings.Flush();
+        Host.Dispose();
+    }
+}
