@@ -61,10 +61,8 @@ public sealed class ArchiveBench : IBench
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         foreach (var f in new[] { db, db + "-wal", db + "-shm" }) File.Delete(f);
 
-        var sorted = latencies.OrderBy(x => x).ToArray();
-        double Pct(double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
-        Console.WriteLine($"{sorted.Length} requests in {seconds:F2} s: {sorted.Length / seconds:F0} req/s, " +
-                          $"median {Pct(0.5):F1} ms, p99 {Pct(0.99):F1} ms, lists read back wrong or lost: {wrong}");
+        Console.WriteLine($"{latencies.Count} requests in {seconds:F2} s: {latencies.Count / seconds:F0} req/s, " +
+                          $"median {Samples.MedianOf(latencies):F1} ms, p99 {Samples.PercentileOf(latencies, 0.99):F1} ms, lists read back wrong or lost: {wrong}");
     }
 
     // About 50 KB of slot records, different for every client and round.

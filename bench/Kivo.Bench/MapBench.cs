@@ -101,17 +101,9 @@ internal static class MapBenchSet
         foreach (var d in Directory.GetDirectories(from)) Copy(d, Path.Combine(to, Path.GetFileName(d)));
     }
 
-    public static double Median(List<double> v)
-    {
-        var s = v.OrderBy(x => x).ToList();
-        return s.Count == 0 ? 0 : s[s.Count / 2];
-    }
+    public static double Median(List<double> v) => Samples.MedianOf(v);
 
-    public static double Percentile(List<double> v, double p)
-    {
-        var s = v.OrderBy(x => x).ToList();
-        return s.Count == 0 ? 0 : s[Math.Min(s.Count - 1, (int)(p * s.Count))];
-    }
+    public static double Percentile(List<double> v, double p) => Samples.PercentileOf(v, p);
 }
 
 /// <summary>The whole build of the bench map, and its longest frame, medians over runs (pictures cached after the first).</summary>

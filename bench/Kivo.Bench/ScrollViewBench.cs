@@ -21,20 +21,19 @@ public sealed class ScrollViewBench : IBench
 
     public void Run()
     {
-        var medians = new List<double>();
+        var medians = new Samples();
         double worst = 0;
         for (int run = 0; run < Runs; run++)
         {
-            var (median, max) = Measure(run == 0);
-            medians.Add(median);
-            worst = Math.Max(worst, max);
+            var frames = Measure(run == 0);
+            medians.Add(frames.Median);
+            worst = Math.Max(worst, frames.Max);
         }
-        medians.Sort();
-        Console.WriteLine($"{Rows} rows, {Frames} frames x {Runs} runs: median frame {medians[Runs / 2]:0.000} ms " +
-                          $"(run medians {string.Join(", ", medians.Select(m => m.ToString("0.000")))} ms; slowest frame {worst:0.000} ms)");
+        Console.WriteLine($"{Rows} rows, {Frames} frames x {Runs} runs: median frame {medians.Median:0.000} ms " +
+                          $"(run medians {string.Join(", ", medians.Sorted().Select(m => m.ToString("0.000")))} ms; slowest frame {worst:0.000} ms)");
     }
 
-    private static (double Median, double Max) Measure(bool report)
+    private static Samples Measure(bool report)
     {
         using var host = new HeadlessHost(null, null, 1280, 720);
         var canvasNode = new Node("Canvas");
@@ -44,25 +43,23 @@ public sealed class ScrollViewBench : IBench
         host.Step(3); // first layout and glyphs
         var centre = canvasNode.GetComponent<Canvas>()!.WorldToScreenPoint(viewport.Node.TransformPoint(viewport.Rect.Center));
 
-        var times = new double[Frames];
-        var sw = new Stopwatch();
+        var times = new Samples();
         for (int i = 0; i < Frames; i++)
         {
             // Drag up and down in strokes, with wheel steps between them.
             int phase = i % 60;
             if (phase == 0) host.Input.QueueDrag(centre, centre + new Vector2(0, (i / 60 % 2 == 0 ? 1 : -1) * 400), 30);
             if (phase == 45) host.Input.Enqueue(() => host.Input.AddWheel(-3));
-            sw.Restart();
-            host.Step();
-            ctx.Clear();
-            host.Pipeline.Render(ctx);
-            sw.Stop();
-            times[i] = sw.Elapsed.TotalMilliseconds;
+            times.Add(times.Time(() =>
+            {
+                host.Step();
+                ctx.Clear();
+                host.Pipeline.Render(ctx);
+            }));
         }
         if (report)
             Console.WriteLine($"  last frame drew {ctx.Quads.Count} quads; content at {scroll.VerticalNormalizedPosition:0.000} of the list");
-        Array.Sort(times);
-        return (times[Frames / 2], times[^1]);
+        return times;
     }
 
     private static (ScrollRect, RectTransform) Build(Node canvas)

@@ -23,9 +23,9 @@ public sealed class SpriteTriggerBench : IBench
 
     public void Run()
     {
-        var update = new List<double>();
-        var triggers = new List<double>();
-        var draw = new List<double>();
+        var update = new Samples();
+        var triggers = new Samples();
+        var draw = new Samples();
         long events = 0;
         for (int run = 0; run < Runs; run++)
         {
@@ -57,19 +57,12 @@ public sealed class SpriteTriggerBench : IBench
             mover.Items = movers;
             var trig = TriggerSystem.For(host.Runtime);
             var ctx = new RecordingRenderContext(1280, 720);
-            var sw = new Stopwatch();
             for (int f = 0; f < Frames + 30; f++)
             {
-                sw.Restart();
-                host.Step();
-                double u = sw.Elapsed.TotalMilliseconds;
-                sw.Restart();
-                trig.Step(); // a second, timed-alone pass of the same work the frame did
-                double t = sw.Elapsed.TotalMilliseconds;
+                double u = update.Time(() => host.Step());
+                double t = triggers.Time(trig.Step); // a second, timed-alone pass of the same work the frame did
                 ctx.Clear();
-                sw.Restart();
-                host.Pipeline.Render(ctx);
-                double d = sw.Elapsed.TotalMilliseconds;
+                double d = draw.Time(() => host.Pipeline.Render(ctx));
                 if (f < 30) continue;
                 update.Add(u);
                 triggers.Add(t);
@@ -78,9 +71,9 @@ public sealed class SpriteTriggerBench : IBench
             Log.ToConsole = true;
         }
         Console.WriteLine($"{Sprites} animated sprites, {Boxes} moving boxes, {Frames} frames x {Runs} runs");
-        Console.WriteLine($"  frame update (animators + triggers + all): median {Median(update):F3} ms, p90 {P90(update):F3} ms");
-        Console.WriteLine($"  trigger step alone:                       median {Median(triggers):F3} ms, p90 {P90(triggers):F3} ms");
-        Console.WriteLine($"  world drawn (recorded quads):             median {Median(draw):F3} ms, p90 {P90(draw):F3} ms");
+        Console.WriteLine($"  frame update (animators + triggers + all): median {update.Median:F3} ms, p90 {update.P90:F3} ms");
+        Console.WriteLine($"  trigger step alone:                       median {triggers.Median:F3} ms, p90 {triggers.P90:F3} ms");
+        Console.WriteLine($"  world drawn (recorded quads):             median {draw.Median:F3} ms, p90 {draw.P90:F3} ms");
         Console.WriteLine($"  trigger enter/exit events: {events}");
     }
 
@@ -96,18 +89,6 @@ public sealed class SpriteTriggerBench : IBench
             cat.Add(new AnimationState(Directions[d], frames, 8, true));
         }
         return cat;
-    }
-
-    private static double Median(List<double> v)
-    {
-        var s = v.OrderBy(x => x).ToList();
-        return s[s.Count / 2];
-    }
-
-    private static double P90(List<double> v)
-    {
-        var s = v.OrderBy(x => x).ToList();
-        return s[(int)(s.Count * 0.9)];
     }
 
     private sealed class Mover : Component

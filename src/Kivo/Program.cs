@@ -76,6 +76,13 @@ public static class Program
         }
         using var signals = QuitOnSignals(host);
         host.Runtime.Scenes.Load(options.Scene);
+        void FirstFrame(WindowHost h)
+        {
+            h.FrameEnded -= FirstFrame;
+            var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            Log.Info($"first frame drawn {since.TotalSeconds.ToString("0.000", CultureInfo.InvariantCulture)} s after the process started");
+        }
+        host.FrameEnded += FirstFrame;
 
         var shots = options.Screenshots.OrderBy(s => s.Seconds).ToList();
         host.Run(() =>

@@ -13,6 +13,7 @@ public sealed class ArchiveGame : IDisposable
         DataRoot = dataRoot ?? Path.Combine(Path.GetTempPath(), "kivo-archive-data-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(null, DataRoot);
         GameScenes.RegisterAll(Host.Runtime.Scenes);
+        Host.Runtime.SetService(new NoStartUpFlow()); // the tests restore slots themselves; no version check, no title
         Host.Runtime.Scenes.Load(GameScenes.Main);
         Host.Step();
         if (server != null) Platform.Settings.SetString(ArchiveClient.ServerSetting, server);

@@ -123,3 +123,43 @@ public sealed class SlotTests : IDisposable
 
     private static GameArchiveInfo KivoJsonSlot(string json) => GameArchiveInfo.ParseList(json)!.Single();
 }
+
+public sealed class RestoreTests : IDisposable
+{
+    private readonly ArchiveGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private static GameArchiveInfo SlotAt(int mapId, string gameState, int dramaId)
+    {
+        LocalStorage.setMapId(mapId);
+        LocalStorage.setGameState(gameState);
+        LocalStorage.setDramaID(dramaId);
+        LocalStorage.setMainRoleName(GameConfig.Dr_Corvane);
+        return GameArchive.Instance.saveGameArchive(2, ArchiveType.game);
+    }
+
+    [Fact]
+    public void A_restored_slot_rebuilds_its_map_with_the_main_role()
+    {
+        SlotAt(30, "", 1);
+        LocalStorage.setMapId(20);
+        GameArchive.Instance.archiveChange(2, null);
+        Assert.Equal(30, LocalStorage.getMapID());
+
+        _game.StepUntil(() => MapManager.Instance!.mapInfoId == 30 && !MapManager.Instance.isBuilding && MapPathFind.Instance?.mainRole != null,
+            "map 30 built with its main role");
+        Assert.Equal(GameConfig.Dr_Corvane, MapPathFind.Instance!.mainRole!.npcName);
+        _game.StepUntil(() => !GameUIControl.MapLoading().isShow(), "the loading screen to go");
+    }
+
+    [Fact]
+    public void A_slot_made_during_a_script_enters_the_script_instead_of_the_map()
+    {
+        SlotAt(30, DramaManager.GameStateDrama, 1);
+        GameArchive.Instance.archiveChange(2, null);
+        _game.StepUntil(() => DramaManager.Instance!.playing, "script 1 to play");
+        Assert.Equal(1, DramaManager.Instance!.dramaID);
+        Assert.NotEqual(30, MapManager.Instance!.mapInfoId);
+    }
+}

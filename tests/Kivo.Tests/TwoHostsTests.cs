@@ -43,7 +43,7 @@ public class TwoHostsTests
             using var host = new HeadlessHost();
             GameScenes.RegisterAll(host.Runtime.Scenes);
             host.Runtime.Scenes.Load(GameScenes.Main);
-            host.Step();
+            host.Step(2); // the game manager's first frame runs the version check, which wipes a fresh store
             me.Runtime = host.Runtime;
 
             UiHooks.Translate = s => s + i;
@@ -80,6 +80,7 @@ public class TwoHostsTests
             me.Check(UiTemplates.HasSprite("twoHosts/" + i) && !UiTemplates.HasSprite("twoHosts/" + (1 - i)), "template sprites");
             me.Check(Clipboard.Get() == "clip" + i, "clipboard");
             me.Check(ReferenceEquals(Fonts.Default, me.Font), "font table");
+            me.Check(GameConfig.PathURL.StartsWith(host.Data.Root + "!"), "bundle folder in the data folder");
         }
         catch (Exception e)
         {

@@ -25,7 +25,11 @@ public static class Program
         Write(root, "SE", "s-select2", 22050, rate => Blip(rate, 990, 0.08));
         Write(root, "SE", "shootdag", 22050, rate => Sweep(rate, 1500, 400, 0.15));
         Write(root, "SE", "barriercrack", 22050, rate => Noise(rate, 0.35, 11));
-        Write(root, "SE", "024-Door01", 22050, StoryClips.Door);
+        // The life-stage bar sliding out and in.
+        Write(root, "SE", "139-Darkness02", 22050, rate => Sweep(rate, 420, 150, 0.45));
+        Write(root, "SE", "140-Darkness03", 22050, rate => Sweep(rate, 150, 420, 0.45));
+        // The door of an exit.
+        Write(root, "SE", "024-Door01", 22050, rate => Noise(rate, 0.3, 5));
         Write(root, "BGM", "town_morning", 11025, StoryClips.TownMorning);
         Write(root, "BGM", "home_quiet", 11025, StoryClips.HomeQuiet);
         return 0;

@@ -7,20 +7,6 @@ public static class StoryClips
 
     public static float[] HomeQuiet(int rate) => Tune(rate, 220.0, [0, 3, 7, 3, 5, 3, 0, -2], 0.8, 0.22);
 
-    /// <summary>A wooden door: a low knock and a short creak rising in pitch.</summary>
-    public static float[] Door(int rate)
-    {
-        var buf = new float[(int)(0.45 * rate)];
-        for (int i = 0; i < buf.Length; i++)
-        {
-            double t = i / (double)rate;
-            double knock = Math.Exp(-40 * t) * Math.Sin(2 * Math.PI * 110 * t);
-            double creak = t > 0.08 ? 0.25 * Math.Exp(-6 * (t - 0.08)) * Math.Sign(Math.Sin(2 * Math.PI * (300 + 500 * t) * t)) : 0;
-            buf[i] = (float)(0.6 * knock + creak);
-        }
-        return buf;
-    }
-
     private static float[] Tune(int rate, double root, int[] steps, double beat, double level)
     {
         var buf = new float[(int)(steps.Length * beat * rate)];

@@ -29,7 +29,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
             if (existing != null)
             {
                 // Silent sources made before the window opened keep playing silently; new clips use the device.
-                var backend = RaylibAudio.TryOpen();
+                var backend = EngineBackend.OpenAudioDevice();
                 if (backend != null) existing.Switch(backend);
                 return;
             }
@@ -42,7 +42,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     }
 
     // Before component updates, so game code sees positions and ends of this frame.
-    public int Order => -50;
+    public int Order => FrameOrder.Audio;
 
     public IAudioBackend Backend { get; private set; }
 
@@ -57,7 +57,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         var existing = runtime.GetSystem<AudioSystem>();
         if (existing != null) return existing;
         IAudioBackend? backend = null;
-        if (tryDevice) backend = RaylibAudio.TryOpen();
+        if (tryDevice) backend = EngineBackend.OpenAudioDevice();
         backend ??= new SilentAudioBackend();
         Log.Info($"audio: {backend.Name}");
         var system = new AudioSystem(backend);

@@ -5,8 +5,8 @@ using Kivo.Engine.Runtime;
 namespace Kivo.Engine.Data;
 
 /// <summary>
-/// The application data folder (<c>$XDG_DATA_HOME/kivo</c>, or <c>KIVO_DATA</c>): editor files, QR pictures,
-/// the settings store and the log. Every path is confined to it; a path that would leave it is refused and logged.
+/// The application data folder (<c>$XDG_DATA_HOME/</c> and the application's folder name, or the folder its
+/// variable names; see <see cref="Configure"/>): editor files, QR pictures, the settings store and the log. Every path is confined to it; a path that would leave it is refused and logged.
 /// </summary>
 public sealed class DataFolder
 {
@@ -18,14 +18,22 @@ public sealed class DataFolder
 
     public string Root { get; }
 
+    private sealed record App(string Name, string Variable);
+
+    private static volatile App _app = new("kivo-engine", "KIVO_ENGINE_DATA");
+
+    /// <summary>Names the application's data folder and the variable that overrides it; set once at start.</summary>
+    public static void Configure(string folderName, string variable) => _app = new App(folderName, variable);
+
     public static string DefaultRoot()
     {
-        var env = Environment.GetEnvironmentVariable("KIVO_DATA");
+        var (name, variable) = _app;
+        var env = Environment.GetEnvironmentVariable(variable);
         if (!string.IsNullOrEmpty(env)) return env;
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (string.IsNullOrEmpty(xdg))
             xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(xdg, "kivo");
+        return Path.Combine(xdg, name);
     }
 
     /// <summary>The full path of <paramref name="path"/>, or null (logged) when it leaves the folder.</summary>

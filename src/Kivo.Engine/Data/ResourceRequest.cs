@@ -1,5 +1,4 @@
 using System.Text;
-using Kivo.Engine.Backend.Raylib;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 

@@ -1,5 +1,5 @@
 using System.Text;
-using Kivo.Engine.Backend.Raylib;
+using Kivo.Engine.Imaging;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 
@@ -96,7 +96,7 @@ public sealed class ResourceStore
         {
             var file = Locate(path, PictureExtensions);
             if (file == null) return null;
-            var tex = ReadFile(file) is { } bytes ? PictureCodec.Decode(bytes, ResourcePath(file)) : null;
+            var tex = ReadFile(file) is { } bytes ? ImageCodec.Decode(bytes, ResourcePath(file)) : null;
             // A sheet many states share is reported once, not once per state that asks for it.
             if (tex == null) MarkUnreadable(key);
             return tex;

@@ -20,7 +20,7 @@ public sealed class TriggerSystem : IFrameSystem
     private readonly HashSet<long> _enteredKeys = new();
     private readonly List<(BoxCollider2D A, BoxCollider2D B)> _exited = new();
 
-    public int Order => 300;
+    public int Order => FrameOrder.Triggers;
 
     public int Count => _boxes.Count;
 

@@ -67,7 +67,7 @@ internal sealed class MapCameraSystem : IFrameSystem
 {
     public MapCamera? Active { get; set; }
 
-    public int Order => 900;
+    public int Order => FrameOrder.MapCamera;
 
     public static MapCameraSystem For(GameRuntime rt)
     {

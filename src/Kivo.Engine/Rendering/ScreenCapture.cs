@@ -12,9 +12,9 @@ public sealed class ScreenCapture : IRenderPass, IFrameSystem
 
     private readonly List<(RectF Rect, Action<Texture?> Done, int Age)> _requests = new();
 
-    public int Order => 100_000;
+    public int Order => RenderOrder.ScreenCapture;
 
-    int IFrameSystem.Order => 950;
+    int IFrameSystem.Order => FrameOrder.ScreenCapture;
 
     public static ScreenCapture For(GameRuntime runtime)
     {

@@ -11,7 +11,7 @@ public sealed class WorldPass(SceneManager scenes, CameraView camera) : IRenderP
     private readonly List<WorldRenderer> _batch = new();
     private readonly List<(int Order, int Index, WorldRenderer Renderer)> _keys = new();
 
-    public int Order => 0;
+    public int Order => RenderOrder.World;
 
     public CameraView Camera => camera;
 

@@ -19,11 +19,14 @@ public sealed class GameRuntime
     private readonly Dictionary<Type, object> _services = new();
     private int _holes;
 
-    private static readonly AsyncLocal<GameRuntime?> CurrentSlot = new();
+    // The flow's value is the truth; the thread-static copy, kept in step by the change callback (which also runs
+    // when a thread switches flows), makes the read as cheap as a field's: game code reads it very often.
+    [ThreadStatic] private static GameRuntime? _onThread;
+    private static readonly AsyncLocal<GameRuntime?> CurrentSlot = new(change => _onThread = change.CurrentValue);
 
     public static GameRuntime? Current
     {
-        get => CurrentSlot.Value;
+        get => _onThread;
         private set
         {
             if (!ReferenceEquals(CurrentSlot.Value, value)) CurrentSlot.Value = value;
@@ -120,7 +123,7 @@ public sealed class GameRuntime
             // Counted first, so what this frame's early systems queue waits for the next frame too.
             int pending = _nextFrame.Count;
             int i = 0;
-            for (; i < _systems.Count && _systems[i].Order < 0; i++) TickSystem(_systems[i]);
+            for (; i < _systems.Count && _systems[i].Order < FrameOrder.Updates; i++) TickSystem(_systems[i]);
 
             for (int k = 0; k < pending; k++) GuardCall(_nextFrame.Dequeue(), "next-frame action");
 
@@ -133,7 +136,7 @@ public sealed class GameRuntime
                 if (snapshot[k] is { IsActiveAndEnabled: true } c) CallUpdate(c, late: false);
             ReleaseSnapshot(snapshot);
 
-            for (; i < _systems.Count && _systems[i].Order < 500; i++) TickSystem(_systems[i]);
+            for (; i < _systems.Count && _systems[i].Order < FrameOrder.LateUpdates; i++) TickSystem(_systems[i]);
 
             snapshot = TakeSnapshot();
             for (int k = 0; k < snapshot.Count; k++)
@@ -232,7 +235,7 @@ public sealed class GameRuntime
 
     private sealed class TaskSystem : IFrameSystem
     {
-        public int Order => 100;
+        public int Order => FrameOrder.Tasks;
         public void Tick(GameRuntime runtime) => runtime.Tasks.Tick();
     }
 }

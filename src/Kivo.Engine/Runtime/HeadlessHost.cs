@@ -44,10 +44,7 @@ public sealed class HeadlessHost : Host, IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            Runtime.MakeCurrent();
-            Input.BeginFrame();
-            if (Input.BackPressed) Events.RaiseBackKey(); // as the window does for Escape
-            Runtime.Step(delta);
+            RunFrame(delta);
             Clock.Advance(TimeSpan.FromSeconds(delta));
         }
     }

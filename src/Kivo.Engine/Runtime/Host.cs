@@ -24,4 +24,21 @@ public abstract class Host
     public ScreenInfo Screen => Services.Screen;
     public RenderPipeline Pipeline => Services.Pipeline;
     public CameraView Camera => Services.Camera;
+
+    /// <summary>
+    /// The frame sequence of every host: this runtime made current, the input frame begun and fed by the backend,
+    /// the back key raised, one step of the runtime. False when the backend ended the run while feeding.
+    /// </summary>
+    protected bool RunFrame(float delta)
+    {
+        Runtime.MakeCurrent();
+        Input.BeginFrame();
+        if (!FeedFrame()) return false;
+        if (Input.BackPressed) Events.RaiseBackKey();
+        Runtime.Step(delta);
+        return true;
+    }
+
+    /// <summary>What the backend brings into a frame before the step (window input and events); false ends the run.</summary>
+    protected virtual bool FeedFrame() => true;
 }

@@ -469,7 +469,11 @@ public sealed class Node
         var map = new CloneMap();
         var copy = CloneTree(map);
         copy.Name = Name + "(Clone)";
-        foreach (var (orig, clone) in map.Components) clone.OnCloned(orig, map);
+        foreach (var (orig, clone) in map.Components)
+        {
+            map.Remap(clone);
+            clone.OnCloned(orig, map);
+        }
         // Placed before the copies wake, so a copy under an inactive parent stays asleep until it is shown.
         if (parent != null) parent.AttachChild(copy, -1, notify: false);
         else copy.Runtime?.Scenes.AdoptRoot(copy);
@@ -495,7 +499,7 @@ public sealed class Node
             var cc = c.CloneForCopy();
             cc.Attach(copy);
             copy._components.Add(cc);
-            map.Components.Add((c, cc));
+            map.Add(c, cc);
         }
         foreach (var child in _children)
         {

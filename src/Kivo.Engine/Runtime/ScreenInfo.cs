@@ -11,8 +11,9 @@ public sealed class ScreenInfo
     public int Height { get; set; } = 720;
     public float Aspect => Height == 0 ? 1 : Width / (float)Height;
 
-    /// <summary>UI design units: 640 high, 640 x aspect wide.</summary>
-    public const float DesignHeight = 640f;
+    /// <summary>The height of the UI in design units (the application sets its own; 640 until then), its width
+    /// that height times the aspect.</summary>
+    public static float DesignHeight { get; set; } = 640f;
 
     public float DesignWidth => DesignHeight * Aspect;
 

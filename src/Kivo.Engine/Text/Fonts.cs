@@ -4,38 +4,30 @@ using Kivo.Engine.Runtime;
 namespace Kivo.Engine.Typography;
 
 /// <summary>
-/// The one table from the game's font names ("font/daleeefangzheng12", "font/FFF Aquarius Condensed", ...) to the
-/// fonts on this machine: a CJK font found through fontconfig and a Latin font. A setting
-/// "font.file." + name (or "font.file.cjk" / "font.file.latin") names another file. A missing font is logged once and
-/// falls back; with no font file at all texts still measure and draw nothing.
+/// The one table from the application's font names to the fonts on this machine: a CJK font found through
+/// fontconfig and a Latin font. The application names its fonts and their kinds with <see cref="Configure"/>. A
+/// setting "font.file." + name (or "font.file.cjk" / "font.file.latin") names another file. A missing font is logged
+/// once and falls back; with no font file at all texts still measure and draw nothing.
 /// </summary>
 public static class Fonts
 {
     public const string CjkKind = "cjk";
     public const string LatinKind = "latin";
 
-    /// <summary>Font names the game uses and whether they carry Chinese (and Korean, Japanese) or Latin text.</summary>
-    public static readonly IReadOnlyDictionary<string, string> Table = new Dictionary<string, string>(StringComparer.Ordinal)
-    {
-        ["font/daleeefangzheng12"] = CjkKind,
-        ["font/dalifangzhegn12 SDF"] = CjkKind,
-        ["font/fangzhengxiangsu12"] = CjkKind,
-        ["font/fanti"] = CjkKind,
-        ["font/fanti SDF"] = CjkKind,
-        ["font/koren"] = CjkKind,
-        ["font/koren SDF"] = CjkKind,
-        ["font/JP"] = CjkKind,
-        ["font/FFF Aquarius Condensed"] = LatinKind,
-        ["font/Fiery_Turk SDF"] = LatinKind,
-        ["font/polish SDF"] = LatinKind,
-        ["font/Italy"] = LatinKind,
-        ["font/Russia"] = LatinKind,
-        ["font/Ukrainian"] = LatinKind,
-        ["font/Vietnamese"] = LatinKind,
-    };
+    private sealed record Names(IReadOnlyDictionary<string, string> Table, string Default);
+
+    private static volatile Names _names = new(new Dictionary<string, string>(StringComparer.Ordinal), "default");
+
+    /// <summary>Font names the application uses and whether they carry Chinese (and Korean, Japanese) or Latin text.</summary>
+    public static IReadOnlyDictionary<string, string> Table => _names.Table;
 
     /// <summary>The font of texts that name none.</summary>
-    public const string DefaultName = "font/daleeefangzheng12";
+    public static string DefaultName => _names.Default;
+
+    /// <summary>Names the application's fonts (each <see cref="CjkKind"/> or <see cref="LatinKind"/>) and its default;
+    /// set once at start, before any text is laid out.</summary>
+    public static void Configure(IReadOnlyDictionary<string, string> table, string defaultName) =>
+        _names = new Names(new Dictionary<string, string>(table, StringComparer.Ordinal), defaultName);
 
     private static readonly (string Family, string FileMark)[] CjkFamilies =
         [("WenQuanYi Micro Hei", "wqy"), ("Noto Sans CJK SC", "NotoSansCJK"), ("Droid Sans Fallback", "DroidSansFallback")];
@@ -125,7 +117,7 @@ public static class Fonts
         if (!Table.TryGetValue(name, out var kind))
         {
             kind = CjkKind;
-            if (own == null) ReportOnce(table, name, $"font {name} is not in the font table; using the default font");
+            if (own == null && name != DefaultName) ReportOnce(table, name, $"font {name} is not in the font table; using the default font");
         }
         var (cjkFound, latinFound) = FindSystemFonts();
         var cjk = Setting("font.file.cjk") ?? cjkFound;

@@ -7,7 +7,7 @@ public sealed class TweenSystem : IFrameSystem
 {
     private readonly List<Tween> _tweens = new();
 
-    public int Order => 200;
+    public int Order => FrameOrder.Tweens;
 
     /// <summary>Tweens that are running or waiting (sequence members are counted by their sequence).</summary>
     public int Count => _tweens.Count(t => t.IsActive && t.Parent == null);

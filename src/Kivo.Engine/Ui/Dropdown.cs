@@ -200,8 +200,6 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     protected internal override void OnCloned(Component original, CloneMap map)
     {
         base.OnCloned(original, map);
-        CaptionText = map.Map(CaptionText);
-        CaptionImage = map.Map(CaptionImage);
         Options = Options.Select(o => new OptionData(o.Text, o.Image)).ToList();
         _list = null;
     }

@@ -299,9 +299,6 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     protected internal override void OnCloned(Component original, CloneMap map)
     {
         base.OnCloned(original, map);
-        TextComponent = map.Map(TextComponent);
-        Placeholder = map.Map(Placeholder);
         _focused = false;
-        _caretNode = map.Map(_caretNode);
     }
 }

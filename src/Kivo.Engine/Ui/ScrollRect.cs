@@ -257,10 +257,6 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
 
     protected internal override void OnCloned(Component original, CloneMap map)
     {
-        Content = map.Map(Content);
-        Viewport = map.Map(Viewport);
-        HorizontalScrollbar = map.Map(HorizontalScrollbar);
-        VerticalScrollbar = map.Map(VerticalScrollbar);
         _dragging = false;
     }
 }

@@ -91,7 +91,6 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     protected internal override void OnCloned(Component original, CloneMap map)
     {
-        TargetGraphic = map.Map(TargetGraphic);
         _pressed = _hovered = false;
     }
 }

@@ -82,10 +82,4 @@ public sealed class Slider : TrackSelectable
         base.Awake();
         UpdateVisuals();
     }
-
-    protected internal override void OnCloned(Component original, CloneMap map)
-    {
-        base.OnCloned(original, map);
-        FillRect = map.Map(FillRect);
-    }
 }

@@ -83,11 +83,4 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         base.ResetCopiedEvents();
         OnValueChanged = new UiEvent<bool>();
     }
-
-    protected internal override void OnCloned(Component original, CloneMap map)
-    {
-        base.OnCloned(original, map);
-        Graphic = map.Map(Graphic);
-        _group = map.Map(_group);
-    }
 }

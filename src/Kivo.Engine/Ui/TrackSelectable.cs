@@ -49,12 +49,6 @@ public abstract class TrackSelectable : Selectable, IDragHandler, IInitializePot
         OnValueChanged = new UiEvent<float>();
     }
 
-    protected internal override void OnCloned(Component original, CloneMap map)
-    {
-        base.OnCloned(original, map);
-        HandleRect = map.Map(HandleRect);
-    }
-
     protected static void SetAxis(ref Vector2 v, bool vertical, float value)
     {
         if (vertical) v.Y = value;

@@ -12,9 +12,9 @@ namespace Kivo.Engine.Ui;
 /// </summary>
 public sealed class UiSystem
 {
-    public const int EventOrder = -100;
-    public const int LayoutOrder = 600;
-    public const int RenderOrder = 2000;
+    public const int EventOrder = FrameOrder.UiEvents;
+    public const int LayoutOrder = FrameOrder.Layout;
+    public const int RenderOrder = Rendering.RenderOrder.Ui;
 
     private readonly List<Canvas> _canvases = new();
     private readonly GameRuntime _runtime;

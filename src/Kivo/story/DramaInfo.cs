@@ -61,7 +61,7 @@ public class DramaInfo
             info = new DramaInfo(obj["dramaId"]?.Value<int>() ?? 0, obj["dramaName"]?.Value<string>(),
                 obj["mapInfoId"]?.Value<int>() ?? 0, (dramaTypeEnum)type, obj["desc"]?.Value<string>(), gameMapId);
         }
-        catch (Exception e) when (JsonFaults.IsDataError(e))
+        catch (Exception e) when (DataErrors.IsDataError(e))
         {
             throw new JsonDataException("drama " + obj["dramaId"], e.Message, e);
         }
@@ -77,7 +77,7 @@ public class DramaInfo
                     var frame = parseFrame(array[i]);
                     if (frame != null) list.Add(frame);
                 }
-                catch (Exception e) when (JsonFaults.IsDataError(e))
+                catch (Exception e) when (DataErrors.IsDataError(e))
                 {
                     Log.Error($"drama {info.dramaId}: frame {i} does not read: {e.Message}");
                 }

@@ -1,10 +1,7 @@
-using Newtonsoft.Json;
-
 namespace Qorin.Kivo;
 
+/// <summary>The record readers' name for <see cref="DataErrors"/>, the one test of what counts as bad data.</summary>
 internal static class JsonFaults
 {
-    /// <summary>The exceptions that a JSON value of the wrong kind or form raises while a record is mapped.</summary>
-    public static bool IsDataError(Exception e) =>
-        e is JsonException or FormatException or InvalidCastException or OverflowException or ArgumentException;
+    public static bool IsDataError(Exception e) => DataErrors.IsDataError(e);
 }

@@ -133,6 +133,7 @@ public partial class MapExport : Component, IPointerClickHandler
                 moveToExport(plainArrival);
                 break;
             default:
+                Log.Error($"{BadType}: exit {info.getKeyDescribe()} has type {(int)info.exportType}");
                 Edit.AlertDialog.alert(BadType);
                 // Nothing further happens at such an exit, so the player must not be left without control.
                 unlock();
@@ -185,6 +186,7 @@ public partial class MapExport : Component, IPointerClickHandler
         var main = MapPathFind.Instance?.mainRole;
         if (main == null || exportInfo == null) return;
         main.CurDir = exportInfo.getOutDirection();
+        main.CurDir = main.CurDir;
         main.playStand();
     }
 
@@ -362,7 +364,14 @@ public partial class MapExport : Component, IPointerClickHandler
         {
             if (MissionManager.Instance?.missionHandle(MissionInfo.finishConditionEnum.triggerBeforeGameMap, info.teleporterMapId) == true)
             {
-                // The map stays: the player gets the screen and the controls back.
+                // The map stays: the player gets the screen, the party (faded into a door) and the controls back.
+                var finder = MapPathFind.Instance;
+                if (finder?.mainRole is { } main)
+                {
+                    main.setTransparent(main.Alpha / 100f);
+                    foreach (var f in finder.followList)
+                        if (!f.IsDestroyed) f.setTransparent(f.Alpha / 100f);
+                }
                 releaseLocks();
                 if (collider != null && !collider.IsDestroyed) collider.colliderLock = false;
                 CameraControl.ScreenFadeIn(1f, 0f);
@@ -408,6 +417,8 @@ public partial class MapExport : Component, IPointerClickHandler
                 finder.setFollowerPos(new Vector2(p.X, p.Y), info.getOutDirection(), true);
                 manager.resetMainRoleState();
                 main.CurDir = info.getOutDirection();
+                // The facing probe follows the direction held before the setter: set twice to turn it too.
+                main.CurDir = main.CurDir;
                 main.playStand();
             }
             walkOut(info.getTeleporterPos());
@@ -442,8 +453,15 @@ public partial class MapExport : Component, IPointerClickHandler
             done();
             return;
         }
-        // No walk (already there, or no way onto the cell) would never arrive and leave the input locked.
-        if (finder.moveTo(main, manager.getGridXYByPos(point), false, 0, done).Count == 0) done();
+        var cell = manager.getGridXYByPos(point);
+        // From a blocked start (two cells back inside a wall) there may be no path: stand on the arrival cell.
+        if (finder.moveTo(main, cell, false, 0, null).Count == 0)
+        {
+            if (main.getGridPos() != cell) main.setMapPosInGridDown(point);
+            done();
+            return;
+        }
+        main.moveCallBack = done;
     }
 
     /// <summary>The arrival down a staircase of the new map.</summary>

@@ -18,6 +18,11 @@ public partial class MapItem : Component, IMapItem, IPointerClickHandler
 
     public ItemInfo? Iteminfo => itemInfo;
 
+    /// <summary>Where the mission tip light stands for this item.</summary>
+    public Vector2 tipLight;
+
+    public void setTipLight(Vector2 pos) => tipLight = pos;
+
     public ItemInfo? getItemInfo() => itemInfo;
 
     /// <summary>Places the item, shows or hides it by its mission window, and marks a light item.</summary>

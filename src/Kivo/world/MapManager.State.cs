@@ -91,13 +91,14 @@ public partial class MapManager
 
     /// <summary>
     /// Applies a saved map state to the elements just built: each saved character is found by name and set,
-    /// or, when missing and saved visible, created by <paramref name="createRole"/> and set; listed items are hidden.
+    /// (then among the special characters), or, when missing and saved visible, created by <paramref name="createRole"/> and set; listed items are hidden.
     /// </summary>
     public void applyMapState(MapState state, Func<RoleState, IMapRole?> createRole)
     {
         foreach (var saved in state.roleList ?? new())
         {
-            var npc = getMapNpcByName(saved.name);
+            // Special characters too: a vehicle that crossed saves itself gone, and must stay gone.
+            var npc = getMapNpcByName(saved.name) ?? getSpecialNpc(saved.name);
             if (npc == null && saved.visible) npc = createRole(saved);
             npc?.setState(saved);
         }

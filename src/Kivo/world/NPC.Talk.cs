@@ -22,6 +22,7 @@ public partial class NPC
     private string? birdPoseBefore;
     private TaskHandle? birdRestore;
     private TaskHandle? firstTalkWatch;
+    private string? towardBefore;
 
     private static bool tapsLocked => MapPathFind.Instance?.TouchLock == true;
 
@@ -134,7 +135,13 @@ public partial class NPC
             firstTalkWatch?.Stop();
             firstTalkWatch = null;
             talkChain = list;
-            if (first) firstTalkWatch = watchFirstTalk(list, mapId, npcInfoId);
+            if (first)
+            {
+                // The interpreter takes an element before running it; an empty record at the end is taken
+                // only once the last real one has finished.
+                list.Add(new KongA());
+                firstTalkWatch = watchFirstTalk(list, mapId, npcInfoId);
+            }
             AttributeInfo.parseEvent(list, this, null, null);
             GameRuntime.Current?.RunNextFrame(() =>
             {
@@ -208,6 +215,7 @@ public partial class NPC
 
     public void startToward()
     {
+        if (toward == null) towardBefore = mAnimator?.CurrentState;
         stopTowardTask();
         toward = StartTask(towardMainRole());
     }
@@ -216,7 +224,8 @@ public partial class NPC
     {
         if (toward == null) return;
         stopTowardTask();
-        playAnimation(animStr, false);
+        // A character whose first pose was never recorded gets back the pose it showed before turning.
+        playAnimation(animStr != "" ? animStr : towardBefore, false);
     }
 
     private void stopTowardTask()

@@ -1,6 +1,8 @@
 using Kivo.Engine.Data;
 using Kivo.Engine.Runtime;
 
+using Kivo.TestSupport;
+
 namespace Kivo.Engine.Tests.Data;
 
 public class PathConfinementTests

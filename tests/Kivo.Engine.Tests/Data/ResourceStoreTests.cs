@@ -1,7 +1,9 @@
-using Kivo.Engine.Backend.Raylib;
+using Kivo.Engine.Imaging;
 using Kivo.Engine.Data;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
+
+using Kivo.TestSupport;
 
 namespace Kivo.Engine.Tests.Data;
 
@@ -63,7 +65,7 @@ public class ResourceStoreTests
         var src = Texture.Solid(3, 2, Color.Red);
         src.SetPixel(2, 0, Color.Blue); // top-right
         Directory.CreateDirectory(dir["img"]);
-        File.WriteAllBytes(dir["img/mark.png"], PictureCodec.EncodePng(src)!);
+        File.WriteAllBytes(dir["img/mark.png"], ImageCodec.EncodePng(src)!);
         File.WriteAllText(dir["img/fake.png"], "not a picture");
 
         var t = store.LoadTexture("img/mark")!;

@@ -9,6 +9,7 @@ public class NodeTreeTests
     {
         public Node? Other;
         public List<int> Owned = new();
+        public Link? Peer { get; set; }
 
         protected internal override Component CloneForCopy()
         {
@@ -16,8 +17,6 @@ public class NodeTreeTests
             c.Owned = new List<int>(Owned);
             return c;
         }
-
-        protected internal override void OnCloned(Component original, CloneMap map) => Other = map.Map(((Link)original).Other);
     }
 
     [Fact]
@@ -62,12 +61,18 @@ public class NodeTreeTests
         link.Owned.Add(1);
         var linkOut = child.AddComponent<Link>();
         linkOut.Other = outside;
+        link.Peer = linkOut;
+        linkOut.Peer = link;
 
         var copy = src.Instantiate();
         Assert.Equal("item(Clone)", copy.Name);
         var copyLink = copy.GetComponent<Link>()!;
+        var copyLinkOut = copy.Find("icon")!.GetComponent<Link>()!;
         Assert.Same(copy.Find("icon"), copyLink.Other);
-        Assert.Same(outside, copy.Find("icon")!.GetComponent<Link>()!.Other);
+        Assert.Same(outside, copyLinkOut.Other);
+        Assert.Same(copyLinkOut, copyLink.Peer);
+        Assert.Same(copyLink, copyLinkOut.Peer);
+        Assert.Same(linkOut, link.Peer);
         copyLink.Owned.Add(2);
         Assert.Equal([1], link.Owned);
     }

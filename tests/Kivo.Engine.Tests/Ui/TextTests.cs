@@ -134,10 +134,13 @@ public class TextTests
     }
 
     [Fact]
-    public void Unknown_font_names_fall_back_and_game_names_map_to_machine_fonts()
+    public void Unknown_font_names_fall_back_and_named_fonts_map_to_machine_fonts()
     {
-        var cjk = Fonts.Get("font/daleeefangzheng12");
-        var latin = Fonts.Get("font/FFF Aquarius Condensed");
+        // Adds to the names, so tests running beside this one keep theirs.
+        var names = new Dictionary<string, string>(Fonts.Table) { ["test/cjk"] = Fonts.CjkKind, ["test/latin"] = Fonts.LatinKind };
+        Fonts.Configure(names, Fonts.DefaultName);
+        var cjk = Fonts.Get("test/cjk");
+        var latin = Fonts.Get("test/latin");
         var unknown = Fonts.Get("font/no such font");
         Assert.True(cjk.HasFaces, "a CJK font is installed (fonts-wqy-microhei)");
         Assert.NotEqual(0, cjk.Resolve('中').Glyph);

@@ -26,7 +26,12 @@ public class AlertDialogTests
         AlertDialog.alert("地图数据错误", () => ran = true);
         f.Host.Step();
         Assert.False(dialog.Node.ActiveSelf);
-        f.Host.Tap(PanelFixture.ScreenCentre(dialog.okButton!.Node));
+        // Shown as it stands (nothing cleared), its OK must still hold only its close.
+        dialog.show();
+        f.Host.Step();
+        Assert.True(dialog.Node.ActiveSelf);
+        f.Tap(dialog.okButton!);
+        Assert.False(dialog.Node.ActiveSelf);
         Assert.False(ran);
     }
 

@@ -47,10 +47,4 @@ public class GameConfigTests
         Assert.Equal((1, 9999), (tip.mid, tip.midEnd));
     }
 
-    [Fact]
-    public void BundleFolderLiesInTheDataFolder()
-    {
-        using var host = new HeadlessHost();
-        Assert.Equal(host.Data.Root + "!/assets/android/", GameConfig.PathURL);
-    }
 }

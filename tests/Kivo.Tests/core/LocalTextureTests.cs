@@ -1,6 +1,6 @@
 using System.Net.NetworkInformation;
 using System.Numerics;
-using Kivo.Engine.Backend.Raylib;
+using Kivo.Engine.Imaging;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
@@ -13,7 +13,7 @@ public class LocalTextureTests
     public void PictureFileDecodesAndABrokenOneGivesNone()
     {
         using var host = new HeadlessHost();
-        var png = PictureCodec.EncodePng(new Texture(3, 2));
+        var png = ImageCodec.EncodePng(new Texture(3, 2));
         host.Data.WriteBytes("/QRCodeFile/card.png", png!);
         host.Data.WriteBytes("/QRCodeFile/broken.png", [0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3, 4, 5]);
         using var errors = new ErrorLog();

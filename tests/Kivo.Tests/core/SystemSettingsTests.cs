@@ -25,26 +25,11 @@ internal static class MainSceneFixture
 /// Collects the log while it lives; with debug mode on, the alerts that reach no dialog are logged, so they
 /// are collected too.
 /// </summary>
-internal sealed class LogCapture : IDisposable
+internal sealed class LogCapture : global::Kivo.TestSupport.LogCapture
 {
-    public readonly List<string> Infos = new();
-    public readonly List<string> Errors = new();
-
-    public LogCapture(HeadlessHost? debugHost = null)
-    {
-        debugHost?.Settings.SetInt(DebugMode.SettingKey, 1);
-        Log.Written += OnWritten;
-    }
+    public LogCapture(HeadlessHost? debugHost = null) => debugHost?.Settings.SetInt(DebugMode.SettingKey, 1);
 
     public IEnumerable<string> Alerts => Infos.Where(m => m.StartsWith("alert: ")).Select(m => m["alert: ".Length..]);
-
-    private void OnWritten(LogLevel level, string message)
-    {
-        if (level == LogLevel.Info) Infos.Add(message);
-        if (level == LogLevel.Error) Errors.Add(message);
-    }
-
-    public void Dispose() => Log.Written -= OnWritten;
 }
 
 public class SystemSettingsTests

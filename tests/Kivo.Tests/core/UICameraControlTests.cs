@@ -1,3 +1,4 @@
+using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 
 namespace Qorin.Kivo.Tests.core;
@@ -12,7 +13,8 @@ public class UICameraControlTests
     {
         using var host = new HeadlessHost(width: 1280, height: height);
         var control = new Node("Camera_UI").AddComponent<UICameraControl>();
+        control.Camera = new CameraView(host.Screen);
         host.Step();
-        Assert.Equal(size, control.OrthographicSize);
+        Assert.Equal(size, control.Camera.OrthographicSize);
     }
 }

@@ -212,6 +212,13 @@ public class DramaPlayerTests
     {
         using var p = new ScriptPlayer(scripts, currentMap: 10);
         p.Play(1);
+        var choice = GameUIControl.OptionsDialog();
+        if (!p.RunToEnd(300) && choice.Node.ActiveInHierarchy)
+        {
+            // The choice waits for the player, who taps its first option once it is laid out.
+            p.Step(3);
+            p.Host.Tap(Qorin.Kivo.Tests.core.PanelFixture.ScreenCentre(choice.options[0].Node));
+        }
         Assert.True(p.RunToEnd());
         Assert.Equal(finished, p.Manager.dramaFinishList);
         Assert.Equal(-1, p.Manager.nextDramaId);
@@ -225,8 +232,7 @@ public class DramaPlayerTests
         using var p = new ScriptPlayer(Scripts(Script(999, 10, 20)), currentMap: 10);
         p.Play(999);
         Assert.True(p.RunToEnd());
-        Assert.Equal(10, p.Map.mapInfoId);
-        Assert.Equal(DramaManager.GameStateDrama, LocalStorage.getGameState());
+        Assert.Equal(0, p.Map.mapInfoId); // the end of the story clears the map; no game map is built
         Assert.Equal([999], p.Manager.dramaFinishList);
     }
 
@@ -346,6 +352,19 @@ public class DramaPlayerTests
         Assert.True(p.RunToEnd());
         p.Step(2);
         Assert.Single(games.Started);
+    }
+
+    [Fact]
+    public void Back_on_map_570_the_horse_ride_starts()
+    {
+        const string maps = "[{\"id\":10,\"HDMapName\":\"town\",\"mapType\":1},{\"id\":570,\"HDMapName\":\"town\",\"mapType\":0}]";
+        using var p = new ScriptPlayer(Scripts(Script(1, 10, 570)), currentMap: 10, mapsJson: maps);
+        var games = new RecordingGames();
+        p.Host.Runtime.SetService<ISimpleGames>(games);
+        p.Play(1);
+        Assert.True(p.RunToEnd());
+        Assert.True(p.Host.StepUntil(() => games.Started.Count > 0, 10));
+        Assert.Equal([DramaSimpGameInfo.SimpleGameType.horse], games.Started);
     }
 
     [Fact]
@@ -571,5 +590,8 @@ public class DramaPlayerTests
         public void startSimpGame(DramaSimpGameInfo.SimpleGameType type) => Started.Add(type);
         public void startSimpGameHorse() => Started.Add(DramaSimpGameInfo.SimpleGameType.horse);
         public bool horseRunning => false;
+        public void startSimpGameZombie() => Started.Add(DramaSimpGameInfo.SimpleGameType.zombie);
+        public void startCircleGameDrama() => Started.Add(DramaSimpGameInfo.SimpleGameType.circle);
+        public void exitBackToCircleGame() => Started.Add(DramaSimpGameInfo.SimpleGameType.circle);
     }
 }

@@ -26,6 +26,7 @@ internal sealed class MapHost : IDisposable
         };
         Log.Written += _sink;
         GameScenes.RegisterAll(Host.Runtime.Scenes);
+        Host.Runtime.SetService(new NoStartUpFlow()); // the map tests drive the maps and the camera themselves
         Host.Runtime.Scenes.Load(GameScenes.Main);
         Host.Step();
         Manager.loadData();

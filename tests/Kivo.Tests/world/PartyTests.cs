@@ -183,7 +183,7 @@ public class PartyTests
         f.WalkUntilStill(main);
         Assert.Equal(exitRuns ? 1 : 0, exits);
         Assert.Equal(1, arrivals);
-        Assert.Null(main.exportCallBack); // one-shot when run; inside an area it is dropped with the exit's locks
+        Assert.Null(main.exportCallBack); // one-shot when run; inside an area dropped, and the exit's locks freed
         Assert.NotNull(global::Qorin.Kivo.LocalStorage.getCorvane()); // the main characters' states were stored
     }
 
@@ -386,7 +386,7 @@ public class PartyTests
         f.WalkUntilStill(main);
         Assert.Equal("032-switch01", f.Music.SE!.Sound?.ClipName);
         Assert.Equal(0, exits);
-        Assert.Null(main.exportCallBack); // the area runs instead, and the exit's locks are released
+        Assert.Null(main.exportCallBack);
     }
 
     [Theory]

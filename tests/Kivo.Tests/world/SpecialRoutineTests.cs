@@ -98,3 +98,32 @@ public sealed class SpecialRoutineTests : IDisposable
         Assert.Equal(4700, saved.pos_x);
     }
 }
+
+public sealed class CrossingStateTests
+{
+    // Map 185 is the street the vehicles cross; here it is the small indoor set with a special bus on it.
+    private static void CrossingMap(string root)
+    {
+        var path = Path.Combine(root, "jsonData/editMapInfo.json");
+        var maps = global::Kivo.Engine.Data.KivoJson.Read<List<MapInfo>>(File.ReadAllText(path));
+        var bus = new NpcInfo(5, "bus", new Vector2(0, 0), "captain", "", 30, 60, 30) { special = true };
+        maps.Add(new MapInfo { id = NPC.CrossingMap, HDMapName = "home", mapName = "street", npcList = [bus], itemList = [], exportList = [] });
+        maps.Sort((a, b) => b.id.CompareTo(a.id));
+        File.WriteAllText(path, global::Kivo.Engine.Data.KivoJson.Write(maps));
+    }
+
+    [Fact]
+    public void A_crossed_vehicle_stays_gone_when_its_map_is_built_again()
+    {
+        using var m = new MapHost(resources: CrossingMap);
+        m.Build(NPC.CrossingMap);
+        var bus = (NPC)(m.Manager.getSpecialNpc("bus") ?? m.Manager.getMapNpcByName("bus"))!;
+        bus.car1Action();
+        Assert.True(m.StepUntil(() => !bus.Node.ActiveSelf), "the bus fades out after its crossing");
+
+        m.Build(20);
+        m.Build(NPC.CrossingMap);
+        var again = (m.Manager.getSpecialNpc("bus") ?? m.Manager.getMapNpcByName("bus"))!;
+        Assert.False(again.isShown);
+    }
+}

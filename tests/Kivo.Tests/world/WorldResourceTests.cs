@@ -27,7 +27,7 @@ public class WorldResourceTests
 
         // Scene scripts are read through their own parser, which picks each frame's record by its type.
         var written = type == typeof(List<DramaInfo>)
-            ? KivoJson.Write(((JArray)JToken.Parse(text!)).Select(DramaInfo.parser).ToList())
+            ? KivoJson.Write(((JArray)KivoJson.Parse(text!)).Select(DramaInfo.parser).ToList())
             : KivoJson.Write(KivoJson.Read(text!, type, path));
 
         var lost = Differences(KivoJson.Parse(text!), KivoJson.Parse(written), "").ToList();

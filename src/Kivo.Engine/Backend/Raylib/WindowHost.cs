@@ -139,18 +139,7 @@ public sealed class WindowHost : Host, IDisposable
         if (dt <= 0) dt = 1f / Math.Max(1, Runtime.Time.TargetFrameRate);
         dt = Math.Min(dt, MaxDelta);
 
-        Input.BeginFrame();
-        UpdateScreenSize();
-        ReadInput();
-        RaiseWindowEvents();
-        if (RL.WindowShouldClose())
-        {
-            Events.RaiseQuit();
-            _stopped = true;
-            return false;
-        }
-
-        Runtime.Step(dt);
+        if (!RunFrame(dt)) return false;
         Draw();
         FrameEnded?.Invoke(this);
         if (Events.QuitRequested)
@@ -223,6 +212,17 @@ public sealed class WindowHost : Host, IDisposable
             SaveScreenshot(Path.Combine(Data.Root, "screenshots", $"kivo-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
     }
 
+    protected override bool FeedFrame()
+    {
+        UpdateScreenSize();
+        ReadInput();
+        RaiseWindowEvents();
+        if (!RL.WindowShouldClose()) return true;
+        Events.RaiseQuit();
+        _stopped = true;
+        return false;
+    }
+
     private void RaiseWindowEvents()
     {
         bool focused = RL.IsWindowFocused();
@@ -239,7 +239,6 @@ public sealed class WindowHost : Host, IDisposable
             _mustShow = true;
             Events.RaisePause(minimized);
         }
-        if (Input.BackPressed) Events.RaiseBackKey();
     }
 
     private void UpdateScreenSize()

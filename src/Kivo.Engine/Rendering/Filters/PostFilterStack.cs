@@ -10,8 +10,8 @@ namespace Kivo.Engine.Rendering.Filters;
 /// </summary>
 public sealed class PostFilterStack
 {
-    public const int BeginOrder = -100;
-    public const int EndOrder = 1500;
+    public const int BeginOrder = RenderOrder.FiltersBegin;
+    public const int EndOrder = RenderOrder.FiltersEnd;
 
     private readonly List<ScreenFilter> _filters = new();
     private readonly List<ScreenFilter> _active = new();

@@ -16,6 +16,7 @@ public sealed partial class GameArchive
             record = getGameArchive(id);
             if (record == null)
             {
+                // Every caller looks the slot up first; a missing one changes nothing.
                 Log.Error("no save slot " + id);
                 return;
             }
@@ -31,22 +32,105 @@ public sealed partial class GameArchive
     /// <summary>The live state a slot copies from the store, pushed there first.</summary>
     private static void Snapshot()
     {
+        CameraControl.Instance?.saveCameraPosition();
         MapManager.Instance?.saveMainRole();
+        MapPathFind.Instance?.saveFollowListInDrama();
         MusicHandler.Instance?.saveMusicSetting();
     }
 
+    /// <summary>Stops what is on screen and in the ears without touching the stored keys.</summary>
     private static void ClearPresentation()
     {
+        CameraControl.CameraEffectNone(false);
+        CameraControl.MapEffectSunshine(false);
+        CloudLayer.Instance?.close();
+        Sweepinglight.Instance?.close(0, null);
         MusicHandler.Instance?.stopAllMusic();
+        GameRuntime.Current?.GetService<ISimpleGames>()?.clearAll();
+        if (GameUIControl.Instance?.getPrefabs().ContainsKey("game/torchLayer") == true)
+        {
+            var torch = GameUIControl.TorchLayer();
+            if (torch.isShow()) torch.close();
+        }
         GameUIControl.Instance?.closeAll();
     }
 
+    /// <summary>The rebuild after a restore: the start-up load again, then the stored script or map.</summary>
     public IEnumerator archiveChangeProcessControl(GameArchiveInfo record)
     {
-        _ = record;
         var loading = GameUIControl.MapLoading();
         loading.show();
         yield return null;
+
+        MapManager.Instance?.mapClean();
+        yield return new WaitForSeconds(1);
+
+        var game = GameManager.Instance;
+        if (game != null)
+        {
+            bool loaded = false;
+            game.StartTask(game.loadDataAsync(() => loaded = true));
+            while (!loaded) yield return null;
+        }
+        yield return null;
+        yield return null;
+
+        SystemSettings.Instance?.emitLangChanged();
+        yield return null;
+
         loading.close();
+        CameraControl.ScreenFadeOut(0);
+        CameraControl.loadCameraEffect();
+        yield return null;
+
+        var camera = CameraControl.Instance;
+        var storedCamera = LocalStorage.getMainCameraPos();
+        camera?.setCameraPos(storedCamera, checkRange: false);
+        var drama = DramaManager.Instance;
+        if (LocalStorage.getGameState() == DramaManager.GameStateDrama && drama != null)
+        {
+            drama.bindDramaStartBuildMapCallback(() =>
+            {
+                MapManager.Instance?.resetDramaMapMainRole();
+                GameUIControl.Instance?.initUIStateInDrama();
+            });
+            drama.dramaJump(LocalStorage.getDramaID());
+        }
+        else if (record.archiveType == GameArchiveInfo.ArchiveTypeEnum.drama && drama != null)
+        {
+            MusicHandler.Instance?.loginRecover();
+            CameraControl.ScreenFadeOut(0.1f);
+            drama.bindDramaStartBuildMapCallback(() =>
+            {
+                GameUIControl.Instance?.initUIStateInDrama();
+                CameraControl.ScreenFadeIn(1, 0);
+                MapManager.Instance?.resetDramaMapMainRole();
+            });
+            drama.dramaJump(record.dramaId);
+        }
+        else
+        {
+            int mapId = LocalStorage.getMapID();
+            MapManager.Instance?.buildMap(mapId, true, () => onGameMapBuilt(mapId, storedCamera));
+        }
+    }
+
+    private static void onGameMapBuilt(int mapId, System.Numerics.Vector2 storedCamera)
+    {
+        var finder = MapPathFind.Instance;
+        var main = finder?.initMainRole();
+        finder?.initFollowList();
+        MapManager.Instance?.resetGameMapMainRole();
+        main?.playStand();
+        main?.manCameraFocus();
+        MusicHandler.Instance?.loginRecover();
+        GameUIControl.Instance?.initUIState();
+        CameraControl.ScreenFadeIn(1, 1);
+        MissionManager.Instance?.checkMissionTip();
+        if (mapId == GameConfig.horseMap) GameRuntime.Current?.GetService<ISimpleGames>()?.startSimpGameHorse();
+        GameUIControl.MenuArea().show();
+        CameraControl.loadCameraEffect();
+        CameraControl.Instance?.setCameraPos(storedCamera, checkRange: true);
+        GameLaunch.Instance?.specialMapBuidl(mapId);
     }
 }

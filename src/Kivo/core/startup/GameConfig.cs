@@ -6,13 +6,25 @@ namespace Qorin.Kivo;
 /// <summary>Fixed configuration of the game, and the one-shot hand-over between the game and the editors.</summary>
 public static partial class GameConfig
 {
-    /// <summary>Debug mode; only the debug-mode unlock sets it.</summary>
-    public static bool debug;
+    /// <summary>Debug mode; only the debug-mode unlock sets it. Kept per runtime, as the two below.</summary>
+    public static bool debug
+    {
+        get => GameHooks.Current.Debug;
+        set => GameHooks.Current.Debug = value;
+    }
 
     /// <summary>An edition switch that nothing sets.</summary>
-    public static bool versionDepartment;
+    public static bool versionDepartment
+    {
+        get => GameHooks.Current.VersionDepartment;
+        set => GameHooks.Current.VersionDepartment = value;
+    }
 
-    public static bool debugDraw;
+    public static bool debugDraw
+    {
+        get => GameHooks.Current.DebugDraw;
+        set => GameHooks.Current.DebugDraw = value;
+    }
 
     public const string GAMESTATEDRAMA = "GAMESTATEDRAMA";
     public const string GAMESTATEMISSION = "GAMESTATEMISSION";

@@ -12,13 +12,22 @@ public static class GameScenes
     public const string UiDemo = "uidemo";
     public const string MapDemo = DEBUG.MapDemoScene.Name;
     public const string WalkDemo = DEBUG.WalkDemoScene.Name;
+    public const string ExitDemo = DEBUG.ExitDemoScene.Name;
 
     public static readonly Color MainBackground = Color.FromBytes(0x2B, 0x3A, 0x42);
 
-    /// <summary>The managers of "main" register themselves as they are created; the start-up load comes later.</summary>
+    /// <summary>
+    /// The managers of "main" register themselves as they are created, before any first frame; the game manager's
+    /// first frame then runs the version check and the title sequence with the start-up load.
+    /// </summary>
     internal static void BuildMain()
     {
         Platform.Camera.Background = MainBackground;
+        var runtime = Platform.Runtime;
+        runtime.SetService<ISimpleGames>(new SimpleGamesStandIn());
+        runtime.SetService<IPelmSdk>(new PelmSdkStandIn());
+        runtime.SetService<IBackGroundPlayer>(new BackGroundPlayerStandIn());
+        runtime.SetService<IDebugUnlock>(new DebugUnlockStandIn());
         var managers = new Node("managers");
         managers.AddComponent<SystemSettings>().init(LocalStorage.getSystemSetting());
         new Node("MusicHandler", managers).AddComponent<MusicHandler>();
@@ -27,6 +36,8 @@ public static class GameScenes
         BugReport.Install();
         MapScene.Build(managers);
         new Node("DramaManager", managers).AddComponent<DramaManager>();
+        new Node("GameLaunch", managers).AddComponent<GameLaunch>();
+        new Node("GameManager", managers).AddComponent<GameManager>();
     }
 
     public static void RegisterAll(SceneManager scenes)
@@ -37,9 +48,11 @@ public static class GameScenes
         scenes.Register(UiDemo, DEBUG.UiDemoScene.Build);
         scenes.Register(MapDemo, DEBUG.MapDemoScene.Build);
         scenes.Register(WalkDemo, DEBUG.WalkDemoScene.Build);
+        scenes.Register(ExitDemo, DEBUG.ExitDemoScene.Build);
         scenes.Register(DEBUG.ChapterDemoScene.Name, DEBUG.ChapterDemoScene.Build);
         scenes.Register(DEBUG.ChapterDemoScene.AutoName, DEBUG.ChapterDemoScene.BuildAuto);
         scenes.Register(DEBUG.StoryUiDemo.SceneName, DEBUG.StoryUiDemo.Build);
         scenes.Register(DEBUG.OverlayDemoScene.Name, DEBUG.OverlayDemoScene.Build);
+        scenes.Register(DEBUG.HudDemoScene.Name, DEBUG.HudDemoScene.Build);
     }
 }

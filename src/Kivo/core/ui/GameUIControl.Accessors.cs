@@ -24,7 +24,7 @@ public sealed partial class GameUIControl
 
     public static global::Qorin.Kivo.QuitGame QuitGame() => Panel<global::Qorin.Kivo.QuitGame>("game/QuitGame");
 
-    public static PanelStandIn MenuArea() => Panel<PanelStandIn>("game/menuArea");
+    public static global::Qorin.Kivo.MenuArea MenuArea() => Panel<global::Qorin.Kivo.MenuArea>("game/menuArea");
 
     public static global::Qorin.Kivo.TalkDialog TalkDialog() => Panel<global::Qorin.Kivo.TalkDialog>("game/talkDialog");
 
@@ -32,15 +32,15 @@ public sealed partial class GameUIControl
 
     public static global::Qorin.Kivo.HintDialog HintDialog() => Panel<global::Qorin.Kivo.HintDialog>("game/hintDialog");
 
-    public static PanelStandIn OptionsDialog() => Panel<PanelStandIn>("game/optionsDialog");
+    public static global::Qorin.Kivo.OptionsDialog OptionsDialog() => Panel<global::Qorin.Kivo.OptionsDialog>("game/optionsDialog");
 
-    public static PanelStandIn ContentDialog() => Panel<PanelStandIn>("game/contentDialog");
+    public static global::Qorin.Kivo.ContentDialog ContentDialog() => Panel<global::Qorin.Kivo.ContentDialog>("game/contentDialog");
 
-    public static PanelStandIn ContentOptionFight() => Panel<PanelStandIn>("game/ContentOptionFight");
+    public static global::Qorin.Kivo.ContentOptionFight ContentOptionFight() => Panel<global::Qorin.Kivo.ContentOptionFight>("game/ContentOptionFight");
 
-    public static PanelStandIn FightPanel() => Panel<PanelStandIn>("game/FightPanel");
+    public static global::Qorin.Kivo.FightPanel FightPanel() => Panel<global::Qorin.Kivo.FightPanel>("game/FightPanel");
 
-    public static PanelStandIn PlayerSelectDialog() => Panel<PanelStandIn>("game/playerSelectDialog");
+    public static global::Qorin.Kivo.PlayerSelectDialog PlayerSelectDialog() => Panel<global::Qorin.Kivo.PlayerSelectDialog>("game/playerSelectDialog");
 
     public static global::Qorin.Kivo.NPCImage NPCImage() => Panel<global::Qorin.Kivo.NPCImage>("game/npcImage");
 
@@ -48,9 +48,9 @@ public sealed partial class GameUIControl
 
     public static global::Qorin.Kivo.BlackCurtain BlackCurtain() => Panel<global::Qorin.Kivo.BlackCurtain>("game/blackCurtain");
 
-    public static PanelStandIn ProcessBar() => Panel<PanelStandIn>("game/processBar");
+    public static global::Qorin.Kivo.ProcessBar ProcessBar() => Panel<global::Qorin.Kivo.ProcessBar>("game/processBar");
 
-    public static PanelStandIn MainProcessBar() => Panel<PanelStandIn>("game/mainProcessBar");
+    public static global::Qorin.Kivo.MainProcessBar MainProcessBar() => Panel<global::Qorin.Kivo.MainProcessBar>("game/mainProcessBar");
 
     public static global::Qorin.Kivo.IntoBagEffect IntoBagEffect() => Panel<global::Qorin.Kivo.IntoBagEffect>("game/IntoBagEffect");
 

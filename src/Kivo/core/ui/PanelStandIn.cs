@@ -49,6 +49,9 @@ public sealed class PanelStandIn : Component, IUIPanel
 
     public void show(BlackCurtainInfo info, Action? callBack) => Run(callBack);
 
+    public void show(float fadeTime, float delayTime, float fadeTimeOut, string text, int textSize, float textTime,
+        BlackCurtainInfo.textPosTypeEnum textPosType, float alpha, bool isPlayNext, Action? callBack) => Run(callBack);
+
     public void previewShow(BlackCurtainOutInfo info, Action? callBack) => Run(callBack);
 
     public void fadeOut(float fadeTime, float delayTime, Action? callBack) => Run(callBack);

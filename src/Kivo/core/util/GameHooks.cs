@@ -22,6 +22,9 @@ public sealed class GameHooks
     public Action<Action<bool>>? SendBugReport;
     public Action? LangSelectClosed;
     public bool FileConcentrate = true;
+    public bool Debug;
+    public bool VersionDepartment;
+    public bool DebugDraw;
     /// <summary>The text kind the label pairs last applied (plain when true).</summary>
     public bool ShowUGUI;
     internal Func<string, Font> FontLoader = Fonts.Get;

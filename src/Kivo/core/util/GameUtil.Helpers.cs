@@ -4,7 +4,7 @@ using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using System.Numerics;
 using System.Text;
-using Kivo.Engine.Backend.Raylib;
+using Kivo.Engine.Imaging;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
@@ -44,7 +44,7 @@ public static partial class GameUtil
     {
         var bytes = Platform.Data.ReadBytes(path);
         if (bytes == null) return null;
-        var texture = PictureCodec.Decode(bytes, path);
+        var texture = ImageCodec.Decode(bytes, path);
         Log.Info("Are You OK? " + (texture != null));
         return texture;
     }

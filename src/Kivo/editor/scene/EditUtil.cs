@@ -52,7 +52,7 @@ public static class EditUtil
             {
                 list.Add((AttributeInfo)data.ToObject(AttributeInfo.RecordTypes[(int)kind], KivoJson.Serializer)!);
             }
-            catch (Exception e) when (JsonFaults.IsDataError(e))
+            catch (Exception e) when (DataErrors.IsDataError(e))
             {
                 Log.Error($"element event {i} ({key}) does not read: {e.Message}");
                 return [];

@@ -10,4 +10,10 @@ public sealed class SimpleGamesStandIn : ISimpleGames
     public void startSimpGameHorse() => Log.Info("mini-game not available: horse");
 
     public bool horseRunning => false;
+
+    public void startSimpGameZombie() => Log.Info("mini-game not available: zombie chase");
+
+    public void startCircleGameDrama() => Log.Info("mini-game not available: rings");
+
+    public void exitBackToCircleGame() => Log.Info("mini-game not available: rings");
 }

@@ -1,19 +1,20 @@
-namespace Kivo.Engine.Tests.Data;
+namespace Kivo.TestSupport;
 
 /// <summary>A fresh folder under the system temp folder, deleted on dispose.</summary>
-internal sealed class TempFolder : IDisposable
+public class TempFolder : IDisposable
 {
-    public TempFolder()
+    public TempFolder(string prefix = "kivo-test-")
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kivo-data-test-" + Guid.NewGuid().ToString("N"));
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
     }
 
     public string Path { get; }
 
+    /// <summary>The full path of <paramref name="name"/> inside the folder.</summary>
     public string this[string name] => System.IO.Path.Combine(Path, name);
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         try
         {

@@ -1,0 +1,43 @@
+using System.Diagnostics;
+
+namespace Kivo.Bench;
+
+/// <summary>Timings in milliseconds, and the one median and percentile every benchmark reports.</summary>
+public sealed class Samples
+{
+    private readonly List<double> _ms = new();
+    private readonly Stopwatch _watch = new();
+
+    public int Count => _ms.Count;
+
+    public void Add(double ms) => _ms.Add(ms);
+
+    /// <summary>Runs <paramref name="work"/> and returns how long it took, without keeping it.</summary>
+    public double Time(Action work)
+    {
+        _watch.Restart();
+        work();
+        _watch.Stop();
+        return _watch.Elapsed.TotalMilliseconds;
+    }
+
+    public double Median => PercentileOf(_ms, 0.5);
+    public double P90 => PercentileOf(_ms, 0.9);
+    public double Max => _ms.Count == 0 ? 0 : _ms.Max();
+
+    public double Percentile(double p) => PercentileOf(_ms, p);
+
+    public static double MedianOf(IEnumerable<double> values) => PercentileOf(values, 0.5);
+
+    /// <summary>The value at fraction <paramref name="p"/> of the sorted values (the upper one of a middle pair); 0 for none.</summary>
+    public static double PercentileOf(IEnumerable<double> values, double p)
+    {
+        var sorted = values.ToArray();
+        if (sorted.Length == 0) return 0;
+        Array.Sort(sorted);
+        return sorted[Math.Clamp((int)(sorted.Length * p), 0, sorted.Length - 1)];
+    }
+
+    /// <summary>The samples sorted, for a report that lists them.</summary>
+    public IEnumerable<double> Sorted() => _ms.Order();
+}

@@ -1,0 +1,375 @@
+using System.Collections;
+using System.Numerics;
+using Kivo.Engine.Runtime;
+
+namespace Qorin.Kivo;
+
+/// <summary>
+/// The title sequences: curtain, title card and waves while the data loads, then a camera pan over the title map
+/// and the start screen, which leads into scene script 1 (a new game) or back into the saved game.
+/// </summary>
+public class GameLaunch : Component
+{
+    /// <summary>Title map of a new game and of the end of the story.</summary>
+    public const int NewGameMap = 20;
+
+    public const string WaveSound = "008-Wave01";
+    public const string TitleMusic = "Kivoquest (Title Theme) - Ilo Vant";
+    public const int PanSpeed = 180;
+    public const int DebugPanSpeed = 1200;
+
+    public static readonly Vector2 PanStart = new(-1060, 3300);
+    public static readonly Vector2 PanEnd = new(-1060, 1980);
+
+    /// <summary>The rings puzzle's scene scripts: a continue inside them resumes the puzzle.</summary>
+    public static readonly int[] CircleDramas = [451, 452];
+
+    public static GameLaunch? Instance
+    {
+        get
+        {
+            var s = GameRuntime.Current?.GetService<GameLaunch>();
+            return s != null && !s.IsDestroyed ? s : null;
+        }
+    }
+
+    // The wave sound's player and the volume factor of a continue, kept while a sequence runs.
+    private MusicPlayer? _wave;
+    private float _sysSet = 1;
+
+    // The saved map as it stood before the title built its own map, which stores itself as the current map:
+    // the continue goes back to it, and it is stored again so that quitting on the start screen keeps it.
+    private int? _savedMapId;
+    private bool _savedMapStored;
+
+    protected override void Awake() => GameRuntime.Current?.SetService(this);
+
+    /// <summary>A new game when the stored "DramaID" is 1 or no "GameState" is stored.</summary>
+    public static bool IsNewGame() => LocalStorage.getDramaID() == 1 || string.IsNullOrEmpty(LocalStorage.getGameState());
+
+    /// <summary>The title sequence of a start or a restart.</summary>
+    public void launchPanel()
+    {
+        var manager = GameManager.Instance;
+        if (IsNewGame())
+        {
+            Log.Info("title: new game");
+            if (!Platform.Settings.HasKey(LocalStorage.SystemSetting) && SystemSettings.Instance is { } settings)
+            {
+                var device = DeviceLanguage.Current;
+                settings.setLanguage(device);
+                if (device.IsSpanish) settings.LanguageUnknown = true;
+            }
+            SetDramaPlaying();
+            ShowCurtainAndCard();
+            StartWave(0, 0.1f);
+            if (manager != null) StartTask(manager.loadDataAsync(NewGameLoaded));
+            return;
+        }
+        Log.Info("title: continue");
+        _sysSet = LocalStorage.getSystemSetting().voiceVol / 100f;
+        _savedMapId = LocalStorage.getMapID();
+        _savedMapStored = Platform.Settings.HasKey(LocalStorage.MapID);
+        ShowCurtainAndCard();
+        StartWave(0, _sysSet * 0.1f);
+        if (manager != null) StartTask(manager.loadDataAsync(ContinueLoaded));
+    }
+
+    /// <summary>The title sequence after the end of the story: the new-game title again.</summary>
+    public void launchPanelTheEnd()
+    {
+        SetDramaPlaying();
+        GameUIControl.MapLoading().show();
+        ShowCurtainAndCard();
+        StartWave(5, 0.1f);
+        SystemSettings.Instance?.setLanguage(DeviceLanguage.Current);
+        var manager = GameManager.Instance;
+        if (manager == null) return;
+        StartTask(manager.loadDataAsync(() => BuildMap(NewGameMap, false, () =>
+        {
+            GameUIControl.MapLoading().fadeOut(0.5f);
+            SetWaveVolume(0.2f);
+            ScreenFadeOut();
+            StartTask(TitlePan(again: false));
+        })));
+    }
+
+    private static void SetDramaPlaying()
+    {
+        if (DramaManager.Instance is { } drama) drama.playing = true;
+    }
+
+    private static void ShowCurtainAndCard()
+    {
+        GameUIControl.BlackCurtain().show(0, 0, 0, "", 14, 0, BlackCurtainInfo.textPosTypeEnum.top, 1, false, null);
+        GameUIControl.PutBeatsOn().show();
+    }
+
+    private void StartWave(int volume, float fadeTo)
+    {
+        _wave = MusicHandler.Instance?.playMusic(MusicHandler.AudoType.BGS, WaveSound, volume, 33, true);
+        if (_wave == null) return;
+        _wave.doFadeVolume(fadeTo, 3f);
+        _wave.volumeNature = 0.15f;
+    }
+
+    private void SetWaveVolume(float volume)
+    {
+        if (_wave == null) return;
+        _wave.endFade(); // the opening fade would otherwise carry on over the new level
+        _wave.setVolume(volume);
+    }
+
+    private void NewGameLoaded() => BuildMap(NewGameMap, false, () =>
+    {
+        SetWaveVolume(0.15f);
+        ScreenFadeOut();
+        StartTask(TitlePan(again: false));
+    });
+
+    private void ContinueLoaded()
+    {
+        ScreenFadeOut();
+        BuildMap(GameConfig.StartMap, false, () =>
+        {
+            SetWaveVolume(_sysSet * 0.15f);
+            StartTask(TitlePan(again: true));
+        });
+    }
+
+    // The camera's screen fades and saved effects, in one place for the camera's own forms.
+    private static void ScreenFadeOut() => CameraControl.ScreenFadeOut(0);
+
+    private static void ScreenFadeIn(float time, float delay) => CameraControl.ScreenFadeIn(time, delay);
+
+    private static void LoadCameraEffect() => CameraControl.loadCameraEffect();
+
+    private static void BuildMap(int id, bool showLoading, Action built)
+    {
+        var map = MapManager.Instance;
+        if (map == null)
+        {
+            Log.Error($"no map manager: map {id} not built");
+            built();
+            return;
+        }
+        map.buildMap(id, showLoading, built);
+    }
+
+    /// <summary>
+    /// The title pan: the camera waits above the title, the curtain lifts and the camera glides down to the
+    /// start screen. A continue does not save the title music as the music state and waits less.
+    /// </summary>
+    private IEnumerator TitlePan(bool again)
+    {
+        var camera = CameraControl.Instance;
+        camera?.setCameraPos(PanStart, false);
+        camera?.refreshBackGround();
+        MusicHandler.Instance?.playMusic(MusicHandler.AudoType.BGM, TitleMusic, 80, 33, true, false, !again);
+        yield return new WaitForSeconds(again ? 0.5f : 2f);
+        if (again) RestoreSavedMap();
+        GameUIControl.PutBeatsOn().fadeOutClose();
+        ScreenFadeIn(0, 0);
+        GameUIControl.BlackCurtain().fadeOut(2, 0, () =>
+        {
+            int speed = DebugMode.IsOn ? DebugPanSpeed : PanSpeed;
+            Action arrived = again ? ShowContinue : ShowNewGame;
+            if (CameraControl.Instance is { } cam) cam.moveTo(PanEnd, speed, CameraControl.moveTypeEnum.constant, arrived);
+            else arrived();
+        });
+    }
+
+    private void RestoreSavedMap()
+    {
+        if (_savedMapId is not { } saved || LocalStorage.getMapID() == saved) return;
+        if (_savedMapStored) LocalStorage.setMapId(saved);
+        else
+        {
+            Platform.Settings.DeleteKey(LocalStorage.MapID);
+            Platform.Settings.Flush();
+        }
+    }
+
+    private static void ShowNewGame()
+    {
+        Log.Info("title: start screen");
+        GameUIControl.StartPanel().firstPlayShow(() =>
+        {
+            Log.Info("title: new game starts with scene script 1");
+            DramaManager.Instance?.dramaPlay(1);
+        });
+    }
+
+    private void ShowContinue()
+    {
+        Log.Info("title: start screen (continue)");
+        GameUIControl.StartPanel().gameAgainShow(ContinueTheGame, resetGame);
+    }
+
+    // ---- continue ----
+
+    /// <summary>The start screen's continue: back into the saved scene script, or onto the saved map.</summary>
+    public void ContinueTheGame()
+    {
+        int mapId = _savedMapId ?? LocalStorage.getMapID();
+        _savedMapId = null;
+        var mapInfo = MapManager.Instance?.getMapInfo(mapId);
+        void Resume()
+        {
+            bool inDrama = LocalStorage.getGameState() == GameConfig.GAMESTATEDRAMA ||
+                           mapInfo?.mapType == MapInfo.mapTypeEnum.drama;
+            if (inDrama) ResumeDrama();
+            else
+            {
+                int target = SafeMapId(mapId, mapInfo);
+                ScreenFadeOut();
+                BuildMap(target, true, () => continueOnGameMap(target));
+            }
+            GameUIControl.StartPanel().close();
+        }
+        if (MusicHandler.Instance is { } music) music.stopAllMusicInTime(1.5f, false, Resume);
+        else Resume();
+    }
+
+    private static void ResumeDrama()
+    {
+        var drama = DramaManager.Instance;
+        int dramaId = drama?.dramaID ?? LocalStorage.getDramaID();
+        if (CircleDramas.Contains(dramaId))
+        {
+            Log.Info($"continue: rings puzzle of scene script {dramaId}");
+            Games()?.exitBackToCircleGame();
+            GameUIControl.Instance?.initUIState();
+            return;
+        }
+        Log.Info($"continue: scene script {dramaId}");
+        GameUIControl.BlackCurtain().fadeOut(1, 0, null);
+        var pos = LocalStorage.getMainCameraPos();
+        CameraControl.Instance?.setCameraPos(pos, false);
+        LoadCameraEffect();
+        MusicHandler.Instance?.loginRecoverDrama();
+        if (drama == null) return;
+        drama.dramaJump(dramaId);
+        drama.bindDramaStartBuildMapCallback(() => GameUIControl.Instance?.initUIStateInDrama());
+    }
+
+    /// <summary>
+    /// The saved map when the data still has it; otherwise (never stored, -1, or a map since removed) the
+    /// continue title map, or the first game map, so an old save still starts somewhere.
+    /// </summary>
+    public static int SafeMapId(int mapId, MapInfo? mapInfo)
+    {
+        if (mapInfo != null) return mapId;
+        var map = MapManager.Instance;
+        int fallback = map?.getMapInfo(GameConfig.StartMap) != null
+            ? GameConfig.StartMap
+            : map?.getMapList(MapInfo.mapTypeEnum.game).FirstOrDefault()?.id ?? GameConfig.StartMap;
+        Log.Warning($"continue: saved map {mapId} is not in the map list; starting on map {fallback}");
+        return fallback;
+    }
+
+    /// <summary>The main role, the music, the panels and the map's special characters after a continue.</summary>
+    public void continueOnGameMap(int mapId)
+    {
+        Log.Info($"continue: on map {mapId}");
+        var pathFind = MapPathFind.Instance;
+        var role = pathFind?.initMainRole();
+        pathFind?.initFollowList();
+        MapManager.Instance?.resetGameMapMainRole();
+        if (role != null)
+        {
+            role.playStand();
+            var p = role.Node.LocalPosition;
+            CameraControl.Instance?.setCameraPos(new Vector2(p.X, p.Y), true);
+        }
+        MusicHandler.Instance?.loginRecover();
+        GameUIControl.BlackCurtain().fadeOut(2, 0, null);
+        ScreenFadeIn(1, 1);
+        GameUIControl.Instance?.initUIState();
+        MissionManager.Instance?.checkMissionTip();
+        GameUIControl.MenuArea().show();
+        if (DramaManager.Instance?.playing != true && LocalStorage.getMainProcessBarShow())
+        {
+            var bar = GameUIControl.MainProcessBar();
+            bar.showspecialNoset();
+            bar.backToGame();
+            bar.huidaoGame();
+        }
+        specialMapBuidl(mapId);
+        LoadCameraEffect();
+    }
+
+    /// <summary>The start screen's reset (department edition only).</summary>
+    public void resetGame() => GameManager.Instance?.gameRestart();
+
+    // ---- special characters ----
+
+    public const string ZombieLevelAlert = "不存在这种情况，看下GameLaunch393行";
+
+    /// <summary>Starts the scripted routines of the special characters of a map; absent characters are skipped.</summary>
+    public void specialMapBuidl(int mapId)
+    {
+        switch (mapId)
+        {
+            case 188:
+                Special("老师 ")?.teacherAction();
+                break;
+            case 388:
+                if (Special("Hadrik    ") is { } hadrik) StartTask(GameUtil.DelayToInvokeDo(hadrik.littleHadrikAction, 0.2f));
+                Special("items")?.itemAction();
+                break;
+            case 390:
+                Special("running boy")?.kid1Action();
+                Special("running boy2")?.kid2Action();
+                break;
+            case 514:
+                ZombieMap();
+                break;
+            case GameConfig.horseMap:
+                Games()?.startSimpGameHorse();
+                break;
+            case 631:
+                Games()?.startCircleGameDrama();
+                break;
+        }
+        if (mapId == 4 && CurrentMissionWeight() > 100) Special("specialbird")?.birdFlySpecialNPCAction();
+    }
+
+    private static ISimpleGames? Games() => GameRuntime.Current?.GetService<ISimpleGames>();
+
+    private static NPC? Special(string name) => MapManager.Instance?.getSpecialNpc(name) as NPC;
+
+    private static int CurrentMissionWeight()
+    {
+        var weights = MissionWindow.Weights;
+        return weights == null ? -1 : weights.getMissonValue(weights.missionID);
+    }
+
+    private static void ZombieMap()
+    {
+        int level = LocalStorage.getZomberLevel();
+        switch (level)
+        {
+            case < 2:
+                if (MapPathFind.Instance?.mainRole is { } role)
+                {
+                    role.Node.LocalPosition = new Vector3(-6400, -69.5f, role.Node.LocalPosition.Z);
+                    CameraControl.Instance?.setCameraPos(new Vector2(-6400, -69.5f), true);
+                }
+                DramaManager.Instance?.dramaPlay(1005);
+                break;
+            case 2 or 3:
+                Games()?.startSimpGameZombie();
+                break;
+            case 4:
+                DramaManager.Instance?.dramaPlay(1009);
+                break;
+            default:
+                Log.Error("错误");
+                Edit.AlertDialog.alert(ZombieLevelAlert);
+                break;
+        }
+    }
+
+    public IEnumerator DelayToInvokeDo(Action action, float delaySeconds) => GameUtil.DelayToInvokeDo(action, delaySeconds);
+}

@@ -1,0 +1,31 @@
+using System.Globalization;
+using Kivo.Engine.Data;
+using System.Text.RegularExpressions;
+
+namespace Qorin.Kivo;
+
+/// <summary>The build's version record, read from "jsonData/version".</summary>
+public partial class Version
+{
+    public const string FilePath = "/resources/jsonData/version.json";
+
+    public string? version;
+
+    /// <summary>The digits of <see cref="version"/> as one decimal number ("1.0.9" gives 109); 9999 when that fails.</summary>
+    public int getVersionNum()
+    {
+        var digits = NonDigits().Replace(version ?? "", "");
+        return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : GameVersion.Unparsed;
+    }
+
+    /// <summary>Writes the record as the data folder's version file (authoring use).</summary>
+    public void save()
+    {
+        FileUtil.DeleteFile(FilePath + ".meta");
+        FileUtil.DeleteFile(FilePath);
+        FileUtil.Write(FilePath, KivoJson.Write(this));
+    }
+
+    [GeneratedRegex("[^0-9]+")]
+    private static partial Regex NonDigits();
+}

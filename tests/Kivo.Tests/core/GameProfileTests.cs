@@ -1,0 +1,18 @@
+using Kivo.Engine.Data;
+using Kivo.Engine.Runtime;
+using Kivo.Engine.Typography;
+
+namespace Qorin.Kivo.Tests.core;
+
+public class GameProfileTests
+{
+    [Fact]
+    public void TheEngineRunsWithTheGamesFontsDesignHeightAndDataFolder()
+    {
+        Assert.Equal(GameFonts.Default, Fonts.DefaultName);
+        Assert.Equal(Fonts.LatinKind, Fonts.Table["font/FFF Aquarius Condensed"]);
+        Assert.Equal(640f, ScreenInfo.DesignHeight);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(GameProfile.DataFolderVariable)))
+            Assert.Equal("kivo", Path.GetFileName(DataFolder.DefaultRoot()));
+    }
+}

@@ -1,0 +1,33 @@
+using Kivo.Engine.Runtime;
+using Kivo.Engine.Ui;
+
+namespace Qorin.Kivo.Tests.story_ui;
+
+/// <summary>
+/// The story fixture with the managers a choice reaches: the scene-script control (its chained script), the
+/// missions, the bag; and a count of how often the playing script was let go on.
+/// </summary>
+public sealed class ChoiceFixture : IDisposable
+{
+    public ChoiceFixture(int width = 1280, int height = 720)
+    {
+        Story = new StoryFixture(width, height);
+        Drama = new Node("DramaManager").AddComponent<DramaManager>();
+        Missions = new Node("MissionManager").AddComponent<MissionManager>();
+        Game = new Node("GameManager").AddComponent<GameManager>();
+        UiHooks.DramaNext = () => Nexts++;
+        Host.Step();
+    }
+
+    public StoryFixture Story { get; }
+    public HeadlessHost Host => Story.Host;
+    public DramaManager Drama { get; }
+    public MissionManager Missions { get; }
+    public GameManager Game { get; }
+    public int Nexts { get; private set; }
+
+    /// <summary>Taps the middle of a button or image as a player would.</summary>
+    public void Tap(Component target) => Story.Panels.Tap(target);
+
+    public void Dispose() => Story.Dispose();
+}
