@@ -11,11 +11,21 @@ namespace Qorin.Kivo.Tests.Story;
 /// </summary>
 public sealed class ChapterGame : IDisposable
 {
-    public ChapterGame(string dataFolder)
+    /// <param name="dataFolder">The data folder; a second game on the same folder continues the first.</param>
+    /// <param name="fromSplash">Start as the program does: the splash, the title sequence with the start-up load,
+    /// the start screen; else the managers of "main" with the start-up load done at once.</param>
+    public ChapterGame(string dataFolder, bool fromSplash = false)
     {
         Host = new HeadlessHost(dataRoot: dataFolder);
         Host.Runtime.MakeCurrent();
         Log.Written += Seen;
+        if (fromSplash)
+        {
+            GameScenes.RegisterAll(Host.Runtime.Scenes);
+            Host.Runtime.Scenes.Load(GameScenes.Splash);
+            Host.Step();
+            return;
+        }
         Host.Runtime.Scenes.Register(GameScenes.Main, _ =>
         {
             var managers = new Node("managers");
@@ -36,6 +46,17 @@ public sealed class ChapterGame : IDisposable
         Map.loadData();
         Drama.loadData();
         Missions.loadData();
+    }
+
+    /// <summary>Steps until the title sequence logged <paramref name="line"/> (a new game starting script 1, a
+    /// continue back on its map), then plays on until nothing happens; false after 30 s of real time.</summary>
+    public bool WaitForTheStory(string line) => StepUntil(() => Logged(line)) && Settle();
+
+    private readonly List<string> _lines = [];
+
+    public bool Logged(string text)
+    {
+        lock (_lines) return _lines.Any(l => l.Contains(text));
     }
 
     public HeadlessHost Host { get; }
@@ -74,10 +95,17 @@ public sealed class ChapterGame : IDisposable
         int quiet = 0;
         return StepUntil(() =>
         {
+            if (TapDialogButton())
+            {
+                quiet = 0;
+                return false;
+            }
             var mask = GameUIControl.DramaMask();
             var viewer = GameUIControl.NPCImage();
+            var book = GameUIControl.ReadBookPanel();
             bool viewing = viewer.onClose != null && viewer.Node.ActiveInHierarchy;
-            if (mask.callBack != null || GameUIControl.BottomTalkPanel().call != null || viewing)
+            bool reading = book.call != null && book.Node.ActiveInHierarchy;
+            if (mask.callBack != null || GameUIControl.BottomTalkPanel().call != null || viewing || reading)
             {
                 TapMiddle();
                 quiet = 0;
@@ -93,6 +121,8 @@ public sealed class ChapterGame : IDisposable
     /// <summary>What the game is doing, for a failure message.</summary>
     public string Describe()
     {
+        if (DramaManager.Instance == null || MapManager.Instance == null || MissionManager.Instance == null)
+            return $"scene {Host.Runtime.Scenes.ActiveName}, no managers yet";
         var parser = Drama.getDramaParser();
         var frame = parser?.dramaInfo?.frames.ElementAtOrDefault(parser.frameIndex);
         var main = MapPathFind.Instance?.mainRole;
@@ -100,6 +130,33 @@ public sealed class ChapterGame : IDisposable
             return $"map {Map.mapInfoId} building {Map.isBuilding}, script {Drama.dramaID} playing {Drama.playing} frame {parser?.frameIndex} {frame?.FrameType}, " +
                    $"main {main?.npcName} at {main?.Node.LocalPosition} moving {main?.moveList.Count}, mask {GameUIControl.DramaMask().callBack != null} lock {MapPathFind.Instance?.TouchLock}, " +
                    $"viewer {GameUIControl.NPCImage().onClose != null} {GameUIControl.NPCImage().Node.ActiveInHierarchy} {GameUIControl.NPCImage().isGrowing} {GameUIControl.NPCImage().prefab != null}, mission {Missions.missionID}, errors [{string.Join(" | ", Errors)}]";
+    }
+
+    /// <summary>The answer (0 or 1) given to a choice dialog.</summary>
+    public int Choice { get; set; }
+
+    private int _lastDialogTap = -100;
+
+    /// <summary>
+    /// Taps the button a player presses on an open dialog: the chosen answer of a choice, "read" on a book, the
+    /// first fighter, Dr Varnel on the main-role choice. One tap at a time, then the dialog gets time to close.
+    /// </summary>
+    private bool TapDialogButton()
+    {
+        if (Host.Runtime.Time.FrameCount - _lastDialogTap < 30) return false;
+        Button? b = null;
+        var options = GameUIControl.OptionsDialog();
+        var content = GameUIControl.ContentDialog();
+        var fight = GameUIControl.FightPanel();
+        var select = GameUIControl.PlayerSelectDialog();
+        if (options.Node.ActiveInHierarchy) b = options.options.Where(o => o.Node.ActiveInHierarchy).ElementAtOrDefault(Choice);
+        else if (content.Node.ActiveInHierarchy) b = content.opt1;
+        else if (fight.Node.ActiveInHierarchy) b = fight.options.FirstOrDefault(o => o.Node.ActiveInHierarchy);
+        else if (select.Node.ActiveInHierarchy) b = select.varnelo;
+        if (b == null || !b.Node.ActiveInHierarchy || !b.IsInteractable()) return false;
+        _lastDialogTap = Host.Runtime.Time.FrameCount;
+        TapElement(b.Node);
+        return true;
     }
 
     public void TapMiddle() => Host.Tap(new Vector2(Host.Screen.Width / 2f, Host.Screen.Height / 2f));
@@ -130,7 +187,7 @@ public sealed class ChapterGame : IDisposable
         var until = DateTime.UtcNow.AddSeconds(30);
         for (int frame = 0; !condition(); frame++)
         {
-            if (frame > 6000 || DateTime.UtcNow > until) return false;
+            if (frame > 9000 || DateTime.UtcNow > until) return false;
             bool decoding = MapManager.Instance?.isBuilding == true;
             Host.Step();
             if (decoding) Thread.Sleep(1);
@@ -140,8 +197,9 @@ public sealed class ChapterGame : IDisposable
 
     private void Seen(LogLevel level, string message)
     {
-        if (GameRuntime.Current != Host.Runtime || level != LogLevel.Error) return;
-        lock (Errors) Errors.Add(message);
+        if (GameRuntime.Current != Host.Runtime) return;
+        lock (_lines) _lines.Add(message);
+        if (level == LogLevel.Error) lock (Errors) Errors.Add(message);
     }
 
     public void Dispose()

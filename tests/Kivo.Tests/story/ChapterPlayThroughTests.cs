@@ -18,9 +18,7 @@ public class ChapterPlayThroughTests
     /// <summary>A new game: script 1 on the town, then the captain, the scene at the lighthouse and the walk home.</summary>
     private static void PlayToHome(ChapterGame g)
     {
-        g.BuildMap(20);
-        g.Drama.dramaPlay(1);
-        Assert.True(g.Settle(), "script 1: " + g.Describe());
+        Assert.True(g.WaitForTheStory("title: new game starts with scene script 1"), "the title: " + g.Describe());
         Expect(g, 20, 1, [], [], "after the prologue");
 
         g.TapElement(g.Exit(1).Node); // locked: a hint, the map stays
@@ -60,7 +58,7 @@ public class ChapterPlayThroughTests
             g.TapElement(g.Item(thing).Node);
             Assert.True(g.Settle(), $"item {thing}: " + g.Describe());
         }
-        Assert.Contains("zhi_home", LocalStorage.getDairy());
+        Assert.True(LocalStorage.getDairy().Contains("zhi_home"), "the diary page: " + g.Describe());
         Expect(g, 30, 4, [1, 2, 3], ["key", "lamp"], "after looking round");
 
         g.TapElement(g.Exit(1).Node);
@@ -79,7 +77,7 @@ public class ChapterPlayThroughTests
         Assert.True(g.Settle(), "the purple ball: " + g.Describe());
         Expect(g, 20, 5, [1, 2, 3, 4], ["key", "lamp", "purple"], "with the purple ball");
 
-        UiHooks.StandInChoice = help ? 0 : 1;
+        g.Choice = help ? 0 : 1;
         g.TapElement(g.Npc(11).Node, 40);
         Assert.True(g.Settle(), "the teacher: " + g.Describe());
         Expect(g, 20, 6, [1, 2, 3, 4, 5], help ? ["key", "lamp", "purple", "blue"] : ["key", "lamp", "purple"], "after the teacher");
@@ -99,7 +97,7 @@ public class ChapterPlayThroughTests
     public void A_new_game_plays_the_chapter_to_its_end_either_answer(bool help)
     {
         var data = NewDataFolder();
-        using var g = new ChapterGame(data);
+        using var g = new ChapterGame(data, fromSplash: true);
         PlayToHome(g);
         TakeTheWick(g);
         PlayToQuay(g);
@@ -110,15 +108,13 @@ public class ChapterPlayThroughTests
     public void A_game_quit_at_home_continues_where_it_was_and_finishes()
     {
         var data = NewDataFolder();
-        using (var first = new ChapterGame(data))
+        using (var first = new ChapterGame(data, fromSplash: true))
         {
             PlayToHome(first);
             TakeTheWick(first);
         }
-        using var g = new ChapterGame(data);
-        Assert.Equal(30, LocalStorage.getMapID());
-        g.Continue();
-        Assert.True(g.Settle(), "the continue: " + g.Describe());
+        using var g = new ChapterGame(data, fromSplash: true);
+        Assert.True(g.WaitForTheStory("continue: on map 30"), "the continue: " + g.Describe());
         AtHomeWithTheWick(g, "after the continue");
         PlayToQuay(g);
         PlayToEnd(g, help: true);

@@ -79,8 +79,7 @@ public sealed class PanelStandIn : Component, IUIPanel
     public void show(HintInfo hintInfo) => _ = hintInfo;
 
     public void show(string title, string option1, Action? action1, string option2, Action? action2,
-        string? option3 = null, Action? action3 = null) =>
-        Run(UiHooks.StandInChoice switch { 1 => action2, 2 when action3 != null => action3, _ => action1 });
+        string? option3 = null, Action? action3 = null) => Run(action1);
 
     public void show(OptionSelect optionSelect) => Next();
 

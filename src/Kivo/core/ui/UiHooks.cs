@@ -23,14 +23,6 @@ public static class UiHooks
 
     /// <summary>Continues a playing scene script (its next frame); stand-in panels call it where a real panel
     /// would continue the script after a choice. Nothing by default.</summary>
-    /// <summary>The answer (0, 1 or 2) a stand-in choice dialog takes at once; the first by default. A missing
-    /// third answer falls back to the first.</summary>
-    public static int StandInChoice
-    {
-        get => GameHooks.Current.StandInChoice;
-        set => GameHooks.Current.StandInChoice = value;
-    }
-
     public static Action DramaNext
     {
         get => GameHooks.Current.DramaNext;

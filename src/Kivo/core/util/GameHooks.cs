@@ -15,7 +15,6 @@ public sealed class GameHooks
     public Func<SettingInfo.Language> Language = () => LocalStorage.getSystemSetting().lang;
     public Func<string, string> Translate = s => s;
     public Action DramaNext = () => { };
-    public int StandInChoice;
     public Func<int, string?>? GameMapName;
     public Func<int, string?>? EditorMapName;
     public Func<bool> IsDramaPlaying = () => false;
