@@ -66,6 +66,7 @@ Effects.Draw(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".js
 StoryUiArt.Write(Save);
 StoryItems.Write(Save);
 HudArt.Write(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".json"), KivoJson.Write(c, indented: true) + "\n"));
+StartScreenArt.Write(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".json"), KivoJson.Write(c, indented: true) + "\n"));
 TownSet.Write(root, Save);
 HomeSet.Write(root, Save);
 Directory.CreateDirectory(Path.Combine(root, "role"));

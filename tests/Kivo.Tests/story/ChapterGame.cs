@@ -189,10 +189,30 @@ public sealed class ChapterGame : IDisposable
         {
             if (frame > 9000 || DateTime.UtcNow > until) return false;
             bool decoding = MapManager.Instance?.isBuilding == true;
+            TapStartScreenOnce();
             Host.Step();
             if (decoding) Thread.Sleep(1);
         }
         return true;
+    }
+
+    private StartPanel? _startTapped;
+
+    /// <summary>The start screen is tapped once it takes taps (a new game or the continue), and a first start
+    /// that asks for a language gets one, as a player does.</summary>
+    private void TapStartScreenOnce()
+    {
+        if (GameUIControl.Instance?.getPrefabs().TryGetValue(LangSelectPanel.Key, out var node) == true && node!.ActiveInHierarchy
+            && node.GetComponent<LangSelectPanel>() is { nextBtn: { } next } lang)
+        {
+            if (next.Node.ActiveInHierarchy) TapElement(next.Node);
+            else if (lang.toggleLangs.FirstOrDefault(t => t.Node.ActiveInHierarchy && !t.IsOn) is { } other) TapElement(other.Node);
+            return;
+        }
+        if (StartPanel.Existing() is not { } panel || panel == _startTapped || !panel.Node.ActiveInHierarchy) return;
+        if (panel.GetComponent<Image>() is not { RaycastTarget: true }) return;
+        _startTapped = panel;
+        TapMiddle();
     }
 
     private void Seen(LogLevel level, string message)
