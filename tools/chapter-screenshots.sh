@@ -4,12 +4,17 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=docs/screenshots
-data=$(mktemp -d)
-trap 'rm -rf "$data"' EXIT
 mkdir -p "$out"
 dotnet build src/Kivo -v q
-xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run --project src/Kivo --no-build -- --data "$data" --scene chapter-auto \
-    --screenshot-after 2 "$out/chapter-opening.png" \
-    --screenshot-after 8 "$out/chapter-talk.png" \
-    --screenshot-after 13 "$out/chapter-locked-door.png" \
-    --quit-after 14
+shot() { # data folder, then the game's options
+    local data=$1; shift
+    LANG=zh_CN.UTF-8 xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run --project src/Kivo --no-build -- --data "$data" "$@"
+}
+tmp=$(mktemp -d)
+trap 'rm -rf "$tmp"' EXIT
+# A first start: splash, title, the start screen waiting for its tap.
+shot "$tmp/start" --screenshot-after 19 "$out/chapter-start.png" --quit-after 20
+# The prologue played by itself: a talk on the town.
+shot "$tmp/talk" --scene chapter-auto --screenshot-after 8 "$out/chapter-talk.png" --quit-after 9
+# The teacher's question at the quay.
+shot "$tmp/choice" --scene chapter-choice --screenshot-after 4 "$out/chapter-choice.png" --quit-after 5

@@ -6,22 +6,29 @@ namespace Qorin.Kivo.DEBUG;
 /// The first chapter from its first scene script, without the title: the managers of "main" with the story
 /// logic, the start-up load in one frame, the town (map 20) and scene script 1, then the chapter as the player
 /// plays it. With "autoplay" (the scene "chapter-auto") a panel left waiting for a tap is tapped after a while,
-/// and once the prologue is over the main role walks to the locked door, so screenshots show the story moving.
+/// and once the prologue is over the main role walks to the locked door, so screenshots show the story moving;
+/// "chapter-choice" opens on the town in the teacher's mission with her question asked.
 /// Use a fresh data folder for a new game.
 /// </summary>
 public static class ChapterDemoScene
 {
     public const string Name = "chapter";
     public const string AutoName = "chapter-auto";
+    public const string ChoiceName = "chapter-choice";
+    /// <summary>The teacher and the mission she asks her question in.</summary>
+    public const int Teacher = 11, TeacherMission = 5;
     public const int TownMap = 20;
     public const int FirstScript = 1;
     public const float AutoTapSeconds = 2.5f;
 
-    public static void Build(Scene scene) => Build(auto: false);
+    public static void Build(Scene scene) => Build(auto: false, FirstScript);
 
-    public static void BuildAuto(Scene scene) => Build(auto: true);
+    public static void BuildAuto(Scene scene) => Build(auto: true, FirstScript);
 
-    private static void Build(bool auto)
+    /// <summary>The town in the teacher's mission, her question asked at once.</summary>
+    public static void BuildChoice(Scene scene) => Build(auto: false, 0);
+
+    private static void Build(bool auto, int script)
     {
         GameScenes.BuildMain();
         if (GameManager.Instance == null) new Node("GameManager").AddComponent<GameManager>();
@@ -34,7 +41,18 @@ public static class ChapterDemoScene
         DramaManager.Instance!.loadData();
         MissionManager.Instance!.loadData();
         if (auto) new Node("chapter-auto").AddComponent<AutoPlayer>();
-        map.buildMap(TownMap, false, () => DramaManager.Instance?.dramaPlay(FirstScript));
+        map.buildMap(TownMap, false, () =>
+        {
+            if (script > 0)
+            {
+                DramaManager.Instance?.dramaPlay(script);
+                return;
+            }
+            MissionManager.Instance!.missionID = TeacherMission;
+            if (MapManager.Instance?.getMapNpc(Teacher) is not NPC teacher) return;
+            teacher.manCameraFocus();
+            teacher.talk();
+        });
     }
 
     private sealed class AutoPlayer : Component
