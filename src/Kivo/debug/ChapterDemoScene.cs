@@ -5,7 +5,7 @@ namespace Qorin.Kivo.DEBUG;
 /// <summary>
 /// The first chapter from its first scene script, without the title: the managers of "main" with the story
 /// logic, the start-up load in one frame, the town (map 20) and scene script 1, then the chapter as the player
-/// plays it. With "autoplay" (the scene "chapter-auto") a panel left waiting for a tap is tapped after a while,
+/// plays it. In the scene "chapter-auto" a panel left waiting for a tap is tapped after a while,
 /// and once the prologue is over the main role walks to the locked door, so screenshots show the story moving;
 /// "chapter-choice" opens on the town in the teacher's mission with her question asked.
 /// Use a fresh data folder for a new game.
@@ -31,7 +31,6 @@ public static class ChapterDemoScene
     private static void Build(bool auto, int script)
     {
         GameScenes.BuildMain();
-        if (GameManager.Instance == null) new Node("GameManager").AddComponent<GameManager>();
         var game = GameManager.Instance!;
         game.loadSwitchList();
         game.LoadPackage();

@@ -177,8 +177,7 @@ public partial class MapExport : Component, IPointerClickHandler
                && finder.mapPath[(int)cell.X][(int)cell.Y] != 0)
             cell.Y += 1;
         main.cameraFollow = true;
-        // Already standing at the door: no walk would ever arrive, and the input would stay locked.
-        if (finder.moveTo(main, cell, false, 0, action).Count == 0) action();
+        finder.moveTo(main, cell, false, 0, action);
     }
 
     public void Face2Export()

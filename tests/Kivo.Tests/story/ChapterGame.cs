@@ -5,47 +5,21 @@ using Kivo.Engine.Ui;
 namespace Qorin.Kivo.Tests.Story;
 
 /// <summary>
-/// The shipped first chapter on a headless game: the managers of "main" with the story logic, the start-up load
-/// done at once, and a player who taps through panels, taps characters, items and exits on the screen and walks.
-/// The data folder can be handed to a second game to continue.
+/// The shipped game on a headless host, started as the program starts (splash, title, start screen), and a player
+/// who taps the start screen, taps through panels and dialogs, taps characters, items and exits on the screen and
+/// walks. The data folder can be handed to a second game to continue.
 /// </summary>
 public sealed class ChapterGame : IDisposable
 {
     /// <param name="dataFolder">The data folder; a second game on the same folder continues the first.</param>
-    /// <param name="fromSplash">Start as the program does: the splash, the title sequence with the start-up load,
-    /// the start screen; else the managers of "main" with the start-up load done at once.</param>
-    public ChapterGame(string dataFolder, bool fromSplash = false)
+    public ChapterGame(string dataFolder)
     {
         Host = new HeadlessHost(dataRoot: dataFolder);
         Host.Runtime.MakeCurrent();
         Log.Written += Seen;
-        if (fromSplash)
-        {
-            GameScenes.RegisterAll(Host.Runtime.Scenes);
-            Host.Runtime.Scenes.Load(GameScenes.Splash);
-            Host.Step();
-            return;
-        }
-        Host.Runtime.Scenes.Register(GameScenes.Main, _ =>
-        {
-            var managers = new Node("managers");
-            managers.AddComponent<SystemSettings>().init(LocalStorage.getSystemSetting());
-            new Node("MusicHandler", managers).AddComponent<MusicHandler>();
-            GameUIControl.CreateIn();
-            MapScene.Build(managers);
-            new Node("MissionManager", managers).AddComponent<MissionManager>();
-            new Node("GameManager", managers).AddComponent<GameManager>();
-            new Node("DramaManager", managers).AddComponent<DramaManager>();
-        });
-        Host.Runtime.Scenes.Load(GameScenes.Main);
+        GameScenes.RegisterAll(Host.Runtime.Scenes);
+        Host.Runtime.Scenes.Load(GameScenes.Splash);
         Host.Step();
-        // The start-up load, all in one frame.
-        Game.loadSwitchList();
-        Game.LoadPackage();
-        GameArchive.Instance.LoadArchive();
-        Map.loadData();
-        Drama.loadData();
-        Missions.loadData();
     }
 
     /// <summary>Steps until the title sequence logged <paramref name="line"/> (a new game starting script 1, a
@@ -65,26 +39,6 @@ public sealed class ChapterGame : IDisposable
     public DramaManager Drama => DramaManager.Instance ?? throw new InvalidOperationException("no scene-script manager");
     public MissionManager Missions => MissionManager.Instance ?? throw new InvalidOperationException("no missions");
     public List<string> Errors { get; } = [];
-
-    /// <summary>Builds a map as a new game or a continue does, and waits for it.</summary>
-    public void BuildMap(int mapId)
-    {
-        bool built = false;
-        Map.buildMap(mapId, false, () => built = true);
-        if (!StepUntil(() => built && !Map.isBuilding)) throw new InvalidOperationException($"map {mapId} was not built");
-        Host.Step(3);
-    }
-
-    /// <summary>A continue: the saved map is built and the stored party put back on it, as the start-up flow does.</summary>
-    public void Continue()
-    {
-        BuildMap(LocalStorage.getMapID());
-        var finder = MapPathFind.Instance ?? throw new InvalidOperationException("no map");
-        finder.initMainRole();
-        finder.initFollowList();
-        Map.resetMainRoleState();
-        Host.Step(3);
-    }
 
     /// <summary>
     /// Plays on until nothing is happening: no script, no map build, no panel waiting. Whenever a bubble, card

@@ -97,7 +97,7 @@ public class ChapterPlayThroughTests
     public void A_new_game_plays_the_chapter_to_its_end_either_answer(bool help)
     {
         var data = NewDataFolder();
-        using var g = new ChapterGame(data, fromSplash: true);
+        using var g = new ChapterGame(data);
         PlayToHome(g);
         TakeTheWick(g);
         PlayToQuay(g);
@@ -108,12 +108,12 @@ public class ChapterPlayThroughTests
     public void A_game_quit_at_home_continues_where_it_was_and_finishes()
     {
         var data = NewDataFolder();
-        using (var first = new ChapterGame(data, fromSplash: true))
+        using (var first = new ChapterGame(data))
         {
             PlayToHome(first);
             TakeTheWick(first);
         }
-        using var g = new ChapterGame(data, fromSplash: true);
+        using var g = new ChapterGame(data);
         Assert.True(g.WaitForTheStory("continue: on map 30"), "the continue: " + g.Describe());
         AtHomeWithTheWick(g, "after the continue");
         PlayToQuay(g);
