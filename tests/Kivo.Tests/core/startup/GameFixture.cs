@@ -81,13 +81,20 @@ public sealed class GameFixture : IDisposable
         return true;
     }
 
-    /// <summary>The errors logged since the fixture started.</summary>
-    public List<string> Errors => _game.Log.Errors;
 
     /// <summary>Whether a line of any level containing <paramref name="text"/> was logged.</summary>
     public bool Logged(string text) => Has(_game.Log.Infos, text) || Has(_game.Log.Warnings, text) || LoggedError(text);
 
     public bool LoggedError(string text) => Has(_game.Log.Errors, text);
+
+    /// <summary>The error lines logged so far.</summary>
+    public List<string> Errors
+    {
+        get
+        {
+            lock (_game.Log.Errors) return _game.Log.Errors.ToList();
+        }
+    }
 
     private static bool Has(List<string> lines, string text)
     {
