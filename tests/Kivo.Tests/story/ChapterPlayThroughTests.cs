@@ -77,6 +77,12 @@ public class ChapterPlayThroughTests
         Assert.True(g.Settle(), "the purple ball: " + g.Describe());
         Expect(g, 20, 5, [1, 2, 3, 4], ["key", "lamp", "purple"], "with the purple ball");
 
+        // The child shows a drawing (a scene of its own), then says a line on the town again.
+        g.TapElement(g.Npc(12).Node, 40);
+        Assert.True(g.Settle(), "the child: " + g.Describe());
+        Assert.Equal(10, g.Drama.dramaID);
+        Expect(g, 20, 5, [1, 2, 3, 4], ["key", "lamp", "purple"], "after the child's drawing");
+
         g.Choice = help ? 0 : 1;
         g.TapElement(g.Npc(11).Node, 40);
         Assert.True(g.Settle(), "the teacher: " + g.Describe());
