@@ -181,7 +181,12 @@ public partial class DramaManager : Component
             return;
         }
         // Already there: nothing is built, so what waits for the game map runs now rather than after some later,
-        // unrelated return.
+        // unrelated return. The script took the party off the player; give it back, or nobody could walk.
+        if (map != null && MapPathFind.Instance is { mainRole: null } finder)
+        {
+            finder.initMainRole();
+            finder.initFollowList();
+        }
         AtGameMap();
     }
 

@@ -272,8 +272,8 @@ public class MapBuildTests
         Assert.Equal(5, dramaCaptain.npcInfoId);
         Assert.False(dramaCaptain.Node.ActiveSelf);
         Assert.False(m.Manager.itemList.Single(i => i.itemName == "lamp").isShown);
-        // The main characters of the scene map are not on the game map's record: they stay as created roles.
-        Assert.Equal(-1, m.Manager.getMapRole("Dr Varnel")!.npcInfoId);
+        // The main characters are on the game map's record too: the scene map's objects take that record.
+        Assert.Equal(1, ((NPC)m.Manager.getMapNpcByName("Dr Varnel")!).npcInfoId);
         Assert.Same(ground, m.Creater.layer0);
     }
 

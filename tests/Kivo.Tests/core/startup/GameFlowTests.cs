@@ -74,7 +74,8 @@ public class GameFlowTests
     {
         using var f = new GameFixture(GameFixture.SavedGame(20, GameConfig.GAMESTATEDRAMA));
         Assert.True(f.StepUntilLogged("continue: scene script 5"));
-        Assert.Equal(GameConfig.StartMap, f.Map.mapInfoId);
+        // The title map, or already script 5's own map (21, on the same picture set); never the saved map.
+        Assert.Contains(f.Map.mapInfoId, new[] { GameConfig.StartMap, 21 });
         Assert.Equal(5, f.Drama.dramaID);
         Assert.False(f.Logged("continue: on map"));
     }
