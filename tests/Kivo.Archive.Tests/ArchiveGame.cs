@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 using Kivo.Engine.Runtime;
+using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Archive.Tests;
 
@@ -8,31 +9,26 @@ namespace Qorin.Kivo.Archive.Tests;
 /// loopback port with a temporary database.</summary>
 public sealed class ArchiveGame : IDisposable
 {
+    private readonly TempFolder? _data;
+
+    /// <param name="dataRoot">The data folder; none gives a temporary one, deleted with the game.</param>
     public ArchiveGame(string? server = null, string? dataRoot = null)
     {
-        DataRoot = dataRoot ?? Path.Combine(Path.GetTempPath(), "kivo-archive-data-" + Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(null, DataRoot);
-        GameScenes.RegisterAll(Host.Runtime.Scenes);
+        if (dataRoot == null) _data = new TempFolder("kivo-archive-data-");
+        DataRoot = dataRoot ?? _data!.Path;
+        Game = new GameTestHost((string?)null, dataRoot: DataRoot);
         Host.Runtime.SetService(new NoStartUpFlow()); // the tests restore slots themselves; no version check, no title
-        Host.Runtime.Scenes.Load(GameScenes.Main);
-        Host.Step();
+        Game.Boot(GameScenes.Main);
         if (server != null) Platform.Settings.SetString(ArchiveClient.ServerSetting, server);
     }
 
-    public HeadlessHost Host { get; }
+    /// <summary>The game test host under the fixture.</summary>
+    public GameTestHost Game { get; }
+    public HeadlessHost Host => Game.Host;
     public string DataRoot { get; }
 
     /// <summary>Steps frames until <paramref name="done"/> holds; network replies arrive in real time.</summary>
-    public void StepUntil(Func<bool> done, string what)
-    {
-        var until = DateTime.UtcNow.AddSeconds(15);
-        while (!done())
-        {
-            if (DateTime.UtcNow > until) throw new TimeoutException("waited 15 s for " + what);
-            Host.Step();
-            Thread.Sleep(2);
-        }
-    }
+    public void StepUntil(Func<bool> done, string what) => Host.WaitUntilInRealTime(what, done, seconds: 15, pauseMs: 2);
 
     public string Upload(string? uuid = null)
     {
@@ -42,16 +38,21 @@ public sealed class ArchiveGame : IDisposable
         return reply!;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Game.Dispose();
+        _data?.Dispose();
+    }
 }
 
 public sealed class ArchiveServerFixture : IAsyncDisposable
 {
-    private readonly string _db = Path.Combine(Path.GetTempPath(), "kivo-archive-" + Guid.NewGuid().ToString("N") + ".db");
+    private readonly TempFolder _folder = new("kivo-archive-");
+    private string Database => _folder["archive.db"];
 
     public ArchiveServerFixture()
     {
-        App = ArchiveServer.Build(new ArchiveOptions("http://127.0.0.1:0", _db));
+        App = ArchiveServer.Build(new ArchiveOptions("http://127.0.0.1:0", Database));
         App.StartAsync().GetAwaiter().GetResult();
         Address = ArchiveServer.Address(App);
         Store = App.Services.GetRequiredService<ArchiveStore>();
@@ -66,6 +67,6 @@ public sealed class ArchiveServerFixture : IAsyncDisposable
         await App.StopAsync();
         await App.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        foreach (var f in new[] { _db, _db + "-wal", _db + "-shm" }) File.Delete(f);
+        _folder.Dispose();
     }
 }

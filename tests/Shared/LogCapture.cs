@@ -8,6 +8,8 @@ public class LogCapture : IDisposable
     public readonly List<string> Infos = new();
     public readonly List<string> Warnings = new();
     public readonly List<string> Errors = new();
+    /// <summary>Every line, whatever its level, in order.</summary>
+    public readonly List<string> All = new();
 
     public LogCapture() => Log.Written += OnWritten;
 
@@ -15,6 +17,7 @@ public class LogCapture : IDisposable
     {
         var list = level switch { LogLevel.Error => Errors, LogLevel.Warning => Warnings, _ => Infos };
         lock (list) list.Add(message);
+        lock (All) All.Add(message);
     }
 
     public virtual void Dispose() => Log.Written -= OnWritten;

@@ -6,11 +6,11 @@ namespace Kivo.TestSupport;
 /// <summary>A real window for a test (temporary data folder): step frames and read back what they showed.</summary>
 public sealed class WindowTestHost : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "kivo-window-test-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = new("kivo-window-test-");
 
     public WindowTestHost(int width = 640, int height = 360)
     {
-        Host = new WindowHost(new WindowOptions { Width = width, Height = height, DataRoot = _data, Resizable = false });
+        Host = new WindowHost(new WindowOptions { Width = width, Height = height, DataRoot = _data.Path, Resizable = false });
         if (!Host.Open())
         {
             Host.Dispose();
@@ -52,13 +52,6 @@ public sealed class WindowTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
-        }
+        _data.Dispose();
     }
 }

@@ -18,26 +18,25 @@ public sealed class Canvas : Component, IRenderRoot
     public int SortingOrder
     {
         get => _sortingOrder;
-        set
-        {
-            _sortingOrder = value;
-            UiSystem.Of(GameRuntime.Current)?.SortCanvases();
-        }
+        set => Resort(ref _sortingOrder, value);
     }
 
     /// <summary>For a canvas inside another: draw this subtree at its own sorting order.</summary>
     public bool OverrideSorting
     {
         get => _override;
-        set
-        {
-            _override = value;
-            UiSystem.Of(GameRuntime.Current)?.SortCanvases();
-        }
+        set => Resort(ref _override, value);
     }
 
     private bool _override;
     private bool _worldSpace;
+
+    // Each of these changes where the canvas stands among the others.
+    private static void Resort<T>(ref T field, T value)
+    {
+        field = value;
+        UiSystem.Of(GameRuntime.Current)?.SortCanvases();
+    }
 
     /// <summary>
     /// A root canvas placed in the map's world instead of on the screen: its tree is drawn through the map camera
@@ -46,11 +45,7 @@ public sealed class Canvas : Component, IRenderRoot
     public bool WorldSpace
     {
         get => _worldSpace;
-        set
-        {
-            _worldSpace = value;
-            UiSystem.Of(GameRuntime.Current)?.SortCanvases();
-        }
+        set => Resort(ref _worldSpace, value);
     }
 
     /// <summary>No canvas above it: it follows the screen and maps its tree to pixels.</summary>

@@ -108,24 +108,23 @@ public class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHa
 
     public float HorizontalNormalizedPosition
     {
-        get
-        {
-            var (view, content) = Bounds();
-            if (content.Width <= view.Width + 0.001f) return view.X > content.X ? 1 : 0;
-            return (view.X - content.X) / (content.Width - view.Width);
-        }
+        get => GetNormalized(0);
         set => SetNormalized(0, value);
     }
 
     public float VerticalNormalizedPosition
     {
-        get
-        {
-            var (view, content) = Bounds();
-            if (content.Height <= view.Height + 0.001f) return view.Y > content.Y ? 1 : 0;
-            return (view.Y - content.Y) / (content.Height - view.Height);
-        }
+        get => GetNormalized(1);
         set => SetNormalized(1, value);
+    }
+
+    private float GetNormalized(int axis)
+    {
+        var (view, content) = Bounds();
+        float viewMin = axis == 0 ? view.X : view.Y, contentMin = axis == 0 ? content.X : content.Y;
+        float hidden = axis == 0 ? content.Width - view.Width : content.Height - view.Height;
+        if (hidden <= 0.001f) return viewMin > contentMin ? 1 : 0;
+        return (viewMin - contentMin) / hidden;
     }
 
     private void SetNormalized(int axis, float value)

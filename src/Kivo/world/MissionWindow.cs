@@ -9,7 +9,7 @@ namespace Qorin.Kivo;
 /// </summary>
 public static class MissionWindow
 {
-    private static readonly HashSet<string> Reported = new();
+    private static HashSet<string> Reported => GameHooks.Current.UnweightedWindows;
 
     public static IMissionWeights? Weights => GameRuntime.Current?.GetService<IMissionWeights>();
 

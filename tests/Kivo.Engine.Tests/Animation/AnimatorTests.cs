@@ -3,12 +3,13 @@ using Kivo.Engine.Data;
 using Kivo.Engine.Imaging;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
+using Kivo.TestSupport;
 
 namespace Kivo.Engine.Tests.Animation;
 
 public class AnimatorTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "kivo-anim-" + Guid.NewGuid().ToString("N"));
+    private readonly ResourceFolder _res = new();
 
     private const string CatalogueJson = """
     {
@@ -26,13 +27,13 @@ public class AnimatorTests : IDisposable
 
     public AnimatorTests()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "role"));
-        Directory.CreateDirectory(Path.Combine(_root, "jsonData"));
-        File.WriteAllBytes(Path.Combine(_root, "role", "sheet.png"), ImageCodec.EncodePng(new Texture(32, 16))!);
-        File.WriteAllText(Path.Combine(_root, "jsonData", "animator.json"), CatalogueJson);
+        Directory.CreateDirectory(Path.Combine(_res.Root, "role"));
+        Directory.CreateDirectory(Path.Combine(_res.Root, "jsonData"));
+        File.WriteAllBytes(Path.Combine(_res.Root, "role", "sheet.png"), ImageCodec.EncodePng(new Texture(32, 16))!);
+        File.WriteAllText(Path.Combine(_res.Root, "jsonData", "animator.json"), CatalogueJson);
     }
 
-    public void Dispose() => Directory.Delete(_root, true);
+    public void Dispose() => _res.Dispose();
 
     private Animator Make(HeadlessHost host)
     {
@@ -44,7 +45,7 @@ public class AnimatorTests : IDisposable
     [Fact]
     public void Catalogue_keys_states_by_exact_name_and_cuts_frames()
     {
-        using var host = new HeadlessHost(_root);
+        using var host = new HeadlessHost(_res.Root);
         int errors = Log.ErrorCount;
         var cat = AnimationCatalogue.Load(host.Resources, "jsonData/animator")!;
         Assert.Equal(errors + 1, Log.ErrorCount); // the state on a missing sheet
@@ -60,7 +61,7 @@ public class AnimatorTests : IDisposable
     [Fact]
     public void Looping_state_steps_at_its_frame_rate_and_play_restarts_only_when_asked()
     {
-        using var host = new HeadlessHost(_root);
+        using var host = new HeadlessHost(_res.Root);
         var a = Make(host);
         var shown = new List<Sprite?>();
         a.SpriteTarget = shown.Add;
@@ -85,7 +86,7 @@ public class AnimatorTests : IDisposable
     [Fact]
     public void Unknown_state_changes_nothing_and_is_logged_once()
     {
-        using var host = new HeadlessHost(_root);
+        using var host = new HeadlessHost(_res.Root);
         var a = Make(host);
         a.Play("Door SteelOpening");
         int warnings = Log.WarningCount;
@@ -98,7 +99,7 @@ public class AnimatorTests : IDisposable
     [Fact]
     public void Non_looping_state_ends_once_holds_its_last_frame_and_freezes_when_disabled()
     {
-        using var host = new HeadlessHost(_root);
+        using var host = new HeadlessHost(_res.Root);
         var a = Make(host);
         int callbacks = 0;
         var ended = new List<string>();
@@ -132,7 +133,7 @@ public class AnimatorTests : IDisposable
     [InlineData(true)]
     public void Frames_show_on_a_map_sprite_or_a_ui_image(bool ui)
     {
-        using var host = new HeadlessHost(_root);
+        using var host = new HeadlessHost(_res.Root);
         var a = Make(host);
         ISpriteTarget target = ui ? a.Node.AddComponent<Kivo.Engine.Ui.Image>() : a.Node.AddComponent<SpriteRenderer>();
         a.Play("Dr VarnelWalkLeft");

@@ -1,19 +1,20 @@
 using Kivo.Engine.Audio;
 using Kivo.Engine.Runtime;
+using Kivo.TestSupport;
 
 namespace Kivo.Engine.Tests.Audio;
 
 public class AudioSourceTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "kivo-audio-" + Guid.NewGuid().ToString("N"));
+    private readonly ResourceFolder _res = new();
 
     public AudioSourceTests()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "audio", "SE"));
-        File.WriteAllBytes(Path.Combine(_root, "audio", "SE", "one.wav"), AudioFixture.Wav(1.0));
+        Directory.CreateDirectory(Path.Combine(_res.Root, "audio", "SE"));
+        File.WriteAllBytes(Path.Combine(_res.Root, "audio", "SE", "one.wav"), AudioFixture.Wav(1.0));
     }
 
-    public void Dispose() => Directory.Delete(_root, true);
+    public void Dispose() => _res.Dispose();
 
     public static TheoryData<string, byte[], double> Files => new()
     {
@@ -43,7 +44,7 @@ public class AudioSourceTests : IDisposable
     [Fact]
     public void Silent_clock_plays_to_the_end_then_stops_and_rewinds()
     {
-        using var host = new HeadlessHost(_root);
+        using var host = new HeadlessHost(_res.Root);
         var s = Source(host);
         int finished = 0;
         s.Finished += _ => finished++;
@@ -62,7 +63,7 @@ public class AudioSourceTests : IDisposable
     [Fact]
     public void Looping_clip_wraps_and_keeps_playing()
     {
-        using var host = new HeadlessHost(_root);
+        using var host = new HeadlessHost(_res.Root);
         var s = Source(host, loop: true);
         s.Play();
         host.Step(45); // 1.5 s
@@ -73,7 +74,7 @@ public class AudioSourceTests : IDisposable
     [Fact]
     public void Seek_pitch_pause_and_resume_move_the_position()
     {
-        using var host = new HeadlessHost(_root);
+        using var host = new HeadlessHost(_res.Root);
         var s = Source(host);
         s.Time = 0.6; // before playing: the start position
         s.Play();
@@ -100,7 +101,7 @@ public class AudioSourceTests : IDisposable
     [Fact]
     public void Stop_and_deactivation_rewind_and_a_missing_clip_is_logged()
     {
-        using var host = new HeadlessHost(_root);
+        using var host = new HeadlessHost(_res.Root);
         var s = Source(host);
         s.Play();
         host.Step(6);
@@ -112,20 +113,11 @@ public class AudioSourceTests : IDisposable
         Assert.False(s.IsPlaying);
         Assert.Equal(0, s.Time);
 
-        var lines = new List<string>();
-        void OnLog(LogLevel _, string m) => lines.Add(m);
-        Log.Written += OnLog;
-        try
-        {
-            var other = new Node("x").AddComponent<AudioSource>();
-            Assert.False(other.SetClip("audio/SE/nothing"));
-            other.Play();
-            Assert.False(other.IsPlaying);
-            Assert.Contains("can not load: audio/SE/nothing", lines);
-        }
-        finally
-        {
-            Log.Written -= OnLog;
-        }
+        using var log = new LogCapture();
+        var other = new Node("x").AddComponent<AudioSource>();
+        Assert.False(other.SetClip("audio/SE/nothing"));
+        other.Play();
+        Assert.False(other.IsPlaying);
+        Assert.Contains("can not load: audio/SE/nothing", log.All);
     }
 }

@@ -84,25 +84,19 @@ public class WindowHostTests
     [WindowFact]
     public void A_screenshot_is_written_after_the_frame_and_escape_is_not_a_quit()
     {
-        var path = Path.Combine(Path.GetTempPath(), $"kivo-shot-{Guid.NewGuid():N}.png");
-        try
+        using var folder = new TempFolder("kivo-shot-");
+        var path = folder["shot.png"];
+        bool quit = false;
+        WindowTestHost.RunAndCapture(host =>
         {
-            bool quit = false;
-            WindowTestHost.RunAndCapture(host =>
-            {
-                host.Events.Quitting += () => quit = true;
-                new Node("box").AddComponent<RectRenderer>().Color = Color.White;
-                host.SaveScreenshot(path);
-            }, frames: 2);
-            Assert.True(File.Exists(path));
-            var bytes = File.ReadAllBytes(path);
-            Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
-            Assert.False(quit);
-        }
-        finally
-        {
-            File.Delete(path);
-        }
+            host.Events.Quitting += () => quit = true;
+            new Node("box").AddComponent<RectRenderer>().Color = Color.White;
+            host.SaveScreenshot(path);
+        }, frames: 2);
+        Assert.True(File.Exists(path));
+        var bytes = File.ReadAllBytes(path);
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
+        Assert.False(quit);
     }
 
     [Fact]
@@ -114,10 +108,10 @@ public class WindowHostTests
         {
             Environment.SetEnvironmentVariable("DISPLAY", null);
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
-            using var host = new WindowHost(new WindowOptions { DataRoot = Path.Combine(Path.GetTempPath(), "kivo-nodisplay-" + Guid.NewGuid().ToString("N")) });
+            using var data = new TempFolder("kivo-nodisplay-");
+            using var host = new WindowHost(new WindowOptions { DataRoot = data.Path });
             Assert.False(host.Open());
             Assert.Contains("DISPLAY", host.OpenError);
-            Directory.Delete(host.Data.Root, recursive: true);
         }
         finally
         {

@@ -3,26 +3,30 @@ using Kivo.Engine.Animation;
 using Kivo.Engine.Audio;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Tests.Audio;
+using Kivo.TestSupport;
 
 namespace Kivo.Engine.Tests.Data;
 
 public class BrokenResourceTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "kivo-broken-" + Guid.NewGuid().ToString("N"));
+    private readonly ResourceFolder _res = new();
     private readonly string _tag = Guid.NewGuid().ToString("N")[..8]; // in the file names, so our lines stand out
-    private readonly List<string> _lines = new();
+    private readonly LogCapture _log = new();
 
     public BrokenResourceTests()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "audio", "SE"));
-        Directory.CreateDirectory(Path.Combine(_root, "role"));
-        Directory.CreateDirectory(Path.Combine(_root, "jsonData"));
-        Log.Written += OnLog;
+        Directory.CreateDirectory(Path.Combine(_res.Root, "audio", "SE"));
+        Directory.CreateDirectory(Path.Combine(_res.Root, "role"));
+        Directory.CreateDirectory(Path.Combine(_res.Root, "jsonData"));
     }
 
-    private void OnLog(LogLevel level, string message)
+    /// <summary>The lines about this test's files.</summary>
+    private List<string> Ours
     {
-        if (message.Contains(_tag)) lock (_lines) _lines.Add(message);
+        get
+        {
+            lock (_log.All) return _log.All.Where(m => m.Contains(_tag)).ToList();
+        }
     }
 
     private static byte[] Ascii(string s) => Encoding.ASCII.GetBytes(s);
@@ -47,37 +51,37 @@ public class BrokenResourceTests : IDisposable
     public void A_broken_sound_file_gives_one_not_readable_line_and_no_clip(string ext, byte[] bytes)
     {
         var name = $"audio/SE/broken{_tag}";
-        File.WriteAllBytes(Path.Combine(_root, name + "." + ext), bytes);
-        using var host = new HeadlessHost(_root);
+        File.WriteAllBytes(Path.Combine(_res.Root, name + "." + ext), bytes);
+        using var host = new HeadlessHost(_res.Root);
         Assert.Null(AudioClip.Load(host.Resources, name));
         Assert.Null(AudioClip.Load(host.Resources, name));
-        Assert.Equal([$"{name}.{ext}: not a readable wav, ogg or mp3 file"], _lines);
+        Assert.Equal([$"{name}.{ext}: not a readable wav, ogg or mp3 file"], Ours);
     }
 
     [Fact]
     public void A_broken_sheet_is_reported_once_for_all_its_states()
     {
         var sheet = $"role/sheet{_tag}";
-        File.WriteAllBytes(Path.Combine(_root, sheet + ".png"), Ascii("\x89PNG\r\n\x1a\n torn"));
+        File.WriteAllBytes(Path.Combine(_res.Root, sheet + ".png"), Ascii("\x89PNG\r\n\x1a\n torn"));
         var json = $$"""
         { "states": [
           { "name": "a", "sheet": "{{sheet}}", "cellWidth": 8, "cellHeight": 8, "frames": [ { "col": 0 } ] },
           { "name": "b", "sheet": "{{sheet}}", "cellWidth": 8, "cellHeight": 8, "frames": [ { "col": 1 } ] },
           { "name": "c", "sheet": "{{sheet}}", "cellWidth": 8, "cellHeight": 8, "frames": [ { "col": 2 } ] } ] }
         """;
-        File.WriteAllText(Path.Combine(_root, "jsonData", $"anim{_tag}.json"), json);
-        using var host = new HeadlessHost(_root);
+        File.WriteAllText(Path.Combine(_res.Root, "jsonData", $"anim{_tag}.json"), json);
+        using var host = new HeadlessHost(_res.Root);
         var cat = AnimationCatalogue.Load(host.Resources, $"jsonData/anim{_tag}")!;
         Assert.Empty(cat.StateNames);
         Assert.Null(host.Resources.LoadTexture(sheet)); // asked again: remembered, not decoded and logged again
-        Assert.Equal(2, _lines.Count);
-        Assert.StartsWith($"{sheet}.png: not a readable PNG or JPG picture", _lines[0]);
-        Assert.Equal($"animation jsonData/anim{_tag}.json: sheet {sheet}.png is missing or unreadable; states left out: \"a\", \"b\", \"c\"", _lines[1]);
+        Assert.Equal(2, Ours.Count);
+        Assert.StartsWith($"{sheet}.png: not a readable PNG or JPG picture", Ours[0]);
+        Assert.Equal($"animation jsonData/anim{_tag}.json: sheet {sheet}.png is missing or unreadable; states left out: \"a\", \"b\", \"c\"", Ours[1]);
     }
 
     public void Dispose()
     {
-        Log.Written -= OnLog;
-        Directory.Delete(_root, true);
+        _log.Dispose();
+        _res.Dispose();
     }
 }

@@ -54,31 +54,6 @@ public class SettingsStoreTests
     }
 
     [Fact]
-    public void A_corrupt_file_is_set_aside_and_the_backup_is_read()
-    {
-        using var dir = new TempFolder();
-        var path = dir["settings.json"];
-        var s = new SettingsStore(path);
-        s.SetInt("DramaID", 1);
-        s.Flush();
-        s.SetInt("DramaID", 2);
-        s.Flush(); // the backup now holds DramaID 1
-        File.WriteAllText(path, "{\"ints\":{\"Dra");
-
-        Log.ClearCounters();
-        var recovered = new SettingsStore(path);
-        Assert.Equal(1, recovered.GetInt("DramaID"));
-        Assert.Equal(1, Log.ErrorCount);
-        var aside = Directory.GetFiles(dir.Path, "settings.json.broken-*");
-        Assert.Single(aside);
-        Assert.Equal("{\"ints\":{\"Dra", File.ReadAllText(aside[0])); // kept as it was
-
-        // The next save must not replace the good backup with nothing.
-        recovered.Flush();
-        Assert.Equal(1, new SettingsStore(path + ".bak").GetInt("DramaID"));
-    }
-
-    [Fact]
     public void Corrupt_without_backup_starts_empty_and_never_overwrites_an_earlier_broken_file()
     {
         using var dir = new TempFolder();
@@ -92,6 +67,7 @@ public class SettingsStoreTests
     }
 
     [Theory]
+    [InlineData("{\"ints\":{\"Dra")] // cut off mid-write
     [InlineData("{\"foo\": 1}")]
     [InlineData("{\"ints\": null}")]
     [InlineData("{\"ints\": [1, 2]}")]
@@ -107,7 +83,7 @@ public class SettingsStoreTests
     [InlineData("{\"strings\": {\"lang\": 3}}")]
     [InlineData("{\"strings\": {\"lang\": null}}")]
     [InlineData("{\"ints\": {}} {}")]
-    public void A_file_of_the_wrong_shape_is_set_aside_and_the_backup_kept(string text)
+    public void A_broken_file_or_one_of_the_wrong_shape_is_set_aside_and_the_backup_kept(string text)
     {
         using var dir = new TempFolder();
         var path = dir["settings.json"];

@@ -2,6 +2,7 @@ using Kivo.Engine.Data;
 using Kivo.Engine.Imaging;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
+using Kivo.TestSupport;
 
 namespace Kivo.Engine.Tests.Imaging;
 
@@ -51,25 +52,19 @@ public class ImageCodecTests
     [Fact]
     public void Resource_pictures_load_once_and_a_broken_one_gives_null()
     {
-        var root = Path.Combine(Path.GetTempPath(), "kivo-res-" + Guid.NewGuid().ToString("N"));
+        using var res = new ResourceFolder();
+        var root = res.Root;
         Directory.CreateDirectory(Path.Combine(root, "pics"));
-        try
-        {
-            File.WriteAllBytes(Path.Combine(root, "pics", "a.png"), ImageCodec.EncodePng(Pattern(4, 4))!);
-            File.WriteAllBytes(Path.Combine(root, "pics", "bad.png"), [1, 2, 3, 4, 5, 6, 7, 8, 9]);
-            var store = new ResourceStore(root);
-            var a = store.LoadTexture("pics/a");
-            Assert.NotNull(a);
-            Assert.Same(a, store.LoadTexture("pics/a"));
-            var sprite = store.LoadSprite("pics/a");
-            Assert.Same(a, sprite!.Texture);
-            Assert.Equal(new RectF(0, 0, 4, 4), sprite.Rect);
-            Assert.Null(store.LoadTexture("pics/bad"));
-            Assert.Null(store.LoadTexture("pics/missing"));
-        }
-        finally
-        {
-            Directory.Delete(root, true);
-        }
+        File.WriteAllBytes(Path.Combine(root, "pics", "a.png"), ImageCodec.EncodePng(Pattern(4, 4))!);
+        File.WriteAllBytes(Path.Combine(root, "pics", "bad.png"), [1, 2, 3, 4, 5, 6, 7, 8, 9]);
+        var store = new ResourceStore(root);
+        var a = store.LoadTexture("pics/a");
+        Assert.NotNull(a);
+        Assert.Same(a, store.LoadTexture("pics/a"));
+        var sprite = store.LoadSprite("pics/a");
+        Assert.Same(a, sprite!.Texture);
+        Assert.Equal(new RectF(0, 0, 4, 4), sprite.Rect);
+        Assert.Null(store.LoadTexture("pics/bad"));
+        Assert.Null(store.LoadTexture("pics/missing"));
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Kivo.Engine.Runtime;
+using Kivo.TestSupport;
 
 namespace Kivo.Engine.Tests.Runtime;
 
@@ -126,8 +127,7 @@ public class TaskTests
         Log.ClearCounters();
         var c = MakeHost();
         int good = 0;
-        string? logged = null;
-        Log.Written += Capture;
+        using var log = new LogCapture();
 
         IEnumerator Bad()
         {
@@ -144,26 +144,15 @@ public class TaskTests
             }
         }
 
-        try
-        {
-            var bad = c.StartTask(Bad());
-            c.StartTask(Good());
-            host.Step(6);
-            Assert.False(bad.IsRunning);
-            Assert.Equal(5, good);
-            Assert.Equal(1, Log.ErrorCount);
-            Assert.Contains("task failed on purpose", logged);
-            Assert.Contains(nameof(An_exception_ends_only_its_own_task), logged); // the stack is logged
-        }
-        finally
-        {
-            Log.Written -= Capture;
-        }
-
-        void Capture(LogLevel level, string message)
-        {
-            if (level == LogLevel.Error) logged = message;
-        }
+        var bad = c.StartTask(Bad());
+        c.StartTask(Good());
+        host.Step(6);
+        Assert.False(bad.IsRunning);
+        Assert.Equal(5, good);
+        Assert.Equal(1, Log.ErrorCount);
+        var logged = Assert.Single(log.Errors);
+        Assert.Contains("task failed on purpose", logged);
+        Assert.Contains(nameof(An_exception_ends_only_its_own_task), logged); // the stack is logged
     }
 
     private sealed class Thrower : Component

@@ -2,28 +2,29 @@ using System.Numerics;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
+using Kivo.TestSupport;
 using Text = Kivo.Engine.Ui.Text;
 
 namespace Kivo.Engine.Tests.Ui;
 
 public class TemplateTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "kivo-prefab-" + Guid.NewGuid().ToString("N"));
+    private readonly ResourceFolder _root = new();
     private readonly UiFixture _f;
 
     public TemplateTests()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "prefab", "game"));
-        _f = new UiFixture(resources: _root);
+        Directory.CreateDirectory(_root["prefab/game"]);
+        _f = new UiFixture(resources: _root.Root);
     }
 
     public void Dispose()
     {
         _f.Dispose();
-        Directory.Delete(_root, true);
+        _root.Dispose();
     }
 
-    private void Write(string key, string json) => File.WriteAllText(Path.Combine(_root, "prefab", key + ".json"), json);
+    private void Write(string key, string json) => _root.With("prefab/" + key + ".json", json);
 
     [Fact]
     public void A_template_builds_a_fresh_tree_with_properties_and_references_set_before_waking()
@@ -64,18 +65,11 @@ public class TemplateTests : IDisposable
     [Fact]
     public void An_absent_template_is_logged_and_gives_none()
     {
-        var lines = new List<string>();
-        void Seen(LogLevel l, string m) => lines.Add(m);
-        Log.Written += Seen;
-        try
+        using (var log = new LogCapture())
         {
             Assert.Null(Templates.Load("game/nothing", _f.CanvasNode));
+            Assert.Contains("can not load: prefab/game/nothing", log.All);
         }
-        finally
-        {
-            Log.Written -= Seen;
-        }
-        Assert.Contains("can not load: prefab/game/nothing", lines);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
+using Kivo.TestSupport;
 using Qorin.Kivo.DEBUG;
 
 namespace Qorin.Kivo.Tests.debug;
@@ -15,14 +16,8 @@ public class WalkDemoSceneTests
         host.Runtime.Scenes.Register(WalkDemoScene.Name, WalkDemoScene.Build);
         host.Runtime.Scenes.Load(WalkDemoScene.Name);
         // The town's pack decodes on worker threads in real time, while headless frames take none.
-        var until = DateTime.UtcNow.AddSeconds(20);
         bool Ready() => MapPathFind.Instance?.mainRole != null && MapPathFind.Instance.followList.Count == 2;
-        while (!Ready() && DateTime.UtcNow < until)
-        {
-            host.Step();
-            if (MapManager.Instance?.isBuilding == true) Thread.Sleep(1);
-        }
-        Assert.True(Ready(), $"map {MapManager.Instance?.mapInfoId} building {MapManager.Instance?.isBuilding} main {MapPathFind.Instance?.mainRole} followers {MapPathFind.Instance?.followList.Count}");
+        Assert.True(host.StepUntilInRealTime(Ready, () => GameTestHost.MapBuilding), $"map {MapManager.Instance?.mapInfoId} building {MapManager.Instance?.isBuilding} main {MapPathFind.Instance?.mainRole} followers {MapPathFind.Instance?.followList.Count}");
         var finder = MapPathFind.Instance!;
         var main = finder.mainRole!;
         Assert.Equal(GameConfig.Dr_Corvane, main.npcName);

@@ -567,21 +567,9 @@ public class DramaPlayerTests
 
     private static List<string> Errors(Action act)
     {
-        var errors = new List<string>();
-        void Catch(LogLevel level, string message)
-        {
-            if (level == LogLevel.Error) errors.Add(message);
-        }
-        Log.Written += Catch;
-        try
-        {
-            act();
-        }
-        finally
-        {
-            Log.Written -= Catch;
-        }
-        return errors;
+        using var log = new global::Kivo.TestSupport.LogCapture();
+        act();
+        return log.Errors;
     }
 
     private sealed class RecordingGames : ISimpleGames

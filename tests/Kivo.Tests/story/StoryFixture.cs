@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Runtime;
+using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Tests.Story;
 
@@ -16,7 +17,7 @@ public sealed class StoryFixture : IDisposable
           {"name":"orange","type":3} ]
         """;
 
-    private readonly string _resources = Path.Combine(Path.GetTempPath(), "kivo-story-" + Guid.NewGuid().ToString("N"));
+    private readonly ResourceFolder _resources = new();
 
     public StoryFixture(string? missions = null, string? weights = null, string? tipLights = null,
         string switches = "{\"open\": true, \"closed\": false}", Action<StoryFixture>? beforeLoad = null,
@@ -31,8 +32,7 @@ public sealed class StoryFixture : IDisposable
         Write("jsonData/DramaChapters.json", chapters);
         Write("jsonData/dramaMusic.json", "[]");
         Write("jsonData/editMapInfo.json", "[]");
-        Host = new HeadlessHost(_resources);
-        Host.Runtime.Scenes.Register("story", _ =>
+        GameHost = new GameTestHost(_resources).Boot("story", _ =>
         {
             var managers = new Node("managers");
             new Node("GameManager", managers).AddComponent<GameManager>();
@@ -41,8 +41,6 @@ public sealed class StoryFixture : IDisposable
             new Node("MapPathFind", managers).AddComponent<MapPathFind>();
             new Node("MapManager", managers).AddComponent<MapManager>();
         });
-        Host.Runtime.Scenes.Load("story");
-        Host.Step();
         beforeLoad?.Invoke(this);
         Map.loadData();
         Game.loadSwitchList();
@@ -52,18 +50,15 @@ public sealed class StoryFixture : IDisposable
         GameUIControl.DramaMask().close(); // hidden until used, as the registry keeps its panels
     }
 
-    public HeadlessHost Host { get; }
+    /// <summary>The game test host under the fixture.</summary>
+    public GameTestHost GameHost { get; }
+    public HeadlessHost Host => GameHost.Host;
     public GameManager Game => GameManager.Instance!;
     public MissionManager Missions => MissionManager.Instance!;
     public DramaManager Drama => DramaManager.Instance!;
     public MapManager Map => MapManager.Instance!;
 
-    public void Write(string path, string text)
-    {
-        var file = Path.Combine(_resources, path);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text);
-    }
+    public void Write(string path, string text) => _resources.With(path, text);
 
     /// <summary>A character standing on the current map.</summary>
     public NPC AddNpc(string name, int id = 1, float x = 0, float y = 0, string type = "")
@@ -109,18 +104,7 @@ public sealed class StoryFixture : IDisposable
 
     public bool Finished(int missionId) => Missions.missionFinishList.Contains(missionId);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(_resources, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
-        }
-    }
+    public void Dispose() => GameHost.Dispose();
 
     /// <summary>One mission record in its JSON form.</summary>
     public static string Mission(int id, int condition, int mapId = 0, int value1 = 0, int nextDrama = 0, int nextDrama2 = -1,

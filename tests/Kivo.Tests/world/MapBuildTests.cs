@@ -59,14 +59,12 @@ public class MapBuildTests
         bool done = false;
         m.Manager.buildMap(902, false, () => done = true);
         var counts = new List<int>();
-        int frames = 0;
-        while (!done && frames++ < 100000)
+        bool Seen()
         {
-            m.Host.Step();
-            if (m.Creater.assetBundleRequest != null) Thread.Sleep(1);
             counts.Add(MapHost.Layer(m.Creater, "layer0") is { } l ? Ground(m).Count : 0);
+            return done;
         }
-        Assert.True(done);
+        Assert.True(m.StepUntil(Seen));
         Assert.DoesNotContain(counts, c => c is 1 or 2);
         Assert.Equal(3, Ground(m).Count);
         Assert.Equal(3 + 3 + 3, plain); // steps 1 to 3, one frame per ground picture, steps 6 to 8

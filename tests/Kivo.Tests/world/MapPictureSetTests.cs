@@ -4,6 +4,7 @@ using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 using Qorin.Kivo;
 using Qorin.Kivo.Tests.core;
+using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Tests.world;
 
@@ -103,7 +104,8 @@ public class MapPictureSetTests
     [Fact]
     public void Pack_takes_png_before_jpg_and_names_match_exactly_with_blanks()
     {
-        var root = Path.Combine(Path.GetTempPath(), "kivo-res-" + Guid.NewGuid().ToString("N"));
+        using var res = new ResourceFolder();
+        var root = res.Root;
         var pack = Path.Combine(root, "HDMap", "pack", "town_a");
         Directory.CreateDirectory(pack);
         Directory.CreateDirectory(Path.Combine(root, "HDMap", "map"));
@@ -111,27 +113,21 @@ public class MapPictureSetTests
         File.WriteAllBytes(Path.Combine(pack, "both.jpg"), [2]);
         File.WriteAllBytes(Path.Combine(pack, "inn .jpg"), [3]);
         File.WriteAllBytes(Path.Combine(root, "HDMap", "map", "inn.png"), [4]);
-        try
-        {
-            using var host = new HeadlessHost(resourcesRoot: root);
-            var set = new MapResource { assetName = "Town_A" };
+        using var host = new HeadlessHost(resourcesRoot: root);
+        var set = new MapResource { assetName = "Town_A" };
 
-            Assert.Equal("HDMap/pack/town_a/both", MapPictures.groundPicture(set, new ImageInfo { imageName = "both" }));
-            Assert.EndsWith("both.png", host.Resources.Locate("HDMap/pack/town_a/both", ResourceStore.PictureExtensions));
-            Assert.Equal("HDMap/pack/town_a/inn ", MapPictures.groundPicture(set, new ImageInfo { imageName = "inn " }));
-            Assert.Equal("HDMap/map/inn", MapPictures.groundPicture(set, new ImageInfo { imageName = "inn" }));
-            Assert.Null(MapPictures.groundPicture(set, new ImageInfo { imageName = "Both" }));
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        Assert.Equal("HDMap/pack/town_a/both", MapPictures.groundPicture(set, new ImageInfo { imageName = "both" }));
+        Assert.EndsWith("both.png", host.Resources.Locate("HDMap/pack/town_a/both", ResourceStore.PictureExtensions));
+        Assert.Equal("HDMap/pack/town_a/inn ", MapPictures.groundPicture(set, new ImageInfo { imageName = "inn " }));
+        Assert.Equal("HDMap/map/inn", MapPictures.groundPicture(set, new ImageInfo { imageName = "inn" }));
+        Assert.Null(MapPictures.groundPicture(set, new ImageInfo { imageName = "Both" }));
     }
 
     [Fact]
     public void A_broken_or_short_picture_set_is_reported_with_its_name()
     {
-        var root = Path.Combine(Path.GetTempPath(), "kivo-res-" + Guid.NewGuid().ToString("N"));
+        using var res = new ResourceFolder();
+        var root = res.Root;
         Directory.CreateDirectory(Path.Combine(root, "HDMap", "data"));
         File.WriteAllText(Path.Combine(root, "HDMap", "data", "short.json"), """{"width":60,"height":30,"data":[0]}""");
         File.WriteAllText(Path.Combine(root, "HDMap", "data", "broken.json"), """{"width":""");
@@ -148,7 +144,6 @@ public class MapPictureSetTests
         finally
         {
             log.Dispose();
-            Directory.Delete(root, recursive: true);
         }
 
         var errors = log.Lines;

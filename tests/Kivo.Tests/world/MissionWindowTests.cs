@@ -64,4 +64,23 @@ public sealed class MissionWindowTests : IDisposable
         Assert.Contains(log.Lines, m => m.Contains("7|Sarah") && m.Contains("99"));
         Assert.Contains(log.Lines, m => m.Contains("3|lamp") && m.Contains("99"));
     }
+
+    [Fact]
+    public void What_was_logged_is_each_game_s_own()
+    {
+        var npc = new NpcInfo { npcId = 7, npcName = "Sarah", showMission = 99 };
+        using var log = new ErrorLog();
+        UseWeights(11);
+        Assert.True(npc.checkEnable());
+        using (var other = new HeadlessHost())
+        {
+            other.Runtime.SetService<IMissionWeights>(new FakeWeights(11, Weights));
+            Assert.True(npc.checkEnable());
+            Assert.True(npc.checkEnable());
+        }
+        _host.Runtime.MakeCurrent();
+        Assert.True(npc.checkEnable());
+
+        Assert.Equal(2, log.Lines.Count);
+    }
 }

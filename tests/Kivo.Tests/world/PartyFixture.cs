@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
+using Kivo.TestSupport;
 using Qorin.Kivo;
 
 namespace Qorin.Kivo.Tests.world;
@@ -14,7 +15,7 @@ public sealed class PartyFixture : IDisposable
 {
     public PartyFixture(string[] grid, MapInfo.mapTypeEnum mapType = MapInfo.mapTypeEnum.game, List<NpcInfo>? npcs = null)
     {
-        Host = new HeadlessHost();
+        Game = new GameTestHost();
         Log.ToConsole = false;
         Music = new Node("MusicHandler").AddComponent<MusicHandler>();
         Manager = MapScene.Build();
@@ -36,7 +37,9 @@ public sealed class PartyFixture : IDisposable
         Host.Step();
     }
 
-    public HeadlessHost Host { get; }
+    /// <summary>The game test host under the fixture; no scene is booted, the map is built in place.</summary>
+    public GameTestHost Game { get; }
+    public HeadlessHost Host => Game.Host;
     public MusicHandler Music { get; }
     public Node Map { get; }
     public MapCreater Creater { get; }
@@ -87,5 +90,5 @@ public sealed class PartyFixture : IDisposable
 
     public static string Cells(IEnumerable<Vector2> cells) => string.Join(" ", cells.Select(c => $"{c.X},{c.Y}"));
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => Game.Dispose();
 }

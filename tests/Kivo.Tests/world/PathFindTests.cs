@@ -85,21 +85,12 @@ public class PathFindTests
         var grid = Snake(21, 80);
         using var f = new PartyFixture(grid);
         var main = f.MainRoleAt(0, 0);
-        var lines = new List<string>();
-        void Seen(global::Kivo.Engine.Runtime.LogLevel l, string m) => lines.Add(m);
-        global::Kivo.Engine.Runtime.Log.Written += Seen;
+        using var log = new global::Kivo.TestSupport.LogCapture();
         int called = 0;
-        try
-        {
-            Assert.Empty(f.Finder.moveTo(main, new(grid[0].Length - 1, 0), false, 0, () => called++));
-        }
-        finally
-        {
-            global::Kivo.Engine.Runtime.Log.Written -= Seen;
-        }
+        Assert.Empty(f.Finder.moveTo(main, new(grid[0].Length - 1, 0), false, 0, () => called++));
         Assert.Equal(1, called);
         Assert.Empty(main.moveList);
-        Assert.Contains(MapPathFind.NoWalk, lines);
+        Assert.Contains(MapPathFind.NoWalk, log.All);
     }
 
     // A path is rebuilt back to this search's start, whatever parents an earlier search left on the nodes.

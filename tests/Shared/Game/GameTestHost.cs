@@ -15,13 +15,14 @@ public sealed class GameTestHost : IDisposable
 {
     private readonly ResourceFolder? _resources;
 
-    public GameTestHost(ResourceFolder? resources = null, int width = 1280, int height = 720)
-        : this(resources?.Root, width, height) => _resources = resources;
+    public GameTestHost(ResourceFolder? resources = null, int width = 1280, int height = 720, string? dataRoot = null)
+        : this(resources?.Root, width, height, dataRoot) => _resources = resources;
 
-    public GameTestHost(string? resourcesRoot, int width = 1280, int height = 720)
+    /// <param name="dataRoot">The data folder; none gives a temporary one of the host's.</param>
+    public GameTestHost(string? resourcesRoot, int width = 1280, int height = 720, string? dataRoot = null)
     {
         Log = new LogCapture();
-        Host = new HeadlessHost(resourcesRoot, null, width, height);
+        Host = new HeadlessHost(resourcesRoot, dataRoot, width, height);
         GameScenes.RegisterAll(Host.Runtime.Scenes);
     }
 
@@ -29,8 +30,9 @@ public sealed class GameTestHost : IDisposable
     public LogCapture Log { get; }
 
     /// <summary>Boots the scene "main" as the game registers it.</summary>
-    public static GameTestHost StartMain(ResourceFolder? resources = null, int width = 1280, int height = 720) =>
-        new GameTestHost(resources, width, height).Boot(GameScenes.Main);
+    public static GameTestHost StartMain(ResourceFolder? resources = null, int width = 1280, int height = 720,
+        string? dataRoot = null) =>
+        new GameTestHost(resources, width, height, dataRoot).Boot(GameScenes.Main);
 
     /// <summary>Boots the splash, which goes on to "main" by itself.</summary>
     public static GameTestHost StartSplash(ResourceFolder? resources = null, int width = 1280, int height = 720) =>
@@ -39,8 +41,7 @@ public sealed class GameTestHost : IDisposable
     /// <summary>Loads <paramref name="scene"/> and steps one frame; fails when that logged an error.</summary>
     public GameTestHost Boot(string scene)
     {
-        Host.Runtime.Scenes.Load(scene);
-        Host.Step();
+        Load(Host, scene);
         AssertNoErrors("booting " + scene);
         return this;
     }
@@ -51,6 +52,27 @@ public sealed class GameTestHost : IDisposable
         Host.Runtime.Scenes.Register(scene, build);
         return Boot(scene);
     }
+
+    /// <summary>Loads <paramref name="scene"/> on a bare host (built by <paramref name="build"/> when given) and
+    /// steps one frame, for the fixtures that are handed a host.</summary>
+    public static void Load(HeadlessHost host, string scene, Action<Scene>? build = null)
+    {
+        if (build != null) host.Runtime.Scenes.Register(scene, build);
+        host.Runtime.Scenes.Load(scene);
+        host.Step();
+    }
+
+    /// <summary>True while a map builds: its pictures decode on worker threads in real time.</summary>
+    public static bool MapBuilding => MapManager.Instance?.isBuilding == true;
+
+    /// <summary>Steps until <paramref name="condition"/> holds, giving a building map real time; frames spent
+    /// while it builds do not count towards <paramref name="maxFrames"/>.</summary>
+    public bool StepUntilWithMaps(Func<bool> condition, int maxFrames = 3000) =>
+        Host.StepUntilInRealTime(condition, () => MapBuilding, maxFrames);
+
+    /// <summary><see cref="StepUntilWithMaps"/>, failing with <paramref name="description"/>.</summary>
+    public void WaitUntilWithMaps(string description, Func<bool> condition, int maxFrames = 3000) =>
+        Host.WaitUntilInRealTime(description, condition, () => MapBuilding, maxFrames);
 
     public void AssertNoErrors(string when)
     {

@@ -1,13 +1,12 @@
 using System.Numerics;
-using Kivo.Engine.Data;
 using Kivo.Engine.Runtime;
 using Qorin.Kivo;
 
 namespace Kivo.TestSupport;
 
 /// <summary>
-/// Plays scene scripts on a headless game, frame by frame. It copies the shipped resources into a temporary
-/// folder, replaces the story tables and the map list by the given fixture JSON (scripts, chapters, scene music,
+/// Plays scene scripts on a headless game, frame by frame. A layer over <see cref="GameTestHost"/>: over a copy of the shipped
+/// resources it replaces the story tables and the map list by the given fixture JSON (scripts, chapters, scene music,
 /// maps), builds the scene "main" with the managers a script talks to, and records when each frame starts and
 /// ends, in engine frames. The default maps 10 and 12 (scene-script maps) and 20 and 30 (game maps) share one
 /// picture set, so moving between them exchanges elements at once; only a build from nothing takes real time. Use: <c>using var p = new ScriptPlayer(json); p.Play(1); p.RunToEnd();</c> then read
@@ -30,8 +29,6 @@ public sealed class ScriptPlayer : IDisposable
         "[{\"id\":10,\"HDMapName\":\"town\",\"mapName\":\"d10\",\"mapType\":1},{\"id\":12,\"HDMapName\":\"town\",\"mapName\":\"d12\",\"mapType\":1}," +
         "{\"id\":20,\"HDMapName\":\"town\",\"mapName\":\"g20\",\"mapType\":0},{\"id\":30,\"HDMapName\":\"town\",\"mapName\":\"g30\",\"mapType\":0}]";
 
-    private readonly string _resources = Path.Combine(Path.GetTempPath(), "kivo-scripts-" + Guid.NewGuid().ToString("N"));
-
     /// <param name="dramasJson">The scene scripts, a JSON array as in "jsonData/dramas".</param>
     /// <param name="chaptersJson">The chapter table; none gives an empty one.</param>
     /// <param name="musicJson">The scene-music table; none gives an empty one.</param>
@@ -40,24 +37,22 @@ public sealed class ScriptPlayer : IDisposable
     public ScriptPlayer(string dramasJson, string? chaptersJson = null, string? musicJson = null, int currentMap = 0,
         string? mapsJson = null)
     {
-        CopyShipped(ResourceStore.DefaultRoot, _resources);
-        var data = Path.Combine(_resources, "jsonData");
-        File.WriteAllText(Path.Combine(data, "dramas.json"), dramasJson);
-        File.WriteAllText(Path.Combine(data, "DramaChapters.json"), chaptersJson ?? "{\"allIds\":[]}");
-        File.WriteAllText(Path.Combine(data, "dramaMusic.json"), musicJson ?? "[]");
-        File.WriteAllText(Path.Combine(data, "editMapInfo.json"), mapsJson ?? DefaultMaps);
+        var resources = new ResourceFolder(shipped: true);
+        foreach (var file in Directory.GetFiles(resources["jsonData"]))
+            if (StoryTables.Contains(Path.GetFileNameWithoutExtension(file))) File.Delete(file);
+        resources.With("jsonData/dramas.json", dramasJson)
+            .With("jsonData/DramaChapters.json", chaptersJson ?? "{\"allIds\":[]}")
+            .With("jsonData/dramaMusic.json", musicJson ?? "[]")
+            .With("jsonData/editMapInfo.json", mapsJson ?? DefaultMaps);
 
-        Host = new HeadlessHost(_resources);
-        Host.Runtime.Scenes.Register(GameScenes.Main, _ => Build());
-        Host.Runtime.Scenes.Load(GameScenes.Main);
-        Host.Step();
+        Game = new GameTestHost(resources).Boot(GameScenes.Main, _ => Build());
         Map.loadData();
         Manager.loadData();
         if (currentMap > 0)
         {
             bool built = false;
             Map.buildMap(currentMap, false, () => built = true);
-            if (!StepRealTime(() => built)) throw new InvalidOperationException($"map {currentMap} was not built");
+            Game.WaitUntilWithMaps($"map {currentMap} to be built", () => built);
         }
         Parser.frameStarted += (index, frame) =>
             Frames.Add(new PlayedFrame(Parser.dramaInfo?.dramaId ?? -1, index, frame.FrameType, Now));
@@ -68,7 +63,9 @@ public sealed class ScriptPlayer : IDisposable
         };
     }
 
-    public HeadlessHost Host { get; }
+    public GameTestHost Game { get; }
+
+    public HeadlessHost Host => Game.Host;
 
     public DramaManager Manager => DramaManager.Instance ?? throw new InvalidOperationException("no scene-script manager");
 
@@ -90,22 +87,7 @@ public sealed class ScriptPlayer : IDisposable
     /// Steps until the script has ended; false when <paramref name="maxFrames"/> ran out first. Frames spent while
     /// a map's pictures decode (real time, on worker threads) are not counted.
     /// </summary>
-    public bool RunToEnd(int maxFrames = 3000) => StepRealTime(() => !Manager.playing, maxFrames);
-
-    private bool StepRealTime(Func<bool> condition, int maxFrames = 3000)
-    {
-        var until = DateTime.UtcNow.AddSeconds(30);
-        int counted = 0;
-        while (!condition())
-        {
-            bool decoding = Map.isBuilding;
-            if (counted >= maxFrames || DateTime.UtcNow > until) return false;
-            Host.Step();
-            if (decoding) Thread.Sleep(1);
-            else counted++;
-        }
-        return true;
-    }
+    public bool RunToEnd(int maxFrames = 3000) => Game.StepUntilWithMaps(() => !Manager.playing, maxFrames);
 
     /// <summary>Steps until the input blocker waits for a tap (a bubble or card shown in full); false when
     /// <paramref name="maxFrames"/> ran out.</summary>
@@ -126,29 +108,5 @@ public sealed class ScriptPlayer : IDisposable
         new Node("DramaManager", managers).AddComponent<DramaManager>();
     }
 
-    private static void CopyShipped(string from, string to)
-    {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var rel = Path.GetRelativePath(from, file);
-            if (Path.GetDirectoryName(rel) == "jsonData" && StoryTables.Contains(Path.GetFileNameWithoutExtension(rel))) continue;
-            var target = Path.Combine(to, rel);
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        Directory.CreateDirectory(Path.Combine(to, "jsonData"));
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(_resources, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
-        }
-    }
+    public void Dispose() => Game.Dispose();
 }

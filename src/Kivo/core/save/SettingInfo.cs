@@ -23,17 +23,12 @@ public class SettingInfo
         Vietnamese = 15,
     }
 
-    public static int langsCount;
+    public static readonly int langsCount = Enum.GetValues<Language>().Length;
 
     public int musicVol = 80;
     public int voiceVol = 80;
     public Language lang = Language.Chinese;
     public bool isShowDir;
-
-    public SettingInfo()
-    {
-        langsCount = Enum.GetValues<Language>().Length;
-    }
 
     public static SettingInfo getDefault() => new();
 

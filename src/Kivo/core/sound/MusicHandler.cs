@@ -25,7 +25,8 @@ public sealed class MusicHandler : Component
         set => GameHooks.Current.IsDramaPlaying = value;
     }
 
-    private static readonly Random Rng = new();
+    // Random.Shared: two games on two threads may draw at once.
+    private static Random Rng => Random.Shared;
 
     public static MusicHandler? Instance
     {

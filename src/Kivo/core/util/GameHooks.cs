@@ -26,5 +26,7 @@ public sealed class GameHooks
     public bool DebugDraw;
     /// <summary>The text kind the label pairs last applied (plain when true).</summary>
     public bool ShowUGUI;
+    /// <summary>The unweighted window missions already logged, so each is logged once per game.</summary>
+    public readonly HashSet<string> UnweightedWindows = new();
     internal Func<string, Font> FontLoader = Fonts.Get;
 }

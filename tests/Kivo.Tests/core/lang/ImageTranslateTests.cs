@@ -3,12 +3,13 @@ using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
 using Language = Qorin.Kivo.SettingInfo.Language;
+using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Tests.core;
 
 public sealed class ImageTranslateTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "kivo-uiimage-" + Guid.NewGuid().ToString("N"));
+    private readonly ResourceFolder _res = new();
 
     public ImageTranslateTests()
     {
@@ -18,11 +19,11 @@ public sealed class ImageTranslateTests : IDisposable
         Picture("UIImage/common/touming", 2, 2);
     }
 
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    public void Dispose() => _res.Dispose();
 
     private void Picture(string path, int w, int h)
     {
-        var file = Path.Combine(_root, path + ".png");
+        var file = Path.Combine(_res.Root, path + ".png");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllBytes(file, ImageCodec.EncodePng(Texture.Solid(w, h, Color.White))!);
     }
@@ -30,7 +31,7 @@ public sealed class ImageTranslateTests : IDisposable
     [Fact]
     public void PicturesComeFromTheLanguagesFolderWithTheTransparentOneAsFallback()
     {
-        using var host = new HeadlessHost(_root);
+        using var host = new HeadlessHost(_res.Root);
         var settings = MainSceneFixture.Start(host);
         var node = new Node("startBtn");
         var image = node.AddComponent<Image>();

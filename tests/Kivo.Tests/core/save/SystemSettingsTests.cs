@@ -4,34 +4,6 @@ using Language = Qorin.Kivo.SettingInfo.Language;
 
 namespace Qorin.Kivo.Tests.core;
 
-/// <summary>Starts the scene "main" holding the settings object, as the game does.</summary>
-internal static class MainSceneFixture
-{
-    public static SystemSettings Start(HeadlessHost host, Action<Node>? build = null)
-    {
-        host.Runtime.Scenes.Register(GameScenes.Main, _ =>
-        {
-            var managers = new Node("managers");
-            managers.AddComponent<SystemSettings>();
-            build?.Invoke(managers);
-        });
-        host.Runtime.Scenes.Load(GameScenes.Main);
-        host.Step();
-        return SystemSettings.Instance ?? throw new InvalidOperationException("no settings object");
-    }
-}
-
-/// <summary>
-/// Collects the log while it lives; with debug mode on, the alerts that reach no dialog are logged, so they
-/// are collected too.
-/// </summary>
-internal sealed class LogCapture : global::Kivo.TestSupport.LogCapture
-{
-    public LogCapture(HeadlessHost? debugHost = null) => debugHost?.Settings.SetInt(DebugMode.SettingKey, 1);
-
-    public IEnumerable<string> Alerts => Infos.Where(m => m.StartsWith("alert: ")).Select(m => m["alert: ".Length..]);
-}
-
 public class SystemSettingsTests
 {
     private sealed class Widget : Component

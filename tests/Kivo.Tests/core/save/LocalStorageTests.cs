@@ -88,19 +88,11 @@ public class LocalStorageTests
     {
         using var host = new HeadlessHost();
         host.Settings.SetString(key, stored);
-        var errors = new List<string>();
-        void OnLog(LogLevel level, string message)
-        {
-            if (level == LogLevel.Error) errors.Add(message);
-        }
-        Log.Written += OnLog;
-        try
+        List<string> errors;
+        using (var log = new ErrorLog())
         {
             Assert.Equal(expected, read());
-        }
-        finally
-        {
-            Log.Written -= OnLog;
+            errors = log.Lines;
         }
         Assert.Single(errors);
         Assert.Contains(key, errors[0]);

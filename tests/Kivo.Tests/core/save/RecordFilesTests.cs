@@ -1,4 +1,5 @@
 using Kivo.Engine.Runtime;
+using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Tests.core;
 
@@ -90,31 +91,25 @@ public class RecordFilesTests
     [Fact]
     public void ConcentratedAsyncParsesScriptsTenPerFrame()
     {
-        var root = Path.Combine(Path.GetTempPath(), "kivo-res-" + Guid.NewGuid().ToString("N"));
+        using var res = new ResourceFolder();
+        var root = res.Root;
         Directory.CreateDirectory(Path.Combine(root, "jsonData"));
         File.WriteAllText(Path.Combine(root, "jsonData", "records.json"),
             "[" + string.Join(",", Enumerable.Range(0, 25).Select(i => $"{{\"id\":{i}}}")) + "]");
-        try
-        {
-            using var host = new HeadlessHost(resourcesRoot: root);
-            var files = TestRecord.Files(elementsPerFrame: 10);
-            List<TestRecord>? installed = null;
-            TaskHost.Make().StartTask(files.LoadAsync(l => installed = l));
+        using var host = new HeadlessHost(resourcesRoot: root);
+        var files = TestRecord.Files(elementsPerFrame: 10);
+        List<TestRecord>? installed = null;
+        TaskHost.Make().StartTask(files.LoadAsync(l => installed = l));
 
-            var handledPerFrame = new List<int>();
-            for (int f = 0; f < 6; f++)
-            {
-                host.Step();
-                handledPerFrame.Add(files.Handled);
-            }
-            // Frame 1: text arrives; 2: array parsed; 3: element 0; then ten a frame; installed at once.
-            Assert.Equal([0, 0, 1, 11, 21, 25], handledPerFrame);
-            Assert.Equal(25, installed!.Count);
-        }
-        finally
+        var handledPerFrame = new List<int>();
+        for (int f = 0; f < 6; f++)
         {
-            Directory.Delete(root, recursive: true);
+            host.Step();
+            handledPerFrame.Add(files.Handled);
         }
+        // Frame 1: text arrives; 2: array parsed; 3: element 0; then ten a frame; installed at once.
+        Assert.Equal([0, 0, 1, 11, 21, 25], handledPerFrame);
+        Assert.Equal(25, installed!.Count);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Kivo.Engine.Data;
 using Kivo.Engine.Runtime;
 using Language = Qorin.Kivo.SettingInfo.Language;
+using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Tests.core;
 
@@ -19,17 +20,17 @@ public sealed class LangTests : IDisposable
 
     private const string Conversion = """{ "头发": "頭髮", "发": "發", "头": "頭", "发": "X" }""";
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "kivo-lang-" + Guid.NewGuid().ToString("N"));
+    private readonly ResourceFolder _res = new();
 
     public LangTests()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "jsonData"));
-        File.WriteAllText(Path.Combine(_root, "jsonData", "langInfo_English.json"), EnglishTable);
-        File.WriteAllText(Path.Combine(_root, "jsonData", "cn_tw.json"), Conversion);
-        File.WriteAllText(Path.Combine(_root, "jsonData", "langInfo_German.json"), "{}");
+        Directory.CreateDirectory(Path.Combine(_res.Root, "jsonData"));
+        File.WriteAllText(Path.Combine(_res.Root, "jsonData", "langInfo_English.json"), EnglishTable);
+        File.WriteAllText(Path.Combine(_res.Root, "jsonData", "cn_tw.json"), Conversion);
+        File.WriteAllText(Path.Combine(_res.Root, "jsonData", "langInfo_German.json"), "{}");
     }
 
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    public void Dispose() => _res.Dispose();
 
     [Theory]
     [InlineData(null, Language.English, null)]
@@ -46,7 +47,7 @@ public sealed class LangTests : IDisposable
     [InlineData("发头\\n", Language.Zh_tw, "發頭\n")]
     public void TranslatesBySourceText(string? text, Language lang, string? expected)
     {
-        using var host = new HeadlessHost(_root);
+        using var host = new HeadlessHost(_res.Root);
         var settings = MainSceneFixture.Start(host);
         Assert.Equal(expected, Lang._T(text, lang));
 
@@ -58,7 +59,7 @@ public sealed class LangTests : IDisposable
     [Fact]
     public void WithoutTheSettingsObjectTextsComeBackNormalisedOnly()
     {
-        using var host = new HeadlessHost(_root);
+        using var host = new HeadlessHost(_res.Root);
         Assert.Equal("a\nb", Lang._T("a\\nb\r"));
         Assert.Equal("a\nb", Lang._T("a\\nb", Language.English));
     }
@@ -66,7 +67,7 @@ public sealed class LangTests : IDisposable
     [Fact]
     public void AnEmptyTableLogsAndIsTriedAgain()
     {
-        using var host = new HeadlessHost(_root);
+        using var host = new HeadlessHost(_res.Root);
         MainSceneFixture.Start(host);
         using var log = new LogCapture();
         Lang._T("你好", Language.German);

@@ -6,12 +6,12 @@ namespace Qorin.Kivo.Tests.core;
 
 public class ProgramTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kivo-program-test-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("kivo-program-test-");
+    private string Dir => _folder.Path;
 
     public ProgramTests()
     {
-        Directory.CreateDirectory(_dir);
-        File.WriteAllText(Path.Combine(_dir, "afile"), "x");
+        File.WriteAllText(Path.Combine(Dir, "afile"), "x");
     }
 
     // "{dir}" is a fresh temporary folder holding one file, "afile"; "{fresh}" a folder that does not exist yet.
@@ -27,9 +27,9 @@ public class ProgramTests : IDisposable
     [InlineData(0, "usage: Kivo", "--data", "{fresh}", "--help")]
     public void Bad_options_say_why_exit_2_and_write_nothing(int exitCode, string message, params string[] args)
     {
-        var fresh = Path.Combine(_dir, "fresh");
-        var kivoData = Path.Combine(_dir, "env-data");
-        args = args.Select(a => a.Replace("{dir}", _dir).Replace("{fresh}", fresh)).ToArray();
+        var fresh = Path.Combine(Dir, "fresh");
+        var kivoData = Path.Combine(Dir, "env-data");
+        args = args.Select(a => a.Replace("{dir}", Dir).Replace("{fresh}", fresh)).ToArray();
         var scenes = new GameRuntime().Scenes;
         GameScenes.RegisterAll(scenes);
         message = message.Replace("{scenes}", string.Join(", ", scenes.Names));
@@ -37,18 +37,18 @@ public class ProgramTests : IDisposable
         Assert.Equal(exitCode, game.WaitForExit());
         Assert.Contains(message, game.Output + game.Errors);
         Assert.DoesNotContain("Unhandled exception", game.Errors);
-        Assert.Equal([Path.Combine(_dir, "afile")], Directory.GetFileSystemEntries(_dir));
-        Assert.Equal("x", File.ReadAllText(Path.Combine(_dir, "afile")));
+        Assert.Equal([Path.Combine(Dir, "afile")], Directory.GetFileSystemEntries(Dir));
+        Assert.Equal("x", File.ReadAllText(Path.Combine(Dir, "afile")));
     }
 
     [WindowFact]
     public void A_sigterm_quits_as_closing_the_window_does_and_saves_the_settings()
     {
-        var data = Path.Combine(_dir, "data");
+        var data = Path.Combine(Dir, "data");
         Directory.CreateDirectory(data);
         // A store with a change in it from the start: the game loads it, and a save writes the backup beside it.
         File.WriteAllText(Path.Combine(data, HostServices.SettingsFileName), "{\"ints\": {\"kept\": 7}}");
-        using var game = new GameProcess(["--data", data, "--scene", "uidemo", "--size", "320x240"], Path.Combine(_dir, "env-data"));
+        using var game = new GameProcess(["--data", data, "--scene", "uidemo", "--size", "320x240"], Path.Combine(Dir, "env-data"));
         Assert.True(game.WaitForOutput("data folder"), game.Output + game.Errors);
         Thread.Sleep(1500); // well into the frame loop
         Assert.False(game.Process.HasExited, game.Output + game.Errors);
@@ -65,10 +65,10 @@ public class ProgramTests : IDisposable
     [WindowFact]
     public void A_screenshot_that_cannot_be_saved_says_why_and_the_run_goes_on()
     {
-        var data = Path.Combine(_dir, "data");
-        var shot = Path.Combine(_dir, "afile", "shot.png"); // below a file
+        var data = Path.Combine(Dir, "data");
+        var shot = Path.Combine(Dir, "afile", "shot.png"); // below a file
         using var game = new GameProcess(["--data", data, "--scene", "uidemo", "--size", "320x240",
-            "--screenshot-after", "0.2", shot, "--quit-after", "0.5"], Path.Combine(_dir, "env-data"));
+            "--screenshot-after", "0.2", shot, "--quit-after", "0.5"], Path.Combine(Dir, "env-data"));
         Assert.Equal(0, game.WaitForExit());
         var line = game.Errors.Split('\n').FirstOrDefault(l => l.Contains("screenshot not saved: " + shot + ": "));
         Assert.NotNull(line);
@@ -81,7 +81,7 @@ public class ProgramTests : IDisposable
     {
         const string readOnly = "/proc"; // a folder no one may create files in, not even root
         using var game = new GameProcess(["--data", readOnly, "--scene", "uidemo", "--size", "320x240", "--quit-after", "0.5"],
-            Path.Combine(_dir, "env-data"));
+            Path.Combine(Dir, "env-data"));
         Assert.Equal(0, game.WaitForExit());
         var lines = (game.Output + game.Errors).Split('\n').Where(l => l.Contains(readOnly + "/") || l.Contains(readOnly + " ")).ToList();
         Assert.Single(lines, l => l.Contains("read-only"));
@@ -89,15 +89,5 @@ public class ProgramTests : IDisposable
         Assert.Contains("Kivo Quest stopped", game.Output);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 }

@@ -61,34 +61,23 @@ public class GameUIControlTests
     public void Accessor_without_its_template_logs_and_gives_a_stand_in_that_does_not_keep_callers_waiting()
     {
         using var f = new PanelFixture(probeTemplates: ["game/menuArea"]);
-        var warnings = new List<string>();
-        void Catch(LogLevel level, string message)
-        {
-            if (level == LogLevel.Warning) warnings.Add(message);
-        }
-        Log.Written += Catch;
-        try
-        {
-            bool talked = false, answered = false, confirmed = false, cancelled = false;
-            GameUIControl.TalkDialog().setTalklist(["w:你好"], null, () => talked = true);
-            GameUIControl.ReadBookPanel().show(new List<string>(), () => answered = true);
-            // The yes/no panel's template is absent too: the question is answered "no" at once.
-            var confirmation = GameUIControl.Confirmation();
-            confirmation.show("删除？", () => confirmed = true, () => cancelled = true);
+        using var log = new global::Kivo.TestSupport.LogCapture();
+        var warnings = log.Warnings;
+        bool talked = false, answered = false, confirmed = false, cancelled = false;
+        GameUIControl.TalkDialog().setTalklist(["w:你好"], null, () => talked = true);
+        GameUIControl.ReadBookPanel().show(new List<string>(), () => answered = true);
+        // The yes/no panel's template is absent too: the question is answered "no" at once.
+        var confirmation = GameUIControl.Confirmation();
+        confirmation.show("删除？", () => confirmed = true, () => cancelled = true);
 
-            Assert.True(talked);
-            Assert.True(answered);
-            Assert.False(confirmed);
-            Assert.True(cancelled);
-            Assert.Same(GameUIControl.TalkDialog(), GameUIControl.TalkDialog());
-            Assert.Contains(warnings, w => w.Contains("game/talkDialog"));
-            Assert.Single(warnings, w => w.Contains("game/talkDialog"));
-            Assert.DoesNotContain("game/talkDialog", f.Control.getPrefabs().Keys);
-        }
-        finally
-        {
-            Log.Written -= Catch;
-        }
+        Assert.True(talked);
+        Assert.True(answered);
+        Assert.False(confirmed);
+        Assert.True(cancelled);
+        Assert.Same(GameUIControl.TalkDialog(), GameUIControl.TalkDialog());
+        Assert.Contains(warnings, w => w.Contains("game/talkDialog"));
+        Assert.Single(warnings, w => w.Contains("game/talkDialog"));
+        Assert.DoesNotContain("game/talkDialog", f.Control.getPrefabs().Keys);
     }
 
     [Theory]
