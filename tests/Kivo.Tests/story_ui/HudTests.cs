@@ -78,6 +78,12 @@ public class LifeStageBarTests
         Assert.False(LocalStorage.getMainBarHide());
         Assert.True(bar.IsHide);
         Assert.Equal(1, done);
+        // An inactive bar's flag takes the requested value, in either direction, and nothing is stored.
+        bar.setHideOrNotNoVoice(false, 0.5f);
+        Assert.False(bar.IsHide);
+        bar.setHideOrNotNoVoice(true, 0.5f);
+        Assert.True(bar.IsHide);
+        Assert.False(LocalStorage.getMainBarHide());
     }
 
     [Fact]
