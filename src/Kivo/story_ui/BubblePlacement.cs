@@ -11,12 +11,15 @@ namespace Qorin.Kivo;
 public static class BubblePlacement
 {
     /// <summary>A point of <paramref name="target"/>'s world in the UI world of <paramref name="ui"/>: as it is when the
-    /// target is itself in the UI, else through the map camera to the screen and back into the UI.</summary>
+    /// target is in the same UI tree, else through its own canvas (the map's is drawn through the map camera) or the
+    /// map camera to the screen, and back into the UI.</summary>
     public static Vector2 ToUiWorld(Node target, Node ui, Vector2 point)
     {
-        if (Canvas.Find(target) != null) return point;
-        var screen = UiSystem.MapToScreen(point);
-        return Canvas.Find(ui)?.ScreenToWorldPoint(screen) ?? screen;
+        var from = Canvas.Find(target)?.RootCanvas;
+        var to = Canvas.Find(ui)?.RootCanvas;
+        if (from != null && from == to) return point;
+        var screen = from != null ? from.WorldToScreenPoint(point) : UiSystem.MapToScreen(point);
+        return to?.ScreenToWorldPoint(screen) ?? screen;
     }
 
     /// <summary>The game's clamp on a UI root of <paramref name="screen"/>, upper bound first on each axis.</summary>

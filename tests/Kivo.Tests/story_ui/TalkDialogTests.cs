@@ -234,3 +234,28 @@ public class TalkDialogTests
         Assert.Equal(screen.Y / 2, talk.Node.LocalPosition.Y + h * sx, 2);
     }
 }
+
+public sealed class TalkOnTheMapTests
+{
+    // The map is a canvas of its own, drawn through the map camera: the bubble must land over the character on
+    // screen, not at the character's map coordinates taken as UI coordinates.
+    [Fact]
+    public void A_bubble_over_a_character_on_the_map_points_at_it_on_screen()
+    {
+        using var m = new Qorin.Kivo.Tests.world.MapHost();
+        m.Build(20);
+        var captain = (NPC)m.Manager.getMapNpcByName("船长")!;
+        CameraControl.Instance!.setCameraPos(captain.Node.LocalPosition.X, captain.Node.LocalPosition.Y, false);
+        m.Host.Step();
+        var talk = GameUIControl.TalkDialog();
+        talk.show(captain.Node, "船长", "你好", 0, null);
+        m.Host.Step(3);
+
+        var touch = captain.Node.Find("touch") ?? captain.Node;
+        var head = global::Kivo.Engine.Ui.Canvas.Find(touch)!.WorldToScreenPoint(new System.Numerics.Vector2(touch.Position.X, touch.Position.Y));
+        var arrow = talk.arrows!.Node;
+        var pointer = global::Kivo.Engine.Ui.Canvas.Find(arrow)!.WorldToScreenPoint(new System.Numerics.Vector2(arrow.Position.X, arrow.Position.Y));
+        Assert.InRange(pointer.X - head.X, -40, 40);
+        Assert.InRange(pointer.Y - head.Y, 0, 200);
+    }
+}
