@@ -121,6 +121,10 @@ public class DramaPlayerTests
     [InlineData("{\"FrameType\":11,\"npcID\":3,\"time\":1000,\"stopPlay\":true}", 30)]
     [InlineData("{\"FrameType\":15,\"npcID\":3,\"time\":1000,\"isPlay\":true}", 30)]
     [InlineData("{\"FrameType\":9,\"mapId\":12,\"blackToggle\":false}", 1)]
+    [InlineData("{\"FrameType\":8,\"type\":0,\"shackTime\":1000,\"level\":1,\"isPlayNext\":false}", 30)]
+    [InlineData("{\"FrameType\":24,\"musicType\":\"BGM\",\"volume\":0,\"fadeTime\":1000,\"directStart\":false}", 30)]
+    [InlineData("{\"FrameType\":31,\"type\":1,\"fadeInTime\":1000,\"fadeOutTime\":0,\"nextStart\":false}", 30)]
+    [InlineData("{\"FrameType\":17,\"delayTime\":500,\"fadeTime\":500}", 30)]
     // Fade times are whole seconds: 1999, 999, 1999 fade out over 1 s, wait none, fade in over 1 s.
     [InlineData("{\"FrameType\":9,\"mapId\":12,\"blackToggle\":true,\"fadeOutTime\":1999,\"durationTime\":999,\"fadeInTime\":1999}", 60)]
     [InlineData("{\"FrameType\":2,\"start_x\":0,\"start_y\":0,\"end_x\":60,\"end_y\":0,\"speed\":600}", 2)]
@@ -491,6 +495,23 @@ public class DramaPlayerTests
         Assert.InRange(p.Frames[1].End!.Value - p.Frames[1].Start, 30, 32);
         Assert.Equal((90f, -60f), (item.Node.LocalPosition.X, item.Node.LocalPosition.Y));
         Assert.True(highest > 0); // it jumped on its way down
+    }
+
+    [Theory]
+    [InlineData(true, false, 30)] // waits for the move
+    [InlineData(true, true, 90)] // and then for the fade out
+    [InlineData(false, true, 0)] // goes on at once; the move and the fade run on
+    public void A_move_holds_the_script_only_when_it_is_to_be_waited_for(bool isPlay, bool isOff, int frames)
+    {
+        using var p = new ScriptPlayer(Scripts(Script(1, 10, 20,
+            $"{{\"FrameType\":5,\"roleId\":6,\"endPos_X\":60,\"endPos_Y\":30,\"time\":1000,\"isPlay\":{(isPlay ? "true" : "false")},\"isOff\":{(isOff ? "true" : "false")}}}",
+            Wait1s, Wait1s, Wait1s, Wait1s)), currentMap: 10);
+        var mover = Place(p, 6, "six");
+        p.Play(1);
+        Assert.True(p.RunToEnd());
+        Assert.InRange(p.Frames[1].End!.Value - p.Frames[1].Start, frames, frames + 3);
+        Assert.Equal((60f, 30f), (mover.Node.LocalPosition.X, mover.Node.LocalPosition.Y));
+        Assert.Equal(!isOff, mover.Node.ActiveSelf);
     }
 
     [Fact]
