@@ -288,6 +288,20 @@ public class DramaPlayerTests
     }
 
     [Fact]
+    public void An_element_event_script_that_ends_inside_its_start_still_lets_its_list_go_on()
+    {
+        // No frames at all: on the map already shown the script starts, ends and returns inside the call.
+        const string empty = "{\"dramaId\":5,\"mapInfoId\":10,\"gameMapId\":10,\"frames\":[]}";
+        using var p = new ScriptPlayer(Scripts(empty), currentMap: 10);
+        var events = Edit.EditUtil.GetDataList("[{\"type\":\"startDrama\",\"data\":{\"value\":\"5\"}}," +
+                                               "{\"type\":\"item\",\"data\":{\"value\":\"钥匙\"}}]");
+        AttributeInfo.parseEvent(events, null, null, null);
+        Assert.Equal([5], p.Manager.dramaFinishList);
+        p.Step(3);
+        Assert.Contains("钥匙", GameManager.Instance!.getPackageItems());
+    }
+
+    [Fact]
     public void A_frame_naming_an_absent_character_logs_where_and_goes_on()
     {
         using var p = new ScriptPlayer(Scripts(Script(4, 10, 20,
