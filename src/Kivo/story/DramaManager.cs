@@ -147,9 +147,11 @@ public partial class DramaManager : Component
         {
             int next = nextDramaId;
             nextDramaId = -1;
+            // An unknown chained id is refused; the game then goes back to its map as after any other end. A known
+            // one owns the rest of the end, even when it ends inside its own start.
+            bool known = getDramaInfo(next) != null;
             dramaPlay(next);
-            // An unknown chained id is refused; the game then goes back to its map as after any other end.
-            if (playing) return;
+            if (known) return;
         }
         if (dramaID == 999)
         {

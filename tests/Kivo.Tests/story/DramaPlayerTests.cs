@@ -386,6 +386,22 @@ public class DramaPlayerTests
     }
 
     [Fact]
+    public void A_chained_script_that_ends_inside_its_start_takes_the_game_back_once()
+    {
+        const string maps = "[{\"id\":10,\"HDMapName\":\"town\",\"mapType\":1},{\"id\":570,\"HDMapName\":\"town\",\"mapType\":0}]";
+        const string empty = "{\"dramaId\":5,\"mapInfoId\":10,\"gameMapId\":570,\"frames\":[]}";
+        using var p = new ScriptPlayer(Scripts(Script(1, 10, 570, Chain(5)), empty), currentMap: 10, mapsJson: maps);
+        var games = new RecordingGames();
+        p.Host.Runtime.SetService<ISimpleGames>(games);
+        p.Play(1);
+        Assert.True(p.RunToEnd());
+        p.Step(20);
+        Assert.Equal([1, 5], p.Manager.dramaFinishList);
+        Assert.Equal(570, p.Map.mapInfoId);
+        Assert.Equal([DramaSimpGameInfo.SimpleGameType.horse], games.Started);
+    }
+
+    [Fact]
     public void The_blocker_runs_its_callback_once_and_keeps_one_added_while_it_runs()
     {
         using var p = new ScriptPlayer(Scripts(Script(1, 10, 20, Wait1s, Wait1s, Wait1s)), currentMap: 10);
