@@ -373,6 +373,20 @@ public class DramaPlayerTests
     }
 
     [Fact]
+    public void A_script_started_by_a_game_map_callback_on_the_map_already_shown_is_not_undone_by_the_end()
+    {
+        using var p = new ScriptPlayer(Scripts(Script(1, 10, 10), Script(2, 10, 10, Wait1s)), currentMap: 10);
+        LocalStorage.setMainProcessBarShow(true);
+        var bar = GameUIControl.MainProcessBar();
+        p.Manager.bindDramaEndBuildMapCallback(() => p.Manager.dramaPlay(2));
+        p.Play(1);
+        Assert.True(p.Host.StepUntil(() => p.Manager.dramaID == 2, 20));
+        Assert.True(p.Manager.playing);
+        // The end's return of the life-stage bar came first: the new script's start left its head untappable.
+        Assert.False(bar.TouImage!.RaycastTarget);
+    }
+
+    [Fact]
     public void Back_on_map_570_the_horse_ride_starts()
     {
         const string maps = "[{\"id\":10,\"HDMapName\":\"town\",\"mapType\":1},{\"id\":570,\"HDMapName\":\"town\",\"mapType\":0}]";
