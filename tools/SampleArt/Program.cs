@@ -11,6 +11,7 @@ var root = args.Length > 0 ? args[0] : Path.Combine(FindRepo(), "src", "Kivo", "
 Directory.CreateDirectory(Path.Combine(root, "fxdemo"));
 Directory.CreateDirectory(Path.Combine(root, "shade"));
 Directory.CreateDirectory(Path.Combine(root, "UIImage", "story"));
+Directory.CreateDirectory(Path.Combine(root, "jsonData"));
 
 const int Cell = 32, CellH = 48, Frames = 4;
 string[] directions = ["Down", "Left", "Right", "Up"];
@@ -64,6 +65,7 @@ Save(ColorLookupFilter.Identity(16, c =>
 }), "shade/Undead");
 Effects.Draw(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".json"), KivoJson.Write(c, indented: true) + "\n"));
 StoryUiArt.Write(Save);
+StartScreenArt.Write(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".json"), KivoJson.Write(c, indented: true) + "\n"));
 HudArt.Write(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".json"), KivoJson.Write(c, indented: true) + "\n"));
 TownSet.Write(root, Save);
 HomeSet.Write(root, Save);

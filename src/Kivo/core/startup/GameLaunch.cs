@@ -225,7 +225,7 @@ public class GameLaunch : Component
                 ScreenFadeOut();
                 BuildMap(target, true, () => continueOnGameMap(target));
             }
-            GameUIControl.StartPanel().close();
+            StartPanel.Existing()?.close();
         }
         if (MusicHandler.Instance is { } music) music.stopAllMusicInTime(1.5f, false, Resume);
         else Resume();

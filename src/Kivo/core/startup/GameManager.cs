@@ -131,7 +131,7 @@ public partial class GameManager : Component
         GameArchive.Instance.LoadArchive();
         loadSwitchList();
         GameLaunch.Instance?.launchPanel();
-        GameUIControl.StartPanel().close();
+        StartPanel.Existing()?.close();
     }
 
     /// <summary>The automatic save of the first chapter scene, which the end of the story returns to.</summary>

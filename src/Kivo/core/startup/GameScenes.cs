@@ -25,7 +25,7 @@ public static class GameScenes
         Platform.Camera.Background = MainBackground;
         var runtime = Platform.Runtime;
         runtime.SetService<ISimpleGames>(new SimpleGamesStandIn());
-        runtime.SetService<IPelmSdk>(new PelmSdkStandIn());
+        if (runtime.GetService<IPelmSdk>() == null) runtime.SetService<IPelmSdk>(new PelmSdkStandIn()); // a test may bring its own region
         runtime.SetService<IBackGroundPlayer>(new BackGroundPlayerStandIn());
         runtime.SetService<IDebugUnlock>(new DebugUnlockStandIn());
         var managers = new Node("managers");

@@ -54,9 +54,9 @@ public sealed partial class GameUIControl
 
     public static global::Qorin.Kivo.IntoBagEffect IntoBagEffect() => Panel<global::Qorin.Kivo.IntoBagEffect>("game/IntoBagEffect");
 
-    public static PanelStandIn StartPanel() => Panel<PanelStandIn>("game/startPanel");
+    public static global::Qorin.Kivo.StartPanel StartPanel() => Panel<global::Qorin.Kivo.StartPanel>("game/startPanel");
 
-    public static PanelStandIn PutBeatsOn() => Panel<PanelStandIn>("game/putBeatsOn");
+    public static global::Qorin.Kivo.PutBeatsOn PutBeatsOn() => Panel<global::Qorin.Kivo.PutBeatsOn>("game/putBeatsOn");
 
     public static PanelStandIn NoteBookPanel() => Panel<PanelStandIn>("game/noteBookPanel");
 

@@ -43,15 +43,58 @@ public sealed class GameFixture : IDisposable
         for (int frame = 0; !Logged(text); frame++)
         {
             if (frame >= 1800 && clock.Elapsed.TotalSeconds > 30) return false;
+            if (TapsStartScreen) TapStartScreenOnce();
             Host.Step();
         }
         return true;
     }
 
+    /// <summary>A player who taps the start screen as soon as it takes taps, so the flow goes on past the title.</summary>
+    public bool TapsStartScreen { get; set; } = true;
+
+    private StartPanel? _tapped;
+
+    private void TapStartScreenOnce()
+    {
+        if (ChooseLanguageIfAsked()) return;
+        if (StartPanel.Existing() is not { } panel || panel == _tapped || !panel.Node.ActiveInHierarchy) return;
+        if (panel.GetComponent<global::Kivo.Engine.Ui.Image>() is not { RaycastTarget: true }) return;
+        _tapped = panel;
+        var screen = Host.Runtime.GetService<ScreenInfo>()!;
+        Host.Tap(new System.Numerics.Vector2(screen.Width / 2f, screen.Height / 2f));
+    }
+
+    // A first start on a device of no game language asks for one over the start screen: the player picks one.
+    private bool ChooseLanguageIfAsked()
+    {
+        if (GameUIControl.Instance?.getPrefabs().TryGetValue(LangSelectPanel.Key, out var node) != true ||
+            !node!.ActiveInHierarchy || node.GetComponent<LangSelectPanel>() is not { } lang) return false;
+        if (lang.nextBtn is not { } next) return false;
+        if (!next.Node.ActiveInHierarchy)
+        {
+            var other = lang.toggleLangs.FirstOrDefault(t => t.Node.ActiveInHierarchy && !t.IsOn);
+            if (other == null) return false;
+            Host.Tap(PanelFixture.ScreenCentre(other.Node));
+            return true;
+        }
+        Host.Tap(PanelFixture.ScreenCentre(next.Node));
+        return true;
+    }
+
+
     /// <summary>Whether a line of any level containing <paramref name="text"/> was logged.</summary>
     public bool Logged(string text) => Has(_game.Log.Infos, text) || Has(_game.Log.Warnings, text) || LoggedError(text);
 
     public bool LoggedError(string text) => Has(_game.Log.Errors, text);
+
+    /// <summary>The error lines logged so far.</summary>
+    public List<string> Errors
+    {
+        get
+        {
+            lock (_game.Log.Errors) return _game.Log.Errors.ToList();
+        }
+    }
 
     private static bool Has(List<string> lines, string text)
     {

@@ -1,0 +1,207 @@
+using Kivo.Engine.Runtime;
+using Kivo.Engine.Ui;
+
+namespace Qorin.Kivo.Tests.menus;
+
+public class AgreementTests
+{
+    private static (StartFixture F, MainlandSdk Sdk, StartPanel Panel, AgreementWindow Window, Func<int> Calls) Mainland(
+        bool answerAtOnce = true)
+    {
+        var sdk = new MainlandSdk { AnswerAtOnce = answerAtOnce };
+        var f = new StartFixture(sdk: sdk);
+        var panel = f.Panel;
+        int calls = 0;
+        panel.firstPlayShow(() => calls++);
+        f.Host.Step();
+        var window = panel.Node.Find("Agreement&Policy")!.GetComponent<AgreementWindow>()!;
+        return (f, sdk, panel, window, () => calls);
+    }
+
+    private static Button ButtonAt(AgreementWindow w, string path) => w.Node.Find(path)!.GetComponent<Button>()!;
+
+    [Fact]
+    public void The_mainland_screen_has_its_agreement_line_unticked_and_the_user_centre()
+    {
+        var (f, sdk, panel, _, _) = Mainland();
+        using (f)
+        {
+            Assert.True(StartFixture.Shown(panel.agree));
+            Assert.True(StartFixture.Shown(panel.UserCenterButton));
+            Assert.False(panel.checkbox!.IsOn);
+
+            f.Tap(panel.UserCenterButton!);
+            f.Tap(panel.linkButton!);
+            f.Tap(panel.linkButton2!);
+            Assert.Equal(["CsUserCenter", "CheckUserAgreement", "CheckPrivacyProtocol"], sdk.Calls);
+        }
+    }
+
+    [Fact]
+    public void Unticked_a_tap_asks_for_the_agreement_and_a_decline_leaves_the_game_unstarted()
+    {
+        var (f, sdk, panel, window, calls) = Mainland();
+        using (f)
+        {
+            f.TapScreen();
+            Assert.True(window.Window3!.ActiveSelf);
+            Assert.False(panel.GetComponent<Image>()!.RaycastTarget);
+
+            f.Tap(ButtonAt(window, "Window3/decline"));
+            Assert.True(window.Window4!.ActiveSelf);
+            f.Tap(ButtonAt(window, "Window4/decline"));
+            Assert.Equal(0, f.Host.Settings.GetInt(StartPanel.IsAgreeKey, -1));
+            Assert.False(panel.checkbox!.IsOn);
+            Assert.All(new[] { window.Window1, window.Window2, window.Window3, window.Window4 }, w => Assert.False(w!.ActiveSelf));
+            Assert.True(panel.GetComponent<Image>()!.RaycastTarget);
+            Assert.DoesNotContain("CheckAndSignIn", sdk.Calls);
+
+            f.TapScreen(); // the screen takes taps again: the agreement is asked for anew
+            Assert.True(window.Window3.ActiveSelf);
+            f.Host.StepSeconds(2);
+            Assert.Equal(0, calls());
+        }
+    }
+
+    [Fact]
+    public void An_accept_stores_the_answer_signs_in_and_the_game_starts_only_on_the_login_success()
+    {
+        var (f, sdk, panel, window, calls) = Mainland();
+        using (f)
+        {
+            f.TapScreen();
+            f.Tap(ButtonAt(window, "Window3/accept"));
+            Assert.Equal(1, f.Host.Settings.GetInt(StartPanel.IsAgreeKey));
+            Assert.True(panel.checkbox!.IsOn);
+            Assert.False(window.Window3!.ActiveSelf);
+            Assert.Equal(["CheckAndSignIn"], sdk.Calls);
+            f.Host.StepSeconds(3);
+            Assert.Equal(0, calls());
+
+            sdk.ReportLoginSuccess();
+            f.Host.StepSeconds(1.6f);
+            Assert.Equal(1, calls());
+            Assert.True(panel.IsDestroyed);
+            Assert.Null(QorinSDKHandler.mInstance.LoginSucceedAction); // a later report reaches no closed screen
+
+            sdk.ReportLoginSuccess();
+            f.Host.StepSeconds(2);
+            Assert.Equal(1, calls());
+        }
+    }
+
+    [Fact]
+    public void Ticked_and_already_signed_in_a_tap_stores_the_answer_and_starts()
+    {
+        var (f, sdk, panel, _, calls) = Mainland();
+        using (f)
+        {
+            sdk.LoggedIn = true;
+            f.Tap(panel.checkbox!);
+            Assert.True(panel.checkbox!.IsOn);
+            f.TapScreen();
+            Assert.Equal(1, f.Host.Settings.GetInt(StartPanel.IsAgreeKey));
+            Assert.Equal(["CheckAndSignIn"], sdk.Calls);
+            f.Host.StepSeconds(1.6f);
+            Assert.Equal(1, calls());
+        }
+    }
+
+    [Fact]
+    public void Nothing_reaches_the_sdk_before_the_region_has_answered()
+    {
+        var (f, sdk, panel, window, calls) = Mainland(answerAtOnce: false);
+        using (f)
+        {
+            Assert.Null(PelmSdk.Me);
+            panel.linkButton!.Press(); // the SDK is not there yet: nothing is opened
+            f.TapScreen();
+            Assert.Empty(sdk.Calls);
+            Assert.False(window.Window3!.ActiveSelf);
+            Assert.Equal(0, calls());
+
+            sdk.AnswerRegion(); // the waiting start goes on the mainland path
+            Assert.True(StartFixture.Shown(panel.agree));
+            Assert.True(window.Window3.ActiveSelf);
+            Assert.NotNull(PelmSdk.Me);
+        }
+    }
+
+    [Theory]
+    [InlineData(1, null, false, null)]
+    [InlineData(2, null, false, "requestPermissionsReadWrite")]
+    [InlineData(3, null, true, "requestPermissionsReadWrite")] // a story switch of that name is not the device's mark
+    [InlineData(3, "true", false, "onRequestReadWriteFailed_DontAsk")]
+    [InlineData(-1, "true", false, null)]
+    public void The_storage_check_after_the_protocol_reads_the_mark_the_device_writes(int state, string? mark,
+        bool storySwitch, string? expected)
+    {
+        var (f, sdk, _, _, _) = Mainland();
+        using (f)
+        {
+            sdk.PermissionState = state;
+            if (mark != null) f.Host.Settings.SetString(AgreementWindow.FirstWritePermissionsKey, mark);
+            if (storySwitch) GameManager.Instance?.changeSwitchValue(AgreementWindow.FirstWritePermissionsKey, true);
+            QorinSDKHandler.mInstance.OnProtocolAgreed();
+            Assert.Equal(expected == null ? [] : [expected], sdk.Calls);
+        }
+    }
+
+    [Fact]
+    public void The_agreement_windows_stay_hidden_in_the_global_region()
+    {
+        using var f = new StartFixture();
+        var panel = f.Panel;
+        panel.firstPlayShow(() => { });
+        f.Host.Step();
+        var window = panel.Node.Find("Agreement&Policy")!.GetComponent<AgreementWindow>()!;
+        window.ShowWindow1();
+        window.ShowWindow3();
+        Assert.All(new[] { window.Window1, window.Window2, window.Window3, window.Window4 }, w => Assert.False(w!.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_quit_window_marks_the_first_play_and_quits()
+    {
+        var (f, _, _, window, _) = Mainland();
+        using (f)
+        {
+            f.TapScreen();
+            f.Tap(ButtonAt(window, "Window3/decline"));
+            f.Tap(ButtonAt(window, "Window4/quit"));
+            Assert.Equal(0, f.Host.Settings.GetInt(AgreementWindow.FirstPlayKey, -1));
+            Assert.True(f.Host.Runtime.GetService<AppEvents>()!.QuitRequested);
+        }
+    }
+
+    [Fact]
+    public void The_age_badge_shows_its_age_and_its_notice_holds_the_screen_still()
+    {
+        using var f = new StartFixture();
+        var panel = f.Panel;
+        int calls = 0;
+        panel.firstPlayShow(() => calls++);
+        f.Host.Step();
+        var rating = panel.Node.Find("Agreement&Policy")!.GetComponent<Rating>()!;
+        Assert.Equal(Rating.Age.age_12, rating.age);
+        Assert.Same(rating.Rating_12, rating.RatingButton!.GetComponent<Image>()!.Sprite);
+        Assert.StartsWith(Rating.FirstPiece + "12周岁及以上", rating.text);
+        Assert.Equal(6, rating.text.Split('\n').Length);
+        Assert.Null(rating.SelectRatingSprite((Rating.Age)10));
+
+        f.Tap(rating.RatingButton);
+        Assert.True(rating.RatingWindow!.ActiveSelf);
+        Assert.False(rating.RatingButton.Node.ActiveSelf);
+        Assert.Equal(rating.text, rating.RatingWindow.Find("Text")!.GetComponent<Text>()!.text);
+        f.TapScreen(); // on the notice: the screen does not start
+        f.Host.StepSeconds(2);
+        Assert.Equal(0, calls);
+
+        f.Tap(rating.RatingWindow.Find("close")!.GetComponent<Button>()!);
+        Assert.False(rating.RatingWindow.ActiveSelf);
+        Assert.True(rating.RatingButton.Node.ActiveSelf);
+        f.TapScreen();
+        f.Host.StepSeconds(1.6f);
+        Assert.Equal(1, calls);
+    }
+}

@@ -1,0 +1,27 @@
+using Qorin.Kivo.Tests.core;
+
+namespace Qorin.Kivo.Tests.menus;
+
+public class StartFlowTests
+{
+    [Theory]
+    [InlineData(false, "title: new game starts with scene script 1")]
+    [InlineData(true, "continue: on map 20")]
+    public void The_title_waits_on_the_start_screen_until_the_player_taps(bool returning, string started)
+    {
+        using var f = new GameFixture(returning ? GameFixture.SavedGame(20) : null) { TapsStartScreen = false };
+        Assert.True(f.StepUntilLogged(returning ? "title: start screen (continue)" : "title: start screen"));
+        Assert.True(StartPanel.IsShown());
+        f.Host.StepSeconds(3);
+        Assert.False(GameUIControl.PutBeatsOn().Node.ActiveSelf); // the title card has gone before the screen
+        Assert.False(f.Logged(started));
+        Assert.Equal(returning, StartFixture.Shown(f.Host.Runtime.GetService<GameUIControl>()!.getPrefabs()
+            .ContainsKey(StartPanel.Key) ? StartPanel.Existing()!.setButton : null));
+
+        f.TapsStartScreen = true;
+        Assert.True(f.StepUntilLogged(started));
+        Assert.Null(StartPanel.Existing());
+        // panels not in the game yet are missing templates; nothing else may fail
+        Assert.DoesNotContain(f.Errors, e => !e.Contains("can not load: prefab/"));
+    }
+}
