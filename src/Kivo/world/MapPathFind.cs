@@ -102,8 +102,12 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
             var info = manager.getMapNpcInfo(npc.npcInfoId);
             if (info == null || info.passable || !info.checkEnable() || !npc.Node.ActiveSelf) continue;
             int x = (int)npc.Node.LocalPosition.X, y = (int)npc.Node.LocalPosition.Y;
-            int w = info.width, h = info.height, up = info.moveUp;
-            int left = x - w / 2, top = y + up + h / 2, right = x + w / 2, bottom = y + up - h / 2;
+            var size = info.getTouchSize();
+            int up = info.moveUp;
+            // Left and top take the exact half of an odd size, right and bottom the whole half: one edge
+            // truncates towards the box, the other away from it.
+            int left = (int)(x - size.X / 2f), top = (int)(y + up + size.Y / 2f);
+            int right = x + (int)size.X / 2, bottom = y + up - (int)size.Y / 2;
             var a = manager.getGridXYByPos(new Vector2(left, top));
             var b = manager.getGridXYByPos(new Vector2(right, bottom));
             for (int cx = (int)a.X; cx <= (int)b.X; cx++)

@@ -87,6 +87,96 @@ public class AreaItemTests
         Assert.False(GameUIControl.Joystick().DragLock);
     }
 
+    // Stopping inside a stop area acts by its type: a mission area starts its mission and stays registered; a
+    // waypoint reports the arrival, and when that finishes the mission the registration goes while the rest of
+    // the stop (state stored, camera released, arrival action) still happens.
+    [Theory]
+    [InlineData(ScopeInfo.TriggerType.TriggerMission)]
+    [InlineData(ScopeInfo.TriggerType.TriggerEmpty)]
+    public void Stopping_inside_an_area_acts_by_its_type(ScopeInfo.TriggerType type)
+    {
+        using var h = new MapHost();
+        var quay = OpenQuay(h);
+        quay.triggerType = type;
+        quay.valueId = 51;
+        var missions = MissionManager.Instance!;
+        missions.setMissionList([
+            new MissionInfo { missionId = 50, finishCondition = MissionInfo.finishConditionEnum.arriveMapPos, mapId = Town, value1 = Quay, nextDramaId2 = 99999 },
+            new MissionInfo { missionId = 51, finishCondition = MissionInfo.finishConditionEnum.npcClick, mapId = Town, value1 = 999 },
+        ]);
+        missions.missionID = 50;
+        missions.state = true;
+        h.Build(Town);
+        var main = MainRoleAt(h, quay.getPosition() + new Vector2(-60, 0));
+        Assert.NotNull(main.mapScope);
+        int arrived = 0;
+        main.cameraFollow = true;
+        MapPathFind.Instance!.moveTo(main, h.Manager.getGridXYByPos(quay.getPosition()), false, 0, () => arrived++);
+        Assert.True(h.StepUntil(() => main.moveList.Count == 0));
+        Assert.Equal(1, arrived);
+        Assert.False(main.cameraFollow);
+        Assert.Equal((int)main.Node.LocalPosition.X, LocalStorage.getCorvane()?.pos_x); // stored where it stopped
+        if (type == ScopeInfo.TriggerType.TriggerMission)
+        {
+            Assert.Equal(51, missions.missionID);
+            Assert.NotNull(main.mapScope);
+        }
+        else
+        {
+            Assert.Contains(50, missions.missionFinishList);
+            Assert.Null(main.mapScope);
+        }
+    }
+
+    // An area that reacts to touching and to leaving fires on both: entering and then leaving start its mission
+    // each time.
+    [Fact]
+    public void An_area_fires_on_entering_and_again_on_leaving()
+    {
+        using var h = new MapHost();
+        var quay = OpenQuay(h);
+        quay.stopTrigger = false;
+        quay.touchTrigger = true;
+        quay.leaveTrigger = true;
+        quay.triggerType = ScopeInfo.TriggerType.TriggerMission;
+        quay.valueId = 51;
+        var missions = MissionManager.Instance!;
+        h.Build(Town);
+        var main = MainRoleAt(h, quay.getPosition() + new Vector2(0, 300));
+        missions.missionID = 50;
+        main.setMapPosInGridDown(quay.getPosition());
+        h.Host.Step(2);
+        Assert.Equal(51, missions.missionID);
+        missions.missionID = 50;
+        main.setMapPosInGridDown(quay.getPosition() + new Vector2(0, 300));
+        h.Host.Step(2);
+        Assert.Equal(51, missions.missionID);
+        Assert.Null(main.mapScope);
+    }
+
+    // A music area without a clip name only changes the loop, volume and pitch of what its channel plays.
+    [Fact]
+    public void A_music_area_without_a_clip_changes_only_loop_volume_and_pitch()
+    {
+        using var h = new MapHost();
+        var quay = OpenQuay(h);
+        quay.triggerType = ScopeInfo.TriggerType.TriggerMusic;
+        quay.musicType = "SE";
+        quay.musicName = "";
+        quay.volume = 40;
+        quay.pitch = 66;
+        quay.loop = true;
+        h.Build(Town);
+        var music = MusicHandler.Instance!;
+        music.playMusic(MusicHandler.AudoType.SE, "032-switch01", 100, 33);
+        h.Manager.getMapScope(Quay)!.triggerEvent();
+        var sound = music.getMusicPlayer(MusicHandler.AudoType.SE)!.Sound!;
+        Assert.Equal("032-switch01", sound.ClipName);
+        Assert.Equal(0.4f, sound.Volume, 3);
+        Assert.Equal(2f, sound.Pitch, 3);
+        Assert.True(sound.Loop);
+    }
+
     // The town's lamp is a light item: it carries the light marker, and each walk up to it switches the map's
     // light, on and then off again (its own events, which light the map for good and take the lamp, left out).
     [Fact]

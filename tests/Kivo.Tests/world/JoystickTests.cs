@@ -35,7 +35,7 @@ public class JoystickTests
     // The mouse is pointer 0: a drag on the map opens the joystick once it has moved more than 30 pixels, and
     // releasing it closes the joystick and stops the walk after its current step.
     [Theory]
-    [InlineData(29f, false)]
+    [InlineData(30f, false)] // exactly the threshold: not past it
     [InlineData(31f, true)]
     public void A_drag_opens_the_joystick_past_its_threshold(float distance, bool shown)
     {

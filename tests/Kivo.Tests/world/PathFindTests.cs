@@ -140,6 +140,25 @@ public class PathFindTests
                 if (!f.Finder.checkRoadpassage(x, y)) blocked.Add($"{x},{y}");
         Assert.Equal("2,1 2,2 3,1 3,2 6,1 6,2 7,1 7,2", string.Join(" ", blocked.OrderBy(s => int.Parse(s.Split(',')[0])).ThenBy(s => s)));
     }
+
+    // An odd box size has a half-pixel half: the left and top edges keep it and truncate, the right and bottom
+    // edges use the whole half, so a box whose exact left edge falls just short of a cell boundary blocks that
+    // cell too.
+    [Fact]
+    public void An_odd_sized_box_blocks_from_its_exact_left_and_top_edges()
+    {
+        var grid = new string('.', 8);
+        var npc = Info(1, "wide", "captain", new(45, -60), passable: false);
+        npc.width = 31; // left edge 29.5 -> 29, in column 4; right edge 45 + 15 = 60, column 6
+        npc.height = 61; // top edge -29.5 -> -29, in row 2; bottom edge -90, below the grid
+        npc.moveUp = 0;
+        using var f = new PartyFixture([grid, grid, grid, grid], npcs: [npc]);
+        var blocked = new List<string>();
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 8; x++)
+                if (!f.Finder.checkRoadpassage(x, y)) blocked.Add($"{x},{y}");
+        Assert.Equal("4,2 4,3 5,2 5,3 6,2 6,3", string.Join(" ", blocked.OrderBy(s => s)));
+    }
 }
 
 public class PathFindAgreementTests
