@@ -87,6 +87,7 @@ public class DramaPlayerTests
     [InlineData("{\"FrameType\":8,\"type\":0,\"shackTime\":500,\"level\":1,\"isPlayNext\":true}")]
     [InlineData("{\"FrameType\":11,\"npcID\":3,\"time\":1000,\"stopPlay\":false}")]
     [InlineData("{\"FrameType\":13,\"missionId\":4}")]
+    [InlineData("{\"FrameType\":16,\"fadeTime\":500,\"delayTime\":500,\"fadeTimeOut\":500,\"alpha\":100,\"isPlayNext\":true}")]
     [InlineData("{\"FrameType\":15,\"npcID\":3,\"time\":1000,\"isPlay\":false}")]
     [InlineData("{\"FrameType\":19,\"dramaId\":-1}")]
     [InlineData("{\"FrameType\":21,\"mapId\":10,\"npcIds\":[1]}")]
@@ -125,6 +126,7 @@ public class DramaPlayerTests
     [InlineData("{\"FrameType\":24,\"musicType\":\"BGM\",\"volume\":0,\"fadeTime\":1000,\"directStart\":false}", 30)]
     [InlineData("{\"FrameType\":31,\"type\":1,\"fadeInTime\":1000,\"fadeOutTime\":0,\"nextStart\":false}", 30)]
     [InlineData("{\"FrameType\":17,\"delayTime\":500,\"fadeTime\":500}", 30)]
+    [InlineData("{\"FrameType\":16,\"fadeTime\":500,\"delayTime\":500,\"fadeTimeOut\":500,\"alpha\":100,\"text\":\"夜\"}", 30)]
     // Fade times are whole seconds: 1999, 999, 1999 fade out over 1 s, wait none, fade in over 1 s.
     [InlineData("{\"FrameType\":9,\"mapId\":12,\"blackToggle\":true,\"fadeOutTime\":1999,\"durationTime\":999,\"fadeInTime\":1999}", 60)]
     [InlineData("{\"FrameType\":2,\"start_x\":0,\"start_y\":0,\"end_x\":60,\"end_y\":0,\"speed\":600}", 2)]
