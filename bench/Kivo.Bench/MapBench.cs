@@ -69,6 +69,7 @@ internal static class MapBenchSet
     {
         var host = new HeadlessHost(resourcesRoot: root, width: 1280, height: 720);
         GameScenes.RegisterAll(host.Runtime.Scenes);
+        host.Runtime.SetService(new NoStartUpFlow()); // the start-up would build its own title map over the bench map
         host.Runtime.Scenes.Load(GameScenes.Main);
         host.Step();
         MapManager.Instance!.loadData();

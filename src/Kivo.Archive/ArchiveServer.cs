@@ -14,6 +14,10 @@ public static partial class ArchiveServer
 {
     public const int MaxUserIdLength = 128;
 
+    // Bug reports need no key, so each is kept small: the game sends the last 32 KB of its log.
+    public const int MaxBugLogLength = 64 * 1024;
+    public const int MaxBugDeviceLength = 1024;
+
     public sealed class PostData
     {
         public string? userid { get; set; }
@@ -69,6 +73,8 @@ public static partial class ArchiveServer
             var bug = await ReadJson(request, Json.Default.BugReport);
             if (bug?.userid is not { Length: > 0 and <= MaxUserIdLength } userid || bug.log == null)
                 return Results.Text("bad request", statusCode: StatusCodes.Status400BadRequest);
+            if (bug.log.Length > MaxBugLogLength || bug.device?.Length > MaxBugDeviceLength)
+                return Results.Text("bug report too large", statusCode: StatusCodes.Status413PayloadTooLarge);
             await store.AddBugAsync(userid, bug.device ?? "", bug.log);
             return Results.Text("ok");
         });

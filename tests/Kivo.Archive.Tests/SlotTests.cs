@@ -115,6 +115,8 @@ public sealed class SlotTests : IDisposable
     [InlineData("""[{"archiveId": 1, "MapID": 2.5}]""", false)]
     [InlineData("""[{"archiveId": 1, "Package": 5}]""", false)]
     [InlineData("""[{"archiveId": 1, "archiveType": 9}]""", false)]
+    [InlineData("""[{"archiveId": 1, "archiveType": 99999999999}]""", false)] // beyond an int
+    [InlineData("""[{"archiveId": 1, "MapID": 99999999999}]""", false)]
     [InlineData("""[1, 2]""", false)]
     [InlineData("""{"archiveId": 1}""", false)]
     [InlineData("""not json""", false)]

@@ -1,3 +1,8 @@
+using Microsoft.Extensions.Logging;
+using LogLevel = Microsoft.Extensions.Logging.LogLevel;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
 using Kivo.Engine.Runtime;
 using ArchiveType = Qorin.Kivo.GameArchiveInfo.ArchiveTypeEnum;
 
@@ -33,6 +38,8 @@ public sealed class TransferTests : IAsyncLifetime
 
         using var second = new ArchiveGame(_server.Address);
         LocalStorage.setMissionID(1);
+        LocalStorage.setGameVersion(2100);
+        var ownId = GameUtil.GetUniqueID();
         GameArchive.Instance.Download(uuid);
         second.StepUntil(() => LocalStorage.getMissionID() == 12, "the downloaded progress");
 
@@ -40,6 +47,9 @@ public sealed class TransferTests : IAsyncLifetime
         Assert.Equal(new[] { 1, 2 }, GameArchive.Instance.archivegList.Select(a => a.archiveId));
         Assert.Equal(2, LocalStorage.getGameArchive().Count);
         Assert.Equal(_server.Address, Platform.Settings.GetString(ArchiveClient.ServerSetting));
+        // The slots carry no build number: the device's own stays, so the next start does not wipe the adopted save.
+        Assert.Equal(2100, LocalStorage.getGameVersion());
+        Assert.Equal(ownId, GameUtil.GetUniqueID()); // like every wipe, the adoption keeps the install id
     }
 
     [Fact]
@@ -57,13 +67,17 @@ public sealed class TransferTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData("list without slot 1")]
-    [InlineData("malformed list")]
-    [InlineData("unknown id")]
-    [InlineData("server stopped")]
-    public void A_failed_download_leaves_the_store_untouched(string failure)
+    [InlineData("list without slot 1", "失败：没有最远进度")]
+    [InlineData("malformed list", "失败：没有最远进度")] // a list that does not read has no furthest slot either
+    [InlineData("unknown id", "存档下载失败")]
+    [InlineData("server stopped", "存档下载失败")]
+    [InlineData("malformed reply", null)] // ends without a word
+    [InlineData("reply without a list", null)]
+    public async Task A_failed_download_leaves_the_store_untouched(string failure, string? alert)
     {
-        using var game = new ArchiveGame(_server.Address);
+        using var log = new global::Kivo.TestSupport.LogCapture();
+        await using var odd = OddServer(failure == "malformed reply" ? "<html>busy</html>" : """{"userid": "device-b", "data": null}""");
+        using var game = new ArchiveGame(failure is "malformed reply" or "reply without a list" ? ArchiveServer.Address(odd) : _server.Address);
         const string id = "device-b";
         switch (failure)
         {
@@ -79,6 +93,7 @@ public sealed class TransferTests : IAsyncLifetime
         }
         LocalStorage.setMissionID(5);
         LocalStorage.setMapId(20);
+        Platform.Settings.SetInt(DebugMode.SettingKey, 1); // alerts show in debug mode only
         var before = Platform.Settings.Keys.OrderBy(k => k).ToList();
 
         var download = GameArchive.Instance.Download(id);
@@ -87,6 +102,20 @@ public sealed class TransferTests : IAsyncLifetime
         Assert.Equal(5, LocalStorage.getMissionID());
         Assert.Equal(20, LocalStorage.getMapID());
         Assert.Equal(before, Platform.Settings.Keys.OrderBy(k => k).ToList());
+        var alerts = log.All.ToList().Where(l => l.StartsWith("alert: ")).ToList();
+        Assert.Equal(alert == null ? [] : ["alert: " + alert], alerts);
+    }
+
+    // A server at the archive's address that answers every download with the same text.
+    private static WebApplication OddServer(string reply)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        var app = builder.Build();
+        app.MapGet("/user/search/single", () => Results.Text(reply));
+        app.StartAsync().GetAwaiter().GetResult();
+        return app;
     }
 
     [Fact]

@@ -65,6 +65,7 @@ Save(ColorLookupFilter.Identity(16, c =>
 }), "shade/Undead");
 Effects.Draw(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".json"), KivoJson.Write(c, indented: true) + "\n"));
 StoryUiArt.Write(Save);
+StoryItems.Write(Save);
 StartScreenArt.Write(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".json"), KivoJson.Write(c, indented: true) + "\n"));
 HudArt.Write(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".json"), KivoJson.Write(c, indented: true) + "\n"));
 TownSet.Write(root, Save);

@@ -30,6 +30,8 @@ public static class Program
         Write(root, "SE", "140-Darkness03", 22050, rate => Sweep(rate, 150, 420, 0.45));
         // The door of an exit.
         Write(root, "SE", "024-Door01", 22050, rate => Noise(rate, 0.3, 5));
+        Write(root, "BGM", "town_morning", 11025, StoryClips.TownMorning);
+        Write(root, "BGM", "home_quiet", 11025, StoryClips.HomeQuiet);
         return 0;
     }
 

@@ -24,6 +24,8 @@ public sealed class StoryUiDemo : Component
         var node = new Node("StoryUiDemo");
         node.AddComponent<StoryUiDemo>();
         GameRuntime.Current?.Scenes.KeepAcrossLoads(node);
+        // The demo plays the panels itself: no title sequence and no first scene script over them.
+        GameRuntime.Current?.SetService(new NoStartUpFlow());
         GameRuntime.Current?.Scenes.Load(GameScenes.Main);
     }
 
@@ -63,9 +65,10 @@ public sealed class StoryUiDemo : Component
         body.Color = color;
         // A picture, so the colour curtain has something to copy above itself.
         body.Sprite = Templates.ResolveSprite("itemImage/lamp");
-        node.LocalPosition = new Vector3(at, 0);
         var npc = node.AddComponent<NPC>();
-        npc.setNpcInfo(new NpcInfo { npcId = id, npcName = name });
+        // The record places the character, so the figure's place goes into it.
+        npc.setNpcInfo(new NpcInfo { npcId = id, npcName = name, pos_x = (int)at.X, pos_y = (int)at.Y });
+        node.LocalPosition = new Vector3(at, 0);
         var touch = new Node("touch", node).AddComponent<RectTransform>();
         touch.SizeDelta = new Vector2(60, 100);
         touch.Pivot = new Vector2(0.5f, 0);

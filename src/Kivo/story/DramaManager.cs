@@ -192,6 +192,13 @@ public partial class DramaManager : Component
             map.dramaJumpToGameMap(info.gameMapId, AtGameMap);
             return false;
         }
+        // Already there: nothing is built. The script took the party off the player; give it back, or nobody could
+        // walk.
+        if (map != null && MapPathFind.Instance is { mainRole: null } finder)
+        {
+            finder.initMainRole();
+            finder.initFollowList();
+        }
         return true;
     }
 

@@ -84,7 +84,8 @@ public sealed class ContentOptionFight : BaseUIPanel
         }
         onLangChange();
         base.show(true, true);
-        adaptLayout(list.Count);
+        // Laid out for the buttons shown: a box kept from another show (or none at all) would hide or crowd them.
+        adaptLayout(n);
     }
 
     /// <summary>The body box's width now, the answer box a frame later.</summary>
@@ -110,11 +111,11 @@ public sealed class ContentOptionFight : BaseUIPanel
     {
         yield return null;
         bool plain = DualLabel.ShowsPlain;
-        if (n is 2 or 3)
+        if (n is >= 1 and <= 3)
         {
             var labels = Enumerable.Range(1, n).Select(k => plain ? contentoptionugui[k] : contentOption[k]).ToList();
             float widest = OptionsDialog.Getmax(labels.Select(l => l?.PreferredWidth ?? 0).ToArray());
-            float labelHeight = labels[n == 2 ? 0 : 1]?.PreferredHeight ?? 0;
+            float labelHeight = labels[n == 3 ? 1 : 0]?.PreferredHeight ?? 0;
             var (top, bottom, spacing, size) = AnswerBoxSize(n, plain, widest, labelHeight);
             if (layoutGroup != null)
             {
@@ -133,11 +134,12 @@ public sealed class ContentOptionFight : BaseUIPanel
     /// <summary>The body box's width for a body label of <paramref name="labelWidth"/>.</summary>
     public static float BodyWidth(float labelWidth) => Math.Max(labelWidth + 40, WidthContent);
 
-    /// <summary>Padding, spacing and size of the answer box for two or three answers.</summary>
+    /// <summary>Padding, spacing and size of the answer box for one to three answers; a single answer is padded as
+    /// two are.</summary>
     public static (float Top, float Bottom, float Spacing, Vector2 Size) AnswerBoxSize(int n, bool plain, float widest, float labelHeight)
     {
         float h = plain ? 53 : labelHeight + 21;
-        var (top, bottom, spacing) = n == 2 ? (20f, 20f, 28f) : (18f, 26f, 15f);
+        var (top, bottom, spacing) = n == 3 ? (18f, 26f, 15f) : (20f, 20f, 28f);
         float height = n * h + (n - 1) * spacing + top + bottom;
         return (top, bottom, spacing, new Vector2(widest + 40 + 56, height));
     }

@@ -168,8 +168,9 @@ public sealed class MainProcessBar : BaseUIPanel
         var seq = BeginSlide(callback);
         if (!active)
         {
-            // Nothing moves, and the stored state is left as it was.
+            // Nothing moves, and the stored state is left as it was; only the flag takes the requested value.
             if (voice) Log.Info("没有剧情在播放？？");
+            IsHide = isHide;
             EndSlideSetup(seq);
             return;
         }

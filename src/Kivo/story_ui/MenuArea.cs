@@ -121,8 +121,9 @@ public sealed class MenuArea : Component, IUIPanel
         if (GameManager.Instance?.IsGetNew != true || mark == null) return;
         mark.Node.SetActive(true);
         _blink?.Kill();
+        // The picture brightens beside the blink, which starts at once: 1.2 s in all.
+        ImageJpg?.DoFade(1, 1);
         var seq = Tweens.Sequence().SetTarget(mark.Node);
-        if (ImageJpg != null) seq.Join(ImageJpg.DoFade(1, 1));
         seq.Append(mark.DoFade(0, 0.3f)).Append(mark.DoFade(1, 0.3f)).Append(mark.DoFade(0, 0.3f)).Append(mark.DoFade(1, 0.3f));
         _blink = seq;
     }

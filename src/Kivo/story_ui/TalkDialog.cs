@@ -136,6 +136,9 @@ public sealed class TalkDialog : BaseUIPanel
             callBack?.Invoke();
             return;
         }
+        // A timed close of a line shown before must not cut the list short.
+        StopTask(_timer);
+        _timer = null;
         if (npc?.GetComponent<IMapRole>() is { } owner) talkListNpc = owner.npcInfoId;
         this.talkList = talkList?.ToList() ?? new List<string>();
         if (callBack != null) bindCallBack(callBack);

@@ -300,7 +300,7 @@ public partial class MapManager
         var unmatched = new List<IMapRole>();
         foreach (var live in npcList.ToArray())
         {
-            var dramaRecord = drama.getNpc(live.npcInfoId);
+            var dramaRecord = drama.npcList?.Find(n => n != null && n.npcId == live.npcInfoId);
             if (dramaRecord == null)
             {
                 // Broken precondition: a drama character without its record is left out of the exchange.
@@ -346,6 +346,7 @@ public partial class MapManager
         resetGameMapMainRole();
         enableAllExportBoxCollider(true);
         if (mapPathFind != null) mapPathFind.TouchLock = false;
+        if (GameUIControl.Instance != null) GameUIControl.Joystick().DragLock = false;
         runCallBack(callBack);
         releaseNextFrame();
     }

@@ -54,6 +54,11 @@ public partial class NPC
 
     private bool IsSpecial => mNpcInfo?.special == true;
 
+    // The squirrel's run under way; a second start while it runs would drive the character twice.
+    private Sequence? _runSeq;
+
+    private bool RunUnderWay => _runSeq is { IsActive: true };
+
     public void teacherAction() => teacherSeq = Patrol(teacherSeq, TeacherStart, TeacherLegs, resort: false);
     public void kid1Action() => kid1Seq = Patrol(kid1Seq, Kid1Start, Kid1Legs, resort: false);
     public void kid2Action() => kid2Seq = Patrol(kid2Seq, Kid2Start, Kid2Legs, resort: false);
@@ -103,7 +108,7 @@ public partial class NPC
     /// <summary>The first squirrel's run off the square, once; it never runs again.</summary>
     public void songshuAction()
     {
-        if (!IsSpecial) return;
+        if (!IsSpecial || RunUnderWay) return;
         setTransparent(1);
         var seq = Tweens.Sequence();
         if (npcName == "xiaohong") seq.AppendInterval(0.3f);
@@ -123,12 +128,13 @@ public partial class NPC
             FadeOut(null);
             GameManager.Instance?.changeSwitchValue(SquirrelSwitch, false);
         }).SetTarget(Node);
+        _runSeq = seq;
     }
 
     /// <summary>The second squirrel's run, once.</summary>
     public void songshuAction2()
     {
-        if (!IsSpecial) return;
+        if (!IsSpecial || RunUnderWay) return;
         setTransparent(1);
         var seq = Tweens.Sequence();
         if (npcName == "xiaohong2") seq.AppendInterval(0.3f);
@@ -138,6 +144,7 @@ public partial class NPC
         seq.AppendInterval(0.45f);
         RunLeg(seq, "walkLeft", new(-1500, 590), 3.7f);
         seq.OnComplete(() => FadeOut(null)).SetTarget(Node);
+        _runSeq = seq;
     }
 
     // A patrol started again restarts from its start point; the running one is killed first, so only one runs.

@@ -279,6 +279,24 @@ public class ChoiceDialogTests
     }
 
     [Theory]
+    [InlineData(1, 1, 93)]
+    [InlineData(4, 3, 233)]
+    public void A_fight_choice_lays_out_the_buttons_it_shows_also_on_its_first_show(int answers, int shown, float height)
+    {
+        using var f = new ChoiceFixture();
+        var d = GameUIControl.ContentOptionFight();
+        var frame = Frame(true, "黑影挡住了去路。", Enumerable.Repeat((OptionInfo.OptionType.Drama, 5), answers).ToArray());
+        d.show(frame);
+        f.Host.Step(3);
+        Assert.Equal(shown, d.options.Count(b => b.Node.ActiveSelf));
+        Assert.Equal(height, d.tempOptSize.Y);
+        Assert.True(RectTransform.Of(d.options[0].Node).Size.Y >= 40);
+        f.Tap(d.options[0]);
+        Assert.Equal(1, f.Nexts);
+        Assert.Equal(5, f.Drama.nextDramaId);
+    }
+
+    [Theory]
     [InlineData(150, 240)]
     [InlineData(300, 340)]
     public void The_fight_body_box_is_at_least_240_wide(float label, float box) =>

@@ -78,6 +78,12 @@ public class LifeStageBarTests
         Assert.False(LocalStorage.getMainBarHide());
         Assert.True(bar.IsHide);
         Assert.Equal(1, done);
+        // An inactive bar's flag takes the requested value, in either direction, and nothing is stored.
+        bar.setHideOrNotNoVoice(false, 0.5f);
+        Assert.False(bar.IsHide);
+        bar.setHideOrNotNoVoice(true, 0.5f);
+        Assert.True(bar.IsHide);
+        Assert.False(LocalStorage.getMainBarHide());
     }
 
     [Fact]
@@ -317,6 +323,12 @@ public class MenuAreaTests
         f.Game.IsGetNew = true;
         menu.show();
         Assert.True(menu.mark.Node.ActiveSelf);
+        // The blink starts at once beside the picture's brightening and ends lit after 1.2 s.
+        f.Host.StepSeconds(0.3f);
+        Assert.True(menu.mark.Color.A < 0.15f, $"mark alpha {menu.mark.Color.A} after 0.3 s");
+        f.Host.StepSeconds(1f);
+        Assert.Equal(1, menu.mark.Color.A, 2);
+        Assert.Equal(1, menu.ImageJpg!.Color.A, 2);
     }
 
     [Theory]

@@ -141,6 +141,26 @@ public class TalkDialogTests
     }
 
     [Fact]
+    public void A_talk_list_cancels_the_timed_close_of_the_line_before()
+    {
+        using var f = new StoryFixture();
+        var who = f.AddNpc(4, "卖花人", Vector2.Zero);
+        var talk = GameUIControl.TalkDialog();
+        talk.show(who.Node, "卖花人", "第一句", 1500, null);
+        f.Host.StepSeconds(1);
+        int done = 0;
+        talk.setTalklist(["卖花人:第二句", "卖花人:第三句"], who.Node, () => done++);
+        f.Host.StepSeconds(2);
+        Assert.True(talk.Node.ActiveSelf);
+        Assert.Equal("第二句", talk.contentX!.text);
+        Assert.Equal(0, done);
+        f.TapAnywhere();
+        RevealAll(f);
+        f.TapAnywhere();
+        Assert.Equal(1, done);
+    }
+
+    [Fact]
     public void The_bubble_is_invisible_for_its_first_frame_then_opaque_and_at_least_354_wide()
     {
         using var f = new StoryFixture();

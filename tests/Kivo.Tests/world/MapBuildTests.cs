@@ -184,6 +184,47 @@ public class MapBuildTests
     }
 
     [Fact]
+    public void A_game_map_plays_its_music_and_a_scene_script_map_leaves_the_music_alone()
+    {
+        const string theme = "Kivoquest (Title Theme) - Ilo Vant";
+        using var m = new MapHost();
+        var bgm = MusicHandler.Instance!.getMusicPlayer(MusicHandler.AudoType.BGM)!;
+        m.Manager.getMapInfo(21)!.music = theme;
+        m.Build(21);
+        Assert.False(bgm.isPlaying());
+        m.Manager.getMapInfo(30)!.music = theme;
+        m.Build(30);
+        Assert.True(bgm.isPlaying());
+        Assert.Equal("audio/BGM/" + theme, bgm.getClip()!.Path);
+        Assert.True(bgm.Sound!.Loop);
+        m.Build(40); // no music of its own: the last map's music goes on
+        Assert.True(bgm.isPlaying());
+    }
+
+    [Fact]
+    public void A_shown_torch_follows_the_main_role_of_each_new_map()
+    {
+        using var m = new MapHost();
+        m.Build(20);
+        m.Manager.mapPathFind!.initMainRole();
+        var torch = GameUIControl.TorchLayer();
+        torch.show();
+        var first = torch.mainRole;
+        Assert.NotNull(first);
+        // The main role is placed by the build's caller, before the torch looks for it again.
+        bool done = false;
+        m.Manager.buildMap(30, false, () =>
+        {
+            m.Manager.mapPathFind.initMainRole();
+            done = true;
+        });
+        Assert.True(m.StepUntil(() => done));
+        Assert.NotSame(first, torch.mainRole);
+        Assert.Same(m.Manager.getMapNpcByName(LocalStorage.getMainRoleName()), torch.mainRole);
+        Assert.True(torch.isShow());
+    }
+
+    [Fact]
     public void Light_switch_shows_one_light_layer_and_is_stored_for_game_maps()
     {
         using var m = new MapHost();
@@ -218,16 +259,21 @@ public class MapBuildTests
         dramaCaptain.Node.SetActive(false);
         var lamp = m.Manager.itemList.Single(i => i.itemName == "lamp");
         lamp.setShown(false);
+        // The scene script locked the map's input; the return hands it back.
+        m.Manager.mapPathFind!.TouchLock = true;
+        GameUIControl.Joystick().DragLock = true;
         bool back = false;
         m.Manager.dramaJumpToGameMap(20, () => back = true);
         m.Host.Step();
         Assert.True(back);
+        Assert.False(m.Manager.mapPathFind.TouchLock);
+        Assert.False(GameUIControl.Joystick().DragLock);
         Assert.Same(dramaCaptain, m.Manager.getMapNpcByName("船长"));
         Assert.Equal(5, dramaCaptain.npcInfoId);
         Assert.False(dramaCaptain.Node.ActiveSelf);
         Assert.False(m.Manager.itemList.Single(i => i.itemName == "lamp").isShown);
-        // The main characters of the scene map are not on the game map's record: they stay as created roles.
-        Assert.Equal(-1, m.Manager.getMapRole("Dr Varnel")!.npcInfoId);
+        // The main characters are on the game map's record too: the scene map's objects take that record.
+        Assert.Equal(1, ((NPC)m.Manager.getMapNpcByName("Dr Varnel")!).npcInfoId);
         Assert.Same(ground, m.Creater.layer0);
     }
 
@@ -258,6 +304,20 @@ public class MapBuildTests
         m.Manager.dramaJumpToGameMap(20, () => back = true);
         Assert.True(back);
         Assert.Contains(m.Errors, e => e.Contains("npc is null: stray"));
+    }
+
+    [Fact]
+    public void A_null_character_entry_on_the_scene_script_map_does_not_stop_the_return()
+    {
+        using var m = new MapHost();
+        m.Manager.getMapInfo(21)!.getNpcList().Insert(0, null!);
+        m.Build(21);
+        var captain = m.Manager.getMapNpcByName("船长");
+        bool back = false;
+        m.Manager.dramaJumpToGameMap(20, () => back = true);
+        Assert.True(back);
+        Assert.Equal(20, m.Manager.mapInfoId);
+        Assert.Same(captain, m.Manager.getMapNpcByName("船长"));
     }
 
     [Fact]

@@ -55,6 +55,17 @@ public sealed class SpecialRoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_squirrel_run_started_again_while_it_runs_is_not_run_twice()
+    {
+        var squirrel = Character("xiaohei", special: true);
+        squirrel.songshuAction();
+        _map.Host.StepSeconds(0.35f);
+        squirrel.songshuAction();
+        _map.Host.StepSeconds(0.37f); // the first leg ends at 0.7 s, then a pause of 0.05 s
+        Assert.Equal(new Vector2(-160, 730), At(squirrel), new Near(1));
+    }
+
+    [Fact]
     public void Routines_leave_a_character_that_is_not_special_where_it_is_except_the_perched_bird()
     {
         var plain = Character("teacher", special: false);

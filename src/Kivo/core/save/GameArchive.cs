@@ -142,16 +142,17 @@ public sealed partial class GameArchive
             loading.close();
             yield break;
         }
-        var post = PostData.dataFormat(reply);
         // Everything is checked before the store is touched: a reply of the wrong shape changes nothing.
-        var list = post == null ? null : GameArchiveInfo.ParseList(post.data);
-        if (list == null)
+        var post = PostData.dataFormat(reply);
+        if (post == null || IsNothing(post.data))
         {
-            Log.Error("archive download: the reply is not a slot list");
+            Log.Error("archive download: the reply holds no slot list");
             loading.close();
             yield break;
         }
         Log.Info("存档下载成功");
+        // A list that does not read counts as empty, so it has no furthest slot either.
+        var list = post.getGameArchiveList();
         var far = getFarArchive(list);
         if (far == null)
         {
@@ -161,9 +162,12 @@ public sealed partial class GameArchive
         }
         var store = Platform.Settings;
         string server = store.GetString(ArchiveClient.ServerSetting);
-        store.DeleteAll();
+        int version = store.GetInt(LocalStorage.GameVersion);
+        LocalStorage.wipeAll();
         // The server address is the tester's configuration, not game state.
         if (server.Length > 0) store.SetString(ArchiveClient.ServerSetting, server);
+        // Kept for a slot without a build number of its own, which would leave the next start to wipe the save.
+        if (version > 0) store.SetInt(LocalStorage.GameVersion, version);
         archivegList = list;
         archiveChange(-1, far);
         LocalStorage.setGameArchive(list);
@@ -171,6 +175,8 @@ public sealed partial class GameArchive
         Log.Info("存档覆盖成功");
         Edit.AlertDialog.alert("存档覆盖成功");
     }
+
+    private static bool IsNothing(string? data) => string.IsNullOrWhiteSpace(data) || data.Trim() == "null";
 
     /// <summary>Per-frame tasks of the slots run on the game manager, which lives as long as the game scene.</summary>
     private static Component TaskHost() =>

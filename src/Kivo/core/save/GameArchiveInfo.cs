@@ -155,7 +155,7 @@ public class GameArchiveInfo
                 if (f == null) continue;
                 bool ok = f.FieldType == typeof(string)
                     ? p.Value.Type is JTokenType.String or JTokenType.Null
-                    : p.Value.Type == JTokenType.Integer;
+                    : IsInt(p.Value);
                 if (!ok) return null;
             }
             if (o["archiveType"] is { } t && (int)t is < 0 or > 2) return null;
@@ -169,6 +169,10 @@ public class GameArchiveInfo
             return null;
         }
     }
+
+    // A whole number that fits the record's int fields; a larger one would stop the download midway.
+    private static bool IsInt(JToken v) => v is JValue { Type: JTokenType.Integer, Value: var n } &&
+                                           (n is int || n is long l && l is >= int.MinValue and <= int.MaxValue);
 
     private static readonly FieldInfo[] AllFields = typeof(GameArchiveInfo).GetFields(BindingFlags.Public | BindingFlags.Instance);
 

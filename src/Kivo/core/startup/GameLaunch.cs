@@ -81,7 +81,7 @@ public class GameLaunch : Component
         SetDramaPlaying();
         GameUIControl.MapLoading().show();
         ShowCurtainAndCard();
-        StartWave(5, 0.1f);
+        StartWave(5, 0.1f, keepNature: true);
         SystemSettings.Instance?.setLanguage(DeviceLanguage.Current);
         var manager = GameManager.Instance;
         if (manager == null) return;
@@ -105,12 +105,13 @@ public class GameLaunch : Component
         GameUIControl.PutBeatsOn().show();
     }
 
-    private void StartWave(int volume, float fadeTo)
+    // The end-of-story title keeps the volume factor the wave was started with; the others set 0.15.
+    private void StartWave(int volume, float fadeTo, bool keepNature = false)
     {
         _wave = MusicHandler.Instance?.playMusic(MusicHandler.AudoType.BGS, WaveSound, volume, 33, true);
         if (_wave == null) return;
         _wave.doFadeVolume(fadeTo, 3f);
-        _wave.volumeNature = 0.15f;
+        if (!keepNature) _wave.volumeNature = 0.15f;
     }
 
     private void SetWaveVolume(float volume)
@@ -249,8 +250,9 @@ public class GameLaunch : Component
         LoadCameraEffect();
         MusicHandler.Instance?.loginRecoverDrama();
         if (drama == null) return;
-        drama.dramaJump(dramaId);
+        // Bound first: a script on a map sharing the title map's pictures is entered within the jump.
         drama.bindDramaStartBuildMapCallback(() => GameUIControl.Instance?.initUIStateInDrama());
+        drama.dramaJump(dramaId);
     }
 
     /// <summary>

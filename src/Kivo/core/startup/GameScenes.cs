@@ -49,6 +49,9 @@ public static class GameScenes
         scenes.Register(MapDemo, DEBUG.MapDemoScene.Build);
         scenes.Register(WalkDemo, DEBUG.WalkDemoScene.Build);
         scenes.Register(ExitDemo, DEBUG.ExitDemoScene.Build);
+        scenes.Register(DEBUG.ChapterDemoScene.Name, DEBUG.ChapterDemoScene.Build);
+        scenes.Register(DEBUG.ChapterDemoScene.AutoName, DEBUG.ChapterDemoScene.BuildAuto);
+        scenes.Register(DEBUG.ChapterDemoScene.ChoiceName, DEBUG.ChapterDemoScene.BuildChoice);
         scenes.Register(DEBUG.StoryUiDemo.SceneName, DEBUG.StoryUiDemo.Build);
         scenes.Register(DEBUG.OverlayDemoScene.Name, DEBUG.OverlayDemoScene.Build);
         scenes.Register(DEBUG.HudDemoScene.Name, DEBUG.HudDemoScene.Build);

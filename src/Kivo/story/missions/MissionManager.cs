@@ -116,7 +116,8 @@ public partial class MissionManager : Component, IMissionWeights
     public bool missionCheck(int condition, int value)
     {
         if (!state) return false;
-        var mission = getMission(missionID);
+        // Between missions (none current yet) a character's proximity check asks too: that is no error.
+        var mission = missionID < 0 ? null : getMission(missionID);
         if (mission == null) return false;
         if (condition != (int)mission.finishCondition || condition < 0 || condition > 39) return false;
         if (condition <= 5)

@@ -74,9 +74,27 @@ public class GameFlowTests
     {
         using var f = new GameFixture(GameFixture.SavedGame(20, GameConfig.GAMESTATEDRAMA));
         Assert.True(f.StepUntilLogged("continue: scene script 5"));
-        Assert.Equal(GameConfig.StartMap, f.Map.mapInfoId);
+        // The title map, or already script 5's own map (21, on the same picture set); never the saved map.
+        Assert.Contains(f.Map.mapInfoId, new[] { GameConfig.StartMap, 21 });
         Assert.Equal(5, f.Drama.dramaID);
         Assert.False(f.Logged("continue: on map"));
+    }
+
+    [Fact]
+    public void A_continue_into_a_script_on_the_title_maps_picture_set_sets_its_panels_at_once()
+    {
+        // Scene script 2 plays on map 21, which shares its pictures with the title map: entering it builds nothing,
+        // so the map-built callback runs within the jump and must be bound before it.
+        using var f = new GameFixture(() =>
+        {
+            GameFixture.SavedGame(21, GameConfig.GAMESTATEDRAMA, dramaId: 2)();
+            LocalStorage.setProcessBarShow(true);
+        });
+        Assert.True(f.StepUntilLogged("continue: scene script 2"));
+        f.Host.Step();
+        Assert.Equal(21, f.Map.mapInfoId);
+        Assert.Null(f.Drama.parser!.dramaStartBuildMapCallback);
+        Assert.True(GameUIControl.ProcessBar().Node.ActiveInHierarchy);
     }
 
     [Fact]
@@ -188,6 +206,7 @@ public class GameFlowTests
         Assert.True(f.StepUntilLogged("continue: on map 20"));
         f.Manager.gameEnd();
         Assert.Equal(1001, LocalStorage.getGameArchiveCurrentId());
+        Assert.Equal(0.05f, MusicHandler.Instance!.BGS!.volumeNature, 3); // the waves keep their start volume as factor
         Assert.True(f.StepUntilLogged("title: new game starts with scene script 1"));
     }
 

@@ -1,0 +1,224 @@
+using Kivo.Engine.Data;
+using Kivo.Engine.Runtime;
+using Newtonsoft.Json.Linq;
+
+namespace Qorin.Kivo.Tests.Story;
+
+/// <summary>
+/// The shipped first chapter as a whole: every name and id one record gives another resolves, every text the
+/// player reads has its English and French entries, and every frame kind and element-event kind is used.
+/// </summary>
+public class ChapterDataTests
+{
+    private static readonly string Root = ResourceStore.DefaultRoot;
+
+    private static JToken Json(string path) => JToken.Parse(File.ReadAllText(Path.Combine(Root, path)));
+
+    private sealed class Problems
+    {
+        public readonly List<string> List = [];
+        public void Check(bool ok, string what)
+        {
+            if (!ok) List.Add(what);
+        }
+    }
+
+    [Fact]
+    public void Every_reference_in_the_shipped_chapter_resolves_and_every_kind_is_used()
+    {
+        using var host = new HeadlessHost();
+        var p = new Problems();
+        var maps = KivoJson.Read<List<MapInfo>>(Json("jsonData/editMapInfo.json").ToString(), "maps")!;
+        var mapById = maps.ToDictionary(m => m.id);
+        var dramas = ((JArray)Json("jsonData/dramas.json")).Select(DramaInfo.parser).ToList();
+        var dramaIds = dramas.Select(d => d.dramaId).ToHashSet();
+        var missions = KivoJson.Read<List<MissionInfo>>(Json("jsonData/missionList.json").ToString(), "missions")!;
+        var missionIds = missions.Select(m => m.missionId).ToHashSet();
+        var items = (JArray)Json("itemImage/item.json");
+        var catalogue = items.Select(i => (string)i["name"]!).ToHashSet();
+        var switches = ((JObject)Json("jsonData/switchList.json")).Properties().Select(x => x.Name).ToHashSet();
+        var english = ((JObject)Json("jsonData/langInfo_English.json")).Properties().Select(x => x.Name).ToHashSet();
+        var french = ((JObject)Json("jsonData/langInfo_French.json")).Properties().Select(x => x.Name).ToHashSet();
+
+        void Text(string? zh, string where)
+        {
+            if (string.IsNullOrEmpty(zh)) return;
+            p.Check(english.Contains(zh) && french.Contains(zh), $"{where}: \"{zh}\" has no English or French entry");
+        }
+        void Clip(string? channel, string? name, string where)
+        {
+            if (string.IsNullOrEmpty(name)) return;
+            p.Check(File.Exists(Path.Combine(Root, "audio", channel ?? "BGM", name + ".wav")), $"{where}: no clip {channel}/{name}");
+        }
+        bool NpcOn(int mapId, int npcId) => mapById.TryGetValue(mapId, out var m) && (m.npcList ?? []).Any(n => n.npcId == npcId);
+        bool ItemOn(int mapId, int itemId) => mapById.TryGetValue(mapId, out var m) && (m.itemList ?? []).Any(i => i.Id == itemId);
+
+        foreach (var i in items)
+        {
+            Text((string?)i["dict"], $"item {i["name"]}");
+            Text((string?)i["namebag"], $"item {i["name"]}");
+        }
+
+        // Scene scripts: their maps, the characters and items they name, the clips, switches, missions and texts.
+        var frameKinds = new HashSet<FrameInfo.FrameTypeEnum>();
+        foreach (var d in dramas)
+        {
+            string at = $"script {d.dramaId}";
+            p.Check(mapById.ContainsKey(d.mapInfoId), $"{at}: no map {d.mapInfoId}");
+            p.Check(d.gameMapId <= 0 || mapById.TryGetValue(d.gameMapId, out var g) && g.mapType == 0, $"{at}: game map {d.gameMapId} is not a game map");
+            int map = d.mapInfoId;
+            foreach (var f in d.frames)
+            {
+                frameKinds.Add(f.FrameType);
+                switch (f)
+                {
+                    case FrameMap m: p.Check(m.mapInfoId == d.mapInfoId, $"{at}: map frame names {m.mapInfoId}"); break;
+                    case TalkInfo t: p.Check(NpcOn(map, t.roleId), $"{at}: speaker {t.roleId}"); Text(t.talkContext, at); break;
+                    case MoveInfo m: p.Check(NpcOn(map, m.roleId), $"{at}: mover {m.roleId}"); break;
+                    case PassRoad r: p.Check(NpcOn(map, r.roleId), $"{at}: walker {r.roleId}"); break;
+                    case NpcAnimInfo a: p.Check(NpcOn(map, a.npcID), $"{at}: animated {a.npcID}"); Clip(a.musicType, a.musicName, at); break;
+                    case NpcExpression e: p.Check(NpcOn(map, e.npcID), $"{at}: expression on {e.npcID}"); break;
+                    case ItemJump j: p.Check(ItemOn(map, j.itemId), $"{at}: jumping item {j.itemId}"); break;
+                    case ElementHidden h:
+                        p.Check(h.npcHid.All(id => NpcOn(map, id)) && h.itemHid.All(id => ItemOn(map, id)), $"{at}: hidden elements");
+                        break;
+                    case NpcFollowInfo nf: p.Check(mapById.ContainsKey(nf.mapId) && nf.npcIds.All(id => NpcOn(nf.mapId, id)), $"{at}: followers"); break;
+                    case MusicInfo mu: Clip(mu.musicType, mu.musicName, at); break;
+                    case MapSwitchInfo ms: p.Check(mapById.ContainsKey(ms.mapId), $"{at}: switch to map {ms.mapId}"); break;
+                    case VoiceOverInfo v: Text(v.content, at); break;
+                    case BottomTalkInfo b: Text(b.content, at); break;
+                    case HintInfo h: Text(h.content, at); break;
+                    case BlackCurtainInfo c: Text(c.text, at); break;
+                    case StartMissionInfo s: p.Check(missionIds.Contains(s.missionId), $"{at}: mission {s.missionId}"); break;
+                    case StartDramaInfo s: p.Check(dramaIds.Contains(s.dramaId), $"{at}: chained script {s.dramaId}"); break;
+                    case OptionSelect o:
+                        Text(o.title, at);
+                        foreach (var opt in o.options ?? [])
+                        {
+                            Text(opt.option, at);
+                            p.Check(opt.type == OptionInfo.OptionType.Mission ? missionIds.Contains(opt.id) : opt.id == -1 || dramaIds.Contains(opt.id), $"{at}: option {opt.id}");
+                        }
+                        break;
+                    case ObtainItemInfo o: p.Check(catalogue.Contains(o.itemName ?? ""), $"{at}: item {o.itemName}"); break;
+                    case DramaSwitchInfo s: p.Check(switches.Contains(s.name ?? ""), $"{at}: switch {s.name}"); break;
+                    case RoleStateInfo r: p.Check((mapById[map].npcList ?? []).Any(n => n.npcName == r.roleName), $"{at}: role {r.roleName}"); break;
+                    case GetDairyInfo gd: p.Check(File.Exists(Path.Combine(Root, "itemImage", gd.dairyName + ".png")), $"{at}: diary page {gd.dairyName}"); break;
+                }
+            }
+        }
+        Assert.Equal(Enum.GetValues<FrameInfo.FrameTypeEnum>().Order(), frameKinds.Order());
+
+        // Missions: the map, the element or area that finishes each, what follows.
+        foreach (var m in missions)
+        {
+            string at = $"mission {m.missionId}";
+            p.Check(mapById.ContainsKey(m.mapId), $"{at}: no map {m.mapId}");
+            switch (m.finishCondition)
+            {
+                case MissionInfo.finishConditionEnum.npcClick or MissionInfo.finishConditionEnum.npcClickAndMove:
+                    p.Check(NpcOn(m.mapId, m.value1), $"{at}: character {m.value1}"); break;
+                case MissionInfo.finishConditionEnum.itemClick or MissionInfo.finishConditionEnum.itemClickAndMove:
+                    p.Check(ItemOn(m.mapId, m.value1), $"{at}: item {m.value1}"); break;
+                case MissionInfo.finishConditionEnum.arriveMapPos or MissionInfo.finishConditionEnum.passMapPos:
+                    p.Check((mapById[m.mapId].scopeList ?? []).Any(s => s.scopeId == m.value1), $"{at}: area {m.value1}"); break;
+                case MissionInfo.finishConditionEnum.triggerBeforeGameMap:
+                    p.Check(maps.Any(x => (x.exportList ?? []).Any(e => e.teleporterMapId == m.mapId)), $"{at}: no exit leads to {m.mapId}"); break;
+            }
+            foreach (int next in new[] { m.nextDramaId, m.nextDramaId2 }.Where(id => id > 0)) p.Check(dramaIds.Contains(next), $"{at}: script {next}");
+            p.Check(m.nextMission <= 0 || missionIds.Contains(m.nextMission), $"{at}: next mission");
+            Text(m.missionName, at);
+        }
+        foreach (var w in KivoJson.Read<List<MissionValueInfo>>(Json("jsonData/missionValue.json").ToString(), "weights")!)
+        {
+            p.Check(missionIds.Contains(w.mid1), $"weight {w.value}: mission {w.mid1}");
+            Text(w.tips, $"weight {w.value}");
+        }
+        foreach (var l in KivoJson.Read<List<TipLightInfo>>(Json("jsonData/Tipslight.json").ToString(), "lights")!)
+        {
+            p.Check(missionIds.Contains(l.mid), $"tip light {l.mid}");
+            foreach (var e in l.elements ?? [])
+                p.Check(e.npcId > 0 ? NpcOn(l.mapId, e.npcId) : ItemOn(l.mapId, e.itemId), $"tip light {l.mid}: element {e.npcId}/{e.itemId}");
+        }
+        var chapters = KivoJson.Read<DramaChapters>(Json("jsonData/DramaChapters.json").ToString(), "chapters")!;
+        Assert.All(chapters.allIds!, id => p.Check(dramaIds.Contains(id), $"chapter node {id}"));
+        foreach (var row in KivoJson.Read<List<DramaMusicInfo>>(Json("jsonData/dramaMusic.json").ToString(), "music")!)
+        {
+            p.Check(dramaIds.Contains(row.dramaId), $"scene music {row.dramaId}");
+            Clip("BGM", row.bgm, $"scene music {row.dramaId}");
+            Clip("BGS", row.bgs, $"scene music {row.dramaId}");
+        }
+
+        // Maps: templates, pictures, exits, areas and the element events of characters, items and exits.
+        var eventKinds = new HashSet<AttributeInfo.Type>();
+        foreach (var m in maps)
+        {
+            string at = $"map {m.id}";
+            foreach (var n in (m.npcList ?? []))
+            {
+                p.Check(File.Exists(Path.Combine(Root, "prefab", "role", n.typeName + ".json")), $"{at}: no template for {n.typeName}");
+                Events(n.getFirstDataList().Concat(n.getDefaultDataList()), m, $"{at} {n.npcName}", true);
+            }
+            foreach (var i in (m.itemList ?? []))
+            {
+                p.Check(catalogue.Contains(i.name ?? "") && File.Exists(Path.Combine(Root, "itemImage", i.name + ".png")), $"{at}: item {i.name}");
+                Events(i.getDefaultDataList(), m, $"{at} item {i.Id}", false);
+            }
+            foreach (var e in (m.exportList ?? []))
+            {
+                p.Check(mapById.ContainsKey(e.teleporterMapId), $"{at}: exit {e.exportId} leads to {e.teleporterMapId}");
+                Events(e.getAttributeList(), m, $"{at} exit {e.exportId}", false);
+            }
+            foreach (var s in (m.scopeList ?? []))
+                p.Check(s.switchList == null || s.switchList.All(switches.Contains), $"{at}: area {s.scopeId} switches");
+        }
+        Assert.Equal(Enum.GetValues<AttributeInfo.Type>().Order(), eventKinds.Order());
+        Assert.Empty(p.List);
+
+        void Events(IEnumerable<AttributeInfo> list, MapInfo map, string at, bool character)
+        {
+            foreach (var a in list)
+            {
+                eventKinds.Add(a.type);
+                p.Check(string.IsNullOrEmpty(a.switchName) || switches.Contains(a.switchName), $"{at}: switch {a.switchName}");
+                switch (a)
+                {
+                    case TalkInfoA t: foreach (var line in t.value ?? []) Line(line); break;
+                    case BookInfoA b:
+                        Text(b.title, at);
+                        foreach (var page in b.book ?? []) Text(page, at);
+                        foreach (var line in b.talk ?? []) Line(line);
+                        break;
+                    case OptionsInfoA o:
+                        Text(o.title, at);
+                        foreach (var opt in o.value ?? [])
+                        {
+                            Text(opt.title, at);
+                            p.Check(opt.drama <= 0 || dramaIds.Contains(opt.drama), $"{at}: option script {opt.drama}");
+                        }
+                        break;
+                    case HintInfoA h: Text(h.value, at); break;
+                    case BallInfoA b: p.Check(catalogue.Contains(b.value ?? ""), $"{at}: ball {b.value}"); break;
+                    case ItemA i: p.Check(catalogue.Contains(i.value ?? ""), $"{at}: item {i.value}"); break;
+                    case ImageInfoA i:
+                        p.Check(File.Exists(Path.Combine(Root, "itemImage", Path.ChangeExtension(i.value ?? "", ".png"))), $"{at}: picture {i.value}");
+                        break;
+                    case PrefabInfoA t:
+                        p.Check(File.Exists(Path.Combine(Root, "prefab", "item", Path.ChangeExtension(t.value ?? "", ".json"))), $"{at}: template {t.value}");
+                        break;
+                    case StartDramaA s: p.Check(int.TryParse(s.value, out int id) && dramaIds.Contains(id), $"{at}: script {s.value}"); break;
+                    case ContainerInfoA: p.Check(character, $"{at}: the container belongs to a character"); break;
+                }
+            }
+
+            void Line(string line)
+            {
+                int colon = line.IndexOf(':');
+                p.Check(colon > 0, $"{at}: line \"{line}\" has no speaker");
+                if (colon <= 0) return;
+                string who = line[..colon];
+                p.Check(who is "w" or "r" || who == "n" && character || (map.npcList ?? []).Any(n => n.npcName == who), $"{at}: speaker {who}");
+                Text(line[(colon + 1)..], at);
+            }
+        }
+    }
+}
