@@ -147,9 +147,11 @@ public partial class DramaManager : Component
         {
             int next = nextDramaId;
             nextDramaId = -1;
+            // An unknown chained id is refused; the game then goes back to its map as after any other end. A known
+            // one owns the rest of the end, even when it ends inside its own start.
+            bool known = getDramaInfo(next) != null;
             dramaPlay(next);
-            // An unknown chained id is refused; the game then goes back to its map as after any other end.
-            if (playing) return;
+            if (known) return;
         }
         if (dramaID == 999)
         {
@@ -161,33 +163,43 @@ public partial class DramaManager : Component
         LocalStorage.setGameState(GameStateMission);
         var missions = MissionManager.Instance;
         if (missions != null) missions.state = true;
-        backToGameMap();
+        bool atGameMap = returnToGameMap();
         GameUIControl.MainProcessBar().backToGame();
         CameraControl.Instance?.saveCameraPosition();
+        // Already there: what waits for the game map runs now, but after the end's own steps, as after a build, so
+        // a script it starts is not undone by them.
+        if (atGameMap) AtGameMap();
     }
 
     public void backToGameMap()
+    {
+        if (returnToGameMap()) AtGameMap();
+    }
+
+    // Starts the way back; true when the game map is already shown, so that nothing is built and what waits for it
+    // is due now rather than after some later, unrelated return.
+    private bool returnToGameMap()
     {
         var info = getDramaInfo(dramaID);
         if (info == null || info.gameMapId <= 0)
         {
             Edit.AlertDialog.alert(NoGameMap);
-            return;
+            return false;
         }
         var map = MapManager.Instance;
         if (map != null && map.mapInfoId != info.gameMapId)
         {
             map.dramaJumpToGameMap(info.gameMapId, AtGameMap);
-            return;
+            return false;
         }
-        // Already there: nothing is built, so what waits for the game map runs now rather than after some later,
-        // unrelated return. The script took the party off the player; give it back, or nobody could walk.
+        // Already there: nothing is built. The script took the party off the player; give it back, or nobody could
+        // walk.
         if (map != null && MapPathFind.Instance is { mainRole: null } finder)
         {
             finder.initMainRole();
             finder.initFollowList();
         }
-        AtGameMap();
+        return true;
     }
 
     private void AtGameMap()

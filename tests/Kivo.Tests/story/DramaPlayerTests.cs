@@ -87,6 +87,7 @@ public class DramaPlayerTests
     [InlineData("{\"FrameType\":8,\"type\":0,\"shackTime\":500,\"level\":1,\"isPlayNext\":true}")]
     [InlineData("{\"FrameType\":11,\"npcID\":3,\"time\":1000,\"stopPlay\":false}")]
     [InlineData("{\"FrameType\":13,\"missionId\":4}")]
+    [InlineData("{\"FrameType\":16,\"fadeTime\":500,\"delayTime\":500,\"fadeTimeOut\":500,\"alpha\":100,\"isPlayNext\":true}")]
     [InlineData("{\"FrameType\":15,\"npcID\":3,\"time\":1000,\"isPlay\":false}")]
     [InlineData("{\"FrameType\":19,\"dramaId\":-1}")]
     [InlineData("{\"FrameType\":21,\"mapId\":10,\"npcIds\":[1]}")]
@@ -121,6 +122,11 @@ public class DramaPlayerTests
     [InlineData("{\"FrameType\":11,\"npcID\":3,\"time\":1000,\"stopPlay\":true}", 30)]
     [InlineData("{\"FrameType\":15,\"npcID\":3,\"time\":1000,\"isPlay\":true}", 30)]
     [InlineData("{\"FrameType\":9,\"mapId\":12,\"blackToggle\":false}", 1)]
+    [InlineData("{\"FrameType\":8,\"type\":0,\"shackTime\":1000,\"level\":1,\"isPlayNext\":false}", 30)]
+    [InlineData("{\"FrameType\":24,\"musicType\":\"BGM\",\"volume\":0,\"fadeTime\":1000,\"directStart\":false}", 30)]
+    [InlineData("{\"FrameType\":31,\"type\":1,\"fadeInTime\":1000,\"fadeOutTime\":0,\"nextStart\":false}", 30)]
+    [InlineData("{\"FrameType\":17,\"delayTime\":500,\"fadeTime\":500}", 30)]
+    [InlineData("{\"FrameType\":16,\"fadeTime\":500,\"delayTime\":500,\"fadeTimeOut\":500,\"alpha\":100,\"text\":\"夜\"}", 30)]
     // Fade times are whole seconds: 1999, 999, 1999 fade out over 1 s, wait none, fade in over 1 s.
     [InlineData("{\"FrameType\":9,\"mapId\":12,\"blackToggle\":true,\"fadeOutTime\":1999,\"durationTime\":999,\"fadeInTime\":1999}", 60)]
     [InlineData("{\"FrameType\":2,\"start_x\":0,\"start_y\":0,\"end_x\":60,\"end_y\":0,\"speed\":600}", 2)]
@@ -284,6 +290,20 @@ public class DramaPlayerTests
     }
 
     [Fact]
+    public void An_element_event_script_that_ends_inside_its_start_still_lets_its_list_go_on()
+    {
+        // No frames at all: on the map already shown the script starts, ends and returns inside the call.
+        const string empty = "{\"dramaId\":5,\"mapInfoId\":10,\"gameMapId\":10,\"frames\":[]}";
+        using var p = new ScriptPlayer(Scripts(empty), currentMap: 10);
+        var events = Edit.EditUtil.GetDataList("[{\"type\":\"startDrama\",\"data\":{\"value\":\"5\"}}," +
+                                               "{\"type\":\"item\",\"data\":{\"value\":\"钥匙\"}}]");
+        AttributeInfo.parseEvent(events, null, null, null);
+        Assert.Equal([5], p.Manager.dramaFinishList);
+        p.Step(3);
+        Assert.Contains("钥匙", GameManager.Instance!.getPackageItems());
+    }
+
+    [Fact]
     public void A_frame_naming_an_absent_character_logs_where_and_goes_on()
     {
         using var p = new ScriptPlayer(Scripts(Script(4, 10, 20,
@@ -355,6 +375,20 @@ public class DramaPlayerTests
     }
 
     [Fact]
+    public void A_script_started_by_a_game_map_callback_on_the_map_already_shown_is_not_undone_by_the_end()
+    {
+        using var p = new ScriptPlayer(Scripts(Script(1, 10, 10), Script(2, 10, 10, Wait1s)), currentMap: 10);
+        LocalStorage.setMainProcessBarShow(true);
+        var bar = GameUIControl.MainProcessBar();
+        p.Manager.bindDramaEndBuildMapCallback(() => p.Manager.dramaPlay(2));
+        p.Play(1);
+        Assert.True(p.Host.StepUntil(() => p.Manager.dramaID == 2, 20));
+        Assert.True(p.Manager.playing);
+        // The end's return of the life-stage bar came first: the new script's start left its head untappable.
+        Assert.False(bar.TouImage!.RaycastTarget);
+    }
+
+    [Fact]
     public void Back_on_map_570_the_horse_ride_starts()
     {
         const string maps = "[{\"id\":10,\"HDMapName\":\"town\",\"mapType\":1},{\"id\":570,\"HDMapName\":\"town\",\"mapType\":0}]";
@@ -364,6 +398,22 @@ public class DramaPlayerTests
         p.Play(1);
         Assert.True(p.RunToEnd());
         Assert.True(p.Host.StepUntil(() => games.Started.Count > 0, 10));
+        Assert.Equal([DramaSimpGameInfo.SimpleGameType.horse], games.Started);
+    }
+
+    [Fact]
+    public void A_chained_script_that_ends_inside_its_start_takes_the_game_back_once()
+    {
+        const string maps = "[{\"id\":10,\"HDMapName\":\"town\",\"mapType\":1},{\"id\":570,\"HDMapName\":\"town\",\"mapType\":0}]";
+        const string empty = "{\"dramaId\":5,\"mapInfoId\":10,\"gameMapId\":570,\"frames\":[]}";
+        using var p = new ScriptPlayer(Scripts(Script(1, 10, 570, Chain(5)), empty), currentMap: 10, mapsJson: maps);
+        var games = new RecordingGames();
+        p.Host.Runtime.SetService<ISimpleGames>(games);
+        p.Play(1);
+        Assert.True(p.RunToEnd());
+        p.Step(20);
+        Assert.Equal([1, 5], p.Manager.dramaFinishList);
+        Assert.Equal(570, p.Map.mapInfoId);
         Assert.Equal([DramaSimpGameInfo.SimpleGameType.horse], games.Started);
     }
 
@@ -491,6 +541,23 @@ public class DramaPlayerTests
         Assert.InRange(p.Frames[1].End!.Value - p.Frames[1].Start, 30, 32);
         Assert.Equal((90f, -60f), (item.Node.LocalPosition.X, item.Node.LocalPosition.Y));
         Assert.True(highest > 0); // it jumped on its way down
+    }
+
+    [Theory]
+    [InlineData(true, false, 30)] // waits for the move
+    [InlineData(true, true, 90)] // and then for the fade out
+    [InlineData(false, true, 0)] // goes on at once; the move and the fade run on
+    public void A_move_holds_the_script_only_when_it_is_to_be_waited_for(bool isPlay, bool isOff, int frames)
+    {
+        using var p = new ScriptPlayer(Scripts(Script(1, 10, 20,
+            $"{{\"FrameType\":5,\"roleId\":6,\"endPos_X\":60,\"endPos_Y\":30,\"time\":1000,\"isPlay\":{(isPlay ? "true" : "false")},\"isOff\":{(isOff ? "true" : "false")}}}",
+            Wait1s, Wait1s, Wait1s, Wait1s)), currentMap: 10);
+        var mover = Place(p, 6, "six");
+        p.Play(1);
+        Assert.True(p.RunToEnd());
+        Assert.InRange(p.Frames[1].End!.Value - p.Frames[1].Start, frames, frames + 3);
+        Assert.Equal((60f, 30f), (mover.Node.LocalPosition.X, mover.Node.LocalPosition.Y));
+        Assert.Equal(!isOff, mover.Node.ActiveSelf);
     }
 
     [Fact]

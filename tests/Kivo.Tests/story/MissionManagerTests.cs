@@ -85,9 +85,11 @@ public class MissionManagerTests
         f.Start(1);
         f.Drama.dramaID = 4;
         f.Drama.playing = true;
+        using var log = new Qorin.Kivo.Tests.core.LogCapture(f.Host);
         f.Missions.missionHandle(6, 0);
         Assert.Equal(4, f.Drama.dramaID); // the running script is not cut short
         Assert.Equal(10, f.Drama.nextDramaId);
+        Assert.Contains(log.Alerts, a => a == "剧情播放错误！在完成任务触发剧情时，上一个剧情未播放完毕！任务ID：1"); // for the designer
         f.Missions.missionHandle(6, 0); // finished twice: listed twice
         Assert.Equal([1, 1], f.Missions.missionFinishList);
     }

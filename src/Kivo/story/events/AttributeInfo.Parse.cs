@@ -230,10 +230,15 @@ public partial class AttributeInfo
         string name = character?.npcName ?? "";
         int itemId = item?.getItemInfo()?.Id ?? -1;
         int exitId = exit?.exportInfo?.exportId ?? -1;
-        drama.dramaPlay(id);
         // An unknown script is refused (and reported) by the manager; the rest of the list must not wait for the
         // end of some later, unrelated script.
-        if (!drama.playing || drama.dramaID != id) return;
+        if (drama.getDramaInfo(id) == null)
+        {
+            drama.dramaPlay(id);
+            return;
+        }
+        // Bound first: a script that ends inside its own start still hands the list on when it returns.
         drama.bindDramaEndBuildMapCallback(() => nextFramaParse(list, name, itemId, exitId));
+        drama.dramaPlay(id);
     }
 }

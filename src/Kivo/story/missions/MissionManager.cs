@@ -154,9 +154,8 @@ public partial class MissionManager : Component, IMissionWeights
         if (drama == null) return;
         if (drama.playing)
         {
+            AlertDialog.alert("剧情播放错误！在完成任务触发剧情时，上一个剧情未播放完毕！任务ID：" + mission.missionId);
             // Starting it now would cut the running script short; it follows that script instead.
-            if (drama.nextDramaId > 0 && drama.nextDramaId != dramaId)
-                AlertDialog.alert("剧情播放错误！在完成任务触发剧情时，上一个剧情未播放完毕！任务ID：" + mission.missionId);
             drama.nextDramaId = dramaId;
             return;
         }
