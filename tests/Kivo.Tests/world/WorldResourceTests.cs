@@ -34,6 +34,17 @@ public class WorldResourceTests
         Assert.True(lost.Count == 0, $"{path} changed when written back: {string.Join(", ", lost)}");
     }
 
+    // The title pan stops on the town sign: the chapter card's two lines sit on it and the start button under it.
+    // Placed lower, the sign's edge ran through both.
+    [Fact]
+    public void The_town_sign_stands_where_the_title_pan_ends()
+    {
+        using var host = new HeadlessHost();
+        var town = KivoJson.Read<MapResource>(host.Resources.LoadText("HDMap/data/town")!, "town");
+        var sign = Assert.Single(town.layer1!, i => i.imageName == "town-sign");
+        Assert.Equal(GameLaunch.PanEnd, new System.Numerics.Vector2((float)sign.x, (float)sign.y));
+    }
+
     // What the file says and the written form does not: keys the file leaves out may be written with their
     // defaults, and 0 equals 0.0.
     private static IEnumerable<string> Differences(JToken file, JToken written, string at)
