@@ -546,6 +546,7 @@ public sealed class DramaParser : Component
     public void FrameNpcFollow(NpcFollowInfo frame)
     {
         var list = new List<RoleState>();
+        var npcs = new List<NPC>();
         var map = Map;
         if (map?.getMapInfo(frame.mapId) != null)
         {
@@ -553,6 +554,20 @@ public sealed class DramaParser : Component
             {
                 if (map.getMapNpc(id) is not NPC npc) continue;
                 list.Add(new RoleState(npc));
+                npcs.Add(npc);
+            }
+        }
+        // On the game map it names, shown now, the party changes at once: the stored list alone is only read when
+        // a map is built, and a script that ends on this map builds none, so the followers would stand still.
+        if (map != null && map.mapInfoId == frame.mapId && map.getCurrentMap()?.mapType == MapInfo.mapTypeEnum.game &&
+            MapPathFind.Instance is { } finder)
+        {
+            foreach (var old in finder.getFollowList().ToList())
+                if (!npcs.Contains(old)) finder.removeFollowNpc(old);
+            foreach (var npc in npcs)
+            {
+                finder.addFollowNpc(npc);
+                npc.setSpeed(MapPathFind.PartySpeed);
             }
         }
         LocalStorage.setFollowList(list);

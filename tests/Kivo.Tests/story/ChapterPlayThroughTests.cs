@@ -110,6 +110,22 @@ public class ChapterPlayThroughTests
         PlayToEnd(g, help);
     }
 
+    // The prologue makes the second doctor a follower on the town it ends on; no map is built after it.
+    [Fact]
+    public void After_the_prologue_the_second_doctor_walks_behind_the_player()
+    {
+        using var g = new ChapterGame(NewDataFolder());
+        Assert.True(g.WaitForTheStory("title: new game starts with scene script 1"), "the title: " + g.Describe());
+        var finder = MapPathFind.Instance!;
+        var doctor = g.Npc(2);
+        Assert.Contains(doctor, finder.getFollowList());
+        var from = doctor.Node.LocalPosition;
+        var player = finder.mainRole!.Node.LocalPosition;
+        g.TapMap(new Vector2(player.X, player.Y - 300));
+        Assert.True(g.Settle(), "the walk: " + g.Describe());
+        Assert.True(Vector3.Distance(from, doctor.Node.LocalPosition) > 100, $"the doctor stayed at {from}");
+    }
+
     [Fact]
     public void A_game_quit_at_home_continues_where_it_was_and_finishes()
     {
