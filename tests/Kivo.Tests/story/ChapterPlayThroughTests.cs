@@ -126,6 +126,19 @@ public class ChapterPlayThroughTests
         Assert.True(Vector3.Distance(from, doctor.Node.LocalPosition) > 100, $"the doctor stayed at {from}");
     }
 
+    // The title's pan ends above the town; once the story has moved the camera down, nothing pulls it back.
+    [Fact]
+    public void After_the_prologue_the_camera_stays_over_the_player()
+    {
+        using var g = new ChapterGame(NewDataFolder());
+        Assert.True(g.WaitForTheStory("title: new game starts with scene script 1"), "the title: " + g.Describe());
+        var camera = CameraControl.Instance!.Node;
+        var player = MapPathFind.Instance!.mainRole!.Node;
+        for (int i = 0; i < 180; i++) g.Host.Step();
+        var apart = Vector3.Distance(camera.Position, player.Position);
+        Assert.True(apart < 300, $"the camera at {camera.Position} left the player at {player.Position}");
+    }
+
     [Fact]
     public void A_game_quit_at_home_continues_where_it_was_and_finishes()
     {

@@ -174,7 +174,14 @@ public class GameLaunch : Component
         GameUIControl.BlackCurtain().fadeOut(2, 0, () =>
         {
             int speed = DebugMode.IsOn ? DebugPanSpeed : PanSpeed;
-            Action arrived = again ? ShowContinue : ShowNewGame;
+            Action show = again ? ShowContinue : ShowNewGame;
+            // The pan's end is let go once reached: a target left standing would pull the camera back up to the
+            // title whenever the story moves it elsewhere without a target of its own.
+            void arrived()
+            {
+                CameraControl.Instance?.clearTargetPos();
+                show();
+            }
             if (CameraControl.Instance is { } cam) cam.moveTo(PanEnd, speed, CameraControl.moveTypeEnum.constant, arrived);
             else arrived();
         });
