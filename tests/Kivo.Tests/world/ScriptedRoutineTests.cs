@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Qorin.Kivo.Tests.world;
 
-public sealed class SpecialRoutineTests : IDisposable
+public sealed class ScriptedRoutineTests : IDisposable
 {
     private static readonly string[] Grid = [".........."];
     private readonly PartyFixture _map = new(Grid);
