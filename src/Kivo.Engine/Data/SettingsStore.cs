@@ -88,6 +88,12 @@ public sealed class SettingsStore
     /// keep the values in memory and write nothing.</summary>
     public bool ReadOnly { get; set; }
 
+    // Writes go through one lock in the order their copies were taken; a copy older than the newest one taken
+    // is never written, so the file only ever moves forward.
+    private readonly object _writeLock = new();
+    private long _taken;
+    private Task _queue = Task.CompletedTask;
+
     /// <summary>Writes the store to disk; false (logged) when it could not.</summary>
     public bool Flush()
     {
@@ -98,26 +104,75 @@ public sealed class SettingsStore
             Flushed?.Invoke();
             return true;
         }
-        try
+        var copy = Copy();
+        long seq = Interlocked.Increment(ref _taken);
+        Dirty = false;
+        return Write(copy, seq);
+    }
+
+    /// <summary>
+    /// As <see cref="Flush"/>, with the file written on a worker thread so the frame does not wait for the disk.
+    /// The values are copied now; the write stays atomic, and a later flush of either kind always wins.
+    /// </summary>
+    public Task<bool> FlushInBackground()
+    {
+        if (ReadOnly || Path_ == null) return Task.FromResult(Flush());
+        var copy = Copy();
+        long seq = Interlocked.Increment(ref _taken);
+        Dirty = false;
+        lock (_writeLock)
         {
-            var json = JsonConvert.SerializeObject(_data, Formatting.Indented);
-            // A main file that was not read as a valid store must never be copied over the good backup.
-            AtomicFile.Write(Path_, new UTF8Encoding(false).GetBytes(json), _mainValid ? BackupPath : null);
-            _mainValid = true;
-            _failureLogged = false;
-            Dirty = false;
-            Flushed?.Invoke();
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Flushes repeat on a schedule; a folder that stays unwritable is said once, not every few seconds.
-            if (!_failureLogged) Log.Error($"settings store not saved to {Path_}: {e.Message}");
-            _failureLogged = true;
-            return false;
+            var write = _queue.ContinueWith(_ => Write(copy, seq), CancellationToken.None,
+                TaskContinuationOptions.None, System.Threading.Tasks.TaskScheduler.Default);
+            _queue = write;
+            return write;
         }
     }
 
+    /// <summary>Waits until every background write handed over so far has ended.</summary>
+    public void WaitForWrites()
+    {
+        Task queue;
+        lock (_writeLock) queue = _queue;
+        queue.Wait();
+    }
+
+    private FileForm Copy() => new()
+    {
+        ints = new Dictionary<string, int>(_data.ints),
+        floats = new Dictionary<string, float>(_data.floats),
+        strings = new Dictionary<string, string>(_data.strings),
+    };
+
+    private bool Write(FileForm copy, long seq)
+    {
+        lock (_writeLock)
+        {
+            // A newer copy was taken: it is written (or was) in this one's place.
+            if (seq < Volatile.Read(ref _taken) || seq <= _written) return true;
+            try
+            {
+                var json = JsonConvert.SerializeObject(copy, Formatting.Indented);
+                // A main file that was not read as a valid store must never be copied over the good backup.
+                AtomicFile.Write(Path_!, new UTF8Encoding(false).GetBytes(json), _mainValid ? BackupPath : null);
+                _mainValid = true;
+                _failureLogged = false;
+                _written = seq;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Flushes repeat on a schedule; a folder that stays unwritable is said once, not every few seconds.
+                if (!_failureLogged) Log.Error($"settings store not saved to {Path_}: {e.Message}");
+                _failureLogged = true;
+                if (seq == Volatile.Read(ref _taken)) Dirty = true; // the next scheduled flush tries again
+                return false;
+            }
+        }
+        Flushed?.Invoke();
+        return true;
+    }
+
+    private long _written;
     private void Load()
     {
         var main = TryRead(Path_!, out var mainError);

@@ -78,6 +78,8 @@ public sealed class HeadlessHost : Host, IDisposable
 
     public void Dispose()
     {
+        // A write still under way would bring back the folder deleted below.
+        Settings.WaitForWrites();
         // Tear the scenes down so components clear what they registered statically (single instances).
         Runtime.MakeCurrent();
         foreach (var root in Runtime.Scenes.AllRoots()) root.DestroyNow();

@@ -84,25 +84,30 @@ public static class Templates
     /// <see cref="TemplateException"/> naming file and node path when broken.</summary>
     public static Node Build(string key, Node? parent = null)
     {
-        var json = Platform.Resources.LoadText(Folder + key) ?? throw new FileNotFoundException("can not load: " + Folder + key);
-        return BuildFromJson(json, Folder + key + ".json", parent);
+        var file = Folder + key + ".json";
+        // Parsed once while in use (a map makes many exits of one template); building only reads the document.
+        var doc = Platform.Resources.Cached("template:" + key, () =>
+        {
+            var json = Platform.Resources.LoadText(Folder + key) ?? throw new FileNotFoundException("can not load: " + Folder + key);
+            return Parse(json, file);
+        })!;
+        return new Builder(file).BuildRoot(doc, parent);
     }
 
-    public static Node BuildFromJson(string json, string file, Node? parent = null)
+    public static Node BuildFromJson(string json, string file, Node? parent = null) =>
+        new Builder(file).BuildRoot(Parse(json, file), parent);
+
+    private static JObject Parse(string json, string file)
     {
-        JObject doc;
         try
         {
             var token = KivoJson.Parse(json);
-            doc = token as JObject ?? throw new TemplateException(file, "", "the template must be a JSON object");
+            return token as JObject ?? throw new TemplateException(file, "", "the template must be a JSON object");
         }
         catch (JsonReaderException e)
         {
             throw new TemplateException(file, "", $"not valid JSON (line {e.LineNumber}, position {e.LinePosition}): {e.Message}", e);
         }
-        var builder = new Builder(file);
-        var root = builder.BuildRoot(doc, parent);
-        return root;
     }
 
     private sealed class Builder(string file)

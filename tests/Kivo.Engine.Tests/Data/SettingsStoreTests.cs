@@ -33,6 +33,35 @@ public class SettingsStoreTests
     }
 
     [Fact]
+    public async Task Background_flushes_land_in_order_and_a_later_plain_flush_wins()
+    {
+        using var dir = new TempFolder();
+        var path = dir["settings.json"];
+        var s = new SettingsStore(path);
+        var writes = new List<Task<bool>>();
+        for (int i = 1; i <= 50; i++)
+        {
+            s.SetInt("MapID", i);
+            writes.Add(s.FlushInBackground());
+            s.SetInt("MapID", -i); // changed after the hand-over: not part of that write
+        }
+        Assert.True(s.Dirty);
+        s.SetInt("MapID", 50);
+        writes.Add(s.FlushInBackground());
+        Assert.False(s.Dirty);
+        Assert.All(await Task.WhenAll(writes), Assert.True);
+        Assert.Equal(50, new SettingsStore(path).GetInt("MapID"));
+        Assert.False(File.Exists(path + ".tmp"));
+
+        s.SetInt("MapID", 7);
+        var queued = s.FlushInBackground();
+        s.SetInt("MapID", 8);
+        Assert.True(s.Flush());
+        Assert.True(await queued);
+        Assert.Equal(8, new SettingsStore(path).GetInt("MapID"));
+    }
+
+    [Fact]
     public void A_crash_between_write_and_rename_leaves_the_old_file()
     {
         using var dir = new TempFolder();

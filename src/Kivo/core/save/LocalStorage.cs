@@ -104,11 +104,12 @@ public static partial class LocalStorage
 
     public static int getMapID() => ReadInt(MapID, -1);
 
-    /// <summary>Stores the map and flushes at once: the map id is what a crash must not lose.</summary>
+    /// <summary>Stores the map and flushes at once: the map id is what a crash must not lose. The file is
+    /// written off the frame (a map build's last frame must not wait for the disk).</summary>
     public static void setMapId(int id)
     {
         Store.SetInt(MapID, id);
-        Store.Flush();
+        Store.FlushInBackground();
     }
 
     public static int getDramaID() => ReadInt(DramaID, -1);

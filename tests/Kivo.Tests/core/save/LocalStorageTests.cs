@@ -109,8 +109,10 @@ public class LocalStorageTests
         LocalStorage.setMainCameraPos(Vector2.One);
         Assert.Equal(0, flushes);
         LocalStorage.setMapId(20);
-        Assert.Equal(1, flushes);
         Assert.False(host.Settings.Dirty);
+        host.Settings.WaitForWrites(); // written off the frame
+        Assert.Equal(1, flushes);
+        Assert.Equal(20, new global::Kivo.Engine.Data.SettingsStore(host.Settings.Path_).GetInt(LocalStorage.MapID));
     }
 
     [Fact]
