@@ -12,7 +12,7 @@ public static class StoryScene
 
     public static string ActiveName => GameRuntime.Current?.Scenes.ActiveName ?? "";
 
-    public static bool InMain => ActiveName == GameScenes.Main;
+    public static bool InMain => GameScenes.PlaysTheGame(ActiveName);
 
     public static bool InDrama => ActiveName == Drama;
 

@@ -40,6 +40,13 @@ public static class GameScenes
         new Node("GameManager", managers).AddComponent<GameManager>();
     }
 
+    /// <summary>
+    /// True for "main" and the chapter scenes built on its managers and panels: their story panels wait for the
+    /// player's taps as the game's own do.
+    /// </summary>
+    public static bool PlaysTheGame(string sceneName) =>
+        sceneName is Main or DEBUG.ChapterDemoScene.Name or DEBUG.ChapterDemoScene.AutoName or DEBUG.ChapterDemoScene.ChoiceName;
+
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(Splash, _ => new Node("Launch").AddComponent<Launch>());
