@@ -37,7 +37,9 @@ public sealed class ChapterChoiceSceneTests : IDisposable
         _host.Runtime.Scenes.Load(DEBUG.ChapterDemoScene.ChoiceName);
         _host.Step();
         var dialog = GameUIControl.OptionsDialog();
-        for (int f = 0; f < 1200 && !dialog.Node.ActiveInHierarchy; f++) _host.Step();
+        // The map is read off the frame: wait in real time, as a busy machine may take a while.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!dialog.Node.ActiveInHierarchy && clock.Elapsed < TimeSpan.FromSeconds(30)) _host.Step();
         _host.Step(30);
         Assert.True(dialog.Node.ActiveInHierarchy, "the teacher's question");
 
