@@ -23,6 +23,7 @@ internal static class Effects
         save(sheet.Texture, "UIImage/effect/sweepinglight");
         catalogue.states.Add(sweep);
         saveCatalogue(catalogue, "jsonData/effectAnimator");
+        saveCatalogue(Expressions(save), "jsonData/expressAnim");
         save(Ring(128), "UIImage/effect/ringFill");
         save(RingHand(128), "UIImage/effect/ringHand");
     }
@@ -69,6 +70,55 @@ internal static class Effects
                 float a = Math.Clamp(1 - d / 18f, 0, 1);
                 if (a > 0) c.Blend(x0 + x, y, new Color(1f, 0.95f, 0.75f, a * a * 0.45f));
             }
+    }
+
+    // Speech-bubble faces the scene scripts pop over characters, two frames each.
+    private static AnimationCatalogueInfo Expressions(Action<Texture, string> save)
+    {
+        const int Size = 48;
+        string[] names = ["surprised", "question", "happy", "sweat"];
+        var sheet = new Canvas(Size * 2, Size * names.Length);
+        var catalogue = new AnimationCatalogueInfo();
+        for (int row = 0; row < names.Length; row++)
+        {
+            var state = new AnimationStateInfo { name = names[row], sheet = "UIImage/effect/express", cellWidth = Size, cellHeight = Size, frameRate = 4 };
+            for (int f = 0; f < 2; f++)
+            {
+                int x0 = f * Size, y0 = row * Size, lift = f;
+                sheet.Ellipse(x0 + 24, y0 + 20 - lift, 20, 17, new Color(0.15f, 0.12f, 0.1f));
+                sheet.Ellipse(x0 + 24, y0 + 20 - lift, 18, 15, new Color(1f, 0.98f, 0.92f));
+                sheet.Rect(x0 + 20, y0 + 34 - lift, 6, 6, new Color(1f, 0.98f, 0.92f));
+                var ink = new Color(0.8f, 0.25f, 0.2f);
+                switch (names[row])
+                {
+                    case "surprised":
+                        sheet.Rect(x0 + 22, y0 + 9 - lift, 4, 13, ink);
+                        sheet.Rect(x0 + 22, y0 + 25 - lift, 4, 4, ink);
+                        break;
+                    case "question":
+                        sheet.Rect(x0 + 19, y0 + 10 - lift, 10, 3, ink);
+                        sheet.Rect(x0 + 27, y0 + 12 - lift, 3, 6, ink);
+                        sheet.Rect(x0 + 22, y0 + 17 - lift, 6, 3, ink);
+                        sheet.Rect(x0 + 22, y0 + 19 - lift, 3, 4, ink);
+                        sheet.Rect(x0 + 22, y0 + 26 - lift, 3, 3, ink);
+                        break;
+                    case "happy":
+                        sheet.Ellipse(x0 + 18, y0 + 16 - lift, 4, 4, ink);
+                        sheet.Ellipse(x0 + 30, y0 + 16 - lift, 4, 4, ink);
+                        sheet.Ellipse(x0 + 24, y0 + 24 - lift, 7, 4, ink);
+                        sheet.Ellipse(x0 + 18, y0 + 28 - lift, 4, 2.5f, ink);
+                        sheet.Ellipse(x0 + 30, y0 + 28 - lift, 4, 2.5f, ink);
+                        break;
+                    default:
+                        sheet.Ellipse(x0 + 30, y0 + 16 - lift, 4, 6, new Color(0.35f, 0.6f, 0.95f));
+                        break;
+                }
+                state.frames.Add(new AnimationFrameInfo { col = f, row = row });
+            }
+            catalogue.states.Add(state);
+        }
+        save(sheet.Texture, "UIImage/effect/express");
+        return catalogue;
     }
 
     private static Texture Ring(int size)

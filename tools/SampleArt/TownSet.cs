@@ -38,7 +38,7 @@ internal static class TownSet
             assetName = "Town",
             bg = [Picture("town-sky", 0, 2700, 3600, 2400)],
             layer0 = [Picture("town-ground", 0, 0, TownMap.Width, TownMap.Height)],
-            layer1 = houses.Select(h => Picture(h.name, h.x, h.y, 320, 300, pivotY: 0)).Append(Picture("town-sign", -1060, 1900, 600, 180)).ToList(),
+            layer1 = houses.Select(h => Picture(h.name, h.x, h.y, 320, 300, pivotY: 0)).Append(Picture("town-sign", -1060, 1980, 600, 180)).ToList(),
             layer2 = [Picture("town-tree", -1000, street - 300, 180, 240, pivotY: 0), Picture("town-tree", 1300, street - 340, 180, 240, pivotY: 0)],
             layerLight = houses.Select(h => Picture("town-lamp-glow", h.x, h.y + 150, 200, 200)).ToList(),
             layerNatural = [Picture("", 0, -2500, TownMap.Width, 2400, r: 30, g: 35, b: 70, alpha: 25)],

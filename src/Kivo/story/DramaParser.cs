@@ -503,7 +503,11 @@ public sealed class DramaParser : Component
                 bubble.SetAsLastSibling();
                 bubble.AddComponent<Express>().init(RectTransform.Of(npc.Node));
                 bubble.LocalScale = new Vector3(frame.scale / 100f, frame.scale / 100f, 1);
-                bubble.GetComponent<Animator>()?.Play(frame.expression ?? "");
+                if (bubble.GetComponent<Animator>() is { } faces)
+                {
+                    faces.Catalogue ??= AnimationCatalogue.Load(Platform.Resources, Express.CataloguePath);
+                    faces.Play(frame.expression ?? "");
+                }
             }
         }
         After(frame.time / 1000f, () =>

@@ -186,6 +186,28 @@ public class DramaPlayerTests
     }
 
     [Fact]
+    public void An_expression_frame_pops_its_face_over_the_character_then_takes_it_away()
+    {
+        const string maps = "[{\"id\":10,\"HDMapName\":\"town\",\"mapName\":\"d10\",\"mapType\":1,\"npcList\":[{\"npcId\":1," +
+                            "\"npcName\":\"kid\",\"typeName\":\"kid\",\"pos_x\":0,\"pos_y\":-2500,\"width\":30,\"height\":60}]}," +
+                            "{\"id\":20,\"HDMapName\":\"town\",\"mapName\":\"g20\",\"mapType\":0}]";
+        const string face = "{\"FrameType\":15,\"npcID\":1,\"name\":\"kid\",\"expression\":\"surprised\",\"isPlay\":true," +
+                            "\"time\":1000,\"scale\":100,\"type\":0}";
+        using var p = new ScriptPlayer(Scripts(Script(1, 10, 20, face)), currentMap: 10, mapsJson: maps);
+        p.Play(1);
+        p.Step(3);
+        var layer = p.Map.mapCreater!.getLayerTwo()!;
+        var bubble = layer.Children.Single(c => c.GetComponent<Express>() != null);
+        var faces = bubble.GetComponent<global::Kivo.Engine.Animation.Animator>()!;
+        Assert.Equal("surprised", faces.CurrentState);
+        Assert.NotNull(faces.CurrentSprite);
+        Assert.True(p.Manager.playing, "the script waits for the face");
+
+        Assert.True(p.RunToEnd(90));
+        Assert.DoesNotContain(layer.Children, c => c.GetComponent<Express>() != null && !c.IsDestroyed);
+    }
+
+    [Fact]
     public void Narration_is_shown_and_the_script_goes_on_after_a_tap()
     {
         using var p = new ScriptPlayer(Scripts(Script(1, 10, 20, "{\"FrameType\":10,\"content\":\"很久以前\"}")), currentMap: 10);

@@ -8,6 +8,9 @@ namespace Qorin.Kivo;
 /// characters' layer; both share the map's origin, so local positions match.</summary>
 public sealed class Express : Component
 {
+    /// <summary>The faces the bubble plays.</summary>
+    public const string CataloguePath = "jsonData/expressAnim";
+
     public RectTransform? parent;
 
     public void init(RectTransform parent_)
