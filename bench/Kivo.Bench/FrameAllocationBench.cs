@@ -53,53 +53,21 @@ public sealed class FrameAllocationBench : IBench
         Console.WriteLine($"  drawn into the recording context:      median {Median(draw)} B, max {draw.Max()} B");
     }
 
-    private static void Window(string scene)
+    private static void Window(string scene) => BenchWindow.Run($"{scene}, window: ", host =>
     {
-        if (WindowHost.DisplayProblem() is { } why)
+        GameScenes.RegisterAll(host.Runtime.Scenes);
+        host.Runtime.Scenes.Load(scene);
+        var frame = new List<long>();
+        for (int f = 0; f < WarmUp + Frames; f++)
         {
-            Console.WriteLine($"{scene}, window: skipped ({why})");
-            return;
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            host.Frame();
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            if (f >= WarmUp) frame.Add(b - a);
         }
-        var data = Path.Combine(Path.GetTempPath(), "kivo-bench-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var host = new WindowHost(new WindowOptions { Width = 1280, Height = 720, DataRoot = data, Resizable = false });
-            Log.ToConsole = false;
-            if (!host.Open())
-            {
-                Console.WriteLine($"{scene}, window: skipped ({host.OpenError})");
-                return;
-            }
-            GameScenes.RegisterAll(host.Runtime.Scenes);
-            host.Runtime.Scenes.Load(scene);
-            var frame = new List<long>();
-            for (int f = 0; f < WarmUp + Frames; f++)
-            {
-                long a = GC.GetAllocatedBytesForCurrentThread();
-                host.Frame();
-                long b = GC.GetAllocatedBytesForCurrentThread();
-                if (f >= WarmUp) frame.Add(b - a);
-            }
-            Log.ToConsole = true;
-            Console.WriteLine($"{scene}, window, {Frames} steady frames: median {Median(frame)} B, max {frame.Max()} B per frame");
-        }
-        finally
-        {
-            Log.ToConsole = true;
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A leftover temp folder is harmless.
-            }
-        }
-    }
+        Log.ToConsole = true;
+        Console.WriteLine($"{scene}, window, {Frames} steady frames: median {Median(frame)} B, max {frame.Max()} B per frame");
+    });
 
-    private static long Median(List<long> v)
-    {
-        var s = v.Order().ToList();
-        return s[s.Count / 2];
-    }
+    private static long Median(List<long> v) => (long)Samples.MedianOf(v.Select(x => (double)x));
 }

@@ -14,51 +14,23 @@ public sealed class IdleCpuBench : IBench
 
     private const double Seconds = 10;
 
-    public void Run()
+    public void Run() => BenchWindow.Run("", host =>
     {
-        if (WindowHost.DisplayProblem() is { } why)
-        {
-            Console.WriteLine($"skipped ({why})");
-            return;
-        }
-        var data = Path.Combine(Path.GetTempPath(), "kivo-bench-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var host = new WindowHost(new WindowOptions { Width = 1280, Height = 720, DataRoot = data, Resizable = false });
-            Log.ToConsole = false;
-            if (!host.Open())
-            {
-                Console.WriteLine($"skipped ({host.OpenError})");
-                return;
-            }
-            host.Runtime.Scenes.Register("empty", _ => { });
-            host.Runtime.Scenes.Load("empty");
-            var wall = Stopwatch.StartNew();
-            while (wall.Elapsed.TotalSeconds < 1) host.Frame();
-            var proc = Process.GetCurrentProcess();
-            proc.Refresh();
-            var cpu0 = proc.TotalProcessorTime;
-            int frames0 = host.Runtime.Time.FrameCount, shown0 = host.FramesShown;
-            wall.Restart();
-            while (wall.Elapsed.TotalSeconds < Seconds) host.Frame();
-            proc.Refresh();
-            double cpu = (proc.TotalProcessorTime - cpu0).TotalSeconds;
-            double elapsed = wall.Elapsed.TotalSeconds;
-            int frames = host.Runtime.Time.FrameCount - frames0;
-            Log.ToConsole = true;
-            Console.WriteLine($"empty scene in the window, {elapsed:F1} s: {frames / elapsed:F1} fps ({(host.FramesShown - shown0) / elapsed:F1} drawn and shown a second), CPU {100 * cpu / elapsed:F1} % of a core");
-        }
-        finally
-        {
-            Log.ToConsole = true;
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A leftover temp folder is harmless.
-            }
-        }
-    }
+        host.Runtime.Scenes.Register("empty", _ => { });
+        host.Runtime.Scenes.Load("empty");
+        var wall = Stopwatch.StartNew();
+        while (wall.Elapsed.TotalSeconds < 1) host.Frame();
+        var proc = Process.GetCurrentProcess();
+        proc.Refresh();
+        var cpu0 = proc.TotalProcessorTime;
+        int frames0 = host.Runtime.Time.FrameCount, shown0 = host.FramesShown;
+        wall.Restart();
+        while (wall.Elapsed.TotalSeconds < Seconds) host.Frame();
+        proc.Refresh();
+        double cpu = (proc.TotalProcessorTime - cpu0).TotalSeconds;
+        double elapsed = wall.Elapsed.TotalSeconds;
+        int frames = host.Runtime.Time.FrameCount - frames0;
+        Log.ToConsole = true;
+        Console.WriteLine($"empty scene in the window, {elapsed:F1} s: {frames / elapsed:F1} fps ({(host.FramesShown - shown0) / elapsed:F1} drawn and shown a second), CPU {100 * cpu / elapsed:F1} % of a core");
+    });
 }
