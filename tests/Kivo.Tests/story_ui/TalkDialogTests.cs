@@ -122,8 +122,11 @@ public class TalkDialogTests
         Assert.Equal(2, done);
     }
 
-    [Fact]
-    public void A_new_line_cancels_the_timed_close_of_the_line_before()
+    // A second line, or a talk list, shown while the first line's timed close is pending: the close never cuts it short.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_later_show_cancels_the_timed_close_of_the_line_before(bool asTalkList)
     {
         using var f = new StoryFixture();
         var who = f.AddNpc(4, "卖花人", Vector2.Zero);
@@ -131,32 +134,18 @@ public class TalkDialogTests
         talk.show(who.Node, "卖花人", "第一句", 1500, null);
         f.Host.StepSeconds(1);
         int done = 0;
-        talk.show(who.Node, "卖花人", "第二句", -10, () => done++);
+        if (asTalkList) talk.setTalklist(["卖花人:第二句", "卖花人:第三句"], who.Node, () => done++);
+        else talk.show(who.Node, "卖花人", "第二句", -10, () => done++);
         f.Host.StepSeconds(2);
         Assert.True(talk.Node.ActiveSelf);
         Assert.Equal("第二句", talk.contentX!.text);
         Assert.Equal(0, done);
         f.TapAnywhere();
-        Assert.Equal(1, done);
-    }
-
-    [Fact]
-    public void A_talk_list_cancels_the_timed_close_of_the_line_before()
-    {
-        using var f = new StoryFixture();
-        var who = f.AddNpc(4, "卖花人", Vector2.Zero);
-        var talk = GameUIControl.TalkDialog();
-        talk.show(who.Node, "卖花人", "第一句", 1500, null);
-        f.Host.StepSeconds(1);
-        int done = 0;
-        talk.setTalklist(["卖花人:第二句", "卖花人:第三句"], who.Node, () => done++);
-        f.Host.StepSeconds(2);
-        Assert.True(talk.Node.ActiveSelf);
-        Assert.Equal("第二句", talk.contentX!.text);
-        Assert.Equal(0, done);
-        f.TapAnywhere();
-        RevealAll(f);
-        f.TapAnywhere();
+        if (asTalkList)
+        {
+            RevealAll(f);
+            f.TapAnywhere();
+        }
         Assert.Equal(1, done);
     }
 
