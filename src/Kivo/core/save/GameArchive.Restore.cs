@@ -22,6 +22,14 @@ public sealed partial class GameArchive
             }
         }
         if (record == null) return;
+        // Checked before anything is cleared: a slot whose script the data no longer holds goes on in free play.
+        int script = record.GameState == DramaManager.GameStateDrama ? record.DramaID
+            : record.archiveType == GameArchiveInfo.ArchiveTypeEnum.drama ? record.dramaId : 0;
+        if (script != 0 && !GameLaunch.ScriptInData(script))
+        {
+            Log.Warning($"save slot {record.archiveId}: scene script {script} is not in the data; restored in free play");
+            record = record.InFreePlay();
+        }
         ClearPresentation();
         record.localCoverage();
         if (id > 0) LocalStorage.setGameArchiveCurrentId(id);
@@ -111,6 +119,8 @@ public sealed partial class GameArchive
         else
         {
             int mapId = LocalStorage.getMapID();
+            var info = MapManager.Instance?.getMapInfo(mapId);
+            if (info?.mapType != MapInfo.mapTypeEnum.game) mapId = GameLaunch.SafeMapId(mapId, null);
             MapManager.Instance?.buildMap(mapId, true, () => onGameMapBuilt(mapId, storedCamera));
         }
     }
