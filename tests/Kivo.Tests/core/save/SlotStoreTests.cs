@@ -1,3 +1,4 @@
+using Kivo.Engine.Data;
 using Kivo.Engine.Runtime;
 using Kivo.TestSupport;
 using ArchiveType = Qorin.Kivo.GameArchiveInfo.ArchiveTypeEnum;
@@ -73,6 +74,118 @@ public sealed class SlotStoreTests : IDisposable
         GameArchive.Instance.LoadArchive();
         Assert.Single(SetAsideFiles());
         Assert.Equal([2], GameArchive.Instance.archivegList.Select(a => a.archiveId));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, true)] // the debug kind, the last there is
+    [InlineData(3, false)]
+    [InlineData(-1, false)]
+    public void A_slot_kind_is_read_only_within_the_kinds_there_are(int kind, bool read)
+    {
+        var list = GameArchiveInfo.ParseList($$"""[{"archiveId": 2, "archiveType": {{kind}}}]""");
+        Assert.Equal(read, list != null);
+        if (read) Assert.Equal((ArchiveType)kind, Assert.Single(list!).archiveType);
+    }
+
+    private sealed class Weights(int current, Dictionary<int, int> table) : IMissionWeights
+    {
+        public int missionID { get; set; } = current;
+        public int getMissonValue(int missionId) => table.TryGetValue(missionId, out var w) ? w : -1;
+    }
+
+    [Fact]
+    public void Slot_1_is_not_replaced_by_a_mission_of_equal_progress()
+    {
+        var weights = new Weights(10, new() { [10] = 100, [12] = 100 });
+        Platform.Runtime.SetService<IMissionWeights>(weights);
+        var archive = GameArchive.Instance;
+        LocalStorage.setMissionID(10);
+        archive.missionAutoArchive();
+        var first = archive.getFarArchive()!;
+
+        weights.missionID = 12;
+        LocalStorage.setMissionID(12);
+        archive.missionAutoArchive();
+        Assert.Same(first, archive.getFarArchive());
+        Assert.Equal(10, LocalStorage.getGameArchive().Single(a => a.archiveId == GameArchive.FarId).MissionID);
+    }
+
+    [Fact]
+    public void The_write_key_stays_with_the_install_id_through_a_wipe_and_an_adopted_download()
+    {
+        var id = GameUtil.GetUniqueID();
+        var key = ArchiveClient.WriteKey();
+        LocalStorage.setMissionID(4);
+        LocalStorage.wipeAll();
+        Assert.Equal((id, key), (GameUtil.GetUniqueID(), ArchiveClient.WriteKey()));
+        Assert.Equal(-1, LocalStorage.getMissionID());
+
+        // A server on this machine that holds another device's slots.
+        var slots = KivoJson.Write(new List<GameArchiveInfo> { new() { archiveId = 1, MissionID = 12, MapID = 30 } });
+        using var server = new OneReplyServer(KivoJson.Write(new PostData { userid = "device-b", data = slots }));
+        Platform.Settings.SetString(ArchiveClient.ServerSetting, server.Address);
+        var download = GameArchive.Instance.Download("device-b");
+        _game.Host.WaitUntilInRealTime("the download to be adopted", () => !download.IsRunning, seconds: 20, pauseMs: 2);
+
+        Assert.Equal(12, LocalStorage.getMissionID());
+        Assert.Equal((id, key), (GameUtil.GetUniqueID(), ArchiveClient.WriteKey()));
+    }
+
+    /// <summary>An HTTP server on a loopback port that answers every request with one text.</summary>
+    private sealed class OneReplyServer : IDisposable
+    {
+        private readonly System.Net.HttpListener _listener = new();
+
+        public OneReplyServer(string reply)
+        {
+            var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+            probe.Start();
+            int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            Address = $"http://127.0.0.1:{port}";
+            _listener.Prefixes.Add(Address + "/");
+            _listener.Start();
+            _ = Task.Run(async () =>
+            {
+                var bytes = System.Text.Encoding.UTF8.GetBytes(reply);
+                while (_listener.IsListening)
+                {
+                    System.Net.HttpListenerContext context;
+                    try
+                    {
+                        context = await _listener.GetContextAsync();
+                    }
+                    catch (Exception e) when (e is System.Net.HttpListenerException or ObjectDisposedException)
+                    {
+                        return;
+                    }
+                    context.Response.ContentType = "application/json";
+                    await context.Response.OutputStream.WriteAsync(bytes);
+                    context.Response.Close();
+                }
+            });
+        }
+
+        public string Address { get; }
+
+        public void Dispose() => _listener.Close();
+    }
+
+    [Fact]
+    public void A_bug_report_sends_the_newest_part_of_a_long_log_and_the_whole_of_a_short_one()
+    {
+        var log = Path.Combine(Platform.Data.Root, "log.txt");
+        File.WriteAllText(log, "start\nsecond line\n");
+        Assert.Equal(File.ReadAllText(log), BugReport.LogTail());
+
+        using (var w = File.AppendText(log))
+            for (int i = 0; i < 5000; i++) w.WriteLine($"line {i:D5}: 地图 built");
+        var tail = BugReport.LogTail();
+        Assert.EndsWith("line 04999: 地图 built" + Environment.NewLine, tail);
+        Assert.DoesNotContain("start", tail);
+        Assert.InRange(System.Text.Encoding.UTF8.GetByteCount(tail), BugReport.TailBytes - 8, BugReport.TailBytes + 8);
+        Assert.True(new FileInfo(log).Length > 3 * BugReport.TailBytes, "the log itself is much longer");
     }
 
     [Fact]
