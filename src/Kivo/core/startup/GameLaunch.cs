@@ -271,13 +271,16 @@ public class GameLaunch : Component
         drama.dramaJump(dramaId);
     }
 
-    /// <summary>Whether the data holds the script a jump to <paramref name="dramaId"/> would play.</summary>
+    /// <summary>Whether the data holds the script a jump to <paramref name="dramaId"/> would play. Before the
+    /// scripts are loaded (nothing has played yet) the data files are asked.</summary>
     public static bool ScriptInData(int dramaId)
     {
         var drama = DramaManager.Instance;
         if (drama == null) return false;
         int target = DramaManager.specialDramaJump(dramaId);
-        return drama.getDramaInfo(target > 0 ? target : dramaId) != null;
+        if (target <= 0) target = dramaId;
+        var list = drama.dramaList.Count > 0 ? drama.dramaList : GameUtil.LoadDramaList();
+        return list.Exists(d => d.dramaId == target);
     }
 
     /// <summary>

@@ -223,7 +223,6 @@ public sealed class SlotStoreTests : IDisposable
         Assert.False(DramaManager.Instance!.playing);
         Assert.Equal((type, state), (slot.archiveType, slot.GameState)); // the slot itself is left as it was
         Assert.Equal(type, archive.getGameArchive(2)!.archiveType);
-        _game.Host.StepSeconds(3);
-        GameFlowTests.FreePlayShows();
+        GameFlowTests.FreePlayShows(_game.Host);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Runtime;
+using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Tests.core;
 
@@ -156,13 +157,15 @@ public class GameFlowTests
         Assert.Equal(builtMap, f.Map.mapInfoId);
         Assert.False(f.Drama.playing);
         Assert.Equal(GameConfig.GAMESTATEMISSION, LocalStorage.getGameState());
-        f.Host.StepSeconds(3);
-        FreePlayShows();
+        FreePlayShows(f.Host);
     }
 
-    /// <summary>What the player sees on a game map: the main role on it, no loading screen, curtain or black mask.</summary>
-    internal static void FreePlayShows()
+    /// <summary>What the player sees on a game map once the fades have run and the pictures decoded: the main
+    /// role on it, no loading screen, curtain or black mask.</summary>
+    internal static void FreePlayShows(HeadlessHost host)
     {
+        host.StepSeconds(3);
+        host.WaitUntilInRealTime("the loading screen to go", () => !GameUIControl.MapLoading().isShow(), pauseMs: 2);
         var role = MapPathFind.Instance?.mainRole;
         Assert.True(role != null && role.Node.ActiveInHierarchy, "the main role stands on the map");
         Assert.NotNull(MapManager.Instance!.mapCreater!.layer0);
