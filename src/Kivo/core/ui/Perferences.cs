@@ -20,17 +20,10 @@ public sealed class Perferences : Component
     public Node? SwitchLangPanel;
     public Text? message;
 
-    private TaskHandle? _bugReport;
+    // Until a sender is registered the button reports nothing, so it never claims an upload that did not happen.
+    private readonly Service<IBugReportSender> _sender = new(optional: true);
 
-    /// <summary>
-    /// Sends a bug report and calls back with whether it arrived. Until a sender is installed the button
-    /// reports nothing, so it never claims an upload that did not happen.
-    /// </summary>
-    public static Action<Action<bool>>? SendBugReport
-    {
-        get => GameHooks.Current.SendBugReport;
-        set => GameHooks.Current.SendBugReport = value;
-    }
+    private TaskHandle? _bugReport;
 
     protected override void Start()
     {
@@ -91,7 +84,7 @@ public sealed class Perferences : Component
             Edit.AlertDialog.alert("bug发送中");
             return;
         }
-        var send = SendBugReport;
+        var send = _sender.Get(this);
         if (send == null)
         {
             Log.Info("bug report: no upload service");
@@ -102,12 +95,12 @@ public sealed class Perferences : Component
         _bugReport = host.StartTask(bugReportTask(send));
     }
 
-    private IEnumerator bugReportTask(Action<Action<bool>> send)
+    private IEnumerator bugReportTask(IBugReportSender send)
     {
         bugReport?.Node.SetActive(false);
         SetMessage(Lang._C("上传中. . ."));
         bool? arrived = null;
-        send(ok => arrived = ok);
+        send.Send(ok => arrived = ok);
         while (arrived == null) yield return null;
         SetMessage(arrived == true ? Lang._C("上传成功！") : Lang._C("上传失败！"));
         yield return new WaitForSeconds(5);
