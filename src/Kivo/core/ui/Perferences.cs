@@ -11,6 +11,11 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class Perferences : Component
 {
+    private readonly Service<SystemSettings> _settings = new();
+    private readonly Service<MusicHandler> _music = new();
+    // Until a sender is registered the button reports nothing, so it never claims an upload that did not happen.
+    private readonly Service<IBugReportSender> _sender = new(optional: true);
+
     public Slider? musicVol;
     public Slider? voiceVol;
     public Button? rightBtn;
@@ -19,9 +24,6 @@ public sealed class Perferences : Component
     public Button? bugReport;
     public Node? SwitchLangPanel;
     public Text? message;
-
-    // Until a sender is registered the button reports nothing, so it never claims an upload that did not happen.
-    private readonly Service<IBugReportSender> _sender = new(optional: true);
 
     private TaskHandle? _bugReport;
 
@@ -38,11 +40,11 @@ public sealed class Perferences : Component
         rightBtn?.OnClick.AddListener(() => stepLanguage(+1));
         shouwChangeLangBtn?.OnClick.AddListener(() =>
         {
-            MusicHandler.Instance?.clickNotobookMusic();
+            _music.Get(this)?.clickNotobookMusic();
             GameUIControl.Panel<SwitchLanguagePanel>(SwitchLanguagePanel.Key).Show();
         });
         bugReport?.OnClick.AddListener(onBugReport);
-        SystemSettings.Instance?.bindLangChanged(onLangChanged, this);
+        _settings.Get(this)?.bindLangChanged(onLangChanged, this);
     }
 
     private void onLangChanged() { }
@@ -50,16 +52,16 @@ public sealed class Perferences : Component
     public void onMusicVolume(float value)
     {
         int percent = (int)value;
-        SystemSettings.Instance?.setMusicVolume(percent);
-        var bgm = MusicHandler.Instance?.BGM;
+        _settings.Get(this)?.setMusicVolume(percent);
+        var bgm = _music.Get(this)?.BGM;
         bgm?.setVolume(percent / 100f * bgm.volumeNature);
     }
 
     public void onVoiceVolume(float value)
     {
         int percent = (int)value;
-        SystemSettings.Instance?.setVoiceVolume(percent);
-        var h = MusicHandler.Instance;
+        _settings.Get(this)?.setVoiceVolume(percent);
+        var h = _music.Get(this);
         if (h == null) return;
         foreach (var p in new[] { h.BGS, h.ME, h.SE, h.UI, h.Other })
             p?.setVolume(percent / 100f * p.volumeNature);
@@ -68,8 +70,8 @@ public sealed class Perferences : Component
     /// <summary>The arrows stop at the first and the last language; they click either way.</summary>
     public void stepLanguage(int step)
     {
-        MusicHandler.Instance?.clickNotobookMusic();
-        var settings = SystemSettings.Instance;
+        _music.Get(this)?.clickNotobookMusic();
+        var settings = _settings.Get(this);
         if (settings == null) return;
         var lang = settings.getLanguage();
         if (step < 0 && lang == Language.Chinese) return;
@@ -91,7 +93,7 @@ public sealed class Perferences : Component
             return;
         }
         // On a manager that lives as long as the scene, so closing the notebook cannot strand the button.
-        Component host = SystemSettings.Instance ?? (Component)this;
+        Component host = _settings.Get(this) ?? (Component)this;
         _bugReport = host.StartTask(bugReportTask(send));
     }
 
