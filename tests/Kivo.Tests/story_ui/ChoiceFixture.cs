@@ -12,7 +12,7 @@ public sealed class ChoiceFixture : IDisposable
 {
     public ChoiceFixture(int width = 1280, int height = 720)
     {
-        Story = new StoryFixture(width, height);
+        Story = new StoryPanelFixture(width, height);
         Drama = new Node("DramaManager").AddComponent<DramaManager>();
         Missions = new Node("MissionManager").AddComponent<MissionManager>();
         Game = new Node("GameManager").AddComponent<GameManager>();
@@ -21,7 +21,7 @@ public sealed class ChoiceFixture : IDisposable
         Host.Step();
     }
 
-    public StoryFixture Story { get; }
+    public StoryPanelFixture Story { get; }
     public HeadlessHost Host => Story.Host;
     public DramaManager Drama { get; }
     public MissionManager Missions { get; }
