@@ -39,10 +39,15 @@ public class GameTestHostTests
         var e = Assert.Throws<XunitException>(() => game.WaitUntil("the moon to rise", () => false, within));
         Assert.Contains("the moon to rise", e.Message);
         if (frames >= 0) Assert.True(frames == game.Host.Runtime.Time.FrameCount - start, limit);
+    }
 
+    [Fact]
+    public void WhatAPlayerDoesMeanwhileRunsBeforeEachFrameOfAWait()
+    {
+        using var game = GameTestHost.StartMain();
         int steps = 0;
-        Assert.True(game.Host.TryWaitUntil(() => steps == 3, within with { EachFrame = () => steps++ }, out int stepped));
-        Assert.Equal(3, stepped); // what a player does meanwhile runs before each frame
+        Assert.True(game.Host.TryWaitUntil(() => steps == 3, Within.Frames(10) with { EachFrame = () => steps++ }, out int stepped));
+        Assert.Equal(3, stepped);
     }
 
     [Fact]
