@@ -125,7 +125,7 @@ public class TalkDialogTests
     [Fact]
     public void A_1_ms_timed_line_closes_within_frames_and_its_reveal_arms_nothing_afterwards()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var who = f.AddNpc(4, "卖花人", Vector2.Zero);
         var talk = GameUIControl.TalkDialog();
         int done = 0;
