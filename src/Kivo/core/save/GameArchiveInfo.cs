@@ -87,14 +87,8 @@ public class GameArchiveInfo
                      DeviceInfo.systemMemoryMB + "\n" + "操作系统" + DeviceInfo.operatingSystem + "\n";
     }
 
-    /// <summary>A copy of the slot that restores outside any scene script, on its map.</summary>
-    public GameArchiveInfo InFreePlay()
-    {
-        var copy = (GameArchiveInfo)MemberwiseClone();
-        copy.GameState = DramaManager.GameStateMission;
-        copy.archiveType = archiveType == ArchiveTypeEnum.drama ? ArchiveTypeEnum.game : archiveType;
-        return copy;
-    }
+    /// <summary>A copy of the slot, to restore it in another way without changing the stored one.</summary>
+    public GameArchiveInfo Copy() => (GameArchiveInfo)MemberwiseClone();
 
     /// <summary>Restores the progress keys: all deleted, then those the slot holds written back; flushed.</summary>
     public void localCoverage()

@@ -28,13 +28,22 @@ public sealed partial class GameArchive
         if (script != 0 && !GameLaunch.ScriptInData(script))
         {
             Log.Warning($"save slot {record.archiveId}: scene script {script} is not in the data; restored in free play");
-            record = record.InFreePlay();
+            record = InFreePlay(record);
         }
         ClearPresentation();
         record.localCoverage();
         if (id > 0) LocalStorage.setGameArchiveCurrentId(id);
         else record.localCoverageOther();
         TaskHost().StartTask(archiveChangeProcessControl(record));
+    }
+
+    /// <summary>A copy of the slot that restores outside any scene script, on its map.</summary>
+    private static GameArchiveInfo InFreePlay(GameArchiveInfo slot)
+    {
+        var copy = slot.Copy();
+        copy.GameState = DramaManager.GameStateMission;
+        if (copy.archiveType == GameArchiveInfo.ArchiveTypeEnum.drama) copy.archiveType = GameArchiveInfo.ArchiveTypeEnum.game;
+        return copy;
     }
 
     /// <summary>The live state a slot copies from the store, pushed there first.</summary>
