@@ -32,6 +32,7 @@ public static class Program
         Write(root, "SE", "024-Door01", 22050, rate => Noise(rate, 0.3, 5));
         Write(root, "BGM", "town_morning", 11025, StoryClips.TownMorning);
         Write(root, "BGM", "home_quiet", 11025, StoryClips.HomeQuiet);
+        MusicBoxPieces.Write(root);
         return 0;
     }
 
