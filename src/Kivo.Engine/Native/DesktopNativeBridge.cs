@@ -18,6 +18,8 @@ public sealed class DesktopNativeBridge : INativeBridge
     /// <summary>Makes <paramref name="cls"/> the class of its name; a later one of the same name replaces it.</summary>
     public void Host(INativeClass cls) => _classes[cls.Name] = cls;
 
+    public bool Hosts(string className) => _classes.ContainsKey(className);
+
     public INativeClass? FindClass(string className)
     {
         if (_classes.TryGetValue(className, out var cls)) return cls;

@@ -153,8 +153,7 @@ public class StartPanelTests
         panel.gameAgainShow(() => { }, null);
         f.Host.Step();
 
-        f.Tap(panel.setButton!);
-        f.Tap(panel.musicButton!);
+        f.Tap(panel.setButton!); // the notebook is not there yet; the music box is (MusicBoxTests)
         Assert.True(panel.setButton!.Interactable);
         Assert.True(panel.musicButton!.Interactable);
         Assert.True(panel.GetComponent<Image>()!.RaycastTarget);

@@ -26,11 +26,12 @@ public static class GameScenes
         var runtime = Platform.Runtime;
         runtime.SetService<ISimpleGames>(new SimpleGamesStandIn());
         if (runtime.GetService<IPelmSdk>() == null) runtime.SetService<IPelmSdk>(new PelmSdkStandIn()); // a test may bring its own region
-        runtime.SetService<IBackGroundPlayer>(new BackGroundPlayerStandIn());
         runtime.SetService<IDebugUnlock>(new DebugUnlockStandIn());
         var managers = new Node("managers");
         managers.AddComponent<SystemSettings>().init(LocalStorage.getSystemSetting());
         new Node("MusicHandler", managers).AddComponent<MusicHandler>();
+        new Node("GameActivity", managers).AddComponent<DesktopActivity>();
+        new Node("BackGroundPlayer", managers).AddComponent<BackGroundPlayer>();
         new Node("MissionManager", managers).AddComponent<MissionManager>();
         GameUIControl.CreateIn();
         BugReport.Install(runtime);
