@@ -144,8 +144,8 @@ internal static class MusicBoxArt
                 }
                 break;
             case Glyph.Back:
-                Triangle(c, m - 14, m, 12, 10, ink);
-                c.Rect((int)m - 4, (int)m - 3, 18, 6, ink);
+                Triangle(c, m - 2, m, -13, 11, ink);
+                c.Rect((int)m - 3, (int)m - 3, 17, 6, ink);
                 break;
             case Glyph.Store:
                 c.Ellipse(m - 6, m + 9, 5, 4, ink);

@@ -79,8 +79,17 @@ public sealed class MusicBoxPanel : BaseUIPanel
     private bool _badIndexLogged;
     private bool _initDone;
 
+    // The stretching pictures of the box, with their nine-slice borders.
+    private static readonly (string name, float border)[] Sliced =
+    [
+        ("UIImage/musicBox/frame", 6), ("UIImage/musicBox/listFrame", 6), ("UIImage/musicBox/row", 4),
+        ("UIImage/musicBox/bubble", 6), ("UIImage/musicBox/sliderTrack", 6), ("UIImage/musicBox/sliderFill", 6),
+    ];
+
     protected override void Awake()
     {
+        foreach (var (name, border) in Sliced)
+            if (Templates.ResolveSprite(name) is { HasBorder: false } s) s.Border = new Vector4(border);
         contents ??= Node.Find("SongListPanel/listFrame/Viewport/Content");
         anotherBackpanel ??= Node.Find("anotherBackpanel");
         dianjizxiazaiditu ??= Find<Image>("xiazaiButton/dianjizxiazaiditu");
