@@ -3,6 +3,7 @@ using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
 using Kivo.TestSupport;
+using Qorin.Kivo.Tests.core;
 
 namespace Qorin.Kivo.Tests.menus;
 
@@ -156,7 +157,7 @@ public class MusicBoxTests
         using var f = new MusicBoxFixture();
         var box = f.Open();
         f.Tap(box.rightButton!);
-        using var log = new LogCapture();
+        using var log = new global::Kivo.TestSupport.LogCapture();
         foreach (var index in new[] { 25, 99, -3 }) Report(f, "onMusicEndDelegate", index);
         box.backgameChange(40, 1);
 
@@ -203,6 +204,81 @@ public class MusicBoxTests
         f.Tap(box.returnButton!);
         f.Tap(box.returnButton!);
         f.Host.WaitUntil("the player stops", () => !player.IsRunning, Within.RealTime(5));
+    }
+
+    [Fact]
+    public void After_the_end_of_the_story_the_title_opens_the_box_which_plays_and_gives_the_title_music_back()
+    {
+        using var f = new GameFixture(() =>
+        {
+            LocalStorage.setGameVersion(2100); // an older store would be wiped
+            LocalStorage.setSystemSetting(SettingInfo.getDefault()); // a language chosen before: no language picker
+            LocalStorage.setDramaFinish([StartPanel.TheEndDrama]);
+            LocalStorage.setStartMusicBox(true);
+        }) { TapsStartScreen = false };
+        Assert.True(f.StepUntilLogged("title: start screen"));
+        var start = StartPanel.Existing()!;
+        f.Host.WaitUntil("the music button takes taps", () => start.musicButton!.Node.ActiveInHierarchy
+            && start.musicButton.GetComponent<Image>()!.RaycastTarget);
+        var bgm = MusicHandler.Instance!.BGM!;
+        f.Host.WaitUntil("the title music plays at its volume", () => bgm.isPlaying() && bgm.Sound!.Volume > 0.5f, 300);
+        float titleVolume = bgm.Sound!.Volume;
+        string title = bgm.Sound.ClipName;
+
+        void Tap(Component c)
+        {
+            f.Host.StepSeconds(0.5f);
+            f.Host.Tap(GameTestHost.ScreenCentre(c.Node));
+        }
+
+        Tap(start.musicButton!);
+        f.Host.Step();
+        var hit = global::Kivo.Engine.Ui.UiSystem.Current!.Raycast(GameTestHost.ScreenCentre(start.musicButton!.Node));
+        Assert.True(MusicBoxPanel.isShoww(), "hit " + hit?.PathFromRoot + " interactable " + start.musicButton.Interactable);
+        var box = GameUIControl.MusicBoxPanel();
+        var player = (BGPlayerService)NativeBridge.Of(f.Host.Runtime).FindClass(BackGroundPlayer.JAVA_CLASS)!;
+        Assert.True(Drawn(f.Host, box.Node.Find("heitouming")!.GetComponent<Image>()!.Sprite!.Texture));
+
+        Tap(box.kaishiButton!);
+        // the slider runs on the game's clock (here faster than the player's real one): it moves across
+        float slider = box.m_slider!.Value;
+        f.Host.StepSeconds(0.5f);
+        Assert.InRange(box.m_slider.Value, slider + 0.1f, 0.9f);
+        f.Host.WaitUntil("piece 0 plays on the player's stream", () => player.CurrentIndex == 0 && player.PlayedSeconds > 0.2,
+            Within.RealTime(10));
+        Assert.Equal(0, bgm.Sound.Volume, 3); // faded out meanwhile
+
+        Tap(box.rightButton!);
+        f.Host.WaitUntil("next: piece 1", () => player.CurrentIndex == 1, Within.RealTime(5));
+        Tap(box.leftButton!);
+        f.Host.WaitUntil("previous: piece 0 again", () => player.CurrentIndex == 0, Within.RealTime(5));
+        Assert.True(box.songmessageList[0].trangle!.Node.ActiveInHierarchy);
+
+        Tap(box.returnButton!);
+        Tap(box.returnButton!);
+        f.Host.Step();
+        Assert.True(box.IsDestroyed);
+        f.Host.WaitUntil("the player stops", () => !player.IsRunning, Within.RealTime(5));
+        f.Host.StepSeconds(1.6f);
+        Assert.Equal(title, bgm.Sound.ClipName);
+        Assert.True(bgm.isPlaying());
+        Assert.Equal(titleVolume, bgm.Sound.Volume, 3);
+        Assert.True(start.musicButton!.Interactable);
+        Assert.DoesNotContain(f.Errors, e => !e.Contains("can not load: prefab/"));
+    }
+
+    [Fact]
+    public void The_track_table_gives_the_files_real_lengths_in_the_players_order()
+    {
+        using var host = new HeadlessHost();
+        Assert.Equal(25, MusicBoxPanel.Tracks.Count);
+        Assert.Equal(BGPlayerService.Pieces, MusicBoxPanel.Tracks.Select(t => t.file));
+        foreach (var (file, seconds) in MusicBoxPanel.Tracks)
+        {
+            var clip = global::Kivo.Engine.Audio.AudioClip.Load(host.Resources, BGPlayerService.Folder + Path.GetFileNameWithoutExtension(file));
+            Assert.NotNull(clip);
+            Assert.Equal(seconds, clip.Duration, 2);
+        }
     }
 
     [Fact]
