@@ -31,7 +31,7 @@ public sealed record ArchiveOptions(string Listen, string Database)
         var limits = new ArchiveLimits();
         for (int i = 0; i < args.Length && error == null; i++)
         {
-            string? Next() => i + 1 < args.Length && args[i + 1].Length > 0 ? args[++i] : null;
+            string? Next() => i + 1 < args.Length && args[i + 1].Length > 0 && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
             var option = args[i];
             if (option == "--listen")
             {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
@@ -74,6 +75,8 @@ public static partial class ArchiveServer
         });
         if (log != null) builder.Logging.AddProvider(log);
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        // A start that fails is told by the program in one line; the host would add the whole stack.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         builder.Services.ConfigureHttpJsonOptions(o => o.SerializerOptions.TypeInfoResolverChain.Insert(0, Json.Default));
         // Opened here, so a database that cannot be used stops the start with its reason.
         var store = new ArchiveStore(options.Database, limits, clock);
@@ -241,28 +244,36 @@ public static partial class ArchiveServer
             context.Response.Headers.RetryAfter = "5";
             return new Body<T>(null, Results.Text("busy, try again shortly", statusCode: StatusCodes.Status503ServiceUnavailable), null);
         }
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
-        timeout.CancelAfter(limits.BodyTimeout);
+        // The body's time is up: the pending read ends as cancelled, leaving the reader sound for the server.
+        var reader = request.BodyReader;
+        using var timeout = new CancellationTokenSource(limits.BodyTimeout);
+        using var _ = timeout.Token.Register(() => reader.CancelPendingRead());
         byte[] buffer = new byte[(int)Math.Min(request.ContentLength ?? 64 * 1024, limit)];
         int length = 0;
         try
         {
             while (true)
             {
-                if (length == buffer.Length)
+                var read = await reader.ReadAsync(context.RequestAborted);
+                if (read.IsCanceled)
                 {
-                    if (request.ContentLength != null || length >= limit)
-                    {
-                        // More than was declared, or the limit reached: one more byte says which.
-                        if (await request.Body.ReadAsync(new byte[1], timeout.Token) == 0) break;
-                        lease.Dispose();
-                        return Refused(StatusCodes.Status413PayloadTooLarge, $"more than {length} bytes");
-                    }
-                    Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, limit));
+                    reader.AdvanceTo(read.Buffer.Start); // every read is answered, a cancelled one too
+                    lease.Dispose();
+                    return Refused(StatusCodes.Status408RequestTimeout, $"not whole after {limits.BodyTimeout.TotalSeconds:0.#} s ({length} bytes)");
                 }
-                int read = await request.Body.ReadAsync(buffer.AsMemory(length), timeout.Token);
-                if (read == 0) break;
-                length += read;
+                var data = read.Buffer;
+                if (length + data.Length > limit || (request.ContentLength is { } declared && length + data.Length > declared))
+                {
+                    reader.AdvanceTo(data.End);
+                    lease.Dispose();
+                    return Refused(StatusCodes.Status413PayloadTooLarge, $"more than {limit} bytes");
+                }
+                if (length + data.Length > buffer.Length)
+                    Array.Resize(ref buffer, (int)Math.Min(Math.Max((long)buffer.Length * 2, length + data.Length), limit));
+                data.CopyTo(buffer.AsSpan(length));
+                length += (int)data.Length;
+                reader.AdvanceTo(data.End);
+                if (read.IsCompleted) break;
             }
         }
         catch (BadHttpRequestException e) when (e.StatusCode is StatusCodes.Status413PayloadTooLarge or StatusCodes.Status408RequestTimeout)
@@ -275,8 +286,6 @@ public static partial class ArchiveServer
             lease.Dispose();
             if (context.RequestAborted.IsCancellationRequested)
                 return new Body<T>(null, Results.Empty, null); // the client went away; no one reads an answer
-            if (e is OperationCanceledException)
-                return Refused(StatusCodes.Status408RequestTimeout, $"not whole after {limits.BodyTimeout.TotalSeconds:0.#} s ({length} bytes)");
             return Refused(StatusCodes.Status400BadRequest, e.Message);
         }
 
@@ -293,6 +302,8 @@ public static partial class ArchiveServer
 
         Body<T> Refused(int status, string why)
         {
+            // The rest of the body is not waited for: the connection ends with the answer.
+            context.Response.Headers.Connection = "close";
             logger.LogWarning("{Method} {Path} from {Client}: body {Why}; answered {Status}",
                 request.Method, request.Path.Value, ClientKey(context), why, status);
             var text = status switch

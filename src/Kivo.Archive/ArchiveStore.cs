@@ -116,7 +116,9 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
             var stored = Scalar(tx, "SELECT key_hash FROM archive WHERE userid = $u", ("$u", userid));
             if (stored is byte[] owner && !CryptographicOperations.FixedTimeEquals(owner, hash)) return WriteResult.WrongKey;
             if (data.Length > room) return WriteResult.Full;
-            if (stored == null && !TakeNewId(tx, client)) return WriteResult.TooManyNewIds;
+            if (stored == null && Scalar(tx, "SELECT 1 FROM bug WHERE userid = $u LIMIT 1", ("$u", userid)) == null
+                && !TakeNewId(tx, client))
+                return WriteResult.TooManyNewIds;
             Run(tx, """
                 INSERT INTO archive (userid, key_hash, data, updated) VALUES ($u, $k, $d, $t)
                 ON CONFLICT(userid) DO UPDATE SET data = excluded.data, updated = excluded.updated
