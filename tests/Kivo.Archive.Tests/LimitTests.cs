@@ -248,6 +248,17 @@ public sealed class LimitTests
         Assert.Null(server.Store.Find("a"));
     }
 
+    [Fact]
+    public void The_readme_lists_every_limit_with_its_default()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(folder.FullName, "Kivo.sln"))) folder = folder.Parent!;
+        var readme = File.ReadAllText(Path.Combine(folder.FullName, "README.md"));
+        var defaults = new ArchiveLimits();
+        foreach (var option in ArchiveLimits.Options)
+            Assert.Contains($"| `{option.Option} N` | {option.Get(defaults)} |", readme);
+    }
+
     [Theory]
     [InlineData("--listen nonsense", "--listen nonsense")]
     [InlineData("--listen http://127.0.0.1:99999", "port")]
