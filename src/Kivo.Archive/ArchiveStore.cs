@@ -60,7 +60,7 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
             Exec(_write, "PRAGMA page_size=16384;");
             Exec(_write, "PRAGMA journal_mode=WAL;");
             // A batch of uploads fits the writer's cache, so it is not spilled to the log before its commit.
-            Exec(_write, "PRAGMA cache_size=-65536;");
+            Exec(_write, "PRAGMA cache_size=-16384;");
             // With the write-ahead log, NORMAL still commits each transaction whole; it only skips a sync per commit.
             Exec(_write, "PRAGMA synchronous=NORMAL;");
             Exec(_write, "PRAGMA wal_autocheckpoint=0;");
