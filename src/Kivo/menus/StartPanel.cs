@@ -111,7 +111,7 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler
         {
             CloseAllBtn();
             var notebook = GameUIControl.NoteBookPanel();
-            notebook.show(SettingPage);
+            notebook.show((NoteBookPanel.PageType)SettingPage);
             MusicHandler.Instance?.clickMusic();
             OpenAgainIfStandIn(notebook);
         });
