@@ -11,14 +11,17 @@ namespace Qorin.Kivo.Tests.menus;
 /// </summary>
 public sealed class NotebookFixture : IDisposable
 {
-    public NotebookFixture(Action? prepareStore = null)
+    public NotebookFixture(Action? prepareStore = null, string? dataRoot = null)
     {
         Game = new GameFixture(() =>
         {
-            GameFixture.SavedGame(20)();
-            LocalStorage.setMissionID(3);
+            if (dataRoot == null || !Platform.Settings.HasKey(LocalStorage.GameState))
+            {
+                GameFixture.SavedGame(20)();
+                LocalStorage.setMissionID(3);
+            }
             prepareStore?.Invoke();
-        });
+        }, dataRoot);
         if (!Game.StepUntilLogged("continue: on map 20")) throw new InvalidOperationException("the game did not continue onto the town");
         WaitUntil("the package icon takes taps", () => Menu.TakesTaps);
     }
@@ -31,7 +34,7 @@ public sealed class NotebookFixture : IDisposable
     public void WaitUntil(string what, Func<bool> condition, int maxFrames = 900)
     {
         for (int i = 0; i < maxFrames && !condition(); i++) Host.Step();
-        Assert.True(condition(), "timed out waiting until " + what);
+        Assert.True(condition(), $"timed out waiting until {what} (open {NoteBookPanel.IsOpen}, sequence {Book.openSeq != null}, alpha {Book.canvsgrp?.Alpha}, y {Book.Node.LocalPosition.Y}, lock {MapPathFind.Instance?.TouchLock}, icon {Menu.TakesTaps})");
     }
 
     public void Tap(Node node) => Host.Tap(PanelFixture.ScreenCentre(node));

@@ -62,7 +62,8 @@ public sealed class NoteBookPanel : BaseUIPanel
 
     protected override void Awake() => Make();
 
-    private void Make()
+    // A panel is made inactive and wakes on its first show; its parts are needed before that.
+    internal void Make()
     {
         if (_made) return;
         _made = true;

@@ -16,8 +16,15 @@ public sealed class NoteBookSave : BaseUIPanel
     public List<NoteBookSaveDataBar> dataBar = new();
     public Button? save, load, bg;
 
-    protected override void Awake()
+    private bool _made;
+
+    protected override void Awake() => Make();
+
+    // A panel is made inactive and wakes on its first show; the rows are needed before that.
+    private void Make()
     {
+        if (_made) return;
+        _made = true;
         for (int row = 1; row <= 2; row++)
         {
             var bar = Node.Find("list/dataBar" + row)?.GetComponent<NoteBookSaveDataBar>();
@@ -54,6 +61,7 @@ public sealed class NoteBookSave : BaseUIPanel
 
     public void show()
     {
+        Make();
         for (int k = 0; k < dataBar.Count; k++)
         {
             var record = GameArchive.Instance.getGameArchive(k + FirstSlot);
@@ -87,6 +95,7 @@ public sealed class NoteBookSave : BaseUIPanel
 
     public int getSelectedArchiveId()
     {
+        Make();
         for (int k = 0; k < dataBar.Count; k++)
             if (dataBar[k].isSelected()) return k + FirstSlot;
         return -1;

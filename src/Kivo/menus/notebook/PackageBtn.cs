@@ -33,6 +33,7 @@ public sealed class PackageBtn : Component, IPointerClickHandler
         GuideOverlay.Fade(0);
         MusicHandler.Instance?.playMusic(MusicHandler.AudoType.SE, "033-switch02", 33, 40);
         var notebook = GameUIControl.NoteBookPanel();
+        notebook.Make();
         if (notebook.toggleCanGroup != null) notebook.toggleCanGroup.Interactable = false;
         StartTask(GameUtil.ScheduleOnce(() => notebook.show(NoteBookPanel.PageType.RolePage)));
     }
