@@ -33,6 +33,9 @@ public class NotebookOpeningTests
         Assert.True(NotebookFixture.Seen(f.Book.tower)); // weight 3: before the children's stretch
         Assert.False(f.Book.boy!.Node.ActiveInHierarchy);
         Assert.Equal("灯芯从柜子里掉出来了", f.Book.taskGoal_CN!.text);
+        // Its buttons are drawn in their own colours, not greyed as while the book was opening.
+        Assert.Equal(f.Book.cancel!.NormalColor, f.Book.cancel.TargetGraphic!.StateTint);
+        Assert.Equal(f.Book.heart!.NormalColor, f.Book.heart.TargetGraphic!.StateTint);
         // The book lies over the package icon: a tap there reaches the book, not the icon.
         Assert.NotEqual(f.Menu.packageBtn!.Node, f.HitAt(f.Menu.packageBtn.Node));
 

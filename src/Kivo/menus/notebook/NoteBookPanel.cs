@@ -333,10 +333,11 @@ public sealed class NoteBookPanel : BaseUIPanel
 
     public void IsToggleButtonEnable(bool Istrue)
     {
-        foreach (var s in new Selectable?[] { cancel, heart, roleToggle, dairyToggle, itemToggle, dramaToggle, settingToggle, QrCodeToggle })
-            if (s != null) s.Interactable = Istrue;
+        // The groups first: a control takes its tint from its own flag and its groups' when its flag is set.
         if (toggleCanGroup != null) toggleCanGroup.Interactable = Istrue;
         if (panelsGroup != null) panelsGroup.Interactable = Istrue;
+        foreach (var s in new Selectable?[] { cancel, heart, roleToggle, dairyToggle, itemToggle, dramaToggle, settingToggle, QrCodeToggle })
+            if (s != null) s.Interactable = Istrue;
     }
 
     // ---- closing ----
