@@ -22,14 +22,7 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
     public const string NoWalk = "目标点不能行走";
 
     /// <summary>The instance of the running game; one per runtime, so separate hosts never share it.</summary>
-    public static MapPathFind? Instance
-    {
-        get
-        {
-            var s = GameRuntime.Current?.GetService<MapPathFind>();
-            return s != null && !s.IsDestroyed ? s : null;
-        }
-    }
+    public static MapPathFind? Instance => Service<MapPathFind>.Current;
 
     public Vector2 mEndGrid;
     /// <summary>Walk values by [column][row]: 0 free, anything else blocked.</summary>
@@ -60,7 +53,7 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
     public int columns => mGrid.GetNumCols();
     public int rows => mGrid.GetNumRows();
 
-    protected override void Awake() => GameRuntime.Current?.SetService(this);
+    protected override void Awake() => Runtime?.SetService(this);
 
     // ---- the grid ----
 

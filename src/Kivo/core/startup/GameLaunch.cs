@@ -24,14 +24,7 @@ public class GameLaunch : Component
     /// <summary>The rings puzzle's scene scripts: a continue inside them resumes the puzzle.</summary>
     public static readonly int[] CircleDramas = [451, 452];
 
-    public static GameLaunch? Instance
-    {
-        get
-        {
-            var s = GameRuntime.Current?.GetService<GameLaunch>();
-            return s != null && !s.IsDestroyed ? s : null;
-        }
-    }
+    public static GameLaunch? Instance => Service<GameLaunch>.Current;
 
     // The wave sound's player and the volume factor of a continue, kept while a sequence runs.
     private MusicPlayer? _wave;
@@ -42,7 +35,7 @@ public class GameLaunch : Component
     private int? _savedMapId;
     private bool _savedMapStored;
 
-    protected override void Awake() => GameRuntime.Current?.SetService(this);
+    protected override void Awake() => Runtime?.SetService(this);
 
     /// <summary>A new game when the stored "DramaID" is 1 or no "GameState" is stored.</summary>
     public static bool IsNewGame() => LocalStorage.getDramaID() == 1 || string.IsNullOrEmpty(LocalStorage.getGameState());
