@@ -54,6 +54,7 @@ public class NotebookOpeningTests
     [InlineData("touch lock")]
     [InlineData("slid-in bar")]
     [InlineData("already open")]
+    [InlineData("scene script")]
     public void A_package_tap_is_refused_while_something_else_holds_the_screen(string holder)
     {
         using var f = new NotebookFixture(() => LocalStorage.setMainProcessBarShow(true));
@@ -63,6 +64,11 @@ public class NotebookOpeningTests
             case "touch lock": MapPathFind.Instance!.TouchLock = true; break;
             case "slid-in bar":
                 GameUIControl.MainProcessBar().IsHide = true;
+                break;
+            case "scene script":
+                f.Game.Drama.dramaPlay(5);
+                f.Host.StepSeconds(0.6f);
+                Assert.True(f.Game.Drama.playing);
                 break;
             case "already open":
                 f.OpenByPackage();
