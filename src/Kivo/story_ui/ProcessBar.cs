@@ -52,8 +52,6 @@ public sealed class ProcessBar : BaseUIPanel
             shineEffect.Color = new Color(1, 1, 1, 0);
         }
         base.show(false, false);
-        // Part of the map's display: every story panel, the curtains among them, draws over it.
-        Node.SetAsFirstSibling();
         LocalStorage.setProcessBarShow(true);
         foreach (var slot in colors) SetAlpha(slot, Dim);
         if (GameManager.Instance is not { } gm) return;

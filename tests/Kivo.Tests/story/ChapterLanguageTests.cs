@@ -3,6 +3,7 @@ using Kivo.Engine.Data;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
+using Kivo.TestSupport;
 using Language = Qorin.Kivo.SettingInfo.Language;
 
 namespace Qorin.Kivo.Tests.Story;
@@ -40,6 +41,8 @@ public class ChapterLanguageTests
     {
         public int Order => FrameOrder.ScreenCapture - 1;
 
+        /// <summary>Whether a Chinese character is a problem (every language but Chinese itself).</summary>
+        public bool NoChinese = true;
         public readonly List<string> Problems = [];
         public readonly HashSet<string> Seen = [];
         /// <summary>Texts seen on the same frame as the narration panel's line, with that line.</summary>
@@ -64,11 +67,17 @@ public class ChapterLanguageTests
             {
                 Seen.Add(t.text);
                 string where = $"\"{t.text}\" ({t.Node.PathFromRoot})";
-                if (HasChinese(t.text)) Report("Chinese text " + where);
+                if (NoChinese && HasChinese(t.text)) Report("Chinese text " + where);
                 var box = ScreenBox(t);
                 if (!Inside(box, whole)) Report($"cut by the screen's edge {where}: {box} frame {runtime.Time.FrameCount}");
                 if (Plate(t) is { } plate && !Inside(box, ScreenRect(plate.Node))) Report($"outside {plate.Node.Name} {where}: {box} in {ScreenRect(plate.Node)}");
             }
+            // The curtains cover the map and its display: the ball bar is drawn before (under) a curtain that shows.
+            if (GameUIControl.Instance?.getPrefabs() is { } panels
+                && panels.TryGetValue("game/blackCurtain", out var curtain) && curtain.ActiveInHierarchy && CanvasGroup.AlphaAt(curtain) > 0.05f
+                && panels.TryGetValue("game/processBar", out var bar) && bar.ActiveInHierarchy && bar.Parent == curtain.Parent
+                && bar.SiblingIndex > curtain.SiblingIndex)
+                Report("the ball bar is drawn over the curtain");
             var bottom = GameUIControl.BottomTalkPanel();
             var line = visible.FirstOrDefault(t => t.Node.Name is "content" or "contentpro" && t.Node.Parent?.GetComponent<BottomTalkPanel>() == bottom);
             if (line != null) WithNarration.Add((line.text, visible.Where(t => t != line).Select(t => t.text).ToArray()));
@@ -126,9 +135,9 @@ public class ChapterLanguageTests
 
     public static bool HasChinese(string text) => text.Any(c => c is >= '\u3000' and <= '\u303F' or >= '\u3400' and <= '\u9FFF' or >= '\uFF00' and <= '\uFFEF');
 
-    private static ScreenWatch Watch(HeadlessHost host)
+    private static ScreenWatch Watch(HeadlessHost host, Language lang)
     {
-        var watch = new ScreenWatch();
+        var watch = new ScreenWatch { NoChinese = lang != Language.Chinese };
         host.Runtime.AddSystem(watch);
         return watch;
     }
@@ -138,10 +147,11 @@ public class ChapterLanguageTests
     [Theory]
     [InlineData(Language.English, "Choose the Lead", "Attack", "To the Captain", "Read it")]
     [InlineData(Language.French, "Choisir le héros", "Attaquer", "Au capitaine", "Le lire")]
+    [InlineData(Language.Chinese, "选择主角", "攻击", "致船长的信", "阅读书本")]
     public void The_chapter_shows_only_the_language_and_every_text_fits(Language lang, string roleTitle, string command, string letter, string read)
     {
         using var g = new ChapterGame(DataFolderIn(lang));
-        var watch = Watch(g.Host);
+        var watch = Watch(g.Host, lang);
         Step(g, g.WaitForTheStory("title: new game starts with scene script 1"), "the title");
         g.TapElement(g.Exit(1).Node); // locked: a hint
         Step(g, g.Settle(), "the locked door");
@@ -193,6 +203,8 @@ public class ChapterLanguageTests
         Assert.Equal(9, g.Drama.dramaID);
 
         Assert.True(watch.Problems.Count == 0, string.Join("\n", watch.Problems));
+        // Every animation state the chapter plays is in our catalogues.
+        Assert.False(g.Logged("no state \""), "an animation state is missing from the catalogues");
         foreach (var text in new[] { roleTitle, command, letter, read })
             Assert.True(watch.Seen.Contains(text), $"\"{text}\" was never on the screen");
         // Narration stands alone: no speaker's name with it.
@@ -200,5 +212,26 @@ public class ChapterLanguageTests
         var shown = watch.WithNarration.Where(n => n.Line == narration).ToList();
         Assert.NotEmpty(shown);
         Assert.All(shown, n => Assert.DoesNotContain(n.Others, o => o.EndsWith(':')));
+    }
+
+    [Theory]
+    [InlineData(Language.English, "Age Rating")]
+    [InlineData(Language.French, "Classification par âge")]
+    public void The_start_screen_and_its_age_notice_read_in_the_language(Language lang, string heading)
+    {
+        using var game = new GameTestHost(resourcesRoot: null, dataRoot: DataFolderIn(lang)).Boot(GameScenes.Splash);
+        var watch = Watch(game.Host, lang);
+        game.WaitUntilWithMaps("the start screen takes taps", () =>
+            StartPanel.Existing() is { } p && p.Node.ActiveInHierarchy && p.GetComponent<Image>() is { RaycastTarget: true }, 3000);
+        var rating = StartPanel.Existing()!.Node.GetComponentInChildren<Rating>()!;
+        game.Tap(rating.RatingButton!);
+        game.Step(5);
+        Assert.True(rating.RatingWindow!.ActiveInHierarchy, "the notice did not open");
+        Assert.Contains(heading, watch.Seen);
+        Assert.Contains(watch.Seen, t => t.StartsWith(Lang._T(Rating.FirstPiece)));
+        game.Tap(rating.RatingWindow.Find("close")!.GetComponent<Button>()!);
+        game.Step(5);
+        Assert.False(rating.RatingWindow.ActiveInHierarchy);
+        Assert.True(watch.Problems.Count == 0, string.Join("\n", watch.Problems));
     }
 }
