@@ -234,4 +234,34 @@ public class ChapterLanguageTests
         Assert.False(rating.RatingWindow.ActiveInHierarchy);
         Assert.True(watch.Problems.Count == 0, string.Join("\n", watch.Problems));
     }
+
+    // A text the templates hand to the language tables (through a language-bound widget, or the battle menu's
+    // command keys) has its English and French lines.
+    [Fact]
+    public void Every_template_text_bound_to_the_language_has_its_english_and_french_lines()
+    {
+        var root = ResourceStore.DefaultRoot;
+        HashSet<string> Keys(string lang) => Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(root, $"jsonData/langInfo_{lang}.json")))
+            .Properties().Select(p => Lang.normalise(p.Name)).ToHashSet();
+        var english = Keys("English");
+        var french = Keys("French");
+        var missing = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(root, "prefab"), "*.json", SearchOption.AllDirectories))
+        {
+            bool commands = Path.GetFileName(file) == "FightPanel.json";
+            void Walk(Newtonsoft.Json.Linq.JToken node)
+            {
+                var components = node["components"]?.Children().ToList() ?? [];
+                bool bound = commands || components.Any(c => (string?)c["component"] == "TextMeshTranslate"
+                    || (string?)c["component"] == "TextTranslate" && (bool?)c["isTranslate"] == true);
+                foreach (var c in components)
+                    if (bound && (string?)c["component"] is "Text" or "MeshText" && (string?)c["text"] is { Length: > 0 } text
+                        && HasChinese(text) && !(english.Contains(Lang.normalise(text)) && french.Contains(Lang.normalise(text))))
+                        missing.Add($"{Path.GetRelativePath(root, file)} {node["name"]}: \"{text}\"");
+                foreach (var child in node["children"]?.Children() ?? Enumerable.Empty<Newtonsoft.Json.Linq.JToken>()) Walk(child);
+            }
+            Walk(Newtonsoft.Json.Linq.JToken.Parse(File.ReadAllText(file)));
+        }
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
+    }
 }
