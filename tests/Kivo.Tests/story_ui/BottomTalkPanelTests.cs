@@ -38,7 +38,7 @@ public class BottomTalkPanelTests
     [Fact]
     public void A_line_closed_by_a_change_of_map_drops_its_callback()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var panel = GameUIControl.BottomTalkPanel();
         int first = 0, second = 0;
         panel.showNarration("海风很冷。", () => first++);
@@ -56,7 +56,7 @@ public class BottomTalkPanelTests
     [Fact]
     public void Narration_shows_no_speaker()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var panel = GameUIControl.BottomTalkPanel();
         panel.showNarration("海风吹进了小镇。", null);
         Assert.Equal("海风吹进了小镇。", panel.content!.text);
