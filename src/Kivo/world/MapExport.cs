@@ -363,6 +363,14 @@ public partial class MapExport : Component, IPointerClickHandler
         {
             if (MissionManager.Instance?.missionHandle(MissionInfo.finishConditionEnum.triggerBeforeGameMap, info.teleporterMapId) == true)
             {
+                if (DramaManager.Instance is { playing: true } drama && MapManager.Instance is { isBuilding: true })
+                {
+                    // The finished mission's script builds its own map and fades in there: the party arrives
+                    // with it, and a fade-in now would show the old map's camera over the new map's build.
+                    drama.bindDramaStartBuildMapCallback(() => arriveForScript(info));
+                    releaseLocks();
+                    return;
+                }
                 // The map stays: the player gets the screen, the party (faded into a door) and the controls back.
                 var finder = MapPathFind.Instance;
                 if (finder?.mainRole is { } main)
@@ -380,6 +388,36 @@ public partial class MapExport : Component, IPointerClickHandler
             if (m == null) return;
             m.buildMap(info.teleporterMapId, true, () => arrive(info, from));
         });
+    }
+
+    /// <summary>On the map a script built after this exit's mission finished: the main role stands on the arrival
+    /// point when it is the exit's target, the followers join it and the camera shows it, unless the script
+    /// places the camera itself.</summary>
+    private static void arriveForScript(ExportInfo info)
+    {
+        var manager = MapManager.Instance;
+        var finder = MapPathFind.Instance;
+        if (manager == null || finder == null) return;
+        var main = finder.mainRole ?? finder.initMainRole();
+        if (main == null) return;
+        if (finder.followList.Count == 0) finder.initFollowList();
+        string? dir = null;
+        if (manager.mapInfoId == info.teleporterMapId)
+        {
+            main.setMapPosInGridDown(info.getTeleporterPos());
+            dir = info.getOutDirection();
+            main.CurDir = dir;
+            main.CurDir = main.CurDir;
+            main.playStand();
+        }
+        // A role that outlived the build still carries the door's fade.
+        main.setTransparent(main.Alpha / 100f);
+        foreach (var f in finder.followList)
+            if (!f.IsDestroyed) f.setTransparent(f.Alpha / 100f);
+        var p = main.Node.LocalPosition;
+        finder.setFollowerPos(new Vector2(p.X, p.Y), dir, true);
+        if (DramaManager.Instance?.getDramaParser()?.getFrameCameraStart() is not { } start || start == Vector2.Zero)
+            CameraControl.Instance?.setCameraPos(p.X, p.Y, true);
     }
 
     // Runs on the new map: this exit's object is gone by now, only its record is used.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
+using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Tests.Story;
 
@@ -61,6 +62,7 @@ public sealed class ChapterGame : IDisposable
             bool reading = book.call != null && book.Node.ActiveInHierarchy;
             if (mask.callBack != null || GameUIControl.BottomTalkPanel().call != null || viewing || reading)
             {
+                LookAtTheScreen();
                 TapMiddle();
                 quiet = 0;
                 return false;
@@ -70,6 +72,28 @@ public sealed class ChapterGame : IDisposable
             quiet = busy ? 0 : quiet + 1;
             return quiet >= quietFrames;
         });
+    }
+
+    /// <summary>What was wrong on the screen while a panel waited for a tap, once each.</summary>
+    public List<string> ScreenProblems { get; } = [];
+
+    /// <summary>A check of each text on screen, added to the screen checks (a language's own characters).</summary>
+    public Func<Text, string?>? TextCheck { get; set; }
+
+    private void LookAtTheScreen()
+    {
+        foreach (var p in ScreenChecks.Problems(Host, map: false, TextCheck))
+        {
+            var seen = $"{p} (script {Drama.dramaID} frame {Drama.getDramaParser()?.frameIndex}, map {Map.mapInfoId})";
+            if (!ScreenProblems.Contains(seen)) ScreenProblems.Add(seen);
+        }
+    }
+
+    /// <summary>Fails when the settled screen, or a screen met on the way here, looked wrong.</summary>
+    public void AssertTheScreenLooksRight(string step)
+    {
+        Assert.True(ScreenProblems.Count == 0, $"{step}: on the way:\n  " + string.Join("\n  ", ScreenProblems));
+        ScreenChecks.AssertLooksRight(Host, step, TextCheck);
     }
 
     /// <summary>What the game is doing, for a failure message.</summary>

@@ -13,6 +13,7 @@ public class ChapterPlayThroughTests
         Assert.True(map == g.Map.mapInfoId && mission == g.Missions.missionID, state);
         Assert.True(finished.SequenceEqual(g.Missions.missionFinishList), state);
         Assert.True(bag.Order().SequenceEqual(g.Game.package.Order()), state);
+        g.AssertTheScreenLooksRight(step);
     }
 
     /// <summary>A new game: script 1 on the town, then the captain, the scene at the lighthouse and the walk home.</summary>
