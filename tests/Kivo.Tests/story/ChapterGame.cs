@@ -50,20 +50,8 @@ public sealed class ChapterGame : IDisposable
         int quiet = 0;
         return StepUntil(() =>
         {
-            if (TapDialogButton())
+            if (AnswerWhatWaits())
             {
-                quiet = 0;
-                return false;
-            }
-            var mask = GameUIControl.DramaMask();
-            var viewer = GameUIControl.NPCImage();
-            var book = GameUIControl.ReadBookPanel();
-            bool viewing = viewer.onClose != null && viewer.Node.ActiveInHierarchy;
-            bool reading = book.call != null && book.Node.ActiveInHierarchy;
-            if (mask.callBack != null || GameUIControl.BottomTalkPanel().call != null || viewing || reading)
-            {
-                LookAtTheScreen();
-                TapMiddle();
                 quiet = 0;
                 return false;
             }
@@ -72,6 +60,26 @@ public sealed class ChapterGame : IDisposable
             quiet = busy ? 0 : quiet + 1;
             return quiet >= quietFrames;
         });
+    }
+
+    /// <summary>Plays on as <see cref="Settle"/> does until <paramref name="condition"/> holds; false after 30 s
+    /// of real time.</summary>
+    public bool PlayUntil(Func<bool> condition) => StepUntil(() => !AnswerWhatWaits() && condition());
+
+    /// <summary>Taps what waits for the player: a dialog's button, or the middle of the screen under a bubble, a
+    /// card or a viewer. True when it tapped.</summary>
+    private bool AnswerWhatWaits()
+    {
+        if (TapDialogButton()) return true;
+        var mask = GameUIControl.DramaMask();
+        var viewer = GameUIControl.NPCImage();
+        var book = GameUIControl.ReadBookPanel();
+        bool viewing = viewer.onClose != null && viewer.Node.ActiveInHierarchy;
+        bool reading = book.call != null && book.Node.ActiveInHierarchy;
+        if (mask.callBack == null && GameUIControl.BottomTalkPanel().call == null && !viewing && !reading) return false;
+        LookAtTheScreen();
+        TapMiddle();
+        return true;
     }
 
     /// <summary>What was wrong on the screen while a panel waited for a tap, once each.</summary>
@@ -176,6 +184,9 @@ public sealed class ChapterGame : IDisposable
 
     private StartPanel? _startTapped;
 
+    /// <summary>Whether a start screen is tapped once it takes taps; off, the game waits there.</summary>
+    public bool TapsTheStartScreen { get; set; } = true;
+
     /// <summary>The start screen is tapped once it takes taps (a new game or the continue), and a first start
     /// that asks for a language gets one, as a player does.</summary>
     private void TapStartScreenOnce()
@@ -187,6 +198,7 @@ public sealed class ChapterGame : IDisposable
             else if (lang.toggleLangs.FirstOrDefault(t => t.Node.ActiveInHierarchy && !t.IsOn) is { } other) TapElement(other.Node);
             return;
         }
+        if (!TapsTheStartScreen) return;
         if (StartPanel.Existing() is not { } panel || panel == _startTapped || !panel.Node.ActiveInHierarchy) return;
         if (panel.GetComponent<Image>() is not { RaycastTarget: true }) return;
         _startTapped = panel;

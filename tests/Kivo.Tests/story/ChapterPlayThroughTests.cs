@@ -91,11 +91,35 @@ public class ChapterPlayThroughTests
         Assert.Equal(help, g.Game.getSwithchValue("helpedTeacher"));
 
         g.TapElement(g.Npc(9).Node, 30);
-        Assert.True(g.Settle(), "the container: " + g.Describe());
-        // The purple ball went into the container; the chapter's end clears the balls left in the bag.
-        Expect(g, 20, 6, [1, 2, 3, 4, 5, 6], ["key", "lamp"], "at the end");
-        Assert.Equal(9, g.Drama.dramaID);
+        g.TapsTheStartScreen = false;
+        Assert.True(g.PlayUntil(() => g.Drama.dramaID == 9 && !g.Map.isBuilding), "the container: " + g.Describe());
+        // The purple ball went into the container and the lighthouse shines; the chapter's end clears the balls
+        // left in the bag and waits in the next chapter's mission.
+        Assert.True(g.Game.getSwithchValue("lighthouseLit"), "the lighthouse's switch: " + g.Describe());
+        Assert.True(g.Missions.missionID == 7 && new[] { 1, 2, 3, 4, 5, 6 }.SequenceEqual(g.Missions.missionFinishList), g.Describe());
+        Assert.True(new[] { "key", "lamp" }.SequenceEqual(g.Game.package.Order()), "the bag: " + string.Join(",", g.Game.package));
+        LighthouseShines(g);
         Assert.True(GameArchive.Instance.getDramaArchiveId(9) > 0, "the chapter's end saves itself");
+        Assert.True(g.ScreenProblems.Count == 0, string.Join("\n", g.ScreenProblems));
+
+        // No chapter follows yet: the story ends, and the title of a new game waits for a tap.
+        Assert.True(g.PlayUntil(() => StartPanel.Existing() is { } start && start.Node.ActiveInHierarchy && !g.Map.isBuilding),
+            "the title after the end: " + g.Describe());
+        Assert.Equal(20, g.Map.mapInfoId);
+        Assert.False(g.Game.getSwithchValue("lighthouseLit"), "the new game starts from the chapter's first save");
+    }
+
+    /// <summary>The lit lighthouse stands on the screen where the dark one stood.</summary>
+    private static void LighthouseShines(ChapterGame g)
+    {
+        Assert.False(g.Item(5).Node.ActiveInHierarchy, "the dark lighthouse still shows");
+        var lit = g.Item(6);
+        Assert.True(lit.Node.ActiveInHierarchy, "the lit lighthouse does not show: " + g.Describe());
+        var texture = lit.GetComponent<global::Kivo.Engine.Ui.Image>()!.Sprite!.Texture;
+        var screen = new global::Kivo.Engine.Rendering.RectF(0, 0, g.Host.Screen.Width, g.Host.Screen.Height);
+        var drawn = g.Host.Render().QuadsOf(texture).ToList();
+        Assert.True(drawn.Any(q => screen.Contains(q.Bounds.Center) && q.Tint.A > 0.9f),
+            $"the lit lighthouse is not on the screen: {string.Join(", ", drawn.Select(q => q.Bounds))}");
     }
 
     [Theory]
