@@ -121,6 +121,12 @@ public sealed class ChapterGame : IDisposable
     /// <summary>The answer (0 or 1) given to a choice dialog.</summary>
     public int Choice { get; set; }
 
+    /// <summary>The doctor picked on the main-role choice.</summary>
+    public string MainRole { get; set; } = GameConfig.Dr_Varn;
+
+    /// <summary>Every dialog answered, in turn, by kind: "choice", "book", "fight", "main role".</summary>
+    public List<string> Answered { get; } = [];
+
     private int _lastDialogTap = -100;
 
     /// <summary>
@@ -131,16 +137,19 @@ public sealed class ChapterGame : IDisposable
     {
         if (Host.Runtime.Time.FrameCount - _lastDialogTap < 30) return false;
         Button? b = null;
+        string kind = "";
         var options = GameUIControl.OptionsDialog();
         var content = GameUIControl.ContentDialog();
         var fight = GameUIControl.FightPanel();
         var select = GameUIControl.PlayerSelectDialog();
-        if (options.Node.ActiveInHierarchy) b = options.options.Where(o => o.Node.ActiveInHierarchy).ElementAtOrDefault(Choice);
-        else if (content.Node.ActiveInHierarchy) b = content.opt1;
-        else if (fight.Node.ActiveInHierarchy) b = fight.options.FirstOrDefault(o => o.Node.ActiveInHierarchy);
-        else if (select.Node.ActiveInHierarchy) b = select.varnelo;
+        if (options.Node.ActiveInHierarchy) (b, kind) = (options.options.Where(o => o.Node.ActiveInHierarchy).ElementAtOrDefault(Choice), "choice");
+        else if (content.Node.ActiveInHierarchy) (b, kind) = (content.opt1, "book");
+        else if (fight.Node.ActiveInHierarchy) (b, kind) = (fight.options.FirstOrDefault(o => o.Node.ActiveInHierarchy), "fight");
+        else if (select.Node.ActiveInHierarchy) (b, kind) = (MainRole == GameConfig.Dr_Corvane ? select.corva : select.varnelo, "main role");
         if (b == null || !b.Node.ActiveInHierarchy || !b.IsInteractable()) return false;
         _lastDialogTap = Host.Runtime.Time.FrameCount;
+        Answered.Add(kind);
+        LookAtTheScreen();
         TapElement(b.Node);
         return true;
     }

@@ -66,9 +66,12 @@ public class ChapterPlayThroughTests
         Assert.True(g.Settle(), "back to the town: " + g.Describe());
         Expect(g, 20, 4, [1, 2, 3], ["key", "lamp"], "back in the town");
 
+        int asked = g.Answered.Count;
         g.TapMap(new Vector2(0, -2740));
         Assert.True(g.Settle(), "the quay: " + g.Describe());
         Expect(g, 20, 5, [1, 2, 3, 4], ["key", "lamp"], "at the quay");
+        // The teacher tells of her letter; she asks when the player comes to her.
+        Assert.Empty(g.Answered.Skip(asked));
     }
 
     /// <summary>The purple ball, the teacher's choice, the container and the chapter's end.</summary>
@@ -85,8 +88,12 @@ public class ChapterPlayThroughTests
         Expect(g, 20, 5, [1, 2, 3, 4], ["key", "lamp", "purple"], "after the child's drawing");
 
         g.Choice = help ? 0 : 1;
+        int asked = g.Answered.Count;
         g.TapElement(g.Npc(11).Node, 40);
         Assert.True(g.Settle(), "the teacher: " + g.Describe());
+        // One question, and its answer plays on.
+        Assert.Equal(["choice"], g.Answered.Skip(asked));
+        Assert.Contains(help ? 6 : 7, g.Drama.dramaFinishList);
         Expect(g, 20, 6, [1, 2, 3, 4, 5], help ? ["key", "lamp", "purple", "blue"] : ["key", "lamp", "purple"], "after the teacher");
         Assert.Equal(help, g.Game.getSwithchValue("helpedTeacher"));
 
