@@ -142,6 +142,35 @@ public class ChapterPlayThroughTests
         PlayToEnd(g, help);
     }
 
+    // Dr Corvane leads from the wick on: Dr Varnel follows, on the house and on the town.
+    [Fact]
+    public void After_choosing_Dr_Corvane_Dr_Varnel_follows_and_the_stored_party_does_not_name_the_leader()
+    {
+        using var g = new ChapterGame(NewDataFolder()) { MainRole = GameConfig.Dr_Corvane };
+        PlayToHome(g);
+        TakeTheWick(g);
+        Assert.Contains("main role", g.Answered);
+        foreach (var (map, step) in new[] { (30, "at home"), (20, "back in the town") })
+        {
+            if (map == 20)
+            {
+                g.TapElement(g.Exit(1).Node);
+                Assert.True(g.Settle(), step + ": " + g.Describe());
+            }
+            var finder = MapPathFind.Instance!;
+            Assert.True(finder.mainRole?.npcName == GameConfig.Dr_Corvane, $"{step}: {g.Describe()}");
+            Assert.Equal([GameConfig.Dr_Varn], finder.getFollowList().Select(f => f.npcName));
+            Assert.Equal([GameConfig.Dr_Varn], LocalStorage.getFollowList().Select(f => f.name));
+            g.AssertTheScreenLooksRight(step);
+        }
+        var varnel = MapPathFind.Instance!.getFollowList()[0];
+        var main = MapPathFind.Instance!.mainRole!;
+        var from = varnel.Node.LocalPosition;
+        g.TapMap(new Vector2(main.Node.LocalPosition.X + 300, main.Node.LocalPosition.Y));
+        Assert.True(g.Settle(), "the walk: " + g.Describe());
+        Assert.True(Vector3.Distance(from, varnel.Node.LocalPosition) > 100, $"Dr Varnel stayed at {from}");
+    }
+
     // The prologue makes the second doctor a follower on the town it ends on; no map is built after it.
     [Fact]
     public void After_the_prologue_the_second_doctor_walks_behind_the_player()
