@@ -142,6 +142,40 @@ public class ChapterPlayThroughTests
         PlayToEnd(g, help);
     }
 
+    [Fact]
+    public void A_game_quit_with_a_ball_continues_with_the_ball_on_the_bar()
+    {
+        var data = NewDataFolder();
+        using (var first = new ChapterGame(data))
+        {
+            PlayToHome(first);
+            TakeTheWick(first);
+            PlayToQuay(first);
+            first.TapElement(first.Item(4).Node);
+            Assert.True(first.Settle(), "the purple ball: " + first.Describe());
+            first.TapElement(first.Npc(12).Node, 40);
+            Assert.True(first.Settle(), "the child: " + first.Describe());
+            first.TapElement(first.Npc(11).Node, 40);
+            Assert.True(first.Settle(), "the teacher: " + first.Describe());
+            BallsOnTheBar(first, "before quitting");
+        }
+        using var g = new ChapterGame(data);
+        Assert.True(g.WaitForTheStory("continue: on map 20"), "the continue: " + g.Describe());
+        BallsOnTheBar(g, "after the continue");
+    }
+
+    /// <summary>The bar shows with the purple and blue slots lit and the other three dim, drawn on the screen.</summary>
+    private static void BallsOnTheBar(ChapterGame g, string step)
+    {
+        var bar = GameUIControl.ProcessBar();
+        Assert.True(bar.Node.ActiveInHierarchy, $"{step}: no ball bar");
+        Assert.Equal([1f, 1f, 0.15f, 0.15f, 0.15f], bar.colors.Select(c => MathF.Round(c.Color.A, 2)));
+        var purple = bar.colors[0];
+        var drawn = g.Host.Render().Quads.Where(q => q.Texture == purple.Sprite?.Texture && q.Tint.A > 0.9f).ToList();
+        Assert.True(drawn.Count > 0, $"{step}: the purple slot is not drawn");
+        g.AssertTheScreenLooksRight(step);
+    }
+
     // Dr Corvane leads from the wick on: Dr Varnel follows, on the house and on the town.
     [Fact]
     public void After_choosing_Dr_Corvane_Dr_Varnel_follows_and_the_stored_party_does_not_name_the_leader()
