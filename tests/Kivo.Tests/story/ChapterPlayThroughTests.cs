@@ -176,6 +176,21 @@ public class ChapterPlayThroughTests
         g.AssertTheScreenLooksRight(step);
     }
 
+    // With the clouds switched on they cross the town, and never the house.
+    [Fact]
+    public void The_clouds_show_on_the_town_and_never_in_the_house()
+    {
+        using var g = new ChapterGame(NewDataFolder());
+        Assert.True(g.WaitForTheStory("title: new game starts with scene script 1"), "the title: " + g.Describe());
+        LocalStorage.setOtherEffect([CloudLayer.EffectId]);
+        PlayToHome(g);
+        Assert.False(CloudLayer.Instance!.Node.ActiveInHierarchy, "clouds in the house");
+        TakeTheWick(g);
+        g.TapElement(g.Exit(1).Node);
+        Assert.True(g.Settle(), "back to the town: " + g.Describe());
+        Assert.True(CloudLayer.Instance!.Node.ActiveInHierarchy, "no clouds on the town");
+    }
+
     // Dr Corvane leads from the wick on: Dr Varnel follows, on the house and on the town.
     [Fact]
     public void After_choosing_Dr_Corvane_Dr_Varnel_follows_and_the_stored_party_does_not_name_the_leader()
