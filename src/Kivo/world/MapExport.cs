@@ -289,6 +289,8 @@ public partial class MapExport : Component, IPointerClickHandler
         var point = new Vector2(p.X, p.Y + 40);
         main.moveTo_lockTouch(point, 0.3f, main.getWalkAnimStr("Up"), () =>
         {
+            // The shadow goes in with its character, or it would stay on the doorstep.
+            main.shade?.DoFade(0, 0.3f);
             if (main.role != null) main.role.DoFade(0, 0.3f).OnComplete(() => mapTeleporter(null));
             else mapTeleporter(null);
         });
@@ -298,7 +300,11 @@ public partial class MapExport : Component, IPointerClickHandler
             var f = followers[i];
             var word = BaseRole.GetDirStr(new Vector2(f.Node.LocalPosition.X, f.Node.LocalPosition.Y), point);
             f.moveTo(point, i == 0 ? 0.5f : 0.7f, MoveInfo.MoveType.Uniform, f.getWalkAnimStr(word))
-                .OnComplete(() => f.role?.DoFade(0, 0.3f));
+                .OnComplete(() =>
+                {
+                    f.role?.DoFade(0, 0.3f);
+                    f.shade?.DoFade(0, 0.3f);
+                });
         }
     }
 

@@ -176,6 +176,24 @@ public class ChapterPlayThroughTests
         g.AssertTheScreenLooksRight(step);
     }
 
+    // The doctors step into the blue house's door: each fades out with its shadow, then the house is built.
+    [Fact]
+    public void Stepping_into_the_door_fades_the_party_with_their_shadows()
+    {
+        using var g = new ChapterGame(NewDataFolder());
+        Assert.True(g.WaitForTheStory("title: new game starts with scene script 1"), "the title: " + g.Describe());
+        g.TapElement(g.Npc(5).Node, 40);
+        Assert.True(g.Settle(), "the captain: " + g.Describe());
+        var finder = MapPathFind.Instance!;
+        var party = new List<NPC> { finder.mainRole! };
+        party.AddRange(finder.getFollowList());
+        g.TapElement(g.Exit(1).Node);
+        Assert.True(g.Host.StepUntil(() => party.All(r => r.role!.Alpha < 0.01f) || g.Map.isBuilding, 600), g.Describe());
+        g.Host.Step(10);
+        foreach (var r in party.Where(r => !r.IsDestroyed))
+            Assert.True(r.shade == null || !r.shade.Node.ActiveInHierarchy || r.shade.Alpha < 0.01f, $"{r.npcName}'s shadow stays at alpha {r.shade?.Alpha}");
+    }
+
     // With the clouds switched on they cross the town, and never the house.
     [Fact]
     public void The_clouds_show_on_the_town_and_never_in_the_house()
