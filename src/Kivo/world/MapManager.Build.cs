@@ -409,8 +409,12 @@ public partial class MapManager
     public void hiddentNpc(List<int>? ids)
     {
         foreach (var n in npcList)
-            if (n is Component { HasNode: true } c)
-                c.Node.SetActive(ids == null || !ids.Contains(n.npcInfoId));
+        {
+            if (n is not Component { HasNode: true } c) continue;
+            bool show = ids == null || !ids.Contains(n.npcInfoId);
+            if (show && !c.Node.ActiveSelf && n is NPC npc) npc.showAgain();
+            else c.Node.SetActive(show);
+        }
     }
 
     public void hiddentItem(List<int>? ids)
