@@ -56,6 +56,7 @@ public static class ScreenChecks
             problems.Add("no main role on the map");
             return;
         }
+        PartyOffCharacters(main, problems);
         var at = OnScreen(main.Node);
         if (!screen.Contains(at)) problems.Add($"the camera does not show the main role: it stands at {at} on the screen");
         // The last black cover of the whole screen (the background clear, a fade mask) and the map drawn above it.
@@ -66,6 +67,27 @@ public static class ScreenChecks
         foreach (var d in frame.FilterDraws)
             if (d.Parameters.TryGetValue("fadeAlpha", out var a) && a is float alpha && alpha > 0.5f)
                 problems.Add($"the screen fade covers the frame (alpha {alpha})");
+    }
+
+    // A party member standing on a character hides it (or is hidden by it): closer than half a body apart.
+    private static void PartyOffCharacters(NPC main, List<string> problems)
+    {
+        var finder = MapPathFind.Instance;
+        var map = MapManager.Instance;
+        if (finder == null || map == null) return;
+        var party = new List<NPC> { main };
+        party.AddRange(finder.getFollowList().Where(f => !f.IsDestroyed && f.Node.ActiveInHierarchy));
+        foreach (var other in map.npcList.OfType<NPC>())
+        {
+            if (other.IsDestroyed || !other.Node.ActiveInHierarchy || party.Contains(other) || other.role == null || other.role.Alpha < 0.5f) continue;
+            var o = other.Node.LocalPosition;
+            foreach (var p in party)
+            {
+                var d = p.Node.LocalPosition - o;
+                if (MathF.Abs(d.X) < 20 && MathF.Abs(d.Y) < 20)
+                    problems.Add($"{p.npcName} stands on {other.npcName} at {o}");
+            }
+        }
     }
 
     private static bool IsBlack(Color c) => c.A > 0.95f && c.R < 0.05f && c.G < 0.05f && c.B < 0.05f;
