@@ -24,7 +24,6 @@ public static class GameScenes
     {
         Platform.Camera.Background = MainBackground;
         var runtime = Platform.Runtime;
-        runtime.SetService<ISimpleGames>(new SimpleGamesStandIn());
         if (runtime.GetService<IPelmSdk>() == null) runtime.SetService<IPelmSdk>(new PelmSdkStandIn()); // a test may bring its own region
         runtime.SetService<IBackGroundPlayer>(new BackGroundPlayerStandIn());
         runtime.SetService<IDebugUnlock>(new DebugUnlockStandIn());
@@ -35,6 +34,7 @@ public static class GameScenes
         GameUIControl.CreateIn();
         BugReport.Install();
         MapScene.Build(managers);
+        new Node("SimpleGameManager", managers).AddComponent<SimpleGameManager>();
         new Node("DramaManager", managers).AddComponent<DramaManager>();
         new Node("GameLaunch", managers).AddComponent<GameLaunch>();
         new Node("GameManager", managers).AddComponent<GameManager>();
