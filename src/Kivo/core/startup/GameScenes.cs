@@ -45,7 +45,8 @@ public static class GameScenes
     /// player's taps as the game's own do.
     /// </summary>
     public static bool PlaysTheGame(string sceneName) =>
-        sceneName is Main or DEBUG.ChapterDemoScene.Name or DEBUG.ChapterDemoScene.AutoName or DEBUG.ChapterDemoScene.ChoiceName;
+        sceneName is Main or DEBUG.ChapterDemoScene.Name or DEBUG.ChapterDemoScene.AutoName or DEBUG.ChapterDemoScene.ChoiceName
+        || DEBUG.MiniGameScene.Names.Contains(sceneName);
 
     public static void RegisterAll(SceneManager scenes)
     {
@@ -62,5 +63,6 @@ public static class GameScenes
         scenes.Register(DEBUG.StoryUiDemo.SceneName, DEBUG.StoryUiDemo.Build);
         scenes.Register(DEBUG.OverlayDemoScene.Name, DEBUG.OverlayDemoScene.Build);
         scenes.Register(DEBUG.HudDemoScene.Name, DEBUG.HudDemoScene.Build);
+        DEBUG.MiniGameScene.Register(scenes);
     }
 }
