@@ -89,6 +89,8 @@ public sealed class LinkGame : Component
             }
             Bind("back", close);
             Bind("restart", restart);
+            var win = Node.Find("win");
+            win?.SetActive(GameConfig.debug);
             if (GameConfig.debug) Bind("win", DebugWin);
         }
         diguang = Node.Find("Image");

@@ -194,6 +194,8 @@ public sealed class TextManager : Component
         text1?.SetActive(false);
         go?.SetActive(true);
         Later(0.4f, SoundGo);
+        // "Go" leaves the holes free as the play starts.
+        Later(1.2f, () => go?.SetActive(false));
     }
 
     private static void Sound() => MusicHandler.Instance?.playMusic(MusicHandler.AudoType.UI, "321", 30, 27, false, true);

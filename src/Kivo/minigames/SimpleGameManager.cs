@@ -17,12 +17,16 @@ public sealed class SimpleGameManager : Component, ISimpleGames
     private DishuPanel? m_dishu;
     private Scrabble? m_Scrabble;
     private LinkGame? m_LinkGame;
+    private int _pending;
 
     public static SimpleGameManager? Instance => GameRuntime.Current?.GetService<SimpleGameManager>();
 
     public DishuPanel? dishuPanel { get => m_dishu; set => m_dishu = value; }
     public Scrabble? scrabble { get => m_Scrabble; set => m_Scrabble = value; }
     public LinkGame? linkGame { get => m_LinkGame; set => m_LinkGame = value; }
+
+    /// <summary>An overlay game is up, or its launch is on the way.</summary>
+    public bool Playing => _pending > 0 || m_dishu is { IsDestroyed: false } || m_Scrabble is { IsDestroyed: false } || m_LinkGame is { IsDestroyed: false };
 
     protected override void Awake()
     {
@@ -91,7 +95,7 @@ public sealed class SimpleGameManager : Component, ISimpleGames
             bar.closespecialNosetlocalstorage();
             GameUIControl.MenuArea().closeRightnow();
         }));
-        StartTask(GameUtil.DelayToInvokeDo(() => DishuPanel().PlayGame(), DishuDelay));
+        Launch(() => DishuPanel().PlayGame(), DishuDelay);
     }
 
     public void startSimpGameFanZi(int num)
@@ -105,7 +109,17 @@ public sealed class SimpleGameManager : Component, ISimpleGames
             GameUIControl.MenuArea().close();
         }
         StandardCurtain();
-        StartTask(GameUtil.DelayToInvokeDo(() => Scrabble().PlayGame(num), ScrabbleDelay));
+        Launch(() => Scrabble().PlayGame(num), ScrabbleDelay);
+    }
+
+    private void Launch(Action start, float delay)
+    {
+        _pending++;
+        StartTask(GameUtil.DelayToInvokeDo(() =>
+        {
+            _pending--;
+            start();
+        }, delay));
     }
 
     public static void StandardCurtain() =>
