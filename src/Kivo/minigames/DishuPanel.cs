@@ -171,6 +171,7 @@ public sealed class DishuPanel : Component
     {
         while (true)
         {
+            bool waited = false;
             int t = timeNum;
             if (t is >= 9 and <= 40)
             {
@@ -179,6 +180,7 @@ public sealed class DishuPanel : Component
                 float w = Random.Shared.Next(1, 6) * 0.1f;
                 CreateDishu();
                 yield return new WaitForSeconds(w);
+                waited = true;
             }
             t = timeNum;
             if (t <= 0)
@@ -189,36 +191,38 @@ public sealed class DishuPanel : Component
                 yield break;
             }
             if (t is >= 9 and <= 39) what?.SetActive(true);
-            else if (t == 8)
+            else if (t is >= 1 and <= 8)
             {
-                caidengzhuanzhuan?.SetActive(false);
-                caidengshan?.SetActive(true);
-                what?.SetActive(false);
+                if (t == 8)
+                {
+                    caidengzhuanzhuan?.SetActive(false);
+                    caidengshan?.SetActive(true);
+                    what?.SetActive(false);
+                }
+                else if (t is 6 or 7)
+                {
+                    click?.SetActive(true);
+                    dingdengshan?.SetActive(true);
+                    MusicHandler.Instance?.playMusic(MusicHandler.AudoType.Other, "click3", 90, 40);
+                }
+                else if (t is >= 2 and <= 5)
+                {
+                    CreatBigDishu();
+                    dingdengshan?.SetActive(false);
+                    bigmouse?.UpMove();
+                }
+                else
+                {
+                    click?.SetActive(false);
+                    caidengshan?.SetActive(false);
+                    caideng?.SetActive(true);
+                }
                 yield return new WaitForSeconds(0.1f);
-            }
-            else if (t is 6 or 7)
-            {
-                click?.SetActive(true);
-                dingdengshan?.SetActive(true);
-                MusicHandler.Instance?.playMusic(MusicHandler.AudoType.Other, "click3", 90, 40);
-                yield return new WaitForSeconds(0.1f);
-            }
-            else if (t is >= 2 and <= 5)
-            {
-                CreatBigDishu();
-                dingdengshan?.SetActive(false);
-                bigmouse?.UpMove();
-                yield return new WaitForSeconds(0.1f);
-            }
-            else if (t == 1)
-            {
-                click?.SetActive(false);
-                caidengshan?.SetActive(false);
-                caideng?.SetActive(true);
-                yield return new WaitForSeconds(0.1f);
+                waited = true;
             }
             ScoreMarks();
-            if (t == 40) yield return null; // nothing waited this step: let a frame pass
+            // A clock outside the play's range (a debug page may set it) must not spin the loop within one frame.
+            if (!waited) yield return null;
         }
     }
 
