@@ -42,6 +42,9 @@ public static class Program
         Write(root, "SE", "s-select", 22050, rate => Blip(rate, 740, 0.08));
         Write(root, "SE", "s-startup", 22050, rate => Sweep(rate, 400, 1200, 0.25));
         Write(root, "SE", "login", 22050, rate => Sweep(rate, 600, 1600, 0.5));
+        // The notebook: a page turned, the book swung shut.
+        Write(root, "SE", "046-Book01", 22050, rate => Noise(rate, 0.4, 13));
+        Write(root, "SE", "065-swing04", 22050, rate => Noise(rate, 0.25, 17));
         Write(root, "BGM", "town_morning", 11025, StoryClips.TownMorning);
         Write(root, "BGM", "home_quiet", 11025, StoryClips.HomeQuiet);
         return 0;

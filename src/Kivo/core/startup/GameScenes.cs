@@ -32,7 +32,7 @@ public static class GameScenes
         new Node("MusicHandler", managers).AddComponent<MusicHandler>();
         new Node("MissionManager", managers).AddComponent<MissionManager>();
         GameUIControl.CreateIn();
-        BugReport.Install();
+        BugReport.Install(runtime);
         MapScene.Build(managers);
         new Node("SimpleGameManager", managers).AddComponent<SimpleGameManager>();
         new Node("DramaManager", managers).AddComponent<DramaManager>();
