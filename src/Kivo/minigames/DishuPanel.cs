@@ -295,10 +295,14 @@ public sealed class DishuPanel : Component
 
     private void BackToMain()
     {
-        var bar = GameUIControl.MainProcessBar();
-        bar.showspecialNoset();
-        bar.backToGame();
-        bar.huidaoGame();
+        // Only a bar the launch took away comes back: a player who has no bar yet gets none from a game.
+        if (LocalStorage.getMainProcessBarShow())
+        {
+            var bar = GameUIControl.MainProcessBar();
+            bar.showspecialNoset();
+            bar.backToGame();
+            bar.huidaoGame();
+        }
         GameUIControl.MenuArea().show();
         JudgeScore();
         if (SimpleGameManager.Instance is { } launcher) launcher.dishuPanel = null;

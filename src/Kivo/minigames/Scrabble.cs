@@ -234,10 +234,14 @@ public sealed class Scrabble : Component
     private void BackToMain()
     {
         if (Node.IsDestroyed) return;
-        var bar = GameUIControl.MainProcessBar();
-        bar.backToGame();
-        bar.huidaoGame();
-        bar.showspecialNoset();
+        // Only a bar the launch took away comes back: a player who has no bar yet gets none from a game.
+        if (LocalStorage.getMainProcessBarShow())
+        {
+            var bar = GameUIControl.MainProcessBar();
+            bar.backToGame();
+            bar.huidaoGame();
+            bar.showspecialNoset();
+        }
         GameUIControl.MenuArea().show();
         DramaJudge(dramaNumber);
         if (SimpleGameManager.Instance is { } launcher && launcher.scrabble == this) launcher.scrabble = null;

@@ -91,6 +91,8 @@ public sealed class DishuTests
         panel.timeNum = 1;
         g.Seconds(8);
         Assert.True(panel.IsDestroyed);
+        Assert.False(GameUIControl.MainProcessBar().Node.ActiveInHierarchy, "a bar that was not shown stays away");
+        Assert.True(GameUIControl.MenuArea().Node.ActiveInHierarchy, "the menu is back");
         g.Seconds(60, tapThrough: true);
         Assert.Equal(scripts, g.Played);
         Assert.False(g.Switches.getSwithchValue(DishuPanel.FirstPlaySwitch));

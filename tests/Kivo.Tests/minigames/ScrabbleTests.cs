@@ -79,4 +79,18 @@ public sealed class ScrabbleTests
         Assert.NotNull(s.ZhuanHua_class("z")!.upSequence);
         Assert.Same(s.ZhuanHua_class("z"), s.ZhuanHua_class("?"));
     }
+
+    [Fact]
+    public void Back_at_once_with_no_bar_shown_ends_as_wrong_and_brings_no_bar()
+    {
+        using var g = new MiniGameHost();
+        var s = Start(g, 2);
+        Type(g, s, "!");
+        g.Seconds(5.2f, tapThrough: true);
+        Assert.True(s.IsDestroyed);
+        Assert.False(GameUIControl.MainProcessBar().Node.ActiveInHierarchy);
+        g.Seconds(20, tapThrough: true);
+        Assert.Equal([444], g.Played);
+        Assert.True(GameUIControl.MenuArea().Node.ActiveInHierarchy, "the menu is back");
+    }
 }
