@@ -46,4 +46,21 @@ public sealed class CaidengTests
         }
         Assert.Equal(["off", "on", "off", "on", "off"], seen);
     }
+
+    [Fact]
+    public void The_shop_owner_on_the_town_carries_both_strings_and_they_run_there()
+    {
+        using var g = new MiniGameHost();
+        var owner = (NPC)MapManager.Instance!.getMapNpcByName(DishuPanel.ShopOwner)!;
+        var chase = owner.Node.GetComponentInChildren<CaidengManager>()!;
+        var flash = owner.Node.GetComponentInChildren<Caidengshan>()!;
+        owner.manCameraFocus();
+        Assert.Equal(50, chase.bulbs.Count(b => b != null));
+        Assert.Equal(50, flash.bulbs.Count(b => b != null));
+        g.Host.Step(2);
+        Assert.Equal(14, chase.bulbs.Count(b => !b!.ActiveSelf));
+        g.Seconds(0.7f);
+        Assert.True(flash.bulbs.All(b => b!.ActiveSelf) || flash.bulbs.All(b => !b!.ActiveSelf));
+        Assert.True(g.Seen(chase.bulbs.First(b => b!.ActiveSelf)!.GetComponent<Image>()!), "the lit bulbs on the map");
+    }
 }
