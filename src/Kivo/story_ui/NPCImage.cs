@@ -125,8 +125,11 @@ public sealed class NPCImage : BaseUIPanel, IPointerClickHandler
         done?.Invoke();
     }
 
+    /// <summary>Over the whole parent, from where the panel will stand: offsets taken while it is parked far
+    /// away would turn into a negative size once it moves back, leaving no backdrop to tap beside the picture.</summary>
     private void Stretch()
     {
+        Node.LocalPosition = Vector3.Zero;
         var rt = RectTransform.Of(Node);
         rt.OffsetMin = Vector2.Zero;
         rt.OffsetMax = Vector2.Zero;

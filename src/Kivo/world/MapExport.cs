@@ -23,6 +23,9 @@ public partial class MapExport : Component, IPointerClickHandler
     private static readonly string[] DoorChildren =
         ["door", "mainhouseDoor", "door beacon", "door Inside", "door yuhangju", "door dianti", "curtain"];
 
+    /// <summary>The doors' opening states.</summary>
+    public const string DoorCatalogue = "jsonData/doorAnimator";
+
     private static readonly string[] DoorOpening =
         ["Door SteelOpening", "Mainhouse DoorOpening", "door beaconOpening", "door 2Opening", "door yuhangjuOpening", "door diantiOpening", "curtainOpening"];
 
@@ -42,6 +45,9 @@ public partial class MapExport : Component, IPointerClickHandler
         liftDoor = part("door dianti");
         curtainDoor = part("curtain");
         stairsEnd = part("stairsEnd");
+        var doors = AnimationCatalogue.Load(Platform.Resources, DoorCatalogue);
+        foreach (var d in new[] { door, mainhouseDoor, lightDoor, insideDoor, areoSpaceDoor, liftDoor, curtainDoor })
+            if (d?.Node.GetComponent<Animator>() is { Catalogue: null } a) a.Catalogue = doors;
         var bg = Node.Find("bg") ?? new Node("bg", Node);
         exportCollider = bg.GetOrAddComponent<MapExportCollider>();
         foreach (var img in allPictures()) img?.Node.SetActive(false);
