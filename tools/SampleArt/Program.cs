@@ -67,6 +67,7 @@ Effects.Draw(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".js
 StoryUiArt.Write(Save);
 StoryItems.Write(Save);
 StartScreenArt.Write(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".json"), KivoJson.Write(c, indented: true) + "\n"));
+MiniGameArt.Write(Save);
 HudArt.Write(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".json"), KivoJson.Write(c, indented: true) + "\n"));
 NotebookArt.Write(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".json"), KivoJson.Write(c, indented: true) + "\n"));
 TownSet.Write(root, Save);

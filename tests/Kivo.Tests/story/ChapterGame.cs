@@ -56,7 +56,7 @@ public sealed class ChapterGame : IDisposable
                 return false;
             }
             var main = MapPathFind.Instance?.mainRole;
-            bool busy = Drama.playing || Map.isBuilding || MapPathFind.Instance?.TouchLock == true || main != null && main.moveList.Count > 0;
+            bool busy = Drama.playing || SimpleGameManager.Instance?.Playing == true || Map.isBuilding || MapPathFind.Instance?.TouchLock == true || main != null && main.moveList.Count > 0;
             quiet = busy ? 0 : quiet + 1;
             return quiet >= quietFrames;
         });
