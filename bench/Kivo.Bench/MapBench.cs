@@ -144,15 +144,104 @@ public sealed class MapBuildBench : IBench
     }
 }
 
-/// <summary>The bench map with 40 walking characters and the camera following one of them: CPU frame times and gen-2 collections over 30 s.</summary>
+/// <summary>
+/// The town with the real party walking the walk demo's real path, the camera following: main-thread time per frame
+/// drawn in the window (updates and drawing, not the wait for the next frame), and the same frames headless for the
+/// game's own code; median, p99 and max of each run, as min, median and max over the runs. Then the bench map with 40
+/// walking characters: CPU frame times and gen-2 collections over 30 s.
+/// </summary>
 public sealed class MapFrameBench : IBench
 {
     public string Name => "map-frame";
 
     private const int WalkerCount = 40;
     private const int Frames = 900; // 30 s at 30 frames a second
+    private const int Runs = 3;
+    private const int RunFrames = 300;
 
     public void Run()
+    {
+        TownWalk();
+        if (Environment.GetEnvironmentVariable("KIVO_BENCH_TOWN_ONLY") == null) BenchMap();
+    }
+
+    private static void TownWalk()
+    {
+        var window = new List<List<double>>();
+        var drawing = new List<List<double>>();
+        TownBench.InWindow("town walk, window: ", walking: true, host =>
+        {
+            for (int run = 0; run < Runs; run++)
+            {
+                var times = new List<double>();
+                var draws = new List<double>();
+                for (int f = 0; f < RunFrames; f++)
+                {
+                    host.Frame();
+                    times.Add(host.LastFrameWork * 1000);
+                    draws.Add(host.LastDrawWork * 1000);
+                }
+                window.Add(times);
+                drawing.Add(draws);
+            }
+        });
+        var headless = new List<List<double>>();
+        using (var host = new HeadlessHost(width: 1280, height: 720))
+        {
+            Log.ToConsole = false;
+            var ctx = new RecordingRenderContext(1280, 720);
+            var sw = new Stopwatch();
+            void Step()
+            {
+                host.Step();
+                ctx.Clear();
+                host.Pipeline.Render(ctx);
+            }
+            if (TownBench.Boot(host, walking: true, Step))
+                for (int run = 0; run < Runs; run++)
+                {
+                    var times = new List<double>();
+                    for (int f = 0; f < RunFrames; f++)
+                    {
+                        sw.Restart();
+                        Step();
+                        times.Add(sw.Elapsed.TotalMilliseconds);
+                    }
+                    headless.Add(times);
+                }
+            Log.ToConsole = true;
+            Console.WriteLine($"  painted a frame: {Painted(ctx):F2} screens of pixels ({ctx.Quads.Count} quads)");
+            foreach (var q in ctx.Quads.Where(q => q.Bounds.Intersect(new RectF(0, 0, 1280, 720)) is { Width: > 200, Height: > 200 }))
+                Console.WriteLine($"    {q.Texture?.Name ?? "fill"} {q.Bounds} tint a {q.Tint.A}");
+        }
+        Console.WriteLine($"town, the party walking the street, {Runs} runs of {RunFrames} frames");
+        Report("  window, main thread", window);
+        Report("    of which drawing", drawing);
+        Report("  headless, update + draw recorded", headless);
+    }
+
+    // The screen area the recorded quads cover (each clipped to the screen and its clip), in screens.
+    private static double Painted(RecordingRenderContext ctx)
+    {
+        var screen = new RectF(0, 0, ctx.TargetSize.X, ctx.TargetSize.Y);
+        double sum = 0;
+        foreach (var q in ctx.Quads)
+        {
+            var b = q.Bounds.Intersect(q.Clip is { } c ? c.Intersect(screen) : screen);
+            sum += (double)b.Width * b.Height;
+        }
+        return sum / (screen.Width * screen.Height);
+    }
+
+    private static void Report(string label, List<List<double>> runs)
+    {
+        if (runs.Count == 0) return;
+        Console.WriteLine($"{label}: median {Spread.Of(runs.Select(r => MapBenchSet.Median(r)).ToList(), "F2", " ms")}");
+        Console.WriteLine($"{new string(' ', label.Length)}  p99 {Spread.Of(runs.Select(r => MapBenchSet.Percentile(r, 0.99)).ToList(), "F2", " ms")}");
+        Console.WriteLine($"{new string(' ', label.Length)}  max {Spread.Of(runs.Select(r => r.Max()).ToList(), "F2", " ms")}");
+    }
+
+    private static void BenchMap()
     {
         var root = MapBenchSet.Make();
         try
