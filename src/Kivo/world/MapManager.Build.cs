@@ -118,10 +118,13 @@ public partial class MapManager
         }
     }
 
+    // Not a full blocking collection inside the frame: the collector runs it in the background where it has a
+    // background thread, and otherwise only when it judges one worth it; the dropped pictures' GPU copies follow
+    // their collection.
     private void releaseNextFrame() => GameRuntime.Current?.RunNextFrame(() =>
     {
         Platform.Resources.ReleaseUnused();
-        GC.Collect();
+        GC.Collect(2, GCCollectionMode.Optimized, blocking: false, compacting: false);
     });
 
     /// <summary>Removes the whole current map.</summary>
