@@ -15,6 +15,8 @@ public static class Program
         // comes from the UI culture, which stays as the system set it.
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        var known = new GameRuntime().Scenes;
+        GameScenes.RegisterAll(known);
         StartOptions options;
         try
         {
@@ -23,18 +25,16 @@ public static class Program
         catch (FormatException e)
         {
             Console.Error.WriteLine($"Kivo: {e.Message}");
-            Console.Error.WriteLine(StartOptions.Usage);
+            Console.Error.WriteLine(StartOptions.UsageWithScenes(known.Names));
             return 2;
         }
         if (options.Help)
         {
-            Console.WriteLine(StartOptions.Usage);
+            Console.WriteLine(StartOptions.UsageWithScenes(known.Names));
             return 0;
         }
 
         // Refused before the data folder is touched: a mistyped scene must not create or change anything.
-        var known = new GameRuntime().Scenes;
-        GameScenes.RegisterAll(known);
         if (!known.IsRegistered(options.Scene))
         {
             Console.Error.WriteLine($"Kivo: no scene named \"{options.Scene}\"; the scenes are: {string.Join(", ", known.Names)}");

@@ -19,12 +19,35 @@ public class GameTestHostTests
         Assert.DoesNotContain(game.Log.Errors, e => !e.StartsWith("can not load: prefab/", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void AWaitThatRunsOutFailsWithWhatItWaitedFor()
+    public static TheoryData<string, int, double?, int> Limits => new()
+    {
+        // what the wait was given, and how many frames it steps before it gives up
+        { "frames", 5, null, 5 },
+        { "real time, every frame busy", int.MaxValue, 0.05, -1 },
+        { "frames of a real-time wait", 7, 30, 7 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Limits))]
+    public void AWaitThatRunsOutFailsWithWhatItWaitedFor(string limit, int maxFrames, double? seconds, int frames)
     {
         using var game = GameTestHost.StartMain();
-        var e = Assert.Throws<XunitException>(() => game.WaitUntil("the moon to rise", () => false, 5));
+        var within = seconds is { } s
+            ? Within.RealTime(s, busy: maxFrames == int.MaxValue ? null : () => false, maxFrames: maxFrames)
+            : Within.Frames(maxFrames);
+        int start = game.Host.Runtime.Time.FrameCount;
+        var e = Assert.Throws<XunitException>(() => game.WaitUntil("the moon to rise", () => false, within));
         Assert.Contains("the moon to rise", e.Message);
+        if (frames >= 0) Assert.True(frames == game.Host.Runtime.Time.FrameCount - start, limit);
+    }
+
+    [Fact]
+    public void WhatAPlayerDoesMeanwhileRunsBeforeEachFrameOfAWait()
+    {
+        using var game = GameTestHost.StartMain();
+        int steps = 0;
+        Assert.True(game.Host.TryWaitUntil(() => steps == 3, Within.Frames(10) with { EachFrame = () => steps++ }, out int stepped));
+        Assert.Equal(3, stepped);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Typography;
 using Kivo.Engine.Ui;
+using Kivo.TestSupport;
 using UiTemplates = Kivo.Engine.Ui.Templates;
 
 namespace Qorin.Kivo.Tests;
@@ -46,17 +47,19 @@ public class TwoHostsTests
             host.Step(2); // the game manager's first frame runs the version check, which wipes a fresh store
             me.Runtime = host.Runtime;
 
-            UiHooks.Translate = s => s + i;
-            MusicHandler.IsDramaPlaying = () => i == 1;
+            var rt = host.Runtime;
+            rt.SetService<ILanguageSource>(new LanguageProbe { Translation = s => s + i });
+            rt.SetService<IDramaFlow>(new DramaFlowProbe { Playing = () => i == 1 });
             GameUtil.FileConcentrate = i == 0;
-            MapSwitchInfo.GameMapName = _ => "map" + i;
-            Perferences.SendBugReport = done => done(i == 0);
-            LangSelectPanel.Closed = () => { };
+            rt.SetService<IGameMapNames>(new MapNamesProbe(_ => "map" + i));
+            var sender = new BugReportProbe();
+            rt.SetService<IBugReportSender>(sender);
+            rt.SetService<ILangSelectClosed>(new LangSelectClosedProbe());
             LocalStorage.setMapId(100 + i);
             UiTemplates.RegisterSprite("twoHosts/" + i, new Sprite(Texture.Solid(2, 2, Color.White), name: "twoHosts/" + i));
             Clipboard.Set("clip" + i);
             me.Font = Fonts.Default;
-            if (i == 1) LangSelectPanel.Closed = null;
+            if (i == 1) rt.RemoveService(rt.GetService<ILangSelectClosed>()!);
 
             barrier.SignalAndWait(); // both games have set their state; now each steps while the other does
             int pass = LayoutSystem.Pass;
@@ -69,13 +72,11 @@ public class TwoHostsTests
             me.Check(MusicHandler.Instance?.Runtime == host.Runtime, "music handler");
             me.Check(SystemSettings.Instance?.Runtime == host.Runtime, "system settings");
             me.Check(UiHooks.Translate("t") == "t" + i, "translate hook");
-            me.Check(MusicHandler.IsDramaPlaying() == (i == 1), "drama-playing hook");
+            me.Check(Service<IDramaFlow>.Current?.IsPlaying == (i == 1), "scene-script flow");
             me.Check(GameUtil.FileConcentrate == (i == 0), "concentrated-file flag");
-            me.Check(MapSwitchInfo.GameMapName?.Invoke(1) == "map" + i, "map name hook");
-            bool? sent = null;
-            Perferences.SendBugReport?.Invoke(d => sent = d);
-            me.Check(sent == (i == 0), "bug report sender");
-            me.Check((LangSelectPanel.Closed != null) == (i == 0), "language panel closed hook");
+            me.Check(new MapSwitchInfo(1, true, 0, 0, 0).getDescribe() == "map->map" + i, "map names");
+            me.Check(Service<IBugReportSender>.Current == sender, "bug report sender");
+            me.Check((Service<ILangSelectClosed>.Current != null) == (i == 0), "language panel closed listener");
             me.Check(LocalStorage.getMapID() == 100 + i, "settings store");
             me.Check(UiTemplates.HasSprite("twoHosts/" + i) && !UiTemplates.HasSprite("twoHosts/" + (1 - i)), "template sprites");
             me.Check(Clipboard.Get() == "clip" + i, "clipboard");

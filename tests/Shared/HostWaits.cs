@@ -3,58 +3,87 @@ using Xunit.Sdk;
 
 namespace Kivo.TestSupport;
 
+/// <summary>
+/// How long a wait may go on: a number of game frames, or, for work that finishes in real time elsewhere (pictures
+/// decoding on worker threads, a server's reply, a process), a span of real time.
+/// </summary>
+public readonly record struct Within
+{
+    public int MaxFrames { get; init; }
+    /// <summary>Real seconds the wait gives; null for a wait in game frames only.</summary>
+    public double? Seconds { get; init; }
+    /// <summary>While this holds a frame yields a moment to the work elsewhere and does not count towards
+    /// <see cref="MaxFrames"/>. Always, when none is given, in real time.</summary>
+    public Func<bool>? Busy { get; init; }
+    /// <summary>Frames the wait always gives, however long they take in real time.</summary>
+    public int MinFrames { get; init; }
+    /// <summary>Run before every frame: what a player does meanwhile (a tap on the start screen).</summary>
+    public Action? EachFrame { get; init; }
+    public int PauseMs { get; init; }
+
+    public static Within Frames(int frames = 3000) => new() { MaxFrames = frames };
+
+    public static Within RealTime(double seconds = HostWaits.RealTimeLimitSeconds, Func<bool>? busy = null,
+        int maxFrames = int.MaxValue, int pauseMs = 1) =>
+        new() { Seconds = seconds, Busy = busy ?? (() => true), MaxFrames = maxFrames, PauseMs = pauseMs };
+
+    public override string ToString() =>
+        Seconds is { } s ? $"{(MaxFrames == int.MaxValue ? "" : MaxFrames + " frames or ")}{s} s" : $"{MaxFrames} frames";
+}
+
 /// <summary>Waits that name what they wait for, so a test that times out says what never happened.</summary>
 public static class HostWaits
 {
     /// <summary>How long a real-time wait gives work on other threads before it gives up.</summary>
     public const double RealTimeLimitSeconds = 30;
 
-    /// <summary>Steps until <paramref name="condition"/> holds; fails with <paramref name="description"/> when
-    /// <paramref name="maxFrames"/> ran out.</summary>
-    public static void WaitUntil(this HeadlessHost host, string description, Func<bool> condition, int maxFrames = 3000)
+    /// <summary>Steps until <paramref name="condition"/> holds; fails with <paramref name="what"/> when
+    /// <paramref name="within"/> ran out.</summary>
+    public static void WaitUntil(this HeadlessHost host, string what, Func<bool> condition, Within within)
     {
-        if (!host.StepUntil(condition, maxFrames))
-            throw new XunitException($"waited {maxFrames} frames for {description}, and it did not happen");
+        if (!host.TryWaitUntil(condition, within, out int frames))
+            throw new XunitException($"waited {frames} frames ({within} at most) for {what}, and it did not happen");
     }
 
-    /// <summary>Steps for <paramref name="seconds"/> of game time.</summary>
-    public static void Wait(this HeadlessHost host, float seconds) => host.StepSeconds(seconds);
+    /// <summary>The wait in game frames.</summary>
+    public static void WaitUntil(this HeadlessHost host, string what, Func<bool> condition, int maxFrames = 3000) =>
+        host.WaitUntil(what, condition, Within.Frames(maxFrames));
 
-    /// <summary>
-    /// Steps until <paramref name="condition"/> holds while work finishes in real time elsewhere (pictures decoding
-    /// on worker threads, a server's reply), which headless frames give no time to. A frame that starts while
-    /// <paramref name="busy"/> holds (always, when none is given) yields a moment to that work and does not count
-    /// towards <paramref name="maxFrames"/>; the wait gives up after <paramref name="seconds"/> of real time.
-    /// </summary>
+    /// <summary>The one stepping loop behind every wait: true once <paramref name="condition"/> holds, false when
+    /// <paramref name="within"/> ran out. For a test that checks something else when the wait gives up.</summary>
     /// <param name="frames">Every frame stepped, counted or not.</param>
-    public static bool StepUntilInRealTime(this HeadlessHost host, Func<bool> condition, out int frames,
-        Func<bool>? busy = null, int maxFrames = int.MaxValue, double seconds = RealTimeLimitSeconds, int pauseMs = 1)
+    public static bool TryWaitUntil(this HeadlessHost host, Func<bool> condition, Within within, out int frames)
     {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
+        DateTime? until = within.Seconds is { } s ? DateTime.UtcNow.AddSeconds(s) : null;
         int counted = 0;
         frames = 0;
         while (!condition())
         {
-            bool waiting = busy?.Invoke() ?? true;
-            if (counted >= maxFrames || DateTime.UtcNow > until) return false;
+            bool waiting = within.Busy?.Invoke() ?? false;
+            if (frames >= within.MinFrames && (counted >= within.MaxFrames || DateTime.UtcNow > until)) return false;
+            within.EachFrame?.Invoke();
             host.Step();
             frames++;
-            if (waiting) Thread.Sleep(pauseMs);
+            if (waiting) Thread.Sleep(within.PauseMs);
             else counted++;
         }
         return true;
     }
 
+    /// <summary>Steps for <paramref name="seconds"/> of game time.</summary>
+    public static void Wait(this HeadlessHost host, float seconds) => host.StepSeconds(seconds);
+
+    // The older names of the real-time wait, kept while tests move to WaitUntil with Within.RealTime.
+
+    public static bool StepUntilInRealTime(this HeadlessHost host, Func<bool> condition, out int frames,
+        Func<bool>? busy = null, int maxFrames = int.MaxValue, double seconds = RealTimeLimitSeconds, int pauseMs = 1) =>
+        host.TryWaitUntil(condition, Within.RealTime(seconds, busy, maxFrames, pauseMs), out frames);
+
     public static bool StepUntilInRealTime(this HeadlessHost host, Func<bool> condition, Func<bool>? busy = null,
         int maxFrames = int.MaxValue, double seconds = RealTimeLimitSeconds, int pauseMs = 1) =>
-        host.StepUntilInRealTime(condition, out _, busy, maxFrames, seconds, pauseMs);
+        host.TryWaitUntil(condition, Within.RealTime(seconds, busy, maxFrames, pauseMs), out _);
 
-    /// <summary><see cref="StepUntilInRealTime(HeadlessHost, Func{bool}, Func{bool}?, int, double, int)"/>, failing
-    /// with <paramref name="description"/> when it gives up.</summary>
     public static void WaitUntilInRealTime(this HeadlessHost host, string description, Func<bool> condition,
-        Func<bool>? busy = null, int maxFrames = int.MaxValue, double seconds = RealTimeLimitSeconds, int pauseMs = 1)
-    {
-        if (!host.StepUntilInRealTime(condition, out int frames, busy, maxFrames, seconds, pauseMs))
-            throw new XunitException($"waited {frames} frames ({seconds} s at most) for {description}, and it did not happen");
-    }
+        Func<bool>? busy = null, int maxFrames = int.MaxValue, double seconds = RealTimeLimitSeconds, int pauseMs = 1) =>
+        host.WaitUntil(description, condition, Within.RealTime(seconds, busy, maxFrames, pauseMs));
 }

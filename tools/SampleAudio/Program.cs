@@ -30,6 +30,9 @@ public static class Program
         Write(root, "SE", "140-Darkness03", 22050, rate => Sweep(rate, 150, 420, 0.45));
         // The door of an exit.
         Write(root, "SE", "024-Door01", 22050, rate => Noise(rate, 0.3, 5));
+        // The notebook: a page turned, the book swung shut.
+        Write(root, "SE", "046-Book01", 22050, rate => Noise(rate, 0.4, 13));
+        Write(root, "SE", "065-swing04", 22050, rate => Noise(rate, 0.25, 17));
         Write(root, "BGM", "town_morning", 11025, StoryClips.TownMorning);
         Write(root, "BGM", "home_quiet", 11025, StoryClips.HomeQuiet);
         return 0;

@@ -61,10 +61,25 @@ public sealed class GameRuntime
     /// <summary>Counts layout passes, so cached preferred sizes know when they are stale.</summary>
     internal int LayoutPass;
 
-    /// <summary>Engine services by type (input, audio, renderer), set by the backend and the subsystems.</summary>
-    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    /// <summary>Bumped by every registration and removal, so a <see cref="Service{T}"/> field knows its cached
+    /// value may be stale without looking it up again.</summary>
+    public int ServicesVersion { get; private set; }
 
+    /// <summary>Services by type (input, audio, renderer, the game's single instances). A component registers
+    /// itself in its <c>Awake</c> through its own <see cref="Component.Runtime"/>.</summary>
+    public void SetService<T>(T service) where T : class
+    {
+        _services[typeof(T)] = service;
+        ServicesVersion++;
+    }
+
+    /// <summary>The registered <typeparamref name="T"/>, destroyed or not.</summary>
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>The registered <typeparamref name="T"/> that is still alive: a destroyed component counts as
+    /// none. The one lookup rule behind <see cref="Service{T}"/> fields and the static <c>Instance</c>s.</summary>
+    public T? FindService<T>() where T : class =>
+        _services.TryGetValue(typeof(T), out var s) && s is not Component { IsDestroyed: true } ? (T)s : null;
 
     /// <summary>This runtime's own <typeparamref name="T"/>, made on first use: state that statics forward to.</summary>
     public T State<T>() where T : class, new()
@@ -72,13 +87,15 @@ public sealed class GameRuntime
         if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
         var made = new T();
         _services[typeof(T)] = made;
+        ServicesVersion++;
         return made;
     }
 
     /// <summary>Removes a service (a single instance that was destroyed), if it is still the one registered.</summary>
     public void RemoveService<T>(T service) where T : class
     {
-        if (_services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service)) _services.Remove(typeof(T));
+        if (_services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service) && _services.Remove(typeof(T)))
+            ServicesVersion++;
     }
 
     public void AddSystem(IFrameSystem system)

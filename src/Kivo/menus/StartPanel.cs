@@ -12,7 +12,7 @@ namespace Qorin.Kivo;
 /// music-box and user-centre buttons and, in the mainland region, the agreement line. A tap anywhere starts the
 /// game; in the mainland region only with the agreement ticked and after the publisher's sign-in.
 /// </summary>
-public sealed class StartPanel : BaseUIPanel, IPointerClickHandler
+public sealed class StartPanel : BaseUIPanel, IPointerClickHandler, ILangSelectClosed
 {
     public const string Key = "game/startPanel";
 
@@ -62,6 +62,8 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler
     /// <summary>What an overlay opened from the start screen runs when it closes.</summary>
     public static void OpenButtonsIfShown() => Existing()?.OpenAllBtn();
 
+    void ILangSelectClosed.LangSelectClosed() => OpenButtonsIfShown();
+
     protected override void Awake()
     {
         _ = PelmSdk.Me; // starts the region query, so the answer is there when the screen is tapped
@@ -72,7 +74,7 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler
         _agreement = Node.Find("Agreement&Policy")?.GetComponent<AgreementWindow>();
         _protocolAction = () => _agreement?.CheckRequestReadWrite();
         handler.ProtocolAgreedAction = _protocolAction;
-        LangSelectPanel.Closed = OpenButtonsIfShown;
+        Runtime?.SetService<ILangSelectClosed>(this);
 
         logo ??= Find<Image>("logo");
         logoChinese ??= Find<Image>("logoChinese");
@@ -111,7 +113,7 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler
         {
             CloseAllBtn();
             var notebook = GameUIControl.NoteBookPanel();
-            notebook.show(SettingPage);
+            notebook.show((NoteBookPanel.PageType)SettingPage);
             MusicHandler.Instance?.clickMusic();
             OpenAgainIfStandIn(notebook);
         });

@@ -4,7 +4,7 @@ using Kivo.Engine.Runtime;
 namespace Qorin.Kivo;
 
 /// <summary>Starts, chains and ends scene scripts and takes the game back to its map.</summary>
-public partial class DramaManager : Component
+public partial class DramaManager : Component, IDramaFlow
 {
     public const string NotFound = "未找到剧情：ID ";
     public const string NoGameMap = "该剧情未关联结束后跳转的游戏地图";
@@ -16,14 +16,7 @@ public partial class DramaManager : Component
     private const string Group191 = "-192-193-194-195-196-197-198-199-200-201-202-203-206-337-";
 
     /// <summary>The instance of the running game; one per runtime, so separate hosts never share it.</summary>
-    public static DramaManager? Instance
-    {
-        get
-        {
-            var s = GameRuntime.Current?.GetService<DramaManager>();
-            return s != null && !s.IsDestroyed ? s : null;
-        }
-    }
+    public static DramaManager? Instance => Service<DramaManager>.Current;
 
     public int dramaID = -1;
     public bool playing;
@@ -40,8 +33,9 @@ public partial class DramaManager : Component
 
     protected override void Awake()
     {
-        var runtime = GameRuntime.Current;
+        var runtime = Runtime;
         runtime?.SetService(this);
+        runtime?.SetService<IDramaFlow>(this);
         if (runtime != null)
         {
             if (runtime.GetService<ISimpleGames>() == null) runtime.SetService<ISimpleGames>(new SimpleGamesStandIn());
@@ -51,10 +45,10 @@ public partial class DramaManager : Component
         parser = GetComponent<DramaParser>() ?? AddComponent<DramaParser>();
         playing = false;
         dramaID = -1;
-        // The hooks read the current runtime's manager, so they hold no state of their own.
-        UiHooks.DramaNext = () => Instance?.parser?.next();
-        MusicHandler.IsDramaPlaying = () => Instance?.playing == true;
     }
+
+    void IDramaFlow.Next() => parser?.next();
+    bool IDramaFlow.IsPlaying => playing;
 
     // ---- starting ----
 
@@ -95,7 +89,8 @@ public partial class DramaManager : Component
         CameraControl.Instance?.saveCameraPosition();
         parser?.parser(info);
         GameUIControl.MenuArea().close();
-        Platform.Settings.Flush();
+        // Off the frame: a script that chains to itself starts every frame, and its starts merge into few writes.
+        Platform.Settings.FlushInBackground();
     }
 
     private void UnlockDramaCheck(int dramaId)

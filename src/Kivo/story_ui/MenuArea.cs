@@ -32,12 +32,11 @@ public sealed class MenuArea : Component, IUIPanel
     private Tween? _fade;
 
     /// <summary>The strip of the running game.</summary>
-    public static MenuArea? Instance =>
-        GameRuntime.Current?.GetService<MenuArea>() is { IsDestroyed: false } m ? m : null;
+    public static MenuArea? Instance => Service<MenuArea>.Current;
 
     protected override void Awake()
     {
-        GameRuntime.Current?.SetService(this);
+        Runtime?.SetService(this);
         _group = GetComponent<CanvasGroup>();
         ImageJpg = Node.Find("package/Image")?.GetComponent<Image>();
         mark = Node.Find("package/mark")?.GetComponent<Image>();
@@ -135,7 +134,7 @@ public sealed class MenuArea : Component, IUIPanel
         _rest = Node.ActiveInHierarchy
             ? StartTask(GameUtil.DelayToInvokeDo(() =>
             {
-                if (NoteBookState.IsOpen || MainProcessBar.OnMap(ZombieMap)) return;
+                if (NoteBookPanel.IsOpen || MainProcessBar.OnMap(ZombieMap)) return;
                 SetAlphaHalf();
             }, 5f))
             : null;

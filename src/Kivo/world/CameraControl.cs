@@ -22,14 +22,7 @@ public partial class CameraControl : Component, IMapCamera
     }
 
     /// <summary>The instance of the running game; one per runtime, so separate hosts never share it.</summary>
-    public static CameraControl? Instance
-    {
-        get
-        {
-            var s = GameRuntime.Current?.GetService<CameraControl>();
-            return s != null && !s.IsDestroyed ? s : null;
-        }
-    }
+    public static CameraControl? Instance => Service<CameraControl>.Current;
 
     /// <summary>The follow target in world coordinates; zero means none.</summary>
     public Vector3 targetPos;
@@ -52,7 +45,7 @@ public partial class CameraControl : Component, IMapCamera
 
     protected override void Awake()
     {
-        GameRuntime.Current?.SetService(this);
+        Runtime?.SetService(this);
         luoyeEffect ??= Node.Find("luoye")?.GetComponent<ParticleEmitter>();
         rainEffect ??= Node.Find("rain")?.GetComponent<ParticleEmitter>();
     }

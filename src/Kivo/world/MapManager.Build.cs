@@ -94,7 +94,15 @@ public partial class MapManager
         // A clean during the build (game end, a slot change) leaves nothing to fill.
         if (mapInfoId != record.id) return;
         _lastBuiltId = record.id;
-        buildMapElements(true, true, true, true);
+        try
+        {
+            buildMapElements(true, true, true, true);
+        }
+        catch (Exception e)
+        {
+            // The map stands without (some of) its elements; whoever waits for it still goes on.
+            Log.Exception(e, $"map {record.id}: elements");
+        }
         runCallBack(callBack);
         if (record.isGameMap) LocalStorage.setMapId(record.id);
         layerRoleSort();

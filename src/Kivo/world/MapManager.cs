@@ -7,7 +7,7 @@ namespace Qorin.Kivo;
 /// The runtime owner of the world's maps: the map list and item catalogue, the current map record, the live
 /// elements of the current map in lists, the builds and switches between maps, and the lookups by id and name.
 /// </summary>
-public partial class MapManager : MapManagerBase
+public partial class MapManager : MapManagerBase, IGameMapNames
 {
     /// <summary>The ball container, which stands on the map as a character of this name.</summary>
     public const string Zhaozi = "zhaozi";
@@ -15,14 +15,7 @@ public partial class MapManager : MapManagerBase
     public const string MapObjectPath = "Canvas_Map/map";
 
     /// <summary>The manager of the current runtime, or none.</summary>
-    public static MapManager? Instance
-    {
-        get
-        {
-            var s = GameRuntime.Current?.GetService<MapManager>();
-            return s != null && !s.IsDestroyed ? s : null;
-        }
-    }
+    public static MapManager? Instance => Service<MapManager>.Current;
 
     /// <summary>The current map record; -1 before the first build, 0 after a clean.</summary>
     public int mapInfoId = -1;
@@ -49,9 +42,11 @@ public partial class MapManager : MapManagerBase
 
     protected override void Awake()
     {
-        GameRuntime.Current?.SetService(this);
-        MapSwitchInfo.GameMapName = id => Instance?.getMapInfo(id)?.mapName;
+        Runtime?.SetService(this);
+        Runtime?.SetService<IGameMapNames>(this);
     }
+
+    string? IGameMapNames.GameMapName(int mapId) => getMapInfo(mapId)?.mapName;
 
     protected override void Start()
     {
@@ -69,11 +64,6 @@ public partial class MapManager : MapManagerBase
         mapCreater ??= map.GetComponent<MapCreater>();
         mapPathFind ??= map.GetComponent<MapPathFind>();
         mainCamera ??= CameraControl.Instance;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (GameRuntime.Current?.GetService<MapManager>() == this) MapSwitchInfo.GameMapName = null;
     }
 
     // ---- loading ----

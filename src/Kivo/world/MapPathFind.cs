@@ -22,14 +22,7 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
     public const string NoWalk = "目标点不能行走";
 
     /// <summary>The instance of the running game; one per runtime, so separate hosts never share it.</summary>
-    public static MapPathFind? Instance
-    {
-        get
-        {
-            var s = GameRuntime.Current?.GetService<MapPathFind>();
-            return s != null && !s.IsDestroyed ? s : null;
-        }
-    }
+    public static MapPathFind? Instance => Service<MapPathFind>.Current;
 
     public Vector2 mEndGrid;
     /// <summary>Walk values by [column][row]: 0 free, anything else blocked.</summary>
@@ -60,7 +53,7 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
     public int columns => mGrid.GetNumCols();
     public int rows => mGrid.GetNumRows();
 
-    protected override void Awake() => GameRuntime.Current?.SetService(this);
+    protected override void Awake() => Runtime?.SetService(this);
 
     // ---- the grid ----
 
@@ -129,14 +122,20 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
 
     private bool free(Vector2 cell) => checkRoadpassage((int)cell.X, (int)cell.Y);
 
+    // Whole cells only: a fraction such as -0.5 would truncate onto the grid's first cell.
+    private bool onGrid(Vector2 cell) => cell.X >= 0 && cell.Y >= 0 && cell.X < columns && cell.Y < rows;
+
     // ---- paths ----
 
-    /// <summary>The cells from start (left out) to end; empty when there is no path. Blocked ends move to the nearest free cell.</summary>
+    /// <summary>
+    /// The cells from start (left out) to end; empty when there is no path. A start or end off the grid, on any
+    /// side, has none; blocked ends on the grid move to the nearest free cell.
+    /// </summary>
     public List<Vector2> FindPathAStar(Vector2 start, Vector2 end)
     {
         var result = new List<Vector2>();
         if (start == end) return result;
-        if (start.X >= columns || start.Y >= rows || end.X >= columns || end.Y >= rows) return result;
+        if (!onGrid(start) || !onGrid(end)) return result;
         if (!free(start)) start = FindNearestGrid(start);
         if (!free(end)) end = FindNearestGrid(end);
         int distance = (int)MathF.Abs(start.X - end.X) + (int)MathF.Abs(start.Y - end.Y);

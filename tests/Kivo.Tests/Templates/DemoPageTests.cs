@@ -1,5 +1,6 @@
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
+using Kivo.TestSupport;
 using Qorin.Kivo.DEBUG;
 
 namespace Qorin.Kivo.Tests.Templates;
@@ -10,7 +11,7 @@ public class DemoPageTests
     public void The_demo_page_builds_its_rows_and_answers_taps()
     {
         using var host = new HeadlessHost();
-        using var errors = new LogErrors();
+        using var errors = new LogCapture();
         var canvasNode = UiDemoScene.Build();
         host.Step(2);
         var panel = canvasNode.Find("uiDemo/Panel")!;
@@ -21,6 +22,6 @@ public class DemoPageTests
         Assert.Equal("点击次数 Clicks: 1", panel.Find("ClickCount")!.GetComponent<Text>()!.text);
         var frame = host.Render();
         Assert.True(frame.Quads.Count > 100);
-        Assert.Empty(errors.Lines);
+        Assert.Empty(errors.Errors);
     }
 }

@@ -1,5 +1,6 @@
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
+using Kivo.TestSupport;
 using Qorin.Kivo.DEBUG;
 using UiTemplates = Kivo.Engine.Ui.Templates;
 
@@ -24,11 +25,11 @@ public class TemplateFilesTests
         UiDemoScene.RegisterSprites();
         var canvas = new Node("Canvas");
         canvas.AddComponent<Canvas>();
-        using var errors = new LogErrors();
+        using var errors = new LogCapture();
         var node = UiTemplates.Build(key, canvas);
         host.Step(2);
         Assert.False(node.IsDestroyed);
-        Assert.Empty(errors.Lines);
+        Assert.Empty(errors.Errors);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
+using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Tests.Debug;
 
@@ -38,8 +39,7 @@ public sealed class ChapterChoiceSceneTests : IDisposable
         _host.Step();
         var dialog = GameUIControl.OptionsDialog();
         // The map is read off the frame: wait in real time, as a busy machine may take a while.
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!dialog.Node.ActiveInHierarchy && clock.Elapsed < TimeSpan.FromSeconds(30)) _host.Step();
+        _host.WaitUntil("the teacher's question", () => dialog.Node.ActiveInHierarchy, Within.RealTime(busy: () => false));
         _host.Step(30);
         Assert.True(dialog.Node.ActiveInHierarchy, "the teacher's question");
 

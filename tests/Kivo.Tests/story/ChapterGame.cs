@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
+using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Tests.Story;
 
@@ -136,19 +137,8 @@ public sealed class ChapterGame : IDisposable
 
     public MapExport Exit(int id) => Map.getMapExport(id) ?? throw new InvalidOperationException($"no exit {id} on map {Map.mapInfoId}");
 
-    private bool StepUntil(Func<bool> condition)
-    {
-        var until = DateTime.UtcNow.AddSeconds(30);
-        for (int frame = 0; !condition(); frame++)
-        {
-            if (frame > 9000 || DateTime.UtcNow > until) return false;
-            bool decoding = MapManager.Instance?.isBuilding == true;
-            TapStartScreenOnce();
-            Host.Step();
-            if (decoding) Thread.Sleep(1);
-        }
-        return true;
-    }
+    private bool StepUntil(Func<bool> condition) =>
+        Host.TryWaitUntil(condition, GameTestHost.WithMaps(9000) with { EachFrame = TapStartScreenOnce }, out _);
 
     private StartPanel? _startTapped;
 

@@ -1,11 +1,24 @@
 using System.Numerics;
+using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Tests.Story;
 
 /// <summary>The shipped first chapter played as a player would, on the headless game.</summary>
-public class ChapterPlayThroughTests
+public class ChapterPlayThroughTests : IDisposable
 {
-    private static string NewDataFolder() => Path.Combine(Path.GetTempPath(), "kivo-chapter-" + Guid.NewGuid().ToString("N"));
+    private readonly List<TempFolder> _folders = new();
+
+    private string NewDataFolder()
+    {
+        var folder = new TempFolder("kivo-chapter-");
+        _folders.Add(folder);
+        return folder.Path;
+    }
+
+    public void Dispose()
+    {
+        foreach (var folder in _folders) folder.Dispose();
+    }
 
     private static void Expect(ChapterGame g, int map, int mission, int[] finished, string[] bag, string step)
     {

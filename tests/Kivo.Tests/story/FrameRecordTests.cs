@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kivo.Engine.Data;
+using Kivo.Engine.Runtime;
+using Kivo.TestSupport;
 using Newtonsoft.Json.Linq;
 
 namespace Qorin.Kivo.Tests.Story;
@@ -113,18 +115,14 @@ public class FrameRecordTests
     public void Map_switch_label_names_the_map_where_a_manager_knows_it()
     {
         var frame = new MapSwitchInfo(40, true, 2500, 900, 1500);
-        try
+        using (var host = new HeadlessHost())
         {
-            MapSwitchInfo.EditorMapName = id => id == 40 ? "港口" : null;
+            Assert.Equal("map->40", frame.getDescribe());
+            host.Runtime.SetService<IEditorMapNames>(new MapNamesProbe(id => id == 40 ? "港口" : null));
             Assert.Equal("map->[40]港口", frame.getDescribe());
-            MapSwitchInfo.GameMapName = id => id == 40 ? "灯塔" : null;
+            host.Runtime.SetService<IGameMapNames>(new MapNamesProbe(id => id == 40 ? "灯塔" : null));
             Assert.Equal("map->灯塔", frame.getDescribe());
             Assert.Equal("map->41", new MapSwitchInfo(41, true, 0, 0, 0).getDescribe());
-        }
-        finally
-        {
-            MapSwitchInfo.GameMapName = null;
-            MapSwitchInfo.EditorMapName = null;
         }
         Assert.Equal((2f, 0f, 1f), (frame.getFadeOutTime(), frame.getDurationTime(), frame.getFadeInTime()));
     }

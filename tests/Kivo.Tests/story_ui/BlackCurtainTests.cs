@@ -12,7 +12,7 @@ public class BlackCurtainTests
     [Fact]
     public void A_curtain_without_times_is_opaque_black_at_once_and_stays()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var c = GameUIControl.BlackCurtain();
         c.show(0, 0, 0, "", 14, 0, Top, 1, false, null);
         Assert.Equal(1, c.self!.Color.A, 3);
@@ -25,7 +25,7 @@ public class BlackCurtainTests
     [Fact]
     public void Fade_in_hold_and_fade_out_then_the_callback_and_hidden()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var c = GameUIControl.BlackCurtain();
         int done = 0;
         c.show(1, 1, 1, "", 14, 0, Top, 1, false, () => done++);
@@ -44,7 +44,7 @@ public class BlackCurtainTests
     [InlineData(BlackCurtainInfo.textPosTypeEnum.down, -200)]
     public void A_frame_puts_its_text_at_its_height_and_play_next_goes_on_at_once(BlackCurtainInfo.textPosTypeEnum pos, float y)
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var c = GameUIControl.BlackCurtain();
         int done = 0;
         c.show(new BlackCurtainInfo(1000, 0, 0, "三年后", 30, 1000, pos, 100, false, 0, 0) { isPlayNext = true }, () => done++);
@@ -59,7 +59,7 @@ public class BlackCurtainTests
     [Fact]
     public void A_fade_out_of_a_transparent_curtain_waits_its_time_then_calls_back_and_hides()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var c = GameUIControl.BlackCurtain();
         int done = 0;
         c.previewShow(new BlackCurtainOutInfo(false, 0, 2000), () => done++);
@@ -73,7 +73,7 @@ public class BlackCurtainTests
     [Fact]
     public void A_new_curtain_during_an_old_fade_out_stays_up()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var c = GameUIControl.BlackCurtain();
         int outs = 0;
         c.show(0, 0, 0, "", 14, 0, Top, 1, false, null);
@@ -89,7 +89,7 @@ public class BlackCurtainTests
     [Fact]
     public void A_colour_curtain_keeps_a_character_visible_and_a_new_show_clears_the_old_copy()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var ui = GameUIControl.Instance!.getLayerUI()!.Node;
         var npc = f.AddNpc(9, "鸽子", Vector2.Zero);
         npc.Node.SetParent(ui);

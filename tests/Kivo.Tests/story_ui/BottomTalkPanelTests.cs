@@ -15,7 +15,7 @@ public class BottomTalkPanelTests
     [Fact]
     public void A_tap_in_the_first_moment_does_nothing_then_one_tap_closes_and_calls_back_once()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var panel = GameUIControl.BottomTalkPanel();
         int done = 0;
         panel.show(new BottomTalkInfo { isBrisa = false, content = "海风很冷。\\n我该回去了。" }, () => done++);

@@ -1,5 +1,6 @@
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
+using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Tests.story_ui;
 
@@ -11,20 +12,22 @@ public sealed class ChoiceFixture : IDisposable
 {
     public ChoiceFixture(int width = 1280, int height = 720)
     {
-        Story = new StoryFixture(width, height);
+        Story = new StoryPanelFixture(width, height);
         Drama = new Node("DramaManager").AddComponent<DramaManager>();
         Missions = new Node("MissionManager").AddComponent<MissionManager>();
         Game = new Node("GameManager").AddComponent<GameManager>();
-        UiHooks.DramaNext = () => Nexts++;
+        _flow.Playing = () => Drama.playing;
+        Host.Runtime.SetService<IDramaFlow>(_flow);
         Host.Step();
     }
 
-    public StoryFixture Story { get; }
+    public StoryPanelFixture Story { get; }
     public HeadlessHost Host => Story.Host;
     public DramaManager Drama { get; }
     public MissionManager Missions { get; }
     public GameManager Game { get; }
-    public int Nexts { get; private set; }
+    private readonly DramaFlowProbe _flow = new();
+    public int Nexts => _flow.Nexts;
 
     /// <summary>Taps the middle of a button or image as a player would.</summary>
     public void Tap(Component target) => Story.Panels.Tap(target);

@@ -32,7 +32,7 @@ public class HintDialogTests
     [Fact]
     public void A_text_hint_is_sized_a_frame_later_and_a_tap_closes_it_and_the_blocker()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var hint = GameUIControl.HintDialog();
         int done = 0;
         hint.show("第一行\n第二行很长很长很长很长很长很长很长很长", () => done++);
@@ -53,7 +53,7 @@ public class HintDialogTests
     [Fact]
     public void A_hint_shown_while_the_blocker_is_up_closes_on_its_tap_and_continues_leaving_the_blocker_up()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         f.Mask.show();
         var hint = GameUIControl.HintDialog();
         int done = 0;
@@ -68,7 +68,7 @@ public class HintDialogTests
     [Fact]
     public void A_picture_hint_stands_at_the_centre_with_its_picture_and_caption()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var hint = GameUIControl.HintDialog();
         hint.show(new HintInfo("<quad name=itemImage/key size=64 width=1 />一把旧钥匙"));
         f.Host.Step();

@@ -20,12 +20,12 @@ public class TalkDialogTests
         else Assert.Equal((speaker, text!), parts!.Value);
     }
 
-    private static void RevealAll(StoryFixture f) => f.Host.StepSeconds(3);
+    private static void RevealAll(StoryPanelFixture f) => f.Host.StepSeconds(3);
 
     [Fact]
     public void A_list_shows_each_speaker_by_name_skips_bad_lines_and_calls_back_once_at_its_end()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var owner = f.AddNpc(7, "老船长", new Vector2(0, 0), special: true);
         f.AddNpc(1, StorySpeakers.Varnel, new Vector2(-100, 0));
         f.AddNpc(2, StorySpeakers.Corvane, new Vector2(100, 0));
@@ -58,7 +58,7 @@ public class TalkDialogTests
     public void An_empty_or_fully_skipped_list_calls_back_once_at_once(string joined)
     {
         var lines = joined.Length == 0 ? [] : joined.Split('|');
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var talk = GameUIControl.TalkDialog();
         int done = 0;
         talk.setTalklist(lines, null, () => done++);
@@ -72,7 +72,7 @@ public class TalkDialogTests
     [Fact]
     public void Taps_during_a_reveal_do_nothing_and_three_lines_take_three_taps_after_it()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var owner = f.AddNpc(3, "渔夫", Vector2.Zero);
         var talk = GameUIControl.TalkDialog();
         int done = 0;
@@ -100,7 +100,7 @@ public class TalkDialogTests
     [Fact]
     public void A_timed_line_closes_by_itself_even_mid_reveal_and_a_tap_line_waits()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var who = f.AddNpc(4, "卖花人", Vector2.Zero);
         var talk = GameUIControl.TalkDialog();
         int done = 0;
@@ -122,13 +122,31 @@ public class TalkDialogTests
         Assert.Equal(2, done);
     }
 
+    [Fact]
+    public void A_1_ms_timed_line_closes_within_frames_and_its_reveal_arms_nothing_afterwards()
+    {
+        using var f = new StoryPanelFixture();
+        var who = f.AddNpc(4, "卖花人", Vector2.Zero);
+        var talk = GameUIControl.TalkDialog();
+        int done = 0;
+        talk.show(who.Node, "卖花人", "再见", 1, () => done++);
+        Assert.True(talk.Node.ActiveSelf);
+        f.Host.Step(3);
+        Assert.False(talk.Node.ActiveSelf);
+        Assert.Equal(1, done);
+        f.Host.StepSeconds(3);
+        Assert.Equal(1, done);
+        Assert.False(f.Mask.isActive, "no tap waits for a line that has gone");
+        Assert.False(talk.Node.ActiveSelf);
+    }
+
     // A second line, or a talk list, shown while the first line's timed close is pending: the close never cuts it short.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_later_show_cancels_the_timed_close_of_the_line_before(bool asTalkList)
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var who = f.AddNpc(4, "卖花人", Vector2.Zero);
         var talk = GameUIControl.TalkDialog();
         talk.show(who.Node, "卖花人", "第一句", 1500, null);
@@ -152,7 +170,7 @@ public class TalkDialogTests
     [Fact]
     public void The_bubble_is_invisible_for_its_first_frame_then_opaque_and_at_least_354_wide()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var who = f.AddNpc(4, "卖花人", Vector2.Zero);
         var talk = GameUIControl.TalkDialog();
         talk.show(who.Node, "卖花人", "嗯", -10, null);
@@ -180,7 +198,7 @@ public class TalkDialogTests
     [Fact]
     public void A_speaker_at_the_left_edge_gets_the_bubble_at_the_edge_and_is_never_moved()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var ui = GameUIControl.Instance!;
         var screen = ui.getScreenSize();
         // A speaker standing in the UI, at the very left edge, speaking a line wider than the screen.
@@ -210,7 +228,7 @@ public class TalkDialogTests
     [Fact]
     public void A_speaker_near_the_top_pushes_the_bubble_down_to_the_top_edge()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var ui = GameUIControl.Instance!;
         var screen = ui.getScreenSize();
         var speaker = new Node("speaker", ui.getLayerUI()!.Node);

@@ -27,7 +27,7 @@ public class ViewerTests
     [Fact]
     public void Taps_during_the_grow_in_do_nothing_and_the_next_tap_closes_and_continues_once()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var viewer = GameUIControl.NPCImage();
         int done = 0;
         viewer.show(new ImageInfoA { value = "key.png", width = 300, height = 200 });
@@ -50,7 +50,7 @@ public class ViewerTests
     [Fact]
     public void A_missing_picture_still_opens_and_a_tap_closes_it_at_once()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var viewer = GameUIControl.NPCImage();
         viewer.show("nothing/here.png", -1, -1);
         Assert.Null(viewer.image!.Sprite);
@@ -62,7 +62,7 @@ public class ViewerTests
     [Fact]
     public void Three_pages_take_three_taps_empty_the_callers_list_and_call_back_once()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var book = GameUIControl.ReadBookPanel();
         var pages = new List<string> { "第一页", "第二页\n第二行", "第三页" };
         int done = 0;
@@ -89,7 +89,7 @@ public class ViewerTests
     [Fact]
     public void A_book_without_pages_calls_back_at_once_and_closes()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var book = GameUIControl.ReadBookPanel();
         int done = 0;
         book.show(null, () => done++);
@@ -100,7 +100,7 @@ public class ViewerTests
     [Fact]
     public void Two_flights_share_the_panel_and_each_calls_back_at_its_own_end()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var bag = GameUIControl.IntoBagEffect();
         var ends = new List<string>();
         bag.showIntoBagEffect("key", 0, () => ends.Add("key"));
@@ -128,7 +128,7 @@ public class ViewerTests
     [Fact]
     public void A_missing_item_picture_calls_back_at_once_and_leaves_no_flight()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var bag = GameUIControl.IntoBagEffect();
         int done = 0;
         bag.showIntoBagEffect("没有这张图", 0, () => done++);
@@ -145,7 +145,7 @@ public class ObjectViewerTests
     [Fact]
     public void An_object_template_grows_in_and_a_later_tap_removes_it_and_continues()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var viewer = GameUIControl.NPCImage();
         int done = 0;
         viewer.show(new PrefabInfoA { value = "letter.prefab" });
@@ -166,7 +166,7 @@ public class ObjectViewerTests
     [Fact]
     public void A_missing_object_template_shows_nothing()
     {
-        using var f = new StoryFixture();
+        using var f = new StoryPanelFixture();
         var viewer = GameUIControl.NPCImage();
         viewer.show(new PrefabInfoA { value = "noSuchThing" });
         Assert.False(viewer.Node.ActiveSelf);

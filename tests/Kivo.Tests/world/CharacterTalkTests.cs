@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
+using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Tests.world;
 
@@ -61,14 +62,13 @@ public class CharacterTalkTests
         h.Host.Step(3);
     }
 
-    private static string TempData() => Path.Combine(Path.GetTempPath(), "kivo-talk-" + Guid.NewGuid().ToString("N"));
-
     // The first talk is done once its chain has run: a chain cut short (the game closed mid-talk) is offered
     // again after a restart, a chain run to its end is not, and the stored list survives the restart.
     [Fact]
     public void The_first_talk_runs_once_per_map_and_again_after_a_cut_chain()
     {
-        var data = TempData();
+        using var folder = new TempFolder("kivo-talk-");
+        var data = folder.Path;
         using (var h = Town20(data))
         {
             var captain = TapCaptain(h);
@@ -95,7 +95,6 @@ public class CharacterTalkTests
             var captain = TapCaptain(h);
             Assert.Contains("灯芯在灯塔顶上", Shown());
         }
-        Directory.Delete(data, recursive: true);
     }
 
     // A first-talk list that holds only a tip counts as present but filters to empty: nothing runs (not even

@@ -131,7 +131,7 @@ public class MapPictureSetTests
         Directory.CreateDirectory(Path.Combine(root, "HDMap", "data"));
         File.WriteAllText(Path.Combine(root, "HDMap", "data", "short.json"), """{"width":60,"height":30,"data":[0]}""");
         File.WriteAllText(Path.Combine(root, "HDMap", "data", "broken.json"), """{"width":""");
-        var log = new ErrorLog();
+        var log = new global::Kivo.TestSupport.LogCapture();
         try
         {
             using var host = new HeadlessHost(resourcesRoot: root);
@@ -146,7 +146,7 @@ public class MapPictureSetTests
             log.Dispose();
         }
 
-        var errors = log.Lines;
+        var errors = log.Errors;
         Assert.Contains(errors, e => e.Contains("\"short\"") && e.Contains("2 x 1"));
         Assert.Contains(errors, e => e.Contains("HDMap/data/broken"));
         Assert.Contains(errors, e => e.Contains("\"absent\""));

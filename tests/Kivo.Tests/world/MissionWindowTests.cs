@@ -50,7 +50,7 @@ public sealed class MissionWindowTests : IDisposable
     public void A_window_mission_without_weight_is_logged_once_per_record_and_does_not_hide_for_good()
     {
         UseWeights(11);
-        using var log = new ErrorLog();
+        using var log = new LogCapture();
         var npc = new NpcInfo { npcId = 7, npcName = "Sarah", showMission = 10, hideMission = 99 };
         var item = new ItemInfo { Id = 3, name = "lamp", showMission = 99 };
 
@@ -60,16 +60,16 @@ public sealed class MissionWindowTests : IDisposable
             Assert.True(item.checkEnable());
         }
 
-        Assert.Equal(2, log.Lines.Count);
-        Assert.Contains(log.Lines, m => m.Contains("7|Sarah") && m.Contains("99"));
-        Assert.Contains(log.Lines, m => m.Contains("3|lamp") && m.Contains("99"));
+        Assert.Equal(2, log.Errors.Count);
+        Assert.Contains(log.Errors, m => m.Contains("7|Sarah") && m.Contains("99"));
+        Assert.Contains(log.Errors, m => m.Contains("3|lamp") && m.Contains("99"));
     }
 
     [Fact]
     public void What_was_logged_is_each_game_s_own()
     {
         var npc = new NpcInfo { npcId = 7, npcName = "Sarah", showMission = 99 };
-        using var log = new ErrorLog();
+        using var log = new LogCapture();
         UseWeights(11);
         Assert.True(npc.checkEnable());
         using (var other = new HeadlessHost())
@@ -81,6 +81,6 @@ public sealed class MissionWindowTests : IDisposable
         _host.Runtime.MakeCurrent();
         Assert.True(npc.checkEnable());
 
-        Assert.Equal(2, log.Lines.Count);
+        Assert.Equal(2, log.Errors.Count);
     }
 }

@@ -86,7 +86,8 @@ public sealed class PartyFixture : IDisposable
         Host.Tap(screen);
     }
 
-    public void WalkUntilStill(NPC npc, int maxFrames = 600) => Host.StepUntil(() => npc.moveList.Count == 0, maxFrames);
+    public void WalkUntilStill(NPC npc, int maxFrames = 600) =>
+        Host.WaitUntil($"{npc.Name} to stand still", () => npc.moveList.Count == 0, maxFrames);
 
     public static string Cells(IEnumerable<Vector2> cells) => string.Join(" ", cells.Select(c => $"{c.X},{c.Y}"));
 

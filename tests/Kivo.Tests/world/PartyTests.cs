@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kivo.TestSupport;
 using static Qorin.Kivo.Tests.world.PartyFixture;
 
 namespace Qorin.Kivo.Tests.world;
@@ -109,9 +110,9 @@ public class PartyTests
         f.TapCell(12, 1);
         Assert.Equal(12, first.moveList.Count); // to the main role's start cell, then its 11 points
         Assert.Equal(11, second.moveList.Count); // already on the start cell
-        f.Host.StepUntil(() => Cell(main).X >= 6);
+        f.Host.WaitUntil("the main role in column 6", () => Cell(main).X >= 6);
         Assert.Equal(new Vector2(1, 1), Cell(second)); // grid distance 5 < 6: still waiting
-        f.Host.StepUntil(() => main.moveList.Count == 0 && first.moveList.Count <= 3 && second.moveList.Count <= 6);
+        f.Host.WaitUntil("the party to close up", () => main.moveList.Count == 0 && first.moveList.Count <= 3 && second.moveList.Count <= 6);
         f.Host.Step(30);
         Assert.Equal(new Vector2(12, 1), Cell(main));
         Assert.Equal(new Vector2(9, 1), Cell(first));

@@ -103,13 +103,13 @@ public class WorldResourceTests
     {
         using var host = new HeadlessHost();
         List<string> errors;
-        using (var log = new ErrorLog())
+        using (var log = new LogCapture())
         {
             Assert.Null(new NpcInfo { npcId = 4, npcName = "guard", typeName = name }.getRolePath());
             Assert.Null(new ItemInfo { Id = 2, name = name }.getImagePath());
             Assert.Null(MapCreater.readMapResource(name));
             Assert.Null(MapPictures.groundPicture(new MapResource { assetName = name }, new ImageInfo { imageName = name }));
-            errors = log.Lines;
+            errors = log.Errors;
         }
 
         Assert.Contains(errors, e => e.Contains("npc 4|guard") && e.Contains(name));

@@ -65,14 +65,15 @@ public sealed class GameTestHost : IDisposable
     /// <summary>True while a map builds: its pictures decode on worker threads in real time.</summary>
     public static bool MapBuilding => MapManager.Instance?.isBuilding == true;
 
-    /// <summary>Steps until <paramref name="condition"/> holds, giving a building map real time; frames spent
-    /// while it builds do not count towards <paramref name="maxFrames"/>.</summary>
-    public bool StepUntilWithMaps(Func<bool> condition, int maxFrames = 3000) =>
-        Host.StepUntilInRealTime(condition, () => MapBuilding, maxFrames);
+    /// <summary>A wait that gives a building map real time: frames spent while it builds do not count towards
+    /// <paramref name="maxFrames"/>.</summary>
+    public static Within WithMaps(int maxFrames = 3000) => Within.RealTime(busy: () => MapBuilding, maxFrames: maxFrames);
 
-    /// <summary><see cref="StepUntilWithMaps"/>, failing with <paramref name="description"/>.</summary>
+    public bool StepUntilWithMaps(Func<bool> condition, int maxFrames = 3000) =>
+        Host.TryWaitUntil(condition, WithMaps(maxFrames), out _);
+
     public void WaitUntilWithMaps(string description, Func<bool> condition, int maxFrames = 3000) =>
-        Host.WaitUntilInRealTime(description, condition, () => MapBuilding, maxFrames);
+        Host.WaitUntil(description, condition, WithMaps(maxFrames));
 
     public void AssertNoErrors(string when)
     {
@@ -82,8 +83,10 @@ public sealed class GameTestHost : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
-    public void WaitUntil(string description, Func<bool> condition, int maxFrames = 3000) =>
-        Host.WaitUntil(description, condition, maxFrames);
+    public void WaitUntil(string what, Func<bool> condition, int maxFrames = 3000) =>
+        Host.WaitUntil(what, condition, maxFrames);
+
+    public void WaitUntil(string what, Func<bool> condition, Within within) => Host.WaitUntil(what, condition, within);
 
     /// <summary>The screen point (pixels, y up) at the middle of a UI element.</summary>
     public static Vector2 ScreenCentre(Node node)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Data;
+using Kivo.Engine.Imaging;
 using Kivo.Engine.Input;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
@@ -394,7 +395,7 @@ public sealed class WindowHost : Host, IDisposable
             if (Directory.Exists(path)) throw new IOException("a folder of that name is in the way");
             for (var up = Path.GetDirectoryName(path); up != null && !Directory.Exists(up); up = Path.GetDirectoryName(up))
                 if (File.Exists(up)) throw new IOException($"{up} is a file, not a folder");
-            var png = PictureCodec.EncodePng(shot) ?? throw new IOException("the picture could not be encoded");
+            var png = ImageCodec.EncodePng(shot) ?? throw new IOException("the picture could not be encoded");
             AtomicFile.Write(path, png);
             Log.Info($"screenshot saved: {path}");
         }

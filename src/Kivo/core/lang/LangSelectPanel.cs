@@ -24,12 +24,7 @@ public sealed class LangSelectPanel : BaseUIPanel
     public Button? nextBtn;
     public Action? call;
 
-    /// <summary>Run when the panel closes; the start screen enables its buttons again there.</summary>
-    public static Action? Closed
-    {
-        get => GameHooks.Current.LangSelectClosed;
-        set => GameHooks.Current.LangSelectClosed = value;
-    }
+    private readonly Service<ILangSelectClosed> _closed = new(optional: true);
 
     private bool _touched;
 
@@ -92,6 +87,6 @@ public sealed class LangSelectPanel : BaseUIPanel
     public override void close()
     {
         base.close();
-        Closed?.Invoke();
+        _closed.Get(this)?.LangSelectClosed();
     }
 }

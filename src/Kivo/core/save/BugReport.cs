@@ -10,7 +10,12 @@ public static class BugReport
     public const int TailBytes = 32 * 1024;
 
     /// <summary>Makes the settings page's button send through the archive server.</summary>
-    public static void Install() => Perferences.SendBugReport = Send;
+    public static void Install(GameRuntime runtime) => runtime.SetService<IBugReportSender>(new ToArchive());
+
+    private sealed class ToArchive : IBugReportSender
+    {
+        public void Send(Action<bool> done) => BugReport.Send(done);
+    }
 
     public static void Send(Action<bool> done)
     {

@@ -66,7 +66,7 @@ public sealed partial class GameArchive
     public void missionAutoArchive()
     {
         var far = getFarArchive();
-        var weights = MissionWindow.Weights;
+        var weights = Service<IMissionWeights>.Current;
         if (far != null && weights != null && weights.getMissonValue(far.MissionID) >= weights.getMissonValue(weights.missionID))
             return;
         saveGameArchive(FarId, ArchiveType.game);

@@ -7,7 +7,7 @@ namespace Qorin.Kivo;
 /// Owns the player's settings record, stores every change at once under "SystemSetting" and raises the
 /// language change to the widgets and panels that subscribed.
 /// </summary>
-public sealed class SystemSettings : Component
+public sealed class SystemSettings : Component, ILanguageSource
 {
     private sealed class Listener(Action callback, object? owner)
     {
@@ -29,25 +29,20 @@ public sealed class SystemSettings : Component
     public bool LanguageUnknown;
 
     /// <summary>The instance of the running game; one per runtime, so separate hosts never share it.</summary>
-    public static SystemSettings? Instance
-    {
-        get
-        {
-            var s = GameRuntime.Current?.GetService<SystemSettings>();
-            return s != null && !s.IsDestroyed ? s : null;
-        }
-    }
+    public static SystemSettings? Instance => Service<SystemSettings>.Current;
 
     /// <summary>True while the active scene is the game's "main" scene; language work runs only there.</summary>
     public static bool InMainScene => GameRuntime.Current?.Scenes.ActiveName == GameScenes.Main;
 
     protected override void Awake()
     {
-        GameRuntime.Current?.SetService(this);
-        // The panels and the UI registry ask for the language and translations through these.
-        UiHooks.Language = () => Instance?.getLanguage() ?? LocalStorage.getSystemSetting().lang;
-        UiHooks.Translate = s => Lang._T(s);
+        Runtime?.SetService(this);
+        // The panels and the UI registry ask for the language and translations through this.
+        Runtime?.SetService<ILanguageSource>(this);
     }
+
+    SettingInfo.Language ILanguageSource.Language => getLanguage();
+    string ILanguageSource.Translate(string chinese) => Lang._T(chinese);
 
     /// <summary>Installs the stored record; stores nothing and raises no event.</summary>
     public void init(SettingInfo info) => setInfo = info ?? SettingInfo.getDefault();

@@ -16,31 +16,20 @@ public sealed class MusicHandler : Component
 
     public const string WalkSE = "013-Move01";
 
-    public MusicPlayer? BGM, BGS, ME, SE, UI, Other;
+    // Footsteps keep quiet while a scene script plays; a scene without the player has none playing.
+    private readonly Service<IDramaFlow> _drama = new(optional: true);
 
-    /// <summary>Whether a scene script is playing; footsteps keep quiet then. Wired to the scene-script player.</summary>
-    public static Func<bool> IsDramaPlaying
-    {
-        get => GameHooks.Current.IsDramaPlaying;
-        set => GameHooks.Current.IsDramaPlaying = value;
-    }
+    public MusicPlayer? BGM, BGS, ME, SE, UI, Other;
 
     // Random.Shared: two games on two threads may draw at once.
     private static Random Rng => Random.Shared;
 
-    public static MusicHandler? Instance
-    {
-        get
-        {
-            var h = GameRuntime.Current?.GetService<MusicHandler>();
-            return h != null && !h.IsDestroyed ? h : null;
-        }
-    }
+    public static MusicHandler? Instance => Service<MusicHandler>.Current;
 
     /// <summary>The channel objects are children of the handler's node; missing ones are made here.</summary>
     protected override void Awake()
     {
-        GameRuntime.Current?.SetService(this);
+        Runtime?.SetService(this);
         var players = new MusicPlayer[ChildNames.Length];
         for (int i = 0; i < ChildNames.Length; i++)
         {
@@ -208,16 +197,18 @@ public sealed class MusicHandler : Component
     public void clickNotobookMusic() => playMusic_Imp(AudoType.SE, "033-switch02", 0.6f, 1);
     public void firstGameMusic() => playMusic_Imp(AudoType.BGS, "008-Wave01", 0.8f, 1, loop: true);
 
+    private bool IsDramaPlaying => _drama.Get(this)?.IsPlaying == true;
+
     public void playWalkSE()
     {
-        if (IsDramaPlaying()) return;
+        if (IsDramaPlaying) return;
         if (Other!.isPlaying() && Other.Sound?.ClipName == WalkSE) return;
         playMusic_Imp(AudoType.Other, WalkSE, 0.8f, 56 / 33f, loop: true);
     }
 
     public void stopWalkSE()
     {
-        if (IsDramaPlaying()) return;
+        if (IsDramaPlaying) return;
         if (Other!.Sound?.ClipName == WalkSE) Other.Stop();
     }
 

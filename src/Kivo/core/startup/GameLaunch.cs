@@ -24,14 +24,7 @@ public class GameLaunch : Component
     /// <summary>The rings puzzle's scene scripts: a continue inside them resumes the puzzle.</summary>
     public static readonly int[] CircleDramas = [451, 452];
 
-    public static GameLaunch? Instance
-    {
-        get
-        {
-            var s = GameRuntime.Current?.GetService<GameLaunch>();
-            return s != null && !s.IsDestroyed ? s : null;
-        }
-    }
+    public static GameLaunch? Instance => Service<GameLaunch>.Current;
 
     // The wave sound's player and the volume factor of a continue, kept while a sequence runs.
     private MusicPlayer? _wave;
@@ -42,7 +35,7 @@ public class GameLaunch : Component
     private int? _savedMapId;
     private bool _savedMapStored;
 
-    protected override void Awake() => GameRuntime.Current?.SetService(this);
+    protected override void Awake() => Runtime?.SetService(this);
 
     /// <summary>A new game when the stored "DramaID" is 1 or no "GameState" is stored.</summary>
     public static bool IsNewGame() => LocalStorage.getDramaID() == 1 || string.IsNullOrEmpty(LocalStorage.getGameState());
@@ -226,6 +219,15 @@ public class GameLaunch : Component
         {
             bool inDrama = LocalStorage.getGameState() == GameConfig.GAMESTATEDRAMA ||
                            mapInfo?.mapType == MapInfo.mapTypeEnum.drama;
+            int dramaId = DramaManager.Instance?.dramaID ?? LocalStorage.getDramaID();
+            if (inDrama && !CircleDramas.Contains(dramaId) && !ScriptInData(dramaId))
+            {
+                // A save made inside a script this data no longer holds goes on in free play instead.
+                Log.Warning($"continue: scene script {dramaId} is not in the data; going on in free play");
+                LocalStorage.setGameState(GameConfig.GAMESTATEMISSION);
+                inDrama = false;
+                if (mapInfo?.mapType != MapInfo.mapTypeEnum.game) mapInfo = null;
+            }
             if (inDrama) ResumeDrama();
             else
             {
@@ -260,6 +262,18 @@ public class GameLaunch : Component
         // Bound first: a script on a map sharing the title map's pictures is entered within the jump.
         drama.bindDramaStartBuildMapCallback(() => GameUIControl.Instance?.initUIStateInDrama());
         drama.dramaJump(dramaId);
+    }
+
+    /// <summary>Whether the data holds the script a jump to <paramref name="dramaId"/> would play. Before the
+    /// scripts are loaded (nothing has played yet) the data files are asked.</summary>
+    public static bool ScriptInData(int dramaId)
+    {
+        var drama = DramaManager.Instance;
+        if (drama == null) return false;
+        int target = DramaManager.specialDramaJump(dramaId);
+        if (target <= 0) target = dramaId;
+        var list = drama.dramaList.Count > 0 ? drama.dramaList : GameUtil.LoadDramaList();
+        return list.Exists(d => d.dramaId == target);
     }
 
     /// <summary>

@@ -16,14 +16,7 @@ public partial class GameManager : Component
     public const string MemoryAlert = "内存占用过高";
 
     /// <summary>The instance of the running game; one per runtime, so separate hosts never share it.</summary>
-    public static GameManager? Instance
-    {
-        get
-        {
-            var s = GameRuntime.Current?.GetService<GameManager>();
-            return s != null && !s.IsDestroyed ? s : null;
-        }
-    }
+    public static GameManager? Instance => Service<GameManager>.Current;
 
     public int gameTimeScale = 1;
 
@@ -35,7 +28,7 @@ public partial class GameManager : Component
 
     protected override void Awake()
     {
-        GameRuntime.Current?.SetService(this);
+        Runtime?.SetService(this);
         Time.TargetFrameRate = FrameRate;
         _events = GameRuntime.Current?.GetService<AppEvents>();
         if (_events == null) return;

@@ -33,7 +33,7 @@ public static class GameScenes
         new Node("MusicHandler", managers).AddComponent<MusicHandler>();
         new Node("MissionManager", managers).AddComponent<MissionManager>();
         GameUIControl.CreateIn();
-        BugReport.Install();
+        BugReport.Install(runtime);
         MapScene.Build(managers);
         new Node("DramaManager", managers).AddComponent<DramaManager>();
         new Node("GameLaunch", managers).AddComponent<GameLaunch>();

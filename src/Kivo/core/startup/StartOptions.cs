@@ -15,6 +15,10 @@ public sealed class StartOptions
           --help                          show this text
         """;
 
+    /// <summary>The usage with the scenes <c>--scene</c> takes.</summary>
+    public static string UsageWithScenes(IEnumerable<string> scenes) =>
+        Usage + "\n  scenes: " + string.Join(", ", scenes);
+
     public string? DataDir;
     public int Width = 1280;
     public int Height = 720;

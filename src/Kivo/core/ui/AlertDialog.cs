@@ -36,7 +36,7 @@ public class AlertDialog : Component, IUIPanel
 
     private TaskHandle? _fit;
 
-    public static AlertDialog? Instance => instance is { IsDestroyed: false } i ? i : null;
+    public static AlertDialog? Instance => Service<AlertDialog>.Current;
 
     /// <summary>The message; setting it fits the dialog to the text on the next frame.</summary>
     public string Context

@@ -58,9 +58,9 @@ public sealed partial class GameUIControl
 
     public static global::Qorin.Kivo.PutBeatsOn PutBeatsOn() => Panel<global::Qorin.Kivo.PutBeatsOn>("game/putBeatsOn");
 
-    public static PanelStandIn NoteBookPanel() => Panel<PanelStandIn>("game/noteBookPanel");
+    public static global::Qorin.Kivo.NoteBookPanel NoteBookPanel() => Panel<global::Qorin.Kivo.NoteBookPanel>("game/noteBookPanel");
 
-    public static PanelStandIn NoteBookSave() => Panel<PanelStandIn>("game/noteBookSave");
+    public static global::Qorin.Kivo.NoteBookSave NoteBookSave() => Panel<global::Qorin.Kivo.NoteBookSave>("game/noteBookSave");
 
     public static PanelStandIn HeartMachine() => Panel<PanelStandIn>("game/heartMachine");
 

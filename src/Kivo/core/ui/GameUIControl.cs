@@ -31,7 +31,7 @@ public sealed partial class GameUIControl : Component
     private readonly Dictionary<string, Component> _standIns = new(StringComparer.Ordinal);
 
     /// <summary>The single registry, or null outside the scene "main".</summary>
-    public static GameUIControl? Instance => mInstance is { IsDestroyed: false } i ? i : null;
+    public static GameUIControl? Instance => Service<GameUIControl>.Current;
 
     private static readonly string[] BasePrefabs =
         ["game/startPanel", "common/Alert", "game/menuArea", "game/talkDialog", "game/QuitGame"];

@@ -11,6 +11,11 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class Perferences : Component
 {
+    private readonly Service<SystemSettings> _settings = new();
+    private readonly Service<MusicHandler> _music = new();
+    // Until a sender is registered the button reports nothing, so it never claims an upload that did not happen.
+    private readonly Service<IBugReportSender> _sender = new(optional: true);
+
     public Slider? musicVol;
     public Slider? voiceVol;
     public Button? rightBtn;
@@ -21,16 +26,6 @@ public sealed class Perferences : Component
     public Text? message;
 
     private TaskHandle? _bugReport;
-
-    /// <summary>
-    /// Sends a bug report and calls back with whether it arrived. Until a sender is installed the button
-    /// reports nothing, so it never claims an upload that did not happen.
-    /// </summary>
-    public static Action<Action<bool>>? SendBugReport
-    {
-        get => GameHooks.Current.SendBugReport;
-        set => GameHooks.Current.SendBugReport = value;
-    }
 
     protected override void Start()
     {
@@ -45,11 +40,11 @@ public sealed class Perferences : Component
         rightBtn?.OnClick.AddListener(() => stepLanguage(+1));
         shouwChangeLangBtn?.OnClick.AddListener(() =>
         {
-            MusicHandler.Instance?.clickNotobookMusic();
+            _music.Get(this)?.clickNotobookMusic();
             GameUIControl.Panel<SwitchLanguagePanel>(SwitchLanguagePanel.Key).Show();
         });
         bugReport?.OnClick.AddListener(onBugReport);
-        SystemSettings.Instance?.bindLangChanged(onLangChanged, this);
+        _settings.Get(this)?.bindLangChanged(onLangChanged, this);
     }
 
     private void onLangChanged() { }
@@ -57,16 +52,16 @@ public sealed class Perferences : Component
     public void onMusicVolume(float value)
     {
         int percent = (int)value;
-        SystemSettings.Instance?.setMusicVolume(percent);
-        var bgm = MusicHandler.Instance?.BGM;
+        _settings.Get(this)?.setMusicVolume(percent);
+        var bgm = _music.Get(this)?.BGM;
         bgm?.setVolume(percent / 100f * bgm.volumeNature);
     }
 
     public void onVoiceVolume(float value)
     {
         int percent = (int)value;
-        SystemSettings.Instance?.setVoiceVolume(percent);
-        var h = MusicHandler.Instance;
+        _settings.Get(this)?.setVoiceVolume(percent);
+        var h = _music.Get(this);
         if (h == null) return;
         foreach (var p in new[] { h.BGS, h.ME, h.SE, h.UI, h.Other })
             p?.setVolume(percent / 100f * p.volumeNature);
@@ -75,8 +70,8 @@ public sealed class Perferences : Component
     /// <summary>The arrows stop at the first and the last language; they click either way.</summary>
     public void stepLanguage(int step)
     {
-        MusicHandler.Instance?.clickNotobookMusic();
-        var settings = SystemSettings.Instance;
+        _music.Get(this)?.clickNotobookMusic();
+        var settings = _settings.Get(this);
         if (settings == null) return;
         var lang = settings.getLanguage();
         if (step < 0 && lang == Language.Chinese) return;
@@ -91,23 +86,23 @@ public sealed class Perferences : Component
             Edit.AlertDialog.alert("bug发送中");
             return;
         }
-        var send = SendBugReport;
+        var send = _sender.Get(this);
         if (send == null)
         {
             Log.Info("bug report: no upload service");
             return;
         }
         // On a manager that lives as long as the scene, so closing the notebook cannot strand the button.
-        Component host = SystemSettings.Instance ?? (Component)this;
+        Component host = _settings.Get(this) ?? (Component)this;
         _bugReport = host.StartTask(bugReportTask(send));
     }
 
-    private IEnumerator bugReportTask(Action<Action<bool>> send)
+    private IEnumerator bugReportTask(IBugReportSender send)
     {
         bugReport?.Node.SetActive(false);
         SetMessage(Lang._C("上传中. . ."));
         bool? arrived = null;
-        send(ok => arrived = ok);
+        send.Send(ok => arrived = ok);
         while (arrived == null) yield return null;
         SetMessage(arrived == true ? Lang._C("上传成功！") : Lang._C("上传失败！"));
         yield return new WaitForSeconds(5);

@@ -1,31 +1,22 @@
+using Kivo.Engine.Runtime;
+
 namespace Qorin.Kivo;
 
 /// <summary>
-/// Where the panels reach localisation and the scene-script player, which live elsewhere: each hook has a
-/// harmless default until the owner of that service sets it at start-up. The hooks are the current runtime's
-/// (<see cref="GameHooks"/>).
+/// The language, the translation and the scene-script flow for callers that are not components (static helpers,
+/// records): each reads the current runtime's service, with a harmless default while none is registered. A
+/// component declares a <see cref="Service{T}"/> field instead.
 /// </summary>
 public static class UiHooks
 {
     /// <summary>The current language; by default the stored settings record's language.</summary>
-    public static Func<SettingInfo.Language> Language
-    {
-        get => GameHooks.Current.Language;
-        set => GameHooks.Current.Language = value;
-    }
+    public static SettingInfo.Language Language() =>
+        Service<ILanguageSource>.Current?.Language ?? LocalStorage.getSystemSetting().lang;
 
     /// <summary>Translates a Chinese source text into the current language; by default the text itself.</summary>
-    public static Func<string, string> Translate
-    {
-        get => GameHooks.Current.Translate;
-        set => GameHooks.Current.Translate = value;
-    }
+    public static string Translate(string chinese) =>
+        Service<ILanguageSource>.Current?.Translate(chinese) ?? chinese;
 
-    /// <summary>Continues a playing scene script (its next frame); stand-in panels call it where a real panel
-    /// would continue the script after a choice. Nothing by default.</summary>
-    public static Action DramaNext
-    {
-        get => GameHooks.Current.DramaNext;
-        set => GameHooks.Current.DramaNext = value;
-    }
+    /// <summary>Continues a playing scene script (its next frame); nothing while no player is registered.</summary>
+    public static void DramaNext() => Service<IDramaFlow>.Current?.Next();
 }

@@ -4,22 +4,14 @@ using Kivo.Engine.Typography;
 namespace Qorin.Kivo;
 
 /// <summary>
-/// The hooks and flags one game's parts reach each other through, kept per runtime so two games in one process
-/// never share them. The statics that callers use (<see cref="UiHooks"/>, <see cref="MapSwitchInfo.GameMapName"/>,
-/// <see cref="MusicHandler.IsDramaPlaying"/>, ...) read and write the current runtime's set.
+/// The flags and small caches of one game, kept per runtime so two games in one process never share them. The
+/// statics that callers use (<see cref="GameConfig.Debug"/>, <see cref="GameUtil.FileConcentrate"/>, ...) read and
+/// write the current runtime's set. What one part asks of another is a service its owner registers, not a hook here.
 /// </summary>
 public sealed class GameHooks
 {
     public static GameHooks Current => RuntimeState<GameHooks>.Current;
 
-    public Func<SettingInfo.Language> Language = () => LocalStorage.getSystemSetting().lang;
-    public Func<string, string> Translate = s => s;
-    public Action DramaNext = () => { };
-    public Func<int, string?>? GameMapName;
-    public Func<int, string?>? EditorMapName;
-    public Func<bool> IsDramaPlaying = () => false;
-    public Action<Action<bool>>? SendBugReport;
-    public Action? LangSelectClosed;
     public bool FileConcentrate = true;
     public bool Debug;
     public bool VersionDepartment;

@@ -1,3 +1,5 @@
+using Kivo.Engine.Runtime;
+
 namespace Qorin.Kivo;
 
 /// <summary>Type 9: builds another map.</summary>
@@ -8,22 +10,6 @@ public class MapSwitchInfo : FrameInfo
     public int fadeOutTime;
     public int durationTime;
     public int fadeInTime;
-
-    /// <summary>
-    /// Map names for the label: the game's map manager sets the first while it exists, the scene editor's manager
-    /// the second; each answers null for a map it does not know. The records stay free of either manager.
-    /// </summary>
-    public static Func<int, string?>? GameMapName
-    {
-        get => GameHooks.Current.GameMapName;
-        set => GameHooks.Current.GameMapName = value;
-    }
-
-    public static Func<int, string?>? EditorMapName
-    {
-        get => GameHooks.Current.EditorMapName;
-        set => GameHooks.Current.EditorMapName = value;
-    }
 
     public MapSwitchInfo() => FrameType = FrameTypeEnum.FrameMapSwitch;
 
@@ -43,14 +29,16 @@ public class MapSwitchInfo : FrameInfo
 
     public override string getDescribe()
     {
-        if (GameMapName != null)
+        // The label names the map by the game's manager while it exists, else by the scene editor's; the records
+        // stay free of either manager.
+        if (Service<IGameMapNames>.Current is { } game)
         {
-            var name = GameMapName(mapId);
+            var name = game.GameMapName(mapId);
             if (name != null) return "map->" + name;
         }
-        else if (EditorMapName != null)
+        else if (Service<IEditorMapNames>.Current is { } editor)
         {
-            var name = EditorMapName(mapId);
+            var name = editor.EditorMapName(mapId);
             if (name != null) return "map->[" + mapId + "]" + name;
         }
         return "map->" + mapId;

@@ -9,14 +9,7 @@ namespace Qorin.Kivo;
 public partial class MissionManager : Component, IMissionWeights
 {
     /// <summary>The instance of the running game; one per runtime, so separate hosts never share it.</summary>
-    public static MissionManager? Instance
-    {
-        get
-        {
-            var s = GameRuntime.Current?.GetService<MissionManager>();
-            return s != null && !s.IsDestroyed ? s : null;
-        }
-    }
+    public static MissionManager? Instance => Service<MissionManager>.Current;
 
     /// <summary>Id of the current mission; -1 before the first one.</summary>
     public int missionID { get; set; } = -1;
@@ -43,9 +36,8 @@ public partial class MissionManager : Component, IMissionWeights
 
     protected override void Awake()
     {
-        var runtime = GameRuntime.Current;
-        runtime?.SetService(this);
-        runtime?.SetService<IMissionWeights>(this);
+        Runtime?.SetService(this);
+        Runtime?.SetService<IMissionWeights>(this);
     }
 
     // ---- loading ----

@@ -24,14 +24,7 @@ public sealed class CloudLayer : Component
 
     private Tween? _closing;
 
-    public static CloudLayer? Instance
-    {
-        get
-        {
-            var s = GameRuntime.Current?.GetService<CloudLayer>();
-            return s != null && !s.IsDestroyed ? s : null;
-        }
-    }
+    public static CloudLayer? Instance => Service<CloudLayer>.Current;
 
     /// <summary>Builds the layer with its cloud picture under <paramref name="parent"/> (the map canvas).</summary>
     public static CloudLayer CreateIn(Node parent, int drawingOrder = 25)
@@ -51,7 +44,7 @@ public sealed class CloudLayer : Component
 
     protected override void Awake()
     {
-        GameRuntime.Current?.SetService(this);
+        Runtime?.SetService(this);
         layer ??= Node.Find("layer")?.GetComponent<Image>();
         cg ??= layer?.Node.GetComponent<CanvasGroup>();
         uIDepth ??= GetComponent<UIDepth>();

@@ -19,14 +19,7 @@ public sealed class Sweepinglight : Component
 
     private Tween? _fade;
 
-    public static Sweepinglight? Instance
-    {
-        get
-        {
-            var s = GameRuntime.Current?.GetService<Sweepinglight>();
-            return s != null && !s.IsDestroyed ? s : null;
-        }
-    }
+    public static Sweepinglight? Instance => Service<Sweepinglight>.Current;
 
     /// <summary>Builds the overlay stretched over <paramref name="parent"/>, playing its frames on an image.</summary>
     public static Sweepinglight CreateIn(Node parent)
@@ -42,7 +35,7 @@ public sealed class Sweepinglight : Component
 
     protected override void Awake()
     {
-        GameRuntime.Current?.SetService(this);
+        Runtime?.SetService(this);
         animator ??= GetComponent<Animator>();
         canvasGroup ??= GetComponent<CanvasGroup>();
         Node.SetActive(false);

@@ -11,6 +11,9 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class TorchLayer : BaseUIPanel
 {
+    private readonly Service<MapManager> _maps = new();
+    private readonly Service<GameUIControl> _panels = new();
+
     /// <summary>The dark picture with the lit circle ("_Mask").</summary>
     public Image? material;
     public Component? mainRole;
@@ -35,7 +38,7 @@ public sealed class TorchLayer : BaseUIPanel
         if (GameRuntime.Current?.Scenes.ActiveName == GameScenes.Main)
         {
             // On a map without the stored main character the layer keeps the character it had.
-            if (MapManager.Instance?.getMapNpcByName(LocalStorage.getMainRoleName()) is Component role) mainRole = role;
+            if (_maps.Get(this)?.getMapNpcByName(LocalStorage.getMainRoleName()) is Component role) mainRole = role;
         }
         var size = RectTransform.Of(Node).Size;
         (width, height) = (size.X, size.Y);
@@ -44,7 +47,7 @@ public sealed class TorchLayer : BaseUIPanel
     /// <summary>The scene-script player's show; the same as <see cref="show(bool, bool)"/>.</summary>
     public void showInDramaEditor() => show();
 
-    public bool isShow() => GameUIControl.Instance?.getPrefabs().ContainsKey("game/torchLayer") == true && Node.ActiveInHierarchy;
+    public bool isShow() => _panels.Get(this)?.getPrefabs().ContainsKey("game/torchLayer") == true && Node.ActiveInHierarchy;
 
     protected override void LateUpdate()
     {
@@ -54,7 +57,7 @@ public sealed class TorchLayer : BaseUIPanel
 
     private void Follow(Node character)
     {
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         if (manager == null || empty == null || width <= 0 || height <= 0) return;
         var ui = manager.world2UI(character.Position);
         empty.Position = ui;

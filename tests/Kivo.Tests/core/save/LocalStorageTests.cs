@@ -89,10 +89,10 @@ public class LocalStorageTests
         using var host = new HeadlessHost();
         host.Settings.SetString(key, stored);
         List<string> errors;
-        using (var log = new ErrorLog())
+        using (var log = new LogCapture())
         {
             Assert.Equal(expected, read());
-            errors = log.Lines;
+            errors = log.Errors;
         }
         Assert.Single(errors);
         Assert.Contains(key, errors[0]);

@@ -21,11 +21,11 @@ public class RecordFilesTests
     public void ConcentratedListSortsByIdDescendingAndSkipsBrokenRecords()
     {
         using var host = new HeadlessHost(resourcesRoot: TestRecord.FixturesRoot);
-        using var errors = new ErrorLog();
+        using var errors = new LogCapture();
         var list = TestRecord.Files().Load();
         Assert.Equal([7, 3], list.Select(r => r.id));
-        Assert.Single(errors.Lines);
-        Assert.Contains("jsonData/records[1]", errors.Lines[0]);
+        Assert.Single(errors.Errors);
+        Assert.Contains("jsonData/records[1]", errors.Errors[0]);
     }
 
     [Theory]
@@ -35,11 +35,11 @@ public class RecordFilesTests
     public void UnusableListResourceGivesAnEmptyList(string resource, int errorLines)
     {
         using var host = new HeadlessHost(resourcesRoot: TestRecord.FixturesRoot);
-        using var errors = new ErrorLog();
+        using var errors = new LogCapture();
         var files = new RecordFiles<TestRecord>("test", resource, "/t/", "/l.json", "bad:", r => r.id, r => r.name);
         Assert.Empty(files.Load());
         Assert.Empty(GameUtil.LoadResourceList<TestRecord>(resource));
-        Assert.Equal(2 * errorLines, errors.Lines.Count);
+        Assert.Equal(2 * errorLines, errors.Errors.Count);
     }
 
     [Fact]
@@ -51,15 +51,15 @@ public class RecordFilesTests
         host.Data.WriteText("/texture/temp/test/7.json", "{\"id\":7,\n\"name\":\"seven\"}");
         host.Data.WriteText("/texture/temp/test/5.json", "{\"id\":5,\"name\":");
         host.Data.WriteText("/texture/temp/test/6.json", "");
-        using var errors = new ErrorLog();
+        using var errors = new LogCapture();
 
         Assert.Equal([7, 3], TestRecord.Files().Load().Select(r => r.id));
-        Assert.Equal(["测试文件错误：/texture/temp/test/5.json"], errors.Lines);
+        Assert.Equal(["测试文件错误：/texture/temp/test/5.json"], errors.Errors);
         Assert.True(host.Data.FileExists("/texture/temp/test/5.json.broken"));
 
-        errors.Lines.Clear();
+        errors.Errors.Clear();
         Assert.Equal(2, TestRecord.Files().Load().Count);
-        Assert.Empty(errors.Lines);
+        Assert.Empty(errors.Errors);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Kivo.Engine.Data;
 using Kivo.Engine.Runtime;
+using Kivo.TestSupport;
 using AudoType = Qorin.Kivo.MusicHandler.AudoType;
 
 namespace Qorin.Kivo.Tests.core;
@@ -160,16 +161,11 @@ public class MusicHandlerTests
         music.playWalkSE();
         Assert.InRange(music.Other!.Sound!.Time, 0.3 * 56 / 33 - 0.1, 0.3 * 56 / 33 + 0.1);
 
-        MusicHandler.IsDramaPlaying = () => true;
-        try
-        {
-            music.stopWalkSE();
-            Assert.True(music.Other.isPlaying());
-        }
-        finally
-        {
-            MusicHandler.IsDramaPlaying = () => false;
-        }
+        var drama = new DramaFlowProbe { Playing = () => true };
+        host.Runtime.SetService<IDramaFlow>(drama);
+        music.stopWalkSE();
+        Assert.True(music.Other.isPlaying());
+        drama.Playing = () => false;
         music.stopWalkSE();
         Assert.False(music.Other.isPlaying());
     }

@@ -39,9 +39,9 @@ public class GameConfigTests
     public void EventHintTemplateHoldsOneValidElementOfEveryKind()
     {
         using var host = new HeadlessHost();
-        using var errors = new ErrorLog();
+        using var errors = new LogCapture();
         var list = Edit.EditUtil.GetDataList(GameConfig.codeHit);
-        Assert.Empty(errors.Lines);
+        Assert.Empty(errors.Errors);
         Assert.Equal(Enum.GetValues<AttributeInfo.Type>(), list.Select(a => a.getType()));
         var tip = Assert.IsType<TipA>(list[(int)AttributeInfo.Type.tip]);
         Assert.Equal((1, 9999), (tip.mid, tip.midEnd));

@@ -9,9 +9,10 @@ public sealed class GameFixture : IDisposable
 {
     private readonly GameTestHost _game;
 
-    public GameFixture(Action? prepareStore = null)
+    /// <param name="dataRoot">The data folder; none gives a temporary one of its own.</param>
+    public GameFixture(Action? prepareStore = null, string? dataRoot = null)
     {
-        _game = new GameTestHost();
+        _game = dataRoot == null ? new GameTestHost() : new GameTestHost((string?)null, dataRoot: dataRoot);
         Host.Runtime.MakeCurrent();
         prepareStore?.Invoke();
         _game.Boot(GameScenes.Main);
@@ -37,17 +38,12 @@ public sealed class GameFixture : IDisposable
     /// Steps until a line containing <paramref name="text"/> is logged; false after a minute of game time and, for
     /// work that finishes off the game's clock (pictures decoded elsewhere), 30 s of real time.
     /// </summary>
-    public bool StepUntilLogged(string text)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        for (int frame = 0; !Logged(text); frame++)
+    public bool StepUntilLogged(string text) =>
+        Host.TryWaitUntil(() => Logged(text), new Within
         {
-            if (frame >= 1800 && clock.Elapsed.TotalSeconds > 30) return false;
-            if (TapsStartScreen) TapStartScreenOnce();
-            Host.Step();
-        }
-        return true;
-    }
+            MinFrames = 1800, MaxFrames = int.MaxValue, Seconds = 30,
+            EachFrame = () => { if (TapsStartScreen) TapStartScreenOnce(); },
+        }, out _);
 
     /// <summary>A player who taps the start screen as soon as it takes taps, so the flow goes on past the title.</summary>
     public bool TapsStartScreen { get; set; } = true;

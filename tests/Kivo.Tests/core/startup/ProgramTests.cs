@@ -25,6 +25,7 @@ public class ProgramTests : IDisposable
     [InlineData(2, "unknown option --fullscreen", "--data", "{fresh}", "--fullscreen")]
     [InlineData(2, "--size wants WxH", "--data", "{fresh}", "--size", "huge")]
     [InlineData(0, "usage: Kivo", "--data", "{fresh}", "--help")]
+    [InlineData(0, "scenes: {scenes}\n", "--data", "{fresh}", "--help")]
     public void Bad_options_say_why_exit_2_and_write_nothing(int exitCode, string message, params string[] args)
     {
         var fresh = Path.Combine(Dir, "fresh");

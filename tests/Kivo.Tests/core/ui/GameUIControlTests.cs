@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Typography;
+using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Tests.core;
 
@@ -126,7 +127,8 @@ public class GameUIControlTests
         using var f = new PanelFixture();
         var loads = new List<string>();
         var oldLoader = GameUIControl.FontLoader;
-        var oldLanguage = UiHooks.Language;
+        var language = new LanguageProbe();
+        f.Host.Runtime.SetService<ILanguageSource>(language);
         GameUIControl.FontLoader = name =>
         {
             loads.Add(name);
@@ -134,7 +136,7 @@ public class GameUIControlTests
         };
         try
         {
-            UiHooks.Language = () => SettingInfo.Language.Chinese;
+            language.Language = SettingInfo.Language.Chinese;
             GameUIControl.getLanguageFont();
             GameUIControl.getLanguageFont();
             f.Control.delChinaFont();
@@ -144,19 +146,18 @@ public class GameUIControlTests
             Assert.Equal("font/daleeefangzheng12", GameUIControl.getUGUILanguageFont()!.Name);
 
             loads.Clear();
-            UiHooks.Language = () => SettingInfo.Language.Korean;
+            language.Language = SettingInfo.Language.Korean;
             GameUIControl.getLanguageFont();
             GameUIControl.getLanguageFont();
             Assert.Equal(["font/koren SDF", "font/koren SDF"], loads);
 
-            UiHooks.Language = () => SettingInfo.Language.English;
+            language.Language = SettingInfo.Language.English;
             Assert.False(GameUIControl.isShowUGUI());
             Assert.Null(GameUIControl.getUGUILanguageFont());
         }
         finally
         {
             GameUIControl.FontLoader = oldLoader;
-            UiHooks.Language = oldLanguage;
         }
     }
 }

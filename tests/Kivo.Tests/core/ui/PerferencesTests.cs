@@ -1,5 +1,6 @@
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
+using Kivo.TestSupport;
 using Language = Qorin.Kivo.SettingInfo.Language;
 using UiTemplates = Kivo.Engine.Ui.Templates;
 
@@ -80,38 +81,30 @@ public class PerferencesTests
         using var host = new HeadlessHost();
         var prefs = TemplateFixture.Build(host, "game/settingsPage").GetComponent<Perferences>()!;
         using var log = new LogCapture(host);
-        try
-        {
-            // nothing can be sent yet: nothing is claimed
-            Perferences.SendBugReport = null;
-            prefs.bugReport!.Press();
-            host.StepSeconds(2);
-            Assert.Equal("", prefs.message!.text);
-            Assert.True(prefs.bugReport.Node.ActiveSelf);
+        // nothing can be sent yet: nothing is claimed
+        prefs.bugReport!.Press();
+        host.StepSeconds(2);
+        Assert.Equal("", prefs.message!.text);
+        Assert.True(prefs.bugReport.Node.ActiveSelf);
 
-            Action<bool>? done = null;
-            Perferences.SendBugReport = d => done = d;
-            prefs.bugReport.Press();
-            host.Step(2);
-            Assert.Equal("上传中. . .", prefs.message.text);
-            Assert.False(prefs.bugReport.Node.ActiveSelf);
-            host.StepSeconds(3);
-            Assert.Equal("上传中. . .", prefs.message.text);
+        var sender = new BugReportProbe();
+        host.Runtime.SetService<IBugReportSender>(sender);
+        prefs.bugReport.Press();
+        host.Step(2);
+        Assert.Equal("上传中. . .", prefs.message.text);
+        Assert.False(prefs.bugReport.Node.ActiveSelf);
+        host.StepSeconds(3);
+        Assert.Equal("上传中. . .", prefs.message.text);
 
-            prefs.onBugReport();
-            Assert.Equal(["bug发送中"], log.Alerts);
+        prefs.onBugReport();
+        Assert.Equal(["bug发送中"], log.Alerts);
 
-            done!(true);
-            host.Step(2);
-            Assert.Equal("上传成功！", prefs.message.text);
-            host.StepSeconds(5.1f);
-            Assert.Equal("", prefs.message.text);
-            Assert.True(prefs.bugReport.Node.ActiveSelf);
-        }
-        finally
-        {
-            Perferences.SendBugReport = null;
-        }
+        sender.Done!(true);
+        host.Step(2);
+        Assert.Equal("上传成功！", prefs.message.text);
+        host.StepSeconds(5.1f);
+        Assert.Equal("", prefs.message.text);
+        Assert.True(prefs.bugReport.Node.ActiveSelf);
     }
 
     [Theory]

@@ -20,12 +20,12 @@ public class FileUtilTests
     public void UnreadableFilesAreLoggedNotReturnedAsContent()
     {
         using var host = new HeadlessHost();
-        using var errors = new ErrorLog();
+        using var errors = new LogCapture();
         Assert.Equal("", FileUtil.LoadFile("/nothing.json"));
         Assert.Null(FileUtil.GetMD5HashFromFile("/nothing.json"));
         Assert.Null(FileUtil.LoadFile("/", "nothing.json"));
-        Assert.Equal("读取失败:/nothing.json", errors.Lines[0]);
-        Assert.Equal(2, errors.Lines.Count);
+        Assert.Equal("读取失败:/nothing.json", errors.Errors[0]);
+        Assert.Equal(2, errors.Errors.Count);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public class GameDataTests
     public void ShippedListsLoadSortedAndClean()
     {
         using var host = new HeadlessHost();
-        using var errors = new ErrorLog();
+        using var errors = new LogCapture();
         var dramas = GameUtil.LoadDramaList();
         var missions = GameUtil.LoadMissionList();
         var maps = GameUtil.LoadMapInfoList();
@@ -23,21 +23,21 @@ public class GameDataTests
         Assert.NotEmpty(GameUtil.LoadSwitchList());
         Assert.NotEmpty(GameUtil.getMissionValueInfoList());
         Assert.NotNull(GameUtil.LoadDramaChapters().allIds);
-        Assert.Empty(errors.Lines);
+        Assert.Empty(errors.Errors);
     }
 
     [Fact]
     public void AbsentSideTablesGiveEmptyResults()
     {
         using var host = new HeadlessHost(resourcesRoot: TestRecord.FixturesRoot);
-        using var errors = new ErrorLog();
+        using var errors = new LogCapture();
         Assert.Empty(GameUtil.LoadItem());
         Assert.Empty(GameUtil.LoadMusic());
         Assert.Empty(GameUtil.getMissionTipLightList());
         Assert.Null(GameUtil.loadMapInfo(3));
         Assert.Null(GameUtil.loadDramaInfo(3));
         Assert.Empty(GameUtil.LoadDramaChapters().getChapter(1));
-        Assert.Contains(GameUtil.DramaChaptersFailed, errors.Lines);
+        Assert.Contains(GameUtil.DramaChaptersFailed, errors.Errors);
     }
 
     [Fact]
@@ -50,13 +50,13 @@ public class GameDataTests
             Assert.True(GameUtil.SaveMapInfo(new MapInfo { id = 3, mapName = "三" }));
             Assert.True(GameUtil.SaveMapInfo(new MapInfo { id = 7, mapName = "七" }));
             host.Data.WriteText("/texture/temp/map/5.json", "{\"id\":5,\"npcList\":{");
-            using var errors = new ErrorLog();
+            using var errors = new LogCapture();
 
             var maps = GameUtil.LoadMapInfoList();
 
             Assert.Equal([7, 3], maps.Select(m => m.id));
             Assert.Equal("七", maps[0].mapName);
-            Assert.Equal(["地图文件错误：/texture/temp/map/5.json"], errors.Lines);
+            Assert.Equal(["地图文件错误：/texture/temp/map/5.json"], errors.Errors);
         }
         finally
         {
@@ -91,12 +91,12 @@ public class GameDataTests
         host.Data.WriteText("/resources/HDMap/data/At home.json", """{"name":"other","width":60,"height":30,"data":[0,1]}""");
         host.Data.WriteText("/resources/HDMap/data/blank.json", "");
         host.Data.WriteText("/resources/outside.json", """{"width":30,"height":30,"data":[0]}""");
-        using var errors = new ErrorLog();
+        using var errors = new LogCapture();
 
         var sets = GameUtil.getAllHDMap();
 
         var set = Assert.Single(sets);
         Assert.Equal(("At home", 60), (set.name, set.width));
-        Assert.Contains("../../outside", Assert.Single(errors.Lines));
+        Assert.Contains("../../outside", Assert.Single(errors.Errors));
     }
 }

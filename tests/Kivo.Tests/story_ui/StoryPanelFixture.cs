@@ -9,9 +9,9 @@ namespace Qorin.Kivo.Tests.story_ui;
 /// The game's "main" with its panel registry, an input blocker a player can tap anywhere, and a map manager
 /// holding the characters that talk lines name.
 /// </summary>
-public sealed class StoryFixture : IDisposable
+public sealed class StoryPanelFixture : IDisposable
 {
-    public StoryFixture(int width = 1280, int height = 720)
+    public StoryPanelFixture(int width = 1280, int height = 720)
     {
         Panels = new PanelFixture(width, height);
         var ui = GameUIControl.Instance!.getLayerUI()!.Node;

@@ -1,0 +1,9 @@
+namespace Qorin.Kivo;
+
+/// <summary>The mission weights the world and the saves read: the current mission and the weight of any mission (-1 when it
+/// has none); the mission manager registers it.</summary>
+public interface IMissionWeights
+{
+    int missionID { get; }
+    int getMissonValue(int missionId);
+}
