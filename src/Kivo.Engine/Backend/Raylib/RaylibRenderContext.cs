@@ -215,6 +215,14 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
     {
         if (texture.Native is GpuTexture g && g.Owner == this)
         {
+            if (g.Version != texture.Version && (g.Gpu.Width != texture.Width || g.Gpu.Height != texture.Height))
+            {
+                // Grown (a glyph page): a new GPU texture of the new size.
+                RL.UnloadTexture(g.Gpu);
+                texture.Native = null;
+                _uploaded.RemoveAll(u => ReferenceEquals(u.Gpu, g));
+                return Upload(texture);
+            }
             if (g.Version != texture.Version)
             {
                 fixed (byte* p = texture.Pixels) RL.UpdateTexture(g.Gpu, p);

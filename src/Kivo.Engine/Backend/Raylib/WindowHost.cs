@@ -359,10 +359,42 @@ public sealed class WindowHost : Host, IDisposable
     private bool KeptFits()
     {
         if (_kept.Id != 0 && _kept.Texture.Width == Screen.Width && _kept.Texture.Height == Screen.Height) return true;
-        if (_kept.Id != 0) RL.UnloadRenderTexture(_kept);
-        _kept = RL.LoadRenderTexture(Screen.Width, Screen.Height);
+        UnloadKept();
+        _kept = LoadKept(Screen.Width, Screen.Height);
         _keptValid = false;
         return _kept.Id != 0;
+    }
+
+    // A colour buffer only: the frame is drawn without depth, and a depth buffer of the screen's size would cost
+    // as much memory again.
+    private static unsafe RenderTexture2D LoadKept(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return default;
+        Rlgl.EnableFramebuffer(fbo);
+        uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Rlgl.UnloadTexture(texture);
+            Rlgl.UnloadFramebuffer(fbo);
+            return default;
+        }
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+    }
+
+    private void UnloadKept()
+    {
+        if (_kept.Id == 0) return;
+        Rlgl.UnloadTexture(_kept.Texture.Id);
+        Rlgl.UnloadFramebuffer(_kept.Id);
+        _kept = default;
     }
 
     // Draws the frame into the kept one, only inside area when given.
@@ -443,8 +475,7 @@ public sealed class WindowHost : Host, IDisposable
                 Log.Exception(e, "window stop hook");
             }
             _ctx.Dispose();
-            if (_kept.Id != 0) RL.UnloadRenderTexture(_kept);
-            _kept = default;
+            UnloadKept();
             Kivo.Engine.Ui.Clipboard.UseLocal();
             RL.CloseWindow();
             IsOpen = false;
