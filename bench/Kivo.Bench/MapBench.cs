@@ -301,9 +301,7 @@ public sealed class MapFrameBench : IBench
                     headless.Add(times);
                 }
             Log.ToConsole = true;
-            Console.WriteLine($"  painted a frame: {Painted(ctx):F2} screens of pixels ({ctx.Quads.Count} quads)");
-            foreach (var q in ctx.Quads.Where(q => q.Bounds.Intersect(new RectF(0, 0, 1280, 720)) is { Width: > 200, Height: > 200 }))
-                Console.WriteLine($"    {q.Texture?.Name ?? "fill"} {q.Bounds} tint a {q.Tint.A}");
+            Console.WriteLine($"town walk, headless: a frame asks for {Painted(ctx):F2} screens of pixels ({ctx.Quads.Count} quads; a full-screen fill is drawn as a clear)");
         }
         Console.WriteLine($"town, the party walking the street, {Runs} runs of {RunFrames} frames");
         Report("  window, main thread", window);
