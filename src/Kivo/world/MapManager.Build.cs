@@ -28,6 +28,8 @@ public partial class MapManager
             if (_waitingBuild is { } old) Log.Info($"map build {old.id} replaced by {id} before it started");
             else Log.Info($"map build {id} waits for the running build");
             _waitingBuild = (id, showLoading, callBack);
+            // The map asked for is the current one from now on, for whoever asks before it is built.
+            mapInfoId = id;
             return;
         }
         if (mapCreater == null) findMapObject();
@@ -91,8 +93,24 @@ public partial class MapManager
 
     private void afterPictures(MapInfo record, Action? callBack)
     {
-        // A clean during the build (game end, a slot change) leaves nothing to fill.
-        if (mapInfoId != record.id) return;
+        // A clean during the build (game end, a slot change) leaves nothing to fill. A request waiting behind this
+        // build already names its own map: this build still finishes as its own map first.
+        int asked = mapInfoId;
+        bool waiting = _waitingBuild is { } w && w.id == asked;
+        if (waiting) mapInfoId = record.id;
+        else if (mapInfoId != record.id) return;
+        try
+        {
+            fill(record, callBack);
+        }
+        finally
+        {
+            if (waiting && _waitingBuild is { } still) mapInfoId = still.id;
+        }
+    }
+
+    private void fill(MapInfo record, Action? callBack)
+    {
         _lastBuiltId = record.id;
         try
         {
@@ -418,8 +436,12 @@ public partial class MapManager
     public void hiddentNpc(List<int>? ids)
     {
         foreach (var n in npcList)
-            if (n is Component { HasNode: true } c)
-                c.Node.SetActive(ids == null || !ids.Contains(n.npcInfoId));
+        {
+            if (n is not Component { HasNode: true } c) continue;
+            bool show = ids == null || !ids.Contains(n.npcInfoId);
+            if (show && !c.Node.ActiveSelf && n is NPC npc) npc.showAgain();
+            else c.Node.SetActive(show);
+        }
     }
 
     public void hiddentItem(List<int>? ids)
