@@ -144,10 +144,13 @@ public partial class MapManager
         }
     }
 
+    // Not a full blocking collection inside the frame: the collector runs it in the background where it has a
+    // background thread, and otherwise only when it judges one worth it; the dropped pictures' GPU copies follow
+    // their collection.
     private void releaseNextFrame() => GameRuntime.Current?.RunNextFrame(() =>
     {
         Platform.Resources.ReleaseUnused();
-        GC.Collect();
+        GC.Collect(2, GCCollectionMode.Optimized, blocking: false, compacting: false);
     });
 
     /// <summary>Removes the whole current map.</summary>
@@ -400,9 +403,25 @@ public partial class MapManager
     {
         var layer = mapCreater?.layerRole;
         if (layer == null || layer.IsDestroyed) return;
-        var sorted = layer.Children.Where(c => !c.IsDestroyed).OrderByDescending(c => c.LocalPosition.Y).ToList();
+        // Highest first, equal heights in their order: a stable insertion sort into a list kept across frames, as
+        // the characters walk every frame and are nearly in order already.
+        var sorted = _roleOrder;
+        sorted.Clear();
+        var children = layer.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c.IsDestroyed) continue;
+            float y = c.LocalPosition.Y;
+            int at = sorted.Count;
+            while (at > 0 && sorted[at - 1].LocalPosition.Y < y) at--;
+            sorted.Insert(at, c);
+        }
         for (int i = 0; i < sorted.Count; i++) sorted[i].SetSiblingIndex(i);
+        sorted.Clear();
     }
+
+    private readonly List<Node> _roleOrder = new();
 
     public void enableAllExportBoxCollider(bool enable)
     {
