@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Kivo.Engine.Native;
 using Kivo.Engine.Runtime;
 
@@ -5,15 +6,35 @@ namespace Qorin.Kivo;
 
 /// <summary>
 /// The game activity of the desktop: it hosts the platform's classes the game calls (the engine's player class,
-/// whose static field holds this activity, and the background music service) on the runtime's bridge, and tells
-/// the service when the game goes to the background. A bridge brought by a test keeps the classes it already has.
+/// whose static field holds this activity, the background music service, the region bridge, the publisher SDK and
+/// the basic classes they take) on the runtime's bridge, and tells the music service when the game goes to the
+/// background. As the activity it answers the channel "desktop", the system language of the OS, the album folder,
+/// permissions granted, and the photo picker, whose pick comes back as a message from the picker's own thread.
+/// A bridge brought by a test keeps the classes it already has.
 /// </summary>
 public sealed class DesktopActivity : Component, INativeObject
 {
+    public const string Channel = "desktop";
+    public const string AlbumName = "Kivo Quest";
+
     private BGPlayerService? _music;
     private AppEvents? _events;
+    private DesktopNativeBridge? _bridge;
 
     public BGPlayerService? Music => _music;
+
+    /// <summary>Permission states as the activity reports them: 1 granted, 2 askable, 3 refused before.</summary>
+    public int CameraState = 1, StorageState = 1;
+
+    /// <summary>The system brightness the desktop keeps (it has no control of the screen's).</summary>
+    public int Brightness = KivoAndroidUtil.NeutralBrightness;
+
+    /// <summary>The photo picker: given the album folder, the picked file or null; run on a thread of its own.</summary>
+    public Func<string, string?> PhotoPicker = ChooseWithSystemDialog;
+
+    /// <summary>The album folder, for a picker that wants it; the album by default.</summary>
+    public string AlbumFolder = DefaultAlbumFolder(Environment.GetEnvironmentVariable,
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
     protected override void Awake()
     {
@@ -26,6 +47,12 @@ public sealed class DesktopActivity : Component, INativeObject
             _music = new BGPlayerService(runtime);
             bridge.Host(_music);
         }
+        _bridge = bridge;
+        if (!bridge.Hosts(DesktopRegionBridge.ClassName)) bridge.Host(new DesktopRegionBridge(runtime));
+        DesktopRegionBridge.HostServiceClasses(bridge);
+        if (!bridge.Hosts(DesktopQorinSdk.ClassName)) bridge.Host(new DesktopQorinSdk());
+        if (!bridge.Hosts(DesktopQorinSdk.ShareClass.ClassName)) bridge.Host(new DesktopQorinSdk.ShareClass());
+        DesktopJavaClasses.HostMissing(bridge);
         _events = runtime.GetService<AppEvents>();
         if (_events != null)
         {
@@ -41,11 +68,117 @@ public sealed class DesktopActivity : Component, INativeObject
             case "initBGPlayer":
                 _music?.Start();
                 break;
+            case "getAndroidChannel":
+                return Channel;
+            case "getSyetemLanguage":
+                return DeviceLanguage.Current.Culture;
+            case "getImageFolder":
+                return AlbumFolder;
+            case "insertImage":
+                // The album is a folder: a picture written there is in it already.
+                Log.Info("album: " + Arg(args, 1));
+                break;
+            case "TakePhoto":
+                PickPhoto();
+                break;
+            case "getPermissionsStateCamera":
+                return CameraState;
+            case "getPermissionsStateWrite":
+                return StorageState;
+            case "requestPermissionsCamera":
+                CameraState = 1;
+                Tell("onRequestCameraSucceed");
+                break;
+            case "requestPermissionsWrite":
+                StorageState = 1;
+                Tell("onRequestReadWriteSucceed");
+                break;
+            case "requestPermissionsCameraAgain":
+            case "requestPermissionsWriteAgain":
+            case "requestPermissionsWriteAgainDontAsk":
+                // The desktop has no system dialogs: it says what the phone would show.
+                Log.Info($"permission dialog {method}: {string.Join(" | ", args.Select(a => a?.ToString() ?? ""))}");
+                break;
+            case "getScreenBrightness":
+                return Brightness;
+            case "saveScreenBrightness":
+            case "setWindowBrightness":
+                if (args.Length > 0 && args[0] is int b) Brightness = b;
+                break;
+            case "getCameraPermissions":
+            case "setScrennManualMode":
+                break;
+            case "qorincallBack":
+                Log.Info("game activity: the publisher SDK has started");
+                break;
+            case "getWindow":
+                return new Window();
             default:
                 Log.Warning($"game activity: no method {method}");
                 break;
         }
         return null;
+    }
+
+    private static string Arg(object?[] args, int i) => i < args.Length ? args[i]?.ToString() ?? "" : "";
+
+    private void Tell(string message, string text = "") =>
+        _bridge?.SendMessage(KivoAndroidUtil.ObjectName, message, text);
+
+    private void PickPhoto()
+    {
+        var picker = PhotoPicker;
+        var folder = AlbumFolder;
+        var bridge = _bridge;
+        var thread = new Thread(() =>
+        {
+            string? path = null;
+            try
+            {
+                path = picker(folder);
+            }
+            catch (Exception e)
+            {
+                Log.Warning("photo picker: " + e.Message);
+            }
+            if (!string.IsNullOrEmpty(path)) bridge?.SendMessage(KivoAndroidUtil.ObjectName, "GetPhoto", path);
+        }) { IsBackground = true, Name = "photo picker" };
+        thread.Start();
+    }
+
+    /// <summary>"Kivo Quest" under $XDG_PICTURES_DIR (an absolute path), else under ~/Pictures.</summary>
+    public static string DefaultAlbumFolder(Func<string, string?> environment, string home)
+    {
+        var pictures = environment("XDG_PICTURES_DIR");
+        if (!string.IsNullOrWhiteSpace(pictures) && Path.IsPathRooted(pictures)) return Path.Combine(pictures, AlbumName);
+        if (string.IsNullOrEmpty(home)) home = environment("HOME") ?? "";
+        return Path.Combine(home, "Pictures", AlbumName);
+    }
+
+    /// <summary>The desktop's own file chooser where one is installed; null when none is, or nothing was picked.</summary>
+    public static string? ChooseWithSystemDialog(string folder)
+    {
+        var start = new ProcessStartInfo("zenity") { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in new[] { "--file-selection", "--filename=" + folder + Path.DirectorySeparatorChar, "--file-filter=*.png *.jpg *.jpeg" })
+            start.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(start);
+            if (p == null) return null;
+            var picked = p.StandardOutput.ReadToEnd().Trim();
+            p.WaitForExit();
+            return p.ExitCode == 0 && File.Exists(picked) ? picked : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Info("photo picker: no file chooser on this desktop");
+            return null;
+        }
+    }
+
+    private sealed class Window : INativeObject
+    {
+        public object? Call(string method, params object?[] args) => method == "getDecorView" ? new Window() : null;
     }
 
     private void OnFocus(bool focused)
