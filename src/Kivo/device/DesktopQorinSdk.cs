@@ -32,8 +32,11 @@ public sealed class DesktopQorinSdk : INativeClass
     /// <summary>The login entries of the last "setLoginEntries".</summary>
     public object?[]? LoginEntries { get; private set; }
 
-    /// <summary>The arguments of the last "initSDK" after the activity.</summary>
-    public object?[]? InitArguments { get; private set; }
+    /// <summary>The activity the last "initSDK" was given.</summary>
+    public object? InitActivity { get; private set; }
+
+    /// <summary>The order of the last "pay".</summary>
+    public DesktopHashMap? LastPayment { get; private set; }
 
     public object? GetStatic(string field) => null;
 
@@ -49,7 +52,7 @@ public sealed class DesktopQorinSdk : INativeClass
                 LoginEntries = args.Length > 0 ? args[0] as object?[] : null;
                 return null;
             case "initSDK":
-                InitArguments = args.Skip(1).ToArray();
+                InitActivity = args.Length > 0 ? args[0] : null;
                 if (FailInit)
                 {
                     Answer("onInitFailed", "desktop: start refused");
@@ -71,6 +74,7 @@ public sealed class DesktopQorinSdk : INativeClass
                 Answer("onRealNameSucceed");
                 return null;
             case "pay":
+                LastPayment = args.Length > 0 ? args[0] as DesktopHashMap : null;
                 Log.Info("SDK: no store on the desktop");
                 Answer("onPayFailed", "no store");
                 return false;
