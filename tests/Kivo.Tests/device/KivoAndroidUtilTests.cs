@@ -54,6 +54,7 @@ public class KivoAndroidUtilTests
         using (f)
         {
             Assert.Equal("desktop", util.getAndroidChannel());
+            Assert.Equal("desktop", GameConfig.getChannel());
             Assert.Equal(DeviceLanguage.Current.Culture, util.getAndroidSystemLanguage());
             Assert.Equal(f.Activity.AlbumFolder, util.getImageFolder());
             Assert.Equal(1, util.getPermissionsStateCamera());

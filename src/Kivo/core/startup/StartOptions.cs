@@ -12,7 +12,7 @@ public sealed class StartOptions
           --scene NAME                    start in this scene (default splash)
           --quit-after SECONDS            quit after this many seconds
           --screenshot-after SECONDS PATH save a PNG screenshot then (may repeat)
-          --region mainland|global        the region the publisher's region service answers (default global)
+          --region mainland|global        the region the publisher's region service answers (default: the setting, else global)
           --help                          show this text
         """;
 
