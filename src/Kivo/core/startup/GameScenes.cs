@@ -26,6 +26,7 @@ public static class GameScenes
         var runtime = Platform.Runtime;
         runtime.SetService<ISimpleGames>(new SimpleGamesStandIn());
         if (runtime.GetService<IPelmSdk>() == null) runtime.SetService<IPelmSdk>(new PelmSdkStandIn()); // a test may bring its own region
+        if (runtime.GetService<IPhoneDevice>() == null) runtime.SetService<IPhoneDevice>(new DesktopPhone());
         runtime.SetService<IBackGroundPlayer>(new BackGroundPlayerStandIn());
         runtime.SetService<IDebugUnlock>(new DebugUnlockStandIn());
         var managers = new Node("managers");
