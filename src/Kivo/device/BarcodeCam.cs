@@ -56,6 +56,15 @@ public sealed class BarcodeCam : BaseUIPanel
 
     public bool HasCamera => camTexture != null;
 
+    /// <summary>The worker found a code the main thread has not taken yet.</summary>
+    internal bool ResultPending
+    {
+        get
+        {
+            lock (_slotLock) return shouldEncodeNow;
+        }
+    }
+
     protected override void Awake()
     {
         closeCamBtn?.OnClick.AddListener(close);
