@@ -29,6 +29,7 @@ internal static class Characters
         ("sarah", "sarah", new Look(new(0.98f, 0.84f, 0.72f), new(0.93f, 0.78f, 0.3f), new(0.93f, 0.45f, 0.6f), new(0.72f, 0.28f, 0.42f), new(0.96f, 0.84f, 0.72f), LongHair: true, Dress: true, Height: 0.85f), false),
         ("captain", "captain", new Look(new(0.9f, 0.7f, 0.56f), new(0.92f, 0.92f, 0.92f), new(0.12f, 0.18f, 0.38f), new(0.07f, 0.1f, 0.24f), new(0.1f, 0.12f, 0.2f), Beard: true, Cap: true), false),
         ("teacher", "teacher", new Look(new(0.92f, 0.74f, 0.6f), new(0.4f, 0.24f, 0.14f), new(0.35f, 0.55f, 0.3f), new(0.22f, 0.38f, 0.2f), new(0.45f, 0.32f, 0.22f), LongHair: true, Glasses: true, Dress: true), false),
+        ("shopkeeper", "shopkeeper", new Look(new(0.9f, 0.72f, 0.58f), new(0.3f, 0.2f, 0.12f), new(0.78f, 0.3f, 0.26f), new(0.55f, 0.18f, 0.16f), new(0.28f, 0.22f, 0.18f), Cap: true), false),
         ("kid", "kid", new Look(new(0.85f, 0.62f, 0.46f), new(0.12f, 0.1f, 0.1f), new(0.95f, 0.6f, 0.15f), new(0.75f, 0.42f, 0.08f), new(0.25f, 0.35f, 0.6f), Height: 0.75f), false),
     ];
 

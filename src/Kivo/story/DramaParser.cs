@@ -333,7 +333,7 @@ public sealed class DramaParser : Component
         {
             if (map.getMapNpc(id) is not NPC npc) continue;
             if (frame.leaveEffect == ElementHidden.FadeInEffect) npc.FadeIn(Take());
-            else npc.Node.SetActive(true);
+            else npc.showAgain();
         }
         foreach (var id in frame.npcHid.Where(id => !hidden.Contains(id)))
         {

@@ -199,8 +199,8 @@ public class ChapterLanguageTests
         g.TapElement(g.Npc(11).Node, 40);
         Step(g, g.Settle(), "the teacher");
         g.TapElement(g.Npc(9).Node, 30);
-        Step(g, g.Settle(), "the container");
-        Assert.Equal(9, g.Drama.dramaID);
+        g.TapsTheStartScreen = false;
+        Step(g, g.PlayUntil(() => g.Drama.dramaID == 9 && !g.Map.isBuilding), "the container");
 
         Assert.True(watch.Problems.Count == 0, string.Join("\n", watch.Problems));
         // Every animation state the chapter plays is in our catalogues.
