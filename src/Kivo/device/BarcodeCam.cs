@@ -21,6 +21,8 @@ public sealed class BarcodeCam : BaseUIPanel
     public const string QrFolder = "QRCodeFile/";
     public const string MyQrCode = QrFolder + "myQrCode.png";
     public const int FramePause = 500;
+    public const string Hold = "将明信片上的二维码放入框内";
+    public const string NoCameraTip = "没有找到摄像头";
 
     public static readonly Color infoColor = Color.Black;
 
@@ -86,6 +88,7 @@ public sealed class BarcodeCam : BaseUIPanel
             camsx.Node.LocalPosition = Vector3.Zero;
             baseRotation = camsx.Node.LocalRotationZ;
         }
+        ShowTip(Hold);
         onLangChange();
         shouldEncodeNow = false;
         var camera = Cameras.For(Runtime);
@@ -93,7 +96,7 @@ public sealed class BarcodeCam : BaseUIPanel
         else
         {
             Log.Info("No camera available ！");
-            ShowTip("没有找到摄像头");
+            ShowTip(NoCameraTip);
         }
     }
 
@@ -110,7 +113,7 @@ public sealed class BarcodeCam : BaseUIPanel
         if (stream == null)
         {
             Log.Info("No camera available ！");
-            ShowTip("没有找到摄像头");
+            ShowTip(NoCameraTip);
             yield break;
         }
         camTexture = stream;

@@ -259,3 +259,33 @@ public class PostcardFaultTests
         Assert.False(picker.Node.ActiveSelf);
     }
 }
+
+public class PostcardLanguageTests
+{
+    [Theory]
+    [InlineData(SettingInfo.Language.English, "Make a postcard", "Hold the postcard's QR code inside the frame")]
+    [InlineData(SettingInfo.Language.French, "Créer une carte", "Placez le code QR de la carte dans le cadre")]
+    public void The_page_and_the_scanner_speak_the_players_language(SettingInfo.Language lang, string make, string hold)
+    {
+        using var f = new NotebookFixture(() => Platform.Settings.SetString(LocalStorage.SystemSetting, global::Kivo.Engine.Data.KivoJson.Write(new SettingInfo { lang = lang })));
+        f.Host.Runtime.SetService<global::Kivo.Engine.Video.ICameraDevice>(new PictureCamera());
+        using var p = new PostcardPlayer(f.Host);
+        p.Open();
+        Assert.Equal(make, p.Page.newCardBtn!.Node.GetComponentInChildren<Text>()!.text);
+        PostcardPageTests.Dump(p, "start " + lang);
+        p.Tap(p.Page.readScheduleBtn!);
+        p.WaitTurned(QrCode.QrCodePanelEunm.Addprogress);
+        p.Page.localQrCodeResult(BarcodeCam.EncodeUTF_8("hello", 160, 160));
+        Assert.True(PostcardPlayer.Seen(p.Page.ReadMsg));
+        Assert.Equal(Lang._C(QrCode.NotACard), p.Page.ReadMsg!.text);
+        Assert.NotEqual(QrCode.NotACard, p.Page.ReadMsg.text);
+        PostcardPageTests.Dump(p, "refused " + lang);
+
+        var scanner = GameUIControl.BarcodeCam();
+        scanner.show(_ => { });
+        p.Step(2);
+        var tip = scanner.tipText!.Node.ActiveSelf ? scanner.tipText : scanner.tipTMPU!;
+        Assert.True(PostcardPlayer.Seen(tip));
+        Assert.Equal(hold, tip.text);
+    }
+}
