@@ -62,5 +62,7 @@ public static class GameScenes
         scenes.Register(DEBUG.StoryUiDemo.SceneName, DEBUG.StoryUiDemo.Build);
         scenes.Register(DEBUG.OverlayDemoScene.Name, DEBUG.OverlayDemoScene.Build);
         scenes.Register(DEBUG.HudDemoScene.Name, DEBUG.HudDemoScene.Build);
+        scenes.Register(Edit.MapEditScene.Name, Edit.MapEditScene.Build);
+        scenes.Register(Edit.DramaEditStandIn.Name, Edit.DramaEditStandIn.Build);
     }
 }
