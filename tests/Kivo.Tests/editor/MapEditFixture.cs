@@ -30,7 +30,12 @@ internal sealed class MapEditFixture : IDisposable
 
     public string? AlertText => AlertDialog.Instance is { } d && d.Node.LocalPosition == Vector3.Zero ? d.Context : null;
 
-    public void Tap(Node node) => Host.Tap(GameTestHost.ScreenCentre(node));
+    /// <summary>Taps the middle of <paramref name="node"/>, then lets one frame lay out what the tap opened.</summary>
+    public void Tap(Node node)
+    {
+        Host.Tap(GameTestHost.ScreenCentre(node));
+        Host.Step();
+    }
 
     public void Tap(BasePanel panel, string child) => Tap(panel.Node.Find(child) ?? throw new InvalidOperationException("no " + child));
 

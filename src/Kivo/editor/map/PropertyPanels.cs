@@ -17,7 +17,9 @@ public class RecordBar : Component
     public Button? button;
     public object? record;
 
-    protected override void Awake()
+    protected override void Awake() => FindParts();
+
+    private void FindParts()
     {
         label = Node.Find("label")?.GetComponent<Text>();
         button = Node.GetComponent<Button>() ?? Node.Find("edit")?.GetComponent<Button>();
@@ -25,6 +27,7 @@ public class RecordBar : Component
 
     public void Bind(object record_, string text, Action picked)
     {
+        FindParts();
         record = record_;
         if (label != null) label.text = text;
         button?.OnClick.RemoveAllListeners();
