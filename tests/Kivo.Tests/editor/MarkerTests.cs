@@ -22,6 +22,9 @@ public class MarkerTests
         Assert.Equal(5, v.mapCreater.layerExport.SiblingIndex);
         Assert.False(f.List.isShow());
         Assert.True(f.Drawn(f.Ctrl.mapName_text!.Node));
+        // The bar runs along the top of the screen, 48.2 units high.
+        Assert.Equal(48.2f, RectTransform.Of(f.Ctrl.Node).Height, 2);
+        Assert.Equal(720 - 48.2f * 720 / 640 / 2, global::Kivo.TestSupport.GameTestHost.ScreenCentre(f.Ctrl.Node).Y, 1);
         Assert.Equal("小镇", f.Ctrl.mapName_text.text);
         // The exit panel opens the exits to presses while it is open.
         f.Tap(f.Ctrl, "btnLayer/export");

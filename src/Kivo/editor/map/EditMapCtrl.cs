@@ -83,9 +83,11 @@ public sealed class EditMapCtrl : BasePanel
     public override void show()
     {
         base.show();
+        // Stretched along the top edge, 48.2 high: offsets (0, -48.2) to (0, 0) from the top anchors. The rectangle
+        // first takes the position the show gave the node, or the new shape would be read against the old one.
         var rect = RectTransform.Of(Node);
-        rect.OffsetMax = new System.Numerics.Vector2(0, 0);
-        rect.OffsetMin = new System.Numerics.Vector2(0, -48.2f);
+        rect.Apply();
+        rect.SetShape(new(0, 1), new(1, 1), new(0.5f, 1), new(0, 48.2f), System.Numerics.Vector2.Zero);
     }
 
     public void setMapInfo(MapInfo info)
