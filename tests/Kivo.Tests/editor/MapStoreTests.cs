@@ -65,6 +65,19 @@ public class MapStoreTests
             Assert.Equal(KivoJson.Write(f.Store.getMapInfo(30)!), saved);
             // Written atomically: no temporary file is left beside it.
             Assert.Equal(new[] { "texture/temp/map/30.json" }, f.Host.Data.List("/texture/temp/map/", "*"));
+
+            // A new map, named and given a picture set by the designer, then saved.
+            f.Answer(ok: true);
+            f.Tap(f.Ctrl, "close");
+            f.Tap(f.List, "add");
+            var props = EditUIControl.CreateMap!;
+            f.Tap(props.mapName!.Node);
+            f.Host.Input.QueueText("新家");
+            f.Host.Flush();
+            props.HDMap!.Value = props.HDMap.Options.FindIndex(o => o.Text == "home");
+            f.Tap(props, "save");
+            f.Game.WaitUntil("the new map is built", () => f.View.mapInfoId == 586 && !f.View.IsBuilding, Within.RealTime(60));
+            f.Tap(f.Ctrl, "save");
         }
 
         // The game with its loaders on the editor folder reads the same bytes and builds the map with the move.
@@ -72,7 +85,10 @@ public class MapStoreTests
         GameUtil.FileConcentrate = false;
         game.Manager.loadData();
         var loaded = GameUtil.LoadMapInfoList();
-        Assert.Equal(saved, KivoJson.Write(Assert.Single(loaded)));
+        Assert.Equal(new[] { 586, 30 }, loaded.Select(m => m.id));
+        Assert.Equal(saved, KivoJson.Write(loaded[1]));
+        game.Build(586);
+        Assert.Equal(("新家", "home"), (game.Manager.getCurrentMap()!.mapName, game.Creater.mapResourceData!.name));
         game.Build(30);
         var moved = KivoJson.Read<MapInfo>(saved)!.getNpcList()[0];
         var shown = MapManager.Instance!.npcList.Find(n => n.npcInfoId == moved.npcId)!;

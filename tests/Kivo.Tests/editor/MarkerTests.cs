@@ -72,6 +72,22 @@ public class MarkerTests
         Assert.Equal((end.X, end.Y), (record.pos_x, record.pos_y));
         Assert.Equal(new Vector2(end.X, end.Y), f.Npcs.NpcPos);
         Assert.True(f.Drawn(touch));
+
+        // The whole map follows a drag on its ground only while the edit bar's toggle is on.
+        f.Npcs.closePanel();
+        var layer0 = f.View.mapCreater!.layer0!;
+        var ui = UiSystem.Of(f.Host.Runtime)!;
+        var ground = Enumerable.Range(1, 20).SelectMany(i => Enumerable.Range(1, 10).Select(j => new Vector2(i * 60, j * 60)))
+            .First(p => ui.Raycast(p) is { } hit && hit.Parent == layer0 && ui.Raycast(p + new Vector2(-90, 0))?.Parent == layer0);
+        var mapAt = creater.Position;
+        f.Host.Input.QueueDrag(ground, ground + new Vector2(-90, 0));
+        f.Host.Flush();
+        Assert.Equal(mapAt, creater.Position);
+        f.Tap(f.Ctrl.mapDrag!.Node);
+        Assert.True(f.Ctrl.mapDrag.IsOn);
+        f.Host.Input.QueueDrag(ground, ground + new Vector2(-90, 0));
+        f.Host.Flush();
+        Assert.Equal(mapAt.X - 80, creater.Position.X, 2);
     }
 
     public static TheoryData<string, Vector2, Vector2> Releases() => new()
