@@ -78,10 +78,23 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
     internal void Remove(AudioSource s) => _sources.Remove(s);
 
+    private AudioSource[] _ticking = [];
+
     public void Tick(GameRuntime runtime)
     {
         double dt = runtime.Time.UnscaledDeltaTime;
-        foreach (var s in _sources.ToArray()) s.Advance(dt);
+        // A copy, as a source may stop and leave while advancing; into an array kept across frames.
+        int n = _sources.Count;
+        if (_ticking.Length < n) _ticking = new AudioSource[Math.Max(n, _ticking.Length * 2)];
+        _sources.CopyTo(_ticking);
+        try
+        {
+            for (int i = 0; i < n; i++) _ticking[i].Advance(dt);
+        }
+        finally
+        {
+            Array.Clear(_ticking, 0, n);
+        }
     }
 
     private void Switch(IAudioBackend backend)

@@ -11,12 +11,21 @@ public static class AtomicFile
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        WriteDurably(tmp, bytes);
+        // The backup is replaced by a rename too: a kill while it is copied leaves the old backup, never a torn one.
+        if (backupPath != null && File.Exists(path))
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            var backupTmp = backupPath + ".tmp";
+            WriteDurably(backupTmp, File.ReadAllBytes(path));
+            File.Move(backupTmp, backupPath, overwrite: true);
         }
-        if (backupPath != null && File.Exists(path)) File.Copy(path, backupPath, overwrite: true);
         File.Move(tmp, path, overwrite: true);
+    }
+
+    private static void WriteDurably(string path, byte[] bytes)
+    {
+        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        fs.Write(bytes);
+        fs.Flush(flushToDisk: true);
     }
 }

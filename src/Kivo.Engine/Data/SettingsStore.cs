@@ -110,31 +110,88 @@ public sealed class SettingsStore
         return Write(copy, seq);
     }
 
+    // The one copy waiting for the background writer, and the flushes it answers: a flush asked for while a write
+    // is under way replaces the waiting copy (its values are newer) instead of adding a write of its own.
+    private FileForm? _pending;
+    private long _pendingSeq;
+    private TaskCompletionSource<bool>? _pendingDone;
+    private bool _writerBusy;
+    private readonly object _pendingLock = new();
+
     /// <summary>
     /// As <see cref="Flush"/>, with the file written on a worker thread so the frame does not wait for the disk.
-    /// The values are copied now; the write stays atomic, and a later flush of either kind always wins.
+    /// The values are copied now; the write stays atomic, and a later flush of either kind always wins. Flushes
+    /// asked for while a write is under way merge into the next write: the newest values are written once, and
+    /// every merged flush completes when they are on disk.
     /// </summary>
     public Task<bool> FlushInBackground()
     {
         if (ReadOnly || Path_ == null) return Task.FromResult(Flush());
         var copy = Copy();
-        long seq = Interlocked.Increment(ref _taken);
         Dirty = false;
-        lock (_writeLock)
+        lock (_pendingLock)
         {
-            var write = _queue.ContinueWith(_ => Write(copy, seq), CancellationToken.None,
-                TaskContinuationOptions.None, System.Threading.Tasks.TaskScheduler.Default);
-            _queue = write;
-            return write;
+            _pending = copy;
+            _pendingSeq = Interlocked.Increment(ref _taken);
+            _pendingDone ??= new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var done = _pendingDone.Task;
+            if (!_writerBusy)
+            {
+                _writerBusy = true;
+                _queue = Task.Run(WritePending);
+            }
+            return done;
         }
     }
+
+    private void WritePending()
+    {
+        while (true)
+        {
+            FileForm copy;
+            long seq;
+            TaskCompletionSource<bool> done;
+            lock (_pendingLock)
+            {
+                if (_pending == null)
+                {
+                    _writerBusy = false;
+                    return;
+                }
+                (copy, seq, done) = (_pending, _pendingSeq, _pendingDone!);
+                (_pending, _pendingDone) = (null, null);
+            }
+            bool ok;
+            try
+            {
+                Writing?.Invoke();
+                ok = Write(copy, seq);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"settings store not saved to {Path_}: {e.Message}");
+                ok = false;
+            }
+            done.SetResult(ok);
+        }
+    }
+
+    /// <summary>Raised on the worker thread before each background write (tests hold a write with it).</summary>
+    public event Action? Writing;
 
     /// <summary>Waits until every background write handed over so far has ended.</summary>
     public void WaitForWrites()
     {
-        Task queue;
-        lock (_writeLock) queue = _queue;
-        queue.Wait();
+        while (true)
+        {
+            Task queue;
+            lock (_pendingLock)
+            {
+                if (!_writerBusy) return;
+                queue = _queue;
+            }
+            queue.Wait();
+        }
     }
 
     private FileForm Copy() => new()
@@ -170,6 +227,30 @@ public sealed class SettingsStore
         }
         Flushed?.Invoke();
         return true;
+    }
+
+    /// <summary>
+    /// Saves a stored value that the game could not read whole beside the store file, as a broken store file is
+    /// moved aside, so that leaving it out loses nothing. Returns the file written, or null (logged) when the store
+    /// has no file or the folder cannot be written.
+    /// </summary>
+    public string? SetAside(string key, string text)
+    {
+        if (Path_ == null || ReadOnly) return null;
+        var safe = string.Concat(key.Select(c => char.IsAsciiLetterOrDigit(c) ? c : '_'));
+        var stem = $"{Path_}.{safe}.broken-{DateTime.Now:yyyyMMdd-HHmmss}";
+        var aside = stem;
+        for (int n = 2; File.Exists(aside); n++) aside = $"{stem}-{n}";
+        try
+        {
+            AtomicFile.Write(aside, new UTF8Encoding(false).GetBytes(text));
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"settings key {key}: could not be saved aside to {aside}: {e.Message}");
+            return null;
+        }
     }
 
     private long _written;

@@ -77,6 +77,17 @@ public sealed class CanvasPass : IRenderPass
         return RectF.FromMinMax(min, max);
     }
 
+    private static bool HasOwnAlphaBelow(Node n)
+    {
+        var comps = n.Components;
+        for (int k = 0; k < comps.Count; k++)
+            if (comps[k] is CanvasGroup { Enabled: true, IgnoreParentGroups: true }) return true;
+        var kids = n.Children;
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i].ActiveSelf && HasOwnAlphaBelow(kids[i])) return true;
+        return false;
+    }
+
     private void DrawNode(Node n, Matrix3x2 worldToScreen, float alpha, bool root)
     {
         if (!root && (!n.ActiveSelf || UiSystem.StartsOtherLayer(n))) return;
@@ -89,7 +100,14 @@ public sealed class CanvasPass : IRenderPass
             if (comp is CanvasGroup g && g.Enabled) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
             else if (comp is Mask m && m.Enabled) mask = m;
         }
-        if (alpha <= 0.001f) return;
+        // A faded subtree draws nothing, except below a group that ignores its parents' alpha.
+        if (alpha <= 0.001f)
+        {
+            var kids = n.Children;
+            for (int i = 0; i < kids.Count; i++)
+                if (kids[i].ActiveSelf && HasOwnAlphaBelow(kids[i])) DrawNode(kids[i], worldToScreen, alpha, false);
+            return;
+        }
         var m2s = n.LocalToWorld * worldToScreen;
         _ctx.LocalToScreen = m2s;
         _ctx.GroupAlpha = alpha;

@@ -113,7 +113,7 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler, ILangSelectC
         {
             CloseAllBtn();
             var notebook = GameUIControl.NoteBookPanel();
-            notebook.show(SettingPage);
+            notebook.show((NoteBookPanel.PageType)SettingPage);
             MusicHandler.Instance?.clickMusic();
             OpenAgainIfStandIn(notebook);
         });

@@ -89,7 +89,8 @@ public partial class DramaManager : Component, IDramaFlow
         CameraControl.Instance?.saveCameraPosition();
         parser?.parser(info);
         GameUIControl.MenuArea().close();
-        Platform.Settings.Flush();
+        // Off the frame: a script that chains to itself starts every frame, and its starts merge into few writes.
+        Platform.Settings.FlushInBackground();
     }
 
     private void UnlockDramaCheck(int dramaId)

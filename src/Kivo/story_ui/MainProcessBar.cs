@@ -164,7 +164,7 @@ public sealed class MainProcessBar : BaseUIPanel
         if (!StoryScene.InMain && !StoryScene.InDrama) return;
         float w = ScreenWidth();
         bool active = Node.ActiveInHierarchy;
-        if (active && !isHide && voice && !StoryChoice.DramaPlaying && NoteBookState.IsOpen) return;
+        if (active && !isHide && voice && !StoryChoice.DramaPlaying && NoteBookPanel.IsOpen) return;
         var seq = BeginSlide(callback);
         if (!active)
         {

@@ -129,7 +129,7 @@ public sealed class MainProcessBarTou : Component, IPointerClickHandler
     private IEnumerator Dim()
     {
         yield return new WaitForSeconds(5f);
-        bool book = NoteBookState.IsOpen;
+        bool book = NoteBookPanel.IsOpen;
         if (mainProcessBar is { IsHide: true } || book || StoryChoice.DramaPlaying)
         {
             Log.Info("5s后，书本页面是：" + (book ? "True" : "False"));

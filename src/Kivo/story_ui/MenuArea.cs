@@ -134,7 +134,7 @@ public sealed class MenuArea : Component, IUIPanel
         _rest = Node.ActiveInHierarchy
             ? StartTask(GameUtil.DelayToInvokeDo(() =>
             {
-                if (NoteBookState.IsOpen || MainProcessBar.OnMap(ZombieMap)) return;
+                if (NoteBookPanel.IsOpen || MainProcessBar.OnMap(ZombieMap)) return;
                 SetAlphaHalf();
             }, 5f))
             : null;

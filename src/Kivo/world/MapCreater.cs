@@ -94,8 +94,40 @@ public partial class MapCreater : Component
 
     // ---- build ----
 
-    /// <summary>The resumable build of the picture set <paramref name="mapName"/>; the caller runs it.</summary>
+    /// <summary>
+    /// The resumable build of the picture set <paramref name="mapName"/>; the caller runs it. A build that fails
+    /// on the way is logged and still calls back, so nothing that waits for the map waits for ever.
+    /// </summary>
     public virtual IEnumerator buildHDMap(string mapName, bool showLoading, Action? action)
+    {
+        var steps = buildSteps(mapName, showLoading, action);
+        try
+        {
+            while (true)
+            {
+                object? current;
+                try
+                {
+                    if (!steps.MoveNext()) yield break;
+                    current = steps.Current;
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"map build of picture set \"{mapName}\"");
+                    if (action != null && callBack?.GetInvocationList().Contains(action) != true) setCallBack(action);
+                    buildSuccessful();
+                    yield break;
+                }
+                yield return current;
+            }
+        }
+        finally
+        {
+            (steps as IDisposable)?.Dispose();
+        }
+    }
+
+    private IEnumerator buildSteps(string mapName, bool showLoading, Action? action)
     {
         building = true;
         try
@@ -529,8 +561,8 @@ public partial class MapCreater : Component
 
     /// <summary>
     /// The picture set "HDMap/data/" + name, or none when the name leaves the picture-set folder, the resource
-    /// is missing or it does not parse (each logged with the name). A walk grid of the wrong length is logged;
-    /// the record still comes back for its pictures.
+    /// is missing, it does not parse or its size cannot be a map (each logged with the name). A walk grid of the
+    /// wrong length is logged; the record still comes back for its pictures.
     /// </summary>
     public static MapResource? readMapResource(string? name)
     {
@@ -543,6 +575,11 @@ public partial class MapCreater : Component
             return null;
         }
         var set = KivoJson.TryRead<MapResource>(text, path);
+        if (set != null && MapResource.SizeProblem(set.width, set.height) is { } problem)
+        {
+            Log.Error($"picture set \"{name}\": {problem}; not used");
+            return null;
+        }
         if (set != null && !set.hasValidGrid)
             Log.Error($"picture set \"{name}\": the walk grid has {set.data?.Count ?? 0} values, {set.gridColumns} x {set.gridRows} cells expected");
         return set;

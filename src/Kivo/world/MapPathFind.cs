@@ -122,14 +122,20 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
 
     private bool free(Vector2 cell) => checkRoadpassage((int)cell.X, (int)cell.Y);
 
+    // Whole cells only: a fraction such as -0.5 would truncate onto the grid's first cell.
+    private bool onGrid(Vector2 cell) => cell.X >= 0 && cell.Y >= 0 && cell.X < columns && cell.Y < rows;
+
     // ---- paths ----
 
-    /// <summary>The cells from start (left out) to end; empty when there is no path. Blocked ends move to the nearest free cell.</summary>
+    /// <summary>
+    /// The cells from start (left out) to end; empty when there is no path. A start or end off the grid, on any
+    /// side, has none; blocked ends on the grid move to the nearest free cell.
+    /// </summary>
     public List<Vector2> FindPathAStar(Vector2 start, Vector2 end)
     {
         var result = new List<Vector2>();
         if (start == end) return result;
-        if (start.X >= columns || start.Y >= rows || end.X >= columns || end.Y >= rows) return result;
+        if (!onGrid(start) || !onGrid(end)) return result;
         if (!free(start)) start = FindNearestGrid(start);
         if (!free(end)) end = FindNearestGrid(end);
         int distance = (int)MathF.Abs(start.X - end.X) + (int)MathF.Abs(start.Y - end.Y);

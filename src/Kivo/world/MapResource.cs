@@ -34,7 +34,21 @@ public class MapResource
     public int gridColumns => GridCount(width);
     public int gridRows => GridCount(height);
 
-    private static int GridCount(int pixels) => pixels <= 0 ? 0 : (pixels + GridSize - 1) / GridSize;
+    private static int GridCount(int pixels) => pixels <= 0 ? 0 : (int)(((long)pixels + GridSize - 1) / GridSize);
+
+    /// <summary>The most walk-grid cells a picture set may have (a map of some 60 000 pixels square); the path
+    /// finder keeps several arrays of that many cells.</summary>
+    public const long MaxGridCells = 4_000_000;
+
+    /// <summary>Why a picture set of this size cannot be built, or null when it can.</summary>
+    public static string? SizeProblem(int width, int height)
+    {
+        if (width < 0 || height < 0) return $"its size {width} x {height} is negative";
+        long cells = (long)GridCount(width) * GridCount(height);
+        return cells > MaxGridCells
+            ? $"its size {width} x {height} makes {cells} grid cells, more than {MaxGridCells}"
+            : null;
+    }
 
     /// <summary>The grid value of cell (column, row), row 0 at the top; blocked (-1) outside the grid or the data.</summary>
     public int getGridValue(int column, int row)
@@ -45,7 +59,7 @@ public class MapResource
     }
 
     /// <summary>Whether <see cref="data"/> holds exactly one value per cell.</summary>
-    public bool hasValidGrid => (data?.Count ?? 0) == gridColumns * gridRows;
+    public bool hasValidGrid => (data?.Count ?? 0) == (long)gridColumns * gridRows;
 
     public string getAssetName() => (assetName ?? "").ToLowerInvariant();
 

@@ -62,6 +62,67 @@ public class SettingsStoreTests
     }
 
     [Fact]
+    public async Task Flushes_asked_for_during_a_write_merge_into_one_write_of_the_newest_values()
+    {
+        using var dir = new TempFolder();
+        var path = dir["settings.json"];
+        var s = new SettingsStore(path);
+        using var hold = new ManualResetEventSlim(false);
+        int writes = 0;
+        s.Writing += () =>
+        {
+            Interlocked.Increment(ref writes);
+            hold.Wait(TimeSpan.FromSeconds(10));
+        };
+        s.SetInt("MapID", 0);
+        var first = s.FlushInBackground();
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref writes) == 1, TimeSpan.FromSeconds(10)), "the first write starts");
+
+        var merged = new List<Task<bool>>();
+        for (int i = 1; i <= 30; i++)
+        {
+            s.SetInt("MapID", i);
+            merged.Add(s.FlushInBackground());
+        }
+        Assert.DoesNotContain(merged, t => t.IsCompleted); // none reports a write its values are not in yet
+        hold.Set();
+        Assert.All(await Task.WhenAll(merged.Append(first)), Assert.True);
+        s.WaitForWrites();
+        Assert.Equal(2, writes);
+        Assert.Equal(30, new SettingsStore(path).GetInt("MapID"));
+    }
+
+    [Fact]
+    public void The_backup_is_replaced_by_a_new_file_never_rewritten_in_place()
+    {
+        // A kill while the backup is copied must leave the old backup whole: the copy is made aside and renamed.
+        using var dir = new TempFolder();
+        var path = dir["settings.json"];
+        var s = new SettingsStore(path);
+        s.SetInt("DramaID", 1);
+        s.Flush();
+        s.SetInt("DramaID", 2);
+        s.Flush(); // the backup holds DramaID 1
+        using var oldBackup = new FileStream(path + ".bak", FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+
+        s.SetInt("DramaID", 3);
+        s.Flush();
+
+        Assert.Equal(1, Read(oldBackup).GetInt("DramaID")); // the file that was the backup is untouched
+        Assert.Equal(2, new SettingsStore(path + ".bak").GetInt("DramaID"));
+        Assert.Equal(3, new SettingsStore(path).GetInt("DramaID"));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
+
+        static SettingsStore Read(FileStream f)
+        {
+            using var copy = new TempFolder();
+            f.Position = 0;
+            using (var to = File.Create(copy["s.json"])) f.CopyTo(to);
+            return new SettingsStore(copy["s.json"]);
+        }
+    }
+
+    [Fact]
     public void A_crash_between_write_and_rename_leaves_the_old_file()
     {
         using var dir = new TempFolder();

@@ -216,6 +216,23 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_group_that_ignores_its_parents_draws_under_a_faded_parent_and_its_siblings_do_not()
+    {
+        using var f = new UiFixture();
+        var outer = f.Rect("outer", null, Vector2.Zero, new(100, 100));
+        var hidden = f.Rect("hidden", outer.Node, Vector2.Zero, new(50, 50));
+        hidden.Node.AddComponent<Image>();
+        var holder = f.Rect("holder", outer.Node, Vector2.Zero, new(50, 50));
+        var own = f.Rect("own", holder.Node, Vector2.Zero, new(40, 40));
+        own.Node.AddComponent<Image>();
+        own.Node.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
+        outer.Node.AddComponent<CanvasGroup>().Alpha = 0;
+        f.Frame();
+        Assert.Equal(1f, f.Ctx.Quads.Single().Tint.A, 3);
+        Assert.Equal(40 * f.Host.Screen.Height / 640f, f.Ctx.Quads.Single().Bounds.Width, 2);
+    }
+
+    [Fact]
     public void Nine_slice_keeps_its_corners_and_stretches_the_middle()
     {
         using var f = new UiFixture();

@@ -145,7 +145,7 @@ public class StartPanelTests
     }
 
     [Fact]
-    public void Buttons_whose_panels_are_not_there_yet_leave_the_screen_usable()
+    public void The_music_button_whose_panel_is_not_there_yet_and_the_closed_notebook_leave_the_screen_usable()
     {
         using var f = new StartFixture(() => LocalStorage.setStartMusicBox(true));
         f.FinishTheStory();
@@ -153,10 +153,18 @@ public class StartPanelTests
         panel.gameAgainShow(() => { }, null);
         f.Host.Step();
 
-        f.Tap(panel.setButton!);
         f.Tap(panel.musicButton!);
-        Assert.True(panel.setButton!.Interactable);
         Assert.True(panel.musicButton!.Interactable);
+
+        f.Tap(panel.setButton!);
+        f.Host.StepSeconds(NoteBookPanel.OpenTime + 0.2f);
+        Assert.True(NoteBookPanel.IsOpen);
+        Assert.False(panel.setButton!.Interactable);
+        f.Tap(GameUIControl.NoteBookPanel().cancel!);
+        f.Host.StepSeconds(NoteBookPanel.CloseTime + 0.5f);
+        Assert.False(NoteBookPanel.IsOpen);
+        Assert.True(panel.setButton.Interactable);
+        Assert.True(panel.musicButton.Interactable);
         Assert.True(panel.GetComponent<Image>()!.RaycastTarget);
     }
 

@@ -424,6 +424,37 @@ public class DramaPlayerTests
     }
 
     [Fact]
+    public void A_script_that_chains_to_itself_plays_on_without_writing_the_disk_at_every_start()
+    {
+        using var p = new ScriptPlayer(Scripts(Script(1, 10, 20, Chain(1))), currentMap: 10);
+        var store = p.Host.Settings;
+        int game = Environment.CurrentManagedThreadId, onFrame = 0, inBackground = 0;
+        using var hold = new ManualResetEventSlim(false);
+        store.Flushed += () =>
+        {
+            if (Environment.CurrentManagedThreadId == game) onFrame++;
+        };
+        store.Writing += () =>
+        {
+            Interlocked.Increment(ref inBackground);
+            hold.Wait(TimeSpan.FromSeconds(10)); // the disk is slow: every start meanwhile asks for a flush
+        };
+        p.Play(1);
+        p.Step(60);
+        int starts = p.Frames.Count(f => f.Index == 0);
+        Assert.True(starts >= 10, $"the script started {starts} times in 60 frames");
+        Assert.Equal(0, onFrame);
+        Assert.Equal(1, Volatile.Read(ref inBackground));
+
+        hold.Set();
+        store.WaitForWrites();
+        Assert.Equal(2, inBackground); // the starts during the first write merged into one
+        var onDisk = new global::Kivo.Engine.Data.SettingsStore(store.Path_);
+        Assert.Equal((1, DramaManager.GameStateDrama), (onDisk.GetInt(LocalStorage.DramaID), onDisk.GetString(LocalStorage.GameState)));
+        Assert.True(p.Manager.playing);
+    }
+
+    [Fact]
     public void A_chained_script_that_ends_inside_its_start_takes_the_game_back_once()
     {
         const string maps = "[{\"id\":10,\"HDMapName\":\"town\",\"mapType\":1},{\"id\":570,\"HDMapName\":\"town\",\"mapType\":0}]";
@@ -542,6 +573,24 @@ public class DramaPlayerTests
         // A two-second fade holds the script only when it may not play on; the first fade to end continues it.
         int waited = p.Frames[1].End!.Value - p.Frames[1].Start;
         Assert.InRange(waited, fade, fade + 2);
+    }
+
+    // Faded out by a move or by a fading frame 4, then shown again by a frame 4 of either effect: seen again.
+    [Theory]
+    [InlineData("{\"FrameType\":5,\"roleId\":3,\"endPos_X\":0,\"endPos_Y\":0,\"time\":100,\"isPlay\":true,\"isOff\":true}", "无效果")]
+    [InlineData("{\"FrameType\":4,\"leaveEffect\":\"渐出效果\",\"continuePlay\":false,\"npcHid\":[3],\"exportHid\":[],\"itemHid\":[]}", "无效果")]
+    [InlineData("{\"FrameType\":4,\"leaveEffect\":\"渐出效果\",\"continuePlay\":false,\"npcHid\":[3],\"exportHid\":[],\"itemHid\":[]}", "渐出效果")]
+    public void A_character_faded_out_and_shown_again_by_element_hiding_is_seen_again(string fadeOut, string effect)
+    {
+        using var p = new ScriptPlayer(Scripts(Script(1, 10, 20, fadeOut,
+            $"{{\"FrameType\":4,\"leaveEffect\":\"{effect}\",\"continuePlay\":false,\"npcHid\":[],\"exportHid\":[],\"itemHid\":[]}}")),
+            currentMap: 10);
+        var c = Place(p, 3, "c");
+        c.shade = new Node("shade", c.Node).AddComponent<global::Kivo.Engine.Ui.Image>();
+        p.Play(1);
+        Assert.True(p.RunToEnd(200));
+        Assert.True(c.Node.ActiveSelf);
+        Assert.Equal((1f, 1f), (c.role!.Alpha, c.shade.Alpha));
     }
 
     [Fact]

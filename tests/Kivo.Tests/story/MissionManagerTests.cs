@@ -13,6 +13,9 @@ public class MissionManagerTests
     [InlineData(0, 20, 5, 0, -1, -1, 21, C, true, 0, 5, false)] // wrong map
     [InlineData(0, 20, 5, 0, -1, -1, 20, C, true, 0, 6, false)] // wrong value
     [InlineData(4, 20, 5, 0, -1, -1, 20, C, true, 4, 5, true)]
+    [InlineData(5, 20, 5, 0, -1, -1, 20, C, true, 5, 5, true)] // the last condition of rule A
+    [InlineData(5, 20, 5, 0, -1, -1, 21, C, true, 5, 5, false)] // still needs the map
+    [InlineData(5, 20, 5, 0, -1, -1, 20, C, true, 5, 6, false)] // and the value
     [InlineData(0, 20, 5, 0, -1, -1, 20, C, false, 0, 5, false)] // mission mode off
     [InlineData(0, 20, 5, 0, -1, -1, 20, C, true, 1, 5, false)] // another condition
     // rule B: the value is the target map and the mission has a successor for the main role

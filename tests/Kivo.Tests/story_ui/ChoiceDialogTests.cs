@@ -188,6 +188,10 @@ public class ChoiceDialogTests
     [InlineData(400, 450, false, 444, 574, true)]
     [InlineData(400, 600, false, 444, 650, true)]
     [InlineData(400, 600, true, 170, 448, false)]
+    [InlineData(100, 405, false, 300, 429, false)] // a title exactly at the limit still fits the plain panel
+    [InlineData(100, 406, false, 327, 456, true)] // one more and the panel follows the title
+    [InlineData(250, 0, false, 300, 429, false)] // the widest option exactly at the column's width
+    [InlineData(251, 0, false, 295, 425, false)]
     public void The_choice_column_and_panel_widths_follow_the_widest_option_and_the_title(float option, float title, bool picture,
         float column, float panel, bool centred)
     {

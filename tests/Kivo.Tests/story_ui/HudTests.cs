@@ -149,11 +149,6 @@ public class LifeStageBarTests
         Assert.Equal(-f.Story.Panels.Control.getScreenSize().X, bar.Bar.LocalPosition.X, 3);
     }
 
-    private sealed class OpenNotebook : INoteBookState
-    {
-        public bool isOpen { get; set; } = true;
-    }
-
     [Fact]
     public void While_the_notebook_is_open_the_bar_does_not_slide_in_and_the_head_does_not_dim()
     {
@@ -162,8 +157,8 @@ public class LifeStageBarTests
         bar.show([0, 0, 0, 0, 0, 0, 0], 0);
         bar.setHideOrNot(true, 0.5f);
         f.Host.StepSeconds(1.5f);
-        var book = new OpenNotebook();
-        f.Host.Runtime.SetService<INoteBookState>(book);
+        var book = GameUIControl.NoteBookPanel();
+        book.Node.SetActive(true);
         bar.setHideOrNot(false, 0.5f);
         f.Host.StepSeconds(1);
         Assert.False(bar.IsHide);
@@ -171,7 +166,7 @@ public class LifeStageBarTests
         f.Host.StepSeconds(5);
         Assert.Equal(1, bar.mainProcessBarTou!.touCanvas!.Alpha, 3);
 
-        book.isOpen = false;
+        book.Node.SetActive(false);
         bar.mainProcessBarTou.SetAlphaHalf();
         f.Host.StepSeconds(5.5f);
         Assert.Equal(0.75f, bar.mainProcessBarTou.touCanvas.Alpha, 2);

@@ -122,6 +122,24 @@ public class TalkDialogTests
         Assert.Equal(2, done);
     }
 
+    [Fact]
+    public void A_1_ms_timed_line_closes_within_frames_and_its_reveal_arms_nothing_afterwards()
+    {
+        using var f = new StoryPanelFixture();
+        var who = f.AddNpc(4, "卖花人", Vector2.Zero);
+        var talk = GameUIControl.TalkDialog();
+        int done = 0;
+        talk.show(who.Node, "卖花人", "再见", 1, () => done++);
+        Assert.True(talk.Node.ActiveSelf);
+        f.Host.Step(3);
+        Assert.False(talk.Node.ActiveSelf);
+        Assert.Equal(1, done);
+        f.Host.StepSeconds(3);
+        Assert.Equal(1, done);
+        Assert.False(f.Mask.isActive, "no tap waits for a line that has gone");
+        Assert.False(talk.Node.ActiveSelf);
+    }
+
     // A second line, or a talk list, shown while the first line's timed close is pending: the close never cuts it short.
     [Theory]
     [InlineData(false)]

@@ -141,7 +141,11 @@ public class MapBuildTests
         var done = new List<int>();
         m.Manager.buildMap(20, false, () => done.Add(20));
         m.Manager.buildMap(30, false, () => done.Add(30));
+        Assert.Equal(30, m.Manager.mapInfoId);
         m.Manager.buildMap(40, false, () => done.Add(40));
+        Assert.Equal(40, m.Manager.mapInfoId);
+        Assert.True(m.StepUntil(() => done.Count == 1));
+        Assert.Equal(40, m.Manager.mapInfoId);
         Assert.True(m.StepUntil(() => done.Count == 2 && !m.Manager.isBuilding));
         Assert.Equal([20, 40], done);
         Assert.Equal(40, m.Manager.mapInfoId);
@@ -168,6 +172,54 @@ public class MapBuildTests
         Assert.True(m.StepUntil(() => called));
         Assert.Equal(30, m.Manager.mapInfoId);
         Assert.Contains(m.Errors, e => e.Contains("map 12345: no such map record"));
+    }
+
+    [Theory]
+    [InlineData(-30, 600, "is negative")]
+    [InlineData(600, -1, "is negative")]
+    [InlineData(100_000, 100_000, "grid cells, more than")]
+    [InlineData(int.MaxValue, 30, "grid cells, more than")]
+    [InlineData(int.MaxValue, int.MaxValue, "grid cells, more than")] // the cell count overflows an int
+    public void A_picture_set_too_large_for_a_grid_is_refused_when_read_and_its_map_still_calls_back(int width, int height, string why)
+    {
+        using var m = new MapHost(resources: root =>
+        {
+            File.WriteAllText(Path.Combine(root, "HDMap/data/huge.json"), $"{{\"width\": {width}, \"height\": {height}, \"bg\": []}}");
+            var maps = KivoJson.Read<List<MapInfo>>(File.ReadAllText(Path.Combine(root, "jsonData/editMapInfo.json")))!;
+            maps.Add(new MapInfo { id = 904, HDMapName = "huge", mapName = "huge", npcList = [], itemList = [], exportList = [] });
+            File.WriteAllText(Path.Combine(root, "jsonData/editMapInfo.json"), KivoJson.Write(maps));
+        });
+        Assert.Null(MapCreater.readMapResource("huge"));
+        Assert.Contains(m.Errors, e => e.Contains("picture set \"huge\": its size") && e.Contains(why));
+
+        m.Build(904); // an empty map, and the caller goes on
+        Assert.Equal(904, m.Manager.mapInfoId);
+        Assert.Equal(Vector2.Zero, m.Creater.getMapSizePixel());
+        Assert.False(m.Manager.isBuilding);
+    }
+
+    private sealed class FailingCreater : MapCreater
+    {
+        public override void checkCameraScope() => throw new InvalidOperationException("camera scope broke");
+    }
+
+    [Fact]
+    public void A_build_that_fails_on_the_way_is_logged_and_still_calls_back()
+    {
+        using var m = new MapHost();
+        var failing = m.Creater.Node.AddComponent<FailingCreater>();
+        m.Manager.mapCreater = failing;
+        m.Build(30, showLoading: true);
+        Assert.Contains(m.Errors, e => e.Contains("map build of picture set") && e.Contains("camera scope broke"));
+        Assert.False(m.Manager.isBuilding);
+        Assert.Equal(30, m.Manager.mapInfoId);
+        m.Host.StepSeconds(2);
+        Assert.False(GameUIControl.MapLoading().isShow(), "the loading screen has gone");
+
+        // The next build runs as usual.
+        m.Manager.mapCreater = m.Creater.Node.GetComponent<MapCreater>();
+        m.Build(20);
+        Assert.Equal(20, m.Manager.mapInfoId);
     }
 
     [Fact]

@@ -17,7 +17,11 @@ public class PathFindTests
     [InlineData(new[] { ".#.", "##.", "..." }, 0, 0, 2, 2, "")] // walled in
     [InlineData(new[] { "...", "...", "..." }, 1, 1, 1, 2, "1,2")] // one step: no search
     [InlineData(new[] { "...", "...", "..." }, 1, 1, 1, 1, "")] // already there
-    [InlineData(new[] { "...", "...", "..." }, 0, 0, 3, 0, "")] // end off the grid
+    [InlineData(new[] { "...", "...", "..." }, 0, 0, 3, 0, "")] // end off the grid: right,
+    [InlineData(new[] { "...", "...", "..." }, 0, 0, 0, 3, "")] // bottom,
+    [InlineData(new[] { "...", "...", "..." }, 2, 2, -1, 0, "")] // left,
+    [InlineData(new[] { "...", "...", "..." }, 2, 2, 0, -1, "")] // top: one rule on every side
+    [InlineData(new[] { "...", "...", "..." }, -1, 2, 2, 2, "")] // start off the grid likewise
     public void Paths_on_fixture_grids_are_exact(string[] grid, int sx, int sy, int ex, int ey, string expected)
     {
         using var f = new PartyFixture(grid);

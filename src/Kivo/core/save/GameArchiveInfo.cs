@@ -87,6 +87,9 @@ public class GameArchiveInfo
                      DeviceInfo.systemMemoryMB + "\n" + "操作系统" + DeviceInfo.operatingSystem + "\n";
     }
 
+    /// <summary>A copy of the slot, to restore it in another way without changing the stored one.</summary>
+    public GameArchiveInfo Copy() => (GameArchiveInfo)MemberwiseClone();
+
     /// <summary>Restores the progress keys: all deleted, then those the slot holds written back; flushed.</summary>
     public void localCoverage()
     {
@@ -128,46 +131,90 @@ public class GameArchiveInfo
     }
 
     /// <summary>
-    /// A slot list read from JSON, or none when it is not one: an array of objects whose known keys hold values of
-    /// their field's type (whole numbers for numbers, text or null for texts). Keys this build does not know are
-    /// left alone, so a list written by a newer build still reads.
+    /// A slot list read from JSON, or none when any entry is not a slot (the download takes a list whole or not at
+    /// all). Nulls are skipped and a second slot of an id is dropped (logged); see <see cref="ReadList"/>.
     /// </summary>
     public static List<GameArchiveInfo>? ParseList(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
+        var read = ReadList(text, "slot list");
+        foreach (var d in read.Duplicates) Log.Error(d + ": dropped");
+        return read.Refused.Count == 0 ? read.Slots : null;
+    }
+
+    /// <summary>What <see cref="ReadList"/> made of a stored slot list.</summary>
+    public sealed record SlotListRead(List<GameArchiveInfo> Slots, List<string> Refused, List<string> Duplicates)
+    {
+        /// <summary>Every entry that did not become a slot, with its reason.</summary>
+        public IEnumerable<string> SetAside => Refused.Concat(Duplicates);
+    }
+
+    /// <summary>
+    /// Reads a slot list entry by entry: an entry is a slot when it is an object whose known keys hold values of
+    /// their field's type (whole numbers that fit an int for numbers, a kind of 0 to 2, text or null for texts).
+    /// Keys this build does not know are left alone, so a list written by a newer build still reads. Nulls are
+    /// skipped; an entry that is not a slot is refused, and a second slot of an id already read is left out (the
+    /// first is the one every look-up finds), each with a reason.
+    /// Text that is not a JSON array refuses the whole list.
+    /// </summary>
+    public static SlotListRead ReadList(string? text, string what)
+    {
+        var read = new SlotListRead(new(), new(), new());
+        if (string.IsNullOrWhiteSpace(text)) return read;
         JToken token;
         try
         {
-            token = KivoJson.ParseToken(text, "slot list");
+            token = KivoJson.ParseToken(text, what);
         }
         catch (JsonDataException e)
         {
-            Log.Error(e.Message);
-            return null;
+            read.Refused.Add(e.Message);
+            return read;
         }
-        if (token is not JArray array) return null;
-        foreach (var item in array)
+        if (token is not JArray array)
         {
-            if (item is not JObject o) return null;
-            foreach (var p in o.Properties())
+            read.Refused.Add($"{what} is {token.Type.ToString().ToLowerInvariant()}, not a list");
+            return read;
+        }
+        var ids = new HashSet<int>();
+        for (int i = 0; i < array.Count; i++)
+        {
+            var item = array[i];
+            if (item.Type == JTokenType.Null) continue;
+            var problem = SlotProblem(item);
+            GameArchiveInfo? slot = null;
+            if (problem == null)
             {
-                var f = AllFields.FirstOrDefault(x => x.Name == p.Name);
-                if (f == null) continue;
-                bool ok = f.FieldType == typeof(string)
-                    ? p.Value.Type is JTokenType.String or JTokenType.Null
-                    : IsInt(p.Value);
-                if (!ok) return null;
+                try
+                {
+                    slot = KivoJson.ToObject<GameArchiveInfo>(item);
+                }
+                catch (Exception e) when (DataErrors.IsDataError(e))
+                {
+                    problem = e.Message;
+                }
             }
-            if (o["archiveType"] is { } t && (int)t is < 0 or > 2) return null;
+            if (problem != null || slot == null) read.Refused.Add($"{what} entry {i}: {problem ?? "not a slot"}");
+            else if (!ids.Add(slot.archiveId)) read.Duplicates.Add($"{what} entry {i}: a second slot {slot.archiveId}");
+            else read.Slots.Add(slot);
         }
-        try
+        return read;
+    }
+
+    private static string? SlotProblem(JToken item)
+    {
+        if (item is not JObject o) return $"{item.Type.ToString().ToLowerInvariant()}, not a slot";
+        foreach (var p in o.Properties())
         {
-            return KivoJson.ToObject<List<GameArchiveInfo>>(array);
+            var f = AllFields.FirstOrDefault(x => x.Name == p.Name);
+            if (f == null) continue;
+            bool ok = f.FieldType == typeof(string)
+                ? p.Value.Type is JTokenType.String or JTokenType.Null
+                : IsInt(p.Value);
+            if (!ok) return $"\"{p.Name}\" holds {p.Value.Type.ToString().ToLowerInvariant()} {p.Value.ToString(Newtonsoft.Json.Formatting.None)}";
         }
-        catch (Exception e) when (DataErrors.IsDataError(e))
-        {
-            return null;
-        }
+        if (o["archiveType"] is { } t && (int)t is < 0 or > 2) return $"\"archiveType\" {(int)t} is not a kind of slot";
+        return null;
     }
 
     // A whole number that fits the record's int fields; a larger one would stop the download midway.

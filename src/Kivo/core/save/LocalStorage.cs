@@ -203,7 +203,24 @@ public static partial class LocalStorage
     public static int getMouseFist() => ReadInt(MouseFist, 0);
     public static void setMouseFist(int value) => Store.SetInt(MouseFist, value);
 
-    public static List<GameArchiveInfo> getGameArchive() => ReadJson(GameArchive, () => new List<GameArchiveInfo>());
+    /// <summary>
+    /// The stored slots, checked entry by entry as a download is: entries that are not slots (or repeat an id) are
+    /// left out, the stored text is saved beside the store and logged, and the key then holds the good slots, so
+    /// the next save cannot write an empty list over slots it never read.
+    /// </summary>
+    public static List<GameArchiveInfo> getGameArchive()
+    {
+        var text = ReadText(GameArchive, "");
+        var read = GameArchiveInfo.ReadList(text, "stored slot list");
+        var refused = read.SetAside.ToList();
+        if (refused.Count == 0) return read.Slots;
+        var aside = Store.SetAside(GameArchive, text);
+        Log.Error($"settings key {GameArchive}: {string.Join("; ", refused)}; {read.Slots.Count} slots kept, " +
+                  (aside != null ? "the stored text saved to " + aside : "the stored text kept in the store"));
+        if (aside != null) setGameArchive(read.Slots);
+        return read.Slots;
+    }
+
     public static void setGameArchive(List<GameArchiveInfo> list) => WriteJson(GameArchive, list);
 
     public static int getGameArchiveCurrentId() => ReadInt(GameArchiveCurrentId, 1);

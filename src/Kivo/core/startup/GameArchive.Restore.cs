@@ -22,11 +22,28 @@ public sealed partial class GameArchive
             }
         }
         if (record == null) return;
+        // Checked before anything is cleared: a slot whose script the data no longer holds goes on in free play.
+        int script = record.GameState == DramaManager.GameStateDrama ? record.DramaID
+            : record.archiveType == GameArchiveInfo.ArchiveTypeEnum.drama ? record.dramaId : 0;
+        if (script != 0 && !GameLaunch.ScriptInData(script))
+        {
+            Log.Warning($"save slot {record.archiveId}: scene script {script} is not in the data; restored in free play");
+            record = InFreePlay(record);
+        }
         ClearPresentation();
         record.localCoverage();
         if (id > 0) LocalStorage.setGameArchiveCurrentId(id);
         else record.localCoverageOther();
         TaskHost().StartTask(archiveChangeProcessControl(record));
+    }
+
+    /// <summary>A copy of the slot that restores outside any scene script, on its map.</summary>
+    private static GameArchiveInfo InFreePlay(GameArchiveInfo slot)
+    {
+        var copy = slot.Copy();
+        copy.GameState = DramaManager.GameStateMission;
+        if (copy.archiveType == GameArchiveInfo.ArchiveTypeEnum.drama) copy.archiveType = GameArchiveInfo.ArchiveTypeEnum.game;
+        return copy;
     }
 
     /// <summary>The live state a slot copies from the store, pushed there first.</summary>
@@ -111,6 +128,8 @@ public sealed partial class GameArchive
         else
         {
             int mapId = LocalStorage.getMapID();
+            var info = MapManager.Instance?.getMapInfo(mapId);
+            if (info?.mapType != MapInfo.mapTypeEnum.game) mapId = GameLaunch.SafeMapId(mapId, null);
             MapManager.Instance?.buildMap(mapId, true, () => onGameMapBuilt(mapId, storedCamera));
         }
     }

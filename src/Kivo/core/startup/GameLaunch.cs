@@ -219,6 +219,15 @@ public class GameLaunch : Component
         {
             bool inDrama = LocalStorage.getGameState() == GameConfig.GAMESTATEDRAMA ||
                            mapInfo?.mapType == MapInfo.mapTypeEnum.drama;
+            int dramaId = DramaManager.Instance?.dramaID ?? LocalStorage.getDramaID();
+            if (inDrama && !CircleDramas.Contains(dramaId) && !ScriptInData(dramaId))
+            {
+                // A save made inside a script this data no longer holds goes on in free play instead.
+                Log.Warning($"continue: scene script {dramaId} is not in the data; going on in free play");
+                LocalStorage.setGameState(GameConfig.GAMESTATEMISSION);
+                inDrama = false;
+                if (mapInfo?.mapType != MapInfo.mapTypeEnum.game) mapInfo = null;
+            }
             if (inDrama) ResumeDrama();
             else
             {
@@ -253,6 +262,18 @@ public class GameLaunch : Component
         // Bound first: a script on a map sharing the title map's pictures is entered within the jump.
         drama.bindDramaStartBuildMapCallback(() => GameUIControl.Instance?.initUIStateInDrama());
         drama.dramaJump(dramaId);
+    }
+
+    /// <summary>Whether the data holds the script a jump to <paramref name="dramaId"/> would play. Before the
+    /// scripts are loaded (nothing has played yet) the data files are asked.</summary>
+    public static bool ScriptInData(int dramaId)
+    {
+        var drama = DramaManager.Instance;
+        if (drama == null) return false;
+        int target = DramaManager.specialDramaJump(dramaId);
+        if (target <= 0) target = dramaId;
+        var list = drama.dramaList.Count > 0 ? drama.dramaList : GameUtil.LoadDramaList();
+        return list.Exists(d => d.dramaId == target);
     }
 
     /// <summary>

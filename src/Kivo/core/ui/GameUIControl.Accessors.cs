@@ -58,9 +58,9 @@ public sealed partial class GameUIControl
 
     public static global::Qorin.Kivo.PutBeatsOn PutBeatsOn() => Panel<global::Qorin.Kivo.PutBeatsOn>("game/putBeatsOn");
 
-    public static PanelStandIn NoteBookPanel() => Panel<PanelStandIn>("game/noteBookPanel");
+    public static global::Qorin.Kivo.NoteBookPanel NoteBookPanel() => Panel<global::Qorin.Kivo.NoteBookPanel>("game/noteBookPanel");
 
-    public static PanelStandIn NoteBookSave() => Panel<PanelStandIn>("game/noteBookSave");
+    public static global::Qorin.Kivo.NoteBookSave NoteBookSave() => Panel<global::Qorin.Kivo.NoteBookSave>("game/noteBookSave");
 
     public static PanelStandIn HeartMachine() => Panel<PanelStandIn>("game/heartMachine");
 
@@ -68,11 +68,11 @@ public sealed partial class GameUIControl
 
     public static PanelStandIn MusicBoxPanel() => Panel<PanelStandIn>("game/MusicPanel");
 
-    public static PanelStandIn LinkGame() => Panel<PanelStandIn>("simpleGame/linkGame");
+    public static global::Qorin.Kivo.LinkGame LinkGame() => Panel<global::Qorin.Kivo.LinkGame>("simpleGame/linkGame");
 
-    public static PanelStandIn DishuPanel() => Panel<PanelStandIn>("simpleGame/dishuPanel2");
+    public static global::Qorin.Kivo.DishuPanel DishuPanel() => Panel<global::Qorin.Kivo.DishuPanel>("simpleGame/dishuPanel2");
 
-    public static PanelStandIn Scrabble() => Panel<PanelStandIn>("simpleGame/Scrabble2");
+    public static global::Qorin.Kivo.Scrabble Scrabble() => Panel<global::Qorin.Kivo.Scrabble>("simpleGame/Scrabble2");
 
     public static PanelStandIn ZombieWeapon() => Panel<PanelStandIn>("simpleGame/ZomblePlantWeaponPanel");
 

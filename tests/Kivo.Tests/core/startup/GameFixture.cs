@@ -9,9 +9,10 @@ public sealed class GameFixture : IDisposable
 {
     private readonly GameTestHost _game;
 
-    public GameFixture(Action? prepareStore = null)
+    /// <param name="dataRoot">The data folder; none gives a temporary one of its own.</param>
+    public GameFixture(Action? prepareStore = null, string? dataRoot = null)
     {
-        _game = new GameTestHost();
+        _game = dataRoot == null ? new GameTestHost() : new GameTestHost((string?)null, dataRoot: dataRoot);
         Host.Runtime.MakeCurrent();
         prepareStore?.Invoke();
         _game.Boot(GameScenes.Main);

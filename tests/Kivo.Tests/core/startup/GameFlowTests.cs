@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Runtime;
+using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Tests.core;
 
@@ -143,6 +144,35 @@ public class GameFlowTests
         Assert.True(f.StepUntilLogged("continue: on map 585"));
         Assert.Equal(GameConfig.StartMap, f.Map.mapInfoId);
         Assert.True(f.Logged("is not in the map list; starting on map 585"));
+    }
+
+    [Theory]
+    [InlineData(20, 20)] // the saved game map
+    [InlineData(21, GameConfig.StartMap)] // a scene-script map: the continue title map, as without a saved map
+    public void A_continue_inside_a_script_the_data_no_longer_holds_goes_on_in_free_play(int savedMap, int builtMap)
+    {
+        using var f = new GameFixture(GameFixture.SavedGame(savedMap, GameConfig.GAMESTATEDRAMA, dramaId: 4242));
+        Assert.True(f.StepUntilLogged($"continue: on map {builtMap}"));
+        Assert.True(f.Logged("continue: scene script 4242 is not in the data; going on in free play"));
+        Assert.Equal(builtMap, f.Map.mapInfoId);
+        Assert.False(f.Drama.playing);
+        Assert.Equal(GameConfig.GAMESTATEMISSION, LocalStorage.getGameState());
+        FreePlayShows(f.Host);
+    }
+
+    /// <summary>What the player sees on a game map once the fades have run and the pictures decoded: the main
+    /// role on it, no loading screen, curtain or black mask.</summary>
+    internal static void FreePlayShows(HeadlessHost host)
+    {
+        host.StepSeconds(3);
+        host.WaitUntilInRealTime("the loading screen to go", () => !GameUIControl.MapLoading().isShow(), pauseMs: 2);
+        var role = MapPathFind.Instance?.mainRole;
+        Assert.True(role != null && role.Node.ActiveInHierarchy, "the main role stands on the map");
+        Assert.NotNull(MapManager.Instance!.mapCreater!.layer0);
+        Assert.False(GameUIControl.MapLoading().isShow(), "the loading screen has gone");
+        Assert.False(GameUIControl.BlackCurtain().isShow(), "the curtain has lifted");
+        Assert.Equal(0, ScreenOverlays.tvMask!.body!.Color.A, 3);
+        Assert.True(GameUIControl.MenuArea().Node.ActiveInHierarchy, "the menu button shows");
     }
 
     [Fact]
