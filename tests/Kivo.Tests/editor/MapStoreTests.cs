@@ -74,7 +74,7 @@ public class MapStoreTests
             f.Tap(props.mapName!.Node);
             f.Host.Input.QueueText("新家");
             f.Host.Flush();
-            props.HDMap!.Value = props.HDMap.Options.FindIndex(o => o.Text == "home");
+            props.HDMap!.Value = props.HDMap.Options.FindIndex(o => o.Text == "mainhouse");
             f.Tap(props, "save");
             f.Game.WaitUntil("the new map is built", () => f.View.mapInfoId == 586 && !f.View.IsBuilding, Within.RealTime(60));
             f.Tap(f.Ctrl, "save");
@@ -88,7 +88,7 @@ public class MapStoreTests
         Assert.Equal(new[] { 586, 30 }, loaded.Select(m => m.id));
         Assert.Equal(saved, KivoJson.Write(loaded[1]));
         game.Build(586);
-        Assert.Equal(("新家", "home"), (game.Manager.getCurrentMap()!.mapName, game.Creater.mapResourceData!.name));
+        Assert.Equal(("新家", "mainhouse"), (game.Manager.getCurrentMap()!.mapName, game.Creater.mapResourceData!.name));
         game.Build(30);
         var moved = KivoJson.Read<MapInfo>(saved)!.getNpcList()[0];
         var shown = MapManager.Instance!.npcList.Find(n => n.npcInfoId == moved.npcId)!;
