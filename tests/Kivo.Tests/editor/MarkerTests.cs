@@ -64,6 +64,8 @@ public class MarkerTests
         var row = f.Npcs.rows.Find(r => r.record == record)!;
         f.Tap(row.Node);
         Assert.Same(record, f.Npcs.getCurrentNpcInfo());
+        // The row being edited stands out from the others.
+        Assert.All(f.Npcs.rows.Where(r => r != row), r => Assert.NotEqual(row.bg!.Color, r.bg!.Color));
         f.Host.Input.QueueDrag(from, from + new Vector2(90, -45));
         f.Host.Flush();
         var end = marker.Node.LocalPosition;

@@ -13,9 +13,13 @@ namespace Qorin.Kivo.Edit;
 /// <summary>A list row: its label and one button that picks the row.</summary>
 public class RecordBar : Component
 {
+    private static readonly global::Kivo.Engine.Rendering.Color Picked = new(0.55f, 0.75f, 0.95f, 0.9f);
+
     public Text? label;
     public Button? button;
+    public Image? bg;
     public object? record;
+    private global::Kivo.Engine.Rendering.Color? _normal;
 
     protected override void Awake() => FindParts();
 
@@ -23,6 +27,15 @@ public class RecordBar : Component
     {
         label = Node.Find("label")?.GetComponent<Text>();
         button = Node.GetComponent<Button>() ?? Node.Find("edit")?.GetComponent<Button>();
+        bg = Node.Find("bg")?.GetComponent<Image>();
+    }
+
+    /// <summary>Shows whether this row's record is the one being edited.</summary>
+    public void SetPicked(bool picked)
+    {
+        if (bg == null) return;
+        _normal ??= bg.Color;
+        bg.Color = picked ? Picked : _normal.Value;
     }
 
     public void Bind(object record_, string text, Action picked)
@@ -72,6 +85,12 @@ public abstract class RecordPanel : BasePanel
         if (copy.GetComponent<RecordBar>() is not { } row) return;
         row.Bind(record, text, picked);
         rows.Add(row);
+    }
+
+    /// <summary>Marks the row of <paramref name="record"/> (none: no row) as the one being edited.</summary>
+    public void Mark(object? record)
+    {
+        foreach (var row in rows) row.SetPicked(record != null && ReferenceEquals(row.record, record));
     }
 
     protected void ClearRows()
@@ -168,7 +187,7 @@ public sealed class CreateNPC : RecordPanel
     {
         base.Awake();
         NPCParent = Node.Find("NPCParent");
-        Wire("saveNpcInfo", () => _editing = null);
+        Wire("saveNpcInfo", () => editNpc(null));
         Wire("npclistPanel/save", saveNpcInfoList);
         Wire("npclistPanel/cancel", closePanel);
     }
@@ -213,7 +232,11 @@ public sealed class CreateNPC : RecordPanel
         return icon.AddComponent<EditorNpcMode>();
     }
 
-    public void editNpc(NpcInfo npc) => _editing = npc;
+    public void editNpc(NpcInfo? npc)
+    {
+        _editing = npc;
+        Mark(npc);
+    }
 
     public bool checkIsEdit() => _editing != null;
 
@@ -240,7 +263,7 @@ public sealed class CreateNPC : RecordPanel
         // The touch box stands centred over the feet, as the kind's own box does.
         var npc = new NpcInfo(id, DefaultKind, _pos, DefaultKind, "", w, h, (int)(h * 0.5f));
         AddRecord(npc);
-        _editing = npc;
+        editNpc(npc);
     }
 
     public void saveNpcInfoList()
@@ -266,7 +289,11 @@ public sealed class ItemListPanel : RecordPanel
         base.show();
         ClearRows();
         foreach (var item in CurrentMap?.getItemList() ?? new List<ItemInfo>())
-            if (item != null) AddRow(item, item.getKeyDescribe(), () => EditUIControl.CreateItem?.editItem(item));
+            if (item != null) AddRow(item, item.getKeyDescribe(), () =>
+            {
+                EditUIControl.CreateItem?.editItem(item);
+                Mark(item);
+            });
         Wire("newItem", () => EditUIControl.CreateItem?.show());
     }
 }
@@ -355,7 +382,11 @@ public sealed class CreateExport : RecordPanel
         ClearRows();
         View?.mapCreater?.enableLayerTopTouch(true);
         foreach (var exit in CurrentMap?.getExportList() ?? new List<ExportInfo>())
-            if (exit != null) AddRow(exit, $"{exit.exportId}|{exit.desc}", () => currentExId = exit.exportId);
+            if (exit != null) AddRow(exit, $"{exit.exportId}|{exit.desc}", () =>
+            {
+                currentExId = exit.exportId;
+                Mark(exit);
+            });
     }
 
     /// <summary>Writes the positions of the panel into the exit being edited.</summary>
@@ -389,7 +420,11 @@ public sealed class ScopeList : RecordPanel
         base.show();
         ClearRows();
         foreach (var scope in CurrentMap?.getScopeList() ?? new List<ScopeInfo>())
-            if (scope != null) AddRow(scope, scope.getKeyDescribe(), () => EditUIControl.CreateScope?.editScope(scope));
+            if (scope != null) AddRow(scope, scope.getKeyDescribe(), () =>
+            {
+                EditUIControl.CreateScope?.editScope(scope);
+                Mark(scope);
+            });
     }
 }
 
