@@ -66,3 +66,28 @@ public class RegistryTests
         Assert.False(game.Host.Settings.HasKey(GameConfig.drama2EditMapId));
     }
 }
+
+public class EventHintTests
+{
+    [Fact]
+    public void The_template_sheet_shows_every_element_kind_for_copying()
+    {
+        using var f = new MapEditFixture();
+        f.Open(30);
+        f.Tap(f.Ctrl, "btnLayer/eventHint");
+        var sheet = EditUIControl.EventHint!;
+        Assert.True(sheet.isShow());
+        var body = sheet.body!;
+        Assert.True(f.Drawn(body.TextComponent!.Node));
+        f.Tap(body.Node);
+        f.Host.Input.Enqueue(() => { f.Host.Input.SetKey(global::Kivo.Engine.Input.Key.LeftControl, true); f.Host.Input.SetKey(global::Kivo.Engine.Input.Key.A, true); });
+        f.Host.Input.Enqueue(() => { f.Host.Input.SetKey(global::Kivo.Engine.Input.Key.A, false); f.Host.Input.SetKey(global::Kivo.Engine.Input.Key.C, true); });
+        f.Host.Input.Enqueue(() => { f.Host.Input.SetKey(global::Kivo.Engine.Input.Key.C, false); f.Host.Input.SetKey(global::Kivo.Engine.Input.Key.LeftControl, false); });
+        f.Host.Input.QueueText("x"); // read only: nothing changes
+        f.Host.Flush();
+        Assert.Equal(GameConfig.codeHit, Clipboard.Get());
+        Assert.Equal(GameConfig.codeHit, body.text);
+        f.Tap(sheet, "close");
+        Assert.False(sheet.isShow());
+    }
+}
