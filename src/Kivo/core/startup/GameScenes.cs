@@ -25,11 +25,12 @@ public static class GameScenes
         Platform.Camera.Background = MainBackground;
         var runtime = Platform.Runtime;
         if (runtime.GetService<IPelmSdk>() == null) runtime.SetService<IPelmSdk>(new PelmSdkStandIn()); // a test may bring its own region
-        runtime.SetService<IBackGroundPlayer>(new BackGroundPlayerStandIn());
         runtime.SetService<IDebugUnlock>(new DebugUnlockStandIn());
         var managers = new Node("managers");
         managers.AddComponent<SystemSettings>().init(LocalStorage.getSystemSetting());
         new Node("MusicHandler", managers).AddComponent<MusicHandler>();
+        new Node("GameActivity", managers).AddComponent<DesktopActivity>();
+        new Node("BackGroundPlayer", managers).AddComponent<BackGroundPlayer>();
         new Node("MissionManager", managers).AddComponent<MissionManager>();
         GameUIControl.CreateIn();
         BugReport.Install(runtime);

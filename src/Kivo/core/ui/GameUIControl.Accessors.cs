@@ -66,7 +66,7 @@ public sealed partial class GameUIControl
 
     public static PanelStandIn GuidePanel() => Panel<PanelStandIn>("game/guide");
 
-    public static PanelStandIn MusicBoxPanel() => Panel<PanelStandIn>("game/MusicPanel");
+    public static global::Qorin.Kivo.MusicBoxPanel MusicBoxPanel() => Panel<global::Qorin.Kivo.MusicBoxPanel>("game/MusicPanel");
 
     public static global::Qorin.Kivo.LinkGame LinkGame() => Panel<global::Qorin.Kivo.LinkGame>("simpleGame/linkGame");
 
