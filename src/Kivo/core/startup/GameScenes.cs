@@ -66,5 +66,7 @@ public static class GameScenes
         scenes.Register(DEBUG.OverlayDemoScene.Name, DEBUG.OverlayDemoScene.Build);
         scenes.Register(DEBUG.HudDemoScene.Name, DEBUG.HudDemoScene.Build);
         DEBUG.MiniGameScene.Register(scenes);
+        scenes.Register(Edit.MapEditScene.Name, Edit.MapEditScene.Build);
+        scenes.Register(Edit.DramaEditStandIn.Name, Edit.DramaEditStandIn.Build);
     }
 }

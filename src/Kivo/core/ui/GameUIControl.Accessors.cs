@@ -80,7 +80,7 @@ public sealed partial class GameUIControl
 
     public static global::Qorin.Kivo.BarcodeCam BarcodeCam() => Panel<global::Qorin.Kivo.BarcodeCam>("game/ScannerPanel");
 
-    public static PanelStandIn EventHint() => Panel<PanelStandIn>("game/eventHint");
+    public static global::Qorin.Kivo.EventHint EventHint() => Panel<global::Qorin.Kivo.EventHint>("game/eventHint");
 
     public static PanelStandIn DramaIconList() => Panel<PanelStandIn>("common/iconList");
 
