@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kivo.Engine.Native;
 using Kivo.Engine.Runtime;
 
@@ -9,7 +8,7 @@ namespace Qorin.Kivo;
 /// whose static field holds this activity, the background music service, the region bridge, the publisher SDK and
 /// the basic classes they take) on the runtime's bridge, and tells the music service when the game goes to the
 /// background. As the activity it answers the channel "desktop", the system language of the OS, the album folder,
-/// permissions granted, and the photo picker, whose pick comes back as a message from the picker's own thread.
+/// permissions granted, and the photo picker (the game's list of the album), whose pick comes back as a message.
 /// A bridge brought by a test keeps the classes it already has.
 /// </summary>
 public sealed class DesktopActivity : Component, INativeObject
@@ -29,12 +28,14 @@ public sealed class DesktopActivity : Component, INativeObject
     /// <summary>The system brightness the desktop keeps (it has no control of the screen's).</summary>
     public int Brightness = KivoAndroidUtil.NeutralBrightness;
 
-    /// <summary>The photo picker: given the album folder, the picked file or null; run on a thread of its own.</summary>
-    public Func<string, string?> PhotoPicker = ChooseWithSystemDialog;
+    /// <summary>
+    /// The photo picker: shown on the main thread with the album folder; it hands the picked file (or null) to its
+    /// answer, from any thread. By default the game's own list of the album's pictures.
+    /// </summary>
+    public Action<string, Action<string?>> PhotoPicker = ShowAlbumPicker;
 
-    /// <summary>The album folder, for a picker that wants it; the album by default.</summary>
-    public string AlbumFolder = DefaultAlbumFolder(Environment.GetEnvironmentVariable,
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    /// <summary>The album folder: "Kivo Quest" in the desktop's pictures folder.</summary>
+    public string Album = AlbumFolder.Default();
 
     protected override void Awake()
     {
@@ -73,7 +74,7 @@ public sealed class DesktopActivity : Component, INativeObject
             case "getSyetemLanguage":
                 return DeviceLanguage.Current.Culture;
             case "getImageFolder":
-                return AlbumFolder;
+                return Album;
             case "insertImage":
                 // The album is a folder: a picture written there is in it already.
                 Log.Info("album: " + Arg(args, 1));
@@ -125,56 +126,27 @@ public sealed class DesktopActivity : Component, INativeObject
     private void Tell(string message, string text = "") =>
         _bridge?.SendMessage(KivoAndroidUtil.ObjectName, message, text);
 
+    // The pick comes back as the platform's message, so it reaches the game on a coming frame whatever thread
+    // the picker answers from.
     private void PickPhoto()
     {
-        var picker = PhotoPicker;
-        var folder = AlbumFolder;
         var bridge = _bridge;
-        var thread = new Thread(() =>
-        {
-            string? path = null;
-            try
-            {
-                path = picker(folder);
-            }
-            catch (Exception e)
-            {
-                Log.Warning("photo picker: " + e.Message);
-            }
-            if (!string.IsNullOrEmpty(path)) bridge?.SendMessage(KivoAndroidUtil.ObjectName, "GetPhoto", path);
-        }) { IsBackground = true, Name = "photo picker" };
-        thread.Start();
-    }
-
-    /// <summary>"Kivo Quest" under $XDG_PICTURES_DIR (an absolute path), else under ~/Pictures.</summary>
-    public static string DefaultAlbumFolder(Func<string, string?> environment, string home)
-    {
-        var pictures = environment("XDG_PICTURES_DIR");
-        if (!string.IsNullOrWhiteSpace(pictures) && Path.IsPathRooted(pictures)) return Path.Combine(pictures, AlbumName);
-        if (string.IsNullOrEmpty(home)) home = environment("HOME") ?? "";
-        return Path.Combine(home, "Pictures", AlbumName);
-    }
-
-    /// <summary>The desktop's own file chooser where one is installed; null when none is, or nothing was picked.</summary>
-    public static string? ChooseWithSystemDialog(string folder)
-    {
-        var start = new ProcessStartInfo("zenity") { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var a in new[] { "--file-selection", "--filename=" + folder + Path.DirectorySeparatorChar, "--file-filter=*.png *.jpg *.jpeg" })
-            start.ArgumentList.Add(a);
         try
         {
-            using var p = Process.Start(start);
-            if (p == null) return null;
-            var picked = p.StandardOutput.ReadToEnd().Trim();
-            p.WaitForExit();
-            return p.ExitCode == 0 && File.Exists(picked) ? picked : null;
+            PhotoPicker(Album, path =>
+            {
+                if (!string.IsNullOrEmpty(path)) bridge?.SendMessage(KivoAndroidUtil.ObjectName, "GetPhoto", path);
+            });
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        catch (Exception e)
         {
-            Log.Info("photo picker: no file chooser on this desktop");
-            return null;
+            Log.Exception(e, "photo picker");
         }
     }
+
+    /// <summary>The game's list of the album's pictures, newest first.</summary>
+    public static void ShowAlbumPicker(string folder, Action<string?> picked) =>
+        GameUIControl.Panel<AlbumPicker>(AlbumPicker.Key).show(new DesktopPhone(folder).Pictures(), p => picked(p));
 
     private sealed class Window : INativeObject
     {

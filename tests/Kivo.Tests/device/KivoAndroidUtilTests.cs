@@ -56,7 +56,7 @@ public class KivoAndroidUtilTests
             Assert.Equal("desktop", util.getAndroidChannel());
             Assert.Equal("desktop", GameConfig.getChannel());
             Assert.Equal(DeviceLanguage.Current.Culture, util.getAndroidSystemLanguage());
-            Assert.Equal(f.Activity.AlbumFolder, util.getImageFolder());
+            Assert.Equal(f.Activity.Album, util.getImageFolder());
             Assert.Equal(1, util.getPermissionsStateCamera());
             Assert.Equal(1, util.getPermissionsStateReadWrite());
             Assert.NotNull(util.decorView);
@@ -69,15 +69,6 @@ public class KivoAndroidUtilTests
             Assert.Equal("", util.getAndroidChannel());
             Assert.Equal(KivoAndroidUtil.NeutralBrightness, util.getScreenBrightness());
         }
-    }
-
-    [Theory]
-    [InlineData("/srv/pics", "/home/ann", "/srv/pics/Kivo Quest")]
-    [InlineData("pics", "/home/ann", "/home/ann/Pictures/Kivo Quest")] // a relative folder is not taken
-    [InlineData(null, "/home/ann", "/home/ann/Pictures/Kivo Quest")]
-    public void The_album_folder_comes_from_the_environment(string? pictures, string home, string folder)
-    {
-        Assert.Equal(folder, DesktopActivity.DefaultAlbumFolder(k => k == "XDG_PICTURES_DIR" ? pictures : null, home));
     }
 
     [Fact]
@@ -138,24 +129,48 @@ public class KivoAndroidUtilTests
     }
 
     [Fact]
-    public void A_photo_picked_on_the_pickers_thread_reaches_the_game_on_the_main_thread()
+    public void A_photo_picked_on_another_thread_reaches_the_game_on_the_main_thread()
     {
         var (f, util) = Game();
         using (f)
         {
             int pickerThread = 0;
-            f.Activity.PhotoPicker = folder =>
+            f.Activity.PhotoPicker = (folder, picked) => new Thread(() =>
             {
                 pickerThread = Environment.CurrentManagedThreadId;
-                return Path.Combine(folder, "card.png");
-            };
+                picked(Path.Combine(folder, "card.png"));
+            }).Start();
             var got = new List<(string Path, int Thread)>();
             util.CallBack_openPhotoPath = p => got.Add((p, Environment.CurrentManagedThreadId));
             util.openPhoto();
             f.Host.WaitUntilInRealTime("the picked photo arrives", () => got.Count > 0);
-            Assert.Equal(Path.Combine(f.Activity.AlbumFolder, "card.png"), got.Single().Path);
+            Assert.Equal(Path.Combine(f.Activity.Album, "card.png"), got.Single().Path);
             Assert.Equal(Environment.CurrentManagedThreadId, got[0].Thread);
             Assert.NotEqual(pickerThread, got[0].Thread);
+        }
+    }
+
+    [Fact]
+    public void The_desktop_picker_lists_the_album_and_a_tap_hands_the_picture_to_the_game()
+    {
+        using var album = new TempFolder();
+        File.WriteAllBytes(Path.Combine(album.Path, "card.png"), [0x89, 0x50, 0x4E, 0x47]);
+        var (f, util) = Game();
+        using (f)
+        {
+            f.Activity.Album = album.Path;
+            string? got = null;
+            util.CallBack_openPhotoPath = p => got = p;
+            util.openPhoto();
+            f.Host.Step();
+            var picker = GameUIControl.Panel<AlbumPicker>(AlbumPicker.Key);
+            Assert.True(picker.Node.ActiveInHierarchy);
+            var row = Assert.Single(picker.rows);
+            Assert.Equal("card", row.Node.GetComponentInChildren<global::Kivo.Engine.Ui.Text>(true)!.text);
+            f.Tap(row);
+            f.Host.Step();
+            Assert.Equal(Path.Combine(album.Path, "card.png"), got);
+            Assert.False(picker.Node.ActiveInHierarchy);
         }
     }
 }
