@@ -61,7 +61,7 @@ public sealed class WorkLogPanel : Component
         turnEffect ??= noteBook?.turneffect;
         units ??= Node.Find("workLog/units")?.GetComponent<CanvasGroup>();
         unitDesc ??= Node.Find("workLog/unitDesc")?.GetComponent<CanvasGroup>();
-        sections ??= Node.Find("workLog/unitDesc/sections") is { } s ? RectTransform.Of(s) : null;
+        sections ??= Node.Find("workLog/unitDesc/list/sections") is { } s ? RectTransform.Of(s) : null;
         sectionObject ??= Node.Find("sectionObject");
         sectionDesc ??= Node.Find("workLog/unitDesc/desc/Text")?.GetComponent<Text>();
         sectionDesc_CN ??= Node.Find("workLog/unitDesc/desc/Text_CN")?.GetComponent<Text>();
