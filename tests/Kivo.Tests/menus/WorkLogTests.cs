@@ -71,6 +71,10 @@ public class WorkLogTests
         Assert.Equal(stored, LocalStorage.getChapterUnlock());
         Look Expected(char c) => c switch { 'L' => Look.Locked, 'U' => Look.Unlocked, _ => Look.Unlocking };
         Assert.Equal(looks.Select(Expected), log.chapterButton.Select(LookOf));
+        // A locked chapter shows its lock shut, one picture of the lock's animation.
+        Assert.All(log.chapterButton.Where(b => LookOf(b) == Look.Locked), b =>
+            Assert.Same(b.unlockAnimator!.CurrentSprite, b.LockObject!.GetComponent<Image>()!.Sprite));
+        Assert.All(log.chapterButton.Where(b => LookOf(b) == Look.Locked), b => Assert.Equal("lock", b.unlockAnimator!.CurrentState));
         var animating = log.chapterButton.Where(b => b.Unlocking).ToList();
         if (animating.Count == 0) return;
 
@@ -122,6 +126,8 @@ public class WorkLogTests
         Assert.False(log.units!.Node.ActiveInHierarchy);
         Assert.True(log.workLog.Interactable);
         Assert.Equal(["灯芯"], Sections(log)); // the chapter's finished sections only
+        // The detail view's buttons, shown while taps were held, are drawn as live buttons again.
+        Assert.All(new[] { log.loadInChapter!, log.returnUnit! }, b => Assert.Equal(b.NormalColor, b.TargetGraphic!.StateTint));
 
         f.Tap(log.returnUnit!); // the new page is still fading in
         f.Host.Step();

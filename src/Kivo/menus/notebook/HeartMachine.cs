@@ -97,9 +97,10 @@ public sealed class HeartMachine : BaseUIPanel, IPointerClickHandler
         var weights = _weights.Get(this);
         int W(int id) => weights?.getMissonValue(id) ?? -1;
         int v = weights == null ? -1 : weights.getMissonValue(weights.missionID);
-        if (W(NormalFrom) <= v && v < W(WeakFrom)) lifeValue = 3;
-        else if (W(WeakFrom) <= v && v < W(CriticalFrom)) lifeValue = 2;
-        else if (W(CriticalFrom) <= v && v <= W(CriticalTo)) lifeValue = 1;
+        int normal = W(NormalFrom), weak = W(WeakFrom), critical = W(CriticalFrom), last = W(CriticalTo);
+        if (normal <= v && v < weak) lifeValue = 3;
+        else if (weak <= v && v < critical) lifeValue = 2;
+        else if (critical <= v && v <= last) lifeValue = 1;
         else lifeValue = 3;
         var (trace, heart, back) = lifeValue switch
         {

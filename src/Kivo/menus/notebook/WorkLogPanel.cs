@@ -123,14 +123,22 @@ public sealed class WorkLogPanel : Component
     private void OnChapter(int chapter)
     {
         if (chapterlist.getUnLockNum() < chapter || !Still()) return;
-        if (workLog != null) workLog.Interactable = false;
+        TakeTaps(false);
         _music.Get(this)?.playMusic(MusicHandler.AudoType.SE, "028-door05", 33, 40);
         Turn(() =>
         {
             showChapter(false);
             showChapterInfo(chapter);
-            if (workLog != null) workLog.Interactable = true;
+            TakeTaps(true);
         }, false);
+    }
+
+    private void TakeTaps(bool on)
+    {
+        if (workLog == null) return;
+        workLog.Interactable = on;
+        // A control takes its tint from its groups when its own flag is set: the views shown meanwhile follow now.
+        foreach (var s in workLog.Node.GetComponentsInChildren<Selectable>(true)) s.Interactable = s.Interactable;
     }
 
     private void OnReturn()
@@ -249,7 +257,11 @@ public sealed class DramaChapterBar : Component
             _lock.LocalPosition = Vector3.Zero;
             _lock.LocalScale = _panels.Get(this)?.ScaleToWidthAndHeight() ?? Vector3.One;
             unlockAnimator = _lock.GetComponent<Animator>();
-            if (unlockAnimator != null) unlockAnimator.Catalogue ??= AnimationCatalogue.Load(Platform.Resources, LockCatalogue);
+            if (unlockAnimator != null)
+            {
+                unlockAnimator.Catalogue ??= AnimationCatalogue.Load(Platform.Resources, LockCatalogue);
+                unlockAnimator.Play("lock");
+            }
         }
         Look(false);
     }
