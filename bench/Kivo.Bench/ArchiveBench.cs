@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Net;
 using System.Net.Http.Headers;
+using System.Net.Sockets;
 using System.Text;
 using Qorin.Kivo.Archive;
 
@@ -7,8 +9,10 @@ namespace Kivo.Bench;
 
 /// <summary>
 /// 200 clients at once, each uploading a 50 KB slot list under its own id and reading it back, against the archive
-/// server on a loopback port with a temporary database: requests per second, median and p99 latency, and a check
-/// that every client reads back exactly its own list.
+/// server program (its own process, as it runs) on a loopback port with a temporary database. Each client connects from its own loopback address
+/// (127.0.0.2 and up), so the server sees 200 distinct, well-behaved clients and its per-address limits stay at their
+/// defaults. Uploads and reads are timed apart: each run gives a median and a p99 of each, and the report shows min,
+/// median and max of those over the runs, with the requests refused and the lists read back wrong or lost.
 /// </summary>
 public sealed class ArchiveBench : IBench
 {
@@ -16,26 +20,66 @@ public sealed class ArchiveBench : IBench
 
     private const int Clients = 200;
     private const int RoundsPerClient = 5;
-    private const int Runs = 3;
+    private const int Runs = 5;
 
     public void Run()
     {
-        for (int run = 0; run < Runs; run++) Measure().GetAwaiter().GetResult();
+        foreach (var (name, limits) in new[] { ("limits off", Wide), ("limits at their defaults", Array.Empty<string>()) })
+        {
+            // One server per setting, as it runs for days: a warm-up run first, then the measured ones, each with ids
+            // of its own (new ids, as a crowd of first uploads brings).
+            var db = Path.Combine(Path.GetTempPath(), "kivo-archive-bench-" + Guid.NewGuid().ToString("N") + ".db");
+            var server = StartServer(db, limits, out var address);
+            List<RunFigures> runs;
+            try
+            {
+                Measure(address, server, "warm").GetAwaiter().GetResult();
+                runs = Enumerable.Range(0, Runs).Select(r => Measure(address, server, "run" + r).GetAwaiter().GetResult()).ToList();
+            }
+            finally
+            {
+                server.Kill();
+                server.WaitForExit();
+                server.Dispose();
+                foreach (var f in new[] { db, db + "-wal", db + "-shm" }) File.Delete(f);
+            }
+            Console.WriteLine($"{name}: {Clients} clients x {RoundsPerClient} rounds, {Runs} runs (min / median / max over runs)");
+            Line("upload median", runs.Select(r => r.UploadMedian));
+            Line("upload p99   ", runs.Select(r => r.UploadP99));
+            Line("read median  ", runs.Select(r => r.ReadMedian));
+            Line("read p99     ", runs.Select(r => r.ReadP99));
+            Console.WriteLine($"  requests per second {Samples.MedianOf(runs.Select(r => r.PerSecond)):F0}, server's peak memory {Samples.MedianOf(runs.Select(r => r.PeakMb)):F0} MB, " +
+                              $"server CPU {Samples.MedianOf(runs.Select(r => r.CpuSeconds)):F2} s a run (medians); " +
+                              $"refused {runs.Sum(r => r.Refused)}, read back wrong or lost {runs.Sum(r => r.Wrong)}");
+        }
     }
 
-    private static async Task Measure()
+    private static void Line(string what, IEnumerable<double> values)
     {
-        var db = Path.Combine(Path.GetTempPath(), "kivo-archive-bench-" + Guid.NewGuid().ToString("N") + ".db");
-        var app = ArchiveServer.Build(new ArchiveOptions("http://127.0.0.1:0", db));
-        await app.StartAsync();
-        var address = ArchiveServer.Address(app);
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients });
-        var latencies = new System.Collections.Concurrent.ConcurrentBag<double>();
-        int wrong = 0;
+        var v = values.Order().ToArray();
+        Console.WriteLine($"  {what} {v[0],7:F1} {Samples.MedianOf(v),7:F1} {v[^1],7:F1} ms");
+    }
+
+    // Every limit at its widest, so nothing is refused by one.
+    private static readonly string[] Wide = ArchiveOptions.LimitOptions.Where(o => !o.EndsWith("-seconds", StringComparison.Ordinal))
+        .SelectMany(o => new[] { o, int.MaxValue.ToString() }).ToArray();
+
+    private sealed record RunFigures(double UploadMedian, double UploadP99, double ReadMedian, double ReadP99, double PerSecond,
+        double PeakMb, double CpuSeconds, int Refused, int Wrong);
+
+    private static async Task<RunFigures> Measure(string address, Process server, string run)
+    {
+        server.Refresh();
+        var cpuBefore = server.TotalProcessorTime.TotalSeconds;
+        var uploads = new System.Collections.Concurrent.ConcurrentBag<double>();
+        var reads = new System.Collections.Concurrent.ConcurrentBag<double>();
+        int wrong = 0, refused = 0;
+        var clients = Enumerable.Range(0, Clients).Select(c => ClientAt(IPAddress.Parse("127.0.0." + (c + 2)))).ToArray();
         var clock = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, Clients).Select(async c =>
         {
-            var id = "bench-" + c;
+            var http = clients[c];
+            var id = "bench-" + run + "-" + c;
             var key = "key-" + c;
             for (int r = 0; r < RoundsPerClient; r++)
             {
@@ -45,25 +89,69 @@ public sealed class ArchiveBench : IBench
                 using (var up = new HttpRequestMessage(HttpMethod.Post, address + "/user/upload") { Content = new ByteArrayContent(Encoding.UTF8.GetBytes(body)) })
                 {
                     up.Headers.Authorization = new AuthenticationHeaderValue("Bearer", key);
-                    (await http.SendAsync(up)).EnsureSuccessStatusCode();
+                    using var reply = await http.SendAsync(up);
+                    if (!reply.IsSuccessStatusCode) Interlocked.Increment(ref refused);
                 }
-                latencies.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                uploads.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 t0 = Stopwatch.GetTimestamp();
-                var reply = await http.GetStringAsync(address + "/user/search/single?userid=" + id);
-                latencies.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                using var doc = System.Text.Json.JsonDocument.Parse(reply);
+                using var read = await http.GetAsync(address + "/user/search/single?userid=" + id);
+                var text = await read.Content.ReadAsStringAsync();
+                reads.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                if (!read.IsSuccessStatusCode)
+                {
+                    Interlocked.Increment(ref refused);
+                    Interlocked.Increment(ref wrong);
+                    continue;
+                }
+                using var doc = System.Text.Json.JsonDocument.Parse(text);
                 if (doc.RootElement.GetProperty("data").GetString() != list) Interlocked.Increment(ref wrong);
             }
         }));
         var seconds = clock.Elapsed.TotalSeconds;
-        await app.StopAsync();
-        await app.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        foreach (var f in new[] { db, db + "-wal", db + "-shm" }) File.Delete(f);
-
-        Console.WriteLine($"{latencies.Count} requests in {seconds:F2} s: {latencies.Count / seconds:F0} req/s, " +
-                          $"median {Samples.MedianOf(latencies):F1} ms, p99 {Samples.PercentileOf(latencies, 0.99):F1} ms, lists read back wrong or lost: {wrong}");
+        foreach (var c in clients) c.Dispose();
+        server.Refresh();
+        var peak = server.PeakWorkingSet64 / 1024.0 / 1024.0;
+        var cpu = server.TotalProcessorTime.TotalSeconds - cpuBefore;
+        return new RunFigures(Samples.MedianOf(uploads), Samples.PercentileOf(uploads, 0.99), Samples.MedianOf(reads),
+            Samples.PercentileOf(reads, 0.99), (uploads.Count + reads.Count) / seconds, peak, cpu, refused, wrong);
     }
+
+    // The server program beside the benchmark, on a free loopback port; its first line says which.
+    private static Process StartServer(string db, string[] limits, out string address)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "Kivo.Archive.dll");
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { program, "--listen", "http://127.0.0.1:0", "--db", db }.Concat(limits)) info.ArgumentList.Add(a);
+        var p = Process.Start(info)!;
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) Console.WriteLine("  server: " + e.Data); };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the archive server did not start");
+        var match = System.Text.RegularExpressions.Regex.Match(line, @"on (http://\S+),");
+        if (!match.Success) throw new InvalidOperationException("the archive server said: " + line);
+        address = match.Groups[1].Value;
+        return p;
+    }
+
+    // A client whose connections leave from its own loopback address (all of 127/8 is this machine).
+    private static HttpClient ClientAt(IPAddress local) => new(new SocketsHttpHandler
+    {
+        MaxConnectionsPerServer = 1,
+        ConnectCallback = async (context, token) =>
+        {
+            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            try
+            {
+                socket.Bind(new IPEndPoint(local, 0));
+                await socket.ConnectAsync(context.DnsEndPoint, token);
+                return new NetworkStream(socket, ownsSocket: true);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    });
 
     // About 50 KB of slot records, different for every client and round.
     private static string SlotList(int client, int round)

@@ -8,7 +8,8 @@ namespace Kivo.Bench;
 /// <summary>
 /// Bytes allocated on the managed heap by one steady frame (goal: none) in the UI demo and the effects demo:
 /// headless (updates, then drawing into the recording context, apart) and, when there is a display, whole
-/// frames of the real window. Steady: after a warm-up that lets every cache and pool fill.
+/// frames of the real window; then whole frames of the game in the window: the real start screen, the town with
+/// the party standing and the party walking. Steady: after a warm-up that lets every cache and pool fill.
 /// </summary>
 public sealed class FrameAllocationBench : IBench
 {
@@ -24,6 +25,78 @@ public sealed class FrameAllocationBench : IBench
             Headless(scene);
             Window(scene);
         }
+        TownHeadless(walking: false);
+        TownHeadless(walking: true);
+        StartScreen();
+        TownBench.InWindow("town standing, window: ", walking: false, host => Report("town, party standing, window", host));
+        TownBench.InWindow("town walking, window: ", walking: true, host => Report("town, party walking, window", host));
+    }
+
+    private static void TownHeadless(bool walking)
+    {
+        using var host = new HeadlessHost();
+        Log.ToConsole = false;
+        var ctx = new RecordingRenderContext(host.Screen.Width, host.Screen.Height);
+        void Frame()
+        {
+            host.Step();
+            ctx.Clear();
+            host.Pipeline.Render(ctx);
+        }
+        if (!TownBench.Boot(host, walking, Frame)) return;
+        var step = new List<long>();
+        var draw = new List<long>();
+        for (int f = 0; f < WarmUp + Frames; f++)
+        {
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            ctx.Clear();
+            host.Pipeline.Render(ctx);
+            long c = GC.GetAllocatedBytesForCurrentThread();
+            if (f < WarmUp) continue;
+            step.Add(b - a);
+            draw.Add(c - b);
+        }
+        Log.ToConsole = true;
+        Console.WriteLine($"town, party {(walking ? "walking" : "standing")}, headless, {Frames} steady frames:");
+        Console.WriteLine($"  frame step (updates, systems, layout): median {Median(step)} B, max {step.Max()} B");
+        Console.WriteLine($"  drawn into the recording context:      median {Median(draw)} B, max {draw.Max()} B");
+    }
+
+    private static void StartScreen() => BenchWindow.Run("start screen, window: ", host =>
+    {
+        // A known language: no language picker over the start screen.
+        System.Globalization.CultureInfo.CurrentUICulture = new System.Globalization.CultureInfo("en-US");
+        GameScenes.RegisterAll(host.Runtime.Scenes);
+        host.Runtime.Scenes.Load(GameScenes.Splash);
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (!StartPanel.IsShown())
+        {
+            if (wall.Elapsed.TotalSeconds > 60)
+            {
+                Log.ToConsole = true;
+                Console.WriteLine("start screen, window: skipped (it did not show)");
+                return;
+            }
+            host.Frame();
+        }
+        Report("start screen, window", host);
+    });
+
+    private static void Report(string label, WindowHost host)
+    {
+        var frame = new List<long>();
+        for (int f = 0; f < WarmUp + Frames; f++)
+        {
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            host.Frame();
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            if (f >= WarmUp) frame.Add(b - a);
+        }
+        Log.ToConsole = true;
+        Console.WriteLine($"{label}, {Frames} steady frames: median {Median(frame)} B, max {frame.Max()} B per frame, {frame.Count(x => x > 0)} frames allocated");
+        Log.ToConsole = false;
     }
 
     private static void Headless(string scene)

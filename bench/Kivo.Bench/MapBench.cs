@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Kivo.Engine.Backend.Raylib;
 using Kivo.Engine.Data;
 using Kivo.Engine.Imaging;
 using Kivo.Engine.Rendering;
@@ -107,52 +108,229 @@ internal static class MapBenchSet
     public static double Percentile(List<double> v, double p) => Samples.PercentileOf(v, p);
 }
 
-/// <summary>The whole build of the bench map, and its longest frame, medians over runs (pictures cached after the first).</summary>
+/// <summary>
+/// The whole build of the bench map and its longest frame, including the frames just after it (the release step):
+/// in the real window with the texture uploads, cold (each run a new process) and warm (again in one window), and
+/// headless (pictures cached after the first run); min, median and max over the runs.
+/// </summary>
 public sealed class MapBuildBench : IBench
 {
     public string Name => "map-build";
 
+    /// <summary>The argument that makes the benchmark program build once in the window and print the figures.</summary>
+    public const string OnceArgument = "map-build-once";
+
     private const int Runs = 7;
+    private const int ColdRuns = 3;
+    private const int WarmRuns = 5;
+    private const int FramesAfter = 3;
 
     public void Run()
     {
         var root = MapBenchSet.Make();
-        var totals = new List<double>();
-        var longest = new List<double>();
-        var frameCounts = new List<double>();
         try
         {
-            for (int run = 0; run < Runs; run++)
-            {
-                using var host = MapBenchSet.Boot(root);
-                Log.ToConsole = false;
-                var ctx = new RecordingRenderContext(1280, 720);
-                var frames = MapBenchSet.Build(host, ctx);
-                totals.Add(frames.Sum());
-                longest.Add(frames.Max());
-                frameCounts.Add(frames.Count);
-                Log.ToConsole = true;
-            }
+            Cold(root);
+            Warm(root);
+            Headless(root);
         }
         finally
         {
             Directory.Delete(root, recursive: true);
         }
-        Console.WriteLine($"3000 x 2000 set, every layer, 60 elements, {Runs} runs (first run: cold process)");
-        Console.WriteLine($"  whole build: median {MapBenchSet.Median(totals):F1} ms (first run {totals[0]:F1} ms), frames {MapBenchSet.Median(frameCounts):F0}");
-        Console.WriteLine($"  longest frame: median {MapBenchSet.Median(longest):F1} ms (first run {longest[0]:F1} ms)");
+    }
+
+    private static void Cold(string root)
+    {
+        var totals = new List<double>();
+        var longest = new List<double>();
+        for (int run = 0; run < ColdRuns; run++)
+        {
+            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            info.ArgumentList.Add(typeof(MapBuildBench).Assembly.Location);
+            info.ArgumentList.Add(OnceArgument);
+            info.ArgumentList.Add(root);
+            using var p = Process.Start(info)!;
+            string output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("built ", StringComparison.Ordinal));
+            if (line == null)
+            {
+                Console.WriteLine("map-build, cold: skipped (no window, or the build failed)");
+                return;
+            }
+            var parts = line.Split(' ');
+            totals.Add(double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+            longest.Add(double.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture));
+        }
+        Console.WriteLine($"3000 x 2000 set, every layer, 60 elements, in the window; main-thread work of the build's frames and the {FramesAfter} after");
+        Console.WriteLine($"  cold (a new process each, {ColdRuns} runs): whole build {Spread.Of(totals, "F1", " ms")}");
+        Console.WriteLine($"                                     longest frame {Spread.Of(longest, "F1", " ms")}");
+    }
+
+    /// <summary>One build in a new window of this process, printed as "built TOTAL LONGEST FRAMES".</summary>
+    public static void Once(string root) => BenchWindow.Run("map-build, cold: ", host =>
+    {
+        var (total, longest, frames) = InWindow(host, 1)[0];
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"built {total:F2} {longest:F2} {frames}"));
+    }, root);
+
+    private static void Warm(string root) => BenchWindow.Run("map-build, warm: ", host =>
+    {
+        var runs = InWindow(host, WarmRuns + 1).Skip(1).ToList();
+        Log.ToConsole = true;
+        Console.WriteLine($"  warm (one window, {WarmRuns} runs after a first): whole build {Spread.Of(runs.Select(r => r.Total).ToList(), "F1", " ms")}");
+        Console.WriteLine($"                                          longest frame {Spread.Of(runs.Select(r => r.Longest).ToList(), "F1", " ms")}");
+    }, root);
+
+    private static List<(double Total, double Longest, int Frames)> InWindow(WindowHost host, int builds)
+    {
+        GameScenes.RegisterAll(host.Runtime.Scenes);
+        host.Runtime.SetService(new NoStartUpFlow());
+        host.Runtime.Scenes.Load(GameScenes.Main);
+        host.Frame();
+        MapManager.Instance!.loadData();
+        var results = new List<(double, double, int)>();
+        for (int b = 0; b < builds; b++)
+        {
+            bool done = false;
+            var work = new List<double>();
+            var sw = Stopwatch.StartNew();
+            MapManager.Instance!.buildMap(MapBenchSet.MapId, true, () => done = true);
+            work.Add(sw.Elapsed.TotalMilliseconds);
+            var wall = Stopwatch.StartNew();
+            while (!done && wall.Elapsed.TotalSeconds < 30)
+            {
+                host.Frame();
+                work.Add(host.LastFrameWork * 1000);
+            }
+            for (int f = 0; f < FramesAfter; f++)
+            {
+                host.Frame();
+                work.Add(host.LastFrameWork * 1000);
+            }
+            results.Add((work.Sum(), work.Max(), work.Count));
+        }
+        return results;
+    }
+
+    private static void Headless(string root)
+    {
+        var totals = new List<double>();
+        var longest = new List<double>();
+        var frameCounts = new List<double>();
+        for (int run = 0; run < Runs; run++)
+        {
+            using var host = MapBenchSet.Boot(root);
+            Log.ToConsole = false;
+            var ctx = new RecordingRenderContext(1280, 720);
+            var frames = MapBenchSet.Build(host, ctx);
+            totals.Add(frames.Sum());
+            longest.Add(frames.Max());
+            frameCounts.Add(frames.Count);
+            Log.ToConsole = true;
+        }
+        Console.WriteLine($"  headless, {Runs} runs (first run: cold process): whole build {Spread.Of(totals, "F1", " ms")} (first run {totals[0]:F1} ms), frames {MapBenchSet.Median(frameCounts):F0}");
+        Console.WriteLine($"                                             longest frame {Spread.Of(longest, "F1", " ms")} (first run {longest[0]:F1} ms)");
     }
 }
 
-/// <summary>The bench map with 40 walking characters and the camera following one of them: CPU frame times and gen-2 collections over 30 s.</summary>
+/// <summary>
+/// The town with the real party walking the walk demo's real path, the camera following: main-thread time per frame
+/// drawn in the window (updates and drawing, not the wait for the next frame), and the same frames headless for the
+/// game's own code; median, p99 and max of each run, as min, median and max over the runs. Then the bench map with 40
+/// walking characters: CPU frame times and gen-2 collections over 30 s.
+/// </summary>
 public sealed class MapFrameBench : IBench
 {
     public string Name => "map-frame";
 
     private const int WalkerCount = 40;
     private const int Frames = 900; // 30 s at 30 frames a second
+    private const int Runs = 3;
+    private const int RunFrames = 300;
 
     public void Run()
+    {
+        TownWalk();
+        BenchMap();
+    }
+
+    private static void TownWalk()
+    {
+        var window = new List<List<double>>();
+        var drawing = new List<List<double>>();
+        TownBench.InWindow("town walk, window: ", walking: true, host =>
+        {
+            for (int run = 0; run < Runs; run++)
+            {
+                var times = new List<double>();
+                var draws = new List<double>();
+                for (int f = 0; f < RunFrames; f++)
+                {
+                    host.Frame();
+                    times.Add(host.LastFrameWork * 1000);
+                    draws.Add(host.LastDrawWork * 1000);
+                }
+                window.Add(times);
+                drawing.Add(draws);
+            }
+        });
+        var headless = new List<List<double>>();
+        using (var host = new HeadlessHost(width: 1280, height: 720))
+        {
+            Log.ToConsole = false;
+            var ctx = new RecordingRenderContext(1280, 720);
+            var sw = new Stopwatch();
+            void Step()
+            {
+                host.Step();
+                ctx.Clear();
+                host.Pipeline.Render(ctx);
+            }
+            if (TownBench.Boot(host, walking: true, Step))
+                for (int run = 0; run < Runs; run++)
+                {
+                    var times = new List<double>();
+                    for (int f = 0; f < RunFrames; f++)
+                    {
+                        sw.Restart();
+                        Step();
+                        times.Add(sw.Elapsed.TotalMilliseconds);
+                    }
+                    headless.Add(times);
+                }
+            Log.ToConsole = true;
+            Console.WriteLine($"town walk, headless: a frame asks for {Painted(ctx):F2} screens of pixels ({ctx.Quads.Count} quads; a full-screen fill is drawn as a clear)");
+        }
+        Console.WriteLine($"town, the party walking the street, {Runs} runs of {RunFrames} frames");
+        Report("  window, main thread", window);
+        Report("    of which drawing", drawing);
+        Report("  headless, update + draw recorded", headless);
+    }
+
+    // The screen area the recorded quads cover (each clipped to the screen and its clip), in screens.
+    private static double Painted(RecordingRenderContext ctx)
+    {
+        var screen = new RectF(0, 0, ctx.TargetSize.X, ctx.TargetSize.Y);
+        double sum = 0;
+        foreach (var q in ctx.Quads)
+        {
+            var b = q.Bounds.Intersect(q.Clip is { } c ? c.Intersect(screen) : screen);
+            sum += (double)b.Width * b.Height;
+        }
+        return sum / (screen.Width * screen.Height);
+    }
+
+    private static void Report(string label, List<List<double>> runs)
+    {
+        if (runs.Count == 0) return;
+        Console.WriteLine($"{label}: median {Spread.Of(runs.Select(r => MapBenchSet.Median(r)).ToList(), "F2", " ms")}");
+        Console.WriteLine($"{new string(' ', label.Length)}  p99 {Spread.Of(runs.Select(r => MapBenchSet.Percentile(r, 0.99)).ToList(), "F2", " ms")}");
+        Console.WriteLine($"{new string(' ', label.Length)}  max {Spread.Of(runs.Select(r => r.Max()).ToList(), "F2", " ms")}");
+    }
+
+    private static void BenchMap()
     {
         var root = MapBenchSet.Make();
         try

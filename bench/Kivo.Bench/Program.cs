@@ -1,6 +1,11 @@
 using Kivo.Bench;
 
 // Usage: dotnet run -c Release --project bench/Kivo.Bench [name ...]; no name runs them all.
+if (args is [MapBuildBench.OnceArgument, var root])
+{
+    MapBuildBench.Once(root);
+    return;
+}
 var benches = typeof(IBench).Assembly.GetTypes()
     .Where(t => typeof(IBench).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
     .Select(t => (IBench)Activator.CreateInstance(t)!)

@@ -41,3 +41,13 @@ public sealed class Samples
     /// <summary>The samples sorted, for a report that lists them.</summary>
     public IEnumerable<double> Sorted() => _ms.Order();
 }
+
+/// <summary>How benchmarks print a set of figures from repeated runs.</summary>
+internal static class Spread
+{
+    public static string Of(IReadOnlyCollection<double> v, string format = "F1", string unit = "")
+    {
+        if (v.Count == 0) return "no runs";
+        return $"min {v.Min().ToString(format)}{unit}, median {Samples.MedianOf(v).ToString(format)}{unit}, max {v.Max().ToString(format)}{unit}";
+    }
+}

@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Qorin.Kivo.Archive;
@@ -7,127 +9,308 @@ namespace Qorin.Kivo.Archive;
 /// <summary>
 /// The slot lists by install id and the bug reports, in one SQLite file. An id belongs to the write key that first
 /// uploaded under it: only the key's hash is kept, and an upload with another key is refused.
+/// One writer takes the writes in turn and commits whatever is waiting in one transaction, so a crowd of uploads
+/// costs a few commits rather than one each; each write is answered only once its transaction is committed. The
+/// write-ahead log is copied back into the database by a task of its own, never inside a commit.
 /// </summary>
-public sealed class ArchiveStore
+public sealed class ArchiveStore : IAsyncDisposable, IDisposable
 {
-    public enum UploadResult { Stored, WrongKey }
+    public enum WriteResult { Stored, WrongKey, TooManyNewIds, TooManyReports, Full }
 
-    private readonly string _connection;
-    // SQLite takes one writer at a time; queueing writers here keeps them from failing on a busy file.
-    private readonly SemaphoreSlim _writer = new(1, 1);
+    private const int MaxBatch = 512;
+    // About a thousand pages of log between checkpoints, the size SQLite itself would use.
+    private const long CheckpointBytes = 4 * 1024 * 1024;
+    private static readonly TimeSpan PruneEvery = TimeSpan.FromMinutes(10);
 
-    public ArchiveStore(string databaseFile)
+    private readonly string _read;
+    private readonly string _writeConnection;
+    private readonly ArchiveLimits _limits;
+    private readonly TimeProvider _clock;
+    private readonly SqliteConnection _write;
+    private readonly Channel<Job> _queue = Channel.CreateUnbounded<Job>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Channel<bool> _checkpointWanted = Channel.CreateBounded<bool>(
+        new BoundedChannelOptions(1) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true });
+    private readonly Task _writer;
+    private readonly Task _checkpointer;
+    private long _used; // bytes of the database in use, as of the last commit
+    private long _sinceCheckpoint;
+    private DateTimeOffset _lastPrune = DateTimeOffset.MinValue;
+    private long _commits;
+    private long _checkpoints;
+
+    public ArchiveStore(string databaseFile, ArchiveLimits? limits = null, TimeProvider? clock = null)
     {
-        _connection = new SqliteConnectionStringBuilder
+        _limits = limits ?? new ArchiveLimits();
+        _clock = clock ?? TimeProvider.System;
+        var builder = new SqliteConnectionStringBuilder
         {
             DataSource = databaseFile,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
             DefaultTimeout = 30,
-        }.ToString();
-        using var c = Open();
-        Exec(c, "PRAGMA journal_mode=WAL;");
-        Exec(c, """
-            CREATE TABLE IF NOT EXISTS archive (
-                userid TEXT PRIMARY KEY NOT NULL,
-                key_hash BLOB NOT NULL,
-                data TEXT NOT NULL,
-                updated TEXT NOT NULL);
-            CREATE TABLE IF NOT EXISTS bug (
-                id INTEGER PRIMARY KEY AUTOINCREMENT,
-                userid TEXT NOT NULL,
-                device TEXT NOT NULL,
-                log TEXT NOT NULL,
-                received TEXT NOT NULL);
-            """);
+        };
+        _read = builder.ToString();
+        builder.Pooling = false;
+        _writeConnection = builder.ToString();
+        _write = new SqliteConnection(_writeConnection);
+        try
+        {
+            _write.Open();
+            // Slot lists run to tens of KB: larger pages keep each in fewer pieces (a new file only; an old one keeps its own).
+            Exec(_write, "PRAGMA page_size=16384;");
+            Exec(_write, "PRAGMA journal_mode=WAL;");
+            // A batch of uploads fits the writer's cache, so it is not spilled to the log before its commit.
+            Exec(_write, "PRAGMA cache_size=-16384;");
+            // With the write-ahead log, NORMAL still commits each transaction whole; it only skips a sync per commit.
+            Exec(_write, "PRAGMA synchronous=NORMAL;");
+            Exec(_write, "PRAGMA wal_autocheckpoint=0;");
+            Exec(_write, """
+                CREATE TABLE IF NOT EXISTS archive (
+                    userid TEXT PRIMARY KEY NOT NULL,
+                    key_hash BLOB NOT NULL,
+                    data TEXT NOT NULL,
+                    updated TEXT NOT NULL);
+                CREATE TABLE IF NOT EXISTS bug (
+                    id INTEGER PRIMARY KEY AUTOINCREMENT,
+                    userid TEXT NOT NULL,
+                    device TEXT NOT NULL,
+                    log TEXT NOT NULL,
+                    received TEXT NOT NULL);
+                CREATE INDEX IF NOT EXISTS bug_by_id ON bug (userid, received);
+                CREATE TABLE IF NOT EXISTS new_id (
+                    client TEXT NOT NULL,
+                    created TEXT NOT NULL);
+                CREATE INDEX IF NOT EXISTS new_id_by_client ON new_id (client, created);
+                """);
+            _used = UsedBytes(_write);
+        }
+        catch
+        {
+            _write.Dispose();
+            throw;
+        }
+        _writer = Task.Run(WriteLoop);
+        _checkpointer = Task.Run(CheckpointLoop);
     }
+
+    /// <summary>Transactions the writer has committed.</summary>
+    public long Commits => Interlocked.Read(ref _commits);
+
+    /// <summary>Checkpoints of the write-ahead log done.</summary>
+    public long Checkpoints => Interlocked.Read(ref _checkpoints);
+
+    /// <summary>Awaited before each checkpoint (tests hold the checkpoint with it).</summary>
+    internal Func<Task>? BeforeCheckpoint { get; set; }
 
     public static byte[] HashKey(string key) => SHA256.HashData(Encoding.UTF8.GetBytes(key));
 
-    /// <summary>Stores the list under the id in one transaction, so a crash leaves the old or the new list.</summary>
-    public async Task<UploadResult> UploadAsync(string userid, string writeKey, string data)
+    /// <summary>
+    /// Stores the list under the id, so a crash leaves the old or the new list. <paramref name="client"/> is the
+    /// sender's address, counted when the id is new; none counts nothing.
+    /// </summary>
+    public Task<WriteResult> UploadAsync(string userid, string writeKey, string data, string? client = null)
     {
         var hash = HashKey(writeKey);
-        await _writer.WaitAsync();
-        try
+        return Enqueue(data.Length, (tx, room) =>
         {
-            using var c = Open();
-            using var tx = c.BeginTransaction();
-            using (var find = c.CreateCommand())
-            {
-                find.Transaction = tx;
-                find.CommandText = "SELECT key_hash FROM archive WHERE userid = $u";
-                find.Parameters.AddWithValue("$u", userid);
-                if (find.ExecuteScalar() is byte[] stored && !CryptographicOperations.FixedTimeEquals(stored, hash))
-                    return UploadResult.WrongKey;
-            }
-            using (var put = c.CreateCommand())
-            {
-                put.Transaction = tx;
-                put.CommandText = """
-                    INSERT INTO archive (userid, key_hash, data, updated) VALUES ($u, $k, $d, $t)
-                    ON CONFLICT(userid) DO UPDATE SET data = excluded.data, updated = excluded.updated
-                    """;
-                put.Parameters.AddWithValue("$u", userid);
-                put.Parameters.AddWithValue("$k", hash);
-                put.Parameters.AddWithValue("$d", data);
-                put.Parameters.AddWithValue("$t", DateTime.UtcNow.ToString("O"));
-                put.ExecuteNonQuery();
-            }
-            tx.Commit();
-            return UploadResult.Stored;
-        }
-        finally
+            var stored = Scalar(tx, "SELECT key_hash FROM archive WHERE userid = $u", ("$u", userid));
+            if (stored is byte[] owner && !CryptographicOperations.FixedTimeEquals(owner, hash)) return WriteResult.WrongKey;
+            if (data.Length > room) return WriteResult.Full;
+            if (stored == null && Scalar(tx, "SELECT 1 FROM bug WHERE userid = $u LIMIT 1", ("$u", userid)) == null
+                && !TakeNewId(tx, client))
+                return WriteResult.TooManyNewIds;
+            Run(tx, """
+                INSERT INTO archive (userid, key_hash, data, updated) VALUES ($u, $k, $d, $t)
+                ON CONFLICT(userid) DO UPDATE SET data = excluded.data, updated = excluded.updated
+                """, ("$u", userid), ("$k", hash), ("$d", data), ("$t", Now()));
+            return WriteResult.Stored;
+        });
+    }
+
+    /// <summary>Keeps a bug report, up to the day's number for its id.</summary>
+    public Task<WriteResult> AddBugAsync(string userid, string device, string log, string? client = null)
+    {
+        return Enqueue(device.Length + log.Length, (tx, room) =>
         {
-            _writer.Release();
-        }
+            var today = _clock.GetUtcNow().UtcDateTime.Date.ToString("O", CultureInfo.InvariantCulture);
+            var count = Convert.ToInt64(Scalar(tx, "SELECT COUNT(*) FROM bug WHERE userid = $u AND received >= $d", ("$u", userid), ("$d", today)));
+            if (count >= _limits.BugReportsPerIdPerDay) return WriteResult.TooManyReports;
+            if (device.Length + log.Length > room) return WriteResult.Full;
+            bool known = count > 0
+                || Scalar(tx, "SELECT 1 FROM archive WHERE userid = $u", ("$u", userid)) != null
+                || Scalar(tx, "SELECT 1 FROM bug WHERE userid = $u LIMIT 1", ("$u", userid)) != null;
+            if (!known && !TakeNewId(tx, client)) return WriteResult.TooManyNewIds;
+            Run(tx, "INSERT INTO bug (userid, device, log, received) VALUES ($u, $d, $l, $t)",
+                ("$u", userid), ("$d", device), ("$l", log), ("$t", Now()));
+            return WriteResult.Stored;
+        });
     }
 
     /// <summary>The stored list of an id, or none.</summary>
     public string? Find(string userid)
     {
-        using var c = Open();
+        using var c = OpenRead();
         using var cmd = c.CreateCommand();
         cmd.CommandText = "SELECT data FROM archive WHERE userid = $u";
         cmd.Parameters.AddWithValue("$u", userid);
         return cmd.ExecuteScalar() as string;
     }
 
-    public async Task AddBugAsync(string userid, string device, string log)
-    {
-        await _writer.WaitAsync();
-        try
-        {
-            using var c = Open();
-            using var cmd = c.CreateCommand();
-            cmd.CommandText = "INSERT INTO bug (userid, device, log, received) VALUES ($u, $d, $l, $t)";
-            cmd.Parameters.AddWithValue("$u", userid);
-            cmd.Parameters.AddWithValue("$d", device);
-            cmd.Parameters.AddWithValue("$l", log);
-            cmd.Parameters.AddWithValue("$t", DateTime.UtcNow.ToString("O"));
-            cmd.ExecuteNonQuery();
-        }
-        finally
-        {
-            _writer.Release();
-        }
-    }
-
     public int BugCount()
     {
-        using var c = Open();
+        using var c = OpenRead();
         using var cmd = c.CreateCommand();
         cmd.CommandText = "SELECT COUNT(*) FROM bug";
         return Convert.ToInt32(cmd.ExecuteScalar());
     }
 
-    private SqliteConnection Open()
+    private string Now() => _clock.GetUtcNow().UtcDateTime.ToString("O", CultureInfo.InvariantCulture);
+
+    // An id the server has not seen costs its sender one of the hour's new ids.
+    private bool TakeNewId(SqliteTransaction tx, string? client)
     {
-        var c = new SqliteConnection(_connection);
+        if (client == null) return true;
+        var since = _clock.GetUtcNow().UtcDateTime.AddHours(-1).ToString("O", CultureInfo.InvariantCulture);
+        var count = Convert.ToInt64(Scalar(tx, "SELECT COUNT(*) FROM new_id WHERE client = $c AND created > $s", ("$c", client), ("$s", since)));
+        if (count >= _limits.NewIdsPerClientPerHour) return false;
+        Run(tx, "INSERT INTO new_id (client, created) VALUES ($c, $t)", ("$c", client), ("$t", Now()));
+        return true;
+    }
+
+    // A write: the bytes it adds (roughly) and what it does inside the batch's transaction, given the room left.
+    private sealed class Job(long bytes, Func<SqliteTransaction, long, WriteResult> apply)
+    {
+        public readonly long Bytes = bytes;
+        public readonly Func<SqliteTransaction, long, WriteResult> Apply = apply;
+        public readonly TaskCompletionSource<WriteResult> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    private Task<WriteResult> Enqueue(long bytes, Func<SqliteTransaction, long, WriteResult> apply)
+    {
+        var job = new Job(bytes, apply);
+        if (!_queue.Writer.TryWrite(job)) throw new ObjectDisposedException(nameof(ArchiveStore));
+        return job.Done.Task;
+    }
+
+    private async Task WriteLoop()
+    {
+        var batch = new List<Job>();
+        while (await _queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var job)) batch.Add(job);
+            if (!Commit(batch))
+                foreach (var job in batch) Commit([job]); // one failing write must not take the others with it
+        }
+    }
+
+    // Runs the jobs in one transaction and answers them; false (nothing answered) when it failed and there are several.
+    private bool Commit(List<Job> jobs)
+    {
+        var results = new WriteResult[jobs.Count];
+        long added = 0; var sw0 = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            using (var tx = _write.BeginTransaction())
+            {
+                Prune(tx);
+                for (int i = 0; i < jobs.Count; i++)
+                {
+                    results[i] = jobs[i].Apply(tx, _limits.MaxDatabaseBytes - _used - added);
+                    if (results[i] == WriteResult.Stored) added += jobs[i].Bytes;
+                }
+                tx.Commit();
+            }
+            Interlocked.Increment(ref _commits);
+            if (Environment.GetEnvironmentVariable("PROBE") != null) Console.Error.WriteLine($"batch {jobs.Count} {sw0.Elapsed.TotalMilliseconds:F1} ms");
+        }
+        catch (Exception e)
+        {
+            if (jobs.Count > 1) return false;
+            jobs[0].Done.TrySetException(e);
+            return true;
+        }
+        try
+        {
+            _used = UsedBytes(_write);
+        }
+        catch (SqliteException)
+        {
+            _used += added;
+        }
+        _sinceCheckpoint += added;
+        if (_sinceCheckpoint >= CheckpointBytes)
+        {
+            _sinceCheckpoint = 0;
+            _checkpointWanted.Writer.TryWrite(true);
+        }
+        for (int i = 0; i < jobs.Count; i++) jobs[i].Done.TrySetResult(results[i]);
+        return true;
+    }
+
+    // The addresses behind new ids are kept only as long as the hour's count needs them.
+    private void Prune(SqliteTransaction tx)
+    {
+        var now = _clock.GetUtcNow();
+        if (now - _lastPrune < PruneEvery) return;
+        _lastPrune = now;
+        Run(tx, "DELETE FROM new_id WHERE created <= $s", ("$s", now.UtcDateTime.AddHours(-1).ToString("O", CultureInfo.InvariantCulture)));
+    }
+
+    private async Task CheckpointLoop()
+    {
+        while (await _checkpointWanted.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            _checkpointWanted.Reader.TryRead(out _);
+            if (BeforeCheckpoint is { } hold) await hold().ConfigureAwait(false);
+            try
+            {
+                using var c = new SqliteConnection(_writeConnection);
+                c.Open();
+                // PASSIVE copies what no reader still needs and never waits for the writer.
+                Exec(c, "PRAGMA wal_checkpoint(PASSIVE);");
+                Interlocked.Increment(ref _checkpoints);
+            }
+            catch (SqliteException)
+            {
+                // The next one catches up.
+            }
+        }
+    }
+
+    private static long UsedBytes(SqliteConnection c)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT (page_count - freelist_count) * page_size FROM pragma_page_count(), pragma_freelist_count(), pragma_page_size()";
+        return Convert.ToInt64(cmd.ExecuteScalar());
+    }
+
+    private SqliteConnection OpenRead()
+    {
+        var c = new SqliteConnection(_read);
         c.Open();
-        // With the write-ahead log, NORMAL still commits each transaction whole; it only skips a sync per commit.
-        Exec(c, "PRAGMA synchronous=NORMAL;");
         return c;
+    }
+
+    private static object? Scalar(SqliteTransaction tx, string sql, params (string Name, object Value)[] values)
+    {
+        using var cmd = Command(tx, sql, values);
+        return cmd.ExecuteScalar();
+    }
+
+    private static void Run(SqliteTransaction tx, string sql, params (string Name, object Value)[] values)
+    {
+        using var cmd = Command(tx, sql, values);
+        cmd.ExecuteNonQuery();
+    }
+
+    private static SqliteCommand Command(SqliteTransaction tx, string sql, (string Name, object Value)[] values)
+    {
+        var cmd = tx.Connection!.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = sql;
+        foreach (var (name, value) in values) cmd.Parameters.AddWithValue(name, value);
+        return cmd;
     }
 
     private static void Exec(SqliteConnection c, string sql)
@@ -136,4 +319,23 @@ public sealed class ArchiveStore
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
     }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (!_queue.Writer.TryComplete()) return;
+        await _writer.ConfigureAwait(false); // what was taken is written
+        _checkpointWanted.Writer.TryComplete();
+        await _checkpointer.ConfigureAwait(false);
+        try
+        {
+            Exec(_write, "PRAGMA wal_checkpoint(TRUNCATE);");
+        }
+        catch (SqliteException)
+        {
+            // A reader still open keeps the log; SQLite copies it at the next open.
+        }
+        _write.Dispose();
+    }
+
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
 }

@@ -31,6 +31,67 @@ public sealed class ServerTests : IAsyncLifetime
         return reply.StatusCode;
     }
 
+    private async Task<HttpStatusCode> Get(string userid)
+    {
+        using var reply = await _http.GetAsync(_server.Address + "/user/search/single?userid=" + Uri.EscapeDataString(userid));
+        return reply.StatusCode;
+    }
+
+    private static string Upload(string userid, string data) => Newtonsoft.Json.JsonConvert.SerializeObject(new { userid, data });
+
+    private static string Repeat(string s, int n) => string.Concat(Enumerable.Repeat(s, n));
+
+    public static TheoryData<string, bool> Ids => new()
+    {
+        { Repeat("a", ArchiveServer.MaxUserIdLength), true },
+        { Repeat("a", ArchiveServer.MaxUserIdLength + 1), false },
+        { Repeat("😀", ArchiveServer.MaxUserIdLength), true }, // two UTF-16 units each, one character
+        { Repeat("a\u0332", ArchiveServer.MaxUserIdLength), true }, // a letter and its combining mark: one character
+        { Repeat("😀", ArchiveServer.MaxUserIdLength) + "a", false },
+        { "caf\u00e9", true },
+        { "cafe\u0301", false }, // the same word, not normalised
+        { " ", false },
+        { "\t \u3000", false },
+        { "a\tb", false },
+        { "a\u0000", false },
+        { "a\u007f", false },
+        { "a\u0085", false },
+        { "x" + Repeat("\u0301", 3000), false }, // one character of endless marks
+    };
+
+    [Theory]
+    [MemberData(nameof(Ids))]
+    public async Task Ids_are_checked_alike_by_every_request(string escaped, bool accepted)
+    {
+        var id = System.Text.RegularExpressions.Regex.Unescape(escaped);
+        var expected = accepted ? HttpStatusCode.OK : HttpStatusCode.BadRequest;
+        Assert.Equal(expected, await Post("/user/upload", Upload(id, "[1]"), "k"));
+        // An address too long for the web server is refused before the id is read.
+        Assert.Contains(await Get(id), (HttpStatusCode[])(accepted ? [HttpStatusCode.OK] : [HttpStatusCode.BadRequest, HttpStatusCode.RequestUriTooLong]));
+        Assert.Equal(expected, await Post("/user/bug", Newtonsoft.Json.JsonConvert.SerializeObject(new { userid = id, log = "l" })));
+        if (accepted) Assert.Equal("[1]", _server.Store.Find(id));
+    }
+
+    [Theory]
+    [InlineData(ArchiveServer.MaxWriteKeyLength, HttpStatusCode.OK)]
+    [InlineData(ArchiveServer.MaxWriteKeyLength + 1, HttpStatusCode.Unauthorized)]
+    public async Task A_write_key_is_taken_up_to_its_length_limit(int length, HttpStatusCode status)
+    {
+        Assert.Equal(status, await Post("/user/upload", Upload("a", "[]"), new string('k', length)));
+        Assert.Equal(status == HttpStatusCode.OK, _server.Store.Find("a") != null);
+    }
+
+    [Fact]
+    public async Task A_read_whose_id_holds_wildcards_returns_no_one_elses_list()
+    {
+        Assert.Equal(HttpStatusCode.OK, await Post("/user/upload", Upload("abc", "list of abc"), "k1"));
+        Assert.Equal(HttpStatusCode.OK, await Post("/user/upload", Upload("a_c", "list of a_c"), "k2"));
+        foreach (var id in new[] { "%", "a%", "%c", "_bc", "a_", "___", "a%c" })
+            Assert.Equal(HttpStatusCode.NotFound, await Get(id));
+        var reply = await _http.GetStringAsync(_server.Address + "/user/search/single?userid=a_c");
+        Assert.Contains("list of a_c", reply);
+    }
+
     [Fact]
     public async Task A_body_above_the_limit_is_refused_as_too_large_and_changes_nothing()
     {

@@ -29,6 +29,7 @@ internal static class Characters
         ("sarah", "sarah", new Look(new(0.98f, 0.84f, 0.72f), new(0.93f, 0.78f, 0.3f), new(0.93f, 0.45f, 0.6f), new(0.72f, 0.28f, 0.42f), new(0.96f, 0.84f, 0.72f), LongHair: true, Dress: true, Height: 0.85f), false),
         ("captain", "captain", new Look(new(0.9f, 0.7f, 0.56f), new(0.92f, 0.92f, 0.92f), new(0.12f, 0.18f, 0.38f), new(0.07f, 0.1f, 0.24f), new(0.1f, 0.12f, 0.2f), Beard: true, Cap: true), false),
         ("teacher", "teacher", new Look(new(0.92f, 0.74f, 0.6f), new(0.4f, 0.24f, 0.14f), new(0.35f, 0.55f, 0.3f), new(0.22f, 0.38f, 0.2f), new(0.45f, 0.32f, 0.22f), LongHair: true, Glasses: true, Dress: true), false),
+        ("shopkeeper", "shopkeeper", new Look(new(0.9f, 0.72f, 0.58f), new(0.3f, 0.2f, 0.12f), new(0.78f, 0.3f, 0.26f), new(0.55f, 0.18f, 0.16f), new(0.28f, 0.22f, 0.18f), Cap: true), false),
         ("kid", "kid", new Look(new(0.85f, 0.62f, 0.46f), new(0.12f, 0.1f, 0.1f), new(0.95f, 0.6f, 0.15f), new(0.75f, 0.42f, 0.08f), new(0.25f, 0.35f, 0.6f), Height: 0.75f), false),
     ];
 
@@ -48,7 +49,14 @@ internal static class Characters
                     }
             save(c.Texture, "role/" + sheet);
             for (int f = 0; f < forms.Length; f++) AddStates(catalogue, type + forms[f], "role/" + sheet, W, H, f * 4, 8);
+            // A character placed without a facing stands as "{type}Stand": facing the viewer.
+            catalogue.states.Add(new AnimationStateInfo
+            {
+                name = type + "Stand", sheet = "role/" + sheet, cellWidth = W, cellHeight = H, loop = false,
+                frames = [new AnimationFrameInfo { col = 0, row = 0 }],
+            });
             if (!doctor) continue;
+            AddPushBall(catalogue, type, "role/" + sheet);
             var ride = new Canvas(HorseW * Steps, HorseH * Directions.Length * 2);
             for (int f = 0; f < 2; f++)
                 for (int d = 0; d < Directions.Length; d++)
@@ -70,9 +78,22 @@ internal static class Characters
                 }
         }
 
-        var zhaozi = new Canvas(W, H);
-        DrawContainer(zhaozi);
+        // The container's cells: empty, then one to four balls inside, then two cells of it breaking.
+        var zhaozi = new Canvas(W * ContainerCells, H);
+        for (int i = 0; i < ContainerCells; i++) DrawContainer(zhaozi, i * W, i);
         save(zhaozi.Texture, "role/zhaozi");
+        string[] filled = ["first", "second", "third", "fourth"];
+        for (int i = 0; i < filled.Length; i++)
+            catalogue.states.Add(new AnimationStateInfo
+            {
+                name = filled[i], sheet = "role/zhaozi", cellWidth = W, cellHeight = H, loop = false,
+                frames = [new AnimationFrameInfo { col = i + 1, row = 0 }],
+            });
+        catalogue.states.Add(new AnimationStateInfo
+        {
+            name = "breaking", sheet = "role/zhaozi", cellWidth = W, cellHeight = H, loop = false, frameRate = 6,
+            frames = [new AnimationFrameInfo { col = 4, row = 0 }, new AnimationFrameInfo { col = 5, row = 0 }, new AnimationFrameInfo { col = 6, row = 0 }],
+        });
         foreach (var dir in Directions)
             foreach (var kind in new[] { "Walk", "Stand" })
                 catalogue.states.Add(new AnimationStateInfo
@@ -266,13 +287,51 @@ internal static class Characters
         DrawFace(c, rx, seat - 26, 8.5f, look, dir, facing);
     }
 
-    /// <summary>The ball container: a glass dome on a brass stand.</summary>
-    private static void DrawContainer(Canvas c)
+    private const int ContainerCells = 7;
+
+    // The memory balls in the order they go in (purple, blue, green, yellow, orange).
+    private static readonly Color[] BallColors =
+    [
+        new(0.62f, 0.4f, 0.85f), new(0.35f, 0.6f, 0.95f), new(0.4f, 0.8f, 0.45f), new(0.95f, 0.85f, 0.3f), new(0.98f, 0.6f, 0.25f),
+    ];
+
+    /// <summary>The ball container: a glass dome on a brass stand, with <paramref name="balls"/> balls inside
+    /// (0 to 4); cells 5 and 6 show it cracking and broken open.</summary>
+    private static void DrawContainer(Canvas c, int x0, int balls)
     {
-        c.Rect(6, 50, 28, 9, new Color(0.62f, 0.48f, 0.2f));
-        c.Rect(8, 48, 24, 3, new Color(0.8f, 0.65f, 0.3f));
-        c.Ellipse(20, 32, 14, 17, new Color(0.72f, 0.86f, 0.95f, 0.55f));
-        c.Ellipse(15, 25, 4, 6, new Color(1, 1, 1, 0.6f));
+        c.Rect(x0 + 6, 50, 28, 9, new Color(0.62f, 0.48f, 0.2f));
+        c.Rect(x0 + 8, 48, 24, 3, new Color(0.8f, 0.65f, 0.3f));
+        if (balls >= 6)
+        {
+            for (int i = 0; i < 5; i++) c.Ellipse(x0 + 8 + i * 6, 44, 3, 3, BallColors[i]);
+            c.Rect(x0 + 7, 40, 6, 6, new Color(0.72f, 0.86f, 0.95f, 0.55f));
+            c.Rect(x0 + 28, 38, 5, 7, new Color(0.72f, 0.86f, 0.95f, 0.55f));
+            return;
+        }
+        c.Ellipse(x0 + 20, 32, 14, 17, new Color(0.72f, 0.86f, 0.95f, 0.55f));
+        int shown = Math.Min(balls, 5);
+        for (int i = 0; i < shown; i++) c.Ellipse(x0 + 12 + i % 3 * 8, 42 - i / 3 * 7, 3.5f, 3.5f, BallColors[i]);
+        if (balls == 5)
+        {
+            c.Rect(x0 + 14, 18, 1, 12, Color.White);
+            c.Rect(x0 + 15, 29, 6, 1, Color.White);
+            c.Rect(x0 + 24, 22, 1, 14, Color.White);
+        }
+        c.Ellipse(x0 + 15, 25, 4, 6, new Color(1, 1, 1, 0.6f));
+    }
+
+    /// <summary>"{type}PushBall{colour}{dir}": the doctor leans towards the container and back, the same
+    /// frames for every ball colour.</summary>
+    private static void AddPushBall(AnimationCatalogueInfo catalogue, string type, string sheet)
+    {
+        foreach (var colour in new[] { "Purple", "Blue", "Green", "Yellow", "Orange" })
+            for (int d = 0; d < Directions.Length; d++)
+                catalogue.states.Add(new AnimationStateInfo
+                {
+                    name = type + "PushBall" + colour + Directions[d], sheet = sheet, cellWidth = W, cellHeight = H,
+                    loop = false, frameRate = 4,
+                    frames = [new AnimationFrameInfo { col = 1, row = d }, new AnimationFrameInfo { col = 2, row = d }, new AnimationFrameInfo { col = 0, row = d }],
+                });
     }
 
     /// <summary>The tip icons: look (an eye), talk (dots), mission (an exclamation mark), surprise (a question mark).</summary>

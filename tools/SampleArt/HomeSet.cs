@@ -5,12 +5,13 @@ using Qorin.Kivo;
 namespace Kivo.Tools.SampleArt;
 
 /// <summary>
-/// The indoor picture set "home": a room of 1200 x 780 map pixels with a wooden floor, walls, a bed, a table and a
-/// lamp whose glow shows while the lights are on. Its ground comes picture by picture from "HDMap/map/" (no pack).
+/// The indoor picture set "mainhouse" (a name on the indoor list, so the clouds never show there): a room of
+/// 1200 x 780 map pixels with a wooden floor, walls, a bed, a table and a lamp whose glow shows while the lights
+/// are on. Its ground comes picture by picture from "HDMap/map/" (no pack).
 /// </summary>
 internal static class HomeSet
 {
-    public const string Name = "home";
+    public const string Name = "mainhouse";
     public const int Width = 1200, Height = 780, WallHeight = 180;
 
     public static void Write(string root, Action<Texture, string> save)
@@ -36,7 +37,7 @@ internal static class HomeSet
             layerNatural = [new ImageInfo { imageName = "", width = Width, height = Height, r = 20, g = 25, b = 60, alpha = 40 }],
             data = Grid(blocked),
         };
-        File.WriteAllText(Path.Combine(root, "HDMap/data/home.json"), KivoJson.Write(set, indented: true) + "\n");
+        File.WriteAllText(Path.Combine(root, $"HDMap/data/{Name}.json"), KivoJson.Write(set, indented: true) + "\n");
     }
 
     private static List<int> Grid(List<(int x, int y, int w, int h)> blocked)

@@ -33,8 +33,10 @@ internal static class HudArt
         save(Plate(40, 12, Color.FromBytes(0xFB, 0xF4, 0xE2), Color.FromBytes(0xE4, 0xD2, 0xAA), Ink, 2), "UIImage/choice/button");
         save(Plate(32, 6, new Color(0.05f, 0.08f, 0.3f, 0.95f), new Color(0.02f, 0.03f, 0.16f, 0.97f), Color.White, 3), "UIImage/choice/fightBox");
         save(Plate(32, 8, new Color(0.24f, 0.1f, 0.1f, 0.95f), new Color(0.14f, 0.05f, 0.06f, 0.97f), Color.FromBytes(0xF0, 0xC0, 0x90), 3), "UIImage/choice/fightBoxWoman");
-        save(Portrait(Color.FromBytes(0xA8, 0x5A, 0x3C), Color.FromBytes(0x3A, 0x24, 0x18), shortHair: true), "UIImage/choice/corvane");
-        save(Portrait(Color.FromBytes(0x4A, 0x6F, 0xA8), Color.FromBytes(0x2A, 0x18, 0x10), shortHair: false), "UIImage/choice/varnel");
+        // The portraits wear the map sprites' colours: Dr Corvane's red hair and teal coat, Dr Varnel's grey
+        // hair, glasses and white coat.
+        save(Portrait(new(0.93f, 0.76f, 0.62f), new(0.55f, 0.16f, 0.12f), new(0.12f, 0.52f, 0.55f), new(0.07f, 0.33f, 0.36f), longHair: true, glasses: false), "UIImage/choice/corvane");
+        save(Portrait(new(0.95f, 0.8f, 0.66f), new(0.55f, 0.55f, 0.58f), new(0.93f, 0.93f, 0.9f), new(0.7f, 0.72f, 0.74f), longHair: false, glasses: true), "UIImage/choice/varnel");
         save(Lantern(), "icons/lantern");
 
         // Life-stage bar.
@@ -250,22 +252,42 @@ internal static class HudArt
         return c.Texture;
     }
 
-    private static Texture Portrait(Color coat, Color hair, bool shortHair)
+    private static Texture Portrait(Color skin, Color hair, Color coat, Color coatDark, bool longHair, bool glasses)
     {
         var c = new Canvas(120, 150);
+        var eye = new Color(0.1f, 0.1f, 0.15f);
         c.Rect(0, 0, 120, 150, new Color(0.16f, 0.18f, 0.26f));
+        if (longHair) c.Rect(24, 44, 72, 70, hair);
         c.Ellipse(60, 150, 52, 44, coat);
-        c.Rect(52, 92, 16, 18, new Color(0.96f, 0.8f, 0.66f));
-        c.Ellipse(60, 66, 30, 34, new Color(0.96f, 0.8f, 0.66f));
-        if (shortHair) c.Ellipse(60, 42, 32, 16, hair);
-        else
+        c.Rect(56, 108, 8, 42, coatDark);
+        c.Rect(52, 92, 16, 18, skin);
+        c.Ellipse(60, 66, 30, 34, skin);
+        if (longHair)
         {
             c.Ellipse(60, 44, 34, 20, hair);
-            c.Rect(26, 44, 12, 56, hair);
-            c.Rect(82, 44, 12, 56, hair);
+            c.Rect(26, 44, 12, 64, hair);
+            c.Rect(82, 44, 12, 64, hair);
         }
-        c.Ellipse(48, 68, 3, 4, new Color(0.1f, 0.1f, 0.15f));
-        c.Ellipse(72, 68, 3, 4, new Color(0.1f, 0.1f, 0.15f));
+        else
+        {
+            c.Ellipse(60, 40, 33, 17, hair);
+            c.Rect(28, 40, 8, 22, hair);
+            c.Rect(84, 40, 8, 22, hair);
+        }
+        c.Ellipse(48, 68, 3, 4, eye);
+        c.Ellipse(72, 68, 3, 4, eye);
+        if (glasses)
+        {
+            c.Rect(38, 62, 20, 2, eye);
+            c.Rect(62, 62, 20, 2, eye);
+            c.Rect(58, 64, 4, 2, eye);
+            c.Rect(38, 62, 2, 12, eye);
+            c.Rect(56, 62, 2, 12, eye);
+            c.Rect(62, 62, 2, 12, eye);
+            c.Rect(80, 62, 2, 12, eye);
+            c.Rect(38, 72, 20, 2, eye);
+            c.Rect(62, 72, 20, 2, eye);
+        }
         c.Rect(52, 84, 16, 2, new Color(0.6f, 0.3f, 0.3f));
         return c.Texture;
     }

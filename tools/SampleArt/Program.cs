@@ -67,6 +67,8 @@ Effects.Draw(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".js
 StoryUiArt.Write(Save);
 StoryItems.Write(Save);
 StartScreenArt.Write(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".json"), KivoJson.Write(c, indented: true) + "\n"));
+MusicBoxArt.Write(Save);
+MiniGameArt.Write(Save);
 HudArt.Write(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".json"), KivoJson.Write(c, indented: true) + "\n"));
 NotebookArt.Write(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".json"), KivoJson.Write(c, indented: true) + "\n"));
 NotebookPagesArt.Write(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".json"), KivoJson.Write(c, indented: true) + "\n"));
@@ -77,6 +79,7 @@ Directory.CreateDirectory(Path.Combine(root, "jsonData"));
 var roles = new AnimationCatalogueInfo();
 Characters.DrawAll(Save, roles);
 File.WriteAllText(Path.Combine(root, "jsonData", "animator.json"), KivoJson.Write(roles, indented: true) + "\n");
+Doors.Write(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".json"), KivoJson.Write(c, indented: true) + "\n"));
 Console.WriteLine($"sample art written under {root}");
 
 void Save(Texture t, string path)

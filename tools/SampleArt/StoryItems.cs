@@ -2,7 +2,8 @@ using Kivo.Engine.Rendering;
 
 namespace Kivo.Tools.SampleArt;
 
-/// <summary>The first chapter's item pictures: the old book, the photo and the teacher's letter.</summary>
+/// <summary>The first chapter's item pictures: the old book, the photo, the teacher's letter and the town's
+/// lighthouse, dark and lit.</summary>
 internal static class StoryItems
 {
     public static void Write(Action<Texture, string> save)
@@ -34,5 +35,39 @@ internal static class StoryItems
         }
         letter.Ellipse(28, 22, 4, 4, Color.FromBytes(0xB8, 0x2C, 0x2C));
         save(letter.Texture, "itemImage/letter");
+
+        save(Lighthouse(lit: false).Texture, "itemImage/lighthouse");
+        save(Lighthouse(lit: true).Texture, "itemImage/lighthouseLit");
+    }
+
+    // A white tower with red bands on a rock; the lamp room is dark glass, or yellow with its glow and beams.
+    private static Canvas Lighthouse(bool lit)
+    {
+        var c = new Canvas(120, 150);
+        var glow = Color.FromBytes(0xFF, 0xE2, 0x7A);
+        if (lit)
+        {
+            c.Ellipse(60, 22, 40, 22, glow with { A = 0.25f });
+            c.Ellipse(60, 22, 24, 14, glow with { A = 0.45f });
+            for (int i = 0; i < 40; i++)
+            {
+                c.Rect(60 + 12 + i, 18 + i / 8, 1, 6 - i / 8, glow with { A = 0.6f - i * 0.012f });
+                c.Rect(60 - 13 - i, 18 + i / 8, 1, 6 - i / 8, glow with { A = 0.6f - i * 0.012f });
+            }
+        }
+        c.Ellipse(60, 142, 34, 8, Color.FromBytes(0x5A, 0x5A, 0x62));
+        for (int y = 34; y < 140; y++)
+        {
+            int half = 10 + (y - 34) * 8 / 106;
+            bool band = (y - 34) / 18 % 2 == 1;
+            c.Rect(60 - half, y, half * 2, 1, band ? Color.FromBytes(0xC8, 0x3A, 0x34) : Color.FromBytes(0xF2, 0xF0, 0xEA));
+        }
+        c.Rect(46, 30, 28, 5, Color.FromBytes(0x3A, 0x3A, 0x44));
+        c.Rect(50, 14, 20, 16, lit ? glow : Color.FromBytes(0x2C, 0x34, 0x48));
+        c.Rect(52, 14, 2, 16, Color.FromBytes(0x3A, 0x3A, 0x44));
+        c.Rect(66, 14, 2, 16, Color.FromBytes(0x3A, 0x3A, 0x44));
+        c.Rect(47, 8, 26, 6, Color.FromBytes(0xC8, 0x3A, 0x34));
+        c.Rect(56, 3, 8, 5, Color.FromBytes(0x3A, 0x3A, 0x44));
+        return c;
     }
 }

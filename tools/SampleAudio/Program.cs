@@ -30,6 +30,18 @@ public static class Program
         Write(root, "SE", "140-Darkness03", 22050, rate => Sweep(rate, 150, 420, 0.45));
         // The door of an exit.
         Write(root, "SE", "024-Door01", 22050, rate => Noise(rate, 0.3, 5));
+        // The mini-games: mole hits and the big mole, the countdown, the ticking of the last seconds, time up,
+        // the top-score fanfare, the picture-flip moves, restart and win.
+        Write(root, "SE", "xiaodishubeiji", 22050, rate => Sweep(rate, 900, 300, 0.12));
+        Write(root, "SE", "dadishuchuxian", 22050, rate => Sweep(rate, 200, 700, 0.4));
+        Write(root, "SE", "321", 22050, rate => Blip(rate, 660, 0.15));
+        Write(root, "SE", "GO", 22050, rate => Blip(rate, 1320, 0.3));
+        Write(root, "SE", "click3", 22050, rate => Blip(rate, 2000, 0.04));
+        Write(root, "SE", "timesup", 22050, rate => Sweep(rate, 880, 220, 0.6));
+        Write(root, "SE", "jiangbeichufa", 22050, rate => Sweep(rate, 500, 2000, 0.8));
+        Write(root, "SE", "s-select", 22050, rate => Blip(rate, 740, 0.08));
+        Write(root, "SE", "s-startup", 22050, rate => Sweep(rate, 400, 1200, 0.25));
+        Write(root, "SE", "login", 22050, rate => Sweep(rate, 600, 1600, 0.5));
         // The notebook: a page turned, the book swung shut.
         Write(root, "SE", "046-Book01", 22050, rate => Noise(rate, 0.4, 13));
         Write(root, "SE", "065-swing04", 22050, rate => Noise(rate, 0.25, 17));
@@ -37,6 +49,7 @@ public static class Program
         Write(root, "SE", "028-door05", 22050, rate => Noise(rate, 0.35, 23));
         Write(root, "BGM", "town_morning", 11025, StoryClips.TownMorning);
         Write(root, "BGM", "home_quiet", 11025, StoryClips.HomeQuiet);
+        MusicBoxPieces.Write(root);
         return 0;
     }
 

@@ -78,10 +78,23 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
     internal void Remove(AudioSource s) => _sources.Remove(s);
 
+    private AudioSource[] _ticking = [];
+
     public void Tick(GameRuntime runtime)
     {
         double dt = runtime.Time.UnscaledDeltaTime;
-        foreach (var s in _sources.ToArray()) s.Advance(dt);
+        // A copy, as a source may stop and leave while advancing; into an array kept across frames.
+        int n = _sources.Count;
+        if (_ticking.Length < n) _ticking = new AudioSource[Math.Max(n, _ticking.Length * 2)];
+        _sources.CopyTo(_ticking);
+        try
+        {
+            for (int i = 0; i < n; i++) _ticking[i].Advance(dt);
+        }
+        finally
+        {
+            Array.Clear(_ticking, 0, n);
+        }
     }
 
     private void Switch(IAudioBackend backend)
@@ -90,9 +103,20 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         Backend = backend;
     }
 
+    /// <summary>Raised before the device closes, for players that keep streams of their own on it.</summary>
+    public event Action? Closing;
+
     /// <summary>Releases every source's stream and closes the device; later plays run silent.</summary>
     public void Dispose()
     {
+        try
+        {
+            Closing?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "audio closing");
+        }
         foreach (var s in _sources.ToArray()) s.ReleaseVoice();
         Backend.Dispose();
         Backend = new SilentAudioBackend();

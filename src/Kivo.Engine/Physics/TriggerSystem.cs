@@ -16,6 +16,8 @@ public sealed class TriggerSystem : IFrameSystem
     private RectF[] _bounds = [];
     private float[] _keys = [];
     private int[] _order = [];
+    // The boxes as this step found them (handlers may add or remove some), in an array kept across steps.
+    private BoxCollider2D[] _snapshot = [];
     private readonly List<(BoxCollider2D A, BoxCollider2D B)> _entered = new();
     private readonly HashSet<long> _enteredKeys = new();
     private readonly List<(BoxCollider2D A, BoxCollider2D B)> _exited = new();
@@ -56,7 +58,9 @@ public sealed class TriggerSystem : IFrameSystem
             _keys = new float[cap];
             _order = new int[cap];
         }
-        var boxes = _boxes.ToArray();
+        if (_snapshot.Length < n) _snapshot = new BoxCollider2D[Math.Max(n, _snapshot.Length * 2)];
+        _boxes.CopyTo(_snapshot);
+        var boxes = _snapshot;
         for (int i = 0; i < n; i++)
         {
             _bounds[i] = boxes[i].WorldBounds;
@@ -66,6 +70,19 @@ public sealed class TriggerSystem : IFrameSystem
         Array.Sort(_keys, _order, 0, n);
 
         _next.Clear();
+        try
+        {
+            Pairs(boxes, n);
+        }
+        finally
+        {
+            Array.Clear(_snapshot, 0, n);
+        }
+        Report();
+    }
+
+    private void Pairs(BoxCollider2D[] boxes, int n)
+    {
         for (int oi = 0; oi < n; oi++)
         {
             int i = _order[oi];
@@ -83,7 +100,10 @@ public sealed class TriggerSystem : IFrameSystem
                 _next[((long)ca.Id << 32) | (uint)cb.Id] = (ca, cb);
             }
         }
+    }
 
+    private void Report()
+    {
         _entered.Clear();
         _enteredKeys.Clear();
         _exited.Clear();

@@ -8,6 +8,8 @@ namespace Kivo.Engine.Rendering;
 /// the passes through it first: a frame that would look exactly like the one on screen is not drawn again, which
 /// is most of the cost of an idle scene when the drawing is done in software. Every drawing call of
 /// <see cref="IRenderContext"/> must be folded in here, or a frame that changed only through it would be missed.
+/// Each call is also kept with its own sum and where it draws, so a frame that changed in one small place (a
+/// glow, a blinking mark) can be redrawn there only (<see cref="ChangedArea"/>).
 /// </summary>
 public sealed class FrameHashContext : IRenderContext, IShaderParameters
 {
@@ -15,23 +17,101 @@ public sealed class FrameHashContext : IRenderContext, IShaderParameters
 
     private readonly Stack<Vector2> _targets = new();
     private ulong _hash;
+    private ulong _total;
+
+    // One entry per call, in arrays kept across frames: a steady frame makes no garbage.
+    private ulong[] _opHash = new ulong[256];
+    private RectF[] _opBounds = new RectF[256];
+    private bool[] _opIsDraw = new bool[256];
+    private int _ops;
 
     public Vector2 TargetSize { get; private set; }
 
     /// <summary>The sum of the frame so far.</summary>
-    public ulong Value => _hash;
+    public ulong Value => _total;
+
+    /// <summary>Whether the frame drew into an off-screen target or through a filter: its screen area is then not
+    /// known call by call.</summary>
+    public bool UsesTargets { get; private set; }
 
     public void Begin(int width, int height)
     {
         _targets.Clear();
         TargetSize = new Vector2(width, height);
+        _ops = 0;
+        UsesTargets = false;
         _hash = 0xCBF29CE484222325UL;
         Add(width);
         Add(height);
+        _total = _hash;
+        _hash = 0xCBF29CE484222325UL;
+    }
+
+    /// <summary>
+    /// The screen area where this frame differs from <paramref name="previous"/> (same size, calls matched from
+    /// the start and from the end), empty when they are the same; null when it cannot be told apart from the
+    /// whole screen (another size, targets or filters, a clip that changed).
+    /// </summary>
+    public RectF? ChangedArea(FrameHashContext previous)
+    {
+        if (UsesTargets || previous.UsesTargets || previous.TargetSize != TargetSize) return null;
+        int n = _ops, m = previous._ops;
+        int head = 0;
+        while (head < n && head < m && _opHash[head] == previous._opHash[head]) head++;
+        if (head == n && head == m) return new RectF(0, 0, 0, 0);
+        int tail = 0;
+        while (tail < n - head && tail < m - head && _opHash[n - 1 - tail] == previous._opHash[m - 1 - tail]) tail++;
+        bool any = false;
+        Vector2 min = default, max = default;
+        if (!Union(this, head, n - tail, ref any, ref min, ref max)) return null;
+        if (!Union(previous, head, m - tail, ref any, ref min, ref max)) return null;
+        if (!any) return new RectF(0, 0, 0, 0);
+        min = Vector2.Max(min, Vector2.Zero);
+        max = Vector2.Min(max, TargetSize);
+        return max.X <= min.X || max.Y <= min.Y ? new RectF(0, 0, 0, 0) : RectF.FromMinMax(min, max);
+    }
+
+    // False when a clip is among the changed calls: what follows it may be cut differently.
+    private static bool Union(FrameHashContext f, int from, int to, ref bool any, ref Vector2 min, ref Vector2 max)
+    {
+        for (int i = from; i < to; i++)
+        {
+            if (!f._opIsDraw[i]) return false;
+            var b = f._opBounds[i];
+            if (b.Width <= 0 || b.Height <= 0) continue;
+            if (!any)
+            {
+                min = b.Min;
+                max = b.Max;
+                any = true;
+                continue;
+            }
+            min = Vector2.Min(min, b.Min);
+            max = Vector2.Max(max, b.Max);
+        }
+        return true;
+    }
+
+    private void EndOp(bool isDraw, RectF bounds)
+    {
+        if (_ops == _opHash.Length)
+        {
+            Array.Resize(ref _opHash, _ops * 2);
+            Array.Resize(ref _opBounds, _ops * 2);
+            Array.Resize(ref _opIsDraw, _ops * 2);
+        }
+        _opHash[_ops] = _hash;
+        _opBounds[_ops] = bounds;
+        _opIsDraw[_ops] = isDraw;
+        _ops++;
+        _total = (_total ^ _hash) * Prime;
+        _total ^= _total >> 29;
+        _hash = 0xCBF29CE484222325UL;
     }
 
     public void DrawQuad(Texture? texture, RectF source, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color tint)
     {
+        if (_targets.Count > 0) UsesTargets = true;
         Add(1);
         Add(texture);
         Add(source.X);
@@ -46,6 +126,12 @@ public sealed class FrameHashContext : IRenderContext, IShaderParameters
         Add(tint.G);
         Add(tint.B);
         Add(tint.A);
+        var min = Vector2.Min(Vector2.Min(bl, br), Vector2.Min(tr, tl));
+        var max = Vector2.Max(Vector2.Max(bl, br), Vector2.Max(tr, tl));
+        // Whole pixels around it: a quad's edge pixels are blended partly.
+        min = new Vector2(MathF.Floor(min.X) - 1, MathF.Floor(min.Y) - 1);
+        max = new Vector2(MathF.Ceiling(max.X) + 1, MathF.Ceiling(max.Y) + 1);
+        EndOp(true, tint.A <= 0 ? default : RectF.FromMinMax(min, max));
     }
 
     public void PushClip(RectF rect)
@@ -55,31 +141,43 @@ public sealed class FrameHashContext : IRenderContext, IShaderParameters
         Add(rect.Y);
         Add(rect.Width);
         Add(rect.Height);
+        EndOp(false, default);
     }
 
-    public void PopClip() => Add(3);
+    public void PopClip()
+    {
+        Add(3);
+        EndOp(false, default);
+    }
 
     public void PushTarget(Texture target)
     {
+        UsesTargets = true;
         Add(4);
         Add(target);
         _targets.Push(TargetSize);
         TargetSize = new Vector2(target.Width, target.Height);
+        EndOp(false, default);
     }
 
     public void PopTarget()
     {
         Add(5);
         if (_targets.Count > 0) TargetSize = _targets.Pop();
+        EndOp(false, default);
     }
 
     public void DrawFiltered(Texture source, ScreenFilter? filter)
     {
+        UsesTargets = true;
         Add(6);
         Add(source);
-        if (filter == null) return;
-        Add(RuntimeHelpers.GetHashCode(filter));
-        filter.SetParameters(this);
+        if (filter != null)
+        {
+            Add(RuntimeHelpers.GetHashCode(filter));
+            filter.SetParameters(this);
+        }
+        EndOp(false, default);
     }
 
     public Texture? ReadPixels(RectF rect) => null;

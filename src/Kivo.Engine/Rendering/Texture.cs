@@ -17,8 +17,8 @@ public sealed class Texture
     }
 
     public int Width { get; }
-    public int Height { get; }
-    public byte[] Pixels { get; }
+    public int Height { get; private set; }
+    public byte[] Pixels { get; private set; }
     public string Name { get; set; }
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
 
@@ -32,6 +32,18 @@ public sealed class Texture
     public bool IsRenderTarget { get; init; }
 
     public void MarkChanged() => Version++;
+
+    /// <summary>Adds transparent rows at the bottom up to <paramref name="height"/>; the pixels there keep their
+    /// coordinates (counted from the top), so a picture that fills from the top (a glyph page) grows with use.</summary>
+    public void GrowRows(int height)
+    {
+        if (height <= Height) return;
+        var grown = new byte[Width * height * 4];
+        Pixels.CopyTo(grown, 0);
+        Pixels = grown;
+        Height = height;
+        MarkChanged();
+    }
 
     public Color GetPixel(int x, int y)
     {

@@ -155,7 +155,11 @@ public sealed class GameRuntime
 
             for (; i < _systems.Count && _systems[i].Order < FrameOrder.LateUpdates; i++) TickSystem(_systems[i]);
 
+            // What was shown during the updates starts before it is drawn, so its first drawn frame is its own
+            // (a label translated on start never shows its authored text for a frame).
             snapshot = TakeSnapshot();
+            for (int k = 0; k < snapshot.Count; k++)
+                if (snapshot[k] is { Started: false, IsActiveAndEnabled: true } c) c.RunStart();
             for (int k = 0; k < snapshot.Count; k++)
                 if (snapshot[k] is { Started: true, IsActiveAndEnabled: true } c) CallUpdate(c, late: true);
             ReleaseSnapshot(snapshot);

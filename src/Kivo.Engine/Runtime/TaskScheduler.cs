@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 
 namespace Kivo.Engine.Runtime;
@@ -39,15 +40,28 @@ public sealed class TaskScheduler
 
     internal void Tick()
     {
-        foreach (var t in _tasks.ToArray())
+        // A copy, as tasks start and stop others; pooled, so a steady frame makes no garbage.
+        int n = _tasks.Count;
+        var copy = ArrayPool<TaskHandle>.Shared.Rent(n);
+        _tasks.CopyTo(copy);
+        try
         {
-            if (!t.IsRunning) continue;
-            if (t.Host != null && (t.Host.IsDestroyed || !t.Host.HasNode || !t.Host.Node.ActiveInHierarchy))
+            for (int i = 0; i < n; i++)
             {
-                t.Finish();
-                continue;
+                var t = copy[i];
+                if (!t.IsRunning) continue;
+                if (t.Host != null && (t.Host.IsDestroyed || !t.Host.HasNode || !t.Host.Node.ActiveInHierarchy))
+                {
+                    t.Finish();
+                    continue;
+                }
+                if (t.SkipFrame != _rt.Time.FrameCount && Ready(t)) Advance(t);
             }
-            if (t.SkipFrame != _rt.Time.FrameCount && Ready(t)) Advance(t);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            ArrayPool<TaskHandle>.Shared.Return(copy);
         }
         _tasks.RemoveAll(t => !t.IsRunning);
     }

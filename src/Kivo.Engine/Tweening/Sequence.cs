@@ -1,3 +1,4 @@
+using System.Buffers;
 using Kivo.Engine.Runtime;
 
 namespace Kivo.Engine.Tweening;
@@ -119,17 +120,29 @@ public sealed class Sequence : Tween
         float lo = Math.Min(from, to), hi = Math.Max(from, to);
         if (to >= from)
         {
-            foreach (var e in _entries.ToArray())
+            // A copy, as a callback may add to the sequence; pooled, so a looping sequence makes no garbage.
+            int n = _entries.Count;
+            var copy = ArrayPool<Entry>.Shared.Rent(n);
+            _entries.CopyTo(copy);
+            try
             {
-                if (!IsActive) return;
-                if (e.Callback != null)
+                for (int i = 0; i < n && IsActive; i++)
                 {
-                    if (from < e.At && e.At <= to) CallFromParent(e.Callback, "sequence callback");
+                    var e = copy[i];
+                    if (e.Callback != null)
+                    {
+                        if (from < e.At && e.At <= to) CallFromParent(e.Callback, "sequence callback");
+                    }
+                    else if (e.Tween is { IsActive: true } t && e.At <= hi && e.At + t.Span >= lo)
+                    {
+                        t.GoTo(Math.Clamp(to - e.At, 0, t.Span));
+                    }
                 }
-                else if (e.Tween is { IsActive: true } t && e.At <= hi && e.At + t.Span >= lo)
-                {
-                    t.GoTo(Math.Clamp(to - e.At, 0, t.Span));
-                }
+            }
+            finally
+            {
+                Array.Clear(copy, 0, n);
+                ArrayPool<Entry>.Shared.Return(copy);
             }
         }
         else

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Kivo.Engine.Runtime;
 
 namespace Kivo.Engine.Tweening;
@@ -19,25 +20,39 @@ public sealed class TweenSystem : IFrameSystem
     public void Tick(GameRuntime runtime)
     {
         int frame = runtime.Time.FrameCount;
-        foreach (var t in _tweens.ToArray())
+        // A copy, as ticks start and kill tweens; pooled, so a steady frame makes no garbage.
+        int n = _tweens.Count;
+        var copy = ArrayPool<Tween>.Shared.Rent(n);
+        _tweens.CopyTo(copy);
+        try
         {
-            if (!t.IsActive || t.Parent != null) continue;
-            if (t.Target is { IsDestroyed: true })
-            {
-                t.Kill();
-                continue;
-            }
-            if (t.SkipFrame == frame) continue;
-            try
-            {
-                t.Tick(t.Unscaled ? runtime.Time.UnscaledDeltaTime : runtime.Time.DeltaTime);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"tween {t}");
-                t.KillNow();
-            }
+            for (int i = 0; i < n; i++) TickOne(copy[i], runtime, frame);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            ArrayPool<Tween>.Shared.Return(copy);
         }
         _tweens.RemoveAll(t => !t.IsActive || t.Parent != null);
+    }
+
+    private static void TickOne(Tween t, GameRuntime runtime, int frame)
+    {
+        if (!t.IsActive || t.Parent != null) return;
+        if (t.Target is { IsDestroyed: true })
+        {
+            t.Kill();
+            return;
+        }
+        if (t.SkipFrame == frame) return;
+        try
+        {
+            t.Tick(t.Unscaled ? runtime.Time.UnscaledDeltaTime : runtime.Time.DeltaTime);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"tween {t}");
+            t.KillNow();
+        }
     }
 }

@@ -3,13 +3,15 @@ using Kivo.Engine.Rendering;
 namespace Kivo.Engine.Typography;
 
 /// <summary>
-/// Glyph bitmaps of one font packed into RGBA pages (white, coverage as alpha) by shelves. When the page limit is
+/// Glyph bitmaps of one font packed into RGBA pages (white, coverage as alpha) by shelves. A page starts a few
+/// rows high and grows downwards as shelves fill it, up to <see cref="PageSize"/> square. When the page limit is
 /// reached the atlas is cleared and rebuilt on demand; <see cref="Generation"/> then changes and texts lay out again.
 /// </summary>
 public sealed class FontAtlas
 {
     public const int PageSize = 1024;
     public const int MaxPages = 4;
+    public const int FirstPageRows = 128;
     private const int Gap = 1;
 
     private readonly List<Texture> _pages = new();
@@ -86,6 +88,13 @@ public sealed class FontAtlas
             AddPage();
         }
         page = _pages[^1];
+        int needed = _shelfY + h + Gap;
+        if (needed > page.Height)
+        {
+            int rows = page.Height;
+            while (rows < needed) rows *= 2;
+            page.GrowRows(Math.Min(PageSize, rows));
+        }
         x = _penX;
         y = _shelfY;
         _penX += w + Gap;
@@ -95,7 +104,7 @@ public sealed class FontAtlas
 
     private void AddPage()
     {
-        _pages.Add(new Texture(PageSize, PageSize, null, $"{_name} atlas {_pages.Count}"));
+        _pages.Add(new Texture(PageSize, FirstPageRows, null, $"{_name} atlas {_pages.Count}"));
         _shelfY = _shelfH = _penX = 0;
     }
 

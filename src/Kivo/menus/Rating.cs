@@ -34,9 +34,16 @@ public sealed class Rating : Component
 
     protected override void Start()
     {
-        // Fixed Chinese: the notice is not translated.
-        text = FirstPiece + (int)age + SecondPiece;
+        // The Chinese notice stands as written; the other languages read it from their tables, the age between
+        // the two translated pieces.
         if (RatingButton?.GetComponent<Image>() is { } badge) badge.Sprite = SelectRatingSprite(age);
+        if (StoryScene.InMain) SystemSettings.Instance?.bindLangChanged(applyText, this);
+        applyText();
+    }
+
+    private void applyText()
+    {
+        text = Lang._T(FirstPiece) + (int)age + Lang._T(SecondPiece);
         if (RatingWindow?.Find("Text")?.GetComponent<Text>() is { } label) label.text = text;
     }
 

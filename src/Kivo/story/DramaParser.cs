@@ -333,7 +333,7 @@ public sealed class DramaParser : Component
         {
             if (map.getMapNpc(id) is not NPC npc) continue;
             if (frame.leaveEffect == ElementHidden.FadeInEffect) npc.FadeIn(Take());
-            else npc.Node.SetActive(true);
+            else npc.showAgain();
         }
         foreach (var id in frame.npcHid.Where(id => !hidden.Contains(id)))
         {
@@ -408,9 +408,9 @@ public sealed class DramaParser : Component
             () => CameraControl.ScreenFadeIn(frame.getFadeInTime(), frame.getDurationTime(), next)));
     }
 
-    /// <summary>Narration: shown on the narration panel at the bottom; the script goes on when the player taps it.</summary>
-    public void FrameVoiceOver(VoiceOverInfo frame) =>
-        GameUIControl.BottomTalkPanel().show(new BottomTalkInfo { content = frame.content ?? "" }, next);
+    /// <summary>Narration: shown on the narration panel at the bottom, with no speaker; the script goes on when
+    /// the player taps it.</summary>
+    public void FrameVoiceOver(VoiceOverInfo frame) => GameUIControl.BottomTalkPanel().showNarration(frame.content, next);
 
     public void FrameNpcAnim(NpcAnimInfo frame)
     {

@@ -39,7 +39,13 @@ public sealed class BottomTalkPanel : BaseUIPanel, IPointerClickHandler
 
     public static string SpeakerKey(bool isBrisa) => isBrisa ? "Brisa:" : "Hadrik:";
 
-    public void show(BottomTalkInfo info, Action? call_)
+    public void show(BottomTalkInfo info, Action? call_) =>
+        show(info?.content ?? "", Lang._T(SpeakerKey(info?.isBrisa ?? true)), call_);
+
+    /// <summary>Narration (a script's voice-over): the line alone, no speaker above it.</summary>
+    public void showNarration(string? content, Action? call_) => show(content ?? "", null, call_);
+
+    private void show(string content_, string? speaker, Action? call_)
     {
         if (StoryScene.Unplaced(this))
         {
@@ -55,15 +61,14 @@ public sealed class BottomTalkPanel : BaseUIPanel, IPointerClickHandler
             DualLabel.SetFontSize(namepro, nameText, size);
             Log.Info(size == 36 ? "中英韩日繁，不变" : "非中英韩日繁，字体缩小2");
         }
-        var line = Lang._T((info?.content ?? "").Replace("\\n", "\n"));
+        var line = Lang._T(content_.Replace("\\n", "\n"));
         DualLabel.Set(contentpro, content, line);
-        DualLabel.Set(namepro, nameText, Lang._T(SpeakerKey(info?.isBrisa ?? true)));
+        DualLabel.Set(namepro, nameText, speaker ?? "");
+        foreach (var name in new[] { namepro, nameText })
+            if (name != null) name.Enabled = speaker != null;
         SetProperFont();
-        if (StoryScene.InMain)
-        {
-            var label = DualLabel.Visible(contentpro, content);
-            if (label != null) RectTransform.Of(label.Node).SetSizeWithCurrentAnchors(Axis.Horizontal, label.PreferredWidth);
-        }
+        var scale = StoryScene.InMain ? GameUIControl.Instance?.ScaleToWidthAndHeight() ?? Vector3.One : Vector3.One;
+        if (StoryScene.InMain && DualLabel.Visible(contentpro, content) is { } label) fitLine(label, scale.X);
         show(top: true, fillAll: true);
         if (call_ != null) call += call_;
         if (mask != null)
@@ -75,20 +80,50 @@ public sealed class BottomTalkPanel : BaseUIPanel, IPointerClickHandler
         }
         if (StoryScene.InMain)
         {
-            var scale = GameUIControl.Instance?.ScaleToWidthAndHeight() ?? Vector3.One;
             if (content != null) content.Node.LocalScale = scale;
             if (contentpro != null) contentpro.Node.LocalScale = scale;
         }
+    }
+
+    /// <summary>Share of the screen's width a line may take before it wraps.</summary>
+    public const float MaxWidthShare = 0.86f;
+
+    private float _templateHeight = -1;
+
+    /// <summary>
+    /// The line is as wide as it is long, up to <see cref="MaxWidthShare"/> of the screen; a longer line wraps
+    /// there and the label grows upwards (it stands on its bottom edge) to hold its lines.
+    /// </summary>
+    private void fitLine(Text label, float scale)
+    {
+        var rt = RectTransform.Of(label.Node);
+        if (_templateHeight < 0) _templateHeight = rt.Size.Y;
+        float screen = GameUIControl.Instance?.getScreenSize().X ?? 0;
+        float max = screen > 0 ? screen * MaxWidthShare / Math.Max(0.01f, scale) : float.MaxValue;
+        label.Wrap = false;
+        float width = label.PreferredWidth;
+        bool wraps = width > max;
+        label.Wrap = wraps;
+        rt.SetSizeWithCurrentAnchors(Axis.Horizontal, wraps ? max : width);
+        rt.SetSizeWithCurrentAnchors(Axis.Vertical, Math.Max(_templateHeight, label.PreferredHeight));
     }
 
     /// <summary>Taps reach the panel only once the mask catches them.</summary>
     public void OnPointerClick(PointerEventData e)
     {
         if (mask != null && !mask.BlocksRaycasts) return;
-        close();
         var done = call;
         call = null;
+        close();
         done?.Invoke();
+    }
+
+    /// <summary>Closed without its tap (a change of map): the waiting script is gone, so its callback goes too
+    /// and a later line's tap resumes only that line's script.</summary>
+    public override void close()
+    {
+        call = null;
+        base.close();
     }
 
     public override void SetProperFont()

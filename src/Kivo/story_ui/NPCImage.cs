@@ -49,7 +49,8 @@ public sealed class NPCImage : BaseUIPanel, IPointerClickHandler
     public void show(ImageInfoA imageInfo) => show(imageInfo.value ?? "", imageInfo.width, imageInfo.height);
 
     /// <summary>An object template under "prefab/item/".</summary>
-    public void show(PrefabInfoA prefabInfoA)
+    /// <summary>Shows the template the record names; false when there is no such template (nothing shows).</summary>
+    public bool show(PrefabInfoA prefabInfoA)
     {
         var name = PictureNames.Prefab(prefabInfoA.value);
         Stretch();
@@ -57,13 +58,13 @@ public sealed class NPCImage : BaseUIPanel, IPointerClickHandler
         if (!UiTemplates.Exists(key))
         {
             Edit.AlertDialog.alert("无法找到prefab：" + name);
-            return;
+            return false;
         }
         var made = UiTemplates.Load(key, Node);
         if (made == null)
         {
             Edit.AlertDialog.alert("无法找到prefab：" + name);
-            return;
+            return false;
         }
         if (prefab != null) Node.Destroy(prefab);
         made.LocalPosition = Vector3.Zero;
@@ -72,6 +73,7 @@ public sealed class NPCImage : BaseUIPanel, IPointerClickHandler
         made.LocalScale = Vector3.Zero;
         forShow?.Kill();
         forShow = _grow = made.DoScale(1, GrowSeconds);
+        return true;
     }
 
     public void bindOnClose(Action? callBack)
@@ -125,8 +127,11 @@ public sealed class NPCImage : BaseUIPanel, IPointerClickHandler
         done?.Invoke();
     }
 
+    /// <summary>Over the whole parent, from where the panel will stand: offsets taken while it is parked far
+    /// away would turn into a negative size once it moves back, leaving no backdrop to tap beside the picture.</summary>
     private void Stretch()
     {
+        Node.LocalPosition = Vector3.Zero;
         var rt = RectTransform.Of(Node);
         rt.OffsetMin = Vector2.Zero;
         rt.OffsetMax = Vector2.Zero;

@@ -131,7 +131,34 @@ public sealed class OptionsDialog : BaseUIPanel
         RectTransform.Of(Node).SetSizeWithCurrentAnchors(Axis.Horizontal, 429);
         icon?.Node.SetActive(false);
         show();
+        FitCodeBuilt();
         RunSteps(CodeSteps());
+    }
+
+    /// <summary>
+    /// A code-built question or answer longer than the fixed 429-wide panel holds (a translation, mostly) widens
+    /// the panel by the frame form's width rules and keeps it on the screen; shorter texts keep the fixed size.
+    /// </summary>
+    private void FitCodeBuilt()
+    {
+        bool plain = DualLabel.ShowsPlain;
+        var widths = plain
+            ? Plain.Select(l => (l?.PreferredWidth ?? 0) / 2).ToArray()
+            : Mesh.Select(l => l?.PreferredWidth ?? 0).ToArray();
+        float titleWidth = plain ? titleugui?.PreferredWidth ?? 0 : title?.PreferredWidth ?? 0;
+        var (column, panel, centred) = OptionsGeometry.Width(Getmax(widths), titleWidth, false);
+        if (panel <= 429) return;
+        if (buttonsRectTransform is { } col)
+        {
+            col.SetSizeWithCurrentAnchors(Axis.Horizontal, column);
+            if (centred)
+            {
+                col.SetAnchorsAndPivot(new Vector2(0.5f, 0.5f));
+                col.AnchoredPosition = OptionsGeometry.CentredColumn;
+            }
+        }
+        RectTransform.Of(Node).SetSizeWithCurrentAnchors(Axis.Horizontal, panel);
+        ClampIntoScreen();
     }
 
     /// <summary>Carries out a frame choice and closes.</summary>

@@ -72,7 +72,10 @@ public sealed class PlayerSelectDialog : Component, IUIPanel
         if (StoryScene.InMain)
         {
             LocalStorage.setMainRoleName(gamerole);
-            MapPathFind.Instance?.initMainRole();
+            var finder = MapPathFind.Instance;
+            var previous = finder?.mainRole;
+            finder?.initMainRole();
+            finder?.handOverLead(previous);
         }
         close();
     }

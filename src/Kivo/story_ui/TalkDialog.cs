@@ -235,6 +235,8 @@ public sealed class TalkDialog : BaseUIPanel
     {
         initPosition();
         autoLayout();
+        // A width that changed just now (a longer translated line) is clamped on this frame, not the next.
+        initPosition();
     }
 
     /// <summary>Places the bubble over the middle of the target's top edge, clamped to the screen; the target is

@@ -23,6 +23,9 @@ public partial class MapExport : Component, IPointerClickHandler
     private static readonly string[] DoorChildren =
         ["door", "mainhouseDoor", "door beacon", "door Inside", "door yuhangju", "door dianti", "curtain"];
 
+    /// <summary>The doors' opening states.</summary>
+    public const string DoorCatalogue = "jsonData/doorAnimator";
+
     private static readonly string[] DoorOpening =
         ["Door SteelOpening", "Mainhouse DoorOpening", "door beaconOpening", "door 2Opening", "door yuhangjuOpening", "door diantiOpening", "curtainOpening"];
 
@@ -42,6 +45,9 @@ public partial class MapExport : Component, IPointerClickHandler
         liftDoor = part("door dianti");
         curtainDoor = part("curtain");
         stairsEnd = part("stairsEnd");
+        var doors = AnimationCatalogue.Load(Platform.Resources, DoorCatalogue);
+        foreach (var d in new[] { door, mainhouseDoor, lightDoor, insideDoor, areoSpaceDoor, liftDoor, curtainDoor })
+            if (d?.Node.GetComponent<Animator>() is { Catalogue: null } a) a.Catalogue = doors;
         var bg = Node.Find("bg") ?? new Node("bg", Node);
         exportCollider = bg.GetOrAddComponent<MapExportCollider>();
         foreach (var img in allPictures()) img?.Node.SetActive(false);
@@ -289,6 +295,8 @@ public partial class MapExport : Component, IPointerClickHandler
         var point = new Vector2(p.X, p.Y + 40);
         main.moveTo_lockTouch(point, 0.3f, main.getWalkAnimStr("Up"), () =>
         {
+            // The shadow goes in with its character, or it would stay on the doorstep.
+            main.shade?.DoFade(0, 0.3f);
             if (main.role != null) main.role.DoFade(0, 0.3f).OnComplete(() => mapTeleporter(null));
             else mapTeleporter(null);
         });
@@ -298,7 +306,11 @@ public partial class MapExport : Component, IPointerClickHandler
             var f = followers[i];
             var word = BaseRole.GetDirStr(new Vector2(f.Node.LocalPosition.X, f.Node.LocalPosition.Y), point);
             f.moveTo(point, i == 0 ? 0.5f : 0.7f, MoveInfo.MoveType.Uniform, f.getWalkAnimStr(word))
-                .OnComplete(() => f.role?.DoFade(0, 0.3f));
+                .OnComplete(() =>
+                {
+                    f.role?.DoFade(0, 0.3f);
+                    f.shade?.DoFade(0, 0.3f);
+                });
         }
     }
 
@@ -363,6 +375,14 @@ public partial class MapExport : Component, IPointerClickHandler
         {
             if (MissionManager.Instance?.missionHandle(MissionInfo.finishConditionEnum.triggerBeforeGameMap, info.teleporterMapId) == true)
             {
+                if (DramaManager.Instance is { playing: true } drama && MapManager.Instance is { isBuilding: true })
+                {
+                    // The finished mission's script builds its own map and fades in there: the party arrives
+                    // with it, and a fade-in now would show the old map's camera over the new map's build.
+                    drama.bindDramaStartBuildMapCallback(() => arriveForScript(info));
+                    releaseLocks();
+                    return;
+                }
                 // The map stays: the player gets the screen, the party (faded into a door) and the controls back.
                 var finder = MapPathFind.Instance;
                 if (finder?.mainRole is { } main)
@@ -380,6 +400,36 @@ public partial class MapExport : Component, IPointerClickHandler
             if (m == null) return;
             m.buildMap(info.teleporterMapId, true, () => arrive(info, from));
         });
+    }
+
+    /// <summary>On the map a script built after this exit's mission finished: the main role stands on the arrival
+    /// point when it is the exit's target, the followers join it and the camera shows it, unless the script
+    /// places the camera itself.</summary>
+    private static void arriveForScript(ExportInfo info)
+    {
+        var manager = MapManager.Instance;
+        var finder = MapPathFind.Instance;
+        if (manager == null || finder == null) return;
+        var main = finder.mainRole ?? finder.initMainRole();
+        if (main == null) return;
+        if (finder.followList.Count == 0) finder.initFollowList();
+        string? dir = null;
+        if (manager.mapInfoId == info.teleporterMapId)
+        {
+            main.setMapPosInGridDown(info.getTeleporterPos());
+            dir = info.getOutDirection();
+            main.CurDir = dir;
+            main.CurDir = main.CurDir;
+            main.playStand();
+        }
+        // A role that outlived the build still carries the door's fade.
+        main.setTransparent(main.Alpha / 100f);
+        foreach (var f in finder.followList)
+            if (!f.IsDestroyed) f.setTransparent(f.Alpha / 100f);
+        var p = main.Node.LocalPosition;
+        finder.setFollowerPos(new Vector2(p.X, p.Y), dir, true);
+        if (DramaManager.Instance?.getDramaParser()?.getFrameCameraStart() is not { } start || start == Vector2.Zero)
+            CameraControl.Instance?.setCameraPos(p.X, p.Y, true);
     }
 
     // Runs on the new map: this exit's object is gone by now, only its record is used.

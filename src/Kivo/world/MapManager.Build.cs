@@ -28,6 +28,8 @@ public partial class MapManager
             if (_waitingBuild is { } old) Log.Info($"map build {old.id} replaced by {id} before it started");
             else Log.Info($"map build {id} waits for the running build");
             _waitingBuild = (id, showLoading, callBack);
+            // The map asked for is the current one from now on, for whoever asks before it is built.
+            mapInfoId = id;
             return;
         }
         if (mapCreater == null) findMapObject();
@@ -91,8 +93,24 @@ public partial class MapManager
 
     private void afterPictures(MapInfo record, Action? callBack)
     {
-        // A clean during the build (game end, a slot change) leaves nothing to fill.
-        if (mapInfoId != record.id) return;
+        // A clean during the build (game end, a slot change) leaves nothing to fill. A request waiting behind this
+        // build already names its own map: this build still finishes as its own map first.
+        int asked = mapInfoId;
+        bool waiting = _waitingBuild is { } w && w.id == asked;
+        if (waiting) mapInfoId = record.id;
+        else if (mapInfoId != record.id) return;
+        try
+        {
+            fill(record, callBack);
+        }
+        finally
+        {
+            if (waiting && _waitingBuild is { } still) mapInfoId = still.id;
+        }
+    }
+
+    private void fill(MapInfo record, Action? callBack)
+    {
         _lastBuiltId = record.id;
         try
         {
@@ -126,10 +144,13 @@ public partial class MapManager
         }
     }
 
+    // Not a full blocking collection inside the frame: the collector runs it in the background where it has a
+    // background thread, and otherwise only when it judges one worth it; the dropped pictures' GPU copies follow
+    // their collection.
     private void releaseNextFrame() => GameRuntime.Current?.RunNextFrame(() =>
     {
         Platform.Resources.ReleaseUnused();
-        GC.Collect();
+        GC.Collect(2, GCCollectionMode.Optimized, blocking: false, compacting: false);
     });
 
     /// <summary>Removes the whole current map.</summary>
@@ -382,9 +403,25 @@ public partial class MapManager
     {
         var layer = mapCreater?.layerRole;
         if (layer == null || layer.IsDestroyed) return;
-        var sorted = layer.Children.Where(c => !c.IsDestroyed).OrderByDescending(c => c.LocalPosition.Y).ToList();
+        // Highest first, equal heights in their order: a stable insertion sort into a list kept across frames, as
+        // the characters walk every frame and are nearly in order already.
+        var sorted = _roleOrder;
+        sorted.Clear();
+        var children = layer.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c.IsDestroyed) continue;
+            float y = c.LocalPosition.Y;
+            int at = sorted.Count;
+            while (at > 0 && sorted[at - 1].LocalPosition.Y < y) at--;
+            sorted.Insert(at, c);
+        }
         for (int i = 0; i < sorted.Count; i++) sorted[i].SetSiblingIndex(i);
+        sorted.Clear();
     }
+
+    private readonly List<Node> _roleOrder = new();
 
     public void enableAllExportBoxCollider(bool enable)
     {
@@ -399,8 +436,12 @@ public partial class MapManager
     public void hiddentNpc(List<int>? ids)
     {
         foreach (var n in npcList)
-            if (n is Component { HasNode: true } c)
-                c.Node.SetActive(ids == null || !ids.Contains(n.npcInfoId));
+        {
+            if (n is not Component { HasNode: true } c) continue;
+            bool show = ids == null || !ids.Contains(n.npcInfoId);
+            if (show && !c.Node.ActiveSelf && n is NPC npc) npc.showAgain();
+            else c.Node.SetActive(show);
+        }
     }
 
     public void hiddentItem(List<int>? ids)

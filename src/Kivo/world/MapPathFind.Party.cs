@@ -102,8 +102,11 @@ public partial class MapPathFind
         if (manager == null || map == null) return;
         if (map.mapType is not (MapInfo.mapTypeEnum.game or MapInfo.mapTypeEnum.drama)) return;
         bool party = map.mapType == MapInfo.mapTypeEnum.game;
+        string leader = LocalStorage.getMainRoleName();
         foreach (var state in LocalStorage.getFollowList())
         {
+            // The main role never follows itself, whatever an older store holds.
+            if (state.name == leader) continue;
             var npc = placeStoredRole(manager, state);
             if (npc == null) continue;
             if (!string.IsNullOrEmpty(state.dir)) npc.CurDir = state.dir;
@@ -130,6 +133,26 @@ public partial class MapPathFind
             return npc;
         }
         return mapCreater?.CreateRole(state.npcTypeName ?? state.name ?? "", pos);
+    }
+
+    /// <summary>After the main role changed from <paramref name="previous"/>: a follower that now leads leaves the
+    /// followers, and the one who led before takes its place behind; the stored list follows.</summary>
+    public void handOverLead(NPC? previous)
+    {
+        var main = mainRole;
+        if (main == null || main == previous) return;
+        int place = followList.IndexOf(main);
+        if (place < 0) return;
+        main.follownum = -1;
+        if (previous != null && !previous.IsDestroyed && !followList.Contains(previous))
+        {
+            followList[place] = previous;
+            previous.setTouchEnable(false);
+            previous.setSpeed(PartySpeed);
+        }
+        else followList.RemoveAt(place);
+        renumber();
+        saveFollowList(-1);
     }
 
     public void addFollowNpc(NPC npc)

@@ -22,23 +22,19 @@ public static class MissionWindow
         if (showMission > 0)
         {
             int show = weights.getMissonValue(showMission);
-            if (show < 0) ReportUnweighted(owner, showMission);
+            if (show < 0) ReportUnweighted(owner, showMission, "the bound is ignored");
             else if (cur < show) return false;
         }
         if (hideMission < 1) return true;
         int hide = weights.getMissonValue(hideMission);
-        if (hide < 0)
-        {
-            // A closing mission without a weight would hide the element for good; keep the window open instead.
-            ReportUnweighted(owner, hideMission);
-            return true;
-        }
+        if (hide < 0) ReportUnweighted(owner, hideMission, "the element is hidden");
+        // A hide mission without a weight counts as -1, which every current weight has passed.
         return cur < hide;
     }
 
-    private static void ReportUnweighted(string owner, int missionId)
+    private static void ReportUnweighted(string owner, int missionId, string outcome)
     {
-        string message = $"{owner}: window mission {missionId} has no weight; the bound is ignored";
+        string message = $"{owner}: window mission {missionId} has no weight; {outcome}";
         lock (Reported)
         {
             if (!Reported.Add(message)) return;

@@ -199,6 +199,13 @@ public partial class NPC : BaseRole, IMapRole
         });
     }
 
+    /// <summary>Shown again at once: the pictures get back the record's alpha that a fade out took away.</summary>
+    public void showAgain()
+    {
+        Node.SetActive(true);
+        setTransparent((mNpcInfo?.alpha ?? 100) / 100f);
+    }
+
     public void FadeIn(Action? callback)
     {
         float a = (mNpcInfo?.alpha ?? 100) / 100f;

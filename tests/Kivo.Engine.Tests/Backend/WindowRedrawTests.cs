@@ -51,4 +51,36 @@ public class WindowRedrawTests
         var shot = w.Capture();
         Assert.Equal(Color.Blue.ToBytes(), WindowTestHost.PixelFromBottom(shot, 320, 180).ToBytes());
     }
+
+    [WindowFact]
+    public void A_change_in_a_small_area_is_drawn_there_only_and_leaves_no_trace_where_it_was()
+    {
+        using var w = new WindowTestHost();
+        var host = w.Host;
+        var ground = Texture.Solid(4, 4, Color.Green, "ground");
+        RectRenderer? box = null;
+        host.Runtime.Scenes.Register("test", _ =>
+        {
+            new Node("ground") { LocalScale = new Vector3(400) }.AddComponent<SpriteRenderer>().Sprite = new Sprite(ground);
+            box = new Node("box") { LocalScale = new Vector3(0.4f) }.AddComponent<RectRenderer>(); // about 23 pixels
+            box.Color = Color.Red;
+        });
+        host.Runtime.Scenes.Load("test");
+        for (int i = 0; i < 3; i++) host.Frame();
+
+        int inPart = host.FramesDrawnInPart;
+        for (int step = 1; step <= 4; step++)
+        {
+            box!.Node.LocalPosition = new Vector3(50 * step, 0, 0); // 28 pixels a step
+            host.Frame();
+        }
+        Assert.True(host.FramesDrawnInPart - inPart >= 3, "small moves are drawn in part");
+
+        box!.Color = Color.Blue;
+        var shot = w.Capture();
+        Assert.Equal(Color.Blue.ToBytes(), WindowTestHost.PixelFromBottom(shot, 320 + 113, 180).ToBytes());
+        foreach (int x in new[] { 320, 320 + 28, 320 + 56, 320 + 85 }) // where it stood before: the ground again
+            Assert.Equal(Color.Green.ToBytes(), WindowTestHost.PixelFromBottom(shot, x, 180).ToBytes());
+        Assert.Equal(Color.Green.ToBytes(), WindowTestHost.PixelFromBottom(shot, 40, 40).ToBytes());
+    }
 }

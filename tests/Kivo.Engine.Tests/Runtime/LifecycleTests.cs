@@ -75,4 +75,30 @@ public class LifecycleTests
         Assert.True(r.IsActiveAndEnabled);
         Assert.Equal(placed == "kept" ? scenes.Persistent : scenes.Active, template.Scene);
     }
+
+    private sealed class Shower : Component
+    {
+        public Node? ToShow;
+        protected internal override void Update()
+        {
+            ToShow?.SetActive(true);
+            ToShow = null;
+        }
+    }
+
+    [Fact]
+    public void A_component_shown_during_the_updates_starts_before_the_frame_is_drawn()
+    {
+        using var host = new HeadlessHost();
+        var panel = new Node("panel");
+        var r = panel.AddComponent<Recorder>();
+        panel.SetActive(false);
+        r.Calls.Clear();
+        new Node("script").AddComponent<Shower>().ToShow = panel;
+        host.Step();
+        // Its first update waits for the next frame, as for anything added during the updates.
+        Assert.Equal(["enable", "start", "late"], r.Calls);
+        host.Step();
+        Assert.Equal(["enable", "start", "late", "update", "late"], r.Calls);
+    }
 }

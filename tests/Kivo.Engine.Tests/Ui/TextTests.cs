@@ -191,4 +191,27 @@ public class TextTests
             Fonts.TextureRebuilt -= Seen;
         }
     }
+
+    [Fact]
+    public void A_glyph_page_grows_with_use_and_keeps_the_glyphs_it_holds()
+    {
+        var face = Fonts.Get("font/daleeefangzheng12");
+        face.Atlas.Clear();
+        var (f0, g0) = face.Resolve(0x4E00);
+        var first = face.Glyph(f0, g0, 40, false);
+        var page = first.Page!;
+        Assert.True(page.Height < FontAtlas.PageSize, "a new page is a few rows");
+        var before = Enumerable.Range(0, (int)first.Source.Height).Select(y => page.GetPixel((int)first.Source.X + 5, (int)first.Source.Y + y).A).ToArray();
+        int rows = page.Height;
+        for (int cp = 0x4E01; page.Height == rows && cp < 0x4E01 + 2000; cp++)
+        {
+            var (f, g) = face.Resolve(cp);
+            face.Glyph(f, g, 40, false);
+        }
+        Assert.True(page.Height > rows, "the page grew");
+        Assert.Same(page, face.Glyph(f0, g0, 40, false).Page);
+        var after = Enumerable.Range(0, (int)first.Source.Height).Select(y => page.GetPixel((int)first.Source.X + 5, (int)first.Source.Y + y).A).ToArray();
+        Assert.Equal(before, after);
+        Assert.Contains(before, a => a > 0);
+    }
 }

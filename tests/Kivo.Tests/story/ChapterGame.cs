@@ -50,27 +50,58 @@ public sealed class ChapterGame : IDisposable
         int quiet = 0;
         return StepUntil(() =>
         {
-            if (TapDialogButton())
+            if (AnswerWhatWaits())
             {
-                quiet = 0;
-                return false;
-            }
-            var mask = GameUIControl.DramaMask();
-            var viewer = GameUIControl.NPCImage();
-            var book = GameUIControl.ReadBookPanel();
-            bool viewing = viewer.onClose != null && viewer.Node.ActiveInHierarchy;
-            bool reading = book.call != null && book.Node.ActiveInHierarchy;
-            if (mask.callBack != null || GameUIControl.BottomTalkPanel().call != null || viewing || reading)
-            {
-                TapMiddle();
                 quiet = 0;
                 return false;
             }
             var main = MapPathFind.Instance?.mainRole;
-            bool busy = Drama.playing || Map.isBuilding || MapPathFind.Instance?.TouchLock == true || main != null && main.moveList.Count > 0;
+            bool busy = Drama.playing || SimpleGameManager.Instance?.Playing == true || Map.isBuilding || MapPathFind.Instance?.TouchLock == true || main != null && main.moveList.Count > 0;
             quiet = busy ? 0 : quiet + 1;
             return quiet >= quietFrames;
         });
+    }
+
+    /// <summary>Plays on as <see cref="Settle"/> does until <paramref name="condition"/> holds; false after 30 s
+    /// of real time.</summary>
+    public bool PlayUntil(Func<bool> condition) => StepUntil(() => !AnswerWhatWaits() && condition());
+
+    /// <summary>Taps what waits for the player: a dialog's button, or the middle of the screen under a bubble, a
+    /// card or a viewer. True when it tapped.</summary>
+    private bool AnswerWhatWaits()
+    {
+        if (TapDialogButton()) return true;
+        var mask = GameUIControl.DramaMask();
+        var viewer = GameUIControl.NPCImage();
+        var book = GameUIControl.ReadBookPanel();
+        bool viewing = viewer.onClose != null && viewer.Node.ActiveInHierarchy;
+        bool reading = book.call != null && book.Node.ActiveInHierarchy;
+        if (mask.callBack == null && GameUIControl.BottomTalkPanel().call == null && !viewing && !reading) return false;
+        LookAtTheScreen();
+        TapMiddle();
+        return true;
+    }
+
+    /// <summary>What was wrong on the screen while a panel waited for a tap, once each.</summary>
+    public List<string> ScreenProblems { get; } = [];
+
+    /// <summary>A check of each text on screen, added to the screen checks (a language's own characters).</summary>
+    public Func<Text, string?>? TextCheck { get; set; }
+
+    private void LookAtTheScreen()
+    {
+        foreach (var p in ScreenChecks.Problems(Host, map: false, TextCheck))
+        {
+            var seen = $"{p} (script {Drama.dramaID} frame {Drama.getDramaParser()?.frameIndex}, map {Map.mapInfoId})";
+            if (!ScreenProblems.Contains(seen)) ScreenProblems.Add(seen);
+        }
+    }
+
+    /// <summary>Fails when the settled screen, or a screen met on the way here, looked wrong.</summary>
+    public void AssertTheScreenLooksRight(string step)
+    {
+        Assert.True(ScreenProblems.Count == 0, $"{step}: on the way:\n  " + string.Join("\n  ", ScreenProblems));
+        ScreenChecks.AssertLooksRight(Host, step, TextCheck);
     }
 
     /// <summary>What the game is doing, for a failure message.</summary>
@@ -90,6 +121,12 @@ public sealed class ChapterGame : IDisposable
     /// <summary>The answer (0 or 1) given to a choice dialog.</summary>
     public int Choice { get; set; }
 
+    /// <summary>The doctor picked on the main-role choice.</summary>
+    public string MainRole { get; set; } = GameConfig.Dr_Varn;
+
+    /// <summary>Every dialog answered, in turn, by kind: "choice", "book", "fight", "main role".</summary>
+    public List<string> Answered { get; } = [];
+
     private int _lastDialogTap = -100;
 
     /// <summary>
@@ -100,16 +137,19 @@ public sealed class ChapterGame : IDisposable
     {
         if (Host.Runtime.Time.FrameCount - _lastDialogTap < 30) return false;
         Button? b = null;
+        string kind = "";
         var options = GameUIControl.OptionsDialog();
         var content = GameUIControl.ContentDialog();
         var fight = GameUIControl.FightPanel();
         var select = GameUIControl.PlayerSelectDialog();
-        if (options.Node.ActiveInHierarchy) b = options.options.Where(o => o.Node.ActiveInHierarchy).ElementAtOrDefault(Choice);
-        else if (content.Node.ActiveInHierarchy) b = content.opt1;
-        else if (fight.Node.ActiveInHierarchy) b = fight.options.FirstOrDefault(o => o.Node.ActiveInHierarchy);
-        else if (select.Node.ActiveInHierarchy) b = select.varnelo;
+        if (options.Node.ActiveInHierarchy) (b, kind) = (options.options.Where(o => o.Node.ActiveInHierarchy).ElementAtOrDefault(Choice), "choice");
+        else if (content.Node.ActiveInHierarchy) (b, kind) = (content.opt1, "book");
+        else if (fight.Node.ActiveInHierarchy) (b, kind) = (fight.options.FirstOrDefault(o => o.Node.ActiveInHierarchy), "fight");
+        else if (select.Node.ActiveInHierarchy) (b, kind) = (MainRole == GameConfig.Dr_Corvane ? select.corva : select.varnelo, "main role");
         if (b == null || !b.Node.ActiveInHierarchy || !b.IsInteractable()) return false;
         _lastDialogTap = Host.Runtime.Time.FrameCount;
+        Answered.Add(kind);
+        LookAtTheScreen();
         TapElement(b.Node);
         return true;
     }
@@ -142,6 +182,9 @@ public sealed class ChapterGame : IDisposable
 
     private StartPanel? _startTapped;
 
+    /// <summary>Whether a start screen is tapped once it takes taps; off, the game waits there.</summary>
+    public bool TapsTheStartScreen { get; set; } = true;
+
     /// <summary>The start screen is tapped once it takes taps (a new game or the continue), and a first start
     /// that asks for a language gets one, as a player does.</summary>
     private void TapStartScreenOnce()
@@ -153,6 +196,7 @@ public sealed class ChapterGame : IDisposable
             else if (lang.toggleLangs.FirstOrDefault(t => t.Node.ActiveInHierarchy && !t.IsOn) is { } other) TapElement(other.Node);
             return;
         }
+        if (!TapsTheStartScreen) return;
         if (StartPanel.Existing() is not { } panel || panel == _startTapped || !panel.Node.ActiveInHierarchy) return;
         if (panel.GetComponent<Image>() is not { RaycastTarget: true }) return;
         _startTapped = panel;

@@ -26,6 +26,7 @@ public class ChapterPlayThroughTests : IDisposable
         Assert.True(map == g.Map.mapInfoId && mission == g.Missions.missionID, state);
         Assert.True(finished.SequenceEqual(g.Missions.missionFinishList), state);
         Assert.True(bag.Order().SequenceEqual(g.Game.package.Order()), state);
+        g.AssertTheScreenLooksRight(step);
     }
 
     /// <summary>A new game: script 1 on the town, then the captain, the scene at the lighthouse and the walk home.</summary>
@@ -78,9 +79,12 @@ public class ChapterPlayThroughTests : IDisposable
         Assert.True(g.Settle(), "back to the town: " + g.Describe());
         Expect(g, 20, 4, [1, 2, 3], ["key", "lamp"], "back in the town");
 
+        int asked = g.Answered.Count;
         g.TapMap(new Vector2(0, -2740));
         Assert.True(g.Settle(), "the quay: " + g.Describe());
         Expect(g, 20, 5, [1, 2, 3, 4], ["key", "lamp"], "at the quay");
+        // The teacher tells of her letter; she asks when the player comes to her.
+        Assert.Empty(g.Answered.Skip(asked));
     }
 
     /// <summary>The purple ball, the teacher's choice, the container and the chapter's end.</summary>
@@ -97,17 +101,45 @@ public class ChapterPlayThroughTests : IDisposable
         Expect(g, 20, 5, [1, 2, 3, 4], ["key", "lamp", "purple"], "after the child's drawing");
 
         g.Choice = help ? 0 : 1;
+        int asked = g.Answered.Count;
         g.TapElement(g.Npc(11).Node, 40);
         Assert.True(g.Settle(), "the teacher: " + g.Describe());
+        // One question, and its answer plays on.
+        Assert.Equal(["choice"], g.Answered.Skip(asked));
+        Assert.Contains(help ? 6 : 7, g.Drama.dramaFinishList);
         Expect(g, 20, 6, [1, 2, 3, 4, 5], help ? ["key", "lamp", "purple", "blue"] : ["key", "lamp", "purple"], "after the teacher");
         Assert.Equal(help, g.Game.getSwithchValue("helpedTeacher"));
 
         g.TapElement(g.Npc(9).Node, 30);
-        Assert.True(g.Settle(), "the container: " + g.Describe());
-        // The purple ball went into the container; the chapter's end clears the balls left in the bag.
-        Expect(g, 20, 6, [1, 2, 3, 4, 5, 6], ["key", "lamp"], "at the end");
-        Assert.Equal(9, g.Drama.dramaID);
+        g.TapsTheStartScreen = false;
+        Assert.True(g.PlayUntil(() => g.Drama.dramaID == 9 && !g.Map.isBuilding), "the container: " + g.Describe());
+        // The purple ball went into the container and the lighthouse shines; the chapter's end clears the balls
+        // left in the bag and waits in the next chapter's mission.
+        Assert.True(g.Game.getSwithchValue("lighthouseLit"), "the lighthouse's switch: " + g.Describe());
+        Assert.True(g.Missions.missionID == 7 && new[] { 1, 2, 3, 4, 5, 6 }.SequenceEqual(g.Missions.missionFinishList), g.Describe());
+        Assert.True(new[] { "key", "lamp" }.SequenceEqual(g.Game.package.Order()), "the bag: " + string.Join(",", g.Game.package));
+        LighthouseShines(g);
         Assert.True(GameArchive.Instance.getDramaArchiveId(9) > 0, "the chapter's end saves itself");
+        Assert.True(g.ScreenProblems.Count == 0, string.Join("\n", g.ScreenProblems));
+
+        // No chapter follows yet: the story ends, and the title of a new game waits for a tap.
+        Assert.True(g.PlayUntil(() => StartPanel.Existing() is { } start && start.Node.ActiveInHierarchy && !g.Map.isBuilding),
+            "the title after the end: " + g.Describe());
+        Assert.Equal(20, g.Map.mapInfoId);
+        Assert.False(g.Game.getSwithchValue("lighthouseLit"), "the new game starts from the chapter's first save");
+    }
+
+    /// <summary>The lit lighthouse stands on the screen where the dark one stood.</summary>
+    private static void LighthouseShines(ChapterGame g)
+    {
+        Assert.False(g.Item(5).Node.ActiveInHierarchy, "the dark lighthouse still shows");
+        var lit = g.Item(6);
+        Assert.True(lit.Node.ActiveInHierarchy, "the lit lighthouse does not show: " + g.Describe());
+        var texture = lit.GetComponent<global::Kivo.Engine.Ui.Image>()!.Sprite!.Texture;
+        var screen = new global::Kivo.Engine.Rendering.RectF(0, 0, g.Host.Screen.Width, g.Host.Screen.Height);
+        var drawn = g.Host.Render().QuadsOf(texture).ToList();
+        Assert.True(drawn.Any(q => screen.Contains(q.Bounds.Center) && q.Tint.A > 0.9f),
+            $"the lit lighthouse is not on the screen: {string.Join(", ", drawn.Select(q => q.Bounds))}");
     }
 
     [Theory]
@@ -121,6 +153,102 @@ public class ChapterPlayThroughTests : IDisposable
         TakeTheWick(g);
         PlayToQuay(g);
         PlayToEnd(g, help);
+    }
+
+    [Fact]
+    public void A_game_quit_with_a_ball_continues_with_the_ball_on_the_bar()
+    {
+        var data = NewDataFolder();
+        using (var first = new ChapterGame(data))
+        {
+            PlayToHome(first);
+            TakeTheWick(first);
+            PlayToQuay(first);
+            first.TapElement(first.Item(4).Node);
+            Assert.True(first.Settle(), "the purple ball: " + first.Describe());
+            first.TapElement(first.Npc(12).Node, 40);
+            Assert.True(first.Settle(), "the child: " + first.Describe());
+            first.TapElement(first.Npc(11).Node, 40);
+            Assert.True(first.Settle(), "the teacher: " + first.Describe());
+            BallsOnTheBar(first, "before quitting");
+        }
+        using var g = new ChapterGame(data);
+        Assert.True(g.WaitForTheStory("continue: on map 20"), "the continue: " + g.Describe());
+        BallsOnTheBar(g, "after the continue");
+    }
+
+    /// <summary>The bar shows with the purple and blue slots lit and the other three dim, drawn on the screen.</summary>
+    private static void BallsOnTheBar(ChapterGame g, string step)
+    {
+        var bar = GameUIControl.ProcessBar();
+        Assert.True(bar.Node.ActiveInHierarchy, $"{step}: no ball bar");
+        Assert.Equal([1f, 1f, 0.15f, 0.15f, 0.15f], bar.colors.Select(c => MathF.Round(c.Color.A, 2)));
+        var purple = bar.colors[0];
+        var drawn = g.Host.Render().Quads.Where(q => q.Texture == purple.Sprite?.Texture && q.Tint.A > 0.9f).ToList();
+        Assert.True(drawn.Count > 0, $"{step}: the purple slot is not drawn");
+        g.AssertTheScreenLooksRight(step);
+    }
+
+    // The doctors step into the blue house's door: each fades out with its shadow, then the house is built.
+    [Fact]
+    public void Stepping_into_the_door_fades_the_party_with_their_shadows()
+    {
+        using var g = new ChapterGame(NewDataFolder());
+        Assert.True(g.WaitForTheStory("title: new game starts with scene script 1"), "the title: " + g.Describe());
+        g.TapElement(g.Npc(5).Node, 40);
+        Assert.True(g.Settle(), "the captain: " + g.Describe());
+        var finder = MapPathFind.Instance!;
+        var party = new List<NPC> { finder.mainRole! };
+        party.AddRange(finder.getFollowList());
+        g.TapElement(g.Exit(1).Node);
+        Assert.True(g.Host.StepUntil(() => party.All(r => r.role!.Alpha < 0.01f) || g.Map.isBuilding, 600), g.Describe());
+        g.Host.Step(10);
+        foreach (var r in party.Where(r => !r.IsDestroyed))
+            Assert.True(r.shade == null || !r.shade.Node.ActiveInHierarchy || r.shade.Alpha < 0.01f, $"{r.npcName}'s shadow stays at alpha {r.shade?.Alpha}");
+    }
+
+    // With the clouds switched on they cross the town, and never the house.
+    [Fact]
+    public void The_clouds_show_on_the_town_and_never_in_the_house()
+    {
+        using var g = new ChapterGame(NewDataFolder());
+        Assert.True(g.WaitForTheStory("title: new game starts with scene script 1"), "the title: " + g.Describe());
+        LocalStorage.setOtherEffect([CloudLayer.EffectId]);
+        PlayToHome(g);
+        Assert.False(CloudLayer.Instance!.Node.ActiveInHierarchy, "clouds in the house");
+        TakeTheWick(g);
+        g.TapElement(g.Exit(1).Node);
+        Assert.True(g.Settle(), "back to the town: " + g.Describe());
+        Assert.True(CloudLayer.Instance!.Node.ActiveInHierarchy, "no clouds on the town");
+    }
+
+    // Dr Corvane leads from the wick on: Dr Varnel follows, on the house and on the town.
+    [Fact]
+    public void After_choosing_Dr_Corvane_Dr_Varnel_follows_and_the_stored_party_does_not_name_the_leader()
+    {
+        using var g = new ChapterGame(NewDataFolder()) { MainRole = GameConfig.Dr_Corvane };
+        PlayToHome(g);
+        TakeTheWick(g);
+        Assert.Contains("main role", g.Answered);
+        foreach (var (map, step) in new[] { (30, "at home"), (20, "back in the town") })
+        {
+            if (map == 20)
+            {
+                g.TapElement(g.Exit(1).Node);
+                Assert.True(g.Settle(), step + ": " + g.Describe());
+            }
+            var finder = MapPathFind.Instance!;
+            Assert.True(finder.mainRole?.npcName == GameConfig.Dr_Corvane, $"{step}: {g.Describe()}");
+            Assert.Equal([GameConfig.Dr_Varn], finder.getFollowList().Select(f => f.npcName));
+            Assert.Equal([GameConfig.Dr_Varn], LocalStorage.getFollowList().Select(f => f.name));
+            g.AssertTheScreenLooksRight(step);
+        }
+        var varnel = MapPathFind.Instance!.getFollowList()[0];
+        var main = MapPathFind.Instance!.mainRole!;
+        var from = varnel.Node.LocalPosition;
+        g.TapMap(new Vector2(main.Node.LocalPosition.X + 300, main.Node.LocalPosition.Y));
+        Assert.True(g.Settle(), "the walk: " + g.Describe());
+        Assert.True(Vector3.Distance(from, varnel.Node.LocalPosition) > 100, $"Dr Varnel stayed at {from}");
     }
 
     // The prologue makes the second doctor a follower on the town it ends on; no map is built after it.

@@ -575,6 +575,24 @@ public class DramaPlayerTests
         Assert.InRange(waited, fade, fade + 2);
     }
 
+    // Faded out by a move or by a fading frame 4, then shown again by a frame 4 of either effect: seen again.
+    [Theory]
+    [InlineData("{\"FrameType\":5,\"roleId\":3,\"endPos_X\":0,\"endPos_Y\":0,\"time\":100,\"isPlay\":true,\"isOff\":true}", "无效果")]
+    [InlineData("{\"FrameType\":4,\"leaveEffect\":\"渐出效果\",\"continuePlay\":false,\"npcHid\":[3],\"exportHid\":[],\"itemHid\":[]}", "无效果")]
+    [InlineData("{\"FrameType\":4,\"leaveEffect\":\"渐出效果\",\"continuePlay\":false,\"npcHid\":[3],\"exportHid\":[],\"itemHid\":[]}", "渐出效果")]
+    public void A_character_faded_out_and_shown_again_by_element_hiding_is_seen_again(string fadeOut, string effect)
+    {
+        using var p = new ScriptPlayer(Scripts(Script(1, 10, 20, fadeOut,
+            $"{{\"FrameType\":4,\"leaveEffect\":\"{effect}\",\"continuePlay\":false,\"npcHid\":[],\"exportHid\":[],\"itemHid\":[]}}")),
+            currentMap: 10);
+        var c = Place(p, 3, "c");
+        c.shade = new Node("shade", c.Node).AddComponent<global::Kivo.Engine.Ui.Image>();
+        p.Play(1);
+        Assert.True(p.RunToEnd(200));
+        Assert.True(c.Node.ActiveSelf);
+        Assert.Equal((1f, 1f), (c.role!.Alpha, c.shade.Alpha));
+    }
+
     [Fact]
     public void An_item_jump_lands_on_its_end_point_and_the_script_waits_for_it_when_asked()
     {

@@ -40,7 +40,7 @@ public class ElementEventTests
     [InlineData("{\"type\":\"startDrama\",\"data\":{\"value\":\"twelve\"}}", false)]
     [InlineData("{\"type\":\"book\",\"data\":{\"title\":\"b\",\"book\":[\"p1\"],\"talk\":[\"n:read\"]}}", true)]
     [InlineData("{\"type\":\"image\",\"data\":{\"value\":\"cat.png\"}}", true)]
-    [InlineData("{\"type\":\"prefab\",\"data\":{\"value\":\"cat.prefab\"}}", true)]
+    [InlineData("{\"type\":\"prefab\",\"data\":{\"value\":\"cat.prefab\"}}", false)] // no such template: nothing shows
     [InlineData("{\"type\":\"hideSelf\",\"data\":{}}", true)]
     [InlineData("{\"type\":\"tip\",\"data\":{}}", true)]
     public void Records_that_end_the_chain_and_records_that_continue_it(string record, bool continues)

@@ -32,4 +32,39 @@ public class BottomTalkPanelTests
         f.TapAnywhere();
         Assert.Equal(1, done);
     }
+
+    // A change of map closes the panel without its tap: the script that waited on it is gone, so only the next
+    // line's tap resumes anything, and only once.
+    [Fact]
+    public void A_line_closed_by_a_change_of_map_drops_its_callback()
+    {
+        using var f = new StoryPanelFixture();
+        var panel = GameUIControl.BottomTalkPanel();
+        int first = 0, second = 0;
+        panel.showNarration("海风很冷。", () => first++);
+        f.Host.StepSeconds(0.8f);
+        GameUIControl.Instance!.mapChangeCloseUI();
+        Assert.False(panel.Node.ActiveSelf);
+
+        panel.showNarration("我该回去了。", () => second++);
+        f.Host.StepSeconds(0.8f);
+        f.TapAnywhere();
+        f.TapAnywhere();
+        Assert.Equal((0, 1), (first, second));
+    }
+
+    [Fact]
+    public void Narration_shows_no_speaker()
+    {
+        using var f = new StoryPanelFixture();
+        var panel = GameUIControl.BottomTalkPanel();
+        panel.showNarration("海风吹进了小镇。", null);
+        Assert.Equal("海风吹进了小镇。", panel.content!.text);
+        Assert.False(panel.nameText!.IsActiveAndEnabled && panel.nameText.text.Length > 0);
+        Assert.False(panel.namepro!.IsActiveAndEnabled && panel.namepro.text.Length > 0);
+
+        panel.show(new BottomTalkInfo { isBrisa = true, content = "海风很冷。" }, null);
+        Assert.True(panel.nameText.IsActiveAndEnabled || panel.namepro.IsActiveAndEnabled);
+        Assert.Equal("Brisa:", panel.nameText.text);
+    }
 }

@@ -97,6 +97,30 @@ public class CharacterTalkTests
         }
     }
 
+    // A first talk whose chain stops by design before its end (a question, the light, a diary page already owned,
+    // a template that does not exist) is done once it stops: the captain then says his default line.
+    [Theory]
+    [InlineData("{\"type\":\"options\",\"data\":{\"mid\":1,\"midEnd\":9999,\"title\":\"?\",\"value\":[{\"title\":\"a\",\"drama\":-1},{\"title\":\"b\",\"drama\":-1}]}}")]
+    [InlineData("{\"type\":\"light\",\"data\":{\"mid\":1,\"midEnd\":9999,\"value\":true}}")]
+    [InlineData("{\"type\":\"dairy\",\"data\":{\"mid\":1,\"midEnd\":9999,\"value\":\"owned\"}}")]
+    [InlineData("{\"type\":\"prefab\",\"data\":{\"mid\":1,\"midEnd\":9999,\"value\":\"no-such-template\"}}")]
+    public void A_first_talk_whose_chain_stops_by_design_is_done_when_it_stops(string stop)
+    {
+        using var h = Town20(firstTalk: $"[{stop},{{\"type\":\"talk\",\"data\":{{\"mid\":1,\"midEnd\":9999,\"value\":[\"n:never said\"]}}}}]");
+        LocalStorage.setDairy(["owned"]);
+        TapCaptain(h);
+        h.Host.Step(10);
+        var options = GameUIControl.OptionsDialog();
+        if (options.Node.ActiveInHierarchy) h.Host.Tap(GameTestHost.ScreenCentre(options.options[0].Node));
+        h.Host.Step(10);
+        Assert.False(h.Manager.checkNPCFirstTalk(Town, Captain), "the first talk is still pending");
+        Assert.DoesNotContain("never said", Shown());
+        // A viewer closed later for something else does not run the stopped chain on.
+        GameUIControl.NPCImage().onClose?.Invoke();
+        h.Host.Step(5);
+        Assert.DoesNotContain("never said", Shown());
+    }
+
     // A first-talk list that holds only a tip counts as present but filters to empty: nothing runs (not even
     // the default talk) and the first talk stays pending.
     [Fact]

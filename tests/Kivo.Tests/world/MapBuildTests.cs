@@ -141,7 +141,11 @@ public class MapBuildTests
         var done = new List<int>();
         m.Manager.buildMap(20, false, () => done.Add(20));
         m.Manager.buildMap(30, false, () => done.Add(30));
+        Assert.Equal(30, m.Manager.mapInfoId);
         m.Manager.buildMap(40, false, () => done.Add(40));
+        Assert.Equal(40, m.Manager.mapInfoId);
+        Assert.True(m.StepUntil(() => done.Count == 1));
+        Assert.Equal(40, m.Manager.mapInfoId);
         Assert.True(m.StepUntil(() => done.Count == 2 && !m.Manager.isBuilding));
         Assert.Equal([20, 40], done);
         Assert.Equal(40, m.Manager.mapInfoId);

@@ -47,7 +47,7 @@ public sealed class MissionWindowTests : IDisposable
     }
 
     [Fact]
-    public void A_window_mission_without_weight_is_logged_once_per_record_and_does_not_hide_for_good()
+    public void A_window_mission_without_weight_is_logged_once_per_record_a_show_bound_is_ignored_a_hide_bound_hides()
     {
         UseWeights(11);
         using var log = new LogCapture();
@@ -56,7 +56,7 @@ public sealed class MissionWindowTests : IDisposable
 
         for (int i = 0; i < 3; i++)
         {
-            Assert.True(npc.checkEnable());
+            Assert.False(npc.checkEnable());
             Assert.True(item.checkEnable());
         }
 

@@ -39,6 +39,7 @@ public sealed partial class RaylibRenderContext
         TargetSize = size;
         // raylib keeps no stack of targets: go back into the enclosing one.
         if (_targets.Count > 0) RL.BeginTextureMode(TargetOf(_targets.Peek().Texture));
+        else if (_frameTarget is { } frame) RL.BeginTextureMode(frame);
     }
 
     public unsafe void DrawFiltered(EngineTexture source, ScreenFilter? filter)
@@ -78,7 +79,7 @@ public sealed partial class RaylibRenderContext
 
     public unsafe EngineTexture? ReadPixels(RectF rect)
     {
-        if (_targets.Count > 0) return null; // only the screen can be read
+        if (_targets.Count > 0 || _frameTarget != null) return null; // only the screen can be read
         Rlgl.DrawRenderBatchActive();
         int sw = RL.GetRenderWidth(), sh = RL.GetRenderHeight();
         int x0 = Math.Clamp((int)rect.X, 0, sw), y0 = Math.Clamp((int)rect.Y, 0, sh);

@@ -19,7 +19,22 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
         public readonly RaylibRenderContext Owner = owner;
         public Texture2D Gpu = gpu;
         public int Version = version;
+        // Every pixel fully opaque (a large quad of it is drawn without blending), as of OpaqueVersion; looked at
+        // only for large quads, so a text atlas growing glyph by glyph is never scanned.
+        public bool Opaque;
+        public int OpaqueVersion = -1;
+
+        public bool IsOpaque(EngineTexture t)
+        {
+            if (OpaqueVersion == t.Version) return Opaque;
+            OpaqueVersion = t.Version;
+            return Opaque = AllOpaque(t.Pixels);
+        }
     }
+
+    /// <summary>A quad covering more than this share of the target is drawn without blending when nothing in it
+    /// can show through; smaller ones stay in the batch.</summary>
+    private const float UnblendedShare = 0.125f;
 
     private readonly Stack<RectF> _clips = new();
     // Weak, so a texture the game dropped is freed on the GPU too (swept now and then).
@@ -31,11 +46,22 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
 
     public int UploadedTextures => _uploaded.Count;
 
+    // Where the frame is drawn when not on the screen itself, and the area it is kept to (null: all of it).
+    private RenderTexture2D? _frameTarget;
+    private RectF? _frameArea;
+
     /// <summary>Starts a frame on a target of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
-    public void BeginFrame(int width, int height)
+    public void BeginFrame(int width, int height) => BeginFrame(width, height, null, null);
+
+    /// <summary>Starts a frame drawn into <paramref name="target"/> (null: the screen), kept to
+    /// <paramref name="area"/> (null: everywhere); the caller has bound the target.</summary>
+    public void BeginFrame(int width, int height, RenderTexture2D? target, RectF? area)
     {
         TargetSize = new Vector2(width, height);
         _clips.Clear();
+        _frameTarget = target;
+        _frameArea = area;
+        if (area != null) ApplyClip();
         // Flips mirror quads, which reverses their winding; nothing here is ever seen from behind.
         Rlgl.DisableBackfaceCulling();
     }
@@ -43,12 +69,14 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
     /// <summary>Ends the frame, dropping clips a pass left open.</summary>
     public void EndFrame()
     {
-        if (_clips.Count > 0)
+        if (_clips.Count > 0 || _frameArea != null)
         {
             _clips.Clear();
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
         }
+        _frameArea = null;
+        _frameTarget = null;
         Rlgl.DrawRenderBatchActive();
         if (--_framesToSweep <= 0)
         {
@@ -84,8 +112,17 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
     {
         uint id;
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        var (r, g, b, a) = tint.ToBytes();
+        bool opaque = a == 255;
         if (texture == null)
         {
+            if (opaque && CoversTarget(bl, br, tr, tl))
+            {
+                // A fill of the whole target is a clear: the same pixels (inside the clip) for far less work.
+                Rlgl.DrawRenderBatchActive();
+                RL.ClearBackground(new Raylib_cs.Color(r, g, b, a));
+                return;
+            }
             id = Rlgl.GetTextureIdDefault();
         }
         else
@@ -96,8 +133,14 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
             u1 = source.XMax / texture.Width;
             v1 = source.YMax / texture.Height;
         }
-        var (r, g, b, a) = tint.ToBytes();
         float h = TargetSize.Y;
+        bool unblended = opaque && texture is { Native: GpuTexture gt } && Area(bl, br, tr, tl) > UnblendedShare * TargetSize.X * TargetSize.Y
+                         && gt.IsOpaque(texture);
+        if (unblended)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         Rlgl.SetTexture(id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(r, g, b, a);
@@ -111,11 +154,36 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
         Rlgl.Vertex2f(tr.X, h - tr.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (!unblended) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    // An axis-aligned quad over the whole target.
+    private bool CoversTarget(Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl) =>
+        bl.X == tl.X && br.X == tr.X && bl.Y == br.Y && tl.Y == tr.Y
+        && Math.Min(bl.X, br.X) <= 0 && Math.Max(bl.X, br.X) >= TargetSize.X
+        && Math.Min(bl.Y, tl.Y) <= 0 && Math.Max(bl.Y, tl.Y) >= TargetSize.Y;
+
+    // The area of the quad inside the target (its bounds, clipped).
+    private float Area(Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl)
+    {
+        var min = Vector2.Max(Vector2.Min(Vector2.Min(bl, br), Vector2.Min(tr, tl)), Vector2.Zero);
+        var max = Vector2.Min(Vector2.Max(Vector2.Max(bl, br), Vector2.Max(tr, tl)), TargetSize);
+        return Math.Max(0, max.X - min.X) * Math.Max(0, max.Y - min.Y);
+    }
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     public void PushClip(RectF rect)
     {
         var r = _clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect;
+        if (_frameArea is { } area && _targets.Count == 0) r = r.Intersect(area);
         _clips.Push(r);
         ApplyClip();
     }
@@ -130,13 +198,13 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
     private void ApplyClip()
     {
         Rlgl.DrawRenderBatchActive();
-        if (_clips.Count == 0)
+        RectF? clip = _clips.Count > 0 ? _clips.Peek() : _targets.Count == 0 ? _frameArea : null;
+        if (clip is not { } c)
         {
             Rlgl.DisableScissorTest();
             return;
         }
         // GL scissor boxes count from the bottom-left, as engine coordinates do.
-        var c = _clips.Peek();
         int x = (int)MathF.Floor(c.X), y = (int)MathF.Floor(c.Y);
         int w = Math.Max(0, (int)MathF.Ceiling(c.XMax) - x), hgt = Math.Max(0, (int)MathF.Ceiling(c.YMax) - y);
         Rlgl.EnableScissorTest();
@@ -147,6 +215,14 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
     {
         if (texture.Native is GpuTexture g && g.Owner == this)
         {
+            if (g.Version != texture.Version && (g.Gpu.Width != texture.Width || g.Gpu.Height != texture.Height))
+            {
+                // Grown (a glyph page): a new GPU texture of the new size.
+                RL.UnloadTexture(g.Gpu);
+                texture.Native = null;
+                _uploaded.RemoveAll(u => ReferenceEquals(u.Gpu, g));
+                return Upload(texture);
+            }
             if (g.Version != texture.Version)
             {
                 fixed (byte* p = texture.Pixels) RL.UpdateTexture(g.Gpu, p);

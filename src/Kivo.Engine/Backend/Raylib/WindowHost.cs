@@ -36,8 +36,16 @@ public sealed class WindowHost : Host, IDisposable
 
     private readonly WindowOptions _options;
     private readonly RaylibRenderContext _ctx = new();
-    private readonly FrameHashContext _frameHash = new();
-    private ulong _shownHash;
+    private FrameHashContext _frameHash = new();
+    private FrameHashContext _shownFrame = new();
+    private bool _shownKnown;
+    // The last frame drawn off-screen, so a frame that changed in a small area redraws only that area and copies
+    // the rest; a frame that changed everywhere is drawn straight onto the screen and leaves it stale.
+    private RenderTexture2D _kept;
+    private bool _keptValid;
+
+    /// <summary>A frame changed over more than this share of the screen is drawn whole.</summary>
+    private const float WholeShare = 0.6f;
     private int _framesSinceShown;
     private bool _mustShow = true;
     private readonly List<string> _screenshotRequests = new();
@@ -141,7 +149,11 @@ public sealed class WindowHost : Host, IDisposable
         dt = Math.Min(dt, MaxDelta);
 
         if (!RunFrame(dt)) return false;
+        double drawn = RL.GetTime();
         Draw();
+        double end = RL.GetTime();
+        LastFrameWork = end - now;
+        LastDrawWork = end - drawn;
         FrameEnded?.Invoke(this);
         if (Events.QuitRequested)
         {
@@ -152,6 +164,12 @@ public sealed class WindowHost : Host, IDisposable
         WaitForNextFrame();
         return true;
     }
+
+    /// <summary>Seconds the last frame worked on the main thread (updates and drawing, not the wait after).</summary>
+    public double LastFrameWork { get; private set; }
+
+    /// <summary>Of <see cref="LastFrameWork"/>, the seconds spent drawing and showing the frame.</summary>
+    public double LastDrawWork { get; private set; }
 
     /// <summary>Saves the next drawn frame to <paramref name="path"/> (PNG).</summary>
     public void SaveScreenshot(string path) => _screenshotRequests.Add(Path.GetFullPath(path));
@@ -253,26 +271,32 @@ public sealed class WindowHost : Host, IDisposable
     /// <summary>Frames drawn and shown (a frame that would look like the one on screen is not drawn again).</summary>
     public int FramesShown { get; private set; }
 
-    // Whether this frame differs from the one on screen. The passes run through a context that only sums up their
-    // drawing; a read-back waiting on this frame needs the real drawing, so then it is not asked.
-    private bool FrameChanged()
+    /// <summary>Frames of which only the changed area was drawn (the rest copied from the frame before).</summary>
+    public int FramesDrawnInPart { get; private set; }
+
+    // Where this frame differs from the one on screen: empty when nowhere, null when everywhere (or unknown). The
+    // passes run through a context that only sums up their drawing; a read-back waiting on this frame needs the
+    // real drawing, so then it is not asked.
+    private RectF? ChangedArea()
     {
         bool readBack = Runtime.GetService<ScreenCapture>() is { Pending: > 0 };
         if (readBack)
         {
-            _shownHash = 0;
-            return true;
+            _shownKnown = false;
+            return null;
         }
         _frameHash.Begin(Screen.Width, Screen.Height);
         Pipeline.Render(_frameHash);
-        bool changed = _frameHash.Value != _shownHash;
-        _shownHash = _frameHash.Value;
-        return changed;
+        RectF? area = _shownKnown ? _frameHash.ChangedArea(_shownFrame) : null;
+        (_frameHash, _shownFrame) = (_shownFrame, _frameHash);
+        _shownKnown = true;
+        return area;
     }
 
     private unsafe void Draw()
     {
-        bool changed = FrameChanged();
+        var area = ChangedArea();
+        bool changed = area is not { Width: <= 0 };
         bool must = _mustShow || _captureNext || _screenshotRequests.Count > 0 || _framesSinceShown + 1 >= ShowAtLeastEvery;
         if (!changed && !must)
         {
@@ -281,14 +305,35 @@ public sealed class WindowHost : Host, IDisposable
             RL.PollInputEvents();
             return;
         }
+        if (_mustShow) area = null;
         _mustShow = false;
         _framesSinceShown = 0;
         FramesShown++;
-        RL.BeginDrawing();
-        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        _ctx.BeginFrame(Screen.Width, Screen.Height);
-        Pipeline.Render(_ctx);
-        _ctx.EndFrame();
+        if (area is { } a && a.Width * a.Height > WholeShare * Screen.Width * Screen.Height) area = null;
+        if (area != null && KeptFits())
+        {
+            if (area.Value.Width <= 0 || !_keptValid)
+            {
+                // Nothing changed but the window is shown again, or the kept frame is stale: all of it.
+                if (!_keptValid) DrawKept(null);
+            }
+            else
+            {
+                DrawKept(area);
+                FramesDrawnInPart++;
+            }
+            RL.BeginDrawing();
+            CopyKept();
+        }
+        else
+        {
+            _keptValid = false;
+            RL.BeginDrawing();
+            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            _ctx.BeginFrame(Screen.Width, Screen.Height);
+            Pipeline.Render(_ctx);
+            _ctx.EndFrame();
+        }
         if (_captureNext || _screenshotRequests.Count > 0)
         {
             // Read back before the buffers swap: afterwards the back buffer is undefined.
@@ -308,6 +353,70 @@ public sealed class WindowHost : Host, IDisposable
             }
         }
         RL.EndDrawing();
+    }
+
+    // The kept frame has the screen's size (made again when the window was resized).
+    private bool KeptFits()
+    {
+        if (_kept.Id != 0 && _kept.Texture.Width == Screen.Width && _kept.Texture.Height == Screen.Height) return true;
+        UnloadKept();
+        _kept = LoadKept(Screen.Width, Screen.Height);
+        _keptValid = false;
+        return _kept.Id != 0;
+    }
+
+    // A colour buffer only: the frame is drawn without depth, and a depth buffer of the screen's size would cost
+    // as much memory again.
+    private static unsafe RenderTexture2D LoadKept(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return default;
+        Rlgl.EnableFramebuffer(fbo);
+        uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Rlgl.UnloadTexture(texture);
+            Rlgl.UnloadFramebuffer(fbo);
+            return default;
+        }
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+    }
+
+    private void UnloadKept()
+    {
+        if (_kept.Id == 0) return;
+        Rlgl.UnloadTexture(_kept.Texture.Id);
+        Rlgl.UnloadFramebuffer(_kept.Id);
+        _kept = default;
+    }
+
+    // Draws the frame into the kept one, only inside area when given.
+    private void DrawKept(RectF? area)
+    {
+        RL.BeginTextureMode(_kept);
+        _ctx.BeginFrame(Screen.Width, Screen.Height, _kept, area);
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        Pipeline.Render(_ctx);
+        _ctx.EndFrame();
+        RL.EndTextureMode();
+        _keptValid = true;
+    }
+
+    // The kept frame onto the screen as it is: no blending, its rows are stored bottom-up.
+    private void CopyKept()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        RL.DrawTextureRec(_kept.Texture, new Rectangle(0, 0, _kept.Texture.Width, -_kept.Texture.Height), Vector2.Zero, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     // Encoded in memory and written by us, so a failure names its cause (no folder, a file in the way, no rights).
@@ -366,6 +475,7 @@ public sealed class WindowHost : Host, IDisposable
                 Log.Exception(e, "window stop hook");
             }
             _ctx.Dispose();
+            UnloadKept();
             Kivo.Engine.Ui.Clipboard.UseLocal();
             RL.CloseWindow();
             IsOpen = false;

@@ -24,17 +24,18 @@ public static class GameScenes
     {
         Platform.Camera.Background = MainBackground;
         var runtime = Platform.Runtime;
-        runtime.SetService<ISimpleGames>(new SimpleGamesStandIn());
         if (runtime.GetService<IPelmSdk>() == null) runtime.SetService<IPelmSdk>(new PelmSdkStandIn()); // a test may bring its own region
-        runtime.SetService<IBackGroundPlayer>(new BackGroundPlayerStandIn());
         runtime.SetService<IDebugUnlock>(new DebugUnlockStandIn());
         var managers = new Node("managers");
         managers.AddComponent<SystemSettings>().init(LocalStorage.getSystemSetting());
         new Node("MusicHandler", managers).AddComponent<MusicHandler>();
+        new Node("GameActivity", managers).AddComponent<DesktopActivity>();
+        new Node("BackGroundPlayer", managers).AddComponent<BackGroundPlayer>();
         new Node("MissionManager", managers).AddComponent<MissionManager>();
         GameUIControl.CreateIn();
         BugReport.Install(runtime);
         MapScene.Build(managers);
+        new Node("SimpleGameManager", managers).AddComponent<SimpleGameManager>();
         new Node("DramaManager", managers).AddComponent<DramaManager>();
         new Node("GameLaunch", managers).AddComponent<GameLaunch>();
         new Node("GameManager", managers).AddComponent<GameManager>();
@@ -45,7 +46,8 @@ public static class GameScenes
     /// player's taps as the game's own do.
     /// </summary>
     public static bool PlaysTheGame(string sceneName) =>
-        sceneName is Main or DEBUG.ChapterDemoScene.Name or DEBUG.ChapterDemoScene.AutoName or DEBUG.ChapterDemoScene.ChoiceName;
+        sceneName is Main or DEBUG.ChapterDemoScene.Name or DEBUG.ChapterDemoScene.AutoName or DEBUG.ChapterDemoScene.ChoiceName
+        || DEBUG.MiniGameScene.Names.Contains(sceneName);
 
     public static void RegisterAll(SceneManager scenes)
     {
@@ -62,5 +64,6 @@ public static class GameScenes
         scenes.Register(DEBUG.StoryUiDemo.SceneName, DEBUG.StoryUiDemo.Build);
         scenes.Register(DEBUG.OverlayDemoScene.Name, DEBUG.OverlayDemoScene.Build);
         scenes.Register(DEBUG.HudDemoScene.Name, DEBUG.HudDemoScene.Build);
+        DEBUG.MiniGameScene.Register(scenes);
     }
 }

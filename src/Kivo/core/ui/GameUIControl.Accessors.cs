@@ -66,13 +66,13 @@ public sealed partial class GameUIControl
 
     public static PanelStandIn GuidePanel() => Panel<PanelStandIn>("game/guide");
 
-    public static PanelStandIn MusicBoxPanel() => Panel<PanelStandIn>("game/MusicPanel");
+    public static global::Qorin.Kivo.MusicBoxPanel MusicBoxPanel() => Panel<global::Qorin.Kivo.MusicBoxPanel>("game/MusicPanel");
 
-    public static PanelStandIn LinkGame() => Panel<PanelStandIn>("simpleGame/linkGame");
+    public static global::Qorin.Kivo.LinkGame LinkGame() => Panel<global::Qorin.Kivo.LinkGame>("simpleGame/linkGame");
 
-    public static PanelStandIn DishuPanel() => Panel<PanelStandIn>("simpleGame/dishuPanel2");
+    public static global::Qorin.Kivo.DishuPanel DishuPanel() => Panel<global::Qorin.Kivo.DishuPanel>("simpleGame/dishuPanel2");
 
-    public static PanelStandIn Scrabble() => Panel<PanelStandIn>("simpleGame/Scrabble2");
+    public static global::Qorin.Kivo.Scrabble Scrabble() => Panel<global::Qorin.Kivo.Scrabble>("simpleGame/Scrabble2");
 
     public static PanelStandIn ZombieWeapon() => Panel<PanelStandIn>("simpleGame/ZomblePlantWeaponPanel");
 

@@ -36,9 +36,10 @@ public sealed partial class GameUIControl : Component
     private static readonly string[] BasePrefabs =
         ["game/startPanel", "common/Alert", "game/menuArea", "game/talkDialog", "game/QuitGame"];
 
+    // The ball bar is part of the map's display and lies under the curtains that cover the map.
     private static readonly string[] AllPrefabs =
     [
-        "game/torchLayer", "game/blackCurtain", "game/tutorialBg", "game/processBar", "game/startPanel",
+        "game/torchLayer", "game/processBar", "game/blackCurtain", "game/tutorialBg", "game/startPanel",
         "game/initLangPanel", "game/putBeatsOn", "game/npcImage", "game/heartMachine", "game/eventHint",
         "game/IntoBagEffect", "game/noteBookPanel", "common/Alert", "common/information", "common/Confirmation",
         "common/mapLoading", "game/talkDialog", "game/hintDialog", "game/contentDialog", "game/ContentOptionFight",

@@ -5,8 +5,8 @@ namespace Qorin.Kivo.DEBUG;
 /// <summary>
 /// The first chapter from its first scene script, without the title: the managers of "main" with the story
 /// logic, the start-up load in one frame, the town (map 20) and scene script 1, then the chapter as the player
-/// plays it. In the scene "chapter-auto" a panel left waiting for a tap is tapped after a while,
-/// and once the prologue is over the main role walks to the locked door, so screenshots show the story moving;
+/// plays it. The scene "chapter-auto" plays the whole chapter by itself, a step every few seconds, so screenshots
+/// show the story moving;
 /// "chapter-choice" opens on the town in the teacher's mission with her question asked.
 /// Use a fresh data folder for a new game.
 /// </summary>
@@ -17,7 +17,11 @@ public static class ChapterDemoScene
     public const string ChoiceName = "chapter-choice";
     /// <summary>The teacher and the mission she asks her question in.</summary>
     public const int Teacher = 11, TeacherMission = 5;
-    public const int TownMap = 20;
+    public const int TownMap = 20, HouseMap = 30;
+    /// <summary>The container the memory balls go into.</summary>
+    public const int Container = 9;
+    /// <summary>The quay, in map pixels: walking there finishes the way down from the house.</summary>
+    public static readonly System.Numerics.Vector2 Quay = new(0, -2740);
     public const int FirstScript = 1;
     public const float AutoTapSeconds = 2.5f;
 
@@ -54,32 +58,102 @@ public static class ChapterDemoScene
         });
     }
 
+    /// <summary>
+    /// Plays the chapter by itself: taps a waiting panel after a while, answers a dialog with its first button,
+    /// and when the game is idle does what the current mission asks (the locked door first, then the captain, the
+    /// house, the wick, the quay, the purple ball, the teacher and the container), as a player would by tapping.
+    /// </summary>
     private sealed class AutoPlayer : Component
     {
         private float _waitingSince = -1;
-        private bool _walked;
+        private float _idleSince = -1;
+        private bool _triedTheDoor;
 
         protected override void Update()
         {
             var mask = GameUIControl.DramaMask();
             var bottom = GameUIControl.BottomTalkPanel();
-            if (mask.callBack != null || bottom.call != null)
+            var button = DialogButton();
+            if (mask.callBack != null || bottom.call != null || button != null)
             {
+                _idleSince = -1;
                 if (_waitingSince < 0) _waitingSince = Time.UnscaledTime;
                 if (Time.UnscaledTime - _waitingSince < AutoTapSeconds) return;
                 _waitingSince = -1;
-                if (bottom.call != null) bottom.OnPointerClick(new global::Kivo.Engine.Ui.PointerEventData());
+                if (button != null) button.OnClick.Invoke();
+                else if (bottom.call != null) bottom.OnPointerClick(new global::Kivo.Engine.Ui.PointerEventData());
                 else mask.emitCallBack();
                 return;
             }
             _waitingSince = -1;
             var drama = DramaManager.Instance;
             var finder = MapPathFind.Instance;
-            var door = MapManager.Instance?.getMapExport(1);
-            if (_walked || drama == null || drama.playing || finder?.mainRole == null || door == null) return;
-            _walked = true;
-            var canvas = global::Kivo.Engine.Ui.Canvas.Find(door.Node);
-            if (canvas != null) finder.onTap(canvas.WorldToScreenPoint(door.Node.TransformPoint(System.Numerics.Vector2.Zero)));
+            var map = MapManager.Instance;
+            var main = finder?.mainRole;
+            if (drama == null || finder == null || map == null || main == null || drama.playing || map.isBuilding
+                || finder.TouchLock || main.moveList.Count > 0)
+            {
+                _idleSince = -1;
+                return;
+            }
+            if (_idleSince < 0) _idleSince = Time.UnscaledTime;
+            if (Time.UnscaledTime - _idleSince < AutoTapSeconds) return;
+            _idleSince = -1;
+            NextStep(map, finder);
+        }
+
+        private static global::Kivo.Engine.Ui.Button? DialogButton()
+        {
+            var options = GameUIControl.OptionsDialog();
+            var content = GameUIControl.ContentDialog();
+            var fight = GameUIControl.FightPanel();
+            var select = GameUIControl.PlayerSelectDialog();
+            global::Kivo.Engine.Ui.Button? b = null;
+            if (options.Node.ActiveInHierarchy) b = options.options.FirstOrDefault(o => o.Node.ActiveInHierarchy);
+            else if (content.Node.ActiveInHierarchy) b = content.opt1;
+            else if (fight.Node.ActiveInHierarchy) b = fight.options.FirstOrDefault(o => o.Node.ActiveInHierarchy);
+            else if (select.Node.ActiveInHierarchy) b = select.varnelo;
+            return b != null && b.Node.ActiveInHierarchy && b.IsInteractable() ? b : null;
+        }
+
+        private static readonly global::Kivo.Engine.Ui.PointerEventData Tap = new();
+
+        private void NextStep(MapManager map, MapPathFind finder)
+        {
+            int mission = MissionManager.Instance?.missionID ?? -1;
+            void walkTo(global::Kivo.Engine.Runtime.Node target, System.Numerics.Vector2 local)
+            {
+                var canvas = global::Kivo.Engine.Ui.Canvas.Find(target);
+                if (canvas != null) finder.onTap(canvas.WorldToScreenPoint(target.TransformPoint(local)));
+            }
+            if (!_triedTheDoor && map.mapInfoId == TownMap && map.getMapExport(1) is { } locked)
+            {
+                _triedTheDoor = true;
+                walkTo(locked.Node, System.Numerics.Vector2.Zero);
+                return;
+            }
+            switch (mission, map.mapInfoId)
+            {
+                case (1, TownMap):
+                    (map.getMapNpc(5) as NPC)?.OnPointerClick(Tap);
+                    break;
+                case (2, TownMap) or (4, HouseMap):
+                    if (map.getMapExport(1) is { } door) walkTo(door.Node, System.Numerics.Vector2.Zero);
+                    break;
+                case (3, HouseMap):
+                    map.getMapItem(2)?.OnPointerClick(Tap);
+                    break;
+                case (4, TownMap):
+                    walkTo(finder.Node, Quay);
+                    break;
+                case (5, TownMap):
+                    if (map.getMapItem(4) is { } ball && ball.Node.ActiveInHierarchy) ball.OnPointerClick(Tap);
+                    else (map.getMapNpc(Teacher) as NPC)?.OnPointerClick(Tap);
+                    break;
+                case (6, TownMap):
+                    (map.getMapNpc(Container) as NPC)?.OnPointerClick(Tap);
+                    break;
+            }
         }
     }
 }

@@ -27,8 +27,13 @@ public static class WalkDemoScene
         manager.buildMap(TownMap, false, director.placeParty);
     }
 
-    private sealed class Director : Component
+    /// <summary>Places the party and taps along the street once left alone for <see cref="Idle"/> seconds.</summary>
+    public sealed class Director : Component
     {
+        /// <summary>Seconds without a tap before the next; infinity keeps the party standing.</summary>
+        public float Idle = IdleSeconds;
+
+
         private static readonly Vector2[] Stops = [new(420, -2490), new(-560, -2430), new(120, -2620), new(-120, -2460)];
         private int _next;
         private float _idleUntil = float.MaxValue;
@@ -56,7 +61,7 @@ public static class WalkDemoScene
                 main.playStand();
                 finder.initFollowList();
                 main.manCameraFocus();
-                _idleUntil = Time.UnscaledTime + 1.5f;
+                _idleUntil = Time.UnscaledTime + (float.IsPositiveInfinity(Idle) ? Idle : Math.Min(Idle, 1.5f));
             }));
         }
 
@@ -69,7 +74,7 @@ public static class WalkDemoScene
             if (finder.lastClickTime != _lastTap)
             {
                 _lastTap = finder.lastClickTime;
-                _idleUntil = Time.UnscaledTime + IdleSeconds;
+                _idleUntil = Time.UnscaledTime + Idle;
                 return;
             }
             if (Time.UnscaledTime < _idleUntil || main.moveList.Count > 0) return;
@@ -79,7 +84,7 @@ public static class WalkDemoScene
             if (canvas == null) return;
             finder.onTap(canvas.WorldToScreenPoint(map.TransformPoint(target)));
             _lastTap = finder.lastClickTime;
-            _idleUntil = Time.UnscaledTime + IdleSeconds;
+            _idleUntil = Time.UnscaledTime + Idle;
         }
     }
 }

@@ -24,7 +24,9 @@ public partial class AttributeInfo
                 GameUIControl.TalkDialog().setTalklist(talk.value ?? [], node, next);
                 break;
             case OptionsInfoA options:
+                // An answer plays its own script; the chain stops at the question.
                 showOptions(options, character);
+                endChain(list);
                 break;
             case BallInfoA ball:
                 blocker(true);
@@ -69,7 +71,11 @@ public partial class AttributeInfo
             {
                 var pages = LocalStorage.getDairy();
                 var page = dairy.value ?? "";
-                if (pages.Contains(page)) break;
+                if (pages.Contains(page))
+                {
+                    endChain(list);
+                    break;
+                }
                 pages.Add(page);
                 GameUIControl.IntoBagEffect().showIntoBagEffect("dairy", 1, next);
                 LocalStorage.setDairy(pages);
@@ -77,12 +83,14 @@ public partial class AttributeInfo
             }
             case LightA light:
                 MapManager.Instance?.LightSwitch(light.value, true);
+                endChain(list);
                 break;
             case PrefabInfoA prefab:
             {
                 var viewer = GameUIControl.NPCImage();
-                viewer.show(prefab);
-                viewer.bindOnClose(next);
+                // Without its template nothing shows: a later close of the viewer must not run this chain on.
+                if (viewer.show(prefab)) viewer.bindOnClose(next);
+                else endChain(list);
                 break;
             }
             default:
@@ -91,6 +99,10 @@ public partial class AttributeInfo
                 break;
         }
     }
+
+    // A chain that stops here by design is over: what is left of it never runs, so it is dropped, and whoever
+    // waits for the chain to be used up (a first talk) sees it end.
+    private static void endChain(List<AttributeInfo> list) => list.Clear();
 
     /// <summary>Continues the chain one frame later with the same owner.</summary>
     public static void nextFramaParse(List<AttributeInfo> list, NPC? character, MapItem? item, MapExport? exit) =>
@@ -217,11 +229,13 @@ public partial class AttributeInfo
         if (!int.TryParse(start.value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int id))
         {
             Log.Error("startDrama: not a scene-script id: " + start.value);
+            endChain(list);
             return;
         }
         if (id < 1)
         {
             AlertDialog.alert("事件代码配置错误，没有找到剧情：" + start.value);
+            endChain(list);
             return;
         }
         var drama = DramaManager.Instance;
@@ -235,6 +249,7 @@ public partial class AttributeInfo
         if (drama.getDramaInfo(id) == null)
         {
             drama.dramaPlay(id);
+            endChain(list);
             return;
         }
         // Bound first: a script that ends inside its own start still hands the list on when it returns.

@@ -1,7 +1,14 @@
 namespace Qorin.Kivo;
 
-/// <summary>What scene scripts need of the tutorial guides.</summary>
+/// <summary>What scene scripts and the mini-games need of the tutorial guides.</summary>
 public interface IGuides
 {
     void runGuide(TutorialInfo.TutorialEnum type);
+
+    /// <summary>The picture-flip puzzle's guides, on the first plays of its levels 1, 2 and 3.</summary>
+    void LinkGameGuide() => global::Kivo.Engine.Runtime.Log.Info("guide not available: picture flip 1");
+
+    void LinkGameGuide2() => global::Kivo.Engine.Runtime.Log.Info("guide not available: picture flip 2");
+
+    void LinkGameGuide3() => global::Kivo.Engine.Runtime.Log.Info("guide not available: picture flip 3");
 }

@@ -28,7 +28,10 @@ public sealed class TvMask : Component
         {
             var bar = new Node(name, node);
             bar.AddComponent<RectTransform>();
-            bar.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
+            // Like the body, the bars only darken: a clear bar must not swallow a tap on the map below it.
+            var barImage = bar.AddComponent<Image>();
+            barImage.Color = new Color(0, 0, 0, 0);
+            barImage.RaycastTarget = false;
         }
         return node.AddComponent<TvMask>();
     }

@@ -1,0 +1,38 @@
+using Kivo.Engine.Runtime;
+
+namespace Qorin.Kivo.DEBUG;
+
+/// <summary>
+/// A mini-game for a look: the managers of "main" on the town (map 20), and the shop owner's scene script whose
+/// last frame starts the game as a story does. Use a fresh data folder, so the first-play switches are on.
+/// </summary>
+public static class MiniGameScene
+{
+    public const string Dishu = "whack-a-mole", Link = "picture-flip", Word = "word-puzzle";
+    /// <summary>The shop owner's scripts that start each game.</summary>
+    public const int DishuScript = 601, LinkScript = 602, WordScript = 603;
+    public const int TownMap = 20;
+
+    public static readonly string[] Names = [Dishu, Link, Word];
+
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(Dishu, _ => Build(DishuScript));
+        scenes.Register(Link, _ => Build(LinkScript));
+        scenes.Register(Word, _ => Build(WordScript));
+    }
+
+    private static void Build(int script)
+    {
+        GameScenes.BuildMain();
+        var game = GameManager.Instance!;
+        game.loadSwitchList();
+        game.LoadPackage();
+        GameArchive.Instance.LoadArchive();
+        var map = MapManager.Instance!;
+        map.loadData();
+        DramaManager.Instance!.loadData();
+        MissionManager.Instance!.loadData();
+        map.buildMap(TownMap, false, () => DramaManager.Instance?.dramaPlay(script));
+    }
+}

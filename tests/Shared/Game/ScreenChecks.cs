@@ -1,0 +1,217 @@
+using System.Numerics;
+using Kivo.Engine.Rendering;
+using Kivo.Engine.Runtime;
+using Kivo.Engine.Ui;
+using Qorin.Kivo;
+using Xunit.Sdk;
+
+namespace Kivo.TestSupport;
+
+/// <summary>
+/// What a player sees on the frame a headless game is at: the camera shows the main role, the map under it is
+/// drawn and not covered in black, every speech bubble points at its speaker inside the screen, and every text
+/// on screen fits its panel. The frame is rendered into the recording context, so these are the quads a window
+/// would draw.
+/// </summary>
+public static class ScreenChecks
+{
+    private const float Slack = 4;
+
+    /// <summary>Fails with every problem seen, named by <paramref name="step"/>.</summary>
+    public static void AssertLooksRight(HeadlessHost host, string step, Func<Text, string?>? textCheck = null)
+    {
+        var problems = Problems(host, true, textCheck);
+        if (problems.Count > 0)
+            throw new XunitException($"{step}: the screen is wrong:\n  " + string.Join("\n  ", problems));
+    }
+
+    /// <summary>The problems of the current frame; none when it looks right. Without <paramref name="map"/>
+    /// (inside a scene script, whose camera goes its own way and may show a curtain) only the bubble and the texts
+    /// are looked at. <paramref name="textCheck"/> may name a problem of a text on screen (a language test's
+    /// foreign characters).</summary>
+    public static List<string> Problems(HeadlessHost host, bool map = true, Func<Text, string?>? textCheck = null)
+    {
+        host.Runtime.MakeCurrent();
+        var problems = new List<string>();
+        var screen = new RectF(0, 0, host.Screen.Width, host.Screen.Height);
+        if (map) MainRoleAndMap(host.Render(), screen, problems);
+        Bubble(screen, problems);
+        foreach (var text in VisibleTexts(host))
+        {
+            TextFits(text, screen, problems);
+            if (textCheck?.Invoke(text) is { } problem) problems.Add($"text \"{Short(text.text)}\": {problem}");
+        }
+        return problems;
+    }
+
+    /// <summary>Where a node's point is on the screen (pixels, y up).</summary>
+    public static Vector2 OnScreen(Node node, Vector2 local = default) =>
+        Canvas.Find(node)?.WorldToScreenPoint(node.TransformPoint(local)) ?? new Vector2(float.NaN);
+
+    private static void MainRoleAndMap(RecordingRenderContext frame, RectF screen, List<string> problems)
+    {
+        var main = MapPathFind.Instance?.mainRole;
+        if (main == null || main.IsDestroyed || !main.Node.ActiveInHierarchy)
+        {
+            problems.Add("no main role on the map");
+            return;
+        }
+        PartyOffCharacters(main, problems);
+        var at = OnScreen(main.Node);
+        if (!screen.Contains(at)) problems.Add($"the camera does not show the main role: it stands at {at} on the screen");
+        // The last black cover of the whole screen (the background clear, a fade mask) and the map drawn above it.
+        int cover = frame.Quads.FindLastIndex(q => IsBlack(q.Tint) && q.Texture == null && Covers(q.Bounds, screen));
+        bool ground = frame.Quads.Skip(cover + 1).Any(q => q.Texture != null && q.Tint.A > 0.5f && q.Bounds.Contains(at)
+                                                          && q.Bounds.Width * q.Bounds.Height >= screen.Width * screen.Height / 4);
+        if (!ground) problems.Add($"nothing of the map is drawn under the main role at {at} (the screen is black there)");
+        foreach (var d in frame.FilterDraws)
+            if (d.Parameters.TryGetValue("fadeAlpha", out var a) && a is float alpha && alpha > 0.5f)
+                problems.Add($"the screen fade covers the frame (alpha {alpha})");
+    }
+
+    // A party member standing on a character hides it (or is hidden by it): closer than half a body apart.
+    private static void PartyOffCharacters(NPC main, List<string> problems)
+    {
+        var finder = MapPathFind.Instance;
+        var map = MapManager.Instance;
+        if (finder == null || map == null) return;
+        var party = new List<NPC> { main };
+        party.AddRange(finder.getFollowList().Where(f => !f.IsDestroyed && f.Node.ActiveInHierarchy));
+        foreach (var other in map.npcList.OfType<NPC>())
+        {
+            if (other.IsDestroyed || !other.Node.ActiveInHierarchy || party.Contains(other) || other.role == null || other.role.Alpha < 0.5f) continue;
+            var o = other.Node.LocalPosition;
+            foreach (var p in party)
+            {
+                var d = p.Node.LocalPosition - o;
+                if (MathF.Abs(d.X) < 20 && MathF.Abs(d.Y) < 20)
+                    problems.Add($"{p.npcName} stands on {other.npcName} at {o}");
+            }
+        }
+    }
+
+    private static bool IsBlack(Color c) => c.A > 0.95f && c.R < 0.05f && c.G < 0.05f && c.B < 0.05f;
+
+    private static bool Covers(RectF r, RectF screen) =>
+        r.X <= screen.X + 1 && r.Y <= screen.Y + 1 && r.XMax >= screen.XMax - 1 && r.YMax >= screen.YMax - 1;
+
+    private static void Bubble(RectF screen, List<string> problems)
+    {
+        if (GameUIControl.Instance == null) return;
+        var bubble = GameUIControl.TalkDialog();
+        if (!bubble.Node.ActiveInHierarchy || bubble.target == null || bubble.bg == null || EffectiveAlpha(bubble.bg) < 0.5f) return;
+        if (bubble.target.IsDestroyed || !bubble.target.ActiveInHierarchy)
+        {
+            problems.Add("a speech bubble is shown for a speaker no longer on the map");
+            return;
+        }
+        var speaker = OnScreen(bubble.target);
+        if (!screen.Contains(speaker)) problems.Add($"a speech bubble's speaker stands off the screen at {speaker}");
+        var box = ScreenRect(RectTransform.Of(bubble.bg.Node));
+        if (!Inside(box, screen)) problems.Add($"a speech bubble leaves the screen: {box}");
+        if (bubble.arrows is { } arrow && arrow.Node.ActiveInHierarchy)
+        {
+            var tip = ScreenRect(RectTransform.Of(arrow.Node));
+            // The pointer sits on the bubble's lower edge above its speaker; at a screen edge it slides, by at
+            // most the bubble's own width.
+            if (MathF.Abs(tip.Center.X - speaker.X) > Math.Max(60, box.Width / 2) || tip.Center.Y < speaker.Y - 20)
+                problems.Add($"a speech bubble points at {tip.Center}, its speaker stands at {speaker}");
+        }
+        else if (box.Y < speaker.Y - 20 && !box.Contains(speaker))
+            problems.Add($"a speech bubble at {box} hangs below its speaker at {speaker}");
+    }
+
+    private static IEnumerable<Text> VisibleTexts(HeadlessHost host)
+    {
+        foreach (var root in host.Runtime.Scenes.AllRoots())
+        foreach (var text in root.GetComponentsInChildren<Text>())
+        {
+            if (!text.Node.ActiveInHierarchy || string.IsNullOrWhiteSpace(text.ParsedText)) continue;
+            var canvas = Canvas.Find(text.Node);
+            if (canvas == null || canvas.Node.Name == "Canvas_Map") continue;
+            if (EffectiveAlpha(text) < 0.2f || HiddenByMask(text)) continue;
+            yield return text;
+        }
+    }
+
+    private static void TextFits(Text text, RectF screen, List<string> problems)
+    {
+        var drawn = DrawnRect(text);
+        if (!Inside(drawn, screen)) problems.Add($"text \"{Short(text.text)}\" leaves the screen: {drawn}");
+        var panel = Panel(text);
+        if (panel == null) return;
+        var box = ScreenRect(panel.RectTransform);
+        if (!Inside(drawn, box))
+            problems.Add($"text \"{Short(text.text)}\" spills past its panel {panel.Node.Name}: drawn {drawn}, panel {box}");
+    }
+
+    /// <summary>The screen rectangle the text's lines take, as its drawing places them.</summary>
+    private static RectF DrawnRect(Text text)
+    {
+        var rect = text.RectTransform.Rect;
+        float width = text.Wrap ? Math.Min(text.PreferredWidth, Math.Max(rect.Width, LongestWord(text))) : text.PreferredWidth;
+        float height = text.PreferredHeight;
+        float x = rect.X + (rect.Width - width) * text.Alignment.Horizontal();
+        float top = rect.YMax - Math.Max(0, rect.Height - height) * text.Alignment.FromTop();
+        if (height > rect.Height && text.VerticalOverflow == VerticalWrapMode.Overflow)
+            top = rect.YMax + (height - rect.Height) * (text.Alignment.FromTop() == 0 ? 0 : text.Alignment.FromTop() == 1 ? 1 : 0.5f);
+        if (text.VerticalOverflow == VerticalWrapMode.Truncate) height = Math.Min(height, rect.Height);
+        var a = UiSystem.WorldToScreen(text.Node, text.Node.TransformPoint(new Vector2(x, top - height)));
+        var b = UiSystem.WorldToScreen(text.Node, text.Node.TransformPoint(new Vector2(x + width, top)));
+        return RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    private static float LongestWord(Text text) =>
+        text.ParsedText.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries).Select(w => text.Measure(w).X).DefaultIfEmpty(0).Max();
+
+    // The panel a text is drawn on: the nearest visible picture among its ancestors.
+    private static Image? Panel(Text text)
+    {
+        for (var n = text.Node.Parent; n != null; n = n.Parent)
+        {
+            if (n.GetComponent<Canvas>() != null) return null;
+            if (n.GetComponent<Image>() is { } image && image.Node.ActiveInHierarchy && EffectiveAlpha(image) > 0.2f
+                && image.RectTransform.Size.X > 1 && image.RectTransform.Size.Y > 1)
+                return image;
+        }
+        return null;
+    }
+
+    private static bool HiddenByMask(Graphic g)
+    {
+        for (var n = g.Node.Parent; n != null; n = n.Parent)
+            if ((n.GetComponent<Mask>() != null || n.GetComponent<RectMask2D>() != null) && !Intersects(ScreenRect(RectTransform.Of(n)), ScreenRect(g.RectTransform)))
+                return true;
+        return false;
+    }
+
+    private static float EffectiveAlpha(Graphic g)
+    {
+        float a = g.Color.A;
+        for (var n = g.Node; n != null; n = n.Parent)
+            if (n.GetComponent<CanvasGroup>() is { } group) a *= group.Alpha;
+        return a;
+    }
+
+    private static RectF ScreenRect(RectTransform rt)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        rt.GetWorldCorners(c);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in c)
+        {
+            var s = UiSystem.WorldToScreen(rt.Node, p);
+            min = Vector2.Min(min, s);
+            max = Vector2.Max(max, s);
+        }
+        return RectF.FromMinMax(min, max);
+    }
+
+    private static bool Inside(RectF inner, RectF outer) =>
+        inner.X >= outer.X - Slack && inner.Y >= outer.Y - Slack && inner.XMax <= outer.XMax + Slack && inner.YMax <= outer.YMax + Slack;
+
+    private static bool Intersects(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    private static string Short(string s) => s.Length > 24 ? s[..24] + "…" : s;
+}
