@@ -251,6 +251,55 @@ public class WorkLogTests
     }
 }
 
+public class ChapterSlotTests
+{
+    // The slot of a chapter scene that a script chained into while it played: its stored script is the earlier one.
+    private static GameArchiveInfo ChainedSlot() => new()
+    {
+        archiveId = GameArchive.FirstDramaId,
+        archiveType = GameArchiveInfo.ArchiveTypeEnum.drama,
+        dramaId = 9,
+        DramaID = 8,
+        GameState = DramaManager.GameStateDrama,
+        MissionID = 6,
+        MapID = 20,
+        DescByTime = "2026-05-06   07:08:09",
+    };
+
+    [Fact]
+    public void A_section_whose_slot_was_taken_inside_the_scene_before_it_loads_its_own_scene()
+    {
+        using var f = new NotebookFixture(() =>
+        {
+            LocalStorage.setDramaFinish([1, 9]);
+            LocalStorage.setUnlockDramaID(9);
+            LocalStorage.setChapterUnlock(1);
+            LocalStorage.setGameArchive([ChainedSlot()]);
+        });
+        f.OpenByPackage();
+        f.Tap(f.Book.dramaToggle!);
+        f.WaitUntil("the chapters page takes taps", () => f.Book.panelList[3].ActiveSelf && f.Book.panelsGroup!.Alpha == 1 && f.Book.panelsGroup.Interactable);
+        var log = f.Book.workLogPanel!;
+        f.Tap(log.chapterButton[0]);
+        f.Host.StepSeconds(1.1f);
+        f.Tap(log.sections!.Node.GetChild(1));
+        f.Host.Step(2);
+        Assert.Equal(9, log.currentDramaId);
+        f.Tap(log.loadInChapter!);
+        f.Host.Step(2);
+        f.Tap(GameUIControl.Confirmation().Node.FindDeep("confirm")!);
+        var played = new HashSet<int>();
+        f.WaitUntil("a scene script plays", () =>
+        {
+            var drama = DramaManager.Instance!;
+            if (drama.playing && drama.dramaID > 0) played.Add(drama.dramaID);
+            return played.Count > 0 && !MapManager.Instance!.isBuilding;
+        }, 3000);
+        Assert.Equal([9], played);
+        Assert.Equal(6, MissionManager.Instance!.missionID);
+    }
+}
+
 /// <summary>The work log of the shipped first chapter, played to its end as a player plays it.</summary>
 public class WorkLogAfterTheChapterTests : IDisposable
 {
@@ -302,17 +351,47 @@ public class WorkLogAfterTheChapterTests : IDisposable
         Tap(g, confirm.Node.FindDeep("confirm")!);
     }
 
+    /// <summary>The whole chapter, either answer; the story then ends on a new game's title, and the player starts again.</summary>
+    private static void PlayTheChapterAndBeginAgain(ChapterGame g, bool help)
+    {
+        ChapterPlayThroughTests.PlayToHome(g);
+        ChapterPlayThroughTests.TakeTheWick(g);
+        ChapterPlayThroughTests.PlayToQuay(g);
+        ChapterPlayThroughTests.PlayToEnd(g, help);
+        g.TapsTheStartScreen = true;
+        Assert.True(g.Settle(), "the new game: " + g.Describe());
+        Assert.False(g.Drama.playing, g.Describe());
+    }
+
+    /// <summary>Waits until the section's script plays from its start, and the screen it starts on shows.</summary>
+    private static void LandsAtTheStartOf(ChapterGame g, int script, GameArchiveInfo slot)
+    {
+        var played = new HashSet<int>();
+        WaitUntil(g, $"script {script} plays again", () =>
+        {
+            if (g.Drama.playing && g.Drama.dramaID > 0) played.Add(g.Drama.dramaID);
+            return g.Drama.playing && g.Drama.dramaID == script && !g.Map.isBuilding;
+        }, 3000);
+        Assert.Equal([script], played); // no scene before it
+        Assert.InRange(g.Drama.getDramaParser()!.frameIndex, 0, 2);
+        Assert.False(NoteBookPanel.IsOpen);
+        Assert.Equal(slot.MissionID > 0 ? slot.MissionID : -1, g.Missions.missionID); // a slot before any mission holds none
+        Assert.Equal(KivoJson.TryRead<List<string>>(slot.Package) ?? [], g.Game.package);
+        // The first line waits for the player over the screen the script starts on, not under a black one.
+        WaitUntil(g, "the first line waits for a tap",
+            () => GameUIControl.DramaMask().callBack != null || GameUIControl.BottomTalkPanel().call != null, 3000);
+        Assert.Equal(script, g.Drama.dramaID);
+        Assert.Equal(0, ScreenOverlays.tvMask!.body!.Color.A, 2);
+        // Inside a script the camera goes its own way: its bubble and texts are what must read right.
+        Assert.Empty(global::Kivo.TestSupport.ScreenChecks.Problems(g.Host, map: false));
+    }
+
     [Fact]
     public void After_the_chapter_its_sections_are_listed_and_each_loads_where_its_scene_script_started()
     {
         using (var g = new ChapterGame(_data.Path))
         {
-            ChapterPlayThroughTests.PlayToHome(g);
-            ChapterPlayThroughTests.TakeTheWick(g);
-            ChapterPlayThroughTests.PlayToQuay(g);
-            ChapterPlayThroughTests.PlayToEnd(g, help: true);
-            Assert.True(g.Settle(), "after the chapter: " + g.Describe());
-
+            PlayTheChapterAndBeginAgain(g, help: true);
             var log = OpenChapterOne(g);
             var titles = Enumerable.Range(0, log.sections!.Node.ChildCount)
                 .Select(i => log.sections.Node.GetChild(i).Find("Text_CN")!.GetComponent<Text>()!.text);
@@ -321,36 +400,21 @@ public class WorkLogAfterTheChapterTests : IDisposable
             Assert.True(NotebookFixture.Seen(log.sectionDesc_CN.Node));
             Assert.Equal(1, log.currentDramaId);
             Load(g, log);
-
             // The prologue again, from its start: before the captain, nothing in the bag.
-            WaitUntil(g, "the prologue plays again", () => g.Drama.playing && g.Drama.dramaID == 1 && !g.Map.isBuilding, 3000);
-            Assert.InRange(g.Drama.getDramaParser()!.frameIndex, 0, 3);
-            Assert.Empty(g.Game.package);
-            Assert.False(NoteBookPanel.IsOpen);
-            Assert.True(g.Settle(), "the prologue: " + g.Describe());
-            Assert.Equal(1, g.Missions.missionID);
-            Assert.Equal(0, ScreenOverlays.tvMask!.body!.Color.A, 2);
+            LandsAtTheStartOf(g, 1, GameArchive.Instance.getGameArchive(GameArchive.Instance.getDramaArchiveId(1))!);
         }
 
-        // The chapter's end, begun from the lighthouse scene it follows: its slot loads the end itself.
+        // The chapter's end, begun from the lighthouse scene it follows: its slot plays the end itself.
         using (var g = new ChapterGame(_other.Path))
         {
-            ChapterPlayThroughTests.PlayToHome(g);
-            ChapterPlayThroughTests.TakeTheWick(g);
-            ChapterPlayThroughTests.PlayToQuay(g);
-            ChapterPlayThroughTests.PlayToEnd(g, help: false);
-            Assert.True(g.Settle(), "after the chapter: " + g.Describe());
+            PlayTheChapterAndBeginAgain(g, help: false);
             var log = OpenChapterOne(g);
             Tap(g, log.sections!.Node.GetChild(1));
             g.Host.Step(2);
             Assert.Equal(9, log.currentDramaId);
             Assert.Equal("所有的船都回来了。", log.sectionDesc_CN!.text);
             Load(g, log);
-            WaitUntil(g, "the chapter's end plays again", () => g.Drama.playing && g.Drama.dramaID == 9 && !g.Map.isBuilding, 3000);
-            Assert.InRange(g.Drama.getDramaParser()!.frameIndex, 0, 2);
-            Assert.True(g.Settle(), "the chapter's end: " + g.Describe());
-            Assert.Equal(6, g.Missions.missionID);
-            Assert.Equal(0, ScreenOverlays.tvMask!.body!.Color.A, 2);
+            LandsAtTheStartOf(g, 9, GameArchive.Instance.getGameArchive(GameArchive.Instance.getDramaArchiveId(9))!);
         }
     }
 }
