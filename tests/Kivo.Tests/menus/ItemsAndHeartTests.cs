@@ -57,7 +57,7 @@ public class ItemsPageTests
         Assert.Equal(icons > 0, f.Book.itemToggle!.Node.ActiveInHierarchy);
         Assert.Equal(counts, Counts(items));
         Assert.Equal(row, items.pageTurn!.Node.ActiveSelf);
-        Assert.True(f.Game.Logged("没有找到对应物品！nosuch"));
+        Assert.True(f.Game.Logged("没有找到对应物品！ nosuch"));
         Assert.Same(items.itemPageList[0], Shown(items));
         Assert.Equal(icons > 0 ? "钥匙" : "before", f.Book.itemTitle_CN!.text);
         Assert.DoesNotContain(items.itemPageList.SelectMany(p => Enumerable.Range(0, p.ChildCount).Select(p.GetChild)),

@@ -105,6 +105,7 @@ public class WorkLogTests
     {
         using var f = Game([1, 4], 4, 2);
         var log = OpenWorkLog(f);
+        Assert.Same(log, WorkLogPanel.WorkLogPanelInstance); // the guides reach the page through it
         var flip = f.Book.turneffect!;
         f.Tap(log.chapterButton[0]); // the pages are still fading in
         f.Host.Step();

@@ -63,7 +63,7 @@ public sealed class ItemCollect : Component
         var item = _maps.Get(this)?.getItem(itemName);
         if (item == null)
         {
-            Log.Info("没有找到对应物品！" + itemName);
+            Log.Info("没有找到对应物品！ " + itemName);
             return;
         }
         var icon = IconOf(item);
