@@ -25,6 +25,7 @@ public static class GameScenes
         Platform.Camera.Background = MainBackground;
         var runtime = Platform.Runtime;
         if (runtime.GetService<IPelmSdk>() == null) runtime.SetService<IPelmSdk>(new PelmSdkStandIn()); // a test may bring its own region
+        if (runtime.GetService<IPhoneDevice>() == null) runtime.SetService<IPhoneDevice>(new DesktopPhone());
         runtime.SetService<IDebugUnlock>(new DebugUnlockStandIn());
         var managers = new Node("managers");
         managers.AddComponent<SystemSettings>().init(LocalStorage.getSystemSetting());
@@ -65,5 +66,7 @@ public static class GameScenes
         scenes.Register(DEBUG.OverlayDemoScene.Name, DEBUG.OverlayDemoScene.Build);
         scenes.Register(DEBUG.HudDemoScene.Name, DEBUG.HudDemoScene.Build);
         DEBUG.MiniGameScene.Register(scenes);
+        scenes.Register(Edit.MapEditScene.Name, Edit.MapEditScene.Build);
+        scenes.Register(Edit.DramaEditStandIn.Name, Edit.DramaEditStandIn.Build);
     }
 }
