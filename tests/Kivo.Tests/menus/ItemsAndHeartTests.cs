@@ -251,17 +251,26 @@ public class HeartMonitorTests
     public void Reopening_restarts_the_trace_and_the_doctor_at_home_facing_left_and_show_does_nothing_while_the_book_is_shut()
     {
         using var f = OpenWithHeart();
-        var monitor = TapHeart(f, 10);
+        var monitor = GameUIControl.HeartMachine();
+        monitor.Random = () => 0.5f; // waits 2 s, walks to -145 in 1.86 s, then 2.16 + 1.5 + 2.5 s before walking back
+        TapHeart(f, 10);
         var doctor = monitor.role!;
-        f.Host.StepSeconds(8);
+        f.Host.StepSeconds(9.06f);
+        Assert.Equal("DoctorWalkRightX", monitor.roleAnim!.CurrentState); // half-way back
         monitor.close();
         f.Host.Step();
         f.Tap(f.Book.heart!);
         f.Host.Step();
-        Assert.Equal(new Vector2(-27, -100), new Vector2(doctor.LocalPosition.X, doctor.LocalPosition.Y));
-        Assert.Equal("DoctorStandLeft", monitor.roleAnim!.CurrentState);
+        void AtHomeFacingLeft()
+        {
+            Assert.Equal(new Vector2(-27, -100), new Vector2(doctor.LocalPosition.X, doctor.LocalPosition.Y));
+            Assert.Equal("DoctorStandLeft", monitor.roleAnim.CurrentState);
+        }
+        AtHomeFacingLeft();
         Assert.InRange(monitor.move!.Node.LocalPosition.X, HeartMachine.TraceFrom, HeartMachine.TraceFrom + 10);
         Assert.True(NotebookFixture.Seen(doctor));
+        f.Host.StepSeconds(1.5f); // still his first wait: the walk cut short by the close moves him no more
+        AtHomeFacingLeft();
 
         // The doctor walks left within his stretch and comes back.
         float least = 0;
@@ -272,7 +281,7 @@ public class HeartMonitorTests
             least = Math.Min(least, doctor.LocalPosition.X);
             states.Add(monitor.roleAnim.CurrentState);
         }
-        Assert.InRange(least, -195, -95);
+        Assert.Equal(-145, least, 1);
         Assert.Contains("DoctorWalkLeftX", states);
         Assert.Contains("DoctorWalkRightX", states);
 

@@ -38,6 +38,7 @@ public sealed class HeartMachine : BaseUIPanel, IPointerClickHandler
     public Func<float> Random { get; set; } = () => System.Random.Shared.NextSingle();
 
     private bool _made;
+    private Tween? _walk;
 
     protected override void Awake() => Make();
 
@@ -88,6 +89,9 @@ public sealed class HeartMachine : BaseUIPanel, IPointerClickHandler
         numbers.AppendCallback(updatePRHR);
         seqsNUM = numbers.SetLoops(-1, LoopType.Restart);
         if (Node.Find("heartMachine") is { } body) body.LocalScale = _panels.Get(this)?.ScaleToWidthAndHeight() ?? Vector3.One;
+        // A walk left running by a close would go on moving the figure that now starts again at home.
+        _walk?.Kill();
+        _walk = null;
         StopAllTasks();
         StartTask(Pace());
     }
@@ -131,13 +135,13 @@ public sealed class HeartMachine : BaseUIPanel, IPointerClickHandler
             roleAnim?.Play("DoctorWalkLeftX");
             float target = Random() * 100 - 195;
             float walk = target / -195f * 2.5f;
-            role.DoLocalMoveX(target, walk).SetEase(Ease.Linear).OnComplete(() => roleAnim?.Play("DoctorStandLeft"));
+            _walk = role.DoLocalMoveX(target, walk).SetEase(Ease.Linear).OnComplete(() => roleAnim?.Play("DoctorStandLeft"));
             yield return new WaitForSeconds(walk + 0.3f);
             yield return new WaitForSeconds(Random() * 3);
             roleAnim?.Play("DoctorStandRight");
             yield return new WaitForSeconds(Random() * 5);
             roleAnim?.Play("DoctorWalkRightX");
-            role.DoLocalMoveX(DoctorHome.X, walk).SetEase(Ease.Linear).OnComplete(() => roleAnim?.Play("DoctorStandRight"));
+            _walk = role.DoLocalMoveX(DoctorHome.X, walk).SetEase(Ease.Linear).OnComplete(() => roleAnim?.Play("DoctorStandRight"));
             yield return new WaitForSeconds(walk + 0.3f);
             yield return new WaitForSeconds(Random() * 5);
             Home();
