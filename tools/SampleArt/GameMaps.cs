@@ -13,7 +13,7 @@ namespace Kivo.Tools.SampleArt;
 /// </summary>
 internal static class GameMaps
 {
-    public const int RingsWidth = 3300, RingsHeight = 1400;
+    public const int RingsWidth = 3300, RingsHeight = 900;
     public const int RanchWidth = 3600, RanchHeight = 2000;
     public const int ChaseWidth = 13200, ChaseHeight = 1500;
 
@@ -48,14 +48,15 @@ internal static class GameMaps
         lamp.Ellipse(60, 20, 8, 8, new Color(1f, 0.97f, 0.7f));
         save(lamp.Texture, "role/games/ring-lamp");
         roles.states.Add(Still("blue", "role/games/ring-lamp", 40, 40, 0));
+        roles.states.Add(Still("ring-lampStandDown", "role/games/ring-lamp", 40, 40, 0)); // placed, before its colour
         roles.states.Add(Still("yellow", "role/games/ring-lamp", 40, 40, 1));
         var bridge = new Canvas(150, 24);
         bridge.Rect(0, 6, 150, 12, new Color(1f, 0.85f, 0.25f, 0.9f));
         bridge.Rect(0, 10, 150, 4, new Color(1f, 1f, 0.8f));
         save(bridge.Texture, "role/games/ring-bridge");
         save(Arrow(), "role/games/arrow");
-        // Only the paved band under the rings and the lawn below it are walked.
-        WriteSet(root, "rings", 631, RingsWidth, RingsHeight, (x, y) => y < 380 && y > -620);
+        // The whole garden is walked; its border is blocked.
+        WriteSet(root, "rings", 631, RingsWidth, RingsHeight, (x, y) => true);
     }
 
     private static Texture SymbolStone(int kind)
@@ -207,6 +208,7 @@ internal static class GameMaps
         save(nail.Texture, "role/games/nail");
         roles.states.Add(Still("nail", "role/games/nail", 60, 30, 0));
         roles.states.Add(Still("hole", "role/games/nail", 60, 30, 1));
+        roles.states.Add(Still("nailStandDown", "role/games/nail", 60, 30, 1));
         var rock = new Canvas(80 * 2, 80);
         for (int k = 0; k < 2; k++)
         {
@@ -225,6 +227,7 @@ internal static class GameMaps
             name = "rollLeft", sheet = "role/games/rock", cellWidth = 80, cellHeight = 80, frameRate = 6,
             frames = [new AnimationFrameInfo { col = 1, row = 0 }, new AnimationFrameInfo { col = 0, row = 0 }],
         });
+        roles.states.Add(Still("rockStandDown", "role/games/rock", 80, 80, 0));
         var plant = new Canvas(40, 40);
         plant.Ellipse(20, 20, 16, 16, new Color(0.3f, 0.75f, 0.3f));
         plant.Ellipse(20, 20, 8, 8, new Color(0.9f, 0.95f, 0.4f));
