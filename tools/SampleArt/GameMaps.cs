@@ -14,7 +14,7 @@ namespace Kivo.Tools.SampleArt;
 internal static class GameMaps
 {
     public const int RingsWidth = 3300, RingsHeight = 900;
-    public const int RanchWidth = 3600, RanchHeight = 2000;
+    public const int RanchWidth = 6600, RanchHeight = 2000;
     public const int ChaseWidth = 13200, ChaseHeight = 1500;
 
     /// <summary>The rings' symbols, each a stone of its own picture; equal pictures make a link.</summary>
@@ -135,7 +135,7 @@ internal static class GameMaps
             for (int y = 0; y < h; y++)
                 for (int x = 0; x < w; x++)
                 {
-                    float dx = (x - w / 2f) / (w * 0.36f), dy = (y - h / 2f) / (h * 0.33f);
+                    float dx = (x - w / 2f) / (w * 0.197f), dy = (y - h / 2f) / (h * 0.32f);
                     float r = dx * dx + dy * dy;
                     if (r > 0.8f && r < 1.2f) c.Blend(x, y, track);
                 }

@@ -20,6 +20,7 @@ public sealed class SimpleGameManager : Component, ISimpleGames, IRingsPuzzle
 
     private readonly SimpleGamesStandIn _mapGames = new();
     private Circle? circle;
+    private RidingHorse? ridingHorse;
     private DishuPanel? m_dishu;
     private Scrabble? m_Scrabble;
     private LinkGame? m_LinkGame;
@@ -31,6 +32,7 @@ public sealed class SimpleGameManager : Component, ISimpleGames, IRingsPuzzle
     public Scrabble? scrabble { get => m_Scrabble; set => m_Scrabble = value; }
     public LinkGame? linkGame { get => m_LinkGame; set => m_LinkGame = value; }
     public Circle? Circle { get => circle; set => circle = value; }
+    public RidingHorse? RidingHorse { get => ridingHorse; set => ridingHorse = value; }
 
     /// <summary>An overlay game is up, or its launch is on the way.</summary>
     public bool Playing => _pending > 0 || m_dishu is { IsDestroyed: false } || m_Scrabble is { IsDestroyed: false } || m_LinkGame is { IsDestroyed: false };
@@ -63,9 +65,16 @@ public sealed class SimpleGameManager : Component, ISimpleGames, IRingsPuzzle
         }
     }
 
-    public void startSimpGameHorse() => _mapGames.startSimpGameHorse();
+    /// <summary>The ride on map 570; a second start reuses the one component.</summary>
+    public void startSimpGameHorse()
+    {
+        if (ridingHorse is not { IsDestroyed: false }) ridingHorse = Node.AddComponent<RidingHorse>();
+        ridingHorse.init();
+        ridingHorse.npcRun();
+        ridingHorse.runing = true;
+    }
 
-    public bool horseRunning => _mapGames.horseRunning;
+    public bool horseRunning => ridingHorse is { IsDestroyed: false, runing: true };
 
     public void startSimpGameZombie()
     {
@@ -171,6 +180,9 @@ public sealed class SimpleGameManager : Component, ISimpleGames, IRingsPuzzle
 
     public void stopSimpGameHorse()
     {
+        if (ridingHorse == null) return;
+        Destroy(ridingHorse);
+        ridingHorse = null;
     }
 
     public void stopCircleGame()

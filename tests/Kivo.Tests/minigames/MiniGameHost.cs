@@ -12,7 +12,7 @@ namespace Qorin.Kivo.Tests.MiniGames;
 /// </summary>
 internal sealed class MiniGameHost : IDisposable
 {
-    public MiniGameHost(bool barShown = false, int map = 20, string? mainRole = null)
+    public MiniGameHost(bool barShown = false, int map = 20, string? mainRole = null, Action<MapManager>? beforeBuild = null)
     {
         Game = new GameTestHost();
         Host.Runtime.SetService(new NoStartUpFlow());
@@ -24,6 +24,7 @@ internal sealed class MiniGameHost : IDisposable
         DramaManager.Instance!.loadData();
         MissionManager.Instance!.loadData();
         bool built = false;
+        beforeBuild?.Invoke(MapManager.Instance);
         if (mainRole != null)
         {
             LocalStorage.setMainRoleName(mainRole);
