@@ -18,9 +18,9 @@ public sealed class SimpleGameManager : Component, ISimpleGames, IRingsPuzzle
 
     public const int RingsMap = 631, RingsCurtainHold = 2;
 
-    private readonly SimpleGamesStandIn _mapGames = new();
     private Circle? circle;
     private RidingHorse? ridingHorse;
+    private ZombieManager? zombie;
     private DishuPanel? m_dishu;
     private Scrabble? m_Scrabble;
     private LinkGame? m_LinkGame;
@@ -33,6 +33,7 @@ public sealed class SimpleGameManager : Component, ISimpleGames, IRingsPuzzle
     public LinkGame? linkGame { get => m_LinkGame; set => m_LinkGame = value; }
     public Circle? Circle { get => circle; set => circle = value; }
     public RidingHorse? RidingHorse { get => ridingHorse; set => ridingHorse = value; }
+    public ZombieManager? Zombie { get => zombie; set => zombie = value; }
 
     /// <summary>An overlay game is up, or its launch is on the way.</summary>
     public bool Playing => _pending > 0 || m_dishu is { IsDestroyed: false } || m_Scrabble is { IsDestroyed: false } || m_LinkGame is { IsDestroyed: false };
@@ -81,7 +82,8 @@ public sealed class SimpleGameManager : Component, ISimpleGames, IRingsPuzzle
         try
         {
             GameUIControl.MenuArea().close();
-            _mapGames.startSimpGameZombie();
+            zombie = Node.GetComponent<ZombieManager>() ?? Node.AddComponent<ZombieManager>();
+            zombie.gameStart();
         }
         catch (Exception e)
         {
