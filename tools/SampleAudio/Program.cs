@@ -56,6 +56,7 @@ public static class Program
         Write(root, "SE", "092-attack04", 22050, rate => Sweep(rate, 1800, 900, 0.1));
         Write(root, "SE", "129-earth01", 22050, rate => Noise(rate, 0.9, 31));
         Write(root, "SE", "150-support08", 22050, rate => Sweep(rate, 500, 1500, 0.2));
+        MusicBoxPieces.Write(root);
         return 0;
     }
 
