@@ -149,6 +149,7 @@ public sealed class Circle : Component
 
     public void PlayGame()
     {
+        Log.Info("rings puzzle: play on map " + _maps.Get(this)?.mapInfoId);
         Init();
         StartTask(GameStart());
         _game.Get(this)?.changeSwitchValue(NPC.RingsSwitch, true);
