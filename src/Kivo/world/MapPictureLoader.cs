@@ -35,8 +35,19 @@ public sealed class MapPictureLoader
         });
     }
 
-    /// <summary>Whether the picture is ready to be taken without waiting.</summary>
-    public bool isDone(string? path) => path == null || !_pending.TryGetValue(path, out var t) || t.IsCompleted;
+    /// <summary>
+    /// Whether the picture is ready to be taken without waiting: decoded, and in a window also uploaded, which a
+    /// decoded picture asked about is queued for (a few a frame), so the frame that first draws it does not.
+    /// </summary>
+    public bool isDone(string? path)
+    {
+        if (path == null || !_pending.TryGetValue(path, out var t)) return true;
+        if (!t.IsCompleted) return false;
+        if (t.Result is not { } texture || GameRuntime.Current?.GetService<TextureUploads>() is not { } uploads) return true;
+        if (uploads.IsUploaded(texture)) return true;
+        uploads.Request(texture);
+        return false;
+    }
 
     /// <summary>Share of the given pictures decoded, 0 to 1 (1 for none).</summary>
     public float progress(IReadOnlyCollection<string> paths)

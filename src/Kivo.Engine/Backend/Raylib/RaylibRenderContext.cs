@@ -211,6 +211,12 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
         Rlgl.Scissor(x, y, w, hgt);
     }
 
+    /// <summary>Whether <paramref name="texture"/> is on the GPU of this context at its current version.</summary>
+    public bool IsUploaded(EngineTexture texture) => texture.Native is GpuTexture g && g.Owner == this && g.Version == texture.Version;
+
+    /// <summary>Uploads <paramref name="texture"/> now, ahead of its first draw.</summary>
+    public void Preload(EngineTexture texture) => Upload(texture);
+
     private unsafe Texture2D Upload(EngineTexture texture)
     {
         if (texture.Native is GpuTexture g && g.Owner == this)
