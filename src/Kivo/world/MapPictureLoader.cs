@@ -25,7 +25,9 @@ public sealed class MapPictureLoader
         {
             try
             {
-                return ImageCodec.Decode(File.ReadAllBytes(file), path);
+                var texture = ImageCodec.Decode(File.ReadAllBytes(file), path);
+                if (texture != null) texture.Reload = () => ReadAgain(file, path);
+                return texture;
             }
             catch (Exception e)
             {
@@ -68,6 +70,20 @@ public sealed class MapPictureLoader
             store.Cached("texture:" + path, () => texture);
         }
         return store.LoadSprite(path);
+    }
+
+    // The pixels of a picture whose copy in memory was dropped after upload.
+    private static byte[]? ReadAgain(string file, string path)
+    {
+        try
+        {
+            return ImageCodec.Decode(File.ReadAllBytes(file), path)?.Pixels;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"picture {path}: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Forgets decodes nobody took (a build that was cleaned before it finished).</summary>
