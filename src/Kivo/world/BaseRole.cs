@@ -12,6 +12,8 @@ namespace Qorin.Kivo;
 /// </summary>
 public abstract class BaseRole : Component
 {
+    private readonly Service<CameraControl> _camera = new();
+
     /// <summary>Facing directions; their names are the direction words of animations and saved states.</summary>
     public enum Direction
     {
@@ -179,7 +181,7 @@ public abstract class BaseRole : Component
     /// <summary>Points the camera at this character at its own walking speed; called every frame of a followed walk.</summary>
     public void manCameraFollow()
     {
-        var cam = CameraControl.Instance;
+        var cam = _camera.Get(this);
         if (cam == null) return;
         var p = Node.LocalPosition;
         cam.setTargetPos(new Vector2(p.X, p.Y));
@@ -193,7 +195,7 @@ public abstract class BaseRole : Component
     public void stopCameraFollow()
     {
         cameraFollow = false;
-        CameraControl.Instance?.clearTargetPos();
+        _camera.Get(this)?.clearTargetPos();
     }
 
     /// <summary>On the next frame, puts the camera on this character, clamped to the map.</summary>
@@ -202,7 +204,7 @@ public abstract class BaseRole : Component
         StartTask(GameUtil.ScheduleOnce(() =>
         {
             var p = Node.LocalPosition;
-            CameraControl.Instance?.setCameraPos(p.X, p.Y, true);
+            _camera.Get(this)?.setCameraPos(p.X, p.Y, true);
         }));
     }
 

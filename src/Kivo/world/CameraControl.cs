@@ -13,6 +13,8 @@ namespace Qorin.Kivo;
 /// </summary>
 public partial class CameraControl : Component, IMapCamera
 {
+    private readonly Service<MapManager> _maps = new();
+
     public enum moveTypeEnum
     {
         constant = 0,
@@ -96,7 +98,7 @@ public partial class CameraControl : Component, IMapCamera
     public virtual void setTargetPos(Vector2 mapPoint)
     {
         var clamped = cameraPosCheck(new Vector3(mapPoint, 0));
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         var world = manager != null ? manager.map2World(new Vector3(clamped.X, clamped.Y, 0)) : clamped;
         targetPos = new Vector3(world.X, world.Y, Node.Position.Z);
         if (targetPos == Vector3.Zero) targetPos = new Vector3(0, 0, float.Epsilon); // the origin is a target too
@@ -140,7 +142,7 @@ public partial class CameraControl : Component, IMapCamera
 
     public virtual void refreshBackGround()
     {
-        var bg = MapManager.Instance?.mapCreater?.bg;
+        var bg = _maps.Get(this)?.mapCreater?.bg;
         if (bg == null || bg.IsDestroyed) return;
         var p = LocalXY / 5;
         bg.LocalPosition = new Vector3(p, bg.LocalPosition.Z);

@@ -36,7 +36,7 @@ public partial class MapCreater
         if (npc == null) return null;
         npc.Node.LocalPosition = new Vector3(info.pos_x, info.pos_y, 0);
         npc.setNpcInfo(info);
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         if (manager != null)
         {
             if (info.special) manager.specialNpcList.Add(npc);
@@ -55,7 +55,7 @@ public partial class MapCreater
         var info = new NpcInfo(-1, name, new Vector2((int)position.X, (int)position.Y), name, "", (int)size.X, (int)size.Y, (int)size.Y / 2);
         npc.Node.LocalPosition = new Vector3(info.pos_x, info.pos_y, 0);
         npc.setNpcInfo(info);
-        MapManager.Instance?.roleList.Add(npc);
+        _maps.Get(this)?.roleList.Add(npc);
         return npc;
     }
 
@@ -118,7 +118,7 @@ public partial class MapCreater
         }
         var item = n.AddComponent<MapItem>();
         item.setItemInfo(info);
-        MapManager.Instance?.itemList.Add(item);
+        _maps.Get(this)?.itemList.Add(item);
         return item;
     }
 
@@ -131,7 +131,7 @@ public partial class MapCreater
         n.LocalPosition = new Vector3(info.pos_x, info.pos_y, 0);
         var export = n.GetComponent<MapExport>() ?? n.AddComponent<MapExport>();
         export.setExportInfo(info);
-        MapManager.Instance?.exportList.Add(export);
+        _maps.Get(this)?.exportList.Add(export);
         return export;
     }
 
@@ -145,7 +145,7 @@ public partial class MapCreater
         n.LocalPosition = new Vector3(info.posX, info.posY, 0);
         var scope = n.GetComponent<MapScope>() ?? n.AddComponent<MapScope>();
         scope.setScopeInfo(info);
-        MapManager.Instance?.scopeList.Add(scope);
+        _maps.Get(this)?.scopeList.Add(scope);
         return scope;
     }
 }

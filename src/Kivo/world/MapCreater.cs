@@ -18,6 +18,11 @@ namespace Qorin.Kivo;
 /// </summary>
 public partial class MapCreater : Component
 {
+    private readonly Service<CameraControl> _camera = new();
+    private readonly Service<CloudLayer> _clouds = new(optional: true);
+    private readonly Service<MapManager> _maps = new();
+    private readonly Service<ScreenInfo> _screen = new(optional: true);
+
     public const string HDMapListPath = "HDMap/HDMapList";
     public const string HDMapDataFolder = "HDMap/data/";
     public const string MapRenderLayer = "Map";
@@ -133,7 +138,7 @@ public partial class MapCreater : Component
         try
         {
             // 1
-            if (showLoading && GameRuntime.Current?.Scenes.ActiveName == GameScenes.Main && !GameUIControl.BlackCurtain().isShow())
+            if (showLoading && Runtime?.Scenes.ActiveName == GameScenes.Main && !GameUIControl.BlackCurtain().isShow())
             {
                 loading = GameUIControl.MapLoading();
                 loading.show();
@@ -250,12 +255,12 @@ public partial class MapCreater : Component
             yield return null;
 
             // 7
-            if (MapManager.Instance?.mapPathFind is { } finder) finder.init();
+            if (_maps.Get(this)?.mapPathFind is { } finder) finder.init();
             loadMS(99, "检查摄像机范围");
             yield return null;
 
             // 8
-            CloudLayer.Instance?.afterBuildingTheMap();
+            _clouds.Get(this)?.afterBuildingTheMap();
             yield return null;
 
             // 9
@@ -397,7 +402,7 @@ public partial class MapCreater : Component
         _pictures.clear();
         try
         {
-            CameraControl.Instance?.clearTargetPos();
+            _camera.Get(this)?.clearTargetPos();
         }
         catch (Exception e)
         {
@@ -467,9 +472,9 @@ public partial class MapCreater : Component
     /// <summary>Tells the camera how much of the map the screen shows and how large the map is.</summary>
     public virtual void checkCameraScope()
     {
-        var camera = CameraControl.Instance;
+        var camera = _camera.Get(this);
         if (camera == null) return;
-        var screen = GameRuntime.Current?.GetService<ScreenInfo>();
+        var screen = _screen.Get(this);
         var w = screen?.Width ?? 1280;
         var h = screen?.Height ?? 720;
         var a = camera.ScreenToWorld(Vector2.Zero);

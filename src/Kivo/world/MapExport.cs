@@ -13,6 +13,13 @@ namespace Qorin.Kivo;
 /// </summary>
 public partial class MapExport : Component, IPointerClickHandler
 {
+    private readonly Service<CameraControl> _camera = new();
+    private readonly Service<DramaManager> _dramas = new();
+    private readonly Service<MapManager> _maps = new();
+    private readonly Service<MapPathFind> _pathFind = new();
+    private readonly Service<MissionManager> _missions = new();
+    private readonly Service<MusicHandler> _music = new();
+
     public const string BadType = "出口类型异常";
     public const string DoorSound = "024-Door01";
 
@@ -113,7 +120,7 @@ public partial class MapExport : Component, IPointerClickHandler
     }
 
     /// <summary>A tap on an exit is a tap on the map.</summary>
-    public void OnPointerClick(PointerEventData e) => MapPathFind.Instance?.OnPointerClick(e);
+    public void OnPointerClick(PointerEventData e) => _pathFind.Get(this)?.OnPointerClick(e);
 
     // ---- walking in ----
 
@@ -121,7 +128,7 @@ public partial class MapExport : Component, IPointerClickHandler
     public void walkIn()
     {
         var info = exportInfo;
-        var finder = MapPathFind.Instance;
+        var finder = _pathFind.Get(this);
         if (info == null || finder == null || exportCollider == null) return;
         GameUIControl.Joystick().closeAndLock();
         finder.TouchLock = true;
@@ -149,7 +156,7 @@ public partial class MapExport : Component, IPointerClickHandler
 
     public void moveToExport(Action action)
     {
-        var main = MapPathFind.Instance?.mainRole;
+        var main = _pathFind.Get(this)?.mainRole;
         var info = exportInfo;
         if (main == null || info == null)
         {
@@ -158,7 +165,7 @@ public partial class MapExport : Component, IPointerClickHandler
         }
         main.cameraFollow = true;
         main.bindExportCallBack(action);
-        var points = MapPathFind.Instance!.moveTo(main, info.getMapGridPos(), false, 0, null);
+        var points = _pathFind.Get(this)!.moveTo(main, info.getMapGridPos(), false, 0, null);
         if (points.Count == 0)
         {
             main.clearExportCallBack();
@@ -168,9 +175,9 @@ public partial class MapExport : Component, IPointerClickHandler
 
     public void moveToDoor(Action action)
     {
-        var finder = MapPathFind.Instance;
+        var finder = _pathFind.Get(this);
         var main = finder?.mainRole;
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         var info = exportInfo;
         if (finder == null || main == null || manager == null || info == null)
         {
@@ -188,7 +195,7 @@ public partial class MapExport : Component, IPointerClickHandler
 
     public void Face2Export()
     {
-        var main = MapPathFind.Instance?.mainRole;
+        var main = _pathFind.Get(this)?.mainRole;
         if (main == null || exportInfo == null) return;
         main.CurDir = exportInfo.getOutDirection();
         main.CurDir = main.CurDir;
@@ -199,7 +206,7 @@ public partial class MapExport : Component, IPointerClickHandler
     public bool checkEvent()
     {
         var info = exportInfo;
-        var missions = MissionManager.Instance;
+        var missions = _missions.Get(this);
         if (info == null || missions == null) return false;
         var list = missions.getEventTrigger(info.getAttributeList());
         if (list.Count == 0) return false;
@@ -209,20 +216,20 @@ public partial class MapExport : Component, IPointerClickHandler
 
     private void plainArrival()
     {
-        MusicHandler.Instance?.stopWalkSE();
+        _music.Get(this)?.stopWalkSE();
         Face2Export();
         if (checkEvent())
         {
             unlock();
             return;
         }
-        if (exportInfo?.music == true) MusicHandler.Instance?.playMusic(MusicHandler.AudoType.UI, DoorSound, 50, 33);
+        if (exportInfo?.music == true) _music.Get(this)?.playMusic(MusicHandler.AudoType.UI, DoorSound, 50, 33);
         mapTeleporter(null);
     }
 
     private void doorArrival()
     {
-        MusicHandler.Instance?.stopWalkSE();
+        _music.Get(this)?.stopWalkSE();
         if (checkEvent())
         {
             unlock();
@@ -233,7 +240,7 @@ public partial class MapExport : Component, IPointerClickHandler
 
     private void stairsArrival()
     {
-        MusicHandler.Instance?.stopWalkSE();
+        _music.Get(this)?.stopWalkSE();
         Face2Export();
         if (checkEvent())
         {
@@ -247,7 +254,7 @@ public partial class MapExport : Component, IPointerClickHandler
     private void unlock()
     {
         GameUIControl.Joystick().DragLock = false;
-        var finder = MapPathFind.Instance;
+        var finder = _pathFind.Get(this);
         if (finder != null) finder.TouchLock = false;
         if (exportCollider != null) exportCollider.colliderLock = false;
     }
@@ -279,12 +286,12 @@ public partial class MapExport : Component, IPointerClickHandler
         if (info == null || info.exportType != ExportInfo.ExportTypeEnum.door) return;
         int k = (int)info.doorType;
         if (k >= 0 && k < DoorOpening.Length) doorPicture(info.doorType)?.Node.GetComponent<Animator>()?.Play(DoorOpening[k]);
-        if (info.music) MusicHandler.Instance?.playMusic(MusicHandler.AudoType.UI, DoorSound, 60, 33);
+        if (info.music) _music.Get(this)?.playMusic(MusicHandler.AudoType.UI, DoorSound, 60, 33);
     }
 
     private void stepIntoDoor()
     {
-        var finder = MapPathFind.Instance;
+        var finder = _pathFind.Get(this);
         var main = finder?.mainRole;
         if (main == null)
         {
@@ -317,7 +324,7 @@ public partial class MapExport : Component, IPointerClickHandler
     public void upstairs(Action action)
     {
         var info = exportInfo;
-        var finder = MapPathFind.Instance;
+        var finder = _pathFind.Get(this);
         var main = finder?.mainRole;
         if (info == null || main == null)
         {
@@ -326,7 +333,7 @@ public partial class MapExport : Component, IPointerClickHandler
         }
         var exitPos = info.getPos();
         var end = exitPos + info.getStairEnd();
-        GameRuntime.Current?.RunNextFrame(() =>
+        Runtime?.RunNextFrame(() =>
         {
             if (main.IsDestroyed)
             {
@@ -338,11 +345,11 @@ public partial class MapExport : Component, IPointerClickHandler
             string word = d == BaseRole.Direction.None ? "" : d.ToString();
             main.moveTo_lockTouch(end, 1.5f, main.getWalkAnimStr(word), () =>
             {
-                MusicHandler.Instance?.stopWalkSE();
+                _music.Get(this)?.stopWalkSE();
                 action();
             });
-            MusicHandler.Instance?.playWalkSE();
-            CameraControl.Instance?.moveTo(end, 1.5f, null);
+            _music.Get(this)?.playWalkSE();
+            _camera.Get(this)?.moveTo(end, 1.5f, null);
             int k = 0;
             foreach (var f in finder!.followList.Where(f => !f.IsDestroyed).ToList())
             {
@@ -350,7 +357,7 @@ public partial class MapExport : Component, IPointerClickHandler
                 f.Node.DoKill();
                 f.clearMoveList();
                 float t = k * 0.2f;
-                GameRuntime.Current?.RunNextFrame(() =>
+                Runtime?.RunNextFrame(() =>
                 {
                     if (f.IsDestroyed) return;
                     f.moveTo(exitPos, t, MoveInfo.MoveType.Uniform, f.getWalkAnimStr(word))
@@ -367,15 +374,15 @@ public partial class MapExport : Component, IPointerClickHandler
     {
         _ = action;
         var info = exportInfo;
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         if (info == null || manager == null) return;
         int from = manager.mapInfoId;
         var collider = exportCollider;
         CameraControl.ScreenFadeOut(1f, () =>
         {
-            if (MissionManager.Instance?.missionHandle(MissionInfo.finishConditionEnum.triggerBeforeGameMap, info.teleporterMapId) == true)
+            if (_missions.Get(this)?.missionHandle(MissionInfo.finishConditionEnum.triggerBeforeGameMap, info.teleporterMapId) == true)
             {
-                if (DramaManager.Instance is { playing: true } drama && MapManager.Instance is { isBuilding: true })
+                if (_dramas.Get(this) is { playing: true } drama && _maps.Get(this) is { isBuilding: true })
                 {
                     // The finished mission's script builds its own map and fades in there: the party arrives
                     // with it, and a fade-in now would show the old map's camera over the new map's build.
@@ -384,7 +391,7 @@ public partial class MapExport : Component, IPointerClickHandler
                     return;
                 }
                 // The map stays: the player gets the screen, the party (faded into a door) and the controls back.
-                var finder = MapPathFind.Instance;
+                var finder = _pathFind.Get(this);
                 if (finder?.mainRole is { } main)
                 {
                     main.setTransparent(main.Alpha / 100f);
@@ -396,7 +403,7 @@ public partial class MapExport : Component, IPointerClickHandler
                 CameraControl.ScreenFadeIn(1f, 0f);
                 return;
             }
-            var m = MapManager.Instance;
+            var m = _maps.Get(this);
             if (m == null) return;
             m.buildMap(info.teleporterMapId, true, () => arrive(info, from));
         });

@@ -13,6 +13,8 @@ namespace Qorin.Kivo;
 /// </summary>
 public class MapLoading : BaseUIPanel
 {
+    private readonly Service<GameUIControl> _panels = new();
+
     public const float CloseFade = 0.3f;
 
     public UiImage? loading;
@@ -49,7 +51,7 @@ public class MapLoading : BaseUIPanel
         Node.LocalPosition = Vector3.Zero;
         Node.SetAsLastSibling();
         var rt = RectTransform.Of(Node);
-        var size = GameUIControl.Instance?.getScreenSize() ?? Vector2.Zero;
+        var size = _panels.Get(this)?.getScreenSize() ?? Vector2.Zero;
         if (size != Vector2.Zero) rt.SetShape(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), size, Vector2.Zero);
         SetTexts("", "");
         var group = canvasGroup!;

@@ -40,7 +40,7 @@ public partial class MapManager
             return;
         }
         mapClean();
-        if (DramaManager.Instance?.playing != true) GameUIControl.Instance?.mapChangeCloseUI();
+        if (_dramas.Get(this)?.playing != true) _panels.Get(this)?.mapChangeCloseUI();
         mapInfoId = id;
         if (mapCreater == null)
         {
@@ -126,7 +126,7 @@ public partial class MapManager
         layerRoleSort();
         playBGM(record);
         mapPathFind?.init();
-        CameraControl.Instance?.refreshBackGround();
+        _camera.Get(this)?.refreshBackGround();
         releaseNextFrame();
         if (ScreenOverlays.torchShown()) GameUIControl.TorchLayer().show();
     }
@@ -147,7 +147,7 @@ public partial class MapManager
     // Not a full blocking collection inside the frame: the collector runs it in the background where it has a
     // background thread, and otherwise only when it judges one worth it; the dropped pictures' GPU copies follow
     // their collection.
-    private void releaseNextFrame() => GameRuntime.Current?.RunNextFrame(() =>
+    private void releaseNextFrame() => Runtime?.RunNextFrame(() =>
     {
         Platform.Resources.ReleaseUnused();
         GC.Collect(2, GCCollectionMode.Optimized, blocking: false, compacting: false);
@@ -163,7 +163,7 @@ public partial class MapManager
             _waitingBuild = null;
             running.Stop();
             if (waiting is { } w)
-                GameRuntime.Current?.RunNextFrame(() =>
+                Runtime?.RunNextFrame(() =>
                 {
                     if (isBuilding) _waitingBuild ??= w;
                     else buildMap(w.id, w.showLoading, w.callBack);
@@ -182,7 +182,7 @@ public partial class MapManager
         scopeList.Clear();
         itemList.Clear();
         specialNpcList.Clear();
-        CloudLayer.Instance?.close();
+        _clouds.Get(this)?.close();
         releaseNextFrame();
     }
 
@@ -296,7 +296,7 @@ public partial class MapManager
         layerRoleSort();
         LocalStorage.setMapId(id);
         mapPathFind?.init();
-        MusicHandler.Instance?.stopWalkSE();
+        _music.Get(this)?.stopWalkSE();
         releaseNextFrame();
     }
 
@@ -375,7 +375,7 @@ public partial class MapManager
         resetGameMapMainRole();
         enableAllExportBoxCollider(true);
         if (mapPathFind != null) mapPathFind.TouchLock = false;
-        if (GameUIControl.Instance != null) GameUIControl.Joystick().DragLock = false;
+        if (_panels.Get(this) != null) GameUIControl.Joystick().DragLock = false;
         runCallBack(callBack);
         releaseNextFrame();
     }
@@ -386,7 +386,7 @@ public partial class MapManager
     public void playBGM(MapInfo? record)
     {
         if (record == null || !record.isGameMap || string.IsNullOrEmpty(record.music)) return;
-        MusicHandler.Instance?.playMusic(MusicHandler.AudoType.BGM, record.music, 100, 33, true);
+        _music.Get(this)?.playMusic(MusicHandler.AudoType.BGM, record.music, 100, 33, true);
     }
 
     /// <summary>Shows the lights-on or the lights-off layer; stores it on game maps or when forced.</summary>

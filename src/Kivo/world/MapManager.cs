@@ -9,6 +9,12 @@ namespace Qorin.Kivo;
 /// </summary>
 public partial class MapManager : MapManagerBase, IGameMapNames
 {
+    private readonly Service<CameraControl> _camera = new();
+    private readonly Service<CloudLayer> _clouds = new(optional: true);
+    private readonly Service<DramaManager> _dramas = new();
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<MusicHandler> _music = new();
+
     /// <summary>The ball container, which stands on the map as a character of this name.</summary>
     public const string Zhaozi = "zhaozi";
 
@@ -58,12 +64,12 @@ public partial class MapManager : MapManagerBase, IGameMapNames
     /// <summary>Takes the builder and the path finder of the map object "Canvas_Map/map", when there is one.</summary>
     public void findMapObject()
     {
-        var scenes = GameRuntime.Current?.Scenes;
+        var scenes = Runtime?.Scenes;
         var map = scenes?.Active.Find(MapObjectPath) ?? scenes?.Persistent.Find(MapObjectPath);
         if (map == null) return;
         mapCreater ??= map.GetComponent<MapCreater>();
         mapPathFind ??= map.GetComponent<MapPathFind>();
-        mainCamera ??= CameraControl.Instance;
+        mainCamera ??= _camera.Get(this);
     }
 
     // ---- loading ----

@@ -12,7 +12,7 @@ public partial class MapPathFind
     public NPC? initMainRole()
     {
         var name = LocalStorage.getMainRoleName();
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         var found = (manager?.getMapNpcByName(name) ?? manager?.getSpecialNpc(name)) as NPC;
         if (found == null || found.IsDestroyed)
         {
@@ -40,7 +40,7 @@ public partial class MapPathFind
     /// </summary>
     public Vector2 getDebugBorn()
     {
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         int c = columns, r = rows;
         if (manager == null || c == 0 || r == 0) return Vector2.Zero;
         var cell = bornWalk(c, r);
@@ -97,7 +97,7 @@ public partial class MapPathFind
     /// <summary>Restores the stored followers: as the party on a game map, only shown on a scene-script map.</summary>
     public void initFollowList()
     {
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         var map = manager?.getCurrentMap();
         if (manager == null || map == null) return;
         if (map.mapType is not (MapInfo.mapTypeEnum.game or MapInfo.mapTypeEnum.drama)) return;
@@ -220,7 +220,7 @@ public partial class MapPathFind
     public void saveFollowList(int index)
     {
         _ = index;
-        if (MapManager.Instance?.getCurrentMap()?.mapType == MapInfo.mapTypeEnum.drama)
+        if (_maps.Get(this)?.getCurrentMap()?.mapType == MapInfo.mapTypeEnum.drama)
         {
             saveFollowListInDrama();
             return;
@@ -232,7 +232,7 @@ public partial class MapPathFind
     public void saveFollowListInDrama()
     {
         var list = LocalStorage.getFollowList();
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         foreach (var state in list)
         {
             var npc = manager?.getMapNpcByName(state.name);

@@ -13,6 +13,9 @@ namespace Qorin.Kivo;
 /// </summary>
 public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<MapManager> _maps = new();
+
     /// <summary>Taps closer together than this many tenths of a second are dropped.</summary>
     public const long ClickGuardTenths = 6;
 
@@ -87,7 +90,7 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
     /// <summary>Blocks the cells under the touch boxes of the live characters that cannot be passed.</summary>
     public void initNpcPathRealTime()
     {
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         if (manager == null) return;
         foreach (var role in manager.npcList)
         {
@@ -171,7 +174,7 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
     /// <summary>Walks a character along a found path; returns the feet points handed to it (empty when it does not move).</summary>
     public virtual List<Vector2> moveTo(NPC role, Vector2 end, bool romoveEnd, int speed, Action? callBack)
     {
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         var feet = role.Node.LocalPosition;
         var start = manager?.getGridXYByPos(new Vector2(feet.X, feet.Y + 15)) ?? Vector2.Zero;
         var cells = FindPathAStar(start, end);
@@ -257,7 +260,7 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
         if (touchLock || dramaPlaying || main == null || joystickShown || !ClickCheck()) return;
         if (pictureSetLoaded) main.cameraFollow = true;
         var point = screenToMap(screen);
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         if (manager == null) return;
         mEndGrid = manager.getGridXYByPos(point);
         if (free(mEndGrid)) mapCreater?.showMapClick(point.X, point.Y);
@@ -271,7 +274,7 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
     {
         var canvas = Canvas.Find(Node);
         if (canvas != null) return canvas.ScreenToLocal(RectTransform.Of(Node), screen);
-        return MapManager.Instance?.screen2Map(screen) ?? screen;
+        return _maps.Get(this)?.screen2Map(screen) ?? screen;
     }
 
     public virtual void OnBeginDrag(PointerEventData e) => onDragBegin(0, e.PressPosition);
@@ -299,7 +302,7 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
 
     public void onDrag(int pointer, Vector2 screen)
     {
-        if (pointer != pointerId || touchLock || dramaPlaying || GameUIControl.Instance == null) return;
+        if (pointer != pointerId || touchLock || dramaPlaying || _panels.Get(this) == null) return;
         var delta = screen - touchBeginPos;
         var joystick = GameUIControl.Joystick();
         if (joystick.isShow()) joystick.OnCustomDrag(delta);

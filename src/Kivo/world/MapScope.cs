@@ -13,6 +13,10 @@ namespace Qorin.Kivo;
 /// </summary>
 public partial class MapScope : Component, ITriggerHandler
 {
+    private readonly Service<GameManager> _game = new();
+    private readonly Service<MapManager> _maps = new();
+    private readonly Service<MissionManager> _missions = new();
+
     public const string MusicIncomplete = "触碰范围音乐配置不完整，缺少音乐类型";
 
     public Image? bg;
@@ -71,7 +75,7 @@ public partial class MapScope : Component, ITriggerHandler
     {
         var info = scopeInfo;
         if (info == null) return false;
-        var missions = MissionManager.Instance;
+        var missions = _missions.Get(this);
         if (missions != null)
         {
             int w = missions.getMissonValue(missions.missionID);
@@ -79,7 +83,7 @@ public partial class MapScope : Component, ITriggerHandler
             if (info.endMissionId != 0 && w >= missions.getMissonValue(info.endMissionId)) return false;
         }
         if (info.switchList == null) return true;
-        var game = GameManager.Instance;
+        var game = _game.Get(this);
         foreach (var name in info.switchList)
             if (game == null || !game.getSwithchValue(name)) return false;
         return true;
@@ -106,7 +110,7 @@ public partial class MapScope : Component, ITriggerHandler
         if (!checkEnable()) return;
         var main = mainRoleOf(other);
         if (main == null) return;
-        var creater = MapManager.Instance?.mapCreater;
+        var creater = _maps.Get(this)?.mapCreater;
         if (creater != null && creater.building)
         {
             creater.setCallBack(() =>
@@ -146,7 +150,7 @@ public partial class MapScope : Component, ITriggerHandler
                 playDrama(info);
                 break;
             case ScopeInfo.TriggerType.TriggerMission:
-                MissionManager.Instance?.missionStart(info.valueId);
+                _missions.Get(this)?.missionStart(info.valueId);
                 break;
             case ScopeInfo.TriggerType.TriggerEmpty:
                 break;
@@ -204,10 +208,10 @@ public partial class MapScope : Component, ITriggerHandler
                 playDrama(info);
                 return false;
             case ScopeInfo.TriggerType.TriggerMission:
-                MissionManager.Instance?.missionStart(info.valueId);
+                _missions.Get(this)?.missionStart(info.valueId);
                 return false;
             case ScopeInfo.TriggerType.TriggerEmpty:
-                return MissionManager.Instance?.missionHandle(MissionInfo.finishConditionEnum.arriveMapPos, info.scopeId) == true;
+                return _missions.Get(this)?.missionHandle(MissionInfo.finishConditionEnum.arriveMapPos, info.scopeId) == true;
             case ScopeInfo.TriggerType.TriggerMusic:
                 playMusic(info, touch: false);
                 return false;

@@ -62,14 +62,14 @@ public partial class NPC
     public Vector2 getGridPos()
     {
         var p = Node.LocalPosition;
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         var point = new Vector2(p.X, p.Y + 15);
         return manager != null ? manager.getGridXYByPos(point) : point;
     }
 
     public void setMapPosInGridDown(Vector2 point)
     {
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         if (manager == null) return;
         var feet = manager.getMapXYBYGridDown(manager.getGridXYByPos(point));
         Node.LocalPosition = new Vector3(feet, Node.LocalPosition.Z);
@@ -107,7 +107,7 @@ public partial class NPC
         var word = GetDirStr(position2, target);
         if (word != "") mCurDir = word;
         playWalk("");
-        var music = MusicHandler.Instance;
+        var music = _music.Get(this);
         music?.playWalkSE();
         if (roleState == RoleStateHead) music?.stopWalkSE();
         if (!stepTo(target, Reach, camera: true)) return;
@@ -120,19 +120,19 @@ public partial class NPC
             if (isMainRole())
             {
                 walkStopCheck();
-                MapManager.Instance?.saveMainRole();
+                _maps.Get(this)?.saveMainRole();
             }
             if (cameraFollow) stopCameraFollow();
             runMoveCallBack();
         }
-        MapManager.Instance?.layerRoleSort();
+        _maps.Get(this)?.layerRoleSort();
     }
 
     public void checkFollow()
     {
         int k = follownum;
         if (k < 1 || moveList.Count < 3 * k + 1) return;
-        var main = MapPathFind.Instance?.mainRole;
+        var main = _pathFind.Get(this)?.mainRole;
         var own = getGridPos();
         var mainCell = main != null ? main.getGridPos() : mainRoleStartPos;
         if (GameUtil.GridNormalize(own, mainRoleStartPos) + GameUtil.GridNormalize(mainRoleStartPos, mainCell) < 3 * k) return;
@@ -141,7 +141,7 @@ public partial class NPC
         if (moveList.Count <= 3 * k + 1)
         {
             if (!joystickShown) playStand();
-            MapPathFind.Instance?.saveFollowList(-1);
+            _pathFind.Get(this)?.saveFollowList(-1);
         }
     }
 
@@ -152,8 +152,8 @@ public partial class NPC
         var word = GetDirStr(position2, target);
         if (word != "") mCurDir = word;
         playWalk("");
-        var music = MusicHandler.Instance;
-        if (MapManager.Instance?.mapInfoId != GameConfig.horseMap || GameRuntime.Current?.GetService<IRideWalkers>()?.playsWalkSound(this) == true)
+        var music = _music.Get(this);
+        if (_maps.Get(this)?.mapInfoId != GameConfig.horseMap || _rideWalkers.Get(this)?.playsWalkSound(this) == true)
             music?.playWalkSE();
         if (!stepTo(target, SpecialReach, camera: true)) return;
         moveList.RemoveAt(0);
@@ -163,9 +163,9 @@ public partial class NPC
             if (!joystickShown) playStand();
             music?.stopWalkSE();
             runMoveCallBack();
-            if (isMainRole()) MapManager.Instance?.saveSpecialMainRole();
+            if (isMainRole()) _maps.Get(this)?.saveSpecialMainRole();
         }
-        MapManager.Instance?.layerRoleSort();
+        _maps.Get(this)?.layerRoleSort();
     }
 
     private void runMoveCallBack()
@@ -210,8 +210,8 @@ public partial class NPC
     public void followMainRole(List<Vector2> path, Vector2 start)
     {
         mainRoleStartPos = start;
-        var finder = MapPathFind.Instance;
-        var manager = MapManager.Instance;
+        var finder = _pathFind.Get(this);
+        var manager = _maps.Get(this);
         var list = new List<Vector2>();
         if (finder != null && manager != null)
             list.AddRange(manager.getMapXYBYGridDown(finder.FindPathAStar(getGridPos(), start)));

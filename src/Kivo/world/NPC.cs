@@ -8,6 +8,15 @@ namespace Qorin.Kivo;
 /// <summary>A character standing on the map's role layer, set up from its placement record.</summary>
 public partial class NPC : BaseRole, IMapRole
 {
+    private readonly Service<GameManager> _game = new();
+    private readonly Service<IHorseMapNpc> _horseNpc = new(optional: true);
+    private readonly Service<IRideWalkers> _rideWalkers = new(optional: true);
+    private readonly Service<IRingsPuzzle> _ringsPuzzle = new(optional: true);
+    private readonly Service<MapManager> _maps = new();
+    private readonly Service<MapPathFind> _pathFind = new();
+    private readonly Service<MissionManager> _missions = new();
+    private readonly Service<MusicHandler> _music = new();
+
     /// <summary>The head-only variant: no walking sound, no shadow.</summary>
     public const string RoleStateHead = " - HEAD ";
 
@@ -45,7 +54,7 @@ public partial class NPC : BaseRole, IMapRole
         {
             if (mNpcInfo == null || mNpcInfo.npcId != npcInfoId)
             {
-                var found = MapManager.Instance?.getMapNpcInfo(npcInfoId);
+                var found = _maps.Get(this)?.getMapNpcInfo(npcInfoId);
                 if (found != null) mNpcInfo = found;
                 else return null;
             }
@@ -242,7 +251,7 @@ public partial class NPC : BaseRole, IMapRole
 
     public void closeTip() => tips?.Node.SetActive(false);
 
-    public bool isMainRole() => MapPathFind.Instance?.mainRole == this;
+    public bool isMainRole() => _pathFind.Get(this)?.mainRole == this;
 
     public bool isVarnelOrCorvane() => npcTypeName is GameConfig.Dr_Varn or GameConfig.Dr_Corvane;
 

@@ -11,6 +11,8 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class CloudLayer : Component
 {
+    private readonly Service<MapManager> _maps = new();
+
     /// <summary>The camera-effect number of the clouds in the stored "OtherEffect" list.</summary>
     public const int EffectId = 7;
     public const float PixelsPerSecond = 50f;
@@ -137,9 +139,9 @@ public sealed class CloudLayer : Component
     /// <summary>After every map build in "main" with the clouds stored as on: closed indoors, shown outdoors.</summary>
     public void afterBuildingTheMap()
     {
-        if (GameRuntime.Current?.Scenes.ActiveName != GameScenes.Main) return;
+        if (Runtime?.Scenes.ActiveName != GameScenes.Main) return;
         if (!LocalStorage.getOtherEffect().Contains(EffectId)) return;
-        var setName = MapManager.Instance?.mapCreater?.mapResourceData?.name;
+        var setName = _maps.Get(this)?.mapCreater?.mapResourceData?.name;
         if (setName != null && indoorMap.Contains(setName)) close();
         else show();
     }
