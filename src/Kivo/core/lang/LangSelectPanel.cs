@@ -11,6 +11,8 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class LangSelectPanel : BaseUIPanel
 {
+    private readonly Service<SystemSettings> _settings = new();
+
     public const string Key = "game/initLangPanel";
 
     public Node? backEffect;
@@ -77,7 +79,7 @@ public sealed class LangSelectPanel : BaseUIPanel
     public void onNextClick()
     {
         foreach (var t in toggleLangs)
-            if (t.IsOn && Enum.TryParse<Language>(t.Name, out var l)) SystemSettings.Instance?.setLanguage(l);
+            if (t.IsOn && Enum.TryParse<Language>(t.Name, out var l)) _settings.Get(this)?.setLanguage(l);
         var c = call;
         call = null;
         c?.Invoke();

@@ -11,6 +11,9 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class SwitchLangItemData : Component
 {
+    private readonly Service<MusicHandler> _music = new();
+    private readonly Service<SystemSettings> _settings = new();
+
     public Toggle? toggle;
     public int LangInt;
     public Text? lang;
@@ -34,7 +37,7 @@ public sealed class SwitchLangItemData : Component
         {
             if (on) pick();
         });
-        SystemSettings.Instance?.bindLangChanged(onLangChanged, this);
+        _settings.Get(this)?.bindLangChanged(onLangChanged, this);
     }
 
     private void onLangChanged() { }
@@ -48,7 +51,7 @@ public sealed class SwitchLangItemData : Component
 
     private void pick()
     {
-        MusicHandler.Instance?.clickMusic();
+        _music.Get(this)?.clickMusic();
         var l = languageOf(Name);
         if (l == null)
         {
@@ -56,7 +59,7 @@ public sealed class SwitchLangItemData : Component
             return;
         }
         LangInt = (int)l.Value;
-        SystemSettings.Instance?.setLanguage(l.Value);
+        _settings.Get(this)?.setLanguage(l.Value);
     }
 
     public void bindClick(Action<bool> callback) => toggle?.OnValueChanged.AddListener(callback);

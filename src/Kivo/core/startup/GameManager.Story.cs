@@ -67,10 +67,10 @@ public partial class GameManager
     public void addPackageItem(string? name, Action? callBack)
     {
         name ??= "";
-        var item = MapManager.Instance?.getItem(name);
+        var item = _maps.Get(this)?.getItem(name);
         if (item == null) AlertDialog.alert("未找到物品：" + name);
 
-        var drama = DramaManager.Instance;
+        var drama = _dramas.Get(this);
         bool inDrama = drama?.playing == true;
         if (checkItemInPack(name))
         {
@@ -111,7 +111,7 @@ public partial class GameManager
         Action then;
         if (inDrama)
         {
-            DramaManager.Instance!.bindDramaEndBuildMapCallback(() => getBallMissionCheck(name));
+            _dramas.Get(this)!.bindDramaEndBuildMapCallback(() => getBallMissionCheck(name));
             then = () => Run(callBack);
         }
         else
@@ -128,13 +128,13 @@ public partial class GameManager
     /// <summary>The main role: by stored name on the map while a script plays, else the path finder's.</summary>
     public NPC? findMainRole()
     {
-        if (DramaManager.Instance?.playing == true)
+        if (_dramas.Get(this)?.playing == true)
         {
             var name = LocalStorage.getMainRoleName();
-            var map = MapManager.Instance;
+            var map = _maps.Get(this);
             return (map?.getMapNpcByName(name) ?? map?.getSpecialNpc(name)) as NPC;
         }
-        return MapPathFind.Instance?.mainRole;
+        return _pathFind.Get(this)?.mainRole;
     }
 
     // The role's position raised by half its height, where the UI shows it.
@@ -170,7 +170,7 @@ public partial class GameManager
 
     public void getBallMissionCheck(string? collected)
     {
-        var missions = MissionManager.Instance;
+        var missions = _missions.Get(this);
         if (missions == null) return;
         int count = getBallNumber();
         var condition = count switch
@@ -206,9 +206,9 @@ public partial class GameManager
         }
         if (string.IsNullOrEmpty(ballName))
         {
-            if (MapManager.Instance?.mapInfoId == 413)
+            if (_maps.Get(this)?.mapInfoId == 413)
             {
-                var music = MusicHandler.Instance;
+                var music = _music.Get(this);
                 music?.playMusic(MusicHandler.AudoType.Other, "s-wobble", 65, 39);
                 music?.playMusic(MusicHandler.AudoType.UI, "057-wrong01", 60, 36);
                 GameUIControl.GuidePanel().GuanlianMemory();
@@ -239,7 +239,7 @@ public partial class GameManager
         GameUIControl.ProcessBar().Pullout(colour, roleUIPoint(role), () =>
         {
             role.playAnimation(role.npcTypeName + "PushBall" + colorStr + dir, true);
-            var missions = MissionManager.Instance;
+            var missions = _missions.Get(this);
             if (ballNum == 1 && missions?.missionCheck(MissionInfo.finishConditionEnum.pushBall1BeforeAnim, 0) == true)
             {
                 Run(callBack);
@@ -254,7 +254,7 @@ public partial class GameManager
                 case 4: npc.playAnimation("fourth", true); break;
                 case 5:
                     npc.playAnimation("breaking", true);
-                    MusicHandler.Instance?.playMusic(MusicHandler.AudoType.Other, "electric charge", 70, 38);
+                    _music.Get(this)?.playMusic(MusicHandler.AudoType.Other, "electric charge", 70, 38);
                     break;
             }
             Run(callBack);
@@ -275,7 +275,7 @@ public partial class GameManager
             {
                 Log.Info("关闭raycast");
                 group.BlocksRaycasts = false;
-                MusicHandler.Instance?.playMusic(MusicHandler.AudoType.Other, "electric charge", 70, 38);
+                _music.Get(this)?.playMusic(MusicHandler.AudoType.Other, "electric charge", 70, 38);
             })
             .Append(group.DoFade(0f, 0.2f))
             .AppendInterval(0.4f)
@@ -295,8 +295,8 @@ public partial class GameManager
         LocalStorage.clearZhaozi();
         container.Clear();
         LocalStorage.setContainer(container);
-        MissionManager.Instance?.missionHandle(MissionInfo.finishConditionEnum.containerBroken, 0);
-        MapManager.Instance?.saveZhaozi();
+        _missions.Get(this)?.missionHandle(MissionInfo.finishConditionEnum.containerBroken, 0);
+        _maps.Get(this)?.saveZhaozi();
     }
 
     /// <summary>Takes every ball out of the bag and empties the container.</summary>
@@ -315,9 +315,9 @@ public partial class GameManager
     public void clearXunluNpc()
     {
         Log.Info("检查此地图中的特殊npc寻路事件，并清除该事件");
-        var drama = DramaManager.Instance;
+        var drama = _dramas.Get(this);
         var info = drama?.getDramaInfo(drama.dramaID);
-        var map = MapManager.Instance;
+        var map = _maps.Get(this);
         if (info == null || map == null) return;
         NPC? special(string name) => map.getSpecialNpc(name) as NPC;
         if (info.gameMapId == 188) special("老师 ")?.teacherStop();
