@@ -6,6 +6,12 @@ namespace Qorin.Kivo;
 /// <summary>Starts, chains and ends scene scripts and takes the game back to its map.</summary>
 public partial class DramaManager : Component, IDramaFlow
 {
+    private readonly Service<CameraControl> _camera = new();
+    private readonly Service<GameManager> _game = new();
+    private readonly Service<MapManager> _maps = new();
+    private readonly Service<MapPathFind> _pathFind = new();
+    private readonly Service<MissionManager> _missions = new();
+
     public const string NotFound = "未找到剧情：ID ";
     public const string NoGameMap = "该剧情未关联结束后跳转的游戏地图";
     public const string GameStateDrama = "GAMESTATEDRAMA";
@@ -86,7 +92,7 @@ public partial class DramaManager : Component, IDramaFlow
         GameUIControl.DramaMask().show();
         LocalStorage.setDramaID(info.dramaId);
         LocalStorage.setGameState(GameStateDrama);
-        CameraControl.Instance?.saveCameraPosition();
+        _camera.Get(this)?.saveCameraPosition();
         parser?.parser(info);
         GameUIControl.MenuArea().close();
         // Off the frame: a script that chains to itself starts every frame, and its starts merge into few writes.
@@ -150,17 +156,17 @@ public partial class DramaManager : Component, IDramaFlow
         }
         if (dramaID == 999)
         {
-            GameManager.Instance?.gameEnd();
+            _game.Get(this)?.gameEnd();
             return;
         }
-        MapManager.Instance?.saveMainRolePos();
+        _maps.Get(this)?.saveMainRolePos();
         if (dramaID != 2 && dramaID != 1005) GameUIControl.MenuArea().show();
         LocalStorage.setGameState(GameStateMission);
-        var missions = MissionManager.Instance;
+        var missions = _missions.Get(this);
         if (missions != null) missions.state = true;
         bool atGameMap = returnToGameMap();
         GameUIControl.MainProcessBar().backToGame();
-        CameraControl.Instance?.saveCameraPosition();
+        _camera.Get(this)?.saveCameraPosition();
         // Already there: what waits for the game map runs now, but after the end's own steps, as after a build, so
         // a script it starts is not undone by them.
         if (atGameMap) AtGameMap();
@@ -181,7 +187,7 @@ public partial class DramaManager : Component, IDramaFlow
             Edit.AlertDialog.alert(NoGameMap);
             return false;
         }
-        var map = MapManager.Instance;
+        var map = _maps.Get(this);
         if (map != null && map.mapInfoId != info.gameMapId)
         {
             map.dramaJumpToGameMap(info.gameMapId, AtGameMap);
@@ -189,7 +195,7 @@ public partial class DramaManager : Component, IDramaFlow
         }
         // Already there: nothing is built. The script took the party off the player; give it back, or nobody could
         // walk.
-        if (map != null && MapPathFind.Instance is { mainRole: null } finder)
+        if (map != null && _pathFind.Get(this) is { mainRole: null } finder)
         {
             finder.initMainRole();
             finder.initFollowList();
@@ -208,7 +214,7 @@ public partial class DramaManager : Component, IDramaFlow
     public void specialNpcEvent()
     {
         var info = getDramaInfo(dramaID);
-        var map = MapManager.Instance;
+        var map = _maps.Get(this);
         if (info == null || map == null) return;
         NPC? Special(string name) => map.getSpecialNpc(name) as NPC;
         switch (info.gameMapId)

@@ -14,6 +14,15 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class DramaParser : Component
 {
+    private readonly Service<CloudLayer> _clouds = new(optional: true);
+    private readonly Service<DramaManager> _dramas = new();
+    private readonly Service<GameManager> _game = new();
+    private readonly Service<IGuides> _guides = new(optional: true);
+    private readonly Service<ISimpleGames> _simpleGames = new(optional: true);
+    private readonly Service<MapPathFind> _pathFind = new();
+    private readonly Service<MissionManager> _missions = new();
+    private readonly Service<Sweepinglight> _sweepinglight = new(optional: true);
+
     public DramaInfo? dramaInfo;
 
     /// <summary>Index of the next frame to play.</summary>
@@ -114,7 +123,7 @@ public sealed class DramaParser : Component
 
     public void next()
     {
-        if (DramaManager.Instance?.playing != true) return;
+        if (_dramas.Get(this)?.playing != true) return;
         if (_pending is { IsRunning: true }) return;
         frameFinished?.Invoke(frameIndex - 1);
         if (dramaInfo == null || frameIndex >= dramaInfo.frames.Count)
@@ -143,7 +152,7 @@ public sealed class DramaParser : Component
     {
         dramaInfo = null;
         frameIndex = 0;
-        DramaManager.Instance?.dramaEnd();
+        _dramas.Get(this)?.dramaEnd();
     }
 
     /// <summary>Stops the timed tasks and the pending frame, the camera's pan target, the speech bubble and the sound; the script stays current.</summary>
@@ -437,7 +446,7 @@ public sealed class DramaParser : Component
     public void FramePassRoad(PassRoad frame)
     {
         var npc = Npc(frame.roleId, frame.roleName);
-        var finder = MapPathFind.Instance;
+        var finder = _pathFind.Get(this);
         if (npc == null || finder == null || Map == null)
         {
             next();
@@ -457,7 +466,7 @@ public sealed class DramaParser : Component
 
     public void FrameStartMission(StartMissionInfo frame)
     {
-        MissionManager.Instance?.missionStart(frame.missionId);
+        _missions.Get(this)?.missionStart(frame.missionId);
         next();
     }
 
@@ -535,7 +544,7 @@ public sealed class DramaParser : Component
 
     public void FrameStartDrama(StartDramaInfo frame)
     {
-        var manager = DramaManager.Instance;
+        var manager = _dramas.Get(this);
         if (manager != null) manager.nextDramaId = frame.dramaId;
         next();
     }
@@ -564,7 +573,7 @@ public sealed class DramaParser : Component
         // On the game map it names, shown now, the party changes at once: the stored list alone is only read when
         // a map is built, and a script that ends on this map builds none, so the followers would stand still.
         if (map != null && map.mapInfoId == frame.mapId && map.getCurrentMap()?.mapType == MapInfo.mapTypeEnum.game &&
-            MapPathFind.Instance is { } finder)
+            _pathFind.Get(this) is { } finder)
         {
             foreach (var old in finder.getFollowList().ToList())
                 if (!npcs.Contains(old)) finder.removeFollowNpc(old);
@@ -618,15 +627,15 @@ public sealed class DramaParser : Component
             next();
             return;
         }
-        void Guide() => (GameRuntime.Current?.GetService<IGuides>() ?? new GuidesStandIn()).runGuide(frame.tutorialType);
+        void Guide() => (_guides.Get(this) ?? new GuidesStandIn()).runGuide(frame.tutorialType);
         if (frame.isDramashow) Guide();
-        else DramaManager.Instance?.bindDramaEndBuildMapCallback(Guide);
+        else _dramas.Get(this)?.bindDramaEndBuildMapCallback(Guide);
         next();
     }
 
     public void FrameObtainItem(ObtainItemInfo frame)
     {
-        var game = GameManager.Instance;
+        var game = _game.Get(this);
         if (frame.type == ObtainItemInfo.ObtainItemType.obtain) game?.addPackageItem(frame.itemName, null);
         else if (frame.type == ObtainItemInfo.ObtainItemType.delete) game?.delPackageItem(frame.itemName, null);
         next();
@@ -637,7 +646,7 @@ public sealed class DramaParser : Component
         string name = frame.mainRole == MainRoleSet.MainRole.Dr_Corvane ? GameConfig.Dr_Corvane : GameConfig.Dr_Varn;
         if (Map?.getMapNpcByName(name) is NPC npc)
         {
-            var finder = MapPathFind.Instance;
+            var finder = _pathFind.Get(this);
             if (finder != null) finder.mainRole = npc;
             LocalStorage.setMainRoleName(name);
         }
@@ -665,14 +674,14 @@ public sealed class DramaParser : Component
     public void FrameClearBall(DramaClearBallInfo frame)
     {
         _ = frame;
-        GameManager.Instance?.clearBall();
+        _game.Get(this)?.clearBall();
         next();
     }
 
     public void FramaCameraEffect(CameraEffectInfo frame)
     {
         float fadeIn = frame.fadeInTime / 1000f, fadeOut = frame.fadeOutTime / 1000f;
-        DramaManager.Instance?.bindDramaEndCallBack(CameraControl.saveCameraEffect);
+        _dramas.Get(this)?.bindDramaEndCallBack(CameraControl.saveCameraEffect);
         bool waits = !frame.nextStart && frame.type is CameraEffectInfo.EffectType.normal
             or CameraEffectInfo.EffectType.memory or CameraEffectInfo.EffectType.inkwell;
         Action? done = waits ? next : null;
@@ -685,8 +694,8 @@ public sealed class DramaParser : Component
             case CameraEffectInfo.EffectType.sunshine: CameraControl.MapEffectSunshine(false); break;
             case CameraEffectInfo.EffectType.leaves: CameraControl.MapEffectLeaves(false); break;
             case CameraEffectInfo.EffectType.rain: CameraControl.MapEffectRain(false); break;
-            case CameraEffectInfo.EffectType.cloud: CloudLayer.Instance?.dramaShow(fadeIn, fadeOut, null); break;
-            case CameraEffectInfo.EffectType.sweep: Sweepinglight.Instance?.dramaShow(fadeIn, fadeOut, null); break;
+            case CameraEffectInfo.EffectType.cloud: _clouds.Get(this)?.dramaShow(fadeIn, fadeOut, null); break;
+            case CameraEffectInfo.EffectType.sweep: _sweepinglight.Get(this)?.dramaShow(fadeIn, fadeOut, null); break;
             case CameraEffectInfo.EffectType.torch:
                 if (frame.fadeInTime > 0) GameUIControl.TorchLayer().showInDramaEditor();
                 else if (frame.fadeOutTime > 0) GameUIControl.TorchLayer().close();
@@ -723,7 +732,7 @@ public sealed class DramaParser : Component
 
     public void FramaSwitchInfo(DramaSwitchInfo frame)
     {
-        GameManager.Instance?.changeSwitchValue(frame.name, frame.value);
+        _game.Get(this)?.changeSwitchValue(frame.name, frame.value);
         next();
     }
 
@@ -734,15 +743,15 @@ public sealed class DramaParser : Component
     public void FrameSimpleGame(DramaSimpGameInfo frame)
     {
         var type = frame.type;
-        DramaManager.Instance?.bindDramaEndBuildMapCallback(() =>
-            (GameRuntime.Current?.GetService<ISimpleGames>() ?? new SimpleGamesStandIn()).startSimpGame(type));
+        _dramas.Get(this)?.bindDramaEndBuildMapCallback(() =>
+            (_simpleGames.Get(this) ?? new SimpleGamesStandIn()).startSimpGame(type));
         next();
     }
 
     public void FrameClearXunluNpc(DramaClearXunluNpcInfo frame)
     {
         _ = frame;
-        GameManager.Instance?.clearXunluNpc();
+        _game.Get(this)?.clearXunluNpc();
         next();
     }
 }

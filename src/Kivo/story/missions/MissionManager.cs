@@ -8,6 +8,9 @@ namespace Qorin.Kivo;
 /// <summary>The running mission: its start, finish conditions, weights and tips.</summary>
 public partial class MissionManager : Component, IMissionWeights
 {
+    private readonly Service<GameManager> _game = new();
+    private readonly Service<MapManager> _maps = new();
+
     /// <summary>The instance of the running game; one per runtime, so separate hosts never share it.</summary>
     public static MissionManager? Instance => Service<MissionManager>.Current;
 
@@ -113,7 +116,7 @@ public partial class MissionManager : Component, IMissionWeights
         if (mission == null) return false;
         if (condition != (int)mission.finishCondition || condition < 0 || condition > 39) return false;
         if (condition <= 5)
-            return MapManager.Instance?.mapInfoId == mission.mapId && value == mission.value1;
+            return _maps.Get(this)?.mapInfoId == mission.mapId && value == mission.value1;
         if (condition == 7)
             return value == mission.mapId && hasSuccessor(mission, LocalStorage.getMainRoleName());
         return true;
@@ -214,7 +217,7 @@ public partial class MissionManager : Component, IMissionWeights
             }
             else applies = cur == w;
             if (!applies) continue;
-            if (string.IsNullOrEmpty(e.switchName) || GameManager.Instance?.getSwithchValue(e.switchName) == true)
+            if (string.IsNullOrEmpty(e.switchName) || _game.Get(this)?.getSwithchValue(e.switchName) == true)
                 result.Add(e);
         }
         return result;
@@ -260,13 +263,13 @@ public partial class MissionManager : Component, IMissionWeights
         checkMissionTip();
     }
 
-    public void clearMissionTip() => MapManager.Instance?.mapCreater?.missionLightSwitch(false);
+    public void clearMissionTip() => _maps.Get(this)?.mapCreater?.missionLightSwitch(false);
 
     public IEnumerator startMissionTip()
     {
         clearMissionTip();
         yield return new WaitForSeconds(3f);
-        int mapId = MapManager.Instance?.mapInfoId ?? -1;
+        int mapId = _maps.Get(this)?.mapInfoId ?? -1;
         var row = TipLightInfoList.Find(r => r.mid == missionID && r.mapId == mapId);
         if (row == null) yield break;
         var element = randomElement(row);
@@ -285,7 +288,7 @@ public partial class MissionManager : Component, IMissionWeights
 
     public void showMissionTip(TipLightElement element)
     {
-        var map = MapManager.Instance;
+        var map = _maps.Get(this);
         var pos = element.getPos();
         map?.mapCreater?.missionLightSwitch(true, pos.X, pos.Y);
         if (map == null) return;
