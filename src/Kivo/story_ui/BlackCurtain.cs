@@ -12,6 +12,10 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class BlackCurtain : Component, IUIPanel
 {
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<ScreenInfo> _screen = new(optional: true);
+    private readonly Service<SystemSettings> _settings = new();
+
     public const string Key = "game/blackCurtain";
 
     public Image? top;
@@ -43,7 +47,7 @@ public sealed class BlackCurtain : Component, IUIPanel
     protected override void Start()
     {
         if (!StoryScene.InMain) return;
-        SystemSettings.Instance?.bindLangChanged(onLangChange, this);
+        _settings.Get(this)?.bindLangChanged(onLangChange, this);
         onLangChange();
     }
 
@@ -93,7 +97,7 @@ public sealed class BlackCurtain : Component, IUIPanel
             label.Node.LocalPosition = label.Node.LocalPosition with { Y = TextHeight(textPosType) };
         }
         if (StoryScene.InMain && content != null)
-            content.Node.LocalScale = GameUIControl.Instance?.ScaleToWidthAndHeight() ?? Vector3.One;
+            content.Node.LocalScale = _panels.Get(this)?.ScaleToWidthAndHeight() ?? Vector3.One;
         if (self != null) self.Color = new Color(0, 0, 0, 0);
 
         var seq = Tweens.Sequence();
@@ -220,9 +224,9 @@ public sealed class BlackCurtain : Component, IUIPanel
     public void clear()
     {
         var rt = RectTransform.Of(Node);
-        var size = StoryScene.InDrama && GameRuntime.Current?.GetService<ScreenInfo>() is { } s
+        var size = StoryScene.InDrama && _screen.Get(this) is { } s
             ? new Vector2(s.Width, s.Height)
-            : GameUIControl.Instance?.getScreenSize() ?? rt.Size;
+            : _panels.Get(this)?.getScreenSize() ?? rt.Size;
         if (size != Vector2.Zero) rt.SetSize(size);
         Node.LocalPosition = Vector3.Zero;
         if (self != null) self.Color = new Color(0, 0, 0, 0);

@@ -12,6 +12,8 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class BottomTalkPanel : BaseUIPanel, IPointerClickHandler
 {
+    private readonly Service<GameUIControl> _panels = new();
+
     public const float MaskFadeSeconds = 0.8f;
 
     public Text? content;
@@ -67,7 +69,7 @@ public sealed class BottomTalkPanel : BaseUIPanel, IPointerClickHandler
         foreach (var name in new[] { namepro, nameText })
             if (name != null) name.Enabled = speaker != null;
         SetProperFont();
-        var scale = StoryScene.InMain ? GameUIControl.Instance?.ScaleToWidthAndHeight() ?? Vector3.One : Vector3.One;
+        var scale = StoryScene.InMain ? _panels.Get(this)?.ScaleToWidthAndHeight() ?? Vector3.One : Vector3.One;
         if (StoryScene.InMain && DualLabel.Visible(contentpro, content) is { } label) fitLine(label, scale.X);
         show(top: true, fillAll: true);
         if (call_ != null) call += call_;
@@ -98,7 +100,7 @@ public sealed class BottomTalkPanel : BaseUIPanel, IPointerClickHandler
     {
         var rt = RectTransform.Of(label.Node);
         if (_templateHeight < 0) _templateHeight = rt.Size.Y;
-        float screen = GameUIControl.Instance?.getScreenSize().X ?? 0;
+        float screen = _panels.Get(this)?.getScreenSize().X ?? 0;
         float max = screen > 0 ? screen * MaxWidthShare / Math.Max(0.01f, scale) : float.MaxValue;
         label.Wrap = false;
         float width = label.PreferredWidth;

@@ -13,6 +13,8 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class IntoBagEffect : BaseUIPanel
 {
+    private readonly Service<GameUIControl> _panels = new();
+
     public enum effectType
     {
         item = 0,
@@ -69,7 +71,7 @@ public sealed class IntoBagEffect : BaseUIPanel
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
         fly.LocalPosition = new Vector3(StartOf(type), 0);
 
-        var screen = GameUIControl.Instance?.getScreenSize() ?? RectTransform.Of(Node).Size;
+        var screen = _panels.Get(this)?.getScreenSize() ?? RectTransform.Of(Node).Size;
         var target = new Vector3(screen.X / 2 - 60, screen.Y / 2, 0);
         Tweens.Sequence()
             .Append(Tweens.To(() => fly.LocalPosition,

@@ -12,6 +12,8 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class OptionsDialog : BaseUIPanel
 {
+    private readonly Service<SystemSettings> _settings = new();
+
     public const float MaxWidth = 300;
     public const float MinWidth = 162;
     public const float MaxHeight = 214;
@@ -62,7 +64,7 @@ public sealed class OptionsDialog : BaseUIPanel
         for (int k = 1; k <= 4; k++)
             if (Node.Find("buttons/option" + k)?.GetComponent<Button>() is { } b) options.Add(b);
         useless = uselessTitle = Node.Find("useless")?.GetComponent<MeshText>();
-        if (StoryScene.InMain) SystemSettings.Instance?.bindLangChanged(onLangChange, this);
+        if (StoryScene.InMain) _settings.Get(this)?.bindLangChanged(onLangChange, this);
         close();
     }
 
