@@ -7,6 +7,8 @@ namespace Qorin.Kivo;
 /// <summary>The age-rating badge on the start screen and its notice of who the game suits.</summary>
 public sealed class Rating : Component
 {
+    private readonly Service<SystemSettings> _settings = new();
+
     public enum Age { age_8 = 8, age_12 = 12, age_16 = 16 }
 
     public Age age = Age.age_12;
@@ -37,7 +39,7 @@ public sealed class Rating : Component
         // The Chinese notice stands as written; the other languages read it from their tables, the age between
         // the two translated pieces.
         if (RatingButton?.GetComponent<Image>() is { } badge) badge.Sprite = SelectRatingSprite(age);
-        if (StoryScene.InMain) SystemSettings.Instance?.bindLangChanged(applyText, this);
+        if (StoryScene.InMain) _settings.Get(this)?.bindLangChanged(applyText, this);
         applyText();
     }
 
