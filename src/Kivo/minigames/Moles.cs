@@ -7,6 +7,8 @@ namespace Qorin.Kivo;
 /// <summary>One small mole: rises, waits 0.8 s, sinks; a hit scores and sends it down.</summary>
 public sealed class SmallMouse : Component, IPointerClickHandler
 {
+    private readonly Service<MusicHandler> _music = new();
+
     public const float UpY = 16, DownY = -169, TapFloor = -70;
 
     public Node? mouse;
@@ -65,7 +67,7 @@ public sealed class SmallMouse : Component, IPointerClickHandler
         if (panel == null || !panel.ClickCheck()) return;
         wait?.Kill();
         diSequence?.Kill();
-        MusicHandler.Instance?.playMusic(MusicHandler.AudoType.UI, "xiaodishubeiji", 60, 33, false, true);
+        _music.Get(this)?.playMusic(MusicHandler.AudoType.UI, "xiaodishubeiji", 60, 33, false, true);
         panel.AddPoint();
         PauseAndDown();
     }
@@ -82,6 +84,8 @@ public sealed class SmallMouse : Component, IPointerClickHandler
 /// <summary>The big mole of the last seconds: no debounce, and its face changes with the number of hits.</summary>
 public sealed class BigMouse : Component, IPointerClickHandler
 {
+    private readonly Service<MusicHandler> _music = new();
+
     public RectTransform? bigMouseRectTransform;
     public int daClickNum;
     private bool _woken;
@@ -91,7 +95,7 @@ public sealed class BigMouse : Component, IPointerClickHandler
         if (_woken) return;
         _woken = true;
         bigMouseRectTransform = RectTransform.Of(Node);
-        MusicHandler.Instance?.playMusic(MusicHandler.AudoType.UI, "dadishuchuxian", 80, 33);
+        _music.Get(this)?.playMusic(MusicHandler.AudoType.UI, "dadishuchuxian", 80, 33);
         SetTaps(true);
     }
 
@@ -132,7 +136,7 @@ public sealed class BigMouse : Component, IPointerClickHandler
     public void OnPointerClick(PointerEventData eventData)
     {
         var panel = DishuPanel.dishuInstance;
-        MusicHandler.Instance?.playMusic(MusicHandler.AudoType.UI, "xiaodishubeiji", 60, 25, false, true);
+        _music.Get(this)?.playMusic(MusicHandler.AudoType.UI, "xiaodishubeiji", 60, 25, false, true);
         daClickNum++;
         Log.Info("daClickNum:" + daClickNum);
         MoleLook.Show(Node.Find("mouse"), HitState(daClickNum));
