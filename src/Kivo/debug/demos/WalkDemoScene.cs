@@ -30,6 +30,9 @@ public static class WalkDemoScene
     /// <summary>Places the party and taps along the street once left alone for <see cref="Idle"/> seconds.</summary>
     public sealed class Director : Component
     {
+        private readonly Service<MapManager> _maps = new();
+        private readonly Service<MapPathFind> _pathFind = new();
+
         /// <summary>Seconds without a tap before the next; infinity keeps the party standing.</summary>
         public float Idle = IdleSeconds;
 
@@ -41,7 +44,7 @@ public static class WalkDemoScene
 
         public void placeParty()
         {
-            var manager = MapManager.Instance;
+            var manager = _maps.Get(this);
             var finder = manager?.mapPathFind;
             var set = manager?.mapCreater?.mapResourceData;
             if (manager == null || finder == null || set == null) return;
@@ -67,7 +70,7 @@ public static class WalkDemoScene
 
         protected override void Update()
         {
-            var finder = MapPathFind.Instance;
+            var finder = _pathFind.Get(this);
             var main = finder?.mainRole;
             if (finder == null || main == null) return;
             // A player's tap (the guard's clock moved) puts the demo's own taps off.
