@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using Kivo.Engine.Runtime;
 
@@ -55,6 +56,7 @@ public partial class DramaManager : Component, IDramaFlow
 
     void IDramaFlow.Next() => parser?.next();
     bool IDramaFlow.IsPlaying => playing;
+    Vector2 IDramaFlow.FrameCameraStart => parser?.getFrameCameraStart() ?? Vector2.Zero;
 
     // ---- starting ----
 

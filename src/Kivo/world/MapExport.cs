@@ -14,10 +14,10 @@ namespace Qorin.Kivo;
 public partial class MapExport : Component, IPointerClickHandler
 {
     private readonly Service<CameraControl> _camera = new();
-    private readonly Service<DramaManager> _dramas = new();
+    private readonly Service<IDramaFlow> _dramas = new();
     private readonly Service<MapManager> _maps = new();
     private readonly Service<MapPathFind> _pathFind = new();
-    private readonly Service<MissionManager> _missions = new();
+    private readonly Service<IMapMissions> _missions = new();
     private readonly Service<MusicHandler> _music = new();
 
     public const string BadType = "出口类型异常";
@@ -382,7 +382,7 @@ public partial class MapExport : Component, IPointerClickHandler
         {
             if (_missions.Get(this)?.missionHandle(MissionInfo.finishConditionEnum.triggerBeforeGameMap, info.teleporterMapId) == true)
             {
-                if (_dramas.Get(this) is { playing: true } drama && _maps.Get(this) is { isBuilding: true })
+                if (_dramas.Get(this) is { IsPlaying: true } drama && _maps.Get(this) is { isBuilding: true })
                 {
                     // The finished mission's script builds its own map and fades in there: the party arrives
                     // with it, and a fade-in now would show the old map's camera over the new map's build.
@@ -435,7 +435,7 @@ public partial class MapExport : Component, IPointerClickHandler
             if (!f.IsDestroyed) f.setTransparent(f.Alpha / 100f);
         var p = main.Node.LocalPosition;
         finder.setFollowerPos(new Vector2(p.X, p.Y), dir, true);
-        if (DramaManager.Instance?.getDramaParser()?.getFrameCameraStart() is not { } start || start == Vector2.Zero)
+        if (Service<IDramaFlow>.Current?.FrameCameraStart is not { } start || start == Vector2.Zero)
             CameraControl.Instance?.setCameraPos(p.X, p.Y, true);
     }
 
@@ -480,7 +480,7 @@ public partial class MapExport : Component, IPointerClickHandler
             walkOut(info.getTeleporterPos());
         }
         CameraControl.ScreenFadeIn(1f, 1f);
-        MissionManager.Instance?.checkMissionTip();
+        Service<IMapMissions>.Current?.checkMissionTip();
         specialEvent(from, to);
     }
 
@@ -576,7 +576,7 @@ public partial class MapExport : Component, IPointerClickHandler
     {
         var manager = MapManager.Instance;
         if (manager == null) return;
-        var missions = MissionManager.Instance;
+        var missions = Service<IMapMissions>.Current;
         int m = missions?.missionID ?? -1;
         int w = missions?.getMissonValue(m) ?? -1;
         var game = GameManager.Instance;

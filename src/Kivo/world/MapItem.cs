@@ -13,7 +13,7 @@ public partial class MapItem : Component, IMapItem, IPointerClickHandler
 {
     private readonly Service<MapManager> _maps = new();
     private readonly Service<MapPathFind> _pathFind = new();
-    private readonly Service<MissionManager> _missions = new();
+    private readonly Service<IMapMissions> _missions = new();
     private readonly Service<MusicHandler> _music = new();
 
     public const string LightTipTemplate = "item/tishiguang";

@@ -40,7 +40,7 @@ public partial class MapManager
             return;
         }
         mapClean();
-        if (_dramas.Get(this)?.playing != true) _panels.Get(this)?.mapChangeCloseUI();
+        if (_dramas.Get(this)?.IsPlaying != true) _panels.Get(this)?.mapChangeCloseUI();
         mapInfoId = id;
         if (mapCreater == null)
         {

@@ -11,7 +11,7 @@ public partial class MapManager : MapManagerBase, IGameMapNames
 {
     private readonly Service<CameraControl> _camera = new();
     private readonly Service<CloudLayer> _clouds = new(optional: true);
-    private readonly Service<DramaManager> _dramas = new();
+    private readonly Service<IDramaFlow> _dramas = new();
     private readonly Service<GameUIControl> _panels = new();
     private readonly Service<MusicHandler> _music = new();
 

@@ -237,7 +237,7 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
         forceClose = true;
     }
 
-    private static bool dramaPlaying => DramaManager.Instance?.playing == true;
+    private static bool dramaPlaying => Service<IDramaFlow>.Current?.IsPlaying == true;
 
     private static bool joystickShown => JoystickShown();
 

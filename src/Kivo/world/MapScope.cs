@@ -15,7 +15,7 @@ public partial class MapScope : Component, ITriggerHandler
 {
     private readonly Service<GameManager> _game = new();
     private readonly Service<MapManager> _maps = new();
-    private readonly Service<MissionManager> _missions = new();
+    private readonly Service<IMapMissions> _missions = new();
 
     public const string MusicIncomplete = "触碰范围音乐配置不完整，缺少音乐类型";
 
@@ -162,7 +162,7 @@ public partial class MapScope : Component, ITriggerHandler
 
     private static void playDrama(ScopeInfo info)
     {
-        var drama = DramaManager.Instance;
+        var drama = Service<IDramaFlow>.Current;
         if (drama == null) return;
         if (info.onTimeDrama)
         {

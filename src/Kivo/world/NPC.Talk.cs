@@ -152,7 +152,7 @@ public partial class NPC
     }
 
     private static List<AttributeInfo> filter(List<AttributeInfo> list) =>
-        MissionManager.Instance?.getEventTrigger(list) ?? list.Where(a => a is not TipA).ToList();
+        Service<IMapMissions>.Current?.getEventTrigger(list) ?? list.Where(a => a is not TipA).ToList();
 
     // The first talk counts as done only once the interpreter has taken every element of its chain, so a chain
     // cut short (the game closed mid-talk, say) is offered again. The watch outlives the character, since a

@@ -14,7 +14,7 @@ public partial class NPC : BaseRole, IMapRole
     private readonly Service<IRingsPuzzle> _ringsPuzzle = new(optional: true);
     private readonly Service<MapManager> _maps = new();
     private readonly Service<MapPathFind> _pathFind = new();
-    private readonly Service<MissionManager> _missions = new();
+    private readonly Service<IMapMissions> _missions = new();
     private readonly Service<MusicHandler> _music = new();
 
     /// <summary>The head-only variant: no walking sound, no shadow.</summary>

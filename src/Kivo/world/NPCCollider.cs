@@ -9,7 +9,7 @@ namespace Qorin.Kivo;
 /// <summary>A character's trigger box: the proximity box of its record, or for the main role the probe in front of it.</summary>
 public partial class NPCCollider : Component
 {
-    private readonly Service<DramaManager> _dramas = new();
+    private readonly Service<IDramaFlow> _dramas = new();
 
     public BoxCollider2D? bc2d;
     public Image? bg;
@@ -21,7 +21,7 @@ public partial class NPCCollider : Component
         bc2d = Node.GetOrAddComponent<BoxCollider2D>();
         bc2d.IsTrigger = true;
         bg = GetComponent<Image>();
-        if (_dramas.Get(this)?.playing == true && !info.faceRole)
+        if (_dramas.Get(this)?.IsPlaying == true && !info.faceRole)
         {
             setEnable(false);
             return;

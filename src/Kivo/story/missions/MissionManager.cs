@@ -6,7 +6,7 @@ using Qorin.Kivo.Edit;
 namespace Qorin.Kivo;
 
 /// <summary>The running mission: its start, finish conditions, weights and tips.</summary>
-public partial class MissionManager : Component, IMissionWeights
+public partial class MissionManager : Component, IMapMissions
 {
     private readonly Service<GameManager> _game = new();
     private readonly Service<MapManager> _maps = new();
@@ -41,6 +41,7 @@ public partial class MissionManager : Component, IMissionWeights
     {
         Runtime?.SetService(this);
         Runtime?.SetService<IMissionWeights>(this);
+        Runtime?.SetService<IMapMissions>(this);
     }
 
     // ---- loading ----
