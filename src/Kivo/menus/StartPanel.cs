@@ -14,6 +14,7 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class StartPanel : BaseUIPanel, IPointerClickHandler, ILangSelectClosed
 {
+    private readonly Service<DramaManager> _dramas = new();
     private readonly Service<GameUIControl> _panels = new();
     private readonly Service<MusicHandler> _music = new();
     private readonly Service<SystemSettings> _settings = new();
@@ -211,7 +212,7 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler, ILangSelectC
         Node.LocalScale = Vector3.One;
     }
 
-    private static bool StoryFinished() => DramaManager.Instance?.checkDramaFinish(TheEndDrama) == true;
+    private bool StoryFinished() => _dramas.Get(this)?.checkDramaFinish(TheEndDrama) == true;
 
     private void RevealMusicButton()
     {

@@ -15,7 +15,7 @@ public sealed class DishuPanel : Component
     private readonly Service<GameManager> _game = new();
     private readonly Service<GameUIControl> _panels = new();
     private readonly Service<MusicHandler> _music = new();
-    private readonly Service<SimpleGameManager> _miniGames = new(optional: true);
+    private readonly Service<SimpleGameManager> _miniGames = new();
 
     public const string Template = "simpleGame/dishuPanel2";
     public const string FirstPlaySwitch = "第一次打地鼠";

@@ -18,7 +18,7 @@ public sealed class LinkGame : Component
     private readonly Service<GameUIControl> _panels = new();
     private readonly Service<MissionManager> _missions = new();
     private readonly Service<MusicHandler> _music = new();
-    private readonly Service<SimpleGameManager> _miniGames = new(optional: true);
+    private readonly Service<SimpleGameManager> _miniGames = new();
 
     public const string Template = "simpleGame/linkGame";
     public const string PieceFolder = "UIImage/smallgame/Link/";

@@ -159,6 +159,8 @@ internal static class MoleLook
 /// <summary>The countdown over the machine: the title, then 3, 2, 1 and Go with their sounds.</summary>
 public sealed class TextManager : Component
 {
+    private readonly Service<MusicHandler> _music = new();
+
     public Node? kivoQuest, ready, text3, text2, text1, go;
     private bool _started;
 
@@ -202,6 +204,6 @@ public sealed class TextManager : Component
         Later(1.2f, () => go?.SetActive(false));
     }
 
-    private static void Sound() => MusicHandler.Instance?.playMusic(MusicHandler.AudoType.UI, "321", 30, 27, false, true);
-    private static void SoundGo() => MusicHandler.Instance?.playMusic(MusicHandler.AudoType.UI, "GO", 30, 27, false, true);
+    private void Sound() => _music.Get(this)?.playMusic(MusicHandler.AudoType.UI, "321", 30, 27, false, true);
+    private void SoundGo() => _music.Get(this)?.playMusic(MusicHandler.AudoType.UI, "GO", 30, 27, false, true);
 }

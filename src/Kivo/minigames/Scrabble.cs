@@ -14,7 +14,7 @@ public sealed class Scrabble : Component
 {
     private readonly Service<DramaManager> _dramas = new();
     private readonly Service<GameUIControl> _panels = new();
-    private readonly Service<SimpleGameManager> _miniGames = new(optional: true);
+    private readonly Service<SimpleGameManager> _miniGames = new();
 
     public const string Template = "simpleGame/Scrabble2";
     public const string LetterFolder = "UIImage/smallgame/Scrabble/";

@@ -7,6 +7,8 @@ namespace Qorin.Kivo;
 /// <summary>Starts, chains and ends scene scripts and takes the game back to its map.</summary>
 public partial class DramaManager : Component, IDramaFlow
 {
+    private readonly Service<ISimpleGames> _simpleGames = new();
+    private readonly Service<MusicHandler> _music = new();
     private readonly Service<CameraControl> _camera = new();
     private readonly Service<GameManager> _game = new();
     private readonly Service<MapManager> _maps = new();
@@ -389,7 +391,7 @@ public partial class DramaManager : Component, IDramaFlow
         yield return null;
     }
 
-    private static MusicHandler? Music => MusicHandler.Instance;
+    private MusicHandler? Music => _music.Get(this);
 
-    private static ISimpleGames Games => GameRuntime.Current?.GetService<ISimpleGames>() ?? new SimpleGamesStandIn();
+    private ISimpleGames Games => _simpleGames.Get(this) ?? new SimpleGamesStandIn();
 }

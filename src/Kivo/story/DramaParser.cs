@@ -14,11 +14,13 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class DramaParser : Component
 {
+    private readonly Service<CameraControl> _camera = new();
+    private readonly Service<MusicHandler> _music = new();
     private readonly Service<CloudLayer> _clouds = new(optional: true);
     private readonly Service<DramaManager> _dramas = new();
     private readonly Service<GameManager> _game = new();
-    private readonly Service<IGuides> _guides = new(optional: true);
-    private readonly Service<ISimpleGames> _simpleGames = new(optional: true);
+    private readonly Service<IGuides> _guides = new();
+    private readonly Service<ISimpleGames> _simpleGames = new();
     private readonly Service<MapPathFind> _pathFind = new();
     private readonly Service<MissionManager> _missions = new();
     private readonly Service<Sweepinglight> _sweepinglight = new(optional: true);
@@ -42,8 +44,8 @@ public sealed class DramaParser : Component
     private TaskHandle? _pending;
 
     private static MapManager? Map => MapManager.Instance;
-    private static CameraControl? Camera => CameraControl.Instance;
-    private static MusicHandler? Music => MusicHandler.Instance;
+    private CameraControl? Camera => _camera.Get(this);
+    private MusicHandler? Music => _music.Get(this);
 
     public void parser(DramaInfo info)
     {

@@ -13,7 +13,7 @@ namespace Qorin.Kivo;
 public sealed class BlackCurtain : Component, IUIPanel
 {
     private readonly Service<GameUIControl> _panels = new();
-    private readonly Service<ScreenInfo> _screen = new(optional: true);
+    private readonly Service<ScreenInfo> _screen = new();
     private readonly Service<SystemSettings> _settings = new();
 
     public const string Key = "game/blackCurtain";

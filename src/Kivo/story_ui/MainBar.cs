@@ -23,7 +23,7 @@ public sealed class MainBar : Component, IPointerDownHandler, IDragHandler, IPoi
 
     private static bool Ignored => StoryScene.InDrama || StoryChoice.DramaPlaying;
 
-    private static float UiScale => GameUIControl.Instance?.getUIScale() is { } s && s > 0 ? s : 1;
+    private float UiScale => _panels.Get(this)?.getUIScale() is { } s && s > 0 ? s : 1;
 
     public void OnPointerDown(PointerEventData e)
     {

@@ -12,6 +12,7 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class OptionsDialog : BaseUIPanel
 {
+    private readonly Service<GameUIControl> _panels = new();
     private readonly Service<SystemSettings> _settings = new();
 
     public const float MaxWidth = 300;
@@ -306,5 +307,5 @@ public sealed class OptionsDialog : BaseUIPanel
     private static Vector2 ScreenSize() =>
         StoryScene.InMain ? GameUIControl.Instance?.getScreenSize() ?? Vector2.Zero : StoryScreen.Size();
 
-    private static Vector3 ScaleToScreen() => GameUIControl.Instance?.ScaleToWidthAndHeight() ?? Vector3.One;
+    private Vector3 ScaleToScreen() => _panels.Get(this)?.ScaleToWidthAndHeight() ?? Vector3.One;
 }

@@ -21,7 +21,7 @@ public partial class MapCreater : Component
     private readonly Service<CameraControl> _camera = new();
     private readonly Service<CloudLayer> _clouds = new(optional: true);
     private readonly Service<MapManager> _maps = new();
-    private readonly Service<ScreenInfo> _screen = new(optional: true);
+    private readonly Service<ScreenInfo> _screen = new();
 
     public const string HDMapListPath = "HDMap/HDMapList";
     public const string HDMapDataFolder = "HDMap/data/";

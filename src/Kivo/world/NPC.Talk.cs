@@ -24,7 +24,7 @@ public partial class NPC
     private TaskHandle? firstTalkWatch;
     private string? towardBefore;
 
-    private static bool tapsLocked => MapPathFind.Instance?.TouchLock == true;
+    private bool tapsLocked => _pathFind.Get(this)?.TouchLock == true;
 
     private Vector2 mapPos => new(Node.LocalPosition.X, Node.LocalPosition.Y);
 

@@ -10,6 +10,7 @@ namespace Qorin.Kivo;
 /// </summary>
 public class GameLaunch : Component
 {
+
     private readonly Service<CameraControl> _camera = new();
     private readonly Service<DramaManager> _dramas = new();
     private readonly Service<GameManager> _game = new();
@@ -370,7 +371,7 @@ public class GameLaunch : Component
 
     private static ISimpleGames? Games() => GameRuntime.Current?.GetService<ISimpleGames>();
 
-    private static NPC? Special(string name) => MapManager.Instance?.getSpecialNpc(name) as NPC;
+    private NPC? Special(string name) => _maps.Get(this)?.getSpecialNpc(name) as NPC;
 
     private static int CurrentMissionWeight()
     {

@@ -6,12 +6,12 @@ namespace Qorin.Kivo;
 /// <summary>Run control of the game scene: start-up, story switches, the bag and quitting.</summary>
 public partial class GameManager : Component
 {
-    private readonly Service<AppEvents> _appEvents = new(optional: true);
+    private readonly Service<AppEvents> _appEvents = new();
     private readonly Service<DramaManager> _dramas = new();
     private readonly Service<GameLaunch> _launch = new();
     private readonly Service<GameUIControl> _panels = new();
-    private readonly Service<IBackGroundPlayer> _backGround = new(optional: true);
-    private readonly Service<IDebugUnlock> _debugUnlock = new(optional: true);
+    private readonly Service<IBackGroundPlayer> _backGround = new();
+    private readonly Service<IDebugUnlock> _debugUnlock = new();
     private readonly Service<IPelmSdk> _sdk = new();
     private readonly Service<MapManager> _maps = new();
     private readonly Service<MapPathFind> _pathFind = new();

@@ -7,7 +7,7 @@ namespace Qorin.Kivo;
 /// <summary>A plain text panel shown at the centre of the screen (template "common/AlertPanel").</summary>
 public sealed class AlertPanel : Component, IUIPanel
 {
-    private readonly Service<ScreenInfo> _screen = new(optional: true);
+    private readonly Service<ScreenInfo> _screen = new();
 
     public Text? content;
 

@@ -12,7 +12,7 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed partial class GameUIControl : Component
 {
-    private readonly Service<ScreenInfo> _screen = new(optional: true);
+    private readonly Service<ScreenInfo> _screen = new();
 
     public const string UiRootPath = "Canvas_UI/ui";
 

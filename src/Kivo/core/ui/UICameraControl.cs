@@ -12,7 +12,7 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class UICameraControl : Component, IMapCamera
 {
-    private readonly Service<ScreenInfo> _screen = new(optional: true);
+    private readonly Service<ScreenInfo> _screen = new();
 
     public CameraView? Camera;
 

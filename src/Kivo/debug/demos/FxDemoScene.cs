@@ -132,7 +132,7 @@ public static class FxDemoScene
     /// <summary>Runs the filter cycle and the tap sparkles.</summary>
     private sealed class Director : Component
     {
-        private readonly Service<CameraView> _cameraView = new(optional: true);
+        private readonly Service<CameraView> _cameraView = new();
 
         public ParticleEmitter? Rain, Leaves, Sparkle;
         public Texture? Night, Undead;

@@ -8,7 +8,7 @@ namespace Qorin.Kivo.Edit;
 /// then kept on the camera's position.</summary>
 public sealed class DramaCameraScropLayer : Component
 {
-    private readonly Service<ScreenInfo> _screen = new(optional: true);
+    private readonly Service<ScreenInfo> _screen = new();
 
     public RectTransform? rtf;
 

@@ -148,5 +148,5 @@ public sealed class CloudLayer : Component
 
     // The game's map builder wherever the game's map manager runs ("main" and the demos built on it); the scene
     // editor has no builder of its own here yet, so its clouds have no map to cross.
-    private static Vector2 CurrentMapSize() => MapManager.Instance?.mapCreater?.getMapSizePixel() ?? Vector2.Zero;
+    private Vector2 CurrentMapSize() => _maps.Get(this)?.mapCreater?.getMapSizePixel() ?? Vector2.Zero;
 }
