@@ -48,7 +48,7 @@ public sealed class DishuPanel : Component
     private TaskHandle? _spawner;
 
     /// <summary>The panel being played; the moles read it.</summary>
-    public static DishuPanel? dishuInstance => GameRuntime.Current?.GetService<DishuPanel>() is { IsDestroyed: false } p ? p : null;
+    public static DishuPanel? dishuInstance => Service<DishuPanel>.Current;
 
     /// <summary>Whole tenths of a second of the wall clock, as the hit debounce counts them.</summary>
     public Func<long> Tenths { get; set; } = () => DateTime.Now.Ticks / 1_000_000;

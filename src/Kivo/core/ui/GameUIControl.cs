@@ -16,7 +16,7 @@ public sealed partial class GameUIControl : Component
 
     public const string UiRootPath = "Canvas_UI/ui";
 
-    private static GameUIControl? mInstance => GameRuntime.Current?.GetService<GameUIControl>();
+    private static GameUIControl? mInstance => Service<GameUIControl>.Current;
 
     public Font? chineseFont;
     public Font? englishFont;
