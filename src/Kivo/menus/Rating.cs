@@ -39,11 +39,11 @@ public sealed class Rating : Component
         // The Chinese notice stands as written; the other languages read it from their tables, the age between
         // the two translated pieces.
         if (RatingButton?.GetComponent<Image>() is { } badge) badge.Sprite = SelectRatingSprite(age);
-        if (StoryScene.InMain) _settings.Get(this)?.bindLangChanged(applyText, this);
-        applyText();
+        if (StoryScene.InMain) _settings.Get(this)?.bindLangChanged(ApplyText, this);
+        ApplyText();
     }
 
-    private void applyText()
+    private void ApplyText()
     {
         text = Lang._T(FirstPiece) + (int)age + Lang._T(SecondPiece);
         if (RatingWindow?.Find("Text")?.GetComponent<Text>() is { } label) label.text = text;

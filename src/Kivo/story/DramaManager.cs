@@ -168,7 +168,7 @@ public partial class DramaManager : Component, IDramaFlow
         LocalStorage.setGameState(GameStateMission);
         var missions = _missions.Get(this);
         if (missions != null) missions.state = true;
-        bool atGameMap = returnToGameMap();
+        bool atGameMap = ReturnToGameMap();
         GameUIControl.MainProcessBar().backToGame();
         _camera.Get(this)?.saveCameraPosition();
         // Already there: what waits for the game map runs now, but after the end's own steps, as after a build, so
@@ -178,12 +178,12 @@ public partial class DramaManager : Component, IDramaFlow
 
     public void backToGameMap()
     {
-        if (returnToGameMap()) AtGameMap();
+        if (ReturnToGameMap()) AtGameMap();
     }
 
     // Starts the way back; true when the game map is already shown, so that nothing is built and what waits for it
     // is due now rather than after some later, unrelated return.
-    private bool returnToGameMap()
+    private bool ReturnToGameMap()
     {
         var info = getDramaInfo(dramaID);
         if (info == null || info.gameMapId <= 0)
@@ -241,12 +241,12 @@ public partial class DramaManager : Component, IDramaFlow
                 if (Special("car2") is { } car2) StartTask(GameUtil.DelayToInvokeDo(car2.car2Action, 3f));
                 break;
             case 4:
-                specialBird(map);
+                SpecialBird(map);
                 break;
         }
     }
 
-    private static void specialBird(MapManager map)
+    private static void SpecialBird(MapManager map)
     {
         var game = GameManager.Instance;
         var missions = MissionManager.Instance;
@@ -322,8 +322,8 @@ public partial class DramaManager : Component, IDramaFlow
         if (UnlockDramaId <= 0) return result;
         for (int n = 1; n <= 6; n++)
         {
-            var into = result.getChapter(n);
-            foreach (var entry in allDramaChapters.getChapter(n))
+            var into = result.GetChapter(n);
+            foreach (var entry in allDramaChapters.GetChapter(n))
             {
                 if (dramaFinishList.Contains(entry.dramaId)) into.Add(entry);
                 if (entry.dramaId == UnlockDramaId) return result;

@@ -56,7 +56,7 @@ public sealed class DramaParser : Component
         {
             void Built()
             {
-                setCameraStart();
+                SetCameraStart();
                 emitDramaStartBuildMapCallback();
                 CameraControl.ScreenFadeIn(1, 1, play);
                 Camera?.refreshBackGround();
@@ -72,7 +72,7 @@ public sealed class DramaParser : Component
         {
             map.gameMapIntoDrama(info.mapInfoId, () =>
             {
-                setCameraStart();
+                SetCameraStart();
                 emitDramaStartBuildMapCallback();
                 Camera?.refreshBackGround();
                 play();
@@ -87,7 +87,7 @@ public sealed class DramaParser : Component
         else built();
     }
 
-    private void setCameraStart()
+    private void SetCameraStart()
     {
         var start = getFrameCameraStart();
         if (start != Vector2.Zero) Camera?.setCameraPos(start.X, start.Y, true);
@@ -137,14 +137,14 @@ public sealed class DramaParser : Component
             catch (Exception)
             {
                 Log.Error("");
-                schedulePlay();
+                SchedulePlay();
             }
             return;
         }
-        schedulePlay();
+        SchedulePlay();
     }
 
-    private void schedulePlay() => _pending = StartTask(GameUtil.ScheduleOnce(() =>
+    private void SchedulePlay() => _pending = StartTask(GameUtil.ScheduleOnce(() =>
     {
         _pending = null;
         play();
@@ -344,7 +344,7 @@ public sealed class DramaParser : Component
         {
             if (map.getMapNpc(id) is not NPC npc) continue;
             if (frame.leaveEffect == ElementHidden.FadeInEffect) npc.FadeIn(Take());
-            else npc.showAgain();
+            else npc.ShowAgain();
         }
         foreach (var id in frame.npcHid.Where(id => !hidden.Contains(id)))
         {
@@ -421,7 +421,7 @@ public sealed class DramaParser : Component
 
     /// <summary>Narration: shown on the narration panel at the bottom, with no speaker; the script goes on when
     /// the player taps it.</summary>
-    public void FrameVoiceOver(VoiceOverInfo frame) => GameUIControl.BottomTalkPanel().showNarration(frame.content, next);
+    public void FrameVoiceOver(VoiceOverInfo frame) => GameUIControl.BottomTalkPanel().ShowNarration(frame.content, next);
 
     public void FrameNpcAnim(NpcAnimInfo frame)
     {
@@ -607,7 +607,7 @@ public sealed class DramaParser : Component
     {
         var type = MusicHandler.AudoTypeConver(frame.musicType);
         var player = Music?.getMusicPlayer(type);
-        var fade = player?.doFadeVolume(MusicHandler.settingFactor(type) * (frame.volume / 100f), frame.fadeTime / 1000f);
+        var fade = player?.doFadeVolume(MusicHandler.SettingFactor(type) * (frame.volume / 100f), frame.fadeTime / 1000f);
         if (fade == null)
         {
             if (frame.stop) player?.Stop();
@@ -629,7 +629,7 @@ public sealed class DramaParser : Component
             next();
             return;
         }
-        void Guide() => (_guides.Get(this) ?? new GuidesStandIn()).runGuide(frame.tutorialType);
+        void Guide() => (_guides.Get(this) ?? new GuidesStandIn()).RunGuide(frame.tutorialType);
         if (frame.isDramashow) Guide();
         else _dramas.Get(this)?.bindDramaEndBuildMapCallback(Guide);
         next();

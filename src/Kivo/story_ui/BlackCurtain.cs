@@ -328,7 +328,7 @@ public sealed class BlackCurtain : Component, IUIPanel
         var map = MapManager.Instance;
         if (map == null) return null;
         foreach (var item in map.itemList)
-            if (item is MapItem { HasNode: true } mi && mi.getItemInfo()?.Id == id) return mi.Node;
+            if (item is MapItem { HasNode: true } mi && mi.GetItemInfo()?.Id == id) return mi.Node;
         return null;
     }
 

@@ -45,7 +45,7 @@ public sealed class BottomTalkPanel : BaseUIPanel, IPointerClickHandler
         show(info?.content ?? "", Lang._T(SpeakerKey(info?.isBrisa ?? true)), call_);
 
     /// <summary>Narration (a script's voice-over): the line alone, no speaker above it.</summary>
-    public void showNarration(string? content, Action? call_) => show(content ?? "", null, call_);
+    public void ShowNarration(string? content, Action? call_) => show(content ?? "", null, call_);
 
     private void show(string content_, string? speaker, Action? call_)
     {
@@ -70,7 +70,7 @@ public sealed class BottomTalkPanel : BaseUIPanel, IPointerClickHandler
             if (name != null) name.Enabled = speaker != null;
         SetProperFont();
         var scale = StoryScene.InMain ? _panels.Get(this)?.ScaleToWidthAndHeight() ?? Vector3.One : Vector3.One;
-        if (StoryScene.InMain && DualLabel.Visible(contentpro, content) is { } label) fitLine(label, scale.X);
+        if (StoryScene.InMain && DualLabel.Visible(contentpro, content) is { } label) FitLine(label, scale.X);
         show(top: true, fillAll: true);
         if (call_ != null) call += call_;
         if (mask != null)
@@ -96,7 +96,7 @@ public sealed class BottomTalkPanel : BaseUIPanel, IPointerClickHandler
     /// The line is as wide as it is long, up to <see cref="MaxWidthShare"/> of the screen; a longer line wraps
     /// there and the label grows upwards (it stands on its bottom edge) to hold its lines.
     /// </summary>
-    private void fitLine(Text label, float scale)
+    private void FitLine(Text label, float scale)
     {
         var rt = RectTransform.Of(label.Node);
         if (_templateHeight < 0) _templateHeight = rt.Size.Y;

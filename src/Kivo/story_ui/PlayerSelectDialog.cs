@@ -80,7 +80,7 @@ public sealed class PlayerSelectDialog : Component, IUIPanel
             var finder = _pathFind.Get(this);
             var previous = finder?.mainRole;
             finder?.initMainRole();
-            finder?.handOverLead(previous);
+            finder?.HandOverLead(previous);
         }
         close();
     }

@@ -158,7 +158,7 @@ public partial class CameraControl : Component, IMapCamera
         setSpeed(speed_);
         PlaceLocal(cameraLocalPosCheck(start));
         setTargetPos(end);
-        checkNoMove();
+        CheckNoMove();
     }
 
     public void moveTo(Vector2 end, int speed_, moveTypeEnum type, Action? action)
@@ -167,7 +167,7 @@ public partial class CameraControl : Component, IMapCamera
         setMoveType(type);
         setSpeed(speed_);
         setTargetPos(end);
-        checkNoMove();
+        CheckNoMove();
     }
 
     public void constantMove(Vector2 start, Vector2 end, int speed_, Action? action)
@@ -191,7 +191,7 @@ public partial class CameraControl : Component, IMapCamera
         _tween = t;
     }
 
-    private void checkNoMove()
+    private void CheckNoMove()
     {
         if (!AtTarget()) return;
         Log.Info("移动无效");
@@ -204,10 +204,10 @@ public partial class CameraControl : Component, IMapCamera
         return MathF.Abs(p.X - targetPos.X) < 0.00001f && MathF.Abs(p.Y - targetPos.Y) < 0.00001f;
     }
 
-    protected override void LateUpdate() => followStep(Time.DeltaTime);
+    protected override void LateUpdate() => FollowStep(Time.DeltaTime);
 
     /// <summary>One follow step of <paramref name="dt"/> seconds (run once a frame after all movement).</summary>
-    public void followStep(float dt)
+    public void FollowStep(float dt)
     {
         if (!moveLock || !HasTarget || AtTarget()) return;
         var pos = Node.Position;

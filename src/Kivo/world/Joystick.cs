@@ -114,14 +114,14 @@ public class Joystick : Component, IUIPanel, IEndDragHandler
 
     private Vector2 knobPos => knob?.AnchoredPosition ?? Vector2.Zero;
 
-    private void lampsOff()
+    private void LampsOff()
     {
         foreach (var t in new[] { up, down, right, left }) t?.SetIsOnWithoutNotify(false);
     }
 
     public BaseMove.Direction getDirection()
     {
-        lampsOff();
+        LampsOff();
         var p = knobPos;
         if (p.Length() < DeadZone)
         {
@@ -165,7 +165,7 @@ public class Joystick : Component, IUIPanel, IEndDragHandler
     {
         if (!HasNode) return;
         Node.LocalPosition = new Vector3(99999, 99999, Node.LocalPosition.Z);
-        lampsOff();
+        LampsOff();
         if (knob != null) knob.AnchoredPosition = Vector2.Zero;
         oldDirection = BaseMove.Direction.None;
         Node.SetActive(false);

@@ -32,7 +32,7 @@ public partial class MapCreater
     public NPC? createNpc(NpcInfo? info)
     {
         if (info == null) return null;
-        var npc = createRoleObject(info.npcName ?? "", info.typeName, keepPivot: true, info);
+        var npc = CreateRoleObject(info.npcName ?? "", info.typeName, keepPivot: true, info);
         if (npc == null) return null;
         npc.Node.LocalPosition = new Vector3(info.pos_x, info.pos_y, 0);
         npc.setNpcInfo(info);
@@ -48,7 +48,7 @@ public partial class MapCreater
     /// <summary>A character made at run time (record id -1) of the type <paramref name="name"/> at a map point.</summary>
     public NPC? CreateRole(string name, Vector2 position)
     {
-        var npc = createRoleObject(name, name, keepPivot: false, null);
+        var npc = CreateRoleObject(name, name, keepPivot: false, null);
         if (npc == null) return null;
         var body = npc.Node.Find("role");
         var size = body?.GetComponent<RectTransform>()?.Size ?? Vector2.Zero;
@@ -59,7 +59,7 @@ public partial class MapCreater
         return npc;
     }
 
-    private NPC? createRoleObject(string holderName, string? typeName, bool keepPivot, NpcInfo? info)
+    private NPC? CreateRoleObject(string holderName, string? typeName, bool keepPivot, NpcInfo? info)
     {
         var parent = layerRole;
         if (parent == null || parent.IsDestroyed)
@@ -101,7 +101,7 @@ public partial class MapCreater
         if (parent == null || parent.IsDestroyed) return null;
         var n = new Node(info.name ?? "", parent);
         var image = n.AddComponent<UiImage>();
-        var path = info.getImagePath();
+        var path = info.GetImagePath();
         var sprite = path == null ? null : Platform.Resources.LoadSprite(path);
         if (sprite == null && path != null) Log.Error($"can not load: {path} (item {info.getKeyDescribe()})");
         image.Sprite = sprite;

@@ -58,14 +58,14 @@ public partial class MapCreater : Component
 
     protected override void Awake()
     {
-        HDMapList = loadHDMapList();
+        HDMapList = LoadHDMapList();
         yellowSprite = Platform.Resources.LoadSprite("image/yellow");
     }
 
     public Vector2 getMapSizePixel() => mapResourceData == null ? Vector2.Zero : mapSize;
 
     /// <summary>Takes a picture set as the current one (the layers are made by the build).</summary>
-    public void setMapResource(MapResource? resource)
+    public void SetMapResource(MapResource? resource)
     {
         mapResourceData = resource;
         mapSize = resource?.getMapSize() ?? Vector2.Zero;
@@ -105,7 +105,7 @@ public partial class MapCreater : Component
     /// </summary>
     public virtual IEnumerator buildHDMap(string mapName, bool showLoading, Action? action)
     {
-        var steps = buildSteps(mapName, showLoading, action);
+        var steps = BuildSteps(mapName, showLoading, action);
         try
         {
             while (true)
@@ -132,7 +132,7 @@ public partial class MapCreater : Component
         }
     }
 
-    private IEnumerator buildSteps(string mapName, bool showLoading, Action? action)
+    private IEnumerator BuildSteps(string mapName, bool showLoading, Action? action)
     {
         building = true;
         try
@@ -149,10 +149,10 @@ public partial class MapCreater : Component
             yield return null;
 
             // 2
-            var set = readMapResource(mapName) ?? EmptySet(mapName);
+            var set = ReadMapResource(mapName) ?? EmptySet(mapName);
             set.name ??= mapName;
             mapResourceData = set;
-            prefetchPictures(set);
+            PrefetchPictures(set);
             setCallBack(action);
             loadMS(3, "创建地图层");
             yield return null;
@@ -169,9 +169,9 @@ public partial class MapCreater : Component
                 if (!string.IsNullOrEmpty(entry.imageName))
                 {
                     loadMS(10, "加载远景：" + entry.imageName);
-                    var path = MapPictures.layerPicture(entry);
+                    var path = MapPictures.LayerPicture(entry);
                     if (!_pictures.isDone(path)) yield return new WaitUntil(() => _pictures.isDone(path));
-                    setPicture(image, entry, _pictures.take(path));
+                    SetPicture(image, entry, _pictures.take(path));
                 }
             }
 
@@ -186,8 +186,8 @@ public partial class MapCreater : Component
                         var image = createLayerImage(entry, layer0!);
                         if (!string.IsNullOrEmpty(entry.imageName))
                         {
-                            var sprite = _pictures.take(MapPictures.groundPicture(set, entry));
-                            setPicture(image, entry, sprite);
+                            var sprite = _pictures.take(MapPictures.GroundPicture(set, entry));
+                            SetPicture(image, entry, sprite);
                             if (sprite == null) alertMissing("未加载到sprite：" + entry.imageName);
                         }
                         yield return null;
@@ -197,9 +197,9 @@ public partial class MapCreater : Component
                 {
                     var packLabel = MapPictures.PackFolder + pack;
                     loadMS(10, "加载地图素材包：" + packLabel);
-                    if (MapPictures.packExists(set))
+                    if (MapPictures.PackExists(set))
                     {
-                        var paths = Entries(set.layer0).Select(e => MapPictures.groundPicture(set, e)).OfType<string>().Distinct().ToList();
+                        var paths = Entries(set.layer0).Select(e => MapPictures.GroundPicture(set, e)).OfType<string>().Distinct().ToList();
                         assetBundleRequest = paths;
                         // The pack opens on a later frame at the earliest, as an asynchronous load does.
                         do
@@ -212,9 +212,9 @@ public partial class MapCreater : Component
                         {
                             var image = createLayerImage(entry, layer0!);
                             if (string.IsNullOrEmpty(entry.imageName)) continue;
-                            var sprite = _pictures.take(MapPictures.groundPicture(set, entry));
+                            var sprite = _pictures.take(MapPictures.GroundPicture(set, entry));
                             if (sprite == null) alertMissing("素材加载失败：" + entry.imageName);
-                            setPicture(image, entry, sprite, withMaterial: false);
+                            SetPicture(image, entry, sprite, withMaterial: false);
                         }
                     }
                     else
@@ -230,22 +230,22 @@ public partial class MapCreater : Component
             foreach (var entry in Entries(set.layer1))
             {
                 loadMS(95, "加载中层图：" + entry.imageName);
-                layerPictureOn(entry, layerRole!);
+                LayerPictureOn(entry, layerRole!);
             }
             foreach (var entry in Entries(set.layer2))
             {
                 loadMS(95, "加载顶层图：" + entry.imageName);
-                layerPictureOn(entry, layer2!);
+                LayerPictureOn(entry, layer2!);
             }
             foreach (var entry in Entries(set.layerLight))
             {
                 loadMS(97, "加载灯光层：" + entry.imageName);
-                layerPictureOn(entry, layerLight!);
+                LayerPictureOn(entry, layerLight!);
             }
             foreach (var entry in Entries(set.layerNatural))
             {
                 loadMS(97, "加载灯光层：" + entry.imageName);
-                layerPictureOn(entry, layerNatural!);
+                LayerPictureOn(entry, layerNatural!);
             }
             var click = createPerfab("click", layer0);
             lightSpot = click?.GetComponentInChildren<ParticleEmitter>(includeInactive: true);
@@ -278,7 +278,7 @@ public partial class MapCreater : Component
     }
 
     /// <summary>Ends a build that was stopped from outside: no longer building, its loading screen closed, its callbacks dropped.</summary>
-    public void stopBuild()
+    public void StopBuild()
     {
         building = false;
         callBack = null;
@@ -300,19 +300,19 @@ public partial class MapCreater : Component
             if (e != null) yield return e;
     }
 
-    private void prefetchPictures(MapResource set)
+    private void PrefetchPictures(MapResource set)
     {
-        foreach (var e in Entries(set.bg)) _pictures.prefetch(MapPictures.layerPicture(e));
-        foreach (var e in Entries(set.layer0)) _pictures.prefetch(MapPictures.groundPicture(set, e));
+        foreach (var e in Entries(set.bg)) _pictures.Prefetch(MapPictures.LayerPicture(e));
+        foreach (var e in Entries(set.layer0)) _pictures.Prefetch(MapPictures.GroundPicture(set, e));
         foreach (var list in new[] { set.layer1, set.layer2, set.layerLight, set.layerNatural })
             foreach (var e in Entries(list))
-                _pictures.prefetch(MapPictures.layerPicture(e));
+                _pictures.Prefetch(MapPictures.LayerPicture(e));
     }
 
-    private void layerPictureOn(ImageInfo entry, Node parent)
+    private void LayerPictureOn(ImageInfo entry, Node parent)
     {
         var image = createLayerImage(entry, parent);
-        if (!string.IsNullOrEmpty(entry.imageName)) setPicture(image, entry, _pictures.take(MapPictures.layerPicture(entry)));
+        if (!string.IsNullOrEmpty(entry.imageName)) SetPicture(image, entry, _pictures.take(MapPictures.LayerPicture(entry)));
     }
 
     private static void alertMissing(string text)
@@ -424,12 +424,12 @@ public partial class MapCreater : Component
         n.LocalEulerAngles = info.getRotation();
         var rt = RectTransform.Of(n);
         rt.SetShape(new(0.5f, 0.5f), new(0.5f, 0.5f), info.getPivot(), info.getSize(), info.getPosition());
-        if (sprite != null) setPicture(image, info, sprite);
+        if (sprite != null) SetPicture(image, info, sprite);
         return image;
     }
 
     /// <summary>Sets a picture on an image made earlier; unsized entries take the picture's own size.</summary>
-    private static void setPicture(UiImage image, ImageInfo info, Sprite? sprite, bool withMaterial = true)
+    private static void SetPicture(UiImage image, ImageInfo info, Sprite? sprite, bool withMaterial = true)
     {
         _ = withMaterial;
         if (sprite == null) return;
@@ -447,7 +447,7 @@ public partial class MapCreater : Component
             var image = createLayerImage(entry, layer0);
             if (string.IsNullOrEmpty(entry.imageName)) continue;
             var path = ResourceNames.Child(MapPictures.GroundFolder, entry.imageName, "picture");
-            setPicture(image, entry, path == null ? null : _pictures.take(path) ?? Platform.Resources.LoadSprite(path));
+            SetPicture(image, entry, path == null ? null : _pictures.take(path) ?? Platform.Resources.LoadSprite(path));
         }
     }
 
@@ -459,7 +459,7 @@ public partial class MapCreater : Component
         if (parent != layer0 && !string.IsNullOrEmpty(info.imageName))
         {
             image.RaycastTarget = false;
-            setPicture(image, info, MapPictures.layerPicture(info) is { } p ? Platform.Resources.LoadSprite(p) : null);
+            SetPicture(image, info, MapPictures.LayerPicture(info) is { } p ? Platform.Resources.LoadSprite(p) : null);
         }
         return image;
     }
@@ -553,7 +553,7 @@ public partial class MapCreater : Component
     // ---- resources ----
 
     /// <summary>The picture-set list; empty (and logged) when the resource is missing or broken.</summary>
-    public static List<string> loadHDMapList()
+    public static List<string> LoadHDMapList()
     {
         var text = Platform.Resources.LoadText(HDMapListPath);
         if (text == null)
@@ -569,7 +569,7 @@ public partial class MapCreater : Component
     /// is missing, it does not parse or its size cannot be a map (each logged with the name). A walk grid of the
     /// wrong length is logged; the record still comes back for its pictures.
     /// </summary>
-    public static MapResource? readMapResource(string? name)
+    public static MapResource? ReadMapResource(string? name)
     {
         var path = ResourceNames.Child(HDMapDataFolder, name, "picture set");
         if (path == null) return null;

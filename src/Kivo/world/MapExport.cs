@@ -36,9 +36,9 @@ public partial class MapExport : Component, IPointerClickHandler
     private static readonly string[] DoorOpening =
         ["Door SteelOpening", "Mainhouse DoorOpening", "door beaconOpening", "door 2Opening", "door yuhangjuOpening", "door diantiOpening", "curtainOpening"];
 
-    protected override void Awake() => takeParts();
+    protected override void Awake() => TakeParts();
 
-    private void takeParts()
+    private void TakeParts()
     {
         if (exportCollider != null) return;
         Image? part(string name) => Node.Find(name)?.GetComponent<Image>();
@@ -57,13 +57,13 @@ public partial class MapExport : Component, IPointerClickHandler
             if (d?.Node.GetComponent<Animator>() is { Catalogue: null } a) a.Catalogue = doors;
         var bg = Node.Find("bg") ?? new Node("bg", Node);
         exportCollider = bg.GetOrAddComponent<MapExportCollider>();
-        foreach (var img in allPictures()) img?.Node.SetActive(false);
+        foreach (var img in AllPictures()) img?.Node.SetActive(false);
     }
 
-    private Image?[] allPictures() =>
+    private Image?[] AllPictures() =>
         [arrows, exitlight, door, mainhouseDoor, lightDoor, insideDoor, areoSpaceDoor, liftDoor, curtainDoor, stairsEnd];
 
-    private Image? doorPicture(ExportInfo.DoorTypeEnum type) => type switch
+    private Image? DoorPicture(ExportInfo.DoorTypeEnum type) => type switch
     {
         ExportInfo.DoorTypeEnum.Steel => door,
         ExportInfo.DoorTypeEnum.Mainhouse => mainhouseDoor,
@@ -77,9 +77,9 @@ public partial class MapExport : Component, IPointerClickHandler
 
     public virtual void setExportInfo(ExportInfo info)
     {
-        takeParts();
+        TakeParts();
         exportInfo = info;
-        foreach (var img in allPictures()) img?.Node.SetActive(false);
+        foreach (var img in AllPictures()) img?.Node.SetActive(false);
         switch (info.exportType)
         {
             case ExportInfo.ExportTypeEnum.arrow:
@@ -87,7 +87,7 @@ public partial class MapExport : Component, IPointerClickHandler
                 setDir(info.arrowDir, info.exportType);
                 break;
             case ExportInfo.ExportTypeEnum.door:
-                doorPicture(info.doorType)?.Node.SetActive(true);
+                DoorPicture(info.doorType)?.Node.SetActive(true);
                 break;
             case ExportInfo.ExportTypeEnum.stairs:
                 if (stairsEnd != null)
@@ -125,7 +125,7 @@ public partial class MapExport : Component, IPointerClickHandler
     // ---- walking in ----
 
     /// <summary>The main role touched the exit's box: input is locked and it walks onto the exit.</summary>
-    public void walkIn()
+    public void WalkIn()
     {
         var info = exportInfo;
         var finder = _pathFind.Get(this);
@@ -137,13 +137,13 @@ public partial class MapExport : Component, IPointerClickHandler
         switch (info.exportType)
         {
             case ExportInfo.ExportTypeEnum.door:
-                moveToDoor(doorArrival);
+                moveToDoor(DoorArrival);
                 break;
             case ExportInfo.ExportTypeEnum.stairs:
-                moveToExport(stairsArrival);
+                moveToExport(StairsArrival);
                 break;
             case ExportInfo.ExportTypeEnum.normal or ExportInfo.ExportTypeEnum.arrow or ExportInfo.ExportTypeEnum.exitlight:
-                moveToExport(plainArrival);
+                moveToExport(PlainArrival);
                 break;
             default:
                 Log.Error($"{BadType}: exit {info.getKeyDescribe()} has type {(int)info.exportType}");
@@ -214,7 +214,7 @@ public partial class MapExport : Component, IPointerClickHandler
         return true;
     }
 
-    private void plainArrival()
+    private void PlainArrival()
     {
         _music.Get(this)?.stopWalkSE();
         Face2Export();
@@ -227,7 +227,7 @@ public partial class MapExport : Component, IPointerClickHandler
         mapTeleporter(null);
     }
 
-    private void doorArrival()
+    private void DoorArrival()
     {
         _music.Get(this)?.stopWalkSE();
         if (checkEvent())
@@ -238,7 +238,7 @@ public partial class MapExport : Component, IPointerClickHandler
         doorOpen(null);
     }
 
-    private void stairsArrival()
+    private void StairsArrival()
     {
         _music.Get(this)?.stopWalkSE();
         Face2Export();
@@ -260,7 +260,7 @@ public partial class MapExport : Component, IPointerClickHandler
     }
 
     /// <summary>Frees the joystick, the map input and every exit of the map (an exit whose walk was cut short).</summary>
-    public static void releaseLocks()
+    public static void ReleaseLocks()
     {
         if (GameUIControl.Instance != null) GameUIControl.Joystick().DragLock = false;
         var finder = MapPathFind.Instance;
@@ -277,7 +277,7 @@ public partial class MapExport : Component, IPointerClickHandler
     {
         _ = action;
         playDoorOpen();
-        StartTask(GameUtil.DelayToInvokeDo(stepIntoDoor, 0.5f));
+        StartTask(GameUtil.DelayToInvokeDo(StepIntoDoor, 0.5f));
     }
 
     public void playDoorOpen()
@@ -285,11 +285,11 @@ public partial class MapExport : Component, IPointerClickHandler
         var info = exportInfo;
         if (info == null || info.exportType != ExportInfo.ExportTypeEnum.door) return;
         int k = (int)info.doorType;
-        if (k >= 0 && k < DoorOpening.Length) doorPicture(info.doorType)?.Node.GetComponent<Animator>()?.Play(DoorOpening[k]);
+        if (k >= 0 && k < DoorOpening.Length) DoorPicture(info.doorType)?.Node.GetComponent<Animator>()?.Play(DoorOpening[k]);
         if (info.music) _music.Get(this)?.playMusic(MusicHandler.AudoType.UI, DoorSound, 60, 33);
     }
 
-    private void stepIntoDoor()
+    private void StepIntoDoor()
     {
         var finder = _pathFind.Get(this);
         var main = finder?.mainRole;
@@ -386,8 +386,8 @@ public partial class MapExport : Component, IPointerClickHandler
                 {
                     // The finished mission's script builds its own map and fades in there: the party arrives
                     // with it, and a fade-in now would show the old map's camera over the new map's build.
-                    drama.bindDramaStartBuildMapCallback(() => arriveForScript(info));
-                    releaseLocks();
+                    drama.bindDramaStartBuildMapCallback(() => ArriveForScript(info));
+                    ReleaseLocks();
                     return;
                 }
                 // The map stays: the player gets the screen, the party (faded into a door) and the controls back.
@@ -398,7 +398,7 @@ public partial class MapExport : Component, IPointerClickHandler
                     foreach (var f in finder.followList)
                         if (!f.IsDestroyed) f.setTransparent(f.Alpha / 100f);
                 }
-                releaseLocks();
+                ReleaseLocks();
                 if (collider != null && !collider.IsDestroyed) collider.colliderLock = false;
                 CameraControl.ScreenFadeIn(1f, 0f);
                 return;
@@ -412,7 +412,7 @@ public partial class MapExport : Component, IPointerClickHandler
     /// <summary>On the map a script built after this exit's mission finished: the main role stands on the arrival
     /// point when it is the exit's target, the followers join it and the camera shows it, unless the script
     /// places the camera itself.</summary>
-    private static void arriveForScript(ExportInfo info)
+    private static void ArriveForScript(ExportInfo info)
     {
         var manager = MapManager.Instance;
         var finder = MapPathFind.Instance;
@@ -446,7 +446,7 @@ public partial class MapExport : Component, IPointerClickHandler
         var finder = MapPathFind.Instance;
         if (manager == null || finder == null)
         {
-            releaseLocks();
+            ReleaseLocks();
             CameraControl.ScreenFadeIn(1f, 0f);
             return;
         }
@@ -491,14 +491,14 @@ public partial class MapExport : Component, IPointerClickHandler
         var manager = MapManager.Instance;
         if (finder == null || manager == null)
         {
-            releaseLocks();
+            ReleaseLocks();
             return;
         }
         finder.TouchLock = true;
         void done()
         {
             MapManager.Instance?.enableAllExportBoxCollider(true);
-            releaseLocks();
+            ReleaseLocks();
             var f = MapPathFind.Instance;
             f?.ForcedStop();
             GameRuntime.Current?.RunNextFrame(() => MapPathFind.Instance?.ForcedStop());

@@ -51,6 +51,6 @@ public class MapExportCollider : Component, ITriggerHandler
         if (n.Name == "npcCollider" && n.Parent != null) n = n.Parent;
         var main = _pathFind.Get(this)?.mainRole;
         if (main == null || n != main.Node) return;
-        export.walkIn();
+        export.WalkIn();
     }
 }

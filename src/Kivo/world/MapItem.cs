@@ -28,7 +28,7 @@ public partial class MapItem : Component, IMapItem, IPointerClickHandler
 
     public void setTipLight(Vector2 pos) => tipLight = pos;
 
-    public ItemInfo? getItemInfo() => itemInfo;
+    public ItemInfo? GetItemInfo() => itemInfo;
 
     /// <summary>Places the item, shows or hides it by its mission window, and marks a light item.</summary>
     public virtual void setItemInfo(ItemInfo info)

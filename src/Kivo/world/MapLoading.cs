@@ -74,7 +74,7 @@ public class MapLoading : BaseUIPanel
         if (!HasNode || !Node.ActiveInHierarchy) return;
         readyToClose = true;
         StopCheck();
-        _closeCheck = StartTask(closeCheck());
+        _closeCheck = StartTask(CloseCheck());
     }
 
     public void fadeIn(float seconds, Action? callback = null)
@@ -124,16 +124,16 @@ public class MapLoading : BaseUIPanel
         _ => 0,
     };
 
-    private IEnumerator closeCheck()
+    private IEnumerator CloseCheck()
     {
         if (!readyToClose) yield break;
         int s = (int)MathF.Floor(Time.UnscaledTime - startTime);
         float hold = holdSeconds(s);
         if (hold > 0) yield return new WaitForSecondsRealtime(hold);
-        if (readyToClose) closeNow();
+        if (readyToClose) CloseNow();
     }
 
-    private void closeNow()
+    private void CloseNow()
     {
         readyToClose = false;
         _closeCheck = null;

@@ -32,11 +32,11 @@ public partial class MapManager
             mapInfoId = id;
             return;
         }
-        if (mapCreater == null) findMapObject();
+        if (mapCreater == null) FindMapObject();
         var record = getMapInfo(id);
         if (record == null)
         {
-            unknownMap(id, callBack);
+            UnknownMap(id, callBack);
             return;
         }
         mapClean();
@@ -45,25 +45,25 @@ public partial class MapManager
         if (mapCreater == null)
         {
             Log.Error($"map {id}: no map object {MapObjectPath}");
-            runCallBack(callBack);
+            RunCallBack(callBack);
             return;
         }
         _buildRunning = true;
-        var task = StartTask(runBuild(record, showLoading, callBack));
+        var task = StartTask(RunBuild(record, showLoading, callBack));
         _buildTask = task;
         // However the build ends (done, stopped by a clean, failed), the waiting request runs next.
-        task.Ended += () => buildEnded(task);
-        if (!task.IsRunning) buildEnded(task);
+        task.Ended += () => BuildEnded(task);
+        if (!task.IsRunning) BuildEnded(task);
     }
 
     private TaskHandle? _buildTask;
 
-    private void buildEnded(TaskHandle task)
+    private void BuildEnded(TaskHandle task)
     {
         if (_buildTask != task) return;
         _buildTask = null;
         _buildRunning = false;
-        if (mapCreater != null && mapCreater.building) mapCreater.stopBuild();
+        if (mapCreater != null && mapCreater.building) mapCreater.StopBuild();
         if (_waitingBuild is not { } next) return;
         _waitingBuild = null;
         if (IsDestroyed) return;
@@ -71,7 +71,7 @@ public partial class MapManager
     }
 
     // A map id without a record: the game stays on (or goes back to) a map it can use, and the caller goes on.
-    private void unknownMap(int id, Action? callBack)
+    private void UnknownMap(int id, Action? callBack)
     {
         Log.Error($"map {id}: no such map record");
         Edit.AlertDialog.alert("地图不存在：" + id);
@@ -79,19 +79,19 @@ public partial class MapManager
         int fallback = getMapInfo(_lastBuiltId) != null ? _lastBuiltId : getMapInfo(GameConfig.StartMap) != null ? GameConfig.StartMap : -1;
         if (onMap || fallback < 0)
         {
-            runCallBack(callBack);
+            RunCallBack(callBack);
             return;
         }
         Log.Info($"map {id}: building map {fallback} instead");
         buildMap(fallback, false, callBack);
     }
 
-    private IEnumerator runBuild(MapInfo record, bool showLoading, Action? callBack)
+    private IEnumerator RunBuild(MapInfo record, bool showLoading, Action? callBack)
     {
-        yield return mapCreater!.buildHDMap(record.HDMapName ?? "", showLoading, () => afterPictures(record, callBack));
+        yield return mapCreater!.buildHDMap(record.HDMapName ?? "", showLoading, () => AfterPictures(record, callBack));
     }
 
-    private void afterPictures(MapInfo record, Action? callBack)
+    private void AfterPictures(MapInfo record, Action? callBack)
     {
         // A clean during the build (game end, a slot change) leaves nothing to fill. A request waiting behind this
         // build already names its own map: this build still finishes as its own map first.
@@ -121,17 +121,17 @@ public partial class MapManager
             // The map stands without (some of) its elements; whoever waits for it still goes on.
             Log.Exception(e, $"map {record.id}: elements");
         }
-        runCallBack(callBack);
+        RunCallBack(callBack);
         if (record.isGameMap) LocalStorage.setMapId(record.id);
         layerRoleSort();
         playBGM(record);
         mapPathFind?.init();
         _camera.Get(this)?.refreshBackGround();
-        releaseNextFrame();
-        if (ScreenOverlays.torchShown()) GameUIControl.TorchLayer().show();
+        ReleaseNextFrame();
+        if (ScreenOverlays.TorchShown()) GameUIControl.TorchLayer().show();
     }
 
-    private static void runCallBack(Action? callBack)
+    private static void RunCallBack(Action? callBack)
     {
         if (callBack == null) return;
         try
@@ -147,7 +147,7 @@ public partial class MapManager
     // Not a full blocking collection inside the frame: the collector runs it in the background where it has a
     // background thread, and otherwise only when it judges one worth it; the dropped pictures' GPU copies follow
     // their collection.
-    private void releaseNextFrame() => Runtime?.RunNextFrame(() =>
+    private void ReleaseNextFrame() => Runtime?.RunNextFrame(() =>
     {
         Platform.Resources.ReleaseUnused();
         GC.Collect(2, GCCollectionMode.Optimized, blocking: false, compacting: false);
@@ -183,7 +183,7 @@ public partial class MapManager
         itemList.Clear();
         specialNpcList.Clear();
         _clouds.Get(this)?.close();
-        releaseNextFrame();
+        ReleaseNextFrame();
     }
 
     /// <summary>Creates the chosen kinds of elements of the current record.</summary>
@@ -196,7 +196,7 @@ public partial class MapManager
                 mapCreater.createExport(e);
         if (npc)
             foreach (var n in Entries(record.npcList, record, "character"))
-                createNpcOnce(n);
+                CreateNpcOnce(n);
         if (item)
             foreach (var i in Entries(record.itemList, record, "item"))
                 mapCreater.createItem(i);
@@ -204,12 +204,12 @@ public partial class MapManager
             foreach (var s in Entries(record.scopeList, record, "area"))
                 mapCreater.createScope(s);
         if (record.isGameMap && getMapState(record.id) is { } state)
-            applyMapState(state, saved => mapCreater.CreateRole(saved.npcTypeName ?? saved.name ?? "", new Vector2(saved.pos_x, saved.pos_y)));
+            ApplyMapState(state, saved => mapCreater.CreateRole(saved.npcTypeName ?? saved.name ?? "", new Vector2(saved.pos_x, saved.pos_y)));
         resetZhaozi();
         LightSwitch(checkMapLight(record.HDMapName), false);
     }
 
-    private void createNpcOnce(NpcInfo info)
+    private void CreateNpcOnce(NpcInfo info)
     {
         if (info.special && checkSpecialNpc(info)) return;
         mapCreater?.createNpc(info);
@@ -292,12 +292,12 @@ public partial class MapManager
         }
         resetDramaMapMainRole();
         mapPathFind?.initFollowList();
-        runCallBack(callBack);
+        RunCallBack(callBack);
         layerRoleSort();
         LocalStorage.setMapId(id);
         mapPathFind?.init();
         _music.Get(this)?.stopWalkSE();
-        releaseNextFrame();
+        ReleaseNextFrame();
     }
 
     /// <summary>Returns from a scene script to its game map, keeping the characters both maps share.</summary>
@@ -363,7 +363,7 @@ public partial class MapManager
                 Node.Destroy(c.Node);
             }
         }
-        foreach (var record in left) createNpcOnce(record);
+        foreach (var record in left) CreateNpcOnce(record);
         foreach (var item in itemList)
             if (item.itemName != null && hiddenItems.Contains(item.itemName))
                 item.setShown(false);
@@ -376,8 +376,8 @@ public partial class MapManager
         enableAllExportBoxCollider(true);
         if (mapPathFind != null) mapPathFind.TouchLock = false;
         if (_panels.Get(this) != null) GameUIControl.Joystick().DragLock = false;
-        runCallBack(callBack);
-        releaseNextFrame();
+        RunCallBack(callBack);
+        ReleaseNextFrame();
     }
 
     // ---- music, lights, order, hiding ----
@@ -439,7 +439,7 @@ public partial class MapManager
         {
             if (n is not Component { HasNode: true } c) continue;
             bool show = ids == null || !ids.Contains(n.npcInfoId);
-            if (show && !c.Node.ActiveSelf && n is NPC npc) npc.showAgain();
+            if (show && !c.Node.ActiveSelf && n is NPC npc) npc.ShowAgain();
             else c.Node.SetActive(show);
         }
     }
@@ -447,7 +447,7 @@ public partial class MapManager
     public void hiddentItem(List<int>? ids)
     {
         foreach (var i in itemList.OfType<MapItem>())
-            i.Node.SetActive(ids == null || !ids.Contains(i.getItemInfo()?.Id ?? int.MinValue));
+            i.Node.SetActive(ids == null || !ids.Contains(i.GetItemInfo()?.Id ?? int.MinValue));
     }
 
     public void hiddentExport(List<int>? ids)

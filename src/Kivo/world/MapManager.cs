@@ -56,13 +56,13 @@ public partial class MapManager : MapManagerBase, IGameMapNames
 
     protected override void Start()
     {
-        createProbe();
-        findMapObject();
+        CreateProbe();
+        FindMapObject();
         Node.LocalPosition = Vector3.Zero;
     }
 
     /// <summary>Takes the builder and the path finder of the map object "Canvas_Map/map", when there is one.</summary>
-    public void findMapObject()
+    public void FindMapObject()
     {
         var scenes = Runtime?.Scenes;
         var map = scenes?.Active.Find(MapObjectPath) ?? scenes?.Persistent.Find(MapObjectPath);
@@ -77,9 +77,9 @@ public partial class MapManager : MapManagerBase, IGameMapNames
     /// <summary>Map list, item catalogue and the saved lists, at once.</summary>
     public void loadData()
     {
-        setMapInfoList(GameUtil.LoadMapInfoList());
+        SetMapInfoList(GameUtil.LoadMapInfoList());
         items = GameUtil.LoadItem();
-        loadSavedState();
+        LoadSavedState();
     }
 
     /// <summary>The same over frames: catalogue, first talks, map states, lit sets, then the map list.</summary>
@@ -93,11 +93,11 @@ public partial class MapManager : MapManagerBase, IGameMapNames
         yield return null;
         lightOnHDMap = store.getLightOnMap();
         yield return null;
-        yield return GameUtil.LoadMapInfoListAsync(setMapInfoList);
+        yield return GameUtil.LoadMapInfoListAsync(SetMapInfoList);
     }
 
     /// <summary>Takes the loaded map list (sorted by id, highest first, by the loader).</summary>
-    public void setMapInfoList(List<MapInfo>? list) => mapList = list ?? new();
+    public void SetMapInfoList(List<MapInfo>? list) => mapList = list ?? new();
 
     // ---- lookups ----
 
@@ -123,7 +123,7 @@ public partial class MapManager : MapManagerBase, IGameMapNames
 
     public IMapRole? getSpecialNpc(string? name) => specialNpcList.Find(n => n.npcName == name);
 
-    public MapItem? getMapItem(int id) => itemList.OfType<MapItem>().FirstOrDefault(i => i.getItemInfo()?.Id == id);
+    public MapItem? getMapItem(int id) => itemList.OfType<MapItem>().FirstOrDefault(i => i.GetItemInfo()?.Id == id);
 
     public MapExport? getMapExport(int id) => exportList.Find(e => e.exportInfo?.exportId == id);
 

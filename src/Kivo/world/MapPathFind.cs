@@ -108,11 +108,11 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
             var b = manager.getGridXYByPos(new Vector2(right, bottom));
             for (int cx = (int)a.X; cx <= (int)b.X; cx++)
                 for (int cy = (int)a.Y; cy < (int)b.Y; cy++)
-                    blockCell(cx, cy);
+                    BlockCell(cx, cy);
         }
     }
 
-    private void blockCell(int x, int y)
+    private void BlockCell(int x, int y)
     {
         if (!checkGridRange(x, y)) return;
         mGrid.SetWalkbale(x, y, false);
@@ -126,7 +126,7 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
     private bool free(Vector2 cell) => checkRoadpassage((int)cell.X, (int)cell.Y);
 
     // Whole cells only: a fraction such as -0.5 would truncate onto the grid's first cell.
-    private bool onGrid(Vector2 cell) => cell.X >= 0 && cell.Y >= 0 && cell.X < columns && cell.Y < rows;
+    private bool OnGrid(Vector2 cell) => cell.X >= 0 && cell.Y >= 0 && cell.X < columns && cell.Y < rows;
 
     // ---- paths ----
 
@@ -138,7 +138,7 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
     {
         var result = new List<Vector2>();
         if (start == end) return result;
-        if (!onGrid(start) || !onGrid(end)) return result;
+        if (!OnGrid(start) || !OnGrid(end)) return result;
         if (!free(start)) start = FindNearestGrid(start);
         if (!free(end)) end = FindNearestGrid(end);
         int distance = (int)MathF.Abs(start.X - end.X) + (int)MathF.Abs(start.Y - end.Y);
@@ -251,10 +251,10 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
 
     private bool pictureSetLoaded => mapCreater?.mapResourceData != null;
 
-    public virtual void OnPointerClick(PointerEventData e) => onTap(e.Position);
+    public virtual void OnPointerClick(PointerEventData e) => OnTap(e.Position);
 
     /// <summary>A tap at a screen point (pixels, y up): the main role walks to the tapped cell, or the nearest free one.</summary>
-    public void onTap(Vector2 screen)
+    public void OnTap(Vector2 screen)
     {
         var main = mainRole;
         if (touchLock || dramaPlaying || main == null || joystickShown || !ClickCheck()) return;
@@ -277,13 +277,13 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
         return _maps.Get(this)?.screen2Map(screen) ?? screen;
     }
 
-    public virtual void OnBeginDrag(PointerEventData e) => onDragBegin(0, e.PressPosition);
+    public virtual void OnBeginDrag(PointerEventData e) => OnDragBegin(0, e.PressPosition);
 
     public virtual void OnDrag(PointerEventData e) => onDrag(0, e.Position);
 
-    public virtual void OnEndDrag(PointerEventData e) => onDragEnd(0);
+    public virtual void OnEndDrag(PointerEventData e) => OnDragEnd(0);
 
-    public void onDragBegin(int pointer, Vector2 screen)
+    public void OnDragBegin(int pointer, Vector2 screen)
     {
         if (forceClose)
         {
@@ -309,7 +309,7 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
         else if (delta.Length() > DragToJoystick) joystick.show(touchBeginPos);
     }
 
-    public void onDragEnd(int pointer)
+    public void OnDragEnd(int pointer)
     {
         if (pointer != pointerId || touchLock) return;
         if (joystickShown) GameUIControl.Joystick().OnEndDrag();

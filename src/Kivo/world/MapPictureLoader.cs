@@ -15,7 +15,7 @@ public sealed class MapPictureLoader
     private readonly Dictionary<string, Task<Texture?>> _pending = new(StringComparer.Ordinal);
 
     /// <summary>Starts decoding the picture at <paramref name="path"/> unless it is cached or under way.</summary>
-    public void prefetch(string? path)
+    public void Prefetch(string? path)
     {
         if (path == null || _pending.ContainsKey(path)) return;
         var store = Platform.Resources;

@@ -23,9 +23,9 @@ public partial class MapScope : Component, ITriggerHandler
     public BoxCollider2D? bc2d;
     public ScopeInfo? scopeInfo;
 
-    protected override void Awake() => takeParts();
+    protected override void Awake() => TakeParts();
 
-    private void takeParts()
+    private void TakeParts()
     {
         bg ??= Node.Find("bg")?.GetComponent<Image>();
         bc2d ??= Node.GetOrAddComponent<BoxCollider2D>();
@@ -36,16 +36,16 @@ public partial class MapScope : Component, ITriggerHandler
 
     public virtual void setScopeInfo(ScopeInfo info)
     {
-        takeParts();
+        TakeParts();
         scopeInfo = info;
         Node.LocalPosition = new Vector3(info.posX, info.posY, Node.LocalPosition.Z);
         var size = new Vector2(info.width, info.height);
         RectTransform.Of(Node).SetSize(size);
         if (bc2d != null) bc2d.Size = size;
-        if (GameConfig.debugDraw) showHint(info, size);
+        if (GameConfig.debugDraw) ShowHint(info, size);
     }
 
-    private void showHint(ScopeInfo info, Vector2 size)
+    private void ShowHint(ScopeInfo info, Vector2 size)
     {
         var n = Node.Find("hint") ?? new Node("hint", Node);
         var text = n.GetOrAddComponent<Text>();
@@ -92,7 +92,7 @@ public partial class MapScope : Component, ITriggerHandler
     public void setEnable(bool enable) => Node.SetActive(enable);
 
     /// <summary>The main role when the touching box is its own or its trigger box; none otherwise.</summary>
-    private static NPC? mainRoleOf(BoxCollider2D other)
+    private static NPC? MainRoleOf(BoxCollider2D other)
     {
         var main = MapPathFind.Instance?.mainRole;
         if (main == null || !main.HasNode || main.IsDestroyed) return null;
@@ -101,14 +101,14 @@ public partial class MapScope : Component, ITriggerHandler
         return n == main.Node ? main : null;
     }
 
-    void ITriggerHandler.OnTriggerEnter2D(BoxCollider2D other) => contactBegin(other);
+    void ITriggerHandler.OnTriggerEnter2D(BoxCollider2D other) => ContactBegin(other);
 
-    void ITriggerHandler.OnTriggerExit2D(BoxCollider2D other) => contactEnd(other);
+    void ITriggerHandler.OnTriggerExit2D(BoxCollider2D other) => ContactEnd(other);
 
-    public void contactBegin(BoxCollider2D other)
+    public void ContactBegin(BoxCollider2D other)
     {
         if (!checkEnable()) return;
-        var main = mainRoleOf(other);
+        var main = MainRoleOf(other);
         if (main == null) return;
         var creater = _maps.Get(this)?.mapCreater;
         if (creater != null && creater.building)
@@ -130,10 +130,10 @@ public partial class MapScope : Component, ITriggerHandler
         if (info.stopTrigger && !main.IsDestroyed) main.mapScope = this;
     }
 
-    public void contactEnd(BoxCollider2D other)
+    public void ContactEnd(BoxCollider2D other)
     {
         if (!checkEnable()) return;
-        var main = mainRoleOf(other);
+        var main = MainRoleOf(other);
         if (main == null) return;
         if (scopeInfo?.leaveTrigger == true) triggerEvent();
         if (main.mapScope == this) main.mapScope = null;
@@ -198,7 +198,7 @@ public partial class MapScope : Component, ITriggerHandler
     /// The main role stopped walking inside this area (it was registered for stopping). A play-once scene
     /// script stays spent here too. True when the registration should be cleared.
     /// </summary>
-    public bool stopEvent()
+    public bool StopEvent()
     {
         var info = scopeInfo;
         if (info == null) return false;

@@ -140,7 +140,7 @@ public partial class NPC
                 // The interpreter takes an element before running it; an empty record at the end is taken
                 // only once the last real one has finished.
                 list.Add(new KongA());
-                firstTalkWatch = watchFirstTalk(list, mapId, npcInfoId);
+                firstTalkWatch = WatchFirstTalk(list, mapId, npcInfoId);
             }
             AttributeInfo.parseEvent(list, this, null, null);
             Runtime?.RunNextFrame(() =>
@@ -157,17 +157,17 @@ public partial class NPC
     // The first talk counts as done only once the interpreter has taken every element of its chain, so a chain
     // cut short (the game closed mid-talk, say) is offered again. The watch outlives the character, since a
     // chain may go on after a scene script rebuilt the map.
-    private static TaskHandle? watchFirstTalk(List<AttributeInfo> list, int mapId, int npcId)
+    private static TaskHandle? WatchFirstTalk(List<AttributeInfo> list, int mapId, int npcId)
     {
         if (list.Count == 0)
         {
             MapManager.Instance?.addNPCToFirstTalkList(mapId, npcId);
             return null;
         }
-        return GameRuntime.Current?.Tasks.StartFree(firstTalkDone(list, mapId, npcId));
+        return GameRuntime.Current?.Tasks.StartFree(FirstTalkDone(list, mapId, npcId));
     }
 
-    private static IEnumerator firstTalkDone(List<AttributeInfo> list, int mapId, int npcId)
+    private static IEnumerator FirstTalkDone(List<AttributeInfo> list, int mapId, int npcId)
     {
         while (list.Count > 0) yield return null;
         MapManager.Instance?.addNPCToFirstTalkList(mapId, npcId);
@@ -183,7 +183,7 @@ public partial class NPC
     // ---- near the main role ----
 
     /// <summary>Another trigger box began to overlap this character's.</summary>
-    public void proximityBegin(Node other)
+    public void ProximityBegin(Node other)
     {
         var finder = _pathFind.Get(this);
         var main = finder?.mainRole;
@@ -194,7 +194,7 @@ public partial class NPC
         checkHint();
     }
 
-    public void proximityEnd(Node other)
+    public void ProximityEnd(Node other)
     {
         var main = _pathFind.Get(this)?.mainRole;
         if (main == null || isMainRole()) return;
@@ -204,7 +204,7 @@ public partial class NPC
     }
 
     /// <summary>The main role's box met a trigger area: a waypoint reports being passed.</summary>
-    public void mainRoleTouched(Node other)
+    public void MainRoleTouched(Node other)
     {
         if (!isMainRole() || other.Name != "scopeModel") return;
         var scope = other.GetComponent<MapScope>();
@@ -216,19 +216,19 @@ public partial class NPC
     public void startToward()
     {
         if (toward == null) towardBefore = mAnimator?.CurrentState;
-        stopTowardTask();
+        StopTowardTask();
         toward = StartTask(towardMainRole());
     }
 
     public void stopToward()
     {
         if (toward == null) return;
-        stopTowardTask();
+        StopTowardTask();
         // A character whose first pose was never recorded gets back the pose it showed before turning.
         playAnimation(animStr != "" ? animStr : towardBefore, false);
     }
 
-    private void stopTowardTask()
+    private void StopTowardTask()
     {
         toward?.Stop();
         toward = null;
@@ -241,7 +241,7 @@ public partial class NPC
             var main = _pathFind.Get(this)?.mainRole;
             if (main == null) yield break;
             var dir = GetDir(mapPos, new Vector2(main.Node.LocalPosition.X, main.Node.LocalPosition.Y));
-            if (dir != Direction.None) playFace(dir.ToString());
+            if (dir != Direction.None) PlayFace(dir.ToString());
             yield return null;
         }
     }

@@ -82,17 +82,17 @@ public partial class NPC
     private const string MainProcessBarKey = "game/mainProcessBar";
 
     /// <summary>One step towards the first point; true when it was reached.</summary>
-    private bool stepTowards(float reach, out string word)
+    private bool StepTowards(float reach, out string word)
     {
         var target = moveList[0];
         var pos = position2;
         word = GetDirStr(pos, target);
         if (word != "") mCurDir = word;
         playWalk("");
-        return stepTo(target, reach, camera: false);
+        return StepTo(target, reach, camera: false);
     }
 
-    private bool stepTo(Vector2 target, float reach, bool camera)
+    private bool StepTo(Vector2 target, float reach, bool camera)
     {
         var next = TryToMoveToPosWhitSpeed(target, position2, speed, Time.DeltaTime);
         Node.LocalPosition = new Vector3(next, Node.LocalPosition.Z);
@@ -110,7 +110,7 @@ public partial class NPC
         var music = _music.Get(this);
         music?.playWalkSE();
         if (roleState == RoleStateHead) music?.stopWalkSE();
-        if (!stepTo(target, Reach, camera: true)) return;
+        if (!StepTo(target, Reach, camera: true)) return;
         moveList.RemoveAt(0);
         if (word != "") CurDir = CurDir;
         if (moveList.Count == 0)
@@ -123,7 +123,7 @@ public partial class NPC
                 _maps.Get(this)?.saveMainRole();
             }
             if (cameraFollow) stopCameraFollow();
-            runMoveCallBack();
+            RunMoveCallBack();
         }
         _maps.Get(this)?.layerRoleSort();
     }
@@ -136,7 +136,7 @@ public partial class NPC
         var own = getGridPos();
         var mainCell = main != null ? main.getGridPos() : mainRoleStartPos;
         if (GameUtil.GridNormalize(own, mainRoleStartPos) + GameUtil.GridNormalize(mainRoleStartPos, mainCell) < 3 * k) return;
-        if (!stepTowards(Reach, out _)) return;
+        if (!StepTowards(Reach, out _)) return;
         moveList.RemoveAt(0);
         if (moveList.Count <= 3 * k + 1)
         {
@@ -155,20 +155,20 @@ public partial class NPC
         var music = _music.Get(this);
         if (_maps.Get(this)?.mapInfoId != GameConfig.horseMap || _rideWalkers.Get(this)?.playsWalkSound(this) == true)
             music?.playWalkSE();
-        if (!stepTo(target, SpecialReach, camera: true)) return;
+        if (!StepTo(target, SpecialReach, camera: true)) return;
         moveList.RemoveAt(0);
         if (word != "") CurDir = CurDir;
         if (moveList.Count == 0)
         {
             if (!joystickShown) playStand();
             music?.stopWalkSE();
-            runMoveCallBack();
+            RunMoveCallBack();
             if (isMainRole()) _maps.Get(this)?.saveSpecialMainRole();
         }
         _maps.Get(this)?.layerRoleSort();
     }
 
-    private void runMoveCallBack()
+    private void RunMoveCallBack()
     {
         var action = moveCallBack;
         if (action == null) return;
@@ -196,14 +196,14 @@ public partial class NPC
         if (exportCallBack != null)
         {
             exportCallBack = null;
-            MapExport.releaseLocks();
+            MapExport.ReleaseLocks();
         }
         if (mapScope.IsDestroyed)
         {
             mapScope = null;
             return;
         }
-        if (mapScope.stopEvent()) mapScope = null;
+        if (mapScope.StopEvent()) mapScope = null;
     }
 
     /// <summary>Joins the main role's walk: first to the cell it started from, then along its path.</summary>

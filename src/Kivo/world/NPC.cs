@@ -96,11 +96,11 @@ public partial class NPC : BaseRole, IMapRole
         npcTypeName = info.typeName ?? "";
         Node.LocalPosition = new Vector3(info.pos_x, info.pos_y, Node.LocalPosition.Z);
         mNpcInfo = info;
-        fitToBody();
+        FitToBody();
         setTransparent(info.alpha / 100f);
         touch?.init(this, info);
         npc_collider?.init(this, info);
-        showShade(info);
+        ShowShade(info);
         setScale(info.scale);
         playAnimation(info.typeAnimation, true);
         // Until its first animation the body shows its standing frame rather than an empty rectangle.
@@ -113,21 +113,21 @@ public partial class NPC : BaseRole, IMapRole
     {
         npcInfoId = info.npcId;
         mNpcInfo = info;
-        fitToBody();
+        FitToBody();
         touch?.init(this, info);
         npc_collider?.init(this, info);
-        showShade(info);
+        ShowShade(info);
         Node.SetActive(info.checkEnable());
     }
 
-    private void fitToBody()
+    private void FitToBody()
     {
         if (role == null) return;
         RectTransform.Of(Node).SetSize(RectTransform.Of(role.Node).Size);
         role.Node.LocalPosition = new Vector3(0, 0, role.Node.LocalPosition.Z);
     }
 
-    private void showShade(NpcInfo info) => shade?.Node.SetActive(info.shadeShow && !headShadeOff);
+    private void ShowShade(NpcInfo info) => shade?.Node.SetActive(info.shadeShow && !headShadeOff);
 
     /// <summary>Applies a saved state; a null state is ignored.</summary>
     public void setState(RoleState? state)
@@ -178,7 +178,7 @@ public partial class NPC : BaseRole, IMapRole
     }
 
     /// <summary>The standing name facing a direction, played without recording (turning towards the main role).</summary>
-    public void playFace(string dir) => playAnimation(npcTypeName + roleState + "Stand" + dir, false);
+    public void PlayFace(string dir) => playAnimation(npcTypeName + roleState + "Stand" + dir, false);
 
     /// <summary>Takes the facing from an animation's name; of several direction words the last in Up, Down, Left, Right order wins.</summary>
     public void checkAnimDir(string? name)
@@ -209,7 +209,7 @@ public partial class NPC : BaseRole, IMapRole
     }
 
     /// <summary>Shown again at once: the pictures get back the record's alpha that a fade out took away.</summary>
-    public void showAgain()
+    public void ShowAgain()
     {
         Node.SetActive(true);
         setTransparent((mNpcInfo?.alpha ?? 100) / 100f);

@@ -242,7 +242,7 @@ public class ChapterLanguageTests
     {
         var root = ResourceStore.DefaultRoot;
         HashSet<string> Keys(string lang) => Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(root, $"jsonData/langInfo_{lang}.json")))
-            .Properties().Select(p => Lang.normalise(p.Name)).ToHashSet();
+            .Properties().Select(p => Lang.Normalise(p.Name)).ToHashSet();
         var english = Keys("English");
         var french = Keys("French");
         var missing = new List<string>();
@@ -256,7 +256,7 @@ public class ChapterLanguageTests
                     || (string?)c["component"] == "TextTranslate" && (bool?)c["isTranslate"] == true);
                 foreach (var c in components)
                     if (bound && (string?)c["component"] is "Text" or "MeshText" && (string?)c["text"] is { Length: > 0 } text
-                        && HasChinese(text) && !(english.Contains(Lang.normalise(text)) && french.Contains(Lang.normalise(text))))
+                        && HasChinese(text) && !(english.Contains(Lang.Normalise(text)) && french.Contains(Lang.Normalise(text))))
                         missing.Add($"{Path.GetRelativePath(root, file)} {node["name"]}: \"{text}\"");
                 foreach (var child in node["children"]?.Children() ?? Enumerable.Empty<Newtonsoft.Json.Linq.JToken>()) Walk(child);
             }

@@ -61,11 +61,11 @@ public sealed class LangSelectPanel : BaseUIPanel
         var rt = RectTransform.Of(Node);
         rt.SizeDelta += new Vector2(5, 5);
         call = callback;
-        if (toggleOf(Language.Chinese) is { } zh) zh.IsOn = true;
-        if (device.ToLanguage() is { } l && toggleOf(l) is { } own) own.IsOn = true;
+        if (ToggleOf(Language.Chinese) is { } zh) zh.IsOn = true;
+        if (device.ToLanguage() is { } l && ToggleOf(l) is { } own) own.IsOn = true;
     }
 
-    private Toggle? toggleOf(Language l) => toggleLangs.FirstOrDefault(t => t.Name == l.ToString());
+    private Toggle? ToggleOf(Language l) => toggleLangs.FirstOrDefault(t => t.Name == l.ToString());
 
     /// <summary>The first change of any toggle reveals the next button, and from then on one stays chosen.</summary>
     public void onToggleClick(bool _)

@@ -32,7 +32,7 @@ public sealed class SwitchLangItemData : Component
         LangImg = Node.Find("LangImg")?.GetComponent<Image>();
         toggle = Node.GetComponentInChildren<Toggle>(includeInactive: true);
         // The row names its own language before it is ever picked.
-        if (languageOf(Name) is { } own) LangInt = (int)own;
+        if (LanguageOf(Name) is { } own) LangInt = (int)own;
         toggle?.OnValueChanged.AddListener(on =>
         {
             if (on) pick();
@@ -43,7 +43,7 @@ public sealed class SwitchLangItemData : Component
     private void onLangChanged() { }
 
     /// <summary>The language this row stands for; null when its name carries no number after "@".</summary>
-    public static Language? languageOf(string rowName)
+    public static Language? LanguageOf(string rowName)
     {
         int at = rowName.IndexOf('@');
         return at >= 0 && int.TryParse(rowName[(at + 1)..], out int n) ? (Language)n : null;
@@ -52,7 +52,7 @@ public sealed class SwitchLangItemData : Component
     private void pick()
     {
         _music.Get(this)?.clickMusic();
-        var l = languageOf(Name);
+        var l = LanguageOf(Name);
         if (l == null)
         {
             Log.Info($"language row {Name}: no language number after '@'");

@@ -101,11 +101,11 @@ public sealed class SwitchLanguagePanel : BaseUIPanel
         if (Content == null) return;
         var rt = RectTransform.Of(Content);
         var p = rt.AnchoredPosition;
-        rt.AnchoredPosition = p with { Y = snapToRow(p.Y) };
+        rt.AnchoredPosition = p with { Y = SnapToRow(p.Y) };
     }
 
     /// <summary>The nearest multiple of the row height, halves rounding away from the list's start.</summary>
-    public static float snapToRow(float position)
+    public static float SnapToRow(float position)
     {
         float r = position % RowHeight;
         if (r == 0) return position;

@@ -121,7 +121,7 @@ public class GameLaunch : Component
     private void SetWaveVolume(float volume)
     {
         if (_wave == null) return;
-        _wave.endFade(); // the opening fade would otherwise carry on over the new level
+        _wave.EndFade(); // the opening fade would otherwise carry on over the new level
         _wave.setVolume(volume);
     }
 
@@ -244,7 +244,7 @@ public class GameLaunch : Component
             {
                 int target = SafeMapId(mapId, mapInfo);
                 ScreenFadeOut();
-                BuildMap(target, true, () => continueOnGameMap(target));
+                BuildMap(target, true, () => ContinueOnGameMap(target));
             }
             StartPanel.Existing()?.close();
         }
@@ -303,7 +303,7 @@ public class GameLaunch : Component
     }
 
     /// <summary>The main role, the music, the panels and the map's special characters after a continue.</summary>
-    public void continueOnGameMap(int mapId)
+    public void ContinueOnGameMap(int mapId)
     {
         Log.Info($"continue: on map {mapId}");
         var pathFind = _pathFind.Get(this);

@@ -90,7 +90,7 @@ public partial class GameManager
                 GameUIControl.IntoBagEffect().showIntoBagEffect(name, 0, callBack);
                 break;
             case Item.itemType.ball:
-                obtainBall(name, inDrama, callBack);
+                ObtainBall(name, inDrama, callBack);
                 break;
             default:
                 // Light and container items (and names the catalogue lacks) have no effect to wait for.
@@ -99,9 +99,9 @@ public partial class GameManager
         }
     }
 
-    private void obtainBall(string name, bool inDrama, Action? callBack)
+    private void ObtainBall(string name, bool inDrama, Action? callBack)
     {
-        var role = findMainRole();
+        var role = FindMainRole();
         if (role == null)
         {
             AlertDialog.alert("没有找到主角");
@@ -122,11 +122,11 @@ public partial class GameManager
                 getBallMissionCheck(name);
             };
         }
-        GameUIControl.ProcessBar().getColor(Item.getBallColorByItem(name), roleUIPoint(role), then);
+        GameUIControl.ProcessBar().getColor(Item.getBallColorByItem(name), RoleUIPoint(role), then);
     }
 
     /// <summary>The main role: by stored name on the map while a script plays, else the path finder's.</summary>
-    public NPC? findMainRole()
+    public NPC? FindMainRole()
     {
         if (_dramas.Get(this)?.playing == true)
         {
@@ -138,7 +138,7 @@ public partial class GameManager
     }
 
     // The role's position raised by half its height, where the UI shows it.
-    private static Vector2 roleUIPoint(NPC role)
+    private static Vector2 RoleUIPoint(NPC role)
     {
         var node = role.Node;
         float half = node.GetComponent<RectTransform>()?.Height / 2f ?? 0f;
@@ -156,10 +156,10 @@ public partial class GameManager
         return true;
     }
 
-    public int getBallNumber() => package.Count(isBall);
+    public int getBallNumber() => package.Count(IsBall);
 
     // By the catalogue; a ball name the catalogue lacks still counts, so the five balls work without it.
-    private static bool isBall(string? name)
+    private static bool IsBall(string? name)
     {
         var item = MapManager.Instance?.getItem(name);
         return item != null ? item.type == Item.itemType.ball : BallNames.Contains(name);
@@ -217,7 +217,7 @@ public partial class GameManager
             Run(callBack);
             return;
         }
-        var role = findMainRole();
+        var role = FindMainRole();
         if (role == null)
         {
             AlertDialog.alert("没有找到主角");
@@ -235,8 +235,8 @@ public partial class GameManager
         LocalStorage.setContainer(container);
         int ballNum = container.Count;
 
-        if (ballNum == 5) StartTask(breakContainer(npc));
-        GameUIControl.ProcessBar().Pullout(colour, roleUIPoint(role), () =>
+        if (ballNum == 5) StartTask(BreakContainer(npc));
+        GameUIControl.ProcessBar().Pullout(colour, RoleUIPoint(role), () =>
         {
             role.playAnimation(role.npcTypeName + "PushBall" + colorStr + dir, true);
             var missions = _missions.Get(this);
@@ -288,7 +288,7 @@ public partial class GameManager
             .SetTarget(npc.Node);
     }
 
-    private System.Collections.IEnumerator breakContainer(NPC npc)
+    private System.Collections.IEnumerator BreakContainer(NPC npc)
     {
         yield return new WaitForSeconds(1.5f);
         if (!npc.IsDestroyed) npc.Node.SetActive(false);
@@ -303,7 +303,7 @@ public partial class GameManager
     public void clearBall()
     {
         for (int i = package.Count - 1; i >= 0; i--)
-            if (isBall(package[i]))
+            if (IsBall(package[i]))
                 package.RemoveAt(i);
         LocalStorage.setPackage(package);
         LocalStorage.clearZhaozi();

@@ -129,7 +129,7 @@ public partial class GameManager : Component
     {
         LocalStorage.wipeAll();
         // The wipe took the build number too; without it the next start would wipe the new progress.
-        GameVersion.storeCurrent();
+        GameVersion.StoreCurrent();
         _maps.Get(this)?.loadData();
         _dramas.Get(this)?.loadData();
         _missions.Get(this)?.loadData();

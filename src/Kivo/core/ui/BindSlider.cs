@@ -19,11 +19,11 @@ public sealed class BindSlider : Component
             if (slider != null) slider.Value = 0;
             _music.Get(this)?.clickMusic();
         });
-        slider?.OnValueChanged.AddListener(showIcon);
-        showIcon(slider?.Value ?? 0);
+        slider?.OnValueChanged.AddListener(ShowIcon);
+        ShowIcon(slider?.Value ?? 0);
     }
 
-    public void showIcon(float value)
+    public void ShowIcon(float value)
     {
         SetShown(zero, value <= 0.5f);
         SetShown(high, value >= 50);

@@ -129,7 +129,7 @@ public static class ChapterDemoScene
             void walkTo(global::Kivo.Engine.Runtime.Node target, System.Numerics.Vector2 local)
             {
                 var canvas = global::Kivo.Engine.Ui.Canvas.Find(target);
-                if (canvas != null) finder.onTap(canvas.WorldToScreenPoint(target.TransformPoint(local)));
+                if (canvas != null) finder.OnTap(canvas.WorldToScreenPoint(target.TransformPoint(local)));
             }
             if (!_triedTheDoor && map.mapInfoId == TownMap && map.getMapExport(1) is { } locked)
             {

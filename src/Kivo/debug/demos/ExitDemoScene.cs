@@ -74,7 +74,7 @@ public static class ExitDemoScene
             if (exit == null || canvas == null) return;
             _mapTapped = manager.mapInfoId;
             var p = exit.Node.LocalPosition;
-            finder.onTap(canvas.WorldToScreenPoint(finder.Node.TransformPoint(new Vector2(p.X, p.Y))));
+            finder.OnTap(canvas.WorldToScreenPoint(finder.Node.TransformPoint(new Vector2(p.X, p.Y))));
         }
     }
 }

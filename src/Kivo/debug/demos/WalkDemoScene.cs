@@ -24,7 +24,7 @@ public static class WalkDemoScene
         manager.loadData();
         LocalStorage.setMainRoleName(GameConfig.Dr_Corvane);
         var director = new Node("walkdemo").AddComponent<Director>();
-        manager.buildMap(TownMap, false, director.placeParty);
+        manager.buildMap(TownMap, false, director.PlaceParty);
     }
 
     /// <summary>Places the party and taps along the street once left alone for <see cref="Idle"/> seconds.</summary>
@@ -42,7 +42,7 @@ public static class WalkDemoScene
         private float _idleUntil = float.MaxValue;
         private long _lastTap;
 
-        public void placeParty()
+        public void PlaceParty()
         {
             var manager = _maps.Get(this);
             var finder = manager?.mapPathFind;
@@ -85,7 +85,7 @@ public static class WalkDemoScene
             var map = finder.Node;
             var canvas = global::Kivo.Engine.Ui.Canvas.Find(map);
             if (canvas == null) return;
-            finder.onTap(canvas.WorldToScreenPoint(map.TransformPoint(target)));
+            finder.OnTap(canvas.WorldToScreenPoint(map.TransformPoint(target)));
             _lastTap = finder.lastClickTime;
             _idleUntil = Time.UnscaledTime + Idle;
         }

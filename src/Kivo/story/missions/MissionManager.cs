@@ -48,8 +48,8 @@ public partial class MissionManager : Component, IMapMissions
 
     public void loadData()
     {
-        setMissionList(GameUtil.LoadMissionList());
-        loadProgress();
+        SetMissionList(GameUtil.LoadMissionList());
+        LoadProgress();
         missionFinishList = LocalStorage.getMissionFinish();
         tipExclusionList = LocalStorage.getMissionTipExclusion();
         missionValueInfoList = GameUtil.getMissionValueInfoList();
@@ -59,21 +59,21 @@ public partial class MissionManager : Component, IMapMissions
     /// <summary>The same load, one step per frame, for the start-up loader.</summary>
     public IEnumerator loadDataAsync()
     {
-        loadProgress();
+        LoadProgress();
         yield return null;
         missionFinishList = LocalStorage.getMissionFinish();
         yield return null;
         tipExclusionList = LocalStorage.getMissionTipExclusion();
         yield return null;
-        yield return GameUtil.LoadMissionListAsync(setMissionList);
+        yield return GameUtil.LoadMissionListAsync(SetMissionList);
         missionValueInfoList = GameUtil.getMissionValueInfoList();
         yield return null;
         TipLightInfoList = GameUtil.getMissionTipLightList();
     }
 
-    public void setMissionList(List<MissionInfo>? list) => missionList = list ?? new();
+    public void SetMissionList(List<MissionInfo>? list) => missionList = list ?? new();
 
-    private void loadProgress()
+    private void LoadProgress()
     {
         missionID = LocalStorage.getMissionID();
         state = LocalStorage.getGameState() == GameConfig.GAMESTATEMISSION;
@@ -119,11 +119,11 @@ public partial class MissionManager : Component, IMapMissions
         if (condition <= 5)
             return _maps.Get(this)?.mapInfoId == mission.mapId && value == mission.value1;
         if (condition == 7)
-            return value == mission.mapId && hasSuccessor(mission, LocalStorage.getMainRoleName());
+            return value == mission.mapId && HasSuccessor(mission, LocalStorage.getMainRoleName());
         return true;
     }
 
-    private static bool hasSuccessor(MissionInfo mission, string mainRole) =>
+    private static bool HasSuccessor(MissionInfo mission, string mainRole) =>
         (mainRole == GameConfig.Dr_Varn && mission.nextDramaId > 0)
         || (mainRole == GameConfig.Dr_Corvane && mission.nextDramaId2 > 0)
         || mission.nextMission > 0;

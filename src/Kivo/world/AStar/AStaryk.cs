@@ -111,22 +111,22 @@ public class AStaryk
             node.mark = _searchMark;
             node.closed = true;
             _Closed.Add(node);
-            listChanged();
+            ListChanged();
             if (_openCount == 0)
             {
                 Expanded = expanded;
                 return false;
             }
-            node = takeFirst();
+            node = TakeFirst();
             expanded++;
         }
         Expanded = expanded;
-        buildPath();
+        BuildPath();
         return true;
     }
 
     // Improved nodes keep their previous order (by old f, then old place) and come before the appended ones.
-    private void listChanged()
+    private void ListChanged()
     {
         var list = _changed;
         for (int i = 1; i < list.Count; i++)
@@ -154,7 +154,7 @@ public class AStaryk
         return a.oldF < b.oldF || (a.oldF == b.oldF && a.oldTick < b.oldTick);
     }
 
-    private Node takeFirst()
+    private Node TakeFirst()
     {
         while (true)
         {
@@ -165,7 +165,7 @@ public class AStaryk
         }
     }
 
-    private void buildPath()
+    private void BuildPath()
     {
         _path = new List<Node>();
         var node = _endNode!;

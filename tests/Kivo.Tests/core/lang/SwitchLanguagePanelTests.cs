@@ -15,7 +15,7 @@ public class SwitchLanguagePanelTests
     [InlineData(20.5f, 0)]
     [InlineData(-50, -42)]
     public void AtTheEndOfADragTheListRestsOnAWholeRow(float position, float expected) =>
-        Assert.Equal(expected, SwitchLanguagePanel.snapToRow(position), 3);
+        Assert.Equal(expected, SwitchLanguagePanel.SnapToRow(position), 3);
 
     [Fact]
     public void ShowingListsEveryLanguageWithTheCurrentOneChosenAndARowPicksItsLanguage()
@@ -73,8 +73,8 @@ public class SwitchLanguagePanelTests
     [Fact]
     public void ARowWithoutALanguageNumberPicksNothing()
     {
-        Assert.Null(SwitchLangItemData.languageOf("Item"));
-        Assert.Null(SwitchLangItemData.languageOf("Item@x"));
-        Assert.Equal(Language.Vietnamese, SwitchLangItemData.languageOf("Item@15"));
+        Assert.Null(SwitchLangItemData.LanguageOf("Item"));
+        Assert.Null(SwitchLangItemData.LanguageOf("Item@x"));
+        Assert.Equal(Language.Vietnamese, SwitchLangItemData.LanguageOf("Item@15"));
     }
 }

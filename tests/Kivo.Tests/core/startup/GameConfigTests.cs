@@ -13,12 +13,12 @@ public class GameConfigTests
         host.Step();
         Assert.Equal("drama", host.Runtime.Scenes.ActiveName);
 
-        Assert.True(GameConfig.hasEdit2DramaDramaId());
+        Assert.True(GameConfig.HasEdit2DramaDramaId());
         Assert.Equal(12, GameConfig.getEdit2DramaDramaId());
         Assert.Equal(40, GameConfig.getEdit2DramaMapId());
         Assert.Equal(0, GameConfig.getEdit2DramaDramaId());
         Assert.Equal(0, GameConfig.getEdit2DramaMapId());
-        Assert.False(GameConfig.hasEdit2DramaDramaId());
+        Assert.False(GameConfig.HasEdit2DramaDramaId());
     }
 
     [Fact]

@@ -96,7 +96,7 @@ public class PerferencesTests
         host.StepSeconds(3);
         Assert.Equal("上传中. . .", prefs.message.text);
 
-        prefs.onBugReport();
+        prefs.OnBugReport();
         Assert.Equal(["bug发送中"], log.Alerts);
 
         sender.Done!(true);

@@ -36,7 +36,7 @@ public class GameDataTests
         Assert.Empty(GameUtil.getMissionTipLightList());
         Assert.Null(GameUtil.loadMapInfo(3));
         Assert.Null(GameUtil.loadDramaInfo(3));
-        Assert.Empty(GameUtil.LoadDramaChapters().getChapter(1));
+        Assert.Empty(GameUtil.LoadDramaChapters().GetChapter(1));
         Assert.Contains(GameUtil.DramaChaptersFailed, errors.Errors);
     }
 
