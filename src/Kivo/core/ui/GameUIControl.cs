@@ -349,8 +349,14 @@ public sealed partial class GameUIControl : Component
     /// <summary>How a font is loaded; counts loads in tests.</summary>
     internal static Func<string, Font> FontLoader
     {
-        get => GameHooks.Current.FontLoader;
-        set => GameHooks.Current.FontLoader = value;
+        get => RuntimeState<FontSource>.Current.Load;
+        set => RuntimeState<FontSource>.Current.Load = value;
+    }
+
+    // One game's way of loading a font: a test of one game counts its loads without touching another's.
+    private sealed class FontSource
+    {
+        public Func<string, Font> Load = Fonts.Get;
     }
 
     private static Font LoadFont(string name) => FontLoader(name);
