@@ -4,7 +4,7 @@ using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
 using Kivo.TestSupport;
 
-namespace Qorin.Kivo.Tests.MiniGames;
+namespace Qorin.Kivo.Tests.minigames;
 
 /// <summary>
 /// The shipped game's managers on the town (map 20) on a headless host, as a scene script leaves it for a
@@ -25,7 +25,7 @@ internal sealed class MiniGameHost : IDisposable
         MissionManager.Instance!.loadData();
         bool built = false;
         MapManager.Instance.buildMap(20, false, () => built = true);
-        Game.WaitUntilWithMaps("the town is built", () => built);
+        Game.WaitUntil("the town is built", () => built, GameTestHost.WithMaps());
         LocalStorage.setMainProcessBarShow(barShown);
         GameUIControl.Instance!.initUIState();
         GameUIControl.MenuArea().show();

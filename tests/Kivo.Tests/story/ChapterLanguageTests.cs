@@ -6,7 +6,7 @@ using Kivo.Engine.Ui;
 using Kivo.TestSupport;
 using Language = Qorin.Kivo.SettingInfo.Language;
 
-namespace Qorin.Kivo.Tests.Story;
+namespace Qorin.Kivo.Tests.story;
 
 /// <summary>
 /// The shipped first chapter played in English and in French on the headless game as a player taps it, with the
@@ -221,8 +221,9 @@ public class ChapterLanguageTests
     {
         using var game = new GameTestHost(resourcesRoot: null, dataRoot: DataFolderIn(lang)).Boot(GameScenes.Splash);
         var watch = Watch(game.Host, lang);
-        game.WaitUntilWithMaps("the start screen takes taps", () =>
-            StartPanel.Existing() is { } p && p.Node.ActiveInHierarchy && p.GetComponent<Image>() is { RaycastTarget: true }, 3000);
+        game.WaitUntil("the start screen takes taps", () =>
+            StartPanel.Existing() is { } p && p.Node.ActiveInHierarchy && p.GetComponent<Image>() is { RaycastTarget: true },
+            GameTestHost.WithMaps(3000));
         var rating = StartPanel.Existing()!.Node.GetComponentInChildren<Rating>()!;
         game.Tap(rating.RatingButton!);
         game.Step(5);

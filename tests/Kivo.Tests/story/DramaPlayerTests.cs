@@ -1,7 +1,7 @@
 using Kivo.Engine.Runtime;
 using Kivo.TestSupport;
 
-namespace Qorin.Kivo.Tests.Story;
+namespace Qorin.Kivo.Tests.story;
 
 public class DramaPlayerTests
 {
@@ -245,7 +245,7 @@ public class DramaPlayerTests
         {
             // The choice waits for the player, who taps its first option once it is laid out.
             p.Step(3);
-            p.Host.Tap(Qorin.Kivo.Tests.core.PanelFixture.ScreenCentre(choice.options[0].Node));
+            p.Host.Tap(Qorin.Kivo.Tests.core.ui.PanelFixture.ScreenCentre(choice.options[0].Node));
         }
         Assert.True(p.RunToEnd());
         Assert.Equal(finished, p.Manager.dramaFinishList);

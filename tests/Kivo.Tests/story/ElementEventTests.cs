@@ -1,7 +1,7 @@
 using Kivo.Engine.Runtime;
-using static Qorin.Kivo.Tests.Story.StoryFixture;
+using static Qorin.Kivo.Tests.story.StoryFixture;
 
-namespace Qorin.Kivo.Tests.Story;
+namespace Qorin.Kivo.Tests.story;
 
 /// <summary>The interpreter on the stand-in panels, which complete at once: what a chain does shows in the bag,
 /// the diary, the missions and the map state.</summary>

@@ -3,7 +3,6 @@ using Kivo.Engine.Data;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 using Qorin.Kivo;
-using Qorin.Kivo.Tests.core;
 using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Tests.world;

@@ -2,7 +2,7 @@ using Kivo.Engine.Data;
 using Kivo.Engine.Runtime;
 using Newtonsoft.Json.Linq;
 using Qorin.Kivo;
-using Qorin.Kivo.Tests.core;
+using Qorin.Kivo.Tests.core.util;
 
 namespace Qorin.Kivo.Tests.world;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kivo.Engine.Runtime;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.save;
 
 public class LocalStorageRoleTests
 {
@@ -39,7 +39,7 @@ public class LocalStorageRoleTests
     }
 
     [Fact]
-    public void ContainerAndMapStatesRoundTrip()
+    public void Container_and_map_states_round_trip()
     {
         using var host = new HeadlessHost();
         Assert.Null(LocalStorage.getZhaozi());
