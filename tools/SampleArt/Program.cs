@@ -67,9 +67,11 @@ Effects.Draw(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".js
 StoryUiArt.Write(Save);
 StoryItems.Write(Save);
 StartScreenArt.Write(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".json"), KivoJson.Write(c, indented: true) + "\n"));
+MusicBoxArt.Write(Save);
 MiniGameArt.Write(Save);
 HudArt.Write(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".json"), KivoJson.Write(c, indented: true) + "\n"));
 NotebookArt.Write(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".json"), KivoJson.Write(c, indented: true) + "\n"));
+PostcardArt.Write(Save);
 TownSet.Write(root, Save);
 HomeSet.Write(root, Save);
 Directory.CreateDirectory(Path.Combine(root, "role"));

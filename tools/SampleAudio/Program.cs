@@ -47,6 +47,7 @@ public static class Program
         Write(root, "SE", "065-swing04", 22050, rate => Noise(rate, 0.25, 17));
         Write(root, "BGM", "town_morning", 11025, StoryClips.TownMorning);
         Write(root, "BGM", "home_quiet", 11025, StoryClips.HomeQuiet);
+        MusicBoxPieces.Write(root);
         return 0;
     }
 

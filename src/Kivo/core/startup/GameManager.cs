@@ -10,7 +10,6 @@ public partial class GameManager : Component
     private readonly Service<DramaManager> _dramas = new();
     private readonly Service<GameLaunch> _launch = new();
     private readonly Service<GameUIControl> _panels = new();
-    private readonly Service<IBackGroundPlayer> _backGround = new();
     private readonly Service<IDebugUnlock> _debugUnlock = new();
     private readonly Service<IPelmSdk> _sdk = new();
     private readonly Service<MapManager> _maps = new();
@@ -216,10 +215,11 @@ public partial class GameManager : Component
         if (focused)
         {
             if (!MusicBoxShown()) return;
-            _backGround.Get(this)?.getCurrentMusic((index, currentTime, allTime) =>
+            BackGroundPlayer.getCurrentMusic((index, currentTime, allTime) =>
             {
                 Log.Info($"当前歌曲：{index},currentTime:{currentTime},allTime:{allTime}");
-                GameUIControl.MusicBoxPanel().backgameChange(index, currentTime);
+                // The box may have closed while the answer was on its way: asking its accessor would make one.
+                if (MusicBoxShown()) GameUIControl.MusicBoxPanel().backgameChange(index, currentTime);
             });
             return;
         }

@@ -132,7 +132,11 @@ public sealed class NoteBookPanel : BaseUIPanel
         QrCodeToggle?.OnValueChanged.AddListener(on =>
         {
             var page = Page(PageType.QrCodePage);
+            var qr = page?.GetComponent<QrCode>();
             if (!on) page?.SetActive(false);
+            else if (qr != null && page is { ActiveSelf: false }) qr.show();
+            // The book opened on this page: it is there already, without a turn.
+            else if (qr is { IsShown: false }) qr.show(turn: false);
             else if (page is { ActiveSelf: false }) page.SetActive(true);
         });
         heart?.OnClick.AddListener(() =>
@@ -433,7 +437,8 @@ public sealed class NoteBookPanel : BaseUIPanel
             CloseShown(SwitchLanguagePanel.Key);
             if (Page(PageType.QrCodePage) is { ActiveSelf: true } qr)
             {
-                qr.SetActive(false);
+                if (qr.GetComponent<QrCode>() is { } page) page.close();
+                else qr.SetActive(false);
                 QrCodeToggle?.SetIsOnWithoutNotify(false);
             }
             CloseShown("common/ScannerCodeTipPanel");
