@@ -33,7 +33,7 @@ public sealed class EditMapManager : MapManagerBase
     {
         Runtime?.SetService(this);
         // Found at creation, so a map can be built before the first frame of the view.
-        var scene = Node.Scene ?? GameRuntime.Current?.Scenes.Active;
+        var scene = Node.Scene ?? Runtime?.Scenes.Active;
         mapCreater = scene?.Find(MapPath)?.GetComponent<EditMapCreater>();
     }
 
