@@ -123,13 +123,13 @@ public abstract class BaseRole : Component
     /// <summary>Moves with the map's taps locked; an action given takes over the lock, without one the lock is cleared.</summary>
     public Tween moveTo_lockTouch(Vector2 point, float time, string? name, Action? action)
     {
-        setTouchLock(true);
+        SetTouchLock(true);
         if (!string.IsNullOrEmpty(name)) playAnimation(name, true);
         var tween = Node.DoLocalMove(new Vector3(point, Node.LocalPosition.Z), time).SetEase(Ease.Linear);
         tween.OnComplete(() =>
         {
             if (action != null) action();
-            else setTouchLock(false);
+            else SetTouchLock(false);
         });
         return tween;
     }
@@ -137,7 +137,7 @@ public abstract class BaseRole : Component
     /// <summary>Waits, then moves with the map's taps locked; the lock is cleared after the action.</summary>
     public Sequence moveTo_lockTouch(Vector2 point, float wait, float time, string? name, Action? action)
     {
-        setTouchLock(true);
+        SetTouchLock(true);
         var seq = Tweens.Sequence();
         seq.SetTarget(Node);
         seq.AppendInterval(wait);
@@ -146,7 +146,7 @@ public abstract class BaseRole : Component
         seq.OnComplete(() =>
         {
             action?.Invoke();
-            setTouchLock(false);
+            SetTouchLock(false);
         });
         return seq;
     }
@@ -154,7 +154,7 @@ public abstract class BaseRole : Component
     /// <summary>Waits, then moves through the points (point i over times[i]) with the map's taps locked; the lock rule of the first form.</summary>
     public Sequence moveTo_lockTouch(List<Vector2> points, float wait, List<float> times, string? name, Action? action)
     {
-        setTouchLock(true);
+        SetTouchLock(true);
         var seq = Tweens.Sequence();
         seq.SetTarget(Node);
         seq.AppendInterval(wait);
@@ -167,12 +167,12 @@ public abstract class BaseRole : Component
         seq.OnComplete(() =>
         {
             if (action != null) action();
-            else setTouchLock(false);
+            else SetTouchLock(false);
         });
         return seq;
     }
 
-    private static void setTouchLock(bool value)
+    private static void SetTouchLock(bool value)
     {
         var finder = MapPathFind.Instance;
         if (finder != null) finder.TouchLock = value;

@@ -170,7 +170,7 @@ public partial class MapCreater : Component
                 {
                     loadMS(10, "加载远景：" + entry.imageName);
                     var path = MapPictures.LayerPicture(entry);
-                    if (!_pictures.isDone(path)) yield return new WaitUntil(() => _pictures.isDone(path));
+                    if (!_pictures.IsDone(path)) yield return new WaitUntil(() => _pictures.IsDone(path));
                     SetPicture(image, entry, _pictures.take(path));
                 }
             }
@@ -188,7 +188,7 @@ public partial class MapCreater : Component
                         {
                             var sprite = _pictures.take(MapPictures.GroundPicture(set, entry));
                             SetPicture(image, entry, sprite);
-                            if (sprite == null) alertMissing("未加载到sprite：" + entry.imageName);
+                            if (sprite == null) AlertMissing("未加载到sprite：" + entry.imageName);
                         }
                         yield return null;
                     }
@@ -213,13 +213,13 @@ public partial class MapCreater : Component
                             var image = createLayerImage(entry, layer0!);
                             if (string.IsNullOrEmpty(entry.imageName)) continue;
                             var sprite = _pictures.take(MapPictures.GroundPicture(set, entry));
-                            if (sprite == null) alertMissing("素材加载失败：" + entry.imageName);
+                            if (sprite == null) AlertMissing("素材加载失败：" + entry.imageName);
                             SetPicture(image, entry, sprite, withMaterial: false);
                         }
                     }
                     else
                     {
-                        alertMissing("素材包加载失败：" + packLabel);
+                        AlertMissing("素材包加载失败：" + packLabel);
                         defaultLoadLayer0();
                         yield return null;
                     }
@@ -315,7 +315,7 @@ public partial class MapCreater : Component
         if (!string.IsNullOrEmpty(entry.imageName)) SetPicture(image, entry, _pictures.take(MapPictures.LayerPicture(entry)));
     }
 
-    private static void alertMissing(string text)
+    private static void AlertMissing(string text)
     {
         Log.Error(text);
         Edit.AlertDialog.alert(text);

@@ -112,7 +112,7 @@ public class MapLoading : BaseUIPanel
     }
 
     /// <summary>How long a close request holds the screen, by the whole seconds it has been up.</summary>
-    public static float holdSeconds(int s) => s switch
+    public static float HoldSeconds(int s) => s switch
     {
         <= 2 => 0,
         <= 5 => 5.5f - s,
@@ -128,7 +128,7 @@ public class MapLoading : BaseUIPanel
     {
         if (!readyToClose) yield break;
         int s = (int)MathF.Floor(Time.UnscaledTime - startTime);
-        float hold = holdSeconds(s);
+        float hold = HoldSeconds(s);
         if (hold > 0) yield return new WaitForSecondsRealtime(hold);
         if (readyToClose) CloseNow();
     }

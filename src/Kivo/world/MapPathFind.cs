@@ -259,7 +259,7 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
         var main = mainRole;
         if (touchLock || dramaPlaying || main == null || joystickShown || !ClickCheck()) return;
         if (pictureSetLoaded) main.cameraFollow = true;
-        var point = screenToMap(screen);
+        var point = ScreenToMap(screen);
         var manager = _maps.Get(this);
         if (manager == null) return;
         mEndGrid = manager.getGridXYByPos(point);
@@ -270,7 +270,7 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
     }
 
     /// <summary>A screen point in the map's own frame: the map object's rectangle as the screen shows it.</summary>
-    public Vector2 screenToMap(Vector2 screen)
+    public Vector2 ScreenToMap(Vector2 screen)
     {
         var canvas = Canvas.Find(Node);
         if (canvas != null) return canvas.ScreenToLocal(RectTransform.Of(Node), screen);

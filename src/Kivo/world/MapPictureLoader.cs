@@ -36,13 +36,13 @@ public sealed class MapPictureLoader
     }
 
     /// <summary>Whether the picture is ready to be taken without waiting.</summary>
-    public bool isDone(string? path) => path == null || !_pending.TryGetValue(path, out var t) || t.IsCompleted;
+    public bool IsDone(string? path) => path == null || !_pending.TryGetValue(path, out var t) || t.IsCompleted;
 
     /// <summary>Share of the given pictures decoded, 0 to 1 (1 for none).</summary>
     public float progress(IReadOnlyCollection<string> paths)
     {
         if (paths.Count == 0) return 1f;
-        return paths.Count(isDone) / (float)paths.Count;
+        return paths.Count(IsDone) / (float)paths.Count;
     }
 
     /// <summary>The picture as a sprite with its pivot in the centre; waits for its decode when it is still running.</summary>

@@ -147,7 +147,7 @@ public partial class MapScope : Component, ITriggerHandler
         switch (info.triggerType)
         {
             case ScopeInfo.TriggerType.TriggerDrama:
-                playDrama(info);
+                PlayDrama(info);
                 break;
             case ScopeInfo.TriggerType.TriggerMission:
                 _missions.Get(this)?.missionStart(info.valueId);
@@ -160,7 +160,7 @@ public partial class MapScope : Component, ITriggerHandler
         }
     }
 
-    private static void playDrama(ScopeInfo info)
+    private static void PlayDrama(ScopeInfo info)
     {
         var drama = Service<IDramaFlow>.Current;
         if (drama == null) return;
@@ -205,7 +205,7 @@ public partial class MapScope : Component, ITriggerHandler
         switch (info.triggerType)
         {
             case ScopeInfo.TriggerType.TriggerDrama:
-                playDrama(info);
+                PlayDrama(info);
                 return false;
             case ScopeInfo.TriggerType.TriggerMission:
                 _missions.Get(this)?.missionStart(info.valueId);

@@ -24,7 +24,7 @@ public static class ExitDemoScene
         LocalStorage.setMainRoleName(GameConfig.Dr_Corvane);
         LocalStorage.setFollowList([]);
         var director = new Node("exitdemo").AddComponent<Director>();
-        manager.buildMap(TownMap, false, director.placeMainRole);
+        manager.buildMap(TownMap, false, director.PlaceMainRole);
     }
 
     private sealed class Director : Component
@@ -35,7 +35,7 @@ public static class ExitDemoScene
         private float _tapAt = float.MaxValue;
         private int _mapTapped = -1;
 
-        public void placeMainRole() => StartTask(GameUtil.ScheduleOnce(() =>
+        public void PlaceMainRole() => StartTask(GameUtil.ScheduleOnce(() =>
         {
             var manager = _maps.Get(this);
             var finder = _pathFind.Get(this);

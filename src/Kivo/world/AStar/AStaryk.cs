@@ -50,7 +50,7 @@ public class AStaryk
         if (_startNode == null || _endNode == null) return false;
         if (++_searchMark == int.MaxValue) _searchMark = 1;
         _startNode.g = 0;
-        _startNode.h = manhattan(_startNode);
+        _startNode.h = Manhattan(_startNode);
         _startNode.f = _startNode.g + _startNode.h;
         // The start's parent may be left over from an earlier search; the path must end here.
         _startNode.parent = null;
@@ -82,7 +82,7 @@ public class AStaryk
                     if (!test.walkbale || !grid.getNode(node.x, test.y).walkbale || !grid.getNode(test.x, node.y).walkbale)
                         continue;
                     float g = node.g + _straightCost * test.CostMultiplier;
-                    float h = manhattan(test);
+                    float h = Manhattan(test);
                     float f = g + h;
                     if (test.mark == _searchMark)
                     {
@@ -180,6 +180,6 @@ public class AStaryk
         _path.Reverse();
     }
 
-    private float manhattan(Node node) =>
+    private float Manhattan(Node node) =>
         (Math.Abs(node.x - _endNode!.x) + Math.Abs(node.y - _endNode.y)) * _straightCost;
 }
