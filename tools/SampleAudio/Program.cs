@@ -45,6 +45,8 @@ public static class Program
         // The notebook: a page turned, the book swung shut.
         Write(root, "SE", "046-Book01", 22050, rate => Noise(rate, 0.4, 13));
         Write(root, "SE", "065-swing04", 22050, rate => Noise(rate, 0.25, 17));
+        // A chapter's lock springing open.
+        Write(root, "SE", "028-door05", 22050, rate => Noise(rate, 0.35, 23));
         Write(root, "BGM", "town_morning", 11025, StoryClips.TownMorning);
         Write(root, "BGM", "home_quiet", 11025, StoryClips.HomeQuiet);
         MusicBoxPieces.Write(root);

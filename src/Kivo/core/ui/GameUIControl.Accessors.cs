@@ -62,7 +62,7 @@ public sealed partial class GameUIControl
 
     public static global::Qorin.Kivo.NoteBookSave NoteBookSave() => Panel<global::Qorin.Kivo.NoteBookSave>("game/noteBookSave");
 
-    public static PanelStandIn HeartMachine() => Panel<PanelStandIn>("game/heartMachine");
+    public static global::Qorin.Kivo.HeartMachine HeartMachine() => Panel<global::Qorin.Kivo.HeartMachine>("game/heartMachine");
 
     public static PanelStandIn GuidePanel() => Panel<PanelStandIn>("game/guide");
 
