@@ -88,17 +88,17 @@ public partial class DramaManager : Component, IDramaFlow
     private void dramaStart(DramaInfo info)
     {
         GameUIControl.Joystick().close();
-        var bar = GameUIControl.MainProcessBar();
+        var bar = StoryPanels.MainBar();
         bar.setHideOrNotNoVoice(true, 0.4f, null);
         bar.setBarApha(0, 0);
-        GameUIControl.MenuArea().close();
+        StoryPanels.Menu().close();
         playing = true;
         GameUIControl.DramaMask().show();
         LocalStorage.setDramaID(info.dramaId);
         LocalStorage.setGameState(GameStateDrama);
         _camera.Get(this)?.saveCameraPosition();
         parser?.parser(info);
-        GameUIControl.MenuArea().close();
+        StoryPanels.Menu().close();
         // Off the frame: a script that chains to itself starts every frame, and its starts merge into few writes.
         Platform.Settings.FlushInBackground();
     }
@@ -164,12 +164,12 @@ public partial class DramaManager : Component, IDramaFlow
             return;
         }
         _maps.Get(this)?.saveMainRolePos();
-        if (dramaID != 2 && dramaID != 1005) GameUIControl.MenuArea().show();
+        if (dramaID != 2 && dramaID != 1005) StoryPanels.Menu().show();
         LocalStorage.setGameState(GameStateMission);
         var missions = _missions.Get(this);
         if (missions != null) missions.state = true;
         bool atGameMap = ReturnToGameMap();
-        GameUIControl.MainProcessBar().backToGame();
+        StoryPanels.MainBar().backToGame();
         _camera.Get(this)?.saveCameraPosition();
         // Already there: what waits for the game map runs now, but after the end's own steps, as after a build, so
         // a script it starts is not undone by them.
@@ -350,9 +350,9 @@ public partial class DramaManager : Component, IDramaFlow
 
     public void dramaStop()
     {
-        GameUIControl.TalkDialog().close();
-        GameUIControl.OptionsDialog().close();
-        GameUIControl.ContentDialog().close();
+        StoryPanels.Talk().close();
+        StoryPanels.Options().close();
+        StoryPanels.Content().close();
         parser?.stop();
     }
 

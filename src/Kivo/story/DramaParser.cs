@@ -163,7 +163,7 @@ public sealed class DramaParser : Component
         StopAllTasks();
         _pending = null;
         Camera?.clearTargetPos();
-        GameUIControl.TalkDialog().close();
+        StoryPanels.Talk().close();
         Music?.stopAllMusic(true);
     }
 
@@ -312,7 +312,7 @@ public sealed class DramaParser : Component
         }
         if (frame.isFollow) Camera?.moveTo(new Vector2(npc.Node.LocalPosition.X, npc.Node.LocalPosition.Y), 1, null);
         int delay = frame.eventType == TalkInfo.EventType.DELAY ? frame.timeValue : -10;
-        GameUIControl.TalkDialog().show(npc.touch?.Node ?? npc.Node, npc.npcName, line, delay, next);
+        StoryPanels.Talk().show(npc.touch?.Node ?? npc.Node, npc.npcName, line, delay, next);
     }
 
     public void FrameElementHidden(ElementHidden frame)
@@ -421,7 +421,7 @@ public sealed class DramaParser : Component
 
     /// <summary>Narration: shown on the narration panel at the bottom, with no speaker; the script goes on when
     /// the player taps it.</summary>
-    public void FrameVoiceOver(VoiceOverInfo frame) => GameUIControl.BottomTalkPanel().ShowNarration(frame.content, next);
+    public void FrameVoiceOver(VoiceOverInfo frame) => StoryPanels.Narration().ShowNarration(frame.content, next);
 
     public void FrameNpcAnim(NpcAnimInfo frame)
     {
@@ -529,13 +529,13 @@ public sealed class DramaParser : Component
         if (!frame.isPlay) next();
     }
 
-    public void FrameBlackCurtainIn(BlackCurtainInfo frame) => GameUIControl.BlackCurtain().show(frame, next);
+    public void FrameBlackCurtainIn(BlackCurtainInfo frame) => StoryPanels.Curtain().show(frame, next);
 
-    public void FrameBlackCurtainOut(BlackCurtainOutInfo frame) => GameUIControl.BlackCurtain().previewShow(frame, next);
+    public void FrameBlackCurtainOut(BlackCurtainOutInfo frame) => StoryPanels.Curtain().previewShow(frame, next);
 
     public void FrameHint(HintInfo frame)
     {
-        var hint = GameUIControl.HintDialog();
+        var hint = StoryPanels.Hint();
         hint.show(frame);
         GameUIControl.DramaMask().addClickCallBack(() =>
         {
@@ -553,9 +553,9 @@ public sealed class DramaParser : Component
 
     public void FrameOptionSelect(OptionSelect frame)
     {
-        if (frame.isFight) GameUIControl.ContentOptionFight().show(frame);
-        else if (string.IsNullOrEmpty(frame.content)) GameUIControl.OptionsDialog().show(frame);
-        else GameUIControl.ContentDialog().show(frame);
+        if (frame.isFight) StoryPanels.FightChoice().show(frame);
+        else if (string.IsNullOrEmpty(frame.content)) StoryPanels.Options().show(frame);
+        else StoryPanels.Content().show(frame);
     }
 
     public void FrameNpcFollow(NpcFollowInfo frame)
@@ -589,7 +589,7 @@ public sealed class DramaParser : Component
         next();
     }
 
-    public void FramePlayerSelect(PlayerSelect frame) => GameUIControl.PlayerSelectDialog().show(frame);
+    public void FramePlayerSelect(PlayerSelect frame) => StoryPanels.PlayerSelect().show(frame);
 
     public void FrameRoleState(RoleStateInfo frame)
     {
@@ -668,8 +668,8 @@ public sealed class DramaParser : Component
 
     public void FrameShowProcessBar(DramaProcessInfo frame)
     {
-        if (frame.show) GameUIControl.ProcessBar().show();
-        else GameUIControl.ProcessBar().close();
+        if (frame.show) StoryPanels.Process().show();
+        else StoryPanels.Process().close();
         next();
     }
 
@@ -712,7 +712,7 @@ public sealed class DramaParser : Component
         if (frame.dairyName != null && !list.Contains(frame.dairyName))
         {
             list.Add(frame.dairyName);
-            GameUIControl.IntoBagEffect().showIntoBagEffect("dairy", 1, null);
+            StoryPanels.IntoBag().showIntoBagEffect("dairy", 1, null);
             LocalStorage.setDairy(list);
         }
         next();
@@ -720,7 +720,7 @@ public sealed class DramaParser : Component
 
     public void FrameMainBar(MainBarInfo frame)
     {
-        var bar = GameUIControl.MainProcessBar();
+        var bar = StoryPanels.MainBar();
         if (frame.IsClose)
         {
             bar.showPreview(frame.posAndIndex, 1);
@@ -738,9 +738,9 @@ public sealed class DramaParser : Component
         next();
     }
 
-    public void FrameFightPanelSet(FightPanelInfo frame) => GameUIControl.FightPanel().show(frame);
+    public void FrameFightPanelSet(FightPanelInfo frame) => StoryPanels.Fight().show(frame);
 
-    public void FrameBottomTalk(BottomTalkInfo frame) => GameUIControl.BottomTalkPanel().show(frame, next);
+    public void FrameBottomTalk(BottomTalkInfo frame) => StoryPanels.Narration().show(frame, next);
 
     public void FrameSimpleGame(DramaSimpGameInfo frame)
     {

@@ -10,7 +10,7 @@ namespace Qorin.Kivo;
 /// The full-screen curtain: black, with a text at the top, middle or bottom, fading in, holding and out; or any
 /// colour with letterbox bars, keeping one map item and one character visible through copies of their pictures.
 /// </summary>
-public sealed class BlackCurtain : Component, IUIPanel
+public sealed class BlackCurtain : Component, IUIPanel, ICurtainPanel
 {
     private readonly Service<GameUIControl> _panels = new();
     private readonly Service<ScreenInfo> _screen = new();

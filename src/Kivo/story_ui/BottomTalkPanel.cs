@@ -10,7 +10,7 @@ namespace Qorin.Kivo;
 /// The narration panel: one inner-voice line of a main character at the bottom of the screen over a dimming
 /// mask; after the mask has faded in, a tap anywhere closes it and runs the callbacks.
 /// </summary>
-public sealed class BottomTalkPanel : BaseUIPanel, IPointerClickHandler
+public sealed class BottomTalkPanel : BaseUIPanel, IPointerClickHandler, INarrationPanel
 {
     private readonly Service<GameUIControl> _panels = new();
 

@@ -9,7 +9,7 @@ namespace Qorin.Kivo;
 /// The choice dialog with a body text: a title, a paragraph and two or three answers beside it. It also asks
 /// whether to read a book, and shows choice frames in the editor's preview.
 /// </summary>
-public sealed class ContentDialog : BaseUIPanel
+public sealed class ContentDialog : BaseUIPanel, IContentPanel
 {
     private readonly Service<GameUIControl> _panels = new();
     private readonly Service<MusicHandler> _music = new();

@@ -9,7 +9,7 @@ namespace Qorin.Kivo;
 /// The fight-style choice: a body box over a box of two or three answers, in the look of a battle menu. The
 /// frame's title is not shown.
 /// </summary>
-public sealed class ContentOptionFight : BaseUIPanel
+public sealed class ContentOptionFight : BaseUIPanel, IChoicePanel
 {
     private readonly Service<GameUIControl> _panels = new();
     private readonly Service<SystemSettings> _settings = new();

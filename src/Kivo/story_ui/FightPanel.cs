@@ -9,7 +9,7 @@ namespace Qorin.Kivo;
 /// The battle command menu: a column of four commands, the man's or the woman's; each chains its own script and
 /// lets the current one go on. The command texts are the template's, used as keys of the language tables.
 /// </summary>
-public sealed class FightPanel : BaseUIPanel
+public sealed class FightPanel : BaseUIPanel, IFightChoicePanel
 {
     private readonly Service<GameUIControl> _panels = new();
     private readonly Service<SystemSettings> _settings = new();

@@ -10,7 +10,7 @@ namespace Qorin.Kivo;
 /// The hint card over the map: a one- or two-line text, or a picture with a caption
 /// ("&lt;quad name=... size=... width=... /&gt;caption"). Sized a frame after it is filled.
 /// </summary>
-public sealed class HintDialog : Component, IUIPanel
+public sealed class HintDialog : Component, IUIPanel, IHintPanel
 {
     private readonly Service<GameUIControl> _panels = new();
     private readonly Service<SystemSettings> _settings = new();

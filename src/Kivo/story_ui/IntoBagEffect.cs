@@ -11,7 +11,7 @@ namespace Qorin.Kivo;
 /// An item's picture shown in the middle of the screen flying to the notebook button in the upper right,
 /// shrinking and fading; several flights share the panel, which closes when the last one lands.
 /// </summary>
-public sealed class IntoBagEffect : BaseUIPanel
+public sealed class IntoBagEffect : BaseUIPanel, IIntoBagPanel
 {
     private readonly Service<GameUIControl> _panels = new();
 

@@ -9,7 +9,7 @@ namespace Qorin.Kivo;
 /// The button strip at the top right: the notebook's package button, its new-item mark and, in debug mode, the
 /// debug button. Hidden during scene scripts and on the two special mini-game maps.
 /// </summary>
-public sealed class MenuArea : Component, IUIPanel
+public sealed class MenuArea : Component, IUIPanel, IShownPanel
 {
     private readonly Service<GameManager> _game = new();
     private readonly Service<GameUIControl> _panels = new();

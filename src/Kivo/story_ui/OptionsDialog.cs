@@ -10,7 +10,7 @@ namespace Qorin.Kivo;
 /// The plain choice dialog: a title over up to four option buttons, right of the screen centre. A choice frame's
 /// options chain a script or start a mission; the code-built form runs one callback per option.
 /// </summary>
-public sealed class OptionsDialog : BaseUIPanel
+public sealed class OptionsDialog : BaseUIPanel, IOptionsPanel
 {
     private readonly Service<GameUIControl> _panels = new();
     private readonly Service<SystemSettings> _settings = new();

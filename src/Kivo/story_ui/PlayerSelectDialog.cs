@@ -9,7 +9,7 @@ namespace Qorin.Kivo;
 /// The player chooses which main character to control from here on; the choice is stored, that character becomes
 /// the controlled one and the script goes on, chaining the script of that choice.
 /// </summary>
-public sealed class PlayerSelectDialog : Component, IUIPanel
+public sealed class PlayerSelectDialog : Component, IUIPanel, IPlayerSelectPanel
 {
     private readonly Service<DramaManager> _dramas = new();
     private readonly Service<GameUIControl> _panels = new();

@@ -11,7 +11,7 @@ namespace Qorin.Kivo;
 /// The memory-ball bar: one slot per ball colour and five counter lamps. Obtained balls fly into their slots,
 /// pushed balls fly out of them; five counted balls light the shine.
 /// </summary>
-public sealed class ProcessBar : BaseUIPanel
+public sealed class ProcessBar : BaseUIPanel, IShownPanel
 {
     private readonly Service<GameManager> _game = new();
     private readonly Service<MapManager> _maps = new();

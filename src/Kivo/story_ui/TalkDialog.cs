@@ -10,7 +10,7 @@ namespace Qorin.Kivo;
 /// The speech bubble: floats over the speaking character with its pointer, shows "name:" and the line revealed
 /// letter by letter, and closes after a time or on a tap. Plays talk lists ("speaker:text" lines) one tap a line.
 /// </summary>
-public sealed class TalkDialog : BaseUIPanel
+public sealed class TalkDialog : BaseUIPanel, ITalkPanel
 {
     private readonly Service<GameUIControl> _panels = new();
     private readonly Service<ScreenInfo> _screen = new();

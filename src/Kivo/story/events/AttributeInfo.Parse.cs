@@ -21,7 +21,7 @@ public partial class AttributeInfo
         switch (info)
         {
             case TalkInfoA talk:
-                GameUIControl.TalkDialog().setTalklist(talk.value ?? [], node, next);
+                StoryPanels.Talk().setTalklist(talk.value ?? [], node, next);
                 break;
             case OptionsInfoA options:
                 // An answer plays its own script; the chain stops at the question.
@@ -37,11 +37,11 @@ public partial class AttributeInfo
                 });
                 break;
             case HintInfoA hint:
-                GameUIControl.HintDialog().show(hint.value ?? "", next);
+                StoryPanels.Hint().show(hint.value ?? "", next);
                 break;
             case ImageInfoA image:
             {
-                var viewer = GameUIControl.NPCImage();
+                var viewer = StoryPanels.Picture();
                 viewer.show(image);
                 viewer.bindOnClose(next);
                 break;
@@ -57,11 +57,11 @@ public partial class AttributeInfo
                 startDrama(start, list, character, item, exit);
                 break;
             case BookInfoA book:
-                GameUIControl.ContentDialog().showForBook(book.title ?? "", book.getBook(), node, () =>
+                StoryPanels.Content().showForBook(book.title ?? "", book.getBook(), node, () =>
                 {
                     var lines = book.getTalk();
                     if (lines.Count == 0) next();
-                    else GameUIControl.TalkDialog().setTalklist(lines, node, next);
+                    else StoryPanels.Talk().setTalklist(lines, node, next);
                 });
                 break;
             case ItemA bagItem:
@@ -77,7 +77,7 @@ public partial class AttributeInfo
                     break;
                 }
                 pages.Add(page);
-                GameUIControl.IntoBagEffect().showIntoBagEffect("dairy", 1, next);
+                StoryPanels.IntoBag().showIntoBagEffect("dairy", 1, next);
                 LocalStorage.setDairy(pages);
                 break;
             }
@@ -87,7 +87,7 @@ public partial class AttributeInfo
                 break;
             case PrefabInfoA prefab:
             {
-                var viewer = GameUIControl.NPCImage();
+                var viewer = StoryPanels.Picture();
                 // Without its template nothing shows: a later close of the viewer must not run this chain on.
                 if (viewer.show(prefab)) viewer.bindOnClose(next);
                 else EndChain(list);
@@ -178,7 +178,7 @@ public partial class AttributeInfo
         };
         var third = list.Count >= 3 && list[2] != null && !string.IsNullOrEmpty(list[2].title) ? list[2] : null;
         blocker(true);
-        GameUIControl.OptionsDialog().show(options.title ?? "", list[0].title!, choose(list[0]), list[1].title!, choose(list[1]),
+        StoryPanels.Options().show(options.title ?? "", list[0].title!, choose(list[0]), list[1].title!, choose(list[1]),
             third?.title, third == null ? null : choose(third));
     }
 
