@@ -79,6 +79,7 @@ Directory.CreateDirectory(Path.Combine(root, "role"));
 Directory.CreateDirectory(Path.Combine(root, "jsonData"));
 var roles = new AnimationCatalogueInfo();
 Characters.DrawAll(Save, roles);
+GameMaps.Write(root, Save, roles);
 File.WriteAllText(Path.Combine(root, "jsonData", "animator.json"), KivoJson.Write(roles, indented: true) + "\n");
 Doors.Write(Save, (c, path) => File.WriteAllText(Path.Combine(root, path + ".json"), KivoJson.Write(c, indented: true) + "\n"));
 Console.WriteLine($"sample art written under {root}");

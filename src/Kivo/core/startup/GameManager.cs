@@ -11,7 +11,6 @@ public partial class GameManager : Component
     private readonly Service<GameLaunch> _launch = new();
     private readonly Service<GameUIControl> _panels = new();
     private readonly Service<IDebugUnlock> _debugUnlock = new();
-    private readonly Service<IPelmSdk> _sdk = new();
     private readonly Service<MapManager> _maps = new();
     private readonly Service<MapPathFind> _pathFind = new();
     private readonly Service<MissionManager> _missions = new();
@@ -201,7 +200,7 @@ public partial class GameManager : Component
 
     private void OnApplicationPause(bool paused)
     {
-        var sdk = _sdk.Get(this);
+        var sdk = PelmSdk.Me;
         if (sdk != null && sdk.IsLoginIn())
         {
             if (paused) sdk.GamePause();
