@@ -388,7 +388,7 @@ public sealed class ZombieWeapon : Component
     private readonly Service<GameUIControl> _panels = new();
     private readonly Service<MapManager> _maps = new();
     private readonly Service<MapPathFind> _pathFind = new();
-    private readonly Service<SimpleGameManager> _miniGames = new(optional: true);
+    private readonly Service<SimpleGameManager> _miniGames = new();
 
     public const string PlantTemplate = "simpleGame/zombiePlant";
     public const long ClickGuardTenths = 6;

@@ -296,7 +296,7 @@ public sealed class ZombieManager : Component
 /// <summary>A stage zone on a map trigger area: the player's chase box entering it starts its stage, once.</summary>
 public sealed class ZombieLevelScpoe : Component, ITriggerHandler
 {
-    private readonly Service<SimpleGameManager> _miniGames = new(optional: true);
+    private readonly Service<SimpleGameManager> _miniGames = new();
 
     public ScopeInfo? scopeInfo;
     public BoxCollider2D? bc2d;
