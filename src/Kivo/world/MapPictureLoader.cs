@@ -15,7 +15,7 @@ public sealed class MapPictureLoader
     private readonly Dictionary<string, Task<Texture?>> _pending = new(StringComparer.Ordinal);
 
     /// <summary>Starts decoding the picture at <paramref name="path"/> unless it is cached or under way.</summary>
-    public void prefetch(string? path)
+    public void Prefetch(string? path)
     {
         if (path == null || _pending.ContainsKey(path)) return;
         var store = Platform.Resources;
@@ -41,7 +41,7 @@ public sealed class MapPictureLoader
     /// Whether the picture is ready to be taken without waiting: decoded, and in a window also uploaded, which a
     /// decoded picture asked about is queued for (a few a frame), so the frame that first draws it does not.
     /// </summary>
-    public bool isDone(string? path)
+    public bool IsDone(string? path)
     {
         if (path == null || !_pending.TryGetValue(path, out var t)) return true;
         if (!t.IsCompleted) return false;
@@ -55,7 +55,7 @@ public sealed class MapPictureLoader
     public float progress(IReadOnlyCollection<string> paths)
     {
         if (paths.Count == 0) return 1f;
-        return paths.Count(isDone) / (float)paths.Count;
+        return paths.Count(IsDone) / (float)paths.Count;
     }
 
     /// <summary>The picture as a sprite with its pivot in the centre; waits for its decode when it is still running.</summary>

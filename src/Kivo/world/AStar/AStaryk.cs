@@ -52,7 +52,7 @@ public class AStaryk
         if (_startNode == null || _endNode == null) return false;
         if (++_searchMark == int.MaxValue) _searchMark = 1;
         _startNode.g = 0;
-        _startNode.h = manhattan(_startNode);
+        _startNode.h = Manhattan(_startNode);
         _startNode.f = _startNode.g + _startNode.h;
         // The start's parent may be left over from an earlier search; the path must end here.
         _startNode.parent = null;
@@ -84,7 +84,7 @@ public class AStaryk
                     if (!test.walkbale || !grid.getNode(node.x, test.y).walkbale || !grid.getNode(test.x, node.y).walkbale)
                         continue;
                     float g = node.g + _straightCost * test.CostMultiplier;
-                    float h = manhattan(test);
+                    float h = Manhattan(test);
                     float f = g + h;
                     if (test.mark == _searchMark)
                     {
@@ -113,22 +113,22 @@ public class AStaryk
             node.mark = _searchMark;
             node.closed = true;
             _Closed.Add(node);
-            listChanged();
+            ListChanged();
             if (_openCount == 0)
             {
                 Expanded = expanded;
                 return false;
             }
-            node = takeFirst();
+            node = TakeFirst();
             expanded++;
         }
         Expanded = expanded;
-        buildPath();
+        BuildPath();
         return true;
     }
 
     // Improved nodes keep their previous order (by old f, then old place) and come before the appended ones.
-    private void listChanged()
+    private void ListChanged()
     {
         var list = _changed;
         for (int i = 1; i < list.Count; i++)
@@ -156,7 +156,7 @@ public class AStaryk
         return a.oldF < b.oldF || (a.oldF == b.oldF && a.oldTick < b.oldTick);
     }
 
-    private Node takeFirst()
+    private Node TakeFirst()
     {
         while (true)
         {
@@ -167,7 +167,7 @@ public class AStaryk
         }
     }
 
-    private void buildPath()
+    private void BuildPath()
     {
         _path.Clear();
         var node = _endNode!;
@@ -182,6 +182,6 @@ public class AStaryk
         _path.Reverse();
     }
 
-    private float manhattan(Node node) =>
+    private float Manhattan(Node node) =>
         (Math.Abs(node.x - _endNode!.x) + Math.Abs(node.y - _endNode.y)) * _straightCost;
 }
