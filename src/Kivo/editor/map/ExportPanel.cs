@@ -323,6 +323,7 @@ public sealed class CreateExport : BasePanel
 
     public bool checkEffect()
     {
+        if (!_whole.AllWhole(end_X, end_Y, exWidth, exHeight, exUpMove, exRightMove)) return false;
         if (editMapExport == null)
         {
             AlertDialog.alert(NotPlaced);
@@ -333,7 +334,7 @@ public sealed class CreateExport : BasePanel
             AlertDialog.alert(ZeroSize);
             return false;
         }
-        if (!EditUtil.CheckStringIsJson(Text(eventText)))
+        if (!EventTextOk(Text(eventText)))
         {
             AlertDialog.alert(BadEvent);
             return false;
@@ -343,7 +344,7 @@ public sealed class CreateExport : BasePanel
             AlertDialog.alert(NoGameMapSave);
             return false;
         }
-        return _whole.AllWhole(end_X, end_Y, exWidth, exHeight, exUpMove, exRightMove);
+        return true;
     }
 
     public void saveExport()

@@ -328,8 +328,8 @@ public sealed class CreateItem : BasePanel
     public void onSaveItem()
     {
         if (currentItemBar?.itemInfo is not { } item) return;
-        if (!EditUtil.CheckStringIsJson(Text(defaultTalk))) return;
         if (!_whole.AllWhole(posX, posY, topThough)) return;
+        if (!EventTextOk(Text(defaultTalk))) return;
         savePanelToItemInfo(item);
         hasNew = false;
         // The row and the marker show what was saved.

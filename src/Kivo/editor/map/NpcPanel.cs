@@ -352,8 +352,8 @@ public sealed class CreateNPC : BasePanel
     public void saveNpcBar()
     {
         if (currentNpcBar?.npcInfo is not { } npc) return;
-        if (!EditUtil.CheckStringIsJson(Text(firstTalk)) || !EditUtil.CheckStringIsJson(Text(defaultTalk))) return;
         if (!_whole.AllWhole(Numbers)) return;
+        if (!EventTextOk(Text(firstTalk)) || !EventTextOk(Text(defaultTalk))) return;
         savePanelToNpcInfo(npc);
         currentNpcBar.setNpcInfo(npc);
         Marker()?.Play(npc.typeAnimation);

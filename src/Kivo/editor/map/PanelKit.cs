@@ -14,6 +14,12 @@ public static class PanelKit
     public const string NotWhole = "请输入整数";
     public const string PickMission = "选择任务";
 
+    /// <summary>
+    /// An element-event text fit to save: JSON, or blank, which the shipped records hold for "no events" and the
+    /// game reads as an empty list.
+    /// </summary>
+    public static bool EventTextOk(string? text) => string.IsNullOrWhiteSpace(text) || EditUtil.CheckStringIsJson(text);
+
     public static T? Find<T>(Node root, string path) where T : Component => root.Find(path)?.GetComponent<T>();
 
     public static void Wire(Node root, string path, Action action) => Find<Button>(root, path)?.OnClick.AddListener(action);
@@ -132,17 +138,14 @@ public sealed class WholeFields
     private readonly Dictionary<InputField, string> _good = new();
 
     /// <summary>Writes <paramref name="n"/> into the field as its new good value.</summary>
-    public void Set(InputField? field, int n)
-    {
-        if (field == null) return;
-        field.text = PanelKit.Whole(n);
-        _good[field] = field.text;
-    }
+    public void Set(InputField? field, int n) => Set(field, PanelKit.Whole(n));
 
     public void Set(InputField? field, string text)
     {
         if (field == null) return;
-        field.text = text;
+        // A field is checked as the designer leaves it, before the panel's own handler reads it.
+        if (!_good.ContainsKey(field)) field.OnEndEdit.AddListener(_ => TryRead(field, out int _));
+        field.SetTextWithoutNotify(text);
         _good[field] = text;
     }
 

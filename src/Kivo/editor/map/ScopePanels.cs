@@ -389,12 +389,13 @@ public sealed class CreateScope : BasePanel
 
     public void onSaveClick()
     {
+        if (!_whole.AllWhole(posX, posY, width, height)) return;
         if (!checkForm())
         {
             AlertDialog.alert(Incomplete);
             return;
         }
-        if (!_whole.AllWhole(posX, posY, width, height) || musicToggle is { IsOn: true } && !_whole.AllWhole(volume, pitch)) return;
+        if (musicToggle is { IsOn: true } && !_whole.AllWhole(volume, pitch)) return;
         var areas = Areas;
         if (areas == null) return;
         if (!isEdit)
