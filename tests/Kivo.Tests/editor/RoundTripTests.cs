@@ -8,7 +8,7 @@ namespace Qorin.Kivo.Tests.editor;
 
 public class RoundTripTests
 {
-    private const int NewMap = 586, Town = 20;
+    private const int Town = 20;
 
     [Fact]
     public void A_designer_makes_a_map_in_the_editor_and_the_game_plays_it_with_the_editor_folders()
@@ -16,15 +16,17 @@ public class RoundTripTests
         using var data = new TempFolder();
         DramaInfo script;
         ExportInfo townDoor;
+        int newMap;
         using (var f = new MapEditFixture(dataRoot: data.Path))
         {
             // A new game map on the house's picture set.
             f.Tap(f.List, "add");
+            newMap = f.Store.getCurrentMapId();
             var props = EditUIControl.CreateMap!;
             f.Pick(props.mapNum!, "mainhouse");
             f.Type(props.mapInfoName!, "灯塔小屋");
             f.Tap(props, "save");
-            f.Game.WaitUntil("the new map is built", () => f.View.mapInfoId == NewMap && !f.View.IsBuilding, Within.RealTime(60));
+            f.Game.WaitUntil("the new map is built", () => f.View.mapInfoId == newMap && !f.View.IsBuilding, Within.RealTime(60));
             f.Host.Step();
             Assert.Equal("灯塔小屋", f.Ctrl.mapName_text!.text);
 
@@ -83,7 +85,7 @@ public class RoundTripTests
             Assert.All(f.View.editMapNpcList, m => Assert.True(f.Drawn(m.touch!.Node)));
             f.Tap(f.Ctrl, "save");
             Assert.Equal(EditMapCtrl.Saved, f.AlertText);
-            Assert.NotNull(f.FileText($"/texture/temp/map/{NewMap}.json"));
+            Assert.NotNull(f.FileText($"/texture/temp/map/{newMap}.json"));
             f.Answer(ok: true);
 
             // The town goes to the editor folder too: opened and saved as it is.
@@ -102,7 +104,7 @@ public class RoundTripTests
         game.Manager.loadData();
         DramaManager.Instance!.loadData();
         MissionManager.Instance!.loadData();
-        game.Build(NewMap);
+        game.Build(newMap);
         var map = game.Manager.getCurrentMap()!;
         Assert.Equal(("灯塔小屋", "mainhouse"), (map.mapName, game.Creater.mapResourceData!.name));
         Assert.Equal(new[] { "kid", "captain" }, map.getNpcList().Select(n => n.typeName));
@@ -125,7 +127,7 @@ public class RoundTripTests
         Assert.True(game.StepUntil(() => game.Manager.mapInfoId == Town && !game.Manager.isBuilding));
 
         // Walking into the area starts its scene script.
-        game.Build(NewMap);
+        game.Build(newMap);
         main = finder.initMainRole()!;
         main.setMapPosInGridDown(new Vector2(-300, -150) + new Vector2(0, 300));
         game.Host.Step(2);
