@@ -155,6 +155,7 @@ public class MapAreaPanelTests
         Assert.Equal(names, area.switchList);
         Assert.Equal("", area.musicType);
         Assert.Equal("位置: (-120, -200); 宽度: 150, 长度: 200", list.scopeBars[0].textDesc!.text);
+        Assert.True(f.Drawn(list.scopeBars[0].textName!.Node));
         Assert.False(marker.canDrag);
 
         // Edited again, it opens as saved; deleting asks and takes it off the map and the record.

@@ -325,6 +325,7 @@ public class PropertyPanelTests
         Assert.True(list.isShow());
         Assert.Equal((other, -41), (item.name, item.x));
         Assert.Equal($"ID: {item.Id}  {other}", list.itemBarList[0].Introduction);
+        Assert.True(f.Drawn(list.itemBarList[0].introduction!.Node));
         var marker = f.View.getEditMapItem(item.Id)!;
         Assert.Equal(other, marker.Node.Name);
         Assert.True(f.Drawn(marker.Node));
