@@ -51,6 +51,10 @@ public partial class MapCreater : Component
 
     private readonly MapPictureLoader _pictures = new();
 
+    /// <summary>What the map's owner makes on the built layers (its elements) in the frames before the build's
+    /// last step, a part a frame; taken by the next build and run after its pictures and path grid are made.</summary>
+    public IEnumerator? beforeLastStep;
+
     protected override void Awake()
     {
         HDMapList = loadHDMapList();
@@ -129,6 +133,8 @@ public partial class MapCreater : Component
 
     private IEnumerator buildSteps(string mapName, bool showLoading, Action? action)
     {
+        var ahead = beforeLastStep;
+        beforeLastStep = null;
         building = true;
         try
         {
@@ -257,6 +263,11 @@ public partial class MapCreater : Component
             // 8
             CloudLayer.Instance?.afterBuildingTheMap();
             yield return null;
+
+            // The owner's work on the built map, over as many frames as it takes.
+            if (ahead != null)
+                while (ahead.MoveNext())
+                    yield return ahead.Current;
 
             // 9
             if (DebugMode.IsOn) createMesh();

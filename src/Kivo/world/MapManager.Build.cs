@@ -88,7 +88,55 @@ public partial class MapManager
 
     private IEnumerator runBuild(MapInfo record, bool showLoading, Action? callBack)
     {
-        yield return mapCreater!.buildHDMap(record.HDMapName ?? "", showLoading, () => afterPictures(record, callBack));
+        _elementsAhead = null;
+        mapCreater!.beforeLastStep = makeElementsAhead(record);
+        yield return mapCreater.buildHDMap(record.HDMapName ?? "", showLoading, () => afterPictures(record, callBack));
+    }
+
+    /// <summary>Milliseconds of a build's frame spent making exits, characters, items and areas, after which the
+    /// rest wait for the next frame (at least one is made a frame).</summary>
+    public const double ElementsMsPerFrame = 10;
+
+    // The record whose exits, characters, items and areas the build made ahead of its end.
+    private MapInfo? _elementsAhead;
+
+    // A town's elements made in one frame would stall it (each kind's and each body's first one most), so the
+    // build makes them a few a frame before its last step, in the order buildMapElements makes them; the
+    // continuation then finds them made and does the rest.
+    private IEnumerator makeElementsAhead(MapInfo record)
+    {
+        var creater = mapCreater;
+        if (creater == null) yield break;
+        var work = new List<Action>();
+        foreach (var e in Entries(record.exportList, record, "exit")) work.Add(() => creater.createExport(e));
+        foreach (var n in Entries(record.npcList, record, "character")) work.Add(() => createNpcOnce(n));
+        foreach (var i in Entries(record.itemList, record, "item")) work.Add(() => creater.createItem(i));
+        foreach (var s in Entries(record.scopeList, record, "area")) work.Add(() => creater.createScope(s));
+        int at = 0;
+        while (at < work.Count)
+        {
+            // A request waiting behind this build already names its map; these elements are this record's.
+            int asked = mapInfoId;
+            mapInfoId = record.id;
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            try
+            {
+                do work[at++]();
+                while (at < work.Count && System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds < ElementsMsPerFrame);
+            }
+            catch (Exception e)
+            {
+                // The map stands without the rest of its elements, as when they are made at once.
+                Log.Exception(e, $"map {record.id}: elements");
+                at = work.Count;
+            }
+            finally
+            {
+                if (mapInfoId == record.id) mapInfoId = asked;
+            }
+            if (at < work.Count) yield return null;
+        }
+        _elementsAhead = record;
     }
 
     private void afterPictures(MapInfo record, Action? callBack)
@@ -112,9 +160,12 @@ public partial class MapManager
     private void fill(MapInfo record, Action? callBack)
     {
         _lastBuiltId = record.id;
+        bool made = _elementsAhead == record;
+        _elementsAhead = null;
         try
         {
-            buildMapElements(true, true, true, true);
+            if (made) finishMapElements(record);
+            else buildMapElements(true, true, true, true);
         }
         catch (Exception e)
         {
@@ -203,6 +254,13 @@ public partial class MapManager
         if (scope)
             foreach (var s in Entries(record.scopeList, record, "area"))
                 mapCreater.createScope(s);
+        finishMapElements(record);
+    }
+
+    // What follows the four kinds of elements: the saved state of a game map, zhaozi and the light.
+    private void finishMapElements(MapInfo record)
+    {
+        if (mapCreater == null) return;
         if (record.isGameMap && getMapState(record.id) is { } state)
             applyMapState(state, saved => mapCreater.CreateRole(saved.npcTypeName ?? saved.name ?? "", new Vector2(saved.pos_x, saved.pos_y)));
         resetZhaozi();

@@ -69,10 +69,24 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
     {
         var res = mapCreater?.mapResourceData;
         int cols = res?.gridColumns ?? 0, rowCount = res?.gridRows ?? 0;
-        mAstar = new AStaryk();
-        mGrid = new Grid(cols, rowCount);
-        mapPath = new int[cols][];
-        for (int x = 0; x < cols; x++) mapPath[x] = new int[rowCount];
+        if (cols == columns && rowCount == rows && mapPath.Length == cols && mapPath.All(c => c.Length == rowCount))
+        {
+            // The same size as the grid in hand (the build's second initialisation, a scene-script map on the
+            // same picture set): its nodes and their search object are kept, so the search still tells its own
+            // markers from old ones, and every cell is set again below.
+            for (int x = 0; x < cols; x++)
+            {
+                Array.Clear(mapPath[x]);
+                for (int y = 0; y < rowCount; y++) mGrid.SetWalkbale(x, y, true);
+            }
+        }
+        else
+        {
+            mAstar = new AStaryk();
+            mGrid = new Grid(cols, rowCount);
+            mapPath = new int[cols][];
+            for (int x = 0; x < cols; x++) mapPath[x] = new int[rowCount];
+        }
         var data = res?.data;
         if (data == null) return;
         int n = Math.Min(data.Count, cols * rowCount);

@@ -14,13 +14,13 @@ public class AStaryk
     // an expansion comes after every node it was behind before, and nodes changed in the same expansion keep
     // their previous order (improved ones by their old place, appended ones last, in the order appended).
     // Superseded heap entries are skipped when they surface.
-    private PriorityQueue<Node, (float f, long tick)> _open = new();
+    private readonly PriorityQueue<Node, (float f, long tick)> _open = new();
     private int _openCount;
-    private List<Node> _Closed = new();
+    private readonly List<Node> _Closed = new();
     private Grid? _grid;
     private Node? _startNode;
     private Node? _endNode;
-    private List<Node> _path = new();
+    private readonly List<Node> _path = new();
     private readonly float _straightCost = 1f;
     private int _numCols;
     private int _numRows;
@@ -30,6 +30,7 @@ public class AStaryk
     private long _tick;
     private readonly List<(Node node, bool wasOpen, float oldF, long oldTick)> _changed = new(4);
 
+    /// <summary>The last path found, start first; the same list is refilled by the next search.</summary>
     public List<Node> getParth() => _path;
 
     /// <summary>How many nodes the last search expanded.</summary>
@@ -38,14 +39,15 @@ public class AStaryk
     public bool findPath(Grid grid)
     {
         _grid = grid;
-        _open = new PriorityQueue<Node, (float, long)>();
+        // The lists are kept from search to search (a walking party searches often); the path is read at once.
+        _open.Clear();
         _openCount = 0;
-        _Closed = new List<Node>();
+        _Closed.Clear();
         _startNode = grid.GetStartNode();
         _endNode = grid.GetEndNode();
         _numCols = grid.GetNumCols();
         _numRows = grid.GetNumRows();
-        _path = new List<Node>();
+        _path.Clear();
         Expanded = 0;
         if (_startNode == null || _endNode == null) return false;
         if (++_searchMark == int.MaxValue) _searchMark = 1;
@@ -167,7 +169,7 @@ public class AStaryk
 
     private void buildPath()
     {
-        _path = new List<Node>();
+        _path.Clear();
         var node = _endNode!;
         _path.Add(node);
         // Stops at this search's start even if stale parents lead on; the guard bounds a broken chain.
