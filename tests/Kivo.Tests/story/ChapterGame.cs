@@ -182,6 +182,9 @@ public sealed class ChapterGame : IDisposable
 
     private StartPanel? _startTapped;
 
+    /// <summary>How often the player was asked for a language and answered.</summary>
+    public int LanguageAnswers { get; private set; }
+
     /// <summary>Whether a start screen is tapped once it takes taps; off, the game waits there.</summary>
     public bool TapsTheStartScreen { get; set; } = true;
 
@@ -192,7 +195,11 @@ public sealed class ChapterGame : IDisposable
         if (GameUIControl.Instance?.getPrefabs().TryGetValue(LangSelectPanel.Key, out var node) == true && node!.ActiveInHierarchy
             && node.GetComponent<LangSelectPanel>() is { nextBtn: { } next } lang)
         {
-            if (next.Node.ActiveInHierarchy) TapElement(next.Node);
+            if (next.Node.ActiveInHierarchy)
+            {
+                TapElement(next.Node);
+                LanguageAnswers++;
+            }
             else if (lang.toggleLangs.FirstOrDefault(t => t.Node.ActiveInHierarchy && !t.IsOn) is { } other) TapElement(other.Node);
             return;
         }

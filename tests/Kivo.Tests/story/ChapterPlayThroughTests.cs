@@ -123,9 +123,13 @@ public class ChapterPlayThroughTests : IDisposable
         Assert.True(g.ScreenProblems.Count == 0, string.Join("\n", g.ScreenProblems));
 
         // No chapter follows yet: the story ends, and the title of a new game waits for a tap.
+        int languages = g.LanguageAnswers;
         Assert.True(g.PlayUntil(() => StartPanel.Existing() is { } start && start.Node.ActiveInHierarchy && !g.Map.isBuilding),
             "the title after the end: " + g.Describe());
         Assert.Equal(20, g.Map.mapInfoId);
+        // The title is the title alone: the ball bar went with the story, and the language chosen stands.
+        Assert.False(GameUIControl.ProcessBar().Node.ActiveInHierarchy, "the ball bar stays over the title");
+        Assert.Equal(languages, g.LanguageAnswers);
         Assert.False(g.Game.getSwithchValue("lighthouseLit"), "the new game starts from the chapter's first save");
     }
 

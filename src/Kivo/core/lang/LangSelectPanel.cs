@@ -78,6 +78,8 @@ public sealed class LangSelectPanel : BaseUIPanel
     {
         foreach (var t in toggleLangs)
             if (t.IsOn && Enum.TryParse<Language>(t.Name, out var l)) SystemSettings.Instance?.setLanguage(l);
+        // The player has answered: a later title (the story's end starts a new game) does not ask again.
+        if (SystemSettings.Instance is { } settings) settings.LanguageUnknown = false;
         var c = call;
         call = null;
         c?.Invoke();

@@ -75,7 +75,9 @@ public class GameLaunch : Component
         GameUIControl.MapLoading().show();
         ShowCurtainAndCard();
         StartWave(5, 0.1f, keepNature: true);
-        SystemSettings.Instance?.setLanguage(DeviceLanguage.Current);
+        // A language the player chose is a setting, and the end keeps the settings: only a store without one
+        // takes the device's again, as at the first start.
+        if (!Platform.Settings.HasKey(LocalStorage.SystemSetting)) SystemSettings.Instance?.setLanguage(DeviceLanguage.Current);
         var manager = GameManager.Instance;
         if (manager == null) return;
         StartTask(manager.loadDataAsync(() => BuildMap(NewGameMap, false, () =>
