@@ -66,6 +66,15 @@ public sealed class ChapterGame : IDisposable
     /// of real time.</summary>
     public bool PlayUntil(Func<bool> condition) => StepUntil(() => !AnswerWhatWaits() && condition());
 
+    /// <summary>Plays on as <see cref="PlayUntil"/> does, but looks first: true as soon as
+    /// <paramref name="condition"/> holds, with a panel that waits then still waiting.</summary>
+    public bool PlayUntilBeforeAnswering(Func<bool> condition) => StepUntil(() =>
+    {
+        if (condition()) return true;
+        AnswerWhatWaits();
+        return false;
+    });
+
     /// <summary>Taps what waits for the player: a dialog's button, or the middle of the screen under a bubble, a
     /// card or a viewer. True when it tapped.</summary>
     private bool AnswerWhatWaits()

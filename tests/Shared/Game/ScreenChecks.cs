@@ -71,6 +71,24 @@ public static class ScreenChecks
                 problems.Add($"the screen fade covers the frame (alpha {alpha})");
     }
 
+    /// <summary>What covers a map larger than the screen (inside a scene script too): black drawn over the whole
+    /// screen after the map's ground, or the screen fade; empty when the map shows.</summary>
+    public static List<string> MapCovered(HeadlessHost host)
+    {
+        host.Runtime.MakeCurrent();
+        var frame = host.Render();
+        var screen = new RectF(0, 0, host.Screen.Width, host.Screen.Height);
+        var problems = new List<string>();
+        int cover = frame.Quads.FindLastIndex(q => IsBlack(q.Tint) && q.Texture == null && Covers(q.Bounds, screen));
+        // The ground reaches past every edge of the screen; a panel's dimming picture stays inside it.
+        if (!frame.Quads.Skip(cover + 1).Any(q => q.Texture != null && q.Tint.A > 0.5f && Covers(q.Bounds, screen)))
+            problems.Add("black covers the map");
+        foreach (var d in frame.FilterDraws)
+            if (d.Parameters.TryGetValue("fadeAlpha", out var a) && a is float alpha && alpha > 0.5f)
+                problems.Add($"the screen fade covers the frame (alpha {alpha})");
+        return problems;
+    }
+
     // A party member standing on a character hides it (or is hidden by it): closer than half a body apart. The
     // followers keep their gaps from the main role and from each other too.
     private static void PartyOffCharacters(NPC main, List<string> problems)

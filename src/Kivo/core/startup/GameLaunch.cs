@@ -262,7 +262,13 @@ public class GameLaunch : Component
         MusicHandler.Instance?.loginRecoverDrama();
         if (drama == null) return;
         // Bound first: a script on a map sharing the title map's pictures is entered within the jump.
-        drama.bindDramaStartBuildMapCallback(() => GameUIControl.Instance?.initUIStateInDrama());
+        drama.bindDramaStartBuildMapCallback(() =>
+        {
+            GameUIControl.Instance?.initUIStateInDrama();
+            // The start screen's tap faded the screen to black, and a script whose map shares the title map's
+            // pictures is entered without a build that would fade it back in.
+            ScreenFadeIn(1, 0);
+        });
         drama.dramaJump(dramaId);
     }
 
