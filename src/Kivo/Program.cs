@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Kivo.Engine.Audio;
 using Kivo.Engine.Backend.Raylib;
 using Kivo.Engine.Data;
+using Kivo.Engine.Native;
 using Kivo.Engine.Runtime;
 
 namespace Qorin.Kivo;
@@ -68,6 +69,8 @@ public static class Program
         Log.Info($"Kivo Quest starting; data folder {host.Data.Root}");
         GameScenes.RegisterAll(host.Runtime.Scenes);
         AudioSystem.Install(host, tryDevice: true);
+        host.Runtime.SetService<ILinkOpener>(new DesktopLinkOpener());
+        if (options.Mainland is { } mainland) host.Runtime.SetService(new DesktopRegionChoice(mainland));
         if (!host.Open())
         {
             Console.Error.WriteLine($"Kivo: cannot start: {host.OpenError}");

@@ -103,9 +103,20 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         Backend = backend;
     }
 
+    /// <summary>Raised before the device closes, for players that keep streams of their own on it.</summary>
+    public event Action? Closing;
+
     /// <summary>Releases every source's stream and closes the device; later plays run silent.</summary>
     public void Dispose()
     {
+        try
+        {
+            Closing?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "audio closing");
+        }
         foreach (var s in _sources.ToArray()) s.ReleaseVoice();
         Backend.Dispose();
         Backend = new SilentAudioBackend();

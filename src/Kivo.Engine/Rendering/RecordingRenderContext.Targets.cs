@@ -29,9 +29,8 @@ public sealed partial class RecordingRenderContext
         var p = new Parameters();
         filter?.SetParameters(p);
         FilterDraws.Add(new RecordedFilterDraw(source, filter, CurrentTarget, p.Values));
+        NoteDraw(-1, FilterDraws.Count - 1);
     }
-
-    public Texture? ReadPixels(RectF rect) => null;
 
     private sealed class Parameters : IShaderParameters
     {

@@ -23,8 +23,11 @@ public sealed partial class RecordingRenderContext(Vector2 targetSize) : IRender
 
     public int ClipDepth => _clips.Count;
 
-    public void DrawQuad(Texture? texture, RectF source, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color tint) =>
+    public void DrawQuad(Texture? texture, RectF source, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color tint)
+    {
         Quads.Add(new RecordedQuad(texture, source, bl, br, tr, tl, tint, CurrentClip));
+        NoteDraw(Quads.Count - 1, -1);
+    }
 
     public void PushClip(RectF rect)
     {
@@ -43,6 +46,7 @@ public sealed partial class RecordingRenderContext(Vector2 targetSize) : IRender
     {
         Quads.Clear();
         Clips.Clear();
+        ClearDraws();
         _clips.Clear();
     }
 

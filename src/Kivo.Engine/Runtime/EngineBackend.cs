@@ -1,6 +1,7 @@
 using Kivo.Engine.Audio;
 using Kivo.Engine.Backend.Raylib;
 using Kivo.Engine.Imaging;
+using Kivo.Engine.Video;
 
 namespace Kivo.Engine.Runtime;
 
@@ -15,4 +16,7 @@ public static class EngineBackend
 
     /// <summary>Opens the default sound device; null when there is none.</summary>
     public static Func<IAudioBackend?> OpenAudioDevice { get; set; } = () => RaylibAudio.TryOpen();
+
+    /// <summary>The default camera: the kernel's video devices on Linux, none elsewhere.</summary>
+    public static ICameraDevice Camera { get; set; } = OperatingSystem.IsLinux() ? new V4l2Camera() : NoCamera.Instance;
 }

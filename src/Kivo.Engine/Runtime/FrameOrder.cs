@@ -8,6 +8,7 @@ public static class FrameOrder
 {
     public const int UiEvents = -100;
     public const int Audio = -50;
+    public const int NativeReports = -40;
     public const int Updates = 0;
     public const int Tasks = 100;
     public const int Tweens = 200;

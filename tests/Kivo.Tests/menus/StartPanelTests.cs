@@ -145,7 +145,7 @@ public class StartPanelTests
     }
 
     [Fact]
-    public void The_music_button_whose_panel_is_not_there_yet_and_the_closed_notebook_leave_the_screen_usable()
+    public void The_closed_notebook_leaves_the_start_screen_usable()
     {
         using var f = new StartFixture(() => LocalStorage.setStartMusicBox(true));
         f.FinishTheStory();
@@ -153,7 +153,6 @@ public class StartPanelTests
         panel.gameAgainShow(() => { }, null);
         f.Host.Step();
 
-        f.Tap(panel.musicButton!);
         Assert.True(panel.musicButton!.Interactable);
 
         f.Tap(panel.setButton!);

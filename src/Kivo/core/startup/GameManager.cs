@@ -192,7 +192,7 @@ public partial class GameManager : Component
 
     private void OnApplicationPause(bool paused)
     {
-        var sdk = GameRuntime.Current?.GetService<IPelmSdk>();
+        var sdk = PelmSdk.Me;
         if (sdk != null && sdk.IsLoginIn())
         {
             if (paused) sdk.GamePause();
@@ -206,10 +206,11 @@ public partial class GameManager : Component
         if (focused)
         {
             if (!MusicBoxShown()) return;
-            GameRuntime.Current?.GetService<IBackGroundPlayer>()?.getCurrentMusic((index, currentTime, allTime) =>
+            BackGroundPlayer.getCurrentMusic((index, currentTime, allTime) =>
             {
                 Log.Info($"当前歌曲：{index},currentTime:{currentTime},allTime:{allTime}");
-                GameUIControl.MusicBoxPanel().backgameChange(index, currentTime);
+                // The box may have closed while the answer was on its way: asking its accessor would make one.
+                if (MusicBoxShown()) GameUIControl.MusicBoxPanel().backgameChange(index, currentTime);
             });
             return;
         }

@@ -62,11 +62,11 @@ public sealed partial class GameUIControl
 
     public static global::Qorin.Kivo.NoteBookSave NoteBookSave() => Panel<global::Qorin.Kivo.NoteBookSave>("game/noteBookSave");
 
-    public static PanelStandIn HeartMachine() => Panel<PanelStandIn>("game/heartMachine");
+    public static global::Qorin.Kivo.HeartMachine HeartMachine() => Panel<global::Qorin.Kivo.HeartMachine>("game/heartMachine");
 
     public static PanelStandIn GuidePanel() => Panel<PanelStandIn>("game/guide");
 
-    public static PanelStandIn MusicBoxPanel() => Panel<PanelStandIn>("game/MusicPanel");
+    public static global::Qorin.Kivo.MusicBoxPanel MusicBoxPanel() => Panel<global::Qorin.Kivo.MusicBoxPanel>("game/MusicPanel");
 
     public static global::Qorin.Kivo.LinkGame LinkGame() => Panel<global::Qorin.Kivo.LinkGame>("simpleGame/linkGame");
 
@@ -74,13 +74,13 @@ public sealed partial class GameUIControl
 
     public static global::Qorin.Kivo.Scrabble Scrabble() => Panel<global::Qorin.Kivo.Scrabble>("simpleGame/Scrabble2");
 
-    public static PanelStandIn ZombieWeapon() => Panel<PanelStandIn>("simpleGame/ZomblePlantWeaponPanel");
+    public static global::Qorin.Kivo.ZombieWeapon ZombieWeapon() => Panel<global::Qorin.Kivo.ZombieWeapon>("simpleGame/ZomblePlantWeaponPanel");
 
-    public static PanelStandIn ScannerCodeTipPanel() => Panel<PanelStandIn>("common/ScannerCodeTipPanel");
+    public static global::Qorin.Kivo.ScannerCodeTipPanel ScannerCodeTipPanel() => Panel<global::Qorin.Kivo.ScannerCodeTipPanel>("common/ScannerCodeTipPanel");
 
-    public static PanelStandIn BarcodeCam() => Panel<PanelStandIn>("game/ScannerPanel");
+    public static global::Qorin.Kivo.BarcodeCam BarcodeCam() => Panel<global::Qorin.Kivo.BarcodeCam>("game/ScannerPanel");
 
-    public static PanelStandIn EventHint() => Panel<PanelStandIn>("game/eventHint");
+    public static global::Qorin.Kivo.EventHint EventHint() => Panel<global::Qorin.Kivo.EventHint>("game/eventHint");
 
     public static PanelStandIn DramaIconList() => Panel<PanelStandIn>("common/iconList");
 

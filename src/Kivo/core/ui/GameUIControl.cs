@@ -47,7 +47,7 @@ public sealed partial class GameUIControl : Component
         "game/menuArea", "game/MusicPanel", "game/dramaMask", "game/playerSelectDialog", "game/noteBookSave",
         "game/optionsDialog", "game/RotaBack", "simpleGame/linkGame", "game/dramaList", "game/dramaListBar",
         "game/missionList", "game/missionListBar", "game/LayerCloud", "game/guide", "game/Debug2.0",
-        "common/management", "game/QuitGame",
+        "common/management", "game/ScannerPanel", "common/ScannerCodeTipPanel", "common/albumPicker", "game/QuitGame",
     ];
 
     // The story panels a map change closes, in this order.

@@ -79,6 +79,8 @@ public sealed class GameFixture : IDisposable
 
 
     /// <summary>Whether a line of any level containing <paramref name="text"/> was logged.</summary>
+    internal global::Kivo.TestSupport.LogCapture Log => _game.Log;
+
     public bool Logged(string text) => Has(_game.Log.Infos, text) || Has(_game.Log.Warnings, text) || LoggedError(text);
 
     public bool LoggedError(string text) => Has(_game.Log.Errors, text);

@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using System.Numerics;
+using Kivo.Engine.Backend.Raylib;
+using Kivo.Engine.Runtime;
+using Qorin.Kivo;
+using Qorin.Kivo.Edit;
+
+namespace Kivo.Bench;
+
+/// <summary>
+/// In the window: the largest sample map (20, the town, with all its markers) opened in the map editor against the
+/// game's own build of it in the same run, cold (resource cache cleared) and warm; then frames of dragging one of
+/// its characters.
+/// </summary>
+public sealed class MapEditBench : IBench
+{
+    public string Name => "map-edit";
+
+    private const int MapId = 20;
+    private const int ColdRuns = 3;
+    private const int WarmRuns = 5;
+    private const int DragFrames = 150;
+
+    public void Run() => BenchWindow.Run("", host =>
+    {
+        GameScenes.RegisterAll(host.Runtime.Scenes);
+        var timer = new FrameTimer(host);
+        var game = new List<(double Wall, double Work)>();
+        var editor = new List<(double Wall, double Work)>();
+        for (int run = 0; run < ColdRuns + WarmRuns; run++)
+        {
+            bool cold = run < ColdRuns;
+            if (cold) host.Resources.ClearCache();
+            game.Add(GameBuild(host, timer));
+            if (cold) host.Resources.ClearCache();
+            editor.Add(EditorBuild(host, timer));
+        }
+        var v = EditMapManager.Instance!;
+        int markers = v.editMapNpcList.Count + v.editMapItemList.Count + v.editMapExportList2.Count + v.editMapScopeList.Count;
+        var drag = Drag(host, timer, out var idle, out var dragStep);
+        var pan = GamePan(host, timer, out var panStep);
+        Log.ToConsole = true;
+
+        Console.WriteLine($"map {MapId} (the town, {markers} markers), 1280 x 720 window at 30 fps, {ColdRuns} cold and {WarmRuns} warm runs each");
+        Report("cold", game.Take(ColdRuns).ToList(), editor.Take(ColdRuns).ToList());
+        Report("warm", game.Skip(ColdRuns).ToList(), editor.Skip(ColdRuns).ToList());
+        Console.WriteLine($"  first build in the process: game {game[0].Wall:F0} ms, editor {editor[0].Wall:F0} ms (after the game's)");
+        Console.WriteLine($"  dragging a character, {DragFrames} frames: median {Samples.MedianOf(drag):F2} ms, p95 {Samples.PercentileOf(drag, 0.95):F2} ms, " +
+                          $"max {drag.Max():F2} ms of work a frame (goal under 4 ms); the same frames at rest: median {Samples.MedianOf(idle):F2} ms");
+        Console.WriteLine($"    of which before the drawing (input, events, the move, layout): median {Samples.MedianOf(dragStep):F2} ms, p95 {Samples.PercentileOf(dragStep, 0.95):F2} ms");
+        Console.WriteLine($"  the game's own frames on the town with the camera moving: median {Samples.MedianOf(pan):F2} ms, p95 {Samples.PercentileOf(pan, 0.95):F2} ms " +
+                          $"(before the drawing {Samples.MedianOf(panStep):F2} ms)");
+    });
+
+    private static void Report(string label, List<(double Wall, double Work)> game, List<(double Wall, double Work)> editor)
+    {
+        double g = Samples.MedianOf(game.Select(x => x.Wall)), e = Samples.MedianOf(editor.Select(x => x.Wall));
+        double gw = Samples.MedianOf(game.Select(x => x.Work)), ew = Samples.MedianOf(editor.Select(x => x.Work));
+        Console.WriteLine($"  {label}: game build {g:F0} ms ({gw:F0} ms of work), editor with markers {e:F0} ms ({ew:F0} ms of work): " +
+                          $"{e / g:F2} x the game's (goal 1.5 x at most)");
+    }
+
+    /// <summary>The work of each frame: from its start to the end of its drawing, the wait for the next frame left out;
+    /// <see cref="Step"/> is the part before the drawing (input, events, updates, layout).</summary>
+    private sealed class FrameTimer : IFrameSystem
+    {
+        private readonly Stopwatch _sw = new();
+        public double Last;
+        public double Step;
+
+        public FrameTimer(WindowHost host) => host.FrameEnded += _ => Last = _sw.Elapsed.TotalMilliseconds;
+
+        public int Order => int.MaxValue;
+
+        public void Tick(GameRuntime runtime) => Step = _sw.Elapsed.TotalMilliseconds;
+
+        public double Frame(WindowHost host)
+        {
+            if (host.Runtime.GetSystem<FrameTimer>() == null) host.Runtime.AddSystem(this);
+            _sw.Restart();
+            host.Frame();
+            return Last;
+        }
+    }
+
+    private static (double, double) GameBuild(WindowHost host, FrameTimer timer)
+    {
+        host.Runtime.SetService(new NoStartUpFlow());
+        host.Runtime.Scenes.Load(GameScenes.Main);
+        host.Frame();
+        MapManager.Instance!.loadData();
+        return Timed(host, timer, done => MapManager.Instance!.buildMap(MapId, false, done));
+    }
+
+    private static (double, double) EditorBuild(WindowHost host, FrameTimer timer)
+    {
+        host.Runtime.Scenes.Load(MapEditScene.Name);
+        while (EditUIControl.EditMapList is not { panelShow: true }) host.Frame();
+        var result = Timed(host, timer, done =>
+        {
+            EditUIControl.EditMapList!.close();
+            EditUIControl.EditMapCtrl!.show();
+            EditUIControl.EditMapCtrl.setMapInfo(EditManager.Instance!.getMapInfo(MapId)!);
+            EditMapManager.Instance!.buildMap(MapId, done);
+        });
+        return result;
+    }
+
+    // From the call to the build's callback, frame after frame in the window.
+    private static (double Wall, double Work) Timed(WindowHost host, FrameTimer timer, Action<Action> build)
+    {
+        bool done = false;
+        var wall = Stopwatch.StartNew();
+        build(() => done = true);
+        double work = wall.Elapsed.TotalMilliseconds;
+        while (!done) work += timer.Frame(host);
+        return (wall.Elapsed.TotalMilliseconds, work);
+    }
+
+    // The editor still shows map 20 from the last build: the character panel edits one character, and each frame
+    // puts it under the next point of a circle, as a drag does.
+    private static List<double> Drag(WindowHost host, FrameTimer timer, out List<double> idle, out List<double> steps)
+    {
+        var view = EditMapManager.Instance!;
+        var map = EditManager.Instance!.getMapInfo(MapId)!;
+        var npcs = EditUIControl.CreateNPC!;
+        npcs.show();
+        npcs.close(); // out of the way, still editing
+        npcs.editNpc(map.getNpcList()[0]);
+        var marker = view.getMapNpc(map.getNpcList()[0].npcId)!;
+        // The town's street into view.
+        view.mapCreater!.Node.Position -= new Vector3(marker.Node.Position.X, marker.Node.Position.Y, 0);
+        idle = new List<double>();
+        for (int f = 0; f < 30; f++) idle.Add(timer.Frame(host));
+        var step = new MarkerStep(marker);
+        host.Runtime.AddSystem(step);
+        var frames = new List<double>();
+        steps = new List<double>();
+        for (int f = 0; f < DragFrames; f++)
+        {
+            step.At = new Vector2(640 + 200 * MathF.Cos(f * 0.1f), 360 + 120 * MathF.Sin(f * 0.1f));
+            frames.Add(timer.Frame(host));
+            steps.Add(timer.Step);
+        }
+        host.Runtime.RemoveSystem(step);
+        return frames;
+    }
+
+    // The same number of frames of the game on the town's street, the camera moving every frame.
+    private static List<double> GamePan(WindowHost host, FrameTimer timer, out List<double> steps)
+    {
+        GameBuild(host, timer);
+        var camera = CameraControl.Instance!;
+        var street = new Vector2(0, -2500);
+        var frames = new List<double>();
+        steps = new List<double>();
+        for (int f = 0; f < DragFrames; f++)
+        {
+            camera.setCameraPos(street + new Vector2(200 * MathF.Cos(f * 0.1f), 120 * MathF.Sin(f * 0.1f)), true);
+            frames.Add(timer.Frame(host));
+            steps.Add(timer.Step);
+        }
+        return frames;
+    }
+
+    // Before the UI events of the frame, as the pointer's drag would.
+    private sealed class MarkerStep(TouchMove marker) : IFrameSystem
+    {
+        public Vector2 At;
+        public int Order => FrameOrder.UiEvents - 1;
+        public void Tick(GameRuntime runtime) => marker.Move(At);
+    }
+}
