@@ -213,6 +213,9 @@ public sealed class ChapterGame : IDisposable
             return;
         }
         if (!TapsTheStartScreen) return;
+        // Once for each showing: a tap turns the screen's taps off, and the story's end shows the same screen
+        // again, taking taps, for a new game.
+        if (StartPanel.Existing() is { } shown && shown == _startTapped && shown.GetComponent<Image>() is { RaycastTarget: false }) _startTapped = null;
         if (StartPanel.Existing() is not { } panel || panel == _startTapped || !panel.Node.ActiveInHierarchy) return;
         if (panel.GetComponent<Image>() is not { RaycastTarget: true }) return;
         _startTapped = panel;

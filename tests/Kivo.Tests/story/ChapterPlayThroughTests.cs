@@ -130,6 +130,7 @@ public class ChapterPlayThroughTests : IDisposable
         // The title is the title alone: the ball bar went with the story, and the language chosen stands.
         Assert.False(GameUIControl.ProcessBar().Node.ActiveInHierarchy, "the ball bar stays over the title");
         Assert.Equal(languages, g.LanguageAnswers);
+        Assert.True(StartPanel.Existing()!.GetComponent<global::Kivo.Engine.Ui.Image>() is { RaycastTarget: true }, "the title after the end takes no tap");
         Assert.False(g.Game.getSwithchValue("lighthouseLit"), "the new game starts from the chapter's first save");
     }
 
