@@ -3,7 +3,7 @@ using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Tests.Story;
 
-/// <summary>The shipped first chapter played as a player would, on the headless game.</summary>
+/// <summary>The shipped chapters played as a player would, on the headless game.</summary>
 public class ChapterPlayThroughTests : IDisposable
 {
     private readonly List<TempFolder> _folders = new();
@@ -87,7 +87,7 @@ public class ChapterPlayThroughTests : IDisposable
         Assert.Empty(g.Answered.Skip(asked));
     }
 
-    /// <summary>The purple ball, the teacher's choice, the container and the chapter's end.</summary>
+    /// <summary>The purple ball, the teacher's choice, the container, the chapter's end and the second chapter's opening.</summary>
     internal static void PlayToEnd(ChapterGame g, bool help)
     {
         g.TapElement(g.Item(4).Node);
@@ -122,11 +122,12 @@ public class ChapterPlayThroughTests : IDisposable
         Assert.True(GameArchive.Instance.getDramaArchiveId(9) > 0, "the chapter's end saves itself");
         Assert.True(g.ScreenProblems.Count == 0, string.Join("\n", g.ScreenProblems));
 
-        // No chapter follows yet: the story ends, and the title of a new game waits for a tap.
-        Assert.True(g.PlayUntil(() => StartPanel.Existing() is { } start && start.Node.ActiveInHierarchy && !g.Map.isBuilding),
-            "the title after the end: " + g.Describe());
-        Assert.Equal(20, g.Map.mapInfoId);
-        Assert.False(g.Game.getSwithchValue("lighthouseLit"), "the new game starts from the chapter's first save");
+        // The second chapter follows: the shop owner is ill, the heart monitor goes into the bag and he waits.
+        Assert.True(g.Settle(), "the second chapter's opening: " + g.Describe());
+        Assert.Contains(11, g.Drama.dramaFinishList);
+        Expect(g, 20, 8, [1, 2, 3, 4, 5, 6], ["key", "lamp", "jiankongqi"], "the second chapter opens");
+        Assert.True(g.Game.getSwithchValue("hadrikIll") && g.Game.getSwithchValue("lighthouseLit"), "the switches: " + g.Describe());
+        Assert.Contains("clock", LocalStorage.getDairy());
     }
 
     /// <summary>The lit lighthouse stands on the screen where the dark one stood.</summary>
