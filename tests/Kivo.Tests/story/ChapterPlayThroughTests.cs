@@ -130,6 +130,89 @@ public class ChapterPlayThroughTests : IDisposable
         Assert.Contains("clock", LocalStorage.getDairy());
     }
 
+    private static readonly string[] ChapterTwoBag = ["key", "lamp", "jiankongqi"];
+    private static readonly int[] ChapterOneDone = [1, 2, 3, 4, 5, 6];
+
+    private static int[] Done(params int[] more) => [.. ChapterOneDone, .. more];
+
+    /// <summary>The shop owner's whack-a-mole, played with taps on the moles until time is up.</summary>
+    internal static void PlayTheMoles(ChapterGame g)
+    {
+        g.TapElement(g.Npc(13).Node, 40);
+        Assert.True(g.PlayUntil(() => SimpleGameManager.Instance?.dishuPanel is { IsDestroyed: false }), "the moles: " + g.Describe());
+        var panel = SimpleGameManager.Instance!.dishuPanel!;
+        int taps = 0;
+        for (int frame = 0; frame < 30 * 60 && !panel.IsDestroyed; frame++)
+        {
+            g.Host.Step();
+            if (panel.IsDestroyed || panel.timeNum <= 0) continue;
+            for (int k = 1; k <= 5; k++)
+            {
+                var (node, mole) = panel.Hole(k);
+                if (node is not { ActiveSelf: true } || mole is not { _isClick: false } || node.LocalPosition.Y < 0) continue;
+                g.Host.Tap(GameTestHost.ScreenCentre(node.Find("mouse")!));
+                taps++;
+                break;
+            }
+        }
+        Assert.True(taps > 0, "no mole came up");
+        Assert.True(g.Settle(), "after the moles: " + g.Describe());
+        // A first play: the shop owner gives a memory ball.
+        Expect(g, 20, 9, Done(8), [.. ChapterTwoBag, "purple"], "after the moles");
+    }
+
+    /// <summary>The three pictures, each solved in its fewest moves with taps on the puzzle's line buttons; each
+    /// win opens the next and the third brings the word puzzle.</summary>
+    internal static void PlayThePictures(ChapterGame g)
+    {
+        g.TapElement(g.Npc(13).Node, 40);
+        for (int level = 1; level <= 3; level++)
+        {
+            Assert.True(g.PlayUntil(() => SimpleGameManager.Instance?.linkGame is { IsDestroyed: false }), $"picture {level}: " + g.Describe());
+            var game = SimpleGameManager.Instance!.linkGame!;
+            Assert.Equal(9 + level, g.Missions.missionID);
+            g.Host.StepSeconds(1.5f);
+            foreach (var button in global::Qorin.Kivo.Tests.MiniGames.LinkGameTests.Shortest(LinkLevel.getLevelInfo(level)))
+            {
+                g.Host.Tap(GameTestHost.ScreenCentre(game.Node.Find("kuang/btnLayer/" + button)!));
+                g.Host.StepSeconds(0.7f);
+            }
+            Assert.True(game.Solved, $"picture {level} is not solved: " + g.Describe());
+            Assert.True(g.PlayUntil(() => game.IsDestroyed), $"picture {level} stays: " + g.Describe());
+        }
+    }
+
+    /// <summary>A picture of a game's panel is drawn on the screen.</summary>
+    private static bool Drawn(ChapterGame g, global::Kivo.Engine.Ui.Image image) =>
+        image.ActiveSprite?.Texture is { } texture && g.Host.Render().Quads.Any(q => q.Texture == texture && q.Tint.A > 0.3f);
+
+    /// <summary>Types a word on the word puzzle's keys; the outcome script plays, and the town is back.</summary>
+    private static void TypeTheWord(ChapterGame g, string word, int outcome, int mission)
+    {
+        Assert.True(g.PlayUntil(() => SimpleGameManager.Instance?.scrabble is { IsDestroyed: false }), "the word puzzle: " + g.Describe());
+        var puzzle = SimpleGameManager.Instance!.scrabble!;
+        g.Host.StepSeconds(3.5f);
+        Assert.True(Drawn(g, puzzle.Node.Find("letter/A/a")!.GetComponent<global::Kivo.Engine.Ui.Image>()!), "the keyboard is not on the screen");
+        Assert.Equal(mission, g.Missions.missionID);
+        foreach (char c in word)
+        {
+            g.Host.Tap(GameTestHost.ScreenCentre(puzzle.Node.Find("letter/" + char.ToUpperInvariant(c))!));
+            g.Host.Step(2);
+        }
+        Assert.True(g.PlayUntil(() => g.Drama.dramaFinishList.Contains(outcome)), $"the outcome {outcome} of \"{word}\": " + g.Describe());
+        Assert.True(g.Settle(), "after the word: " + g.Describe());
+    }
+
+    /// <summary>The first word guessed right, the second wrong: the story goes on either way.</summary>
+    internal static void PlayTheWords(ChapterGame g)
+    {
+        TypeTheWord(g, "cobra", 75, 13);
+        Expect(g, 20, 13, Done(8, 9, 10, 11, 12), [.. ChapterTwoBag, "purple"], "after the first word");
+        g.TapElement(g.Npc(13).Node, 40);
+        TypeTheWord(g, "zebra", 444, 14);
+        Expect(g, 20, 14, Done(8, 9, 10, 11, 12, 13), [.. ChapterTwoBag, "purple"], "after the second word");
+    }
+
     /// <summary>The lit lighthouse stands on the screen where the dark one stood.</summary>
     private static void LighthouseShines(ChapterGame g)
     {
@@ -295,5 +378,18 @@ public class ChapterPlayThroughTests : IDisposable
         AtHomeWithTheWick(g, "after the continue");
         PlayToQuay(g);
         PlayToEnd(g, help: true);
+    }
+
+    [Fact]
+    public void The_second_chapter_plays_from_the_first_chapters_end()
+    {
+        using var g = new ChapterGame(NewDataFolder());
+        PlayToHome(g);
+        TakeTheWick(g);
+        PlayToQuay(g);
+        PlayToEnd(g, help: true);
+        PlayTheMoles(g);
+        PlayThePictures(g);
+        PlayTheWords(g);
     }
 }
