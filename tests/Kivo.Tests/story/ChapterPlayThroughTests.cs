@@ -213,6 +213,30 @@ public class ChapterPlayThroughTests : IDisposable
         Expect(g, 20, 14, Done(8, 9, 10, 11, 12, 13), [.. ChapterTwoBag, "purple"], "after the second word");
     }
 
+    /// <summary>The ring garden: its owners talked to in the order that lights all five rings (the fourth's first
+    /// talk is its scene), then a word with Dr Corvane brings the party back to the town.</summary>
+    internal static void PlayTheRings(ChapterGame g)
+    {
+        g.TapElement(g.Npc(13).Node, 40);
+        Assert.True(g.Settle(), "the garden: " + g.Describe());
+        Expect(g, SimpleGameManager.RingsMap, 15, Done(8, 9, 10, 11, 12, 13, 14), [.. ChapterTwoBag, "purple"], "in the garden");
+        Assert.True(g.Game.getSwithchValue(NPC.RingsSwitch), "the rings do not play: " + g.Describe());
+        foreach (int ring in new[] { 2, 2, 3, 4, 4, 4, 5 })
+        {
+            var owner = (NPC)g.Map.getMapNpcByName(Circle.Owners[ring - 1])!;
+            g.TapElement(owner.Node, 40);
+            Assert.True(g.Settle(), $"ring {ring}: " + g.Describe());
+        }
+        Assert.Contains(Circle.EndDrama, g.Drama.dramaFinishList);
+        Assert.False(g.Game.getSwithchValue(NPC.RingsSwitch), "the rings still play: " + g.Describe());
+        Assert.True(g.Map.mapInfoId == SimpleGameManager.RingsMap && g.Missions.missionID == 15, "the rings lit: " + g.Describe());
+
+        g.TapElement(g.Npc(2).Node, 40);
+        Assert.True(g.Settle(), "back from the garden: " + g.Describe());
+        Expect(g, 20, 16, Done(8, 9, 10, 11, 12, 13, 14, 15), [.. ChapterTwoBag, "purple"], "back from the garden");
+        Assert.Contains("hadrik", LocalStorage.getDairy());
+    }
+
     /// <summary>The lit lighthouse stands on the screen where the dark one stood.</summary>
     private static void LighthouseShines(ChapterGame g)
     {
@@ -391,5 +415,7 @@ public class ChapterPlayThroughTests : IDisposable
         PlayTheMoles(g);
         PlayThePictures(g);
         PlayTheWords(g);
+        PlayTheRings(g);
+        lock (g.Errors) Assert.Empty(g.Errors);
     }
 }
