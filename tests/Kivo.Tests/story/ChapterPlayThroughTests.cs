@@ -237,6 +237,32 @@ public class ChapterPlayThroughTests : IDisposable
         Assert.Contains("hadrik", LocalStorage.getDairy());
     }
 
+    /// <summary>The ranch: Dr Corvane rides after Dr Varnel's grey horse and taps it once its tip shows; it throws
+    /// him off, and his dropped bag, tapped, ends the trip.</summary>
+    internal static void PlayTheRide(ChapterGame g)
+    {
+        g.TapElement(g.Npc(13).Node, 40);
+        Assert.True(g.Settle(), "the ranch: " + g.Describe());
+        var ride = SimpleGameManager.Instance!.RidingHorse;
+        Assert.True(g.Map.mapInfoId == 570 && g.Missions.missionID == 17 && ride is { runing: true }, "the ride: " + g.Describe());
+        var horse = ride!.VarnelHorse!;
+        for (int frame = 0; frame < 60 * 60 && !ride.Varnel!.Node.ActiveSelf; frame += 15)
+        {
+            if (horse.tips is { } tip && tip.Node.ActiveSelf) g.TapElement(horse.Node, 20);
+            else g.TapMap(new Vector2(horse.Node.LocalPosition.X, horse.Node.LocalPosition.Y));
+            g.Host.Step(15);
+        }
+        Assert.True(ride.Varnel!.Node.ActiveSelf, "Dr Varnel is still on his horse: " + g.Describe());
+        Assert.True(g.Settle(), "thrown off: " + g.Describe());
+        g.TapElement(g.Npc(9).Node);
+        Assert.True(g.Settle(), "back from the ranch: " + g.Describe());
+        string state = $"back from the ranch: finished [{string.Join(",", g.Missions.missionFinishList)}], bag [{string.Join(",", g.Game.package)}], {g.Describe()}";
+        Assert.True(g.Map.mapInfoId == 20 && g.Missions.missionID == 18, state);
+        Assert.True(Done(8, 9, 10, 11, 12, 13, 14, 15, 16, 17).SequenceEqual(g.Missions.missionFinishList), state);
+        Assert.True(new[] { "jiankongqi", "key", "lamp", "purple" }.SequenceEqual(g.Game.package.Order()), state);
+        Assert.True(g.Npc(13).Node.ActiveInHierarchy, "the shop owner is not on the town");
+    }
+
     /// <summary>The lit lighthouse stands on the screen where the dark one stood.</summary>
     private static void LighthouseShines(ChapterGame g)
     {
@@ -416,6 +442,7 @@ public class ChapterPlayThroughTests : IDisposable
         PlayThePictures(g);
         PlayTheWords(g);
         PlayTheRings(g);
+        PlayTheRide(g);
         lock (g.Errors) Assert.Empty(g.Errors);
     }
 }
