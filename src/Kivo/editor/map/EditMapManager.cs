@@ -33,7 +33,7 @@ public sealed class EditMapManager : MapManagerBase
     {
         Runtime?.SetService(this);
         // Found at creation, so a map can be built before the first frame of the view.
-        var scene = Node.Scene ?? GameRuntime.Current?.Scenes.Active;
+        var scene = Node.Scene ?? Runtime?.Scenes.Active;
         mapCreater = scene?.Find(MapPath)?.GetComponent<EditMapCreater>();
     }
 
@@ -41,7 +41,7 @@ public sealed class EditMapManager : MapManagerBase
 
     protected override void Start()
     {
-        createProbe();
+        CreateProbe();
         mainCamera ??= _camera.Get(this);
         Node.LocalPosition = Vector3.Zero;
     }
@@ -80,7 +80,7 @@ public sealed class EditMapManager : MapManagerBase
         editMapScopeList.Clear();
         if (mapCreater is { } creater)
         {
-            creater.stopBuild();
+            creater.StopBuild();
             creater.mapClean();
         }
     }

@@ -128,7 +128,7 @@ public sealed class CreateMap : BasePanel
         if (HDMap != null)
         {
             HDMap.ClearOptions();
-            HDMap.AddOptions(MapCreater.loadHDMapList());
+            HDMap.AddOptions(MapCreater.LoadHDMapList());
         }
     }
 
