@@ -172,7 +172,7 @@ public class ChapterPlayThroughTests : IDisposable
             var game = SimpleGameManager.Instance!.linkGame!;
             Assert.Equal(9 + level, g.Missions.missionID);
             g.Host.StepSeconds(1.5f);
-            foreach (var button in global::Qorin.Kivo.Tests.MiniGames.LinkGameTests.Shortest(LinkLevel.getLevelInfo(level)))
+            foreach (var button in global::Qorin.Kivo.Tests.minigames.LinkGameTests.Shortest(LinkLevel.getLevelInfo(level)))
             {
                 g.Host.Tap(GameTestHost.ScreenCentre(game.Node.Find("kuang/btnLayer/" + button)!));
                 g.Host.StepSeconds(0.7f);
