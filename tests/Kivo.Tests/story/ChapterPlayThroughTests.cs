@@ -261,6 +261,7 @@ public class ChapterPlayThroughTests : IDisposable
         Assert.True(Done(8, 9, 10, 11, 12, 13, 14, 15, 16, 17).SequenceEqual(g.Missions.missionFinishList), state);
         Assert.True(new[] { "jiankongqi", "key", "lamp", "purple" }.SequenceEqual(g.Game.package.Order()), state);
         Assert.True(g.Npc(13).Node.ActiveInHierarchy, "the shop owner is not on the town");
+        Assert.True(MapPathFind.Instance!.mainRole?.npcName == GameConfig.Dr_Varn, "the party's leader after the ride: " + MapPathFind.Instance!.mainRole?.npcName);
     }
 
     /// <summary>The lit lighthouse stands on the screen where the dark one stood.</summary>
