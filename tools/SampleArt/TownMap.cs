@@ -121,13 +121,30 @@ internal static class TownMap
         return c.Texture;
     }
 
-    /// <summary>The title lettering on the hill: a plain sign, since texts come from the language tables.</summary>
+    /// <summary>The sign on the hill the title pans to: the town's lit lighthouse over the sea, without words,
+    /// since texts come from the language tables.</summary>
     public static Texture Sign()
     {
         var c = new Canvas(300, 90);
         c.Rect(0, 0, 300, 90, new Color(0.95f, 0.88f, 0.7f, 0.9f));
         c.Rect(6, 6, 288, 78, new Color(0.25f, 0.2f, 0.3f, 0.9f));
-        c.Rect(30, 40, 240, 8, new Color(0.95f, 0.8f, 0.4f));
+        c.Rect(6, 70, 288, 14, new Color(0.2f, 0.3f, 0.55f, 0.95f)); // the sea
+        for (int k = 0; k < 110; k++) // the beams, widening away from the lamp
+        {
+            int half = 2 + k / 9;
+            var beam = new Color(1f, 0.88f, 0.45f, 0.45f * (1 - k / 120f));
+            c.Rect(150 - 10 - k, 24 - half, 1, 2 * half, beam);
+            c.Rect(150 + 10 + k, 24 - half, 1, 2 * half, beam);
+        }
+        c.Ellipse(150, 24, 14, 10, new Color(1f, 0.9f, 0.5f, 0.35f));
+        c.Rect(141, 13, 18, 4, new Color(0.6f, 0.2f, 0.2f)); // roof
+        c.Rect(144, 17, 12, 12, new Color(0.98f, 0.85f, 0.4f)); // lamp room
+        for (int y = 29; y < 72; y++) // the tower, red and white bands
+        {
+            int half = 5 + (y - 29) / 7;
+            c.Rect(150 - half, y, 2 * half, 1, (y - 29) / 8 % 2 == 0 ? new Color(0.75f, 0.25f, 0.25f) : new Color(0.93f, 0.9f, 0.85f));
+        }
+        c.Rect(128, 70, 44, 4, new Color(0.3f, 0.28f, 0.3f)); // the rock it stands on
         return c.Texture;
     }
 

@@ -58,6 +58,20 @@ public sealed class EditMapManager : MapManagerBase
         _build = StartTask(creater.buildHDMap(map.HDMapName ?? "", false, () => Built(map, creater, callBack)));
     }
 
+    /// <summary>
+    /// Shows the picture set <paramref name="name"/> alone, as the map property panel does when one is chosen; the
+    /// old markers go with the old picture, and a later <see cref="buildMap"/> brings the record's markers back.
+    /// </summary>
+    public void showPictureSet(string name)
+    {
+        int id = mapInfoId;
+        mapClean();
+        mapInfoId = id;
+        if (MapCreater is not { } creater) return;
+        mainCamera ??= _camera.Get(this);
+        _build = StartTask(creater.buildHDMap(name, true, null));
+    }
+
     private void Built(MapInfo map, EditMapCreater creater, Action? callBack)
     {
         creater.layerExport?.SetSiblingIndex(5);
