@@ -63,7 +63,7 @@ public sealed class LinkGameTests
     }
 
     /// <summary>A breadth-first search over the turned cells for the fewest moves that turn them all back.</summary>
-    private static List<string> Shortest(LinkLevelInfo info)
+    internal static List<string> Shortest(LinkLevelInfo info)
     {
         var moves = Moves(info);
         int start = info.hiddenCell.Aggregate(0, (m, c) => m | 1 << c);
