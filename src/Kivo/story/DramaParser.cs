@@ -618,7 +618,7 @@ public sealed class DramaParser : Component
             next();
             return;
         }
-        void Guide() => (GameRuntime.Current?.GetService<IGuides>() ?? new GuidesStandIn()).runGuide(frame.tutorialType);
+        void Guide() => (GameRuntime.Current?.GetService<IGuides>() ?? new Guides()).runGuide(frame.tutorialType);
         if (frame.isDramashow) Guide();
         else DramaManager.Instance?.bindDramaEndBuildMapCallback(Guide);
         next();
