@@ -82,9 +82,11 @@ public sealed class GuideHand : Component
 
     public void movexiedown(Vector2 world_start, bool Iszhijiao, Action? callback)
     {
+        Place(world_start, Iszhijiao ? Turned(-135) : Vector3.Zero);
         // The fade is the hand's own task, so hiding the hand first drops it.
         StartTask(GameUtil.DelayToInvokeDo(() => Panel()?.FadeOverlay(0, 0.3f), 2f));
-        PointAndBob(world_start, Iszhijiao ? Turned(-135) : Vector3.Zero, callback);
+        StartTask(GameUtil.DelayToInvokeDo(() => handAni?.Play("moveUp"), 0.1f));
+        callback?.Invoke();
     }
 
     public void movexiedownNoHand(Vector2 world_start, bool Iszhijiao, Action? callback)
