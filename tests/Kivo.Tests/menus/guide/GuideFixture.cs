@@ -35,7 +35,10 @@ public sealed class GuideFixture : IDisposable
     public void WaitUntil(string what, Func<bool> condition, int maxFrames = 900) => Book.WaitUntil(what, condition, maxFrames);
 
     /// <summary>The overlay as the player sees it: drawn above everything and fully faded in.</summary>
-    public bool OverlayShown => Guide.IsActive && Guide.guideCanvas!.Alpha > 0.99f && Guide.Node.SiblingIndex == Guide.Node.Parent!.ChildCount - 1;
+    public bool OverlayShown => Guide.IsActive && Guide.guideCanvas!.Alpha > 0.99f && DrawnAbove(Guide.Node);
+
+    /// <summary>No panel shown after it, so none is drawn over it.</summary>
+    public static bool DrawnAbove(Node node) => node.Parent!.Children.Skip(node.SiblingIndex + 1).All(n => !n.ActiveSelf);
 
     public bool HintShown => Hint.hintCanvas!.Alpha > 0.99f && Hint.Node.LocalPosition != GuideHint.Parked;
 
