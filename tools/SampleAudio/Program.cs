@@ -45,6 +45,9 @@ public static class Program
         // The notebook: a page turned, the book swung shut.
         Write(root, "SE", "046-Book01", 22050, rate => Noise(rate, 0.4, 13));
         Write(root, "SE", "065-swing04", 22050, rate => Noise(rate, 0.25, 17));
+        // The zombie chase's attack guides: the plant sliding away and the strike.
+        Write(root, "SE", "150-support08", 22050, rate => Sweep(rate, 350, 1100, 0.5));
+        Write(root, "SE", "090-Attack02", 22050, rate => Noise(rate, 0.18, 19));
         Write(root, "BGM", "town_morning", 11025, StoryClips.TownMorning);
         Write(root, "BGM", "home_quiet", 11025, StoryClips.HomeQuiet);
         MusicBoxPieces.Write(root);

@@ -225,6 +225,7 @@ public sealed partial class GuidePanel
     public void LinkGameGuide3() => Guarded(() =>
     {
         if (RunningLinkGame == null) return;
+        _kept = false;
         Node.SetActive(true);
         StartTask(GameUtil.ScheduleOnce(() => Guarded(() =>
         {
@@ -310,6 +311,7 @@ public sealed partial class GuidePanel
         var slot = World(Target(PurpleSlot)) + new Vector2(-50, 5);
         if (NoteBookPanel.IsOpen)
         {
+            _kept = false;
             Node.SetActive(true);
             Fit(ScreenSize);
             Log.Info("新手引导要显示，但是notebook打开了");

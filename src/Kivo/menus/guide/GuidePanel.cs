@@ -67,6 +67,7 @@ public sealed partial class GuidePanel : Component
 
     public void show()
     {
+        _kept = false;
         Node.SetActive(true);
         Fade(1);
         Fit(Node.LocalScale.X is var s && s != 0 ? ScreenSize / s : ScreenSize);
@@ -101,8 +102,12 @@ public sealed partial class GuidePanel : Component
 
     public void clearButNotClosebg() => Clear(deactivate: false);
 
+    // Set by clearButNotClosebg: the overlay waits, invisible, for a follow-up to show it again.
+    private bool _kept;
+
     private void Clear(bool deactivate)
     {
+        _kept = !deactivate;
         StopWatching();
         Fade(0);
         guideHint?.close();
@@ -181,7 +186,7 @@ public sealed partial class GuidePanel : Component
     /// <summary>A follow-up finds no target: an overlay kept for it is let go.</summary>
     private void NoFollowUp()
     {
-        if (IsActive && guideCanvas is { Alpha: < 0.01f } && guideTouchArea?.callback == null) clear();
+        if (IsActive && _kept) clear();
     }
 
     // ---- targets ----
