@@ -5,7 +5,7 @@ namespace Kivo.Tools.SampleArt;
 
 /// <summary>
 /// The tutorial overlay: the pointing hand (its bob "moveUp"), the tap mark (a ripple "handClick", a steady
-/// pulse "handPoint", a sweep "handmove"), the hint bubble and the dim of the background.
+/// pulse "handPoint", a sweep "handmove"), the hint bubble and the zombie chase's attack button.
 /// </summary>
 internal static class GuideArt
 {
@@ -36,10 +36,6 @@ internal static class GuideArt
 
         save(Bubble(96, 48, 14), "UIImage/guide/hint");
         save(AttackButton(), "UIImage/guide/attack");
-        var dim = new Texture(4, 4);
-        for (int y = 0; y < 4; y++)
-            for (int x = 0; x < 4; x++) dim.SetPixel(x, y, new Color(0.02f, 0.03f, 0.08f, 0.55f));
-        save(dim, "UIImage/guide/bg");
 
         var catalogue = new AnimationCatalogueInfo();
         var bob = new AnimationStateInfo { name = "moveUp", sheet = "UIImage/guide/hand", cellWidth = HandCell, cellHeight = HandCell, frameRate = 8, pivotY = 1 };

@@ -14,6 +14,10 @@ public class GuideChainTests
 
         f.Seconds(0.5f);
         Assert.True(f.OverlayShown);
+        // The game is dimmed under the overlay: its background is drawn across the whole screen.
+        var dim = f.Guide.bg!.Color;
+        var quads = f.Host.Render().Quads;
+        Assert.Contains(quads, q => q.Bounds.Width >= 1280 && q.Bounds.Height >= 720 && Math.Abs(q.Tint.A - dim.A) < 0.02f && Math.Abs(q.Tint.B - dim.B) < 0.02f);
         Assert.True(NotebookFixture.Seen(f.Hand));
         Assert.False(f.Armed);
         // Before the touch area is armed a tap on the icon lands on the overlay.
