@@ -70,6 +70,7 @@ public static class Program
         GameScenes.RegisterAll(host.Runtime.Scenes);
         AudioSystem.Install(host, tryDevice: true);
         host.Runtime.SetService<ILinkOpener>(new DesktopLinkOpener());
+        if (options.Mainland is { } mainland) host.Runtime.SetService(new DesktopRegionChoice(mainland));
         if (!host.Open())
         {
             Console.Error.WriteLine($"Kivo: cannot start: {host.OpenError}");

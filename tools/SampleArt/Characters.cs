@@ -235,6 +235,50 @@ internal static class Characters
         DrawFace(c, x0 + W / 2f, cy, r, look, dir, dir == "Left" ? -1 : 1);
     }
 
+    /// <summary>A zombie of the chase: a shambling figure with green skin and torn grey clothes.</summary>
+    public static void DrawZombie(Canvas c, int x0, int y0, string dir, int step) =>
+        DrawFigure(c, x0, y0, new Look(new(0.55f, 0.72f, 0.45f), new(0.2f, 0.22f, 0.18f), new(0.45f, 0.45f, 0.42f),
+            new(0.3f, 0.3f, 0.28f), new(0.28f, 0.25f, 0.3f)), dir, step);
+
+    /// <summary>A saddled horse with no rider, for the ranch's laps and the doctor's horse standing by.</summary>
+    public static void DrawHorse(Canvas c, int x0, int y0, string dir, int step)
+    {
+        var coat = new Color(0.62f, 0.44f, 0.26f);
+        var dark = new Color(0.4f, 0.26f, 0.14f);
+        var mane = new Color(0.9f, 0.86f, 0.78f);
+        float cx = x0 + HorseW / 2f;
+        int feet = y0 + HorseH - 1;
+        int swing = 5 * (step == 1 ? 1 : step == 3 ? -1 : 0);
+        int facing = dir == "Left" ? -1 : 1;
+        int back = feet - 22 + (step % 2 == 1 ? -2 : 0);
+        if (dir is "Left" or "Right")
+        {
+            foreach (var (lx, s) in new[] { (-20, swing), (-13, -swing), (12, -swing), (19, swing) })
+                c.Rect((int)(cx + facing * lx + s) - 2, back + 8, 4, feet - back - 8, dark);
+            c.Ellipse(cx, back + 6, 27, 10, coat);
+            c.Rect((int)(cx + facing * 22) - 4, back - 12, 8, 16, coat);
+            c.Ellipse(cx + facing * 29, back - 13, 9, 5.5f, coat);
+            c.Rect((int)(cx + facing * 18) - 2, back - 14, 4, 14, mane);
+            c.Rect((int)(cx - facing * 27) - 2, back + 2, 4, 16, mane);
+            c.Rect((int)(cx + facing * 31) - 1, back - 15, 2, 2, Eye);
+            c.Rect((int)cx - 8, back - 2, 16, 6, new Color(0.55f, 0.15f, 0.15f)); // saddle
+        }
+        else
+        {
+            c.Rect((int)cx - 9, back + 6, 5, feet - back - 6, dark);
+            c.Rect((int)cx + 4, back + 6, 5, feet - back - 6, dark);
+            c.Ellipse(cx, back + 6, 12, 13, coat);
+            c.Rect((int)cx - 6, back - 2, 12, 6, new Color(0.55f, 0.15f, 0.15f));
+            if (dir == "Down")
+            {
+                c.Ellipse(cx, back + 10, 7, 11, coat);
+                c.Rect((int)cx - 4, back + 6, 2, 2, Eye);
+                c.Rect((int)cx + 2, back + 6, 2, 2, Eye);
+            }
+            else c.Rect((int)cx - 2, back + 8, 4, 14, mane);
+        }
+    }
+
     /// <summary>A rider on a brown horse; the run strides wider and lifts higher.</summary>
     private static void DrawRider(Canvas c, int x0, int y0, Look look, string dir, int step, bool run)
     {

@@ -45,11 +45,19 @@ public static class Program
         // The notebook: a page turned, the book swung shut.
         Write(root, "SE", "046-Book01", 22050, rate => Noise(rate, 0.4, 13));
         Write(root, "SE", "065-swing04", 22050, rate => Noise(rate, 0.25, 17));
-        // The zombie chase's attack guides: the plant sliding away and the strike.
-        Write(root, "SE", "150-support08", 22050, rate => Sweep(rate, 350, 1100, 0.5));
-        Write(root, "SE", "090-Attack02", 22050, rate => Noise(rate, 0.18, 19));
+        // A chapter's lock springing open.
+        Write(root, "SE", "028-door05", 22050, rate => Noise(rate, 0.35, 23));
         Write(root, "BGM", "town_morning", 11025, StoryClips.TownMorning);
         Write(root, "BGM", "home_quiet", 11025, StoryClips.HomeQuiet);
+        // The map games: a ring's turn and its lighting, the chase's hits, traps, stones and the plant shot.
+        Write(root, "SE", "quick whoosh", 22050, rate => Noise(rate, 0.18, 19));
+        Write(root, "SE", "123-thunder01", 22050, rate => Noise(rate, 0.6, 23));
+        Write(root, "SE", "056-right02", 22050, rate => Sweep(rate, 700, 1400, 0.3));
+        Write(root, "SE", "079-monster01", 22050, rate => Sweep(rate, 260, 110, 0.4));
+        Write(root, "SE", "090-Attack02", 22050, rate => Noise(rate, 0.15, 29));
+        Write(root, "SE", "092-attack04", 22050, rate => Sweep(rate, 1800, 900, 0.1));
+        Write(root, "SE", "129-earth01", 22050, rate => Noise(rate, 0.9, 31));
+        Write(root, "SE", "150-support08", 22050, rate => Sweep(rate, 500, 1500, 0.2));
         MusicBoxPieces.Write(root);
         return 0;
     }

@@ -24,6 +24,9 @@ public interface INativeClass
 
     /// <summary>The static field <paramref name="field"/>; null when it holds nothing.</summary>
     object? GetStatic(string field);
+
+    /// <summary>A new object of the class, made with the constructor taking <paramref name="args"/>; null when it has none.</summary>
+    object? New(params object?[] args) => null;
 }
 
 /// <summary>An object of the platform, handed back by a class: its methods by name.</summary>

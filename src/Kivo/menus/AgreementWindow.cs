@@ -77,7 +77,7 @@ public sealed class AgreementWindow : Component
     {
         foreach (var w in Windows)
             if (w != window) w?.SetActive(false);
-        PelmSdk.RegionCallback(() => window?.SetActive(true), () => window?.SetActive(false));
+        PelmSdk.WhenReady(me => me.RegionCallback(() => window?.SetActive(true), () => window?.SetActive(false)));
     }
 
     private Node?[] Windows => [Window1, Window2, Window3, Window4];
@@ -172,16 +172,16 @@ public sealed class AgreementWindow : Component
     /// </summary>
     public void CheckRequestReadWrite()
     {
-        var sdk = PelmSdk.Me;
-        if (sdk == null) return;
-        switch (sdk.getPermissionsStateReadWrite())
+        var device = KivoAndroidUtil.Instance;
+        if (device == null) return;
+        switch (device.getPermissionsStateReadWrite())
         {
             case 3:
-                if (Platform.Settings.GetString(FirstWritePermissionsKey) == "true") sdk.onRequestReadWriteFailed_DontAsk();
-                else sdk.requestPermissionsReadWrite();
+                if (Platform.Settings.GetString(FirstWritePermissionsKey) == "true") device.onRequestReadWriteFailed_DontAsk();
+                else device.requestPermissionsReadWrite();
                 break;
             case 2:
-                sdk.requestPermissionsReadWrite();
+                device.requestPermissionsReadWrite();
                 break;
         }
     }

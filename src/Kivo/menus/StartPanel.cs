@@ -146,7 +146,7 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler, ILangSelectC
         adaptHealthAdvice();
         StartTask(GameUtil.ScheduleOnce(() => healthAdvice?.DoFade(1, 0.01f)));
         if (checkbox != null) checkbox.IsOn = false;
-        PelmSdk.RegionCallback(() => ShowMainlandControls(true), () => ShowMainlandControls(false));
+        PelmSdk.WhenReady(me => me.RegionCallback(() => ShowMainlandControls(true), () => ShowMainlandControls(false)));
     }
 
     protected override void OnDestroy() => ReleaseSdkActions();
@@ -247,13 +247,13 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler, ILangSelectC
         _ = eventData;
         // Taps on the screen's pictures reach it too: while its own image is off, the screen takes none.
         if (_self is { RaycastTarget: false }) return;
-        PelmSdk.RegionCallback(() =>
+        PelmSdk.WhenReady(me => me.RegionCallback(() =>
         {
             if (!IsDestroyed) BeforeGame();
         }, () =>
         {
             if (!IsDestroyed) OnGame();
-        });
+        }));
     }
 
     /// <summary>The mainland start: the agreement first, then the sign-in, and the game once signed in.</summary>

@@ -41,8 +41,8 @@ public class HandOverTests
                 break;
             case Opens.NewDramaMap:
                 var made = f.Store.getCurrentMap()!;
-                Assert.Equal((586, MapInfo.mapTypeEnum.drama, 4, "", "码头"), (made.id, made.mapType, made.dramaId, made.desc, made.mapName));
-                Assert.Equal(KivoJson.Write(made), f.FileText("/texture/temp/map/586.json"));
+                Assert.Equal((633, MapInfo.mapTypeEnum.drama, 4, "", "码头"), (made.id, made.mapType, made.dramaId, made.desc, made.mapName));
+                Assert.Equal(KivoJson.Write(made), f.FileText("/texture/temp/map/633.json"));
                 Assert.True(EditUIControl.CreateMap!.isShow());
                 Assert.Equal("码头", EditUIControl.CreateMap.mapName!.text);
                 break;

@@ -6,8 +6,8 @@ namespace Qorin.Kivo.Tests.editor;
 public class MapListTests
 {
     [Theory]
-    [InlineData(0, new[] { 585, 40, 30, 20 })]
-    [InlineData(1, new[] { 21 })]
+    [InlineData(0, new[] { 631, 585, 570, 514, 40, 30, 20 })]
+    [InlineData(1, new[] { 632, 571, 515, 21 })]
     [InlineData(2, new int[0])]
     [InlineData(3, new int[0])]
     public void A_tab_lists_the_maps_of_its_type_in_the_order_of_the_store(int tab, int[] ids)
@@ -31,8 +31,8 @@ public class MapListTests
         f.Tap(f.List.tabs[2].Node);
         f.Tap(f.List, "add");
         var made = f.Store.getCurrentMap()!;
-        Assert.Equal((586, MapInfo.mapTypeEnum.test, "", -1), (made.id, made.mapType, made.mapName, made.dramaId));
-        Assert.Equal(KivoJson.Write(made), f.FileText("/texture/temp/map/586.json"));
+        Assert.Equal((633, MapInfo.mapTypeEnum.test, "", -1), (made.id, made.mapType, made.mapName, made.dramaId));
+        Assert.Equal(KivoJson.Write(made), f.FileText("/texture/temp/map/633.json"));
         Assert.False(f.List.isShow());
         Assert.True(f.Ctrl.isShow());
         var props = EditUIControl.CreateMap!;
@@ -46,7 +46,7 @@ public class MapListTests
         Assert.Equal("灯塔", made.mapName);
         Assert.Equal(props.HDMap!.Options[0].Text, made.HDMapName);
         Assert.Equal("灯塔", f.Ctrl.mapName_text!.text);
-        f.Game.WaitUntil("the new map is built", () => f.View.mapInfoId == 586 && !f.View.IsBuilding, global::Kivo.TestSupport.Within.RealTime(60));
+        f.Game.WaitUntil("the new map is built", () => f.View.mapInfoId == 633 && !f.View.IsBuilding, global::Kivo.TestSupport.Within.RealTime(60));
     }
 
     [Fact]
@@ -59,13 +59,13 @@ public class MapListTests
         f.Tap(row.Node.Find("delete")!);
         Assert.Equal("确定删除 家 ？", AlertDialogText(f));
         f.Answer(ok: false);
-        Assert.Equal(4, f.List.barList.Count);
+        Assert.Equal(7, f.List.barList.Count);
         Assert.NotNull(f.Store.getMapInfo(30));
 
         f.Tap(row.Node.Find("delete")!);
         f.Answer(ok: true);
-        Assert.Equal(new[] { 585, 40, 20 }, f.List.barList.Select(b => b.mapInfoId));
-        Assert.Equal(3 * 44, f.List.contentBody!.Height);
+        Assert.Equal(new[] { 631, 585, 570, 514, 40, 20 }, f.List.barList.Select(b => b.mapInfoId));
+        Assert.Equal(6 * 44, f.List.contentBody!.Height);
         Assert.Null(f.Store.getMapInfo(30));
         Assert.Null(f.FileText("/texture/temp/map/30.json"));
     }

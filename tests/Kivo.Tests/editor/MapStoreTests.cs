@@ -26,10 +26,10 @@ public class MapStoreTests
     {
         using var f = new MapEditFixture();
         var store = f.Store;
-        Assert.Equal(new[] { 585, 40, 30, 21, 20 }, store.mapInfos.Select(m => m.id)); // the loader's order, highest first
+        Assert.Equal(new[] { 632, 631, 585, 571, 570, 515, 514, 40, 30, 21, 20 }, store.mapInfos.Select(m => m.id)); // the loader's order, highest first
         Assert.Equal(30, store.getMapInfo("家")!.id);
         Assert.Equal(-1, store.getMapInfoIdByName("無"));
-        Assert.Equal(new[] { 21 }, store.getMapList(MapInfo.mapTypeEnum.drama).Select(m => m.id));
+        Assert.Equal(new[] { 632, 571, 515, 21 }, store.getMapList(MapInfo.mapTypeEnum.drama).Select(m => m.id));
         Assert.Equal(-1, store.getCurrentMapId());
 
         // Replacing an id that no record has writes nothing.
@@ -46,7 +46,7 @@ public class MapStoreTests
         Assert.Null(store.getMapInfo(40));
         Assert.Null(f.FileText("/texture/temp/map/40.json"));
         store.delMapInfo(40); // nothing left to delete
-        Assert.Equal(4, store.mapInfos.Count);
+        Assert.Equal(10, store.mapInfos.Count);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class MapStoreTests
             f.Host.Flush();
             props.HDMap!.Value = props.HDMap.Options.FindIndex(o => o.Text == "mainhouse");
             f.Tap(props, "save");
-            f.Game.WaitUntil("the new map is built", () => f.View.mapInfoId == 586 && !f.View.IsBuilding, Within.RealTime(60));
+            f.Game.WaitUntil("the new map is built", () => f.View.mapInfoId == 633 && !f.View.IsBuilding, Within.RealTime(60));
             f.Tap(f.Ctrl, "save");
         }
 
@@ -85,9 +85,9 @@ public class MapStoreTests
         GameUtil.FileConcentrate = false;
         game.Manager.loadData();
         var loaded = GameUtil.LoadMapInfoList();
-        Assert.Equal(new[] { 586, 30 }, loaded.Select(m => m.id));
+        Assert.Equal(new[] { 633, 30 }, loaded.Select(m => m.id));
         Assert.Equal(saved, KivoJson.Write(loaded[1]));
-        game.Build(586);
+        game.Build(633);
         Assert.Equal(("新家", "mainhouse"), (game.Manager.getCurrentMap()!.mapName, game.Creater.mapResourceData!.name));
         game.Build(30);
         var moved = KivoJson.Read<MapInfo>(saved)!.getNpcList()[0];

@@ -1,21 +1,23 @@
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
+using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Tests.menus;
 
 public class AgreementTests
 {
-    private static (StartFixture F, MainlandSdk Sdk, StartPanel Panel, AgreementWindow Window, Func<int> Calls) Mainland(
-        bool answerAtOnce = true)
+    private static (StartFixture F, DesktopQorinSdk Sdk, StartPanel Panel, AgreementWindow Window, Func<int> Calls) Mainland(
+        bool holdRegion = false)
     {
-        var sdk = new MainlandSdk { AnswerAtOnce = answerAtOnce };
-        var f = new StartFixture(sdk: sdk);
+        var f = new StartFixture(mainland: true, sdk: s => s.Login = DesktopQorinSdk.LoginAnswer.Wait, holdRegion: holdRegion);
         var panel = f.Panel;
         int calls = 0;
         panel.firstPlayShow(() => calls++);
         f.Host.Step();
+        for (int i = 0; i < 10 && !holdRegion && !PelmSdkCN.isSDKInitSucceed; i++) f.Host.Step();
         var window = panel.Node.Find("Agreement&Policy")!.GetComponent<AgreementWindow>()!;
-        return (f, sdk, panel, window, () => calls);
+        f.Sdk.Calls.Clear(); // the SDK's own start
+        return (f, f.Sdk, panel, window, () => calls);
     }
 
     private static Button ButtonAt(AgreementWindow w, string path) => w.Node.Find(path)!.GetComponent<Button>()!;
@@ -33,7 +35,7 @@ public class AgreementTests
             f.Tap(panel.UserCenterButton!);
             f.Tap(panel.linkButton!);
             f.Tap(panel.linkButton2!);
-            Assert.Equal(["CsUserCenter", "CheckUserAgreement", "CheckPrivacyProtocol"], sdk.Calls);
+            Assert.Equal(["openUserCenter", "openProtocol 0", "openProtocol 2"], sdk.Calls);
         }
     }
 
@@ -54,7 +56,7 @@ public class AgreementTests
             Assert.False(panel.checkbox!.IsOn);
             Assert.All(new[] { window.Window1, window.Window2, window.Window3, window.Window4 }, w => Assert.False(w!.ActiveSelf));
             Assert.True(panel.GetComponent<Image>()!.RaycastTarget);
-            Assert.DoesNotContain("CheckAndSignIn", sdk.Calls);
+            Assert.DoesNotContain("login", sdk.Calls);
 
             f.TapScreen(); // the screen takes taps again: the agreement is asked for anew
             Assert.True(window.Window3.ActiveSelf);
@@ -74,17 +76,17 @@ public class AgreementTests
             Assert.Equal(1, f.Host.Settings.GetInt(StartPanel.IsAgreeKey));
             Assert.True(panel.checkbox!.IsOn);
             Assert.False(window.Window3!.ActiveSelf);
-            Assert.Equal(["CheckAndSignIn"], sdk.Calls);
+            Assert.Equal(["isLoggedIn", "login"], sdk.Calls);
             f.Host.StepSeconds(3);
             Assert.Equal(0, calls());
 
-            sdk.ReportLoginSuccess();
+            sdk.Answer("onLoginSucceed", "token");
             f.Host.StepSeconds(1.6f);
             Assert.Equal(1, calls());
             Assert.True(panel.IsDestroyed);
-            Assert.Null(QorinSDKHandler.mInstance.LoginSucceedAction); // a later report reaches no closed screen
+            Assert.Null(QorinSDKHandler.mInstance.LoginSucceedAction); // a later answer reaches no closed screen
 
-            sdk.ReportLoginSuccess();
+            sdk.Answer("onLoginSucceed", "token");
             f.Host.StepSeconds(2);
             Assert.Equal(1, calls());
         }
@@ -97,53 +99,66 @@ public class AgreementTests
         using (f)
         {
             sdk.LoggedIn = true;
+            PelmSdkCN.isSDKLoginSucceed = true; // signed in before this screen was made
             f.Tap(panel.checkbox!);
             Assert.True(panel.checkbox!.IsOn);
             f.TapScreen();
             Assert.Equal(1, f.Host.Settings.GetInt(StartPanel.IsAgreeKey));
-            Assert.Equal(["CheckAndSignIn"], sdk.Calls);
+            Assert.Equal(["isLoggedIn"], sdk.Calls);
             f.Host.StepSeconds(1.6f);
             Assert.Equal(1, calls());
         }
     }
 
     [Fact]
-    public void Nothing_reaches_the_sdk_before_the_region_has_answered()
+    public void Nothing_reaches_the_sdk_before_the_region_has_answered_and_the_answer_is_asked_once()
     {
-        var (f, sdk, panel, window, calls) = Mainland(answerAtOnce: false);
+        var (f, sdk, panel, window, calls) = Mainland(holdRegion: true);
         using (f)
         {
-            Assert.Null(PelmSdk.Me);
+            for (int i = 0; i < 3; i++) Assert.Null(PelmSdk.Me);
             panel.linkButton!.Press(); // the SDK is not there yet: nothing is opened
             f.TapScreen();
+            f.Host.StepSeconds(1);
             Assert.Empty(sdk.Calls);
             Assert.False(window.Window3!.ActiveSelf);
             Assert.Equal(0, calls());
+            Assert.Equal(1, f.Region.Questions);
+            Assert.Single(f.Host.Runtime.Scenes.AllRoots(), n => n.Name == PelmSdk.ObjectName);
 
-            sdk.AnswerRegion(); // the waiting start goes on the mainland path
-            Assert.True(StartFixture.Shown(panel.agree));
+            var answering = new Thread(f.Region.Release); // the platform answers from a thread of its own
+            answering.Start();
+            answering.Join();
+            Assert.Null(PelmSdk.Me); // handed to the main thread: nothing changes before its next frame
+            f.Host.Step();
+            Assert.IsType<PelmSdkCN>(PelmSdk.Me);
+            Assert.True(StartFixture.Shown(panel.agree)); // the waiting start goes on the mainland path
             Assert.True(window.Window3.ActiveSelf);
-            Assert.NotNull(PelmSdk.Me);
+            Assert.Equal(1, f.Region.Questions);
+            Assert.Single(f.Host.Runtime.Scenes.AllRoots(), n => n.Name == PelmSdk.ObjectName);
         }
     }
 
     [Theory]
-    [InlineData(1, null, false, null)]
-    [InlineData(2, null, false, "requestPermissionsReadWrite")]
-    [InlineData(3, null, true, "requestPermissionsReadWrite")] // a story switch of that name is not the device's mark
-    [InlineData(3, "true", false, "onRequestReadWriteFailed_DontAsk")]
-    [InlineData(-1, "true", false, null)]
+    [InlineData(1, null, false, 1, false)]
+    [InlineData(2, null, false, 1, false)] // asked, and the desktop grants it
+    [InlineData(3, null, true, 1, false)] // a story switch of that name is not the device's mark
+    [InlineData(3, "true", false, 3, true)] // refused for good: the settings dialog, no new request
+    [InlineData(-1, "true", false, -1, false)]
     public void The_storage_check_after_the_protocol_reads_the_mark_the_device_writes(int state, string? mark,
-        bool storySwitch, string? expected)
+        bool storySwitch, int stateAfter, bool settingsDialog)
     {
-        var (f, sdk, _, _, _) = Mainland();
+        var (f, _, _, _, _) = Mainland();
         using (f)
+        using (var log = new LogCapture())
         {
-            sdk.PermissionState = state;
+            f.Activity.StorageState = state;
             if (mark != null) f.Host.Settings.SetString(AgreementWindow.FirstWritePermissionsKey, mark);
             if (storySwitch) GameManager.Instance?.changeSwitchValue(AgreementWindow.FirstWritePermissionsKey, true);
             QorinSDKHandler.mInstance.OnProtocolAgreed();
-            Assert.Equal(expected == null ? [] : [expected], sdk.Calls);
+            f.Host.Step();
+            Assert.Equal(stateAfter, f.Activity.StorageState);
+            Assert.Equal(settingsDialog, log.Infos.Any(l => l.Contains("requestPermissionsWriteAgainDontAsk")));
         }
     }
 

@@ -246,7 +246,8 @@ public class MusicBoxTests
         Assert.InRange(box.m_slider.Value, slider + 0.1f, 0.9f);
         f.Host.WaitUntil("piece 0 plays on the player's stream", () => player.CurrentIndex == 0 && player.PlayedSeconds > 0.2,
             Within.RealTime(10));
-        Assert.Equal(0, bgm.Sound.Volume, 3); // faded out meanwhile
+        // The fade runs on the game's clock, the wait above in real time: it ends within its 1.5 s of the opening.
+        f.Host.WaitUntil("the title music faded out", () => bgm.Sound.Volume < 0.0005f, 45);
 
         Tap(box.rightButton!);
         f.Host.WaitUntil("next: piece 1", () => player.CurrentIndex == 1, Within.RealTime(5));

@@ -82,10 +82,15 @@ public class SaveSlotPageTests
         f.Host.Step(2);
     }
 
+    /// <summary>A player past the first chapter, who has the work log and its save button.</summary>
+    private static void PastTheFirstChapter() => LocalStorage.setDramaFinish([1, 9]);
+
     private static NoteBookSave OpenSlots(NotebookFixture f)
     {
         f.OpenByPackage();
-        f.Tap(f.Book.Node.Find("panels/role/saveButton")!);
+        f.Tap(f.Book.dramaToggle!);
+        f.Host.StepSeconds(1.5f);
+        f.Tap(f.Book.workLogPanel!.customBtn!);
         f.Host.Step(2);
         var page = GameUIControl.NoteBookSave();
         Assert.True(NotebookFixture.Seen(page.Node));
@@ -96,7 +101,7 @@ public class SaveSlotPageTests
     public void Saving_into_both_slots_shows_their_missions_and_a_fresh_game_loads_the_first_back()
     {
         using var data = new global::Kivo.TestSupport.TempFolder("kivo-slots-");
-        using (var f = new NotebookFixture(dataRoot: data.Path))
+        using (var f = new NotebookFixture(PastTheFirstChapter, data.Path))
         {
             var page = OpenSlots(f);
             Assert.All(page.dataBar, r => Assert.Equal("(点击保存进度)", r.content_CN!.text));
@@ -121,7 +126,7 @@ public class SaveSlotPageTests
             Platform.Settings.Flush();
         }
 
-        using var again = new NotebookFixture(dataRoot: data.Path);
+        using var again = new NotebookFixture(PastTheFirstChapter, data.Path);
         Assert.Equal(4, MissionManager.Instance!.missionID);
         var slots = OpenSlots(again);
         Assert.Equal(MissionManager.Instance.getMissonRename(3), slots.dataBar[0].content_CN!.text);
@@ -138,7 +143,7 @@ public class SaveSlotPageTests
     [Fact]
     public void Loading_an_empty_slot_or_nothing_chosen_says_so_and_changes_nothing()
     {
-        using var f = new NotebookFixture();
+        using var f = new NotebookFixture(PastTheFirstChapter);
         var page = OpenSlots(f);
         page.loadEvent();
         var confirm = GameUIControl.Confirmation();

@@ -170,7 +170,7 @@ public class NotebookOpeningTests
         {
             if (diary) LocalStorage.setDairy(["bridge"]);
         });
-        if (bag) GameManager.Instance!.package.AddRange(["jiankongqi", "key"]);
+        if (bag) GameManager.Instance!.package.AddRange(["jiankongqi", "zhaozi"]);
         var missions = MissionManager.Instance!;
         missions.missionValueInfoList.Add(new MissionValueInfo { value = weight, mid1 = 9000 });
         missions.missionID = 9000;

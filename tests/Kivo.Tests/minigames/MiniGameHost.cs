@@ -12,7 +12,7 @@ namespace Qorin.Kivo.Tests.MiniGames;
 /// </summary>
 internal sealed class MiniGameHost : IDisposable
 {
-    public MiniGameHost(bool barShown = false)
+    public MiniGameHost(bool barShown = false, int map = 20, string? mainRole = null, Action<MapManager>? beforeBuild = null)
     {
         Game = new GameTestHost();
         Host.Runtime.SetService(new NoStartUpFlow());
@@ -24,8 +24,15 @@ internal sealed class MiniGameHost : IDisposable
         DramaManager.Instance!.loadData();
         MissionManager.Instance!.loadData();
         bool built = false;
-        MapManager.Instance.buildMap(20, false, () => built = true);
-        Game.WaitUntilWithMaps("the town is built", () => built);
+        beforeBuild?.Invoke(MapManager.Instance);
+        if (mainRole != null)
+        {
+            LocalStorage.setMainRoleName(mainRole);
+            LocalStorage.setFollowList([]);
+        }
+        MapManager.Instance.buildMap(map, false, () => built = true);
+        Game.WaitUntilWithMaps($"map {map} is built", () => built);
+        if (mainRole != null) MapPathFind.Instance!.initMainRole()?.manCameraFocus();
         LocalStorage.setMainProcessBarShow(barShown);
         GameUIControl.Instance!.initUIState();
         GameUIControl.MenuArea().show();
@@ -60,6 +67,36 @@ internal sealed class MiniGameHost : IDisposable
     public void Tap(Node element)
     {
         Host.Tap(GameTestHost.ScreenCentre(element));
+        Host.Step();
+    }
+
+    /// <summary>The screen point of a map character's tap box.</summary>
+    public static Vector2 ScreenOf(NPC npc)
+    {
+        var touch = npc.touch!.Node;
+        return Canvas.Find(touch)!.WorldToScreenPoint(touch.TransformPoint(Vector2.Zero));
+    }
+
+    /// <summary>Taps a map character as a player would and waits for the main role to walk up to it.</summary>
+    public void TapCharacter(NPC npc)
+    {
+        Seconds(0.7f);
+        Host.Tap(ScreenOf(npc));
+        Host.Step();
+        var main = MapPathFind.Instance!.mainRole!;
+        Game.WaitUntil($"the walk up to {npc.npcName} ends", () => main.moveList.Count == 0, 900);
+        Host.Step(2);
+    }
+
+    /// <summary>Taps the speech bubble until it closes.</summary>
+    public void TapThroughTalk()
+    {
+        var centre = new Vector2(Host.Screen.Width / 2f, Host.Screen.Height / 2f);
+        for (int i = 0; i < 40 && GameUIControl.TalkDialog().Node.ActiveSelf; i++)
+        {
+            Seconds(0.5f);
+            Host.Tap(centre);
+        }
         Host.Step();
     }
 

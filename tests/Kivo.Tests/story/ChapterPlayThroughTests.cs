@@ -30,7 +30,7 @@ public class ChapterPlayThroughTests : IDisposable
     }
 
     /// <summary>A new game: script 1 on the town, then the captain, the scene at the lighthouse and the walk home.</summary>
-    private static void PlayToHome(ChapterGame g)
+    internal static void PlayToHome(ChapterGame g)
     {
         Assert.True(g.WaitForTheStory("title: new game starts with scene script 1"), "the title: " + g.Describe());
         Expect(g, 20, 1, [], [], "after the prologue");
@@ -49,7 +49,7 @@ public class ChapterPlayThroughTests : IDisposable
         Expect(g, 30, 3, [1, 2], ["key"], "at home");
     }
 
-    private static void TakeTheWick(ChapterGame g)
+    internal static void TakeTheWick(ChapterGame g)
     {
         g.TapElement(g.Item(2).Node);
         Assert.True(g.Settle(), "the wick: " + g.Describe());
@@ -65,7 +65,7 @@ public class ChapterPlayThroughTests : IDisposable
     }
 
     /// <summary>At home: the things in the room, back to the town and down to the quay.</summary>
-    private static void PlayToQuay(ChapterGame g)
+    internal static void PlayToQuay(ChapterGame g)
     {
         foreach (int thing in new[] { 5, 4, 3, 6 }) // the photo, the book, the diary page, the letter
         {
@@ -88,7 +88,7 @@ public class ChapterPlayThroughTests : IDisposable
     }
 
     /// <summary>The purple ball, the teacher's choice, the container and the chapter's end.</summary>
-    private static void PlayToEnd(ChapterGame g, bool help)
+    internal static void PlayToEnd(ChapterGame g, bool help)
     {
         g.TapElement(g.Item(4).Node);
         Assert.True(g.Settle(), "the purple ball: " + g.Describe());

@@ -23,8 +23,8 @@ public sealed partial class GameArchive
         }
         if (record == null) return;
         // Checked before anything is cleared: a slot whose script the data no longer holds goes on in free play.
-        int script = record.GameState == DramaManager.GameStateDrama ? record.DramaID
-            : record.archiveType == GameArchiveInfo.ArchiveTypeEnum.drama ? record.dramaId : 0;
+        int script = record.archiveType == GameArchiveInfo.ArchiveTypeEnum.drama ? record.dramaId
+            : record.GameState == DramaManager.GameStateDrama ? record.DramaID : 0;
         if (script != 0 && !GameLaunch.ScriptInData(script))
         {
             Log.Warning($"save slot {record.archiveId}: scene script {script} is not in the data; restored in free play");
@@ -104,7 +104,10 @@ public sealed partial class GameArchive
         var storedCamera = LocalStorage.getMainCameraPos();
         camera?.setCameraPos(storedCamera, checkRange: false);
         var drama = DramaManager.Instance;
-        if (LocalStorage.getGameState() == DramaManager.GameStateDrama && drama != null)
+        // A chapter scene's slot starts its own script, even when it was taken as the script before it chained
+        // into it (its stored script is then that earlier one).
+        bool chapterSlot = record.archiveType == GameArchiveInfo.ArchiveTypeEnum.drama;
+        if (!chapterSlot && LocalStorage.getGameState() == DramaManager.GameStateDrama && drama != null)
         {
             drama.bindDramaStartBuildMapCallback(() =>
             {
@@ -113,7 +116,7 @@ public sealed partial class GameArchive
             });
             drama.dramaJump(LocalStorage.getDramaID());
         }
-        else if (record.archiveType == GameArchiveInfo.ArchiveTypeEnum.drama && drama != null)
+        else if (chapterSlot && drama != null)
         {
             MusicHandler.Instance?.loginRecover();
             CameraControl.ScreenFadeOut(0.1f);

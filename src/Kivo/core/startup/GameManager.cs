@@ -189,7 +189,7 @@ public partial class GameManager : Component
 
     private void OnApplicationPause(bool paused)
     {
-        var sdk = GameRuntime.Current?.GetService<IPelmSdk>();
+        var sdk = PelmSdk.Me;
         if (sdk != null && sdk.IsLoginIn())
         {
             if (paused) sdk.GamePause();

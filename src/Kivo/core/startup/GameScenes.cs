@@ -24,13 +24,14 @@ public static class GameScenes
     {
         Platform.Camera.Background = MainBackground;
         var runtime = Platform.Runtime;
-        if (runtime.GetService<IPelmSdk>() == null) runtime.SetService<IPelmSdk>(new PelmSdkStandIn()); // a test may bring its own region
         if (runtime.GetService<IPhoneDevice>() == null) runtime.SetService<IPhoneDevice>(new DesktopPhone());
         runtime.SetService<IDebugUnlock>(new DebugUnlockStandIn());
         var managers = new Node("managers");
         managers.AddComponent<SystemSettings>().init(LocalStorage.getSystemSetting());
         new Node("MusicHandler", managers).AddComponent<MusicHandler>();
         new Node("GameActivity", managers).AddComponent<DesktopActivity>();
+        if (KivoAndroidUtil.Instance == null) new Node(KivoAndroidUtil.ObjectName).AddComponent<KivoAndroidUtil>();
+        _ = PelmSdk.Me; // asks the region now, so the answer is there before the start screen
         new Node("BackGroundPlayer", managers).AddComponent<BackGroundPlayer>();
         new Node("MissionManager", managers).AddComponent<MissionManager>();
         GameUIControl.CreateIn();

@@ -12,6 +12,7 @@ public sealed class StartOptions
           --scene NAME                    start in this scene (default splash)
           --quit-after SECONDS            quit after this many seconds
           --screenshot-after SECONDS PATH save a PNG screenshot then (may repeat)
+          --region mainland|global        the region the publisher's region service answers (default: the setting, else global)
           --help                          show this text
         """;
 
@@ -26,6 +27,9 @@ public sealed class StartOptions
     public float? QuitAfter;
     public List<(float Seconds, string Path)> Screenshots = new();
     public bool Help;
+
+    /// <summary>The region asked for with --region: true for mainland, false for global, null for the setting's.</summary>
+    public bool? Mainland;
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="FormatException"/> with a message for the user.</summary>
     public static StartOptions Parse(string[] args)
@@ -62,6 +66,17 @@ public sealed class StartOptions
                         var path = Next();
                         if (path.Trim().Length == 0) throw new FormatException("--screenshot-after needs a file path, not an empty name");
                         o.Screenshots.Add((at, path));
+                        break;
+                    }
+                case "--region":
+                    {
+                        var v = Next();
+                        o.Mainland = v switch
+                        {
+                            "mainland" => true,
+                            "global" => false,
+                            _ => throw new FormatException($"--region wants mainland or global, not {v}"),
+                        };
                         break;
                     }
                 case "--help":

@@ -62,7 +62,7 @@ public sealed partial class GameUIControl
 
     public static global::Qorin.Kivo.NoteBookSave NoteBookSave() => Panel<global::Qorin.Kivo.NoteBookSave>("game/noteBookSave");
 
-    public static PanelStandIn HeartMachine() => Panel<PanelStandIn>("game/heartMachine");
+    public static global::Qorin.Kivo.HeartMachine HeartMachine() => Panel<global::Qorin.Kivo.HeartMachine>("game/heartMachine");
 
     public static global::Qorin.Kivo.GuidePanel GuidePanel() => Panel<global::Qorin.Kivo.GuidePanel>("game/guide");
 
@@ -74,7 +74,7 @@ public sealed partial class GameUIControl
 
     public static global::Qorin.Kivo.Scrabble Scrabble() => Panel<global::Qorin.Kivo.Scrabble>("simpleGame/Scrabble2");
 
-    public static PanelStandIn ZombieWeapon() => Panel<PanelStandIn>("simpleGame/ZomblePlantWeaponPanel");
+    public static global::Qorin.Kivo.ZombieWeapon ZombieWeapon() => Panel<global::Qorin.Kivo.ZombieWeapon>("simpleGame/ZomblePlantWeaponPanel");
 
     public static global::Qorin.Kivo.ScannerCodeTipPanel ScannerCodeTipPanel() => Panel<global::Qorin.Kivo.ScannerCodeTipPanel>("common/ScannerCodeTipPanel");
 

@@ -46,6 +46,10 @@ public sealed class NoteBookPanel : BaseUIPanel
     public TurnEffect? turneffect;
     public Animator? openEffect;
     public DairyPanel? dairyPanel;
+    public WorkLogPanel? workLogPanel;
+    public ItemCollect? itemCollect;
+    public Image? selectImg;
+    public Text? itemTitle, itemTitle_CN, itemDesc, itemDesc_CN;
     public Sequence? openSeq, closeSeq;
 
     private Image? _openImage;
@@ -99,6 +103,13 @@ public sealed class NoteBookPanel : BaseUIPanel
             _openImage = openEffect.GetComponent<Image>();
         }
         dairyPanel ??= Node.Find("panels/dairy")?.GetComponentInChildren<DairyPanel>(true);
+        workLogPanel ??= Node.Find("panels/drama")?.GetComponentInChildren<WorkLogPanel>(true);
+        itemCollect ??= Node.Find("panels/item")?.GetComponentInChildren<ItemCollect>(true);
+        selectImg ??= Find<Image>("panels/item/detail/picture");
+        itemTitle ??= Find<Text>("panels/item/detail/name");
+        itemTitle_CN ??= Find<Text>("panels/item/detail/name_CN");
+        itemDesc ??= Find<Text>("panels/item/detail/desc");
+        itemDesc_CN ??= Find<Text>("panels/item/detail/desc_CN");
 
         foreach (var page in new[] { "role", "dairy", "item", "drama", "setting", "QrCode" })
             if (Node.Find("panels/" + page) is { } p) panelList.Add(p);
@@ -112,13 +123,15 @@ public sealed class NoteBookPanel : BaseUIPanel
 
         roleToggle?.OnValueChanged.AddListener(on => PageToggle(PageType.RolePage, on, setNpcPanel, setNpcPanel));
         dairyToggle?.OnValueChanged.AddListener(on => PageToggle(PageType.DairyPage, on, () => dairyPanel?.show(), null));
-        // The items page and the work log fill these pages; until then they open empty.
-        itemToggle?.OnValueChanged.AddListener(on => PageToggle(PageType.ItemPage, on, null, null));
+        itemToggle?.OnValueChanged.AddListener(on => PageToggle(PageType.ItemPage, on, () => itemCollect?.initShow(), () => itemCollect?.initShow()));
         dramaToggle?.OnValueChanged.AddListener(on => PageToggle(PageType.DramaPage, on, () =>
         {
-            if (panelsGroup == null) return;
-            panelsGroup.Interactable = false;
-            GameUtil.DoTweenInvoke(() => panelsGroup.Interactable = true, 0.4f);
+            if (panelsGroup != null)
+            {
+                panelsGroup.Interactable = false;
+                GameUtil.DoTweenInvoke(() => panelsGroup.Interactable = true, 0.4f);
+            }
+            workLogPanel?.show();
         }, null));
         settingToggle?.OnValueChanged.AddListener(on => PageToggle(PageType.SettingPage, on, null, null));
         QrCodeToggle?.OnValueChanged.AddListener(on =>
@@ -141,14 +154,9 @@ public sealed class NoteBookPanel : BaseUIPanel
             MusicHandler.Instance?.playMusic(MusicHandler.AudoType.SE, "065-swing04", 40, 40);
             closeNotebookShoudong();
         });
-        // The save slots' own door until the work log's save button takes it over.
-        Node.Find("panels/role/saveButton")?.GetComponent<Button>()?.OnClick.AddListener(() =>
-        {
-            MusicHandler.Instance?.clickMusic();
-            GameUIControl.NoteBookSave().show();
-        });
         dairyToggle?.Node.SetActive(false);
         dairyPanel?.init();
+        workLogPanel?.init();
         SystemSettings.Instance?.bindLangChanged(onLangChanged, this);
     }
 
@@ -273,7 +281,7 @@ public sealed class NoteBookPanel : BaseUIPanel
         var bag = GameManager.Instance?.package ?? new List<string>();
         heart?.Node.SetActive(bag.Contains(HeartItem));
         var map = MapManager.Instance;
-        bool items = bag.Any(name => map?.getItem(name) is { } item && Platform.Resources.Exists("itemicon/" + item.icon));
+        bool items = bag.Any(name => ItemCollect.IconOf(map?.getItem(name)) != null);
         itemToggle?.Node.SetActive(items);
         if (!items) n--;
 
@@ -333,6 +341,24 @@ public sealed class NoteBookPanel : BaseUIPanel
                 if (t != null) t.Font = font;
         DualLabel.Apply(taskGoal, taskGoal_CN);
         DualLabel.Apply(roleGole, roleGole_CN);
+        itemCollect?.initShow();
+    }
+
+    /// <summary>The items page's detail: the picture, name and description of <paramref name="itemName"/>.</summary>
+    public void showItem(string itemName)
+    {
+        var item = MapManager.Instance?.getItem(itemName);
+        if (item == null) return;
+        if (selectImg != null)
+        {
+            var picture = ItemCollect.IconOf(item);
+            selectImg.Sprite = picture;
+            selectImg.Node.SetActive(picture != null);
+        }
+        DualLabel.Set(itemTitle, itemTitle_CN, Lang._T(item.namebag));
+        DualLabel.Set(itemDesc, itemDesc_CN, Lang._T(item.dict));
+        DualLabel.Apply(itemTitle, itemTitle_CN);
+        DualLabel.Apply(itemDesc, itemDesc_CN);
     }
 
     public void IsToggleButtonEnable(bool Istrue)

@@ -103,7 +103,8 @@ public class GameFlowTests
     {
         using var f = new GameFixture(GameFixture.SavedGame(631, GameConfig.GAMESTATEDRAMA, dramaId: 451));
         Assert.True(f.StepUntilLogged("continue: rings puzzle of scene script 451"));
-        Assert.True(f.Logged("mini-game not available: rings"));
+        Assert.True(f.StepUntilLogged("rings puzzle: play on map 631"), "the rings play again on their rebuilt map");
+        Assert.True(GameManager.Instance!.getSwithchValue(NPC.RingsSwitch));
         Assert.Equal(451, f.Drama.dramaID);
     }
 

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Kivo.Engine.Tweening;
+using Kivo.Engine.Ui;
+
+namespace Qorin.Kivo.Tests.MiniGames;
+
+/// <summary>The zombie chase on the shipped map 514: its stages, the hazards' knock-backs, the plant and the end.</summary>
+public sealed class ChaseTests
+{
+    private const int ChaseMap = 514;
+
+    private static MiniGameHost Chase(int storedStage = 0)
+    {
+        var g = new MiniGameHost(map: ChaseMap, mainRole: GameConfig.Dr_Varn);
+        LocalStorage.setZomberLevel(storedStage);
+        g.Launcher.startSimpGame(DramaSimpGameInfo.SimpleGameType.zombie);
+        g.Seconds(0.2f);
+        return g;
+    }
+
+    private static NPC Npc(string name) => (NPC)MapManager.Instance!.getMapNpcByName(name)!;
+
+    private static Vector2 At(NPC n) => new(n.Node.LocalPosition.X, n.Node.LocalPosition.Y);
+
+    private static void Put(NPC npc, float x, float y) => npc.Node.LocalPosition = new Vector3(x, y, npc.Node.LocalPosition.Z);
+
+    private static void Enter(MiniGameHost g, NPC player, string area)
+    {
+        var s = MapManager.Instance!.scopeList.First(x => x.scopeInfo?.scopeName == area).scopeInfo!;
+        Put(player, s.posX, s.posY - 40);
+        g.Seconds(0.2f);
+    }
+
+    private static int Traps() =>
+        Enumerable.Range(1, 5).SelectMany(i => new[] { "nail2-" + i, "nail3-" + i })
+            .Count(n => Npc(n).Node.Find("zombieStabCollider") != null);
+
+    [Fact]
+    public void The_stages_come_in_order_and_the_third_area_ends_the_chase_in_its_scene_script()
+    {
+        using var g = Chase();
+        var chase = g.Launcher.Zombie!;
+        var player = chase.npc_varnel!;
+        Assert.Same(player, MapPathFind.Instance!.mainRole);
+        Assert.Equal(6, chase.Zombles.Count);
+        Assert.Equal(0, Traps());
+        var zombie = chase.Zombles[0];
+        var before = At(zombie.Corvane!);
+        g.Seconds(1);
+        Assert.NotEqual(before, At(zombie.Corvane!));
+        var weapon = GameUIControl.ZombieWeapon();
+        Assert.True(weapon.Node.ActiveSelf, "the fire button shows");
+        Assert.True(g.Seen(weapon.Node.GetComponent<Image>()!), "and is drawn");
+        Assert.False(RingsTests.MenuShown(), "no menu button on 514");
+
+        Enter(g, player, "mission 1");
+        Assert.Equal(2, LocalStorage.getZomberLevel());
+        Assert.Equal(10, Traps());
+        Enter(g, player, "mission 1");
+        Assert.Equal(10, Traps()); // the zone fired once and is off
+        Enter(g, player, "mission 2");
+        Assert.Equal(3, LocalStorage.getZomberLevel());
+        Assert.NotNull(chase.rock);
+        Assert.InRange(chase.rock!.Node.LocalPosition.X, 3249, ZombieManager.StoneStart.X); // rolling down to the path
+        Enter(g, player, "mission 3");
+        Assert.Equal(4, LocalStorage.getZomberLevel());
+        Assert.All(chase.Zombles, z => Assert.False(z.Node.ActiveSelf));
+        Assert.Null(chase.zwObj);
+        g.Seconds(1.2f);
+        Assert.True(g.Drama.playing);
+        Assert.Equal(ZombieManager.EndDrama, g.Drama.dramaID);
+        g.Seconds(1);
+        Assert.True(weapon.IsDestroyed, "the fire button is gone with the chase");
+    }
+
+    public enum Hazard { Zombie, Nail, Stone }
+
+    [Theory]
+    // the hazard, the player's side of it, how far he is thrown along x
+    [InlineData(Hazard.Zombie, 20, 90)]
+    [InlineData(Hazard.Zombie, -20, -90)]
+    [InlineData(Hazard.Nail, 0, -300)]
+    [InlineData(Hazard.Stone, 20, 180)]
+    [InlineData(Hazard.Stone, -20, -180)]
+    public void Each_hazard_throws_him_back(Hazard hazard, float side, float thrown)
+    {
+        using var g = Chase(storedStage: hazard == Hazard.Nail ? 2 : 0);
+        var chase = g.Launcher.Zombie!;
+        var player = chase.npc_varnel!;
+        NPC source;
+        switch (hazard)
+        {
+            case Hazard.Zombie:
+                source = chase.Zombles[0].Corvane!;
+                chase.Zombles[0].t?.Pause();
+                chase.Zombles[0].sequence?.Pause();
+                break;
+            case Hazard.Nail:
+                source = Npc("nail2-3");
+                break;
+            default:
+                chase.createStone(1);
+                source = chase.rock!;
+                chase.rock!.Node.DoKill();
+                foreach (var s in chase.rock.Node.GetComponentsInChildren<ZombleStone>()) s.stoneSeq?.Kill();
+                break;
+        }
+        Put(source, -1000, 0);
+        g.Host.Step(2);
+        Put(player, -1000 + side, 0);
+        g.Host.Step();
+        Assert.True(MapPathFind.Instance!.TouchLock, "taps are locked while he flies");
+        g.Seconds(0.8f);
+        Assert.Equal(-1000 + side + thrown, player.Node.LocalPosition.X, 16f);
+        Assert.False(MapPathFind.Instance.TouchLock);
+        Assert.False(GameUIControl.Joystick().DragLock);
+        Assert.Equal("Right", player.CurDir);
+        if (hazard == Hazard.Zombie) Assert.Equal(ZombleStatus.pause, chase.Zombles[0].zombleState);
+    }
+
+    [Fact]
+    public void A_plant_makes_a_zombie_passable_for_4_seconds_and_taps_close_together_fire_once()
+    {
+        using var g = Chase();
+        var chase = g.Launcher.Zombie!;
+        var player = chase.npc_varnel!;
+        var z = chase.Zombles[0];
+        z.t?.Pause();
+        z.sequence?.Pause();
+        Put(z.Corvane!, -1000, 0);
+        Put(player, -1400, 0);
+        player.CurDir = "Right";
+        g.Seconds(0.7f);
+        var weapon = GameUIControl.ZombieWeapon();
+        g.Tap(weapon.Node);
+        g.Seconds(0.3f);
+        g.Tap(weapon.Node);
+        g.Host.Step();
+        int plants = MapManager.Instance!.mapCreater!.layerRole!.Parent!.GetComponentsInChildren<Shoot>().Count;
+        Assert.Equal(1, plants);
+        g.Seconds(0.8f);
+        Assert.Equal(ZombleStatus.penetrable, z.zombleState);
+        Assert.False(z.zc!.Node.ActiveSelf, "nothing touches a passable zombie");
+        g.Seconds(2.5f);
+        Assert.Equal(ZombleStatus.penetrable, z.zombleState);
+        g.Seconds(1.5f);
+        Assert.Equal(ZombleStatus.normal, z.zombleState);
+        Assert.True(z.zc.Node.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(2, 10, false)]
+    [InlineData(3, 10, true)]
+    public void A_start_at_a_stored_stage_resumes_it(int stage, int traps, bool stones)
+    {
+        using var g = Chase(stage);
+        Assert.Equal(traps, Traps());
+        Assert.Equal(stones, g.Launcher.Zombie!.rock != null);
+        Assert.True(GameUIControl.ZombieWeapon().Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_start_at_stored_stage_4_ends_at_once_without_the_fire_button()
+    {
+        using var g = Chase(4);
+        g.Seconds(0.2f);
+        Assert.False(GameUIControl.ZombieWeapon().Node.ActiveSelf, "no fire button for a chase that has ended");
+        g.Seconds(1);
+        Assert.Equal(ZombieManager.EndDrama, g.Drama.dramaID);
+        Assert.True(g.Drama.playing);
+    }
+
+    [Fact]
+    public void A_nudge_with_no_direction_still_clears_the_locks()
+    {
+        using var g = Chase();
+        var chase = g.Launcher.Zombie!;
+        var player = chase.npc_varnel!;
+        chase.varnel!.repelAlittle(player.Node.LocalPosition, 16, 0.01f);
+        Assert.False(MapPathFind.Instance!.TouchLock);
+        Assert.False(GameUIControl.Joystick().DragLock);
+        // With a direction the nudge moves him 16 px and clears them at its end.
+        var p = player.Node.LocalPosition;
+        chase.varnel.repelAlittle(p - new Vector3(30, 0, 0), 16, 0.01f);
+        Assert.True(MapPathFind.Instance.TouchLock);
+        g.Seconds(0.1f);
+        Assert.Equal(p.X + 16, player.Node.LocalPosition.X, 0.5f);
+        Assert.False(MapPathFind.Instance.TouchLock);
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(4, true)]
+    public void A_continue_on_the_chase_map_resumes_by_the_stored_stage(int stage, bool ended)
+    {
+        using var g = new MiniGameHost(map: ChaseMap, mainRole: GameConfig.Dr_Varn);
+        LocalStorage.setZomberLevel(stage);
+        GameLaunch.Instance!.specialMapBuidl(ChaseMap);
+        g.Seconds(0.5f);
+        if (ended)
+        {
+            Assert.Equal(ZombieManager.EndDrama, g.Drama.dramaID);
+            return;
+        }
+        Assert.NotNull(g.Launcher.Zombie);
+        Assert.Equal(10, Traps());
+        Assert.True(g.Seen(g.Launcher.Zombie!.npc_varnel!.role!), "the player is on screen");
+    }
+}
