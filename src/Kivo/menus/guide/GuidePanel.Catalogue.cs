@@ -22,6 +22,15 @@ public sealed partial class GuidePanel
 
     private static readonly Vector2 Down20 = new(0, -20);
 
+    // Where the notebook's own template places what the guides point at, when it lacks the mark of the path.
+    private static readonly Dictionary<string, string> PlacedAs = new()
+    {
+        [WorkLogTab] = "noteBookPanel/togglegroup/layout/dramaToggle",
+        [ItemsTab] = "noteBookPanel/togglegroup/layout/itemToggle",
+        [HeartTab] = "noteBookPanel/togglegroup/heart",
+        [FirstChapter] = "noteBookPanel/panels/drama/workLogPanel/workLog/units/chapter1",
+    };
+
     private Vector3 NotebookScale => ScaleOf(FindUi("noteBookPanel(Clone)"));
 
     private LinkGame? RunningLinkGame => SimpleGameManager.Instance?.linkGame is { IsDestroyed: false } g && g.HasNode ? g : null;
@@ -158,8 +167,13 @@ public sealed partial class GuidePanel
             e =>
             {
                 clear();
-                // The chapter unit's own tap turns the page and opens chapter 1.
-                if (FindUi(FirstChapter) is { } unit) Forward(unit, e);
+                if (WorkLogPanel.WorkLogPanelInstance is not { } log) return;
+                var turn = log.turnEffect ?? throw new TargetMissing("turnEffect");
+                turn.showEffect(() =>
+                {
+                    log.showChapter(false);
+                    log.showChapterInfo(1);
+                }, false);
             });
     });
 

@@ -198,7 +198,8 @@ public sealed partial class GuidePanel : Component
     {
         var root = Node.Parent;
         if (root == null) return null;
-        return root.Find(path) ?? root.Find(path.Replace("(Clone)", ""));
+        return root.Find(path) ?? root.Find(path.Replace("(Clone)", ""))
+            ?? (PlacedAs.TryGetValue(path, out var placed) ? root.Find(placed) : null);
     }
 
     private Node Target(string path) => FindUi(path) ?? throw new TargetMissing(path);

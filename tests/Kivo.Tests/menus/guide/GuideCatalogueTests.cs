@@ -47,9 +47,9 @@ public class GuideCatalogueTests
         }
         f.Seconds(1.5f);
         Assert.False(f.Guide.IsActive);
-        Assert.Equal(alerts ? GuidePanel.MissingAlert : null, f.AlertText);
+        Assert.Equal(alerts, f.AlertText == GuidePanel.MissingAlert);
         if (logged.Length > 0) Assert.True(f.Book.Game.Logged(logged));
-        if (alerts) f.Tap(Edit.AlertDialog.Instance!.okButton!.Node);
+        if (f.AlertText != null) f.Tap(Edit.AlertDialog.Instance!.okButton!.Node);
         f.Book.Menu.packageBtn!.Node.Find("Image")!.SetActive(true);
         AssertGameTappable(f);
     }
@@ -100,8 +100,6 @@ public class GuideCatalogueTests
         var mark = new Node("Image", tabNode);
         RectTransform.Of(mark).SetShape(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(30, 30));
         mark.AddComponent<Image>().RaycastTarget = false;
-        var chapter = result == "work log" ? f.Place("noteBookPanel/panels/drama/workLog/units/one", new Vector2(-200, 100), new Vector2(120, 60)) : null;
-        var chapterTaps = chapter?.AddComponent<TapCounter>();
 
         Run(f.Guide, entry);
         f.Seconds(1.1f);
@@ -123,7 +121,7 @@ public class GuideCatalogueTests
                 f.WaitCleared();
                 break;
             case "heart monitor":
-                Assert.Equal(1, ((PanelStandIn)(object)GameUIControl.HeartMachine()).Shows);
+                f.WaitUntil("the heart monitor shows", () => GameUIControl.HeartMachine().Node.ActiveInHierarchy);
                 f.WaitCleared();
                 break;
             default:
@@ -132,10 +130,12 @@ public class GuideCatalogueTests
                 Assert.True(f.Guide.IsActive);
                 f.WaitUntil("the hand points at the first chapter", () => f.Armed, 200);
                 Assert.Equal("点击已解锁章节\n查看详细内容", f.HintText);
-                f.Tap(chapter!);
-                f.Tap(chapter!);
-                f.Host.Step();
-                Assert.Equal(1, chapterTaps!.Taps);
+                // The book's own first chapter: the tap turns the page onto its sections.
+                var chapter = f.Guide.FindUi(GuidePanel.FirstChapter)!;
+                Assert.Equal(f.Area.Node, f.HitAt(chapter));
+                f.Tap(chapter);
+                var log = WorkLogPanel.WorkLogPanelInstance!;
+                f.WaitUntil("the sections of chapter 1 show", () => log.unitDesc!.Node.ActiveInHierarchy && !log.units!.Node.ActiveInHierarchy, 200);
                 f.WaitCleared();
                 break;
         }

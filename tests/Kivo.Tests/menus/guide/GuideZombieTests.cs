@@ -68,10 +68,10 @@ public class GuideZombieTests
         Assert.Equal(plant2 + 1000, cast[1].Node.LocalPosition.X, 1);
         Assert.Equal(0.5f, cast[3].canvasGroup!.Alpha, 2);
         Assert.True(f.Guide.IsActive);
-        Assert.False(f.Book.Game.Logged("mini-game not available: zombie chase"));
+        Assert.Null(SimpleGameManager.Instance!.Zombie);
         f.Seconds(1.5f);
         Assert.True(button.IsDestroyed);
-        Assert.True(f.Book.Game.Logged("mini-game not available: zombie chase"));
+        Assert.NotNull(SimpleGameManager.Instance!.Zombie);
         Assert.Equal(1, cast[2].canvasGroup!.Alpha, 2);
         f.WaitCleared();
     }
