@@ -3,7 +3,7 @@ using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
 using Kivo.TestSupport;
 
-namespace Qorin.Kivo.Tests.Story;
+namespace Qorin.Kivo.Tests.story;
 
 /// <summary>
 /// The shipped game on a headless host, started as the program starts (splash, title, start screen), and a player

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kivo.TestSupport;
 
-namespace Qorin.Kivo.Tests.Story;
+namespace Qorin.Kivo.Tests.story;
 
 /// <summary>The shipped first chapter played as a player would, on the headless game.</summary>
 public class ChapterPlayThroughTests : IDisposable

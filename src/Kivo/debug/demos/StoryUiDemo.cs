@@ -12,6 +12,8 @@ namespace Qorin.Kivo.DEBUG;
 /// </summary>
 public sealed class StoryUiDemo : Component
 {
+    private readonly Service<GameUIControl> _panels = new();
+
     public const string SceneName = "storydemo";
 
     private float _start = -1;
@@ -31,7 +33,7 @@ public sealed class StoryUiDemo : Component
 
     protected override void Update()
     {
-        if (GameUIControl.Instance == null || !StoryScene.InMain) return;
+        if (_panels.Get(this) == null || !StoryScene.InMain) return;
         if (_start < 0)
         {
             _start = Time.Now;
@@ -45,7 +47,7 @@ public sealed class StoryUiDemo : Component
     private void Setup()
     {
         // The figures stand where the map would be: under the whole panel layer.
-        var layer = GameUIControl.Instance!.getLayerUI()!.Node;
+        var layer = _panels.Get(this)!.getLayerUI()!.Node;
         var ui = new Node("figures", layer.Parent);
         RectTransform.Of(ui).Stretch();
         ui.SetAsFirstSibling();

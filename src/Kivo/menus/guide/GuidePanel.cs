@@ -132,7 +132,7 @@ public sealed partial class GuidePanel : Component
     }
 
     /// <summary>The tutorial frame's guide of <paramref name="type"/>.</summary>
-    public void runGuide(TutorialInfo.TutorialEnum type)
+    public void RunGuide(TutorialInfo.TutorialEnum type)
     {
         switch (type)
         {

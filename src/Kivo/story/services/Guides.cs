@@ -4,7 +4,7 @@ namespace Qorin.Kivo;
 /// the same one the memory-ball push reaches.</summary>
 public sealed class Guides : IGuides
 {
-    public void runGuide(TutorialInfo.TutorialEnum type) => GameUIControl.GuidePanel().runGuide(type);
+    public void RunGuide(TutorialInfo.TutorialEnum type) => GameUIControl.GuidePanel().RunGuide(type);
 
     public void LinkGameGuide() => GameUIControl.GuidePanel().LinkGameGuide();
 

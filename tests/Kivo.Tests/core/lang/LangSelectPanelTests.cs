@@ -1,7 +1,8 @@
 using Kivo.Engine.Runtime;
 using Language = Qorin.Kivo.SettingInfo.Language;
+using Qorin.Kivo.Tests.core.ui;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.lang;
 
 public class LangSelectPanelTests
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Kivo.Engine.Runtime;
 using Kivo.TestSupport;
+using Qorin.Kivo.Tests.core.ui;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.startup;
 
 public class GameFlowTests
 {
@@ -166,7 +167,7 @@ public class GameFlowTests
     internal static void FreePlayShows(HeadlessHost host)
     {
         host.StepSeconds(3);
-        host.WaitUntilInRealTime("the loading screen to go", () => !GameUIControl.MapLoading().isShow(), pauseMs: 2);
+        host.WaitUntil("the loading screen to go", () => !GameUIControl.MapLoading().isShow(), Within.RealTime(pauseMs: 2));
         var role = MapPathFind.Instance?.mainRole;
         Assert.True(role != null && role.Node.ActiveInHierarchy, "the main role stands on the map");
         Assert.NotNull(MapManager.Instance!.mapCreater!.layer0);

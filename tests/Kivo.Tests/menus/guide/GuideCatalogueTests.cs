@@ -285,7 +285,7 @@ public class GuideCatalogueTests
         using var f = new GuideFixture();
         var guides = GameRuntime.Current!.GetService<IGuides>()!;
         Assert.IsType<Guides>(guides);
-        guides.runGuide(TutorialInfo.TutorialEnum.rideHorseTeaching);
+        guides.RunGuide(TutorialInfo.TutorialEnum.rideHorseTeaching);
         f.Seconds(1f);
         Assert.True(f.OverlayShown);
         var overlay = f.Guide;

@@ -10,7 +10,7 @@ public class GuideChainTests
     {
         using var f = new GuideFixture();
         var package = f.Book.Menu.packageBtn!.Node;
-        f.Guide.runGuide(TutorialInfo.TutorialEnum.reviewTeaching);
+        f.Guide.RunGuide(TutorialInfo.TutorialEnum.reviewTeaching);
 
         f.Seconds(0.5f);
         Assert.True(f.OverlayShown);

@@ -1,7 +1,7 @@
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
 using Kivo.TestSupport;
-using Qorin.Kivo.Tests.MiniGames;
+using Qorin.Kivo.Tests.minigames;
 
 namespace Qorin.Kivo.Tests.menus.guide;
 
