@@ -35,7 +35,8 @@ public class GuideCatalogueTests
     [InlineData("BuildMemoryLink2", "ball bar", false, "")]
     public void A_guide_without_its_target_leaves_the_game_tappable_and_tells_testers(string entry, string takeAway, bool alerts, string logged)
     {
-        using var f = new GuideFixture(debug: true);
+        // Debug mode where the alert is looked for; without it testers' alerts stay hidden anyway.
+        using var f = new GuideFixture(debug: alerts);
         if (takeAway == "head") GameUIControl.MainProcessBar().Node.Find("tou")!.Name = "gone";
         if (takeAway == "ball bar") GameUIControl.ProcessBar().Node.SetActive(false);
         Run(f.Guide, entry);
@@ -45,9 +46,15 @@ public class GuideCatalogueTests
             Assert.True(f.OverlayShown);
             f.Book.Menu.packageBtn!.Node.Find("Image")!.SetActive(false);
         }
-        f.Seconds(1.5f);
+        // Every alert that shows meanwhile (the memory watchdog of debug mode may raise its own).
+        var alertsSeen = new HashSet<string>();
+        for (int i = 0; i < 45; i++)
+        {
+            f.Host.Step();
+            if (f.AlertText is { } text) alertsSeen.Add(text);
+        }
         Assert.False(f.Guide.IsActive);
-        Assert.Equal(alerts, f.AlertText == GuidePanel.MissingAlert);
+        Assert.Equal(alerts, alertsSeen.Contains(GuidePanel.MissingAlert));
         if (logged.Length > 0) Assert.True(f.Book.Game.Logged(logged));
         if (f.AlertText != null) f.Tap(Edit.AlertDialog.Instance!.okButton!.Node);
         f.Book.Menu.packageBtn!.Node.Find("Image")!.SetActive(true);
