@@ -39,10 +39,15 @@ public sealed class BottomTalkPanel : BaseUIPanel, IPointerClickHandler, INarrat
     public static int FontSizeFor(Language lang) =>
         lang is Language.Chinese or Language.English or Language.Korean or Language.Japanese or Language.Zh_tw ? 36 : 34;
 
-    public static string SpeakerKey(bool isBrisa) => isBrisa ? "Brisa:" : "Hadrik:";
+    /// <summary>
+    /// The name over an inner-voice line. The record chooses one of the two main characters; in our story they are
+    /// the doctors (the first Dr Corvane, the other Dr Varnel), named as the speech bubbles name them.
+    /// </summary>
+    public static string SpeakerName(bool isBrisa) =>
+        GameUtil.mainRoleNameReplace(Lang._T(isBrisa ? GameConfig.Dr_Corvane : GameConfig.Dr_Varn)) + ":";
 
     public void show(BottomTalkInfo info, Action? call_) =>
-        show(info?.content ?? "", Lang._T(SpeakerKey(info?.isBrisa ?? true)), call_);
+        show(info?.content ?? "", SpeakerName(info?.isBrisa ?? true), call_);
 
     /// <summary>Narration (a script's voice-over): the line alone, no speaker above it.</summary>
     public void ShowNarration(string? content, Action? call_) => show(content ?? "", null, call_);

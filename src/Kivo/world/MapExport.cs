@@ -435,8 +435,26 @@ public partial class MapExport : Component, IPointerClickHandler
             if (!f.IsDestroyed) f.setTransparent(f.Alpha / 100f);
         var p = main.Node.LocalPosition;
         finder.setFollowerPos(new Vector2(p.X, p.Y), dir, true);
+        standBehind(manager, finder, new Vector2(p.X, p.Y), info.reverseOffset());
         if (Service<IDramaFlow>.Current?.FrameCameraStart is not { } start || start == Vector2.Zero)
             CameraControl.Instance?.setCameraPos(p.X, p.Y, true);
+    }
+
+    // Nobody walks out of the door here to draw the followers off the main role's point: each stands behind it
+    // at its gap (the way back through the door), on the nearest free cell.
+    private static void standBehind(MapManager manager, MapPathFind finder, Vector2 main, Vector2 back)
+    {
+        if (back == Vector2.Zero) back = new Vector2(0, -60);
+        int place = 0;
+        foreach (var f in finder.followList)
+        {
+            if (f.IsDestroyed) continue;
+            place++;
+            var cell = manager.getGridXYByPos(main + back * place);
+            if (!finder.checkRoadpassage((int)cell.X, (int)cell.Y) && finder.FindNearestGrid(cell) is var free && free != Vector2.Zero)
+                cell = free;
+            f.Node.LocalPosition = new Vector3(manager.getMapXYBYGridDown(cell), f.Node.LocalPosition.Z);
+        }
     }
 
     // Runs on the new map: this exit's object is gone by now, only its record is used.

@@ -166,7 +166,8 @@ public partial class NPC : BaseRole, IMapRole
 
     public virtual void playStand()
     {
-        if (string.IsNullOrEmpty(CurDir)) return;
+        // "None" (a step of no length) is no facing: the character keeps the one it stands in.
+        if (!IsDirectionWord(CurDir)) return;
         playAnimation(npcTypeName + roleState + "Stand" + CurDir, true);
     }
 

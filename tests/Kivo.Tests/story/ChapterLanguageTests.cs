@@ -203,6 +203,7 @@ public class ChapterLanguageTests
         Step(g, g.PlayUntil(() => g.Drama.dramaID == 9 && !g.Map.isBuilding), "the container");
 
         Assert.True(watch.Problems.Count == 0, string.Join("\n", watch.Problems));
+        Assert.True(g.ScreenProblems.Count == 0, string.Join("\n", g.ScreenProblems));
         // Every animation state the chapter plays is in our catalogues.
         Assert.False(g.Logged("no state \""), "an animation state is missing from the catalogues");
         foreach (var text in new[] { roleTitle, command, letter, read })
@@ -212,6 +213,11 @@ public class ChapterLanguageTests
         var shown = watch.WithNarration.Where(n => n.Line == narration).ToList();
         Assert.NotEmpty(shown);
         Assert.All(shown, n => Assert.DoesNotContain(n.Others, o => o.EndsWith(':')));
+        // The inner voice at the container is a doctor's, named as the bubbles name him.
+        var voice = Lang._T("记忆球落进罩子，远处的灯塔慢慢亮了起来。");
+        var voiced = watch.WithNarration.Where(n => n.Line == voice).ToList();
+        Assert.NotEmpty(voiced);
+        Assert.All(voiced, n => Assert.Contains("Dr. Varnel:", n.Others));
     }
 
     [Theory]

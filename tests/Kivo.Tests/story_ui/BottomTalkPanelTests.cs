@@ -20,7 +20,7 @@ public class BottomTalkPanelTests
         int done = 0;
         panel.show(new BottomTalkInfo { isBrisa = false, content = "海风很冷。\\n我该回去了。" }, () => done++);
         Assert.Equal("海风很冷。\n我该回去了。", panel.content!.text);
-        Assert.Equal("Hadrik:", panel.nameText!.text);
+        Assert.Equal("Dr. Varnel:", panel.nameText!.text);
 
         f.TapAnywhere();
         Assert.Equal(0, done);
@@ -65,6 +65,6 @@ public class BottomTalkPanelTests
 
         panel.show(new BottomTalkInfo { isBrisa = true, content = "海风很冷。" }, null);
         Assert.True(panel.nameText.IsActiveAndEnabled || panel.namepro.IsActiveAndEnabled);
-        Assert.Equal("Brisa:", panel.nameText.text);
+        Assert.Equal("Dr. Corvane:", panel.nameText.text);
     }
 }

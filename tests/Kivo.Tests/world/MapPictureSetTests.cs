@@ -160,7 +160,7 @@ public class MapPictureSetTests
         // SOI, an APP0 segment to skip, then a baseline frame header of 640 x 480.
         byte[] jpg = [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x04, 0x00, 0x00, 0xFF, 0xC0, 0x00, 0x11, 0x08, 0x01, 0xE0, 0x02, 0x80, 0x03];
 
-        Assert.Equal((20, 20), PictureSize.read(png));
+        Assert.Equal((24, 28), PictureSize.read(png)); // the shipped wick
         Assert.Equal((640, 480), PictureSize.read(jpg));
         Assert.Null(PictureSize.read([1, 2, 3]));
         Assert.Null(PictureSize.read(jpg.AsSpan(0, 6)));

@@ -80,6 +80,8 @@ public sealed class LangSelectPanel : BaseUIPanel
     {
         foreach (var t in toggleLangs)
             if (t.IsOn && Enum.TryParse<Language>(t.Name, out var l)) _settings.Get(this)?.setLanguage(l);
+        // The player has answered: a later title (the story's end starts a new game) does not ask again.
+        if (_settings.Get(this) is { } settings) settings.LanguageUnknown = false;
         var c = call;
         call = null;
         c?.Invoke();

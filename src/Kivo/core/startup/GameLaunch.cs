@@ -86,7 +86,9 @@ public class GameLaunch : Component
         GameUIControl.MapLoading().show();
         ShowCurtainAndCard();
         StartWave(5, 0.1f, keepNature: true);
-        _settings.Get(this)?.setLanguage(DeviceLanguage.Current);
+        // A language the player chose is a setting, and the end keeps the settings: only a store without one
+        // takes the device's again, as at the first start.
+        if (!Platform.Settings.HasKey(LocalStorage.SystemSetting)) _settings.Get(this)?.setLanguage(DeviceLanguage.Current);
         var manager = _game.Get(this);
         if (manager == null) return;
         StartTask(manager.loadDataAsync(() => BuildMap(NewGameMap, false, () =>
@@ -271,7 +273,13 @@ public class GameLaunch : Component
         MusicHandler.Instance?.loginRecoverDrama();
         if (drama == null) return;
         // Bound first: a script on a map sharing the title map's pictures is entered within the jump.
-        drama.bindDramaStartBuildMapCallback(() => GameUIControl.Instance?.initUIStateInDrama());
+        drama.bindDramaStartBuildMapCallback(() =>
+        {
+            GameUIControl.Instance?.initUIStateInDrama();
+            // The start screen's tap faded the screen to black, and a script whose map shares the title map's
+            // pictures is entered without a build that would fade it back in.
+            ScreenFadeIn(1, 0);
+        });
         drama.dramaJump(dramaId);
     }
 

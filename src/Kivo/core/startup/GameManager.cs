@@ -146,6 +146,9 @@ public partial class GameManager : Component
     {
         GameUIControl.MapLoading().show();
         _maps.Get(this)?.mapClean();
+        // The balls belong to the story just ended: the bar leaves with it, before the slot's progress is written
+        // back (the new game's scripts show the bar again).
+        GameUIControl.ProcessBar().close();
         var slot = GameArchive.Instance.getGameArchive(FirstChapterSlot);
         if (slot != null)
         {

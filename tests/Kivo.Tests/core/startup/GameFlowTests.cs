@@ -217,12 +217,14 @@ public class GameFlowTests
         using var f = new GameFixture(GameFixture.SavedGame(20, dramaId: 999));
         Assert.True(f.StepUntilLogged("continue: on map 20"));
         LocalStorage.setPackage(["key"]);
+        SystemSettings.Instance!.setLanguage(SettingInfo.Language.French);
 
         f.Manager.gameEnd();
         Assert.False(f.Host.Settings.HasKey(LocalStorage.Package));
         Assert.False(f.Host.Settings.HasKey(LocalStorage.MapID));
         Assert.Equal(2100, LocalStorage.getGameVersion()); // global keys stay
         Assert.True(f.StepUntilLogged("title: new game starts with scene script 1"));
+        Assert.Equal(SettingInfo.Language.French, SystemSettings.Instance.getLanguage()); // and the player's language
         Assert.Equal(GameLaunch.NewGameMap, f.Map.mapInfoId);
         Assert.True(f.Logged("no save slot 1001"));
     }
