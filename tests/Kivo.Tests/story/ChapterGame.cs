@@ -80,6 +80,7 @@ public sealed class ChapterGame : IDisposable
     private bool AnswerWhatWaits()
     {
         if (TapDialogButton()) return true;
+        if (TapTheGuide()) return true;
         var mask = GameUIControl.DramaMask();
         var viewer = GameUIControl.NPCImage();
         var book = GameUIControl.ReadBookPanel();
@@ -160,6 +161,18 @@ public sealed class ChapterGame : IDisposable
         Answered.Add(kind);
         LookAtTheScreen();
         TapElement(b.Node);
+        return true;
+    }
+
+    /// <summary>Taps where a tutorial guide points, as a player follows it, once its touch area waits.</summary>
+    private bool TapTheGuide()
+    {
+        var guide = GameUIControl.GuidePanel();
+        if (!guide.IsActive || guide.guideTouchArea is not { callback: not null } area || !area.Node.ActiveInHierarchy) return false;
+        if (Host.Runtime.Time.FrameCount - _lastDialogTap < 30) return false;
+        _lastDialogTap = Host.Runtime.Time.FrameCount;
+        Answered.Add("guide");
+        Host.Tap(GameTestHost.ScreenCentre(area.Node));
         return true;
     }
 
