@@ -176,7 +176,7 @@ public class SecondChapterPlayThroughTests : IDisposable
     }
 
     /// <summary>The graveyard: the shop owner sends the party there, the two attack guides are followed, and Dr
-    /// Varnel walks east through the zombies, throwing a plant at each one ahead, until the last area ends the chase;
+    /// Varnel walks east through the zombies on the side the stones leave free, throwing a plant at each zombie ahead, until the last area ends the chase;
     /// back on the town the shop owner is told, remembers, and the story ends.</summary>
     internal static void PlayTheGraveyard(ChapterGame g)
     {
@@ -189,6 +189,7 @@ public class SecondChapterPlayThroughTests : IDisposable
         g.AssertTheScreenLooksRight("the chase starts");
         var chase = SimpleGameManager.Instance!.Zombie!;
         var varnel = chase.npc_varnel!;
+        g.Host.Step(5);
         var weapon = GameUIControl.ZombieWeapon();
         Assert.True(weapon.Node.ActiveInHierarchy, "no fire button: " + g.Describe());
         int plants = 0;
@@ -202,25 +203,29 @@ public class SecondChapterPlayThroughTests : IDisposable
                 g.Host.Tap(GameTestHost.ScreenCentre(weapon.fire!.Node));
                 plants++;
             }
-            else if (varnel.moveList.Count == 0 && !MapPathFind.Instance!.TouchLock) g.TapMap(new Vector2(at.X + 500, 0));
+            // Along the upper side of the path, out of the stones' way.
+            else if (varnel.moveList.Count == 0 && !MapPathFind.Instance!.TouchLock) g.TapMap(new Vector2(at.X + 500, 180));
             g.Host.Step(10);
+            if (frame % 300 == 0) Console.WriteLine($"TEMPDBG {frame} at {varnel.Node.LocalPosition} lock {MapPathFind.Instance!.TouchLock} moving {varnel.moveList.Count} plants {plants} stage {LocalStorage.getZomberLevel()} " + string.Join(" ", chase.Zombles.Select(z => $"{z.Corvane!.npcName}:{z.zombleState}@{z.Corvane.Node.LocalPosition.X:0},{z.Corvane.Node.LocalPosition.Y:0}")));
         }
         Assert.True(g.Drama.playing && g.Drama.dramaID == ZombieManager.EndDrama, "the chase does not end: " + g.Describe() + $" at {varnel.Node.LocalPosition}");
         Assert.True(plants > 0, "no plant thrown");
         Assert.Equal(4, LocalStorage.getZomberLevel());
         Assert.True(g.Settle(), "out of the graveyard: " + g.Describe());
+        Console.WriteLine("TEMPDBG " + g.Describe() + " main " + MapPathFind.Instance?.mainRole?.IsDestroyed + " " + MapPathFind.Instance?.mainRole?.Node.ActiveInHierarchy + " follow " + string.Join(",", MapPathFind.Instance!.getFollowList().Select(f => f.npcName)) + " npcs " + string.Join(";", g.Map.npcList.OfType<NPC>().Select(n => n.npcName + "@" + n.Node.LocalPosition + n.Node.ActiveInHierarchy)));
         Expect(g, 20, 19, Done(8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18), [.. ChapterTwoBag, "purple"], "out of the graveyard");
     }
 
     /// <summary>Told of his mother's grave, the shop owner remembers; the chapter ends and the story with it.</summary>
     internal static void PlayTheEnd(ChapterGame g)
     {
+        int languages = g.LanguageAnswers;
         g.TapElement(g.Npc(13).Node, 40);
         g.TapsTheStartScreen = false;
         Assert.True(g.PlayUntil(() => g.Drama.dramaFinishList.Contains(23)), "the last talk: " + g.Describe());
         Assert.True(g.Game.getSwithchValue("hadrikRemembers"), "he does not remember: " + g.Describe());
         foreach (var page in new[] { "clock", "hadrik", "clockAfter", "murraAfter" }) Assert.Contains(page, LocalStorage.getDairy());
-        AtTheTitleAfterTheEnd(g, languages: 0);
+        AtTheTitleAfterTheEnd(g, languages);
         Assert.Contains(999, g.Drama.dramaFinishList);
     }
 
