@@ -155,8 +155,12 @@ public sealed class RanchTests
         using var g = Ride();
         var ride = g.Launcher.RidingHorse!;
         var bag = g.Switches.getPackageItems();
+        var catalogue = GameUtil.LoadItem();
         foreach (var (npc, ball, sw) in new[] { (ride.BrisaHorse!, "orange", RidingHorse.SwitchBrisa), (ride.HadrikHorse!, "yellow", RidingHorse.SwitchHadrik), (ride.NPC1!, "purple", RidingHorse.SwitchNpc1) })
         {
+            // A ball the bag can show: in the catalogue, with its picture.
+            Assert.Contains(catalogue, i => i.name == ball && !string.IsNullOrEmpty(i.namebag));
+            Assert.NotNull(global::Kivo.Engine.Runtime.Platform.Resources.LoadSprite("itemImage/" + ball));
             npc.closeTip();
             ride.horseMapNpc(npc);
             Assert.DoesNotContain(ball, bag);

@@ -257,7 +257,15 @@ public class ChapterDataTests
                 switch (f)
                 {
                     case DramaSimpGameInfo g: games.Add((int)g.type); break;
-                    case TutorialInfo t: guides.Add(t.tutorialType); break;
+                    case TutorialInfo t:
+                        guides.Add(t.tutorialType);
+                        // The first attack guide leads into the second, whose end starts the chase.
+                        if (t.tutorialType == TutorialInfo.TutorialEnum.fightZombies1)
+                        {
+                            guides.Add(TutorialInfo.TutorialEnum.fightZombies2);
+                            games.Add((int)DramaSimpGameInfo.SimpleGameType.zombie);
+                        }
+                        break;
                     case GetDairyInfo d: diary.Add(d.dairyName!); break;
                     case ObtainItemInfo o: bag.Add(o.itemName!); break;
                     case StartDramaInfo s: next = s.dramaId; break;

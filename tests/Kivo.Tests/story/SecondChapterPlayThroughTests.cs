@@ -227,6 +227,21 @@ public class SecondChapterPlayThroughTests : IDisposable
         foreach (var page in new[] { "clock", "hadrik", "clockAfter", "murraAfter" }) Assert.Contains(page, LocalStorage.getDairy());
         AtTheTitleAfterTheEnd(g, languages);
         Assert.Contains(999, g.Drama.dramaFinishList);
+
+        // The story's end unlocks the music box on the start screen: its button shows once the unlock has played,
+        // and a tap opens the box over the title.
+        var start = StartPanel.Existing()!;
+        Assert.True(LocalStorage.getStartMusicBox(), "the music box is not unlocked");
+        Assert.True(g.Host.TryWaitUntil(() => start.musicButton is { } b && b.Node.ActiveInHierarchy && b.IsInteractable()
+                && (b.GetComponent<global::Kivo.Engine.Ui.CanvasGroup>()?.Alpha ?? 1) > 0.99f, Within.Frames(30 * 10), out _),
+            "no music box button on the start screen: " + g.Describe());
+        Assert.True(g.Host.TryWaitUntil(() => start.musictweenpanel is not { Node.ActiveInHierarchy: true }, Within.Frames(30 * 10), out _), "the unlock stays over the title");
+        g.Host.Tap(GameTestHost.ScreenCentre(start.musicButton!.Node));
+        var box = GameUIControl.MusicBoxPanel();
+        Assert.True(g.Host.TryWaitUntil(() => box.Node.ActiveInHierarchy, Within.Frames(60), out _), "the music box does not open");
+        g.Host.StepSeconds(1.5f);
+        Assert.True(box.Node.GetComponentsInChildren<global::Kivo.Engine.Ui.Image>().Any(i => i.Sprite != null && Drawn(g, i)), "the music box is not on the screen");
+        lock (g.Errors) Assert.Empty(g.Errors);
     }
 
     /// <summary>The title after the story's end (script 999): the title alone, with the ball bar gone and the
