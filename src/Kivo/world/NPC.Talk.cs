@@ -26,6 +26,10 @@ public partial class NPC
 
     private bool tapsLocked => _pathFind.Get(this)?.TouchLock == true;
 
+    // While the rings puzzle plays, a talk belongs to the puzzle: it finishes no mission, so a trip whose way
+    // back is a talk cannot end before the rings are lit.
+    private bool RingsPlaying => _game.Get(this)?.getSwithchValue(RingsSwitch) == true;
+
     private Vector2 mapPos => new(Node.LocalPosition.X, Node.LocalPosition.Y);
 
     /// <summary>A tap on the character; the tutorial also calls it to simulate one.</summary>
@@ -40,7 +44,7 @@ public partial class NPC
             return;
         }
         if (isMainRole()) return;
-        if (_missions.Get(this)?.missionHandle(MissionInfo.finishConditionEnum.npcClick, npcInfoId) == true) return;
+        if (!RingsPlaying && _missions.Get(this)?.missionHandle(MissionInfo.finishConditionEnum.npcClick, npcInfoId) == true) return;
         moveToNPC(arriveCheck);
     }
 
@@ -97,7 +101,7 @@ public partial class NPC
         }
         var missions = _missions.Get(this);
         bool trig = missions?.triggerEvents() ?? false;
-        bool handled = missions?.missionHandle(MissionInfo.finishConditionEnum.npcClickAndMove, npcInfoId) ?? false;
+        bool handled = !RingsPlaying && (missions?.missionHandle(MissionInfo.finishConditionEnum.npcClickAndMove, npcInfoId) ?? false);
         if (trig || !handled) talk();
     }
 

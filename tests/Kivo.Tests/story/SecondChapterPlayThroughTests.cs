@@ -132,6 +132,11 @@ public class SecondChapterPlayThroughTests : IDisposable
         Assert.True(g.Settle(), "the garden: " + g.Describe());
         Expect(g, SimpleGameManager.RingsMap, 15, Done(8, 9, 10, 11, 12, 13, 14), [.. ChapterTwoBag, "purple"], "in the garden");
         Assert.True(g.Game.getSwithchValue(NPC.RingsSwitch), "the rings do not play: " + g.Describe());
+        // A word with Dr Corvane before the rings are lit is only a word: the party stays in the garden.
+        g.TapElement(g.Npc(2).Node, 40);
+        Assert.True(g.Settle(), "Dr Corvane too early: " + g.Describe());
+        Assert.True(g.Map.mapInfoId == SimpleGameManager.RingsMap && g.Missions.missionID == 15 && g.Game.getSwithchValue(NPC.RingsSwitch),
+            "the trip ends before the rings are lit: " + g.Describe());
         foreach (int ring in new[] { 2, 2, 3, 4, 4, 4, 5 })
         {
             var owner = (NPC)g.Map.getMapNpcByName(Circle.Owners[ring - 1])!;
