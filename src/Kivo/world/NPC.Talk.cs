@@ -56,7 +56,8 @@ public partial class NPC
         _horseNpc.Get(this)?.horseMapNpc(this);
     }
 
-    /// <summary>Walks the main role to this character's own cell; a passable character is stopped short of.</summary>
+    /// <summary>Walks the main role to this character's own cell; a passable character is stopped short of, and
+    /// so is one whose feet stand on a free cell, so the main role never ends on top of it.</summary>
     public void moveToNPC(Action? action)
     {
         var finder = _pathFind.Get(this);
@@ -69,7 +70,8 @@ public partial class NPC
         }
         var cell = manager.getGridXYByPos(mapPos);
         main.cameraFollow = true;
-        finder.mainRoleMoveTo(cell, npcInfo?.passable ?? true, action);
+        bool shortOf = (npcInfo?.passable ?? true) || finder.checkRoadpassage((int)cell.X, (int)cell.Y);
+        finder.mainRoleMoveTo(cell, shortOf, action);
     }
 
     /// <summary>The walk to this character ended: the main role turns to it, the arrival is reported, and it talks.</summary>

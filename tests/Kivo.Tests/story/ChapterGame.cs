@@ -105,7 +105,7 @@ public sealed class ChapterGame : IDisposable
         {
             if (p.Contains("点击书签查看工作日志")) continue; // TEMPHACK
             var seen = $"{p} (script {Drama.dramaID} frame {Drama.getDramaParser()?.frameIndex}, map {Map.mapInfoId})";
-            if (!ScreenProblems.Contains(seen)) { ScreenProblems.Add(seen); var b = GameUIControl.TalkDialog(); Console.WriteLine($"TEMPDBG {seen} target {b.target?.Parent?.Name} {b.target?.Parent?.LocalPosition} cam {CameraControl.Instance?.Node.Position} " + string.Join(";", Map.npcList.OfType<NPC>().Select(n => n.npcName + "@" + n.Node.LocalPosition))); }
+            if (!ScreenProblems.Contains(seen)) ScreenProblems.Add(seen);
         }
     }
 

@@ -142,8 +142,10 @@ public class SecondChapterPlayThroughTests : IDisposable
             var owner = (NPC)g.Map.getMapNpcByName(Circle.Owners[ring - 1])!;
             g.TapElement(owner.Node, 40);
             Assert.True(g.Settle(), $"ring {ring}: " + g.Describe());
+            NobodyUnderfoot(g, $"after ring {ring}");
         }
         Assert.Contains(Circle.EndDrama, g.Drama.dramaFinishList);
+        NobodyUnderfoot(g, "the rings lit");
         Assert.False(g.Game.getSwithchValue(NPC.RingsSwitch), "the rings still play: " + g.Describe());
         Assert.True(g.Map.mapInfoId == SimpleGameManager.RingsMap && g.Missions.missionID == 15, "the rings lit: " + g.Describe());
 
@@ -151,6 +153,15 @@ public class SecondChapterPlayThroughTests : IDisposable
         Assert.True(g.Settle(), "back from the garden: " + g.Describe());
         Expect(g, 20, 16, Done(8, 9, 10, 11, 12, 13, 14, 15), [.. ChapterTwoBag, "purple"], "back from the garden");
         Assert.Contains("hadrik", LocalStorage.getDairy());
+    }
+
+    /// <summary>The main role stands beside the characters, never on one.</summary>
+    private static void NobodyUnderfoot(ChapterGame g, string step)
+    {
+        var main = MapPathFind.Instance!.mainRole!;
+        var under = g.Map.npcList.OfType<NPC>().Where(n => n != main && n.Node.ActiveInHierarchy && n.npcInfo is { passable: false }
+            && Vector3.Distance(n.Node.LocalPosition, main.Node.LocalPosition) < 30).Select(n => n.npcName).ToList();
+        Assert.True(under.Count == 0, $"{step}: {main.npcName} at {main.Node.LocalPosition} stands on {string.Join(", ", under)}");
     }
 
     /// <summary>The ranch: Dr Corvane rides after Dr Varnel's grey horse and taps it once its tip shows; it throws
@@ -211,13 +222,11 @@ public class SecondChapterPlayThroughTests : IDisposable
             // Along the upper side of the path, out of the stones' way.
             else if (varnel.moveList.Count == 0 && !MapPathFind.Instance!.TouchLock) g.TapMap(new Vector2(at.X + 500, 180));
             g.Host.Step(10);
-            if (frame % 300 == 0) Console.WriteLine($"TEMPDBG {frame} at {varnel.Node.LocalPosition} lock {MapPathFind.Instance!.TouchLock} moving {varnel.moveList.Count} plants {plants} stage {LocalStorage.getZomberLevel()} " + string.Join(" ", chase.Zombles.Select(z => $"{z.Corvane!.npcName}:{z.zombleState}@{z.Corvane.Node.LocalPosition.X:0},{z.Corvane.Node.LocalPosition.Y:0}")));
         }
         Assert.True(g.Drama.playing && g.Drama.dramaID == ZombieManager.EndDrama, "the chase does not end: " + g.Describe() + $" at {varnel.Node.LocalPosition}");
         Assert.True(plants > 0, "no plant thrown");
         Assert.Equal(4, LocalStorage.getZomberLevel());
         Assert.True(g.Settle(), "out of the graveyard: " + g.Describe());
-        Console.WriteLine("TEMPDBG " + g.Describe() + " main " + MapPathFind.Instance?.mainRole?.IsDestroyed + " " + MapPathFind.Instance?.mainRole?.Node.ActiveInHierarchy + " follow " + string.Join(",", MapPathFind.Instance!.getFollowList().Select(f => f.npcName)) + " npcs " + string.Join(";", g.Map.npcList.OfType<NPC>().Select(n => n.npcName + "@" + n.Node.LocalPosition + n.Node.ActiveInHierarchy)));
         Expect(g, 20, 19, Done(8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18), [.. ChapterTwoBag, "purple"], "out of the graveyard");
     }
 
