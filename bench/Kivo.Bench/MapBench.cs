@@ -11,12 +11,15 @@ namespace Kivo.Bench;
 
 /// <summary>
 /// A 3000 x 2000 picture set with every layer (two background pictures, six ground tiles in a pack, middle, top
-/// and light pictures) and 60 elements (30 characters, 15 items, 10 exits, 5 areas) in a copy of the shipped
-/// resources, built in the scene "main".
+/// and light pictures) and 60 elements (30 characters in the shipped bodies, 15 items, 10 exits, 5 areas) in a
+/// copy of the shipped resources, built in the scene "main".
 /// </summary>
 internal static class MapBenchSet
 {
     public const int MapId = 990;
+
+    // The characters wear the shipped bodies, so making them does what it does on the town.
+    private static readonly string[] Bodies = ["kid", "sarah", "captain", "teacher", "shopkeeper"];
 
     public static string Make()
     {
@@ -55,7 +58,7 @@ internal static class MapBenchSet
 
         var map = new MapInfo { id = MapId, HDMapName = "bench", mapName = "bench", npcList = [], itemList = [], exportList = [], scopeList = [] };
         for (int i = 0; i < 30; i++)
-            map.npcList.Add(new NpcInfo { npcId = i + 1, npcName = "n" + i, typeName = "n", pos_x = rnd.Next(-1400, 1400), pos_y = rnd.Next(-900, 900), width = 40, height = 80 });
+            map.npcList.Add(new NpcInfo { npcId = i + 1, npcName = "n" + i, typeName = Bodies[i % Bodies.Length], pos_x = rnd.Next(-1400, 1400), pos_y = rnd.Next(-900, 900), width = 40, height = 80 });
         for (int i = 0; i < 15; i++) map.itemList.Add(new ItemInfo { Id = i + 1, name = "key", x = rnd.Next(-1400, 1400), y = rnd.Next(-900, 900) });
         for (int i = 0; i < 10; i++) map.exportList.Add(new ExportInfo { exportId = i + 1, pos_x = rnd.Next(-1400, 1400), pos_y = rnd.Next(-900, 900) });
         for (int i = 0; i < 5; i++) map.scopeList.Add(new ScopeInfo { scopeId = i + 1, scopeName = "s" + i, posX = rnd.Next(-1400, 1400), posY = rnd.Next(-900, 900) });

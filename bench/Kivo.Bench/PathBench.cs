@@ -25,7 +25,7 @@ public sealed class PathBench : IBench
         var node = new Node("map");
         var creater = node.AddComponent<MapCreater>();
         var finder = node.AddComponent<MapPathFind>();
-        creater.setMapResource(MapCreater.readMapResource(PictureSet));
+        creater.SetMapResource(MapCreater.ReadMapResource(PictureSet));
         finder.init();
         Console.WriteLine($"grid {finder.columns} x {finder.rows}");
 

@@ -32,7 +32,7 @@ public sealed class ArchiveGame : IDisposable
     public string DataRoot { get; }
 
     /// <summary>Steps frames until <paramref name="done"/> holds; network replies arrive in real time.</summary>
-    public void StepUntil(Func<bool> done, string what) => Host.WaitUntilInRealTime(what, done, seconds: 15, pauseMs: 2);
+    public void StepUntil(Func<bool> done, string what) => Host.WaitUntil(what, done, Within.RealTime(15, pauseMs: 2));
 
     public string Upload(string? uuid = null)
     {

@@ -7,7 +7,7 @@ namespace Qorin.Kivo.Tests;
 public class GameTestHostTests
 {
     [Fact]
-    public void TheSplashHandsOverToMainWithoutAnError()
+    public void The_splash_hands_over_to_main_without_an_error()
     {
         using var game = GameTestHost.StartSplash();
         Assert.Equal(GameScenes.Splash, Platform.Scenes.Active.Name);
@@ -29,7 +29,7 @@ public class GameTestHostTests
 
     [Theory]
     [MemberData(nameof(Limits))]
-    public void AWaitThatRunsOutFailsWithWhatItWaitedFor(string limit, int maxFrames, double? seconds, int frames)
+    public void A_wait_that_runs_out_fails_with_what_it_waited_for(string limit, int maxFrames, double? seconds, int frames)
     {
         using var game = GameTestHost.StartMain();
         var within = seconds is { } s
@@ -42,7 +42,7 @@ public class GameTestHostTests
     }
 
     [Fact]
-    public void WhatAPlayerDoesMeanwhileRunsBeforeEachFrameOfAWait()
+    public void What_a_player_does_meanwhile_runs_before_each_frame_of_a_wait()
     {
         using var game = GameTestHost.StartMain();
         int steps = 0;
@@ -51,7 +51,7 @@ public class GameTestHostTests
     }
 
     [Fact]
-    public void ABootThatLogsAnErrorFailsAndSaysWhy()
+    public void A_boot_that_logs_an_error_fails_and_says_why()
     {
         // A broken settings page of the shipped data: the scene that builds it logs the template's error.
         using var resources = new ResourceFolder(shipped: true).With("prefab/game/settingsPage.json", "{ \"name\": ");

@@ -17,6 +17,27 @@ public class LayeringTests
     [MemberData(nameof(LowerFolders))]
     public void A_lower_folder_names_nothing_of_the_folders_above_it(string folder)
     {
+        var found = Breaches(folder, Above);
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+
+    // The map names the core only; the story names the map and the core, never the panels that show it.
+    public static TheoryData<string, string[]> MiddleFolders => new()
+    {
+        { "world", ["story", "story_ui", "menus"] },
+        { "story", ["story_ui", "menus"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MiddleFolders))]
+    public void The_map_and_the_story_name_nothing_of_the_folders_above_them(string folder, string[] above)
+    {
+        var found = Breaches(folder, above);
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+
+    private static List<string> Breaches(string folder, string[] above)
+    {
         var source = Path.Combine(RepositoryRoot(), "src", "Kivo");
         var owners = Owners(source);
         var found = new List<string>();
@@ -28,11 +49,11 @@ public class LayeringTests
             // A type of a namespace below the game's (the path finder's nodes) is only named where it is imported.
             bool Seen(Owner o) => o.Namespace == "Qorin.Kivo" || text.Contains("using " + o.Namespace + ";");
             var named = TypeUses(code)
-                .Where(n => !members.Contains(n) && owners.TryGetValue(n, out var o) && Above.Contains(o.Folder) && Seen(o))
+                .Where(n => !members.Contains(n) && owners.TryGetValue(n, out var o) && above.Contains(o.Folder) && Seen(o))
                 .Distinct().Order();
             foreach (var name in named) found.Add($"{Path.GetRelativePath(source, file)} names {name} ({owners[name].Folder}/)");
         }
-        Assert.True(found.Count == 0, string.Join("\n", found));
+        return found;
     }
 
     [Fact]
@@ -43,12 +64,14 @@ public class LayeringTests
             public const string MapState = "MapManager";
             var m = GameUIControl.MapLoading();
             var ok = ReadJson(MapState, 1) && DramaManager.Instance != null;
+            enum Kind { FrameMap = 1, Other = 2 }
             """);
         var uses = TypeUses(code).Where(n => !MemberNames(code).Contains(n)).ToHashSet();
         Assert.Contains("DramaManager", uses);
         Assert.DoesNotContain("MapManager", uses);
         Assert.DoesNotContain("MapState", uses);
         Assert.DoesNotContain("MapLoading", uses);
+        Assert.DoesNotContain("FrameMap", uses);
     }
 
     private sealed record Owner(string Folder, string Namespace);
@@ -90,7 +113,9 @@ public class LayeringTests
 
     private static HashSet<string> MemberNames(string code) =>
         Regex.Matches(code, @"\b(?:const\s+\w+|string\??|int|bool|float)\s+([A-Z]\w*)\s*[;=]")
-            .Select(m => m.Groups[1].Value).ToHashSet();
+            .Select(m => m.Groups[1].Value)
+            .Concat(Regex.Matches(code, @"(?<![\.\w])([A-Z]\w*)\s*=\s*-?\d+\s*[,}\n]").Select(m => m.Groups[1].Value))
+            .ToHashSet();
 
     /// <summary>The code without comments and string literals.</summary>
     private static string Code(string text)

@@ -23,7 +23,7 @@ public class TwoHostsTests
     }
 
     [Fact]
-    public void TwoHostsOnTwoThreadsKeepTheirOwnState()
+    public void Two_hosts_on_two_threads_keep_their_own_state()
     {
         using var barrier = new Barrier(2);
         var seen = new[] { new Seen(), new Seen() };

@@ -72,18 +72,4 @@ public static class HostWaits
 
     /// <summary>Steps for <paramref name="seconds"/> of game time.</summary>
     public static void Wait(this HeadlessHost host, float seconds) => host.StepSeconds(seconds);
-
-    // The older names of the real-time wait, kept while tests move to WaitUntil with Within.RealTime.
-
-    public static bool StepUntilInRealTime(this HeadlessHost host, Func<bool> condition, out int frames,
-        Func<bool>? busy = null, int maxFrames = int.MaxValue, double seconds = RealTimeLimitSeconds, int pauseMs = 1) =>
-        host.TryWaitUntil(condition, Within.RealTime(seconds, busy, maxFrames, pauseMs), out frames);
-
-    public static bool StepUntilInRealTime(this HeadlessHost host, Func<bool> condition, Func<bool>? busy = null,
-        int maxFrames = int.MaxValue, double seconds = RealTimeLimitSeconds, int pauseMs = 1) =>
-        host.TryWaitUntil(condition, Within.RealTime(seconds, busy, maxFrames, pauseMs), out _);
-
-    public static void WaitUntilInRealTime(this HeadlessHost host, string description, Func<bool> condition,
-        Func<bool>? busy = null, int maxFrames = int.MaxValue, double seconds = RealTimeLimitSeconds, int pauseMs = 1) =>
-        host.WaitUntil(description, condition, Within.RealTime(seconds, busy, maxFrames, pauseMs));
 }

@@ -199,11 +199,14 @@ internal static class NotebookPagesArt
         return c.Texture;
     }
 
+    /// <summary>Icons are drawn on a 64-unit grid at the size the items page shows them largest (160).</summary>
+    private const float IconScale = 2.5f;
+
     private static IEnumerable<(string, Func<Texture>)> Icons()
     {
         yield return ("key", () =>
         {
-            var c = new Canvas(64, 64);
+            var c = new Canvas(64, 64, IconScale);
             c.Ellipse(20, 32, 14, 14, Gold);
             c.Ellipse(20, 32, 6, 6, Paper);
             c.Rect(32, 29, 26, 6, Gold);
@@ -213,7 +216,7 @@ internal static class NotebookPagesArt
         });
         yield return ("lamp", () =>
         {
-            var c = new Canvas(64, 64);
+            var c = new Canvas(64, 64, IconScale);
             c.Rect(26, 30, 12, 28, Color.FromBytes(0xF0, 0xEC, 0xE0));
             c.Rect(24, 56, 16, 4, SteelDark);
             c.Rect(31, 20, 2, 12, Ink);
@@ -223,7 +226,7 @@ internal static class NotebookPagesArt
         });
         yield return ("photo", () =>
         {
-            var c = new Canvas(64, 64);
+            var c = new Canvas(64, 64, IconScale);
             c.Rect(6, 12, 52, 42, Color.FromBytes(0xF4, 0xEE, 0xE0));
             c.Rect(10, 16, 44, 30, Color.FromBytes(0x5E, 0x86, 0xA8));
             c.Rect(10, 36, 44, 10, Color.FromBytes(0x3A, 0x5E, 0x7E));
@@ -234,7 +237,7 @@ internal static class NotebookPagesArt
         });
         yield return ("book", () =>
         {
-            var c = new Canvas(64, 64);
+            var c = new Canvas(64, 64, IconScale);
             c.Rect(12, 8, 40, 50, Color.FromBytes(0x7A, 0x2E, 0x2A));
             c.Rect(16, 10, 34, 46, Color.FromBytes(0xA8, 0x44, 0x38));
             c.Rect(12, 8, 5, 50, Color.FromBytes(0x52, 0x1E, 0x1B));
@@ -244,7 +247,7 @@ internal static class NotebookPagesArt
         });
         yield return ("letter", () =>
         {
-            var c = new Canvas(64, 64);
+            var c = new Canvas(64, 64, IconScale);
             c.Rect(4, 16, 56, 36, Color.FromBytes(0xF6, 0xEC, 0xD2));
             for (int i = 0; i < 28; i++)
             {
@@ -256,7 +259,7 @@ internal static class NotebookPagesArt
         });
         yield return ("zhi", () =>
         {
-            var c = new Canvas(64, 64);
+            var c = new Canvas(64, 64, IconScale);
             c.Rect(12, 6, 40, 52, Color.FromBytes(0xEE, 0xE2, 0xC0));
             c.Rect(44, 6, 8, 8, Color.FromBytes(0xD4, 0xC4, 0x9C));
             for (int y = 16; y < 52; y += 7) c.Rect(17, y, 28, 2, Color.FromBytes(0x8A, 0x7A, 0x60));

@@ -16,20 +16,20 @@ internal static class StartScreenArt
         "Turkish", "Japanese", "Zh_tw", "Italy", "Russia", "Ukrainian", "Vietnamese",
     ];
 
-    private static readonly string[] Tags =
-        ["ZH", "EN", "FR", "DE", "KO", "PL", "PT", "ES-419", "ES", "TR", "JA", "ZH-TW", "IT", "RU", "UK", "VI"];
-
     private static readonly Color Gold = Color.FromBytes(0xF2, 0xC9, 0x5C);
     private static readonly Color DeepGold = Color.FromBytes(0x9A, 0x62, 0x1E);
     private static readonly Color Ink = Color.FromBytes(0x1B, 0x14, 0x2E);
     private static readonly Color Seal = Color.FromBytes(0xC8, 0x32, 0x2C);
     private static readonly Color Night = Color.FromBytes(0x10, 0x16, 0x34);
 
+    /// <summary>The start plate and the halo around it that blinks: the halo reaches <c>(StartW - PlateW) / 2</c> past the plate's sides.</summary>
+    public const int PlateW = 300, PlateH = 44, StartW = 348, StartH = 84;
+
     public static void Write(Action<Texture, string> save, Action<AnimationCatalogueInfo, string> saveCatalogue)
     {
         save(Logo(chinese: true), "UIImage/start/logoChinese");
         save(Logo(chinese: false), "UIImage/start/logoEnglish");
-        save(Glow(360, 64, Gold), "UIImage/start/startBg");
+        save(Halo(StartW, StartH, PlateW, PlateH, Gold), "UIImage/start/startBg");
         save(Plate(300, 44, new Color(0.06f, 0.07f, 0.16f, 0.72f), Gold), "UIImage/start/startPlate");
         save(TapRing(44), "UIImage/start/clickImg");
         save(Plate(900, 40, new Color(0, 0, 0, 0.45f), new Color(1, 1, 1, 0.25f)), "UIImage/start/healthAdvice");
@@ -62,7 +62,9 @@ internal static class StartScreenArt
         catalogue.states.Add(breakState);
         saveCatalogue(catalogue, "jsonData/startMusicBox");
 
-        for (int i = 0; i < Languages.Length; i++) save(TitleCard(Tags[i]), "UIImage/" + Languages[i] + "/titleCard");
+        // One title for every language folder: the card's words are the game's name, the same in each.
+        var title = TitleCard();
+        foreach (var language in Languages) save(title, "UIImage/" + language + "/titleCard");
         save(Stars(1138, 640), "UIImage/titleCard/stars");
         save(Meteor(180, 90), "UIImage/titleCard/meteor");
     }
@@ -162,16 +164,25 @@ internal static class StartScreenArt
         c.Ellipse(cx, cy, r * 0.3f, r * 0.3f, Color.White);
     }
 
-    /// <summary>A soft oval glow, brightest in the middle.</summary>
-    private static Texture Glow(int w, int h, Color col)
+    /// <summary>
+    /// A glow hugging a <paramref name="pw"/> x <paramref name="ph"/> plate in the middle: full at the plate's rim,
+    /// fading out over the margin, and only a faint wash behind the plate, so its blink shows around the plate.
+    /// </summary>
+    private static Texture Halo(int w, int h, int pw, int ph, Color col)
     {
         var t = new Texture(w, h);
+        float reach = Math.Min(w - pw, h - ph) / 2f;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
-                float dx = (x + 0.5f - w / 2f) / (w / 2f), dy = (y + 0.5f - h / 2f) / (h / 2f);
-                float a = Math.Clamp(1 - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
-                t.SetPixel(x, y, col with { A = a * a * 0.85f });
+                // distance outside the plate's rectangle (rounded corners come from the distance itself)
+                float dx = Math.Max(0, MathF.Abs(x + 0.5f - w / 2f) - pw / 2f);
+                float dy = Math.Max(0, MathF.Abs(y + 0.5f - h / 2f) - ph / 2f);
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                bool inside = dx == 0 && dy == 0;
+                float a = inside ? 0.35f : Math.Clamp(1 - d / reach, 0, 1);
+                if (!inside) a *= a;
+                t.SetPixel(x, y, col with { A = a });
             }
         return t;
     }
@@ -340,17 +351,23 @@ internal static class StartScreenArt
 
     // ---- title card ----
 
-    private static Texture TitleCard(string tag)
+    private static Texture TitleCard()
     {
         const int W = 600, H = 240;
         var c = new Canvas(W, H);
-        c.Ellipse(W / 2f, H / 2f, W / 2f - 6, H / 2f - 10, Color.FromBytes(0x20, 0x2C, 0x5C) with { A = 0.55f });
+        // A soft night haze behind the name, fading out to the edges of the card.
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+            {
+                float dx = (x + 0.5f - W / 2f) / (W / 2f - 6), dy = (y + 0.5f - H / 2f) / (H / 2f - 10);
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                if (r < 1) c.Blend(x, y, Color.FromBytes(0x20, 0x2C, 0x5C) with { A = 0.6f * (1 - r * r) });
+            }
         int px = 12;
-        Letters(c, "KIVO", (W - TextWidth("KIVO", px)) / 2, 24, px, Gold, DeepGold);
-        Letters(c, "QUEST", (W - TextWidth("QUEST", 8)) / 2, 124, 8, Color.FromBytes(0xD8, 0xEC, 0xFF), Color.FromBytes(0x30, 0x3C, 0x78));
-        int tw = TextWidth(tag, 3);
-        c.Rect((W - tw) / 2 - 8, 196, tw + 16, 30, Ink with { A = 0.8f });
-        Letters(c, tag, (W - tw) / 2, 201, 3, Gold);
+        Letters(c, "KIVO", (W - TextWidth("KIVO", px)) / 2, 30, px, Gold, DeepGold);
+        Letters(c, "QUEST", (W - TextWidth("QUEST", 8)) / 2, 134, 8, Color.FromBytes(0xD8, 0xEC, 0xFF), Color.FromBytes(0x30, 0x3C, 0x78));
+        Star(c, 92, 70, 16, Color.FromBytes(0xFF, 0xF4, 0xC0));
+        Star(c, W - 92, 70, 16, Color.FromBytes(0xFF, 0xF4, 0xC0));
         return c.Texture;
     }
 

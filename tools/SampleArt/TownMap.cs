@@ -121,13 +121,86 @@ internal static class TownMap
         return c.Texture;
     }
 
-    /// <summary>The title lettering on the hill: a plain sign, since texts come from the language tables.</summary>
+    /// <summary>
+    /// The town's wooden sign on the hill, drawn at the size the map shows it (600 x 180): a board on two posts
+    /// with the town painted on it, the harbour houses and the lighthouse by the sea. No lettering: words come
+    /// from the language tables.
+    /// </summary>
     public static Texture Sign()
     {
-        var c = new Canvas(300, 90);
-        c.Rect(0, 0, 300, 90, new Color(0.95f, 0.88f, 0.7f, 0.9f));
-        c.Rect(6, 6, 288, 78, new Color(0.25f, 0.2f, 0.3f, 0.9f));
-        c.Rect(30, 40, 240, 8, new Color(0.95f, 0.8f, 0.4f));
+        const int W = 600, H = 180;
+        var rnd = new Random(17);
+        var c = new Canvas(W, H);
+        var darkWood = new Color(0.3f, 0.18f, 0.1f);
+        var wood = new Color(0.56f, 0.37f, 0.2f);
+        var lightWood = new Color(0.66f, 0.46f, 0.26f);
+        // posts into the ground, then the board with its frame
+        foreach (int px in new[] { 96, 484 })
+        {
+            c.Rect(px, 110, 20, 70, darkWood);
+            c.Rect(px + 4, 110, 5, 70, wood);
+        }
+        c.Rect(16, 0, W - 32, 140, darkWood);
+        c.Rect(24, 6, W - 48, 128, wood);
+        for (int y = 6; y < 134; y += 32) c.Rect(24, y, W - 48, 2, darkWood with { A = 0.6f });
+        for (int i = 0; i < 140; i++) c.Rect(24 + rnd.Next(W - 80), 8 + rnd.Next(124), 8 + rnd.Next(30), 1, lightWood with { A = 0.5f });
+        foreach (var (nx, ny) in new[] { (32, 14), (W - 36, 14), (32, 122), (W - 36, 122) })
+        {
+            c.Rect(nx, ny, 4, 4, new Color(0.2f, 0.2f, 0.22f));
+            c.Rect(nx, ny, 2, 2, new Color(0.62f, 0.62f, 0.66f));
+        }
+        // the painted town: an evening sky, the sea, the houses and the lighthouse
+        const int L = 46, T = 20, R = W - 46, B = 120;
+        for (int y = T; y < B; y++)
+        {
+            float t = (y - T) / (float)(B - T);
+            c.Rect(L, y, R - L, 1, new Color(0.14f + 0.3f * t, 0.2f + 0.22f * t, 0.42f + 0.12f * t));
+        }
+        c.Ellipse(96, 42, 11, 11, new Color(1f, 0.95f, 0.78f));
+        c.Ellipse(90, 39, 9, 9, new Color(0.17f, 0.23f, 0.45f));
+        for (int i = 0; i < 24; i++) c.Rect(L + 4 + rnd.Next(R - L - 8), T + 3 + rnd.Next(30), 2, 2, new Color(1, 1, 0.85f, 0.7f));
+        const int sea = 94;
+        c.Rect(L, sea, R - L, B - sea, new Color(0.16f, 0.38f, 0.62f));
+        for (int row = 0; row < 3; row++)
+            for (int x = L + 6 + row * 11; x < R - 10; x += 34) c.Rect(x, sea + 6 + row * 7, 14, 2, new Color(0.55f, 0.76f, 0.92f));
+        // a hill of houses down to the water
+        c.Ellipse(250, sea + 4, 190, 26, new Color(0.2f, 0.42f, 0.24f));
+        c.Rect(L, sea, R - L, 2, new Color(0.86f, 0.76f, 0.52f));
+        (int x, int y, bool red)[] houses = [(120, 72, true), (168, 66, false), (214, 70, true), (262, 62, false), (310, 68, true), (356, 74, false)];
+        foreach (var (hx, hy, red) in houses)
+        {
+            var wall = red ? new Color(0.92f, 0.84f, 0.7f) : new Color(0.8f, 0.85f, 0.9f);
+            var roof = red ? new Color(0.75f, 0.28f, 0.22f) : new Color(0.27f, 0.38f, 0.66f);
+            c.Rect(hx, hy, 34, sea - hy, wall);
+            for (int i = 0; i < 12; i++) c.Rect(hx + 17 - i - 4, hy - 12 + i, 2 * i + 8, 1, roof);
+            c.Rect(hx + 6, hy + 6, 7, 7, new Color(1f, 0.86f, 0.45f));
+            c.Rect(hx + 21, hy + 6, 7, 7, new Color(1f, 0.86f, 0.45f));
+        }
+        // the lighthouse on its rock, its lamp lit, a beam over the sea
+        c.Ellipse(468, sea + 2, 40, 12, new Color(0.36f, 0.34f, 0.38f));
+        for (int y = 44; y < sea; y++)
+        {
+            int half = 7 + (y - 44) * 6 / (sea - 44);
+            bool band = (y - 44) / 10 % 2 == 1;
+            c.Rect(468 - half, y, half * 2, 1, band ? new Color(0.8f, 0.24f, 0.2f) : new Color(0.96f, 0.95f, 0.92f));
+        }
+        c.Rect(458, 40, 20, 4, new Color(0.23f, 0.23f, 0.27f));
+        c.Rect(461, 30, 14, 10, new Color(1f, 0.88f, 0.48f));
+        c.Rect(459, 25, 18, 5, new Color(0.8f, 0.24f, 0.2f));
+        for (int i = 0; i < 70; i++)
+        {
+            c.Rect(476 + i, 33 - i / 10, 1, 4 + i / 5, new Color(1f, 0.9f, 0.55f, 0.45f - i * 0.006f));
+            c.Rect(460 - i, 33 - i / 10, 1, 4 + i / 5, new Color(1f, 0.9f, 0.55f, 0.45f - i * 0.006f));
+        }
+        // a boat coming home
+        c.Rect(392, sea + 10, 26, 5, new Color(0.45f, 0.27f, 0.14f));
+        c.Rect(404, sea - 6, 2, 16, new Color(0.3f, 0.2f, 0.12f));
+        for (int i = 0; i < 12; i++) c.Rect(406, sea - 6 + i, 1 + i * 2 / 3, 1, new Color(0.96f, 0.94f, 0.88f));
+        // the painting's own thin frame
+        c.Rect(L - 2, T - 2, R - L + 4, 2, lightWood);
+        c.Rect(L - 2, B, R - L + 4, 2, lightWood);
+        c.Rect(L - 2, T, 2, B - T, lightWood);
+        c.Rect(R, T, 2, B - T, lightWood);
         return c.Texture;
     }
 

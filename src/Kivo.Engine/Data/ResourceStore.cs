@@ -99,6 +99,7 @@ public sealed class ResourceStore
             var tex = ReadFile(file) is { } bytes ? ImageCodec.Decode(bytes, ResourcePath(file)) : null;
             // A sheet many states share is reported once, not once per state that asks for it.
             if (tex == null) MarkUnreadable(key);
+            else tex.Reload = () => ReadFile(file) is { } again ? ImageCodec.Decode(again, ResourcePath(file))?.Pixels : null;
             return tex;
         });
     }

@@ -18,7 +18,43 @@ public sealed class Texture
 
     public int Width { get; }
     public int Height { get; private set; }
-    public byte[] Pixels { get; private set; }
+
+    /// <summary>The pixels; read again through <see cref="Reload"/> after the backend dropped them.</summary>
+    public byte[] Pixels
+    {
+        get => _pixels ??= ReloadPixels();
+        private set => _pixels = value;
+    }
+
+    private byte[]? _pixels;
+
+    /// <summary>
+    /// Reads the pixels again (from the picture's file), for a texture whose pixels are exactly its file's: the
+    /// backend then drops them once uploaded, so a picture on the GPU keeps no second copy in memory. Any change
+    /// through <see cref="SetPixel"/>, <see cref="GrowRows"/> or <see cref="MarkChanged"/> forgets it, as the
+    /// pixels are then the only copy.
+    /// </summary>
+    public Func<byte[]?>? Reload { get; set; }
+
+    /// <summary>Whether the pixels are in memory (false after <see cref="DropPixels"/>).</summary>
+    public bool HasPixels => _pixels != null;
+
+    /// <summary>Lets the pixels go when they can be read again; true when they went.</summary>
+    public bool DropPixels()
+    {
+        if (Reload == null || _pixels == null) return false;
+        _pixels = null;
+        return true;
+    }
+
+    private byte[] ReloadPixels()
+    {
+        var again = Reload?.Invoke();
+        if (again != null && again.Length == Width * Height * 4) return again;
+        // The file went or changed size: transparent rather than a wrong picture, and no further tries.
+        Reload = null;
+        return new byte[Width * Height * 4];
+    }
     public string Name { get; set; }
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
 
@@ -31,7 +67,19 @@ public sealed class Texture
     /// <summary>A render target the backend draws into (set by the backend for render textures).</summary>
     public bool IsRenderTarget { get; init; }
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        Own();
+        Version++;
+    }
+
+    // The pixels in memory become the only copy.
+    private void Own()
+    {
+        if (Reload == null) return;
+        _pixels ??= ReloadPixels();
+        Reload = null;
+    }
 
     /// <summary>Adds transparent rows at the bottom up to <paramref name="height"/>; the pixels there keep their
     /// coordinates (counted from the top), so a picture that fills from the top (a glyph page) grows with use.</summary>
@@ -53,6 +101,7 @@ public sealed class Texture
 
     public void SetPixel(int x, int y, Color c)
     {
+        Own();
         int i = (y * Width + x) * 4;
         var (r, g, b, a) = c.ToBytes();
         Pixels[i] = r;

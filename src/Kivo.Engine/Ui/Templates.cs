@@ -23,6 +23,11 @@ public static class Templates
     // Type names resolve the same for every game in the process; sprites are each runtime's own.
     private static readonly Dictionary<string, Type?> TypeCache = new(StringComparer.Ordinal);
 
+    // Every component class of the loaded assemblies by name and full name, the first in load order winning; an
+    // assembly is read once, and only when it can hold components (it is the engine or refers to it).
+    private static readonly Dictionary<string, Type> ComponentTypes = new(StringComparer.Ordinal);
+    private static readonly HashSet<Assembly> IndexedAssemblies = new();
+
     /// <summary>The registered sprites, the resolver and the names reported missing of one runtime.</summary>
     public sealed class SpriteTable
     {
@@ -480,6 +485,32 @@ public static class Templates
         return null;
     }
 
+    private static void IndexNewAssemblies()
+    {
+        var engine = typeof(Component).Assembly;
+        string engineName = engine.GetName().Name ?? "";
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (!IndexedAssemblies.Add(asm) || asm.IsDynamic) continue;
+            if (asm != engine && !asm.GetReferencedAssemblies().Any(r => r.Name == engineName)) continue;
+            Type[] types;
+            try
+            {
+                types = asm.GetTypes();
+            }
+            catch (ReflectionTypeLoadException e)
+            {
+                types = e.Types.Where(x => x != null).ToArray()!;
+            }
+            foreach (var ty in types)
+            {
+                if (ty.IsAbstract || !typeof(Component).IsAssignableFrom(ty)) continue;
+                ComponentTypes.TryAdd(ty.Name, ty);
+                if (ty.FullName != null) ComponentTypes.TryAdd(ty.FullName, ty);
+            }
+        }
+    }
+
     /// <summary>A component type by its class name: the UI widgets, then any loaded component class of that name.</summary>
     public static Type? FindType(string name)
     {
@@ -488,27 +519,10 @@ public static class Templates
             if (TypeCache.TryGetValue(name, out var cached)) return cached;
             var own = typeof(Templates).Assembly.GetType("Kivo.Engine.Ui." + name);
             Type? found = own != null && typeof(Component).IsAssignableFrom(own) ? own : null;
-            if (found == null)
+            if (found == null && !ComponentTypes.TryGetValue(name, out found))
             {
-                foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-                {
-                    if (asm.IsDynamic) continue;
-                    Type[] types;
-                    try
-                    {
-                        types = asm.GetTypes();
-                    }
-                    catch (ReflectionTypeLoadException e)
-                    {
-                        types = e.Types.Where(x => x != null).ToArray()!;
-                    }
-                    foreach (var ty in types)
-                    {
-                        if (ty.IsAbstract || !typeof(Component).IsAssignableFrom(ty)) continue;
-                        if (ty.Name == name || ty.FullName == name) { found = ty; break; }
-                    }
-                    if (found != null) break;
-                }
+                IndexNewAssemblies();
+                ComponentTypes.TryGetValue(name, out found);
             }
             // Unknown names are not remembered: an assembly loaded later may bring them.
             if (found != null) TypeCache[name] = found;

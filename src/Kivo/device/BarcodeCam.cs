@@ -17,6 +17,9 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class BarcodeCam : BaseUIPanel
 {
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<SystemSettings> _settings = new();
+
     public const string Key = "game/ScannerPanel";
     public const string QrFolder = "QRCodeFile/";
     public const string MyQrCode = QrFolder + "myQrCode.png";
@@ -79,7 +82,7 @@ public sealed class BarcodeCam : BaseUIPanel
     protected override void Awake()
     {
         closeCamBtn?.OnClick.AddListener(close);
-        SystemSettings.Instance?.bindLangChanged(onLangChange, this);
+        _settings.Get(this)?.bindLangChanged(onLangChange, this);
     }
 
     protected override void Start() => SetUp();
@@ -89,7 +92,7 @@ public sealed class BarcodeCam : BaseUIPanel
     {
         if (_setUp) return;
         _setUp = true;
-        var screen = GameUIControl.Instance?.getScreenSize() ?? new Vector2(1138, 640);
+        var screen = _panels.Get(this)?.getScreenSize() ?? new Vector2(1138, 640);
         RectTransform.Of(Node).SetSize(screen);
         if (camsx != null)
         {
@@ -314,7 +317,7 @@ public sealed class BarcodeCam : BaseUIPanel
 
     public void onLangChange()
     {
-        if (GameRuntime.Current?.Scenes.ActiveName != GameScenes.Main) return;
+        if (Runtime?.Scenes.ActiveName != GameScenes.Main) return;
         bool plain = isShowUGUI();
         tipText?.Node.SetActive(plain);
         tipTMPU?.Node.SetActive(!plain);

@@ -17,6 +17,7 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class MusicBoxPanel : BaseUIPanel
 {
+    private readonly Service<GameUIControl> _panels = new();
     private readonly Service<MusicHandler> _music = new(optional: true);
     private readonly Service<SystemSettings> _settings = new(optional: true);
 
@@ -231,7 +232,7 @@ public sealed class MusicBoxPanel : BaseUIPanel
         BackGroundPlayer.Quit();
         if (BackGroundPlayer.musicEndDelegate == playNext) BackGroundPlayer.musicEndDelegate = null;
         StartPanel.OpenButtonsIfShown();
-        GameUIControl.Instance?.deleltPrefab(Node);
+        _panels.Get(this)?.deleltPrefab(Node);
         Memory.ReleaseUnused();
     }
 
@@ -241,7 +242,7 @@ public sealed class MusicBoxPanel : BaseUIPanel
     {
         var rt = RectTransform.Of(Node);
         ScreenAdaptation(rt);
-        var screen = GameUIControl.Instance?.getScreenSize() ?? rt.Size;
+        var screen = _panels.Get(this)?.getScreenSize() ?? rt.Size;
         float scale = Node.LocalScale.X > 0 ? Node.LocalScale.X : 1;
         foreach (var name in new[] { "heitouming", "touminuseless", "SongListPanel" })
             if (Node.Find(name) is { } child) RectTransform.Of(child).SizeDelta = screen / scale + Vector2.One;
@@ -310,7 +311,7 @@ public sealed class MusicBoxPanel : BaseUIPanel
         if (contents != null)
         {
             float y = RowHeight * temp;
-            if (SystemSettings.InMainScene && GameUIControl.Instance is { } ctl)
+            if (SystemSettings.InMainScene && _panels.Get(this) is { } ctl)
             {
                 var s = ctl.getScreenSize();
                 float cap = s.Y > 0 && s.X / s.Y <= 1.5f ? ListCapNarrow : ListCapWide;

@@ -7,6 +7,8 @@ namespace Qorin.Kivo;
 /// <summary>The age-rating badge on the start screen and its notice of who the game suits.</summary>
 public sealed class Rating : Component
 {
+    private readonly Service<SystemSettings> _settings = new();
+
     public enum Age { age_8 = 8, age_12 = 12, age_16 = 16 }
 
     public Age age = Age.age_12;
@@ -37,11 +39,11 @@ public sealed class Rating : Component
         // The Chinese notice stands as written; the other languages read it from their tables, the age between
         // the two translated pieces.
         if (RatingButton?.GetComponent<Image>() is { } badge) badge.Sprite = SelectRatingSprite(age);
-        if (StoryScene.InMain) SystemSettings.Instance?.bindLangChanged(applyText, this);
-        applyText();
+        if (StoryScene.InMain) _settings.Get(this)?.bindLangChanged(ApplyText, this);
+        ApplyText();
     }
 
-    private void applyText()
+    private void ApplyText()
     {
         text = Lang._T(FirstPiece) + (int)age + Lang._T(SecondPiece);
         if (RatingWindow?.Find("Text")?.GetComponent<Text>() is { } label) label.text = text;

@@ -14,6 +14,11 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class StartPanel : BaseUIPanel, IPointerClickHandler, ILangSelectClosed
 {
+    private readonly Service<DramaManager> _dramas = new();
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<MusicHandler> _music = new();
+    private readonly Service<SystemSettings> _settings = new();
+
     public const string Key = "game/startPanel";
 
     /// <summary>The scene script that ends the story; once finished, the music box opens up.</summary>
@@ -114,7 +119,7 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler, ILangSelectC
             CloseAllBtn();
             var notebook = GameUIControl.NoteBookPanel();
             notebook.show((NoteBookPanel.PageType)SettingPage);
-            MusicHandler.Instance?.clickMusic();
+            _music.Get(this)?.clickMusic();
             OpenAgainIfStandIn(notebook);
         });
         setButton?.Node.SetActive(false);
@@ -134,7 +139,7 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler, ILangSelectC
         });
         goOn?.Node.SetActive(false);
         reset?.Node.SetActive(false);
-        SystemSettings.Instance?.bindLangChanged(changeLogoWithLanguage, this);
+        _settings.Get(this)?.bindLangChanged(changeLogoWithLanguage, this);
         UserCenterButton?.OnClick.AddListener(() => PelmSdk.Me?.CsUserCenter());
         linkButton?.OnClick.AddListener(() => PelmSdk.Me?.CheckUserAgreement());
         linkButton2?.OnClick.AddListener(() => PelmSdk.Me?.CheckPrivacyProtocol());
@@ -173,7 +178,7 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler, ILangSelectC
         isFirst = true;
         call = call_;
         startBtnAnimNormal();
-        if (SystemSettings.Instance?.LanguageUnknown == true) GameUIControl.LangSelectPanel().show(null);
+        if (_settings.Get(this)?.LanguageUnknown == true) GameUIControl.LangSelectPanel().show(null);
         if (StoryFinished())
         {
             languageSetting?.Node.SetActive(false);
@@ -203,11 +208,11 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler, ILangSelectC
     {
         show(true, false);
         var rt = RectTransform.Of(Node);
-        if (GameUIControl.Instance is { } ctl) rt.SizeDelta = ctl.getScreenSize();
+        if (_panels.Get(this) is { } ctl) rt.SizeDelta = ctl.getScreenSize();
         Node.LocalScale = Vector3.One;
     }
 
-    private static bool StoryFinished() => DramaManager.Instance?.checkDramaFinish(TheEndDrama) == true;
+    private bool StoryFinished() => _dramas.Get(this)?.checkDramaFinish(TheEndDrama) == true;
 
     private void RevealMusicButton()
     {
@@ -226,7 +231,7 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler, ILangSelectC
     {
         base.close();
         ReleaseSdkActions();
-        GameUIControl.Instance?.deleltPrefab(Node);
+        _panels.Get(this)?.deleltPrefab(Node);
     }
 
     // The SDK's reports must not reach a screen that has gone.
@@ -413,7 +418,7 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler, ILangSelectC
     /// <summary>The health advice is kept 250 units narrower than the screen.</summary>
     public void adaptHealthAdvice()
     {
-        if (healthAdvice == null || GameUIControl.Instance is not { } ctl) return;
+        if (healthAdvice == null || _panels.Get(this) is not { } ctl) return;
         float max = ctl.getScreenSize().X - 250;
         var rt = RectTransform.Of(healthAdvice.Node);
         if (rt.Size.X >= max) rt.SizeDelta = new Vector2(max, rt.SizeDelta.Y);

@@ -11,6 +11,12 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class DishuPanel : Component
 {
+    private readonly Service<DramaManager> _dramas = new();
+    private readonly Service<GameManager> _game = new();
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<MusicHandler> _music = new();
+    private readonly Service<SimpleGameManager> _miniGames = new();
+
     public const string Template = "simpleGame/dishuPanel2";
     public const string FirstPlaySwitch = "第一次打地鼠";
     public const string TrophySwitch = "已获得地鼠奖杯";
@@ -42,7 +48,7 @@ public sealed class DishuPanel : Component
     private TaskHandle? _spawner;
 
     /// <summary>The panel being played; the moles read it.</summary>
-    public static DishuPanel? dishuInstance => GameRuntime.Current?.GetService<DishuPanel>() is { IsDestroyed: false } p ? p : null;
+    public static DishuPanel? dishuInstance => Service<DishuPanel>.Current;
 
     /// <summary>Whole tenths of a second of the wall clock, as the hit debounce counts them.</summary>
     public Func<long> Tenths { get; set; } = () => DateTime.Now.Ticks / 1_000_000;
@@ -106,7 +112,7 @@ public sealed class DishuPanel : Component
         var rt = RectTransform.Of(Node);
         BaseUIPanel.ScreenAdaptation(rt);
         var cover = F("heitouming");
-        var screen = GameUIControl.Instance?.getScreenSize();
+        var screen = _panels.Get(this)?.getScreenSize();
         if (cover != null && screen is { } s && rt.LocalScale.X > 0)
             RectTransform.Of(cover).SizeDelta = s / rt.LocalScale.X + System.Numerics.Vector2.One;
         ChangeImage();
@@ -115,7 +121,7 @@ public sealed class DishuPanel : Component
     /// <summary>The time and score captions in the player's language.</summary>
     private void ChangeImage()
     {
-        if (GameRuntime.Current?.Scenes.ActiveName != GameScenes.Main && !StoryScene.InMain) return;
+        if (Runtime?.Scenes.ActiveName != GameScenes.Main && !StoryScene.InMain) return;
         try
         {
             var lang = SettingInfo.getLanguageName(UiHooks.Language());
@@ -186,7 +192,7 @@ public sealed class DishuPanel : Component
             if (t <= 0)
             {
                 timeUp?.SetActive(true);
-                MusicHandler.Instance?.playMusic(MusicHandler.AudoType.SE, "timesup", 70, 40);
+                _music.Get(this)?.playMusic(MusicHandler.AudoType.SE, "timesup", 70, 40);
                 GameOver();
                 yield break;
             }
@@ -203,7 +209,7 @@ public sealed class DishuPanel : Component
                 {
                     click?.SetActive(true);
                     dingdengshan?.SetActive(true);
-                    MusicHandler.Instance?.playMusic(MusicHandler.AudoType.Other, "click3", 90, 40);
+                    _music.Get(this)?.playMusic(MusicHandler.AudoType.Other, "click3", 90, 40);
                 }
                 else if (t is >= 2 and <= 5)
                 {
@@ -235,7 +241,7 @@ public sealed class DishuPanel : Component
         if (scoreNum < 90) return;
         color90?.SetActive(true);
         // Without cover a clip still playing goes on, so the fanfare is not restarted by every step.
-        MusicHandler.Instance?.playMusic(MusicHandler.AudoType.Other, "jiangbeichufa", 80, 40);
+        _music.Get(this)?.playMusic(MusicHandler.AudoType.Other, "jiangbeichufa", 80, 40);
         dishutexiaoguang?.SetActive(true);
     }
 
@@ -305,9 +311,9 @@ public sealed class DishuPanel : Component
         }
         GameUIControl.MenuArea().show();
         JudgeScore();
-        if (SimpleGameManager.Instance is { } launcher) launcher.dishuPanel = null;
+        if (_miniGames.Get(this) is { } launcher) launcher.dishuPanel = null;
         Runtime?.RemoveService(this);
-        GameUIControl.Instance?.deleltPrefab(Node);
+        _panels.Get(this)?.deleltPrefab(Node);
     }
 
     /// <summary>The score's band: 3 for 90 and more, 2 for 60 to 89, 1 for 30 to 59, 0 below.</summary>
@@ -356,7 +362,7 @@ public sealed class DishuPanel : Component
 
     private void JudgeScore()
     {
-        var game = GameManager.Instance;
+        var game = _game.Get(this);
         bool first = game?.getSwithchValue(FirstPlaySwitch) == true;
         bool trophy = game?.getSwithchValue(TrophySwitch) == true;
         int score = scoreNum;
@@ -365,14 +371,14 @@ public sealed class DishuPanel : Component
         {
             after = () =>
             {
-                var drama = DramaManager.Instance;
+                var drama = _dramas.Get(this);
                 drama?.dramaPlay(FirstPlayDrama);
-                if (score >= 90 && trophy) drama?.bindDramaEndCallBack(() => DramaManager.Instance?.dramaPlay(TrophyDrama));
+                if (score >= 90 && trophy) drama?.bindDramaEndCallBack(() => _dramas.Get(this)?.dramaPlay(TrophyDrama));
             };
         }
         else if (score >= 90 && trophy)
         {
-            after = () => DramaManager.Instance?.dramaPlay(TrophyDrama);
+            after = () => _dramas.Get(this)?.dramaPlay(TrophyDrama);
         }
         if (score >= 90 && trophy) game?.changeSwitchValue(TrophySwitch, false);
         GameUIControl.TalkDialog().setTalklist(ScoreTalk(score), null, after);

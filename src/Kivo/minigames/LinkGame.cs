@@ -13,6 +13,13 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class LinkGame : Component
 {
+    private readonly Service<DramaManager> _dramas = new();
+    private readonly Service<GameManager> _game = new();
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<MissionManager> _missions = new();
+    private readonly Service<MusicHandler> _music = new();
+    private readonly Service<SimpleGameManager> _miniGames = new();
+
     public const string Template = "simpleGame/linkGame";
     public const string PieceFolder = "UIImage/smallgame/Link/";
     public const float LockSeconds = 0.6f;
@@ -51,7 +58,7 @@ public sealed class LinkGame : Component
         if (levelNum is >= 1 and <= 3)
         {
             var key = GuideSwitches[levelNum - 1];
-            var game = GameManager.Instance;
+            var game = _game.Get(this);
             if (game != null && !game.getSwithchValue(key))
             {
                 var guides = Runtime?.GetService<IGuides>() ?? new GuidesStandIn();
@@ -115,7 +122,7 @@ public sealed class LinkGame : Component
 
     private void adapter()
     {
-        var screen = GameUIControl.Instance?.getScreenSize() ?? Vector2.Zero;
+        var screen = _panels.Get(this)?.getScreenSize() ?? Vector2.Zero;
         if (screen != Vector2.Zero) RectTransform.Of(Node).SizeDelta = screen;
         Node.LocalPosition = Vector3.Zero;
         if (kuang != null) kuang.SizeDelta = screen.Y > 0 && screen.X / screen.Y < 1.5f ? new Vector2(546, 474) : new Vector2(770, 474);
@@ -203,7 +210,7 @@ public sealed class LinkGame : Component
         mask?.Node.SetActive(true);
         LocalStorage.setLinkScope((linkScore?.currenn ?? 0) + (linkScore?.all ?? 0));
         foreach (var c in linkCells) c.winEffect();
-        MusicHandler.Instance?.playMusic(MusicHandler.AudoType.UI, "login", 100, 33);
+        _music.Get(this)?.playMusic(MusicHandler.AudoType.UI, "login", 100, 33);
         var seq = Tweens.Sequence();
         if (item_cg != null)
         {
@@ -215,7 +222,7 @@ public sealed class LinkGame : Component
         {
             int level = currentLeve;
             close();
-            MissionManager.Instance?.missionHandle(LinkLevel.getLevelEnum(level), 0);
+            _missions.Get(this)?.missionHandle(LinkLevel.getLevelEnum(level), 0);
         }).SetTarget(Node);
     }
 
@@ -224,21 +231,21 @@ public sealed class LinkGame : Component
         if (flipLuck) return;
         Log.Info("打开进度条");
         var bar = GameUIControl.MainProcessBar();
-        if (DramaManager.Instance?.playing != true && bar.Node.ActiveInHierarchy)
+        if (_dramas.Get(this)?.playing != true && bar.Node.ActiveInHierarchy)
         {
             bar.backToGame();
             bar.huidaoGame();
         }
         mask?.Node.SetActive(false);
         Node.SetActive(false);
-        if (SimpleGameManager.Instance is { } launcher && launcher.linkGame == this) launcher.linkGame = null;
-        GameUIControl.Instance?.deleltPrefab(Node);
+        if (_miniGames.Get(this) is { } launcher && launcher.linkGame == this) launcher.linkGame = null;
+        _panels.Get(this)?.deleltPrefab(Node);
     }
 
     public void restart()
     {
         if (flipLuck || !ClickCheck()) return;
-        MusicHandler.Instance?.playMusic(MusicHandler.AudoType.UI, "s-startup", 100, 33);
+        _music.Get(this)?.playMusic(MusicHandler.AudoType.UI, "s-startup", 100, 33);
         reset();
         gameStart(currentLeve);
     }
@@ -267,7 +274,7 @@ public sealed class LinkGame : Component
         LocalStorage.setLinkScope((linkScore?.currenn ?? 0) + (linkScore?.all ?? 0));
         int level = currentLeve;
         close();
-        MissionManager.Instance?.missionHandle(LinkLevel.getLevelEnum(level), 0);
+        _missions.Get(this)?.missionHandle(LinkLevel.getLevelEnum(level), 0);
     }
 
     private IEnumerator sweepLightEffect()
@@ -431,6 +438,9 @@ public sealed class LinkCell : Component
 /// <summary>The move counters: this attempt, the level's best, the stored running total.</summary>
 public sealed class LinkScore : Component
 {
+    private readonly Service<MusicHandler> _music = new();
+    private readonly Service<SystemSettings> _settings = new();
+
     public MeshText? currentNum, bestNum, allBum;
     public Text? dangqian_ugui, zuijia_ugui, zong_ugui;
     public MeshText? dangqian, zuijia, zong;
@@ -448,14 +458,14 @@ public sealed class LinkScore : Component
         zuijia = Node.Find("kuang/textLayer/zuijia")?.GetComponent<MeshText>();
         zong = Node.Find("kuang/textLayer/zong")?.GetComponent<MeshText>();
         all = LocalStorage.getLinkScope();
-        SystemSettings.Instance?.bindLangChanged(onLangChange, this);
+        _settings.Get(this)?.bindLangChanged(onLangChange, this);
         onLangChange();
         refUI();
     }
 
     public void scopeAdd()
     {
-        MusicHandler.Instance?.playMusic(MusicHandler.AudoType.Other, "s-select", 100, 30);
+        _music.Get(this)?.playMusic(MusicHandler.AudoType.Other, "s-select", 100, 30);
         currenn++;
         refUI();
     }

@@ -7,6 +7,8 @@ namespace Qorin.Kivo;
 /// <summary>One small mole: rises, waits 0.8 s, sinks; a hit scores and sends it down.</summary>
 public sealed class SmallMouse : Component, IPointerClickHandler
 {
+    private readonly Service<MusicHandler> _music = new();
+
     public const float UpY = 16, DownY = -169, TapFloor = -70;
 
     public Node? mouse;
@@ -65,7 +67,7 @@ public sealed class SmallMouse : Component, IPointerClickHandler
         if (panel == null || !panel.ClickCheck()) return;
         wait?.Kill();
         diSequence?.Kill();
-        MusicHandler.Instance?.playMusic(MusicHandler.AudoType.UI, "xiaodishubeiji", 60, 33, false, true);
+        _music.Get(this)?.playMusic(MusicHandler.AudoType.UI, "xiaodishubeiji", 60, 33, false, true);
         panel.AddPoint();
         PauseAndDown();
     }
@@ -82,6 +84,8 @@ public sealed class SmallMouse : Component, IPointerClickHandler
 /// <summary>The big mole of the last seconds: no debounce, and its face changes with the number of hits.</summary>
 public sealed class BigMouse : Component, IPointerClickHandler
 {
+    private readonly Service<MusicHandler> _music = new();
+
     public RectTransform? bigMouseRectTransform;
     public int daClickNum;
     private bool _woken;
@@ -91,7 +95,7 @@ public sealed class BigMouse : Component, IPointerClickHandler
         if (_woken) return;
         _woken = true;
         bigMouseRectTransform = RectTransform.Of(Node);
-        MusicHandler.Instance?.playMusic(MusicHandler.AudoType.UI, "dadishuchuxian", 80, 33);
+        _music.Get(this)?.playMusic(MusicHandler.AudoType.UI, "dadishuchuxian", 80, 33);
         SetTaps(true);
     }
 
@@ -132,7 +136,7 @@ public sealed class BigMouse : Component, IPointerClickHandler
     public void OnPointerClick(PointerEventData eventData)
     {
         var panel = DishuPanel.dishuInstance;
-        MusicHandler.Instance?.playMusic(MusicHandler.AudoType.UI, "xiaodishubeiji", 60, 25, false, true);
+        _music.Get(this)?.playMusic(MusicHandler.AudoType.UI, "xiaodishubeiji", 60, 25, false, true);
         daClickNum++;
         Log.Info("daClickNum:" + daClickNum);
         MoleLook.Show(Node.Find("mouse"), HitState(daClickNum));
@@ -155,6 +159,8 @@ internal static class MoleLook
 /// <summary>The countdown over the machine: the title, then 3, 2, 1 and Go with their sounds.</summary>
 public sealed class TextManager : Component
 {
+    private readonly Service<MusicHandler> _music = new();
+
     public Node? kivoQuest, ready, text3, text2, text1, go;
     private bool _started;
 
@@ -198,6 +204,6 @@ public sealed class TextManager : Component
         Later(1.2f, () => go?.SetActive(false));
     }
 
-    private static void Sound() => MusicHandler.Instance?.playMusic(MusicHandler.AudoType.UI, "321", 30, 27, false, true);
-    private static void SoundGo() => MusicHandler.Instance?.playMusic(MusicHandler.AudoType.UI, "GO", 30, 27, false, true);
+    private void Sound() => _music.Get(this)?.playMusic(MusicHandler.AudoType.UI, "321", 30, 27, false, true);
+    private void SoundGo() => _music.Get(this)?.playMusic(MusicHandler.AudoType.UI, "GO", 30, 27, false, true);
 }

@@ -12,6 +12,10 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class Scrabble : Component
 {
+    private readonly Service<DramaManager> _dramas = new();
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<SimpleGameManager> _miniGames = new();
+
     public const string Template = "simpleGame/Scrabble2";
     public const string LetterFolder = "UIImage/smallgame/Scrabble/";
     public static readonly float[] CursorX = [-119, -64.5f, -11.5f, 40.5f, 92.5f, 143.5f];
@@ -105,7 +109,7 @@ public sealed class Scrabble : Component
         var rt = RectTransform.Of(Node);
         BaseUIPanel.ScreenAdaptation(rt);
         var sky = Node.Find("heitouming");
-        var screen = GameUIControl.Instance?.getScreenSize();
+        var screen = _panels.Get(this)?.getScreenSize();
         if (sky != null && screen is { } s && rt.LocalScale.X > 0)
             RectTransform.Of(sky).SizeDelta = s / rt.LocalScale.X + Vector2.One;
     }
@@ -244,8 +248,8 @@ public sealed class Scrabble : Component
         }
         GameUIControl.MenuArea().show();
         DramaJudge(dramaNumber);
-        if (SimpleGameManager.Instance is { } launcher && launcher.scrabble == this) launcher.scrabble = null;
-        GameUIControl.Instance?.deleltPrefab(Node);
+        if (_miniGames.Get(this) is { } launcher && launcher.scrabble == this) launcher.scrabble = null;
+        _panels.Get(this)?.deleltPrefab(Node);
     }
 
     /// <summary>The outcome scene script of a puzzle: 74/75 for the first, 444/445 for the second.</summary>
@@ -264,7 +268,7 @@ public sealed class Scrabble : Component
             Log.Error("dramaNumber错误");
             return;
         }
-        DramaManager.Instance?.dramaPlay(id);
+        _dramas.Get(this)?.dramaPlay(id);
     }
 }
 

@@ -26,7 +26,7 @@ public sealed class SimpleGameManager : Component, ISimpleGames, IRingsPuzzle
     private LinkGame? m_LinkGame;
     private int _pending;
 
-    public static SimpleGameManager? Instance => GameRuntime.Current?.GetService<SimpleGameManager>();
+    public static SimpleGameManager? Instance => Service<SimpleGameManager>.Current;
 
     public DishuPanel? dishuPanel { get => m_dishu; set => m_dishu = value; }
     public Scrabble? scrabble { get => m_Scrabble; set => m_Scrabble = value; }

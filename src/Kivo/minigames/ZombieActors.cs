@@ -11,6 +11,8 @@ namespace Qorin.Kivo;
 /// <summary>The player's chase box: a zombie, a nail trap or a stone touching it throws him back.</summary>
 public sealed class ZombieVarnel : Component, ITriggerHandler
 {
+    private readonly Service<MusicHandler> _music = new();
+
     public NPC? varnel;
     public BoxCollider2D? bc2d;
     public Sequence? mainroleSeq1, mainroleSeq2, mainroleSeq3;
@@ -41,7 +43,7 @@ public sealed class ZombieVarnel : Component, ITriggerHandler
                     case ZombleStatus.penetrable: return;
                     case ZombleStatus.pause: repelAlittle(p, 16, 0.01f); return;
                     default:
-                        MusicHandler.Instance?.playMusic(MusicHandler.AudoType.UI, "079-monster01", 60, 50);
+                        _music.Get(this)?.playMusic(MusicHandler.AudoType.UI, "079-monster01", 60, 50);
                         repelBack(p, 9, 0.5f);
                         return;
                 }
@@ -178,6 +180,9 @@ public enum ZombleStatus { normal = 0, pause = 1, penetrable = 2, vigilance = 3 
 /// passable for 4 s.</summary>
 public sealed class ZombleCorvane : Component
 {
+    private readonly Service<MapManager> _maps = new();
+    private readonly Service<MusicHandler> _music = new();
+
     public const string ColliderTemplate = "item/zombieCollider";
     public const float PauseSeconds = 2, PassableSeconds = 4, BaseSpeed = 80;
 
@@ -252,7 +257,7 @@ public sealed class ZombleCorvane : Component
                 if (z.IsDestroyed) return;
                 z.CurDir = dir;
                 z.playWalk("");
-                MapManager.Instance?.layerRoleSort();
+                _maps.Get(this)?.layerRoleSort();
             });
             seq.Append(z.Node.DoLocalMove(new Vector3(to.X, to.Y, z.Node.LocalPosition.Z), getSpeedTime(from, to, speedUp)).SetEase(Ease.Linear));
         }
@@ -298,8 +303,8 @@ public sealed class ZombleCorvane : Component
         zc?.setEnable(false);
         if (zombleState != ZombleStatus.penetrable)
         {
-            MusicHandler.Instance?.playMusic(MusicHandler.AudoType.UI, "s-select", 60, 33);
-            MusicHandler.Instance?.playMusic(MusicHandler.AudoType.SE, "090-Attack02", 40, 25);
+            _music.Get(this)?.playMusic(MusicHandler.AudoType.UI, "s-select", 60, 33);
+            _music.Get(this)?.playMusic(MusicHandler.AudoType.SE, "090-Attack02", 40, 25);
         }
         z.canvasGroup?.DoFade(0.5f, 0.1f);
         zombleState = ZombleStatus.penetrable;
@@ -380,6 +385,11 @@ public sealed class ZombieColliderAI : Component, ITriggerHandler
 /// <summary>The fire button at the bottom right: each accepted tap throws a plant the way the player faces.</summary>
 public sealed class ZombieWeapon : Component
 {
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<MapManager> _maps = new();
+    private readonly Service<MapPathFind> _pathFind = new();
+    private readonly Service<SimpleGameManager> _miniGames = new();
+
     public const string PlantTemplate = "simpleGame/zombiePlant";
     public const long ClickGuardTenths = 6;
 
@@ -408,7 +418,7 @@ public sealed class ZombieWeapon : Component
     {
         fire = Node.GetComponent<Button>();
         weaponCanvas = Node.GetComponent<CanvasGroup>();
-        varnelNpc = SimpleGameManager.Instance?.Zombie?.varnel;
+        varnelNpc = _miniGames.Get(this)?.Zombie?.varnel;
     }
 
     public void Show()
@@ -416,7 +426,7 @@ public sealed class ZombieWeapon : Component
         try
         {
             Init();
-            var size = GameUIControl.Instance?.getScreenSize() ?? Vector2.Zero;
+            var size = _panels.Get(this)?.getScreenSize() ?? Vector2.Zero;
             Log.Info("temp := " + size);
             Node.SetActive(true);
             StartTask(GameUtil.ScheduleOnce(() => Node.LocalPosition = new Vector3(size.X / 2 - 45, -size.Y / 2 + 45, 0)));
@@ -441,7 +451,7 @@ public sealed class ZombieWeapon : Component
         try
         {
             GameUIControl.Joystick().closeAndLock();
-            var finder = MapPathFind.Instance;
+            var finder = _pathFind.Get(this);
             if (finder != null)
             {
                 finder.TouchLock = true;
@@ -449,7 +459,7 @@ public sealed class ZombieWeapon : Component
             }
             if (varnelNpc == null || varnelNpc.IsDestroyed) Init();
             var player = varnelNpc?.varnel;
-            var layer = MapManager.Instance?.mapCreater?.layerRole?.Parent?.Find("layer2") ?? MapManager.Instance?.mapCreater?.layerRole;
+            var layer = _maps.Get(this)?.mapCreater?.layerRole?.Parent?.Find("layer2") ?? _maps.Get(this)?.mapCreater?.layerRole;
             if (player == null || player.IsDestroyed || layer == null) return;
             var plant = UiTemplates.Exists(PlantTemplate) ? UiTemplates.Load(PlantTemplate, layer) : null;
             if (plant == null)
@@ -502,7 +512,7 @@ public sealed class ZombieWeapon : Component
                 {
                     if (IsDestroyed) return;
                     Node.SetActive(false);
-                    GameUIControl.Instance?.deleltPrefab(Node);
+                    _panels.Get(this)?.deleltPrefab(Node);
                 });
         }
         catch (Exception e)
@@ -515,9 +525,11 @@ public sealed class ZombieWeapon : Component
 /// <summary>The thrown plant: it flies straight on and is gone at the end of its flight.</summary>
 public sealed class Shoot : Component, ITriggerHandler
 {
+    private readonly Service<MusicHandler> _music = new();
+
     public void shootForward(int length, float time, string direction)
     {
-        MusicHandler.Instance?.playMusic(MusicHandler.AudoType.UI, "150-support08", 40, 50);
+        _music.Get(this)?.playMusic(MusicHandler.AudoType.UI, "150-support08", 40, 50);
         Log.Info("执行啦~~~发射*****");
         var p = Node.LocalPosition;
         float d = 100f * length;

@@ -296,6 +296,8 @@ public sealed class ZombieManager : Component
 /// <summary>A stage zone on a map trigger area: the player's chase box entering it starts its stage, once.</summary>
 public sealed class ZombieLevelScpoe : Component, ITriggerHandler
 {
+    private readonly Service<SimpleGameManager> _miniGames = new();
+
     public ScopeInfo? scopeInfo;
     public BoxCollider2D? bc2d;
     public int levelNumber = 2;
@@ -312,7 +314,7 @@ public sealed class ZombieLevelScpoe : Component, ITriggerHandler
     void ITriggerHandler.OnTriggerEnter2D(BoxCollider2D other)
     {
         if (other.Node.Name != "zombieColliderVarnel") return;
-        SimpleGameManager.Instance?.Zombie?.setLevel(levelNumber);
+        _miniGames.Get(this)?.Zombie?.setLevel(levelNumber);
         Log.Info("踩到了关卡触发范围，然后关掉这个范围");
         Node.SetActive(false);
     }
@@ -325,6 +327,8 @@ public sealed class ZombieLevelScpoe : Component, ITriggerHandler
 /// <summary>A nail trap: spikes out for 2.6 s, in for 5 s, without end.</summary>
 public sealed class ZombieStab : Component
 {
+    private readonly Service<MusicHandler> _music = new();
+
     public const float Out = 2.6f, In = 5f;
 
     public NPC? nail;
@@ -347,7 +351,7 @@ public sealed class ZombieStab : Component
                 if (nail is not { IsDestroyed: false } n) return;
                 n.playAnimation("nail", false);
                 int level = LocalStorage.getZomberLevel();
-                if (level is 2 or 3) MusicHandler.Instance?.playMusic(MusicHandler.AudoType.ME, "092-attack04", 33, 40);
+                if (level is 2 or 3) _music.Get(this)?.playMusic(MusicHandler.AudoType.ME, "092-attack04", 33, 40);
                 setEnable(true);
             })
             .AppendInterval(Out)
@@ -372,6 +376,9 @@ public sealed class ZombieStab : Component
 /// <summary>A stone rolling across the map along one of two ways, then gone.</summary>
 public sealed class ZombleStone : Component, ITriggerHandler
 {
+    private readonly Service<MapManager> _maps = new();
+    private readonly Service<MusicHandler> _music = new();
+
     public NPC? stone;
     public BoxCollider2D? bc2d;
     public Sequence? stoneSeq;
@@ -390,13 +397,13 @@ public sealed class ZombleStone : Component, ITriggerHandler
             Log.Error("no this");
             return;
         }
-        if (LocalStorage.getZomberLevel() == 3) MusicHandler.Instance?.playMusic(MusicHandler.AudoType.UI, "129-earth01", 90, 15);
+        if (LocalStorage.getZomberLevel() == 3) _music.Get(this)?.playMusic(MusicHandler.AudoType.UI, "129-earth01", 90, 15);
         stoneSeq?.Kill();
         void Anim(string name)
         {
             if (obj.IsDestroyed) return;
             obj.playAnimation(name, false);
-            MapManager.Instance?.layerRoleSort();
+            _maps.Get(this)?.layerRoleSort();
         }
         Tween Move(float x, float y, float t) => obj.Node.DoLocalMove(new Vector3(x, y, obj.Node.LocalPosition.Z), t).SetEase(Ease.Linear);
         var seq = Tweens.Sequence();
@@ -407,7 +414,7 @@ public sealed class ZombleStone : Component, ITriggerHandler
         seq.AppendCallback(() => Anim("rollDown")).Append(Move(-505, -300, 2));
         seq.OnComplete(() =>
         {
-            MapManager.Instance?.layerRoleSort();
+            _maps.Get(this)?.layerRoleSort();
             if (!obj.IsDestroyed) Node.Destroy(obj.Node);
         });
         stoneSeq = seq;

@@ -74,7 +74,7 @@ public class DramaInfo
                 if (array[i].Type == JTokenType.Null) continue;
                 try
                 {
-                    var frame = parseFrame(array[i]);
+                    var frame = ParseFrame(array[i]);
                     if (frame != null) list.Add(frame);
                 }
                 catch (Exception e) when (DataErrors.IsDataError(e))
@@ -88,7 +88,7 @@ public class DramaInfo
     }
 
     /// <summary>One frame object by its "FrameType"; null for a type outside 0 to 38.</summary>
-    public static FrameInfo? parseFrame(JToken element)
+    public static FrameInfo? ParseFrame(JToken element)
     {
         if (element is not JObject frame) throw new JsonSerializationException("a frame must be a JSON object, not " + element.Type);
         int type = frame["FrameType"]?.Value<int>() ?? throw new JsonSerializationException("the frame has no \"FrameType\"");
@@ -100,7 +100,7 @@ public class DramaInfo
             case FrameInfo.FrameTypeEnum.FrameNpcFollow:
                 return new NpcFollowInfo(frame);
             case FrameInfo.FrameTypeEnum.FrameMusicState:
-                return parseMusicState(frame);
+                return ParseMusicState(frame);
             default:
                 return (FrameInfo)frame.ToObject(FrameInfo.RecordTypes[type], KivoJson.Serializer)!;
         }
@@ -108,7 +108,7 @@ public class DramaInfo
 
     // Older scripts store the channel of type 24 as a number; the layout is told by that value's kind, so a
     // wrong value in a current frame is still reported instead of being taken for the old layout.
-    private static MusicStateInfo parseMusicState(JObject frame)
+    private static MusicStateInfo ParseMusicState(JObject frame)
     {
         var channel = frame["musicType"];
         if (channel is { Type: JTokenType.Integer })

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using Kivo.Engine.Runtime;
 
@@ -6,6 +7,14 @@ namespace Qorin.Kivo;
 /// <summary>Starts, chains and ends scene scripts and takes the game back to its map.</summary>
 public partial class DramaManager : Component, IDramaFlow
 {
+    private readonly Service<ISimpleGames> _simpleGames = new();
+    private readonly Service<MusicHandler> _music = new();
+    private readonly Service<CameraControl> _camera = new();
+    private readonly Service<GameManager> _game = new();
+    private readonly Service<MapManager> _maps = new();
+    private readonly Service<MapPathFind> _pathFind = new();
+    private readonly Service<MissionManager> _missions = new();
+
     public const string NotFound = "未找到剧情：ID ";
     public const string NoGameMap = "该剧情未关联结束后跳转的游戏地图";
     public const string GameStateDrama = "GAMESTATEDRAMA";
@@ -49,6 +58,7 @@ public partial class DramaManager : Component, IDramaFlow
 
     void IDramaFlow.Next() => parser?.next();
     bool IDramaFlow.IsPlaying => playing;
+    Vector2 IDramaFlow.FrameCameraStart => parser?.getFrameCameraStart() ?? Vector2.Zero;
 
     // ---- starting ----
 
@@ -78,17 +88,17 @@ public partial class DramaManager : Component, IDramaFlow
     private void dramaStart(DramaInfo info)
     {
         GameUIControl.Joystick().close();
-        var bar = GameUIControl.MainProcessBar();
+        var bar = StoryPanels.MainBar();
         bar.setHideOrNotNoVoice(true, 0.4f, null);
         bar.setBarApha(0, 0);
-        GameUIControl.MenuArea().close();
+        StoryPanels.Menu().close();
         playing = true;
         GameUIControl.DramaMask().show();
         LocalStorage.setDramaID(info.dramaId);
         LocalStorage.setGameState(GameStateDrama);
-        CameraControl.Instance?.saveCameraPosition();
+        _camera.Get(this)?.saveCameraPosition();
         parser?.parser(info);
-        GameUIControl.MenuArea().close();
+        StoryPanels.Menu().close();
         // Off the frame: a script that chains to itself starts every frame, and its starts merge into few writes.
         Platform.Settings.FlushInBackground();
     }
@@ -150,17 +160,17 @@ public partial class DramaManager : Component, IDramaFlow
         }
         if (dramaID == 999)
         {
-            GameManager.Instance?.gameEnd();
+            _game.Get(this)?.gameEnd();
             return;
         }
-        MapManager.Instance?.saveMainRolePos();
-        if (dramaID != 2 && dramaID != 1005) GameUIControl.MenuArea().show();
+        _maps.Get(this)?.saveMainRolePos();
+        if (dramaID != 2 && dramaID != 1005) StoryPanels.Menu().show();
         LocalStorage.setGameState(GameStateMission);
-        var missions = MissionManager.Instance;
+        var missions = _missions.Get(this);
         if (missions != null) missions.state = true;
-        bool atGameMap = returnToGameMap();
-        GameUIControl.MainProcessBar().backToGame();
-        CameraControl.Instance?.saveCameraPosition();
+        bool atGameMap = ReturnToGameMap();
+        StoryPanels.MainBar().backToGame();
+        _camera.Get(this)?.saveCameraPosition();
         // Already there: what waits for the game map runs now, but after the end's own steps, as after a build, so
         // a script it starts is not undone by them.
         if (atGameMap) AtGameMap();
@@ -168,12 +178,12 @@ public partial class DramaManager : Component, IDramaFlow
 
     public void backToGameMap()
     {
-        if (returnToGameMap()) AtGameMap();
+        if (ReturnToGameMap()) AtGameMap();
     }
 
     // Starts the way back; true when the game map is already shown, so that nothing is built and what waits for it
     // is due now rather than after some later, unrelated return.
-    private bool returnToGameMap()
+    private bool ReturnToGameMap()
     {
         var info = getDramaInfo(dramaID);
         if (info == null || info.gameMapId <= 0)
@@ -181,7 +191,7 @@ public partial class DramaManager : Component, IDramaFlow
             Edit.AlertDialog.alert(NoGameMap);
             return false;
         }
-        var map = MapManager.Instance;
+        var map = _maps.Get(this);
         if (map != null && map.mapInfoId != info.gameMapId)
         {
             map.dramaJumpToGameMap(info.gameMapId, AtGameMap);
@@ -189,7 +199,7 @@ public partial class DramaManager : Component, IDramaFlow
         }
         // Already there: nothing is built. The script took the party off the player; give it back, or nobody could
         // walk.
-        if (map != null && MapPathFind.Instance is { mainRole: null } finder)
+        if (map != null && _pathFind.Get(this) is { mainRole: null } finder)
         {
             finder.initMainRole();
             finder.initFollowList();
@@ -208,7 +218,7 @@ public partial class DramaManager : Component, IDramaFlow
     public void specialNpcEvent()
     {
         var info = getDramaInfo(dramaID);
-        var map = MapManager.Instance;
+        var map = _maps.Get(this);
         if (info == null || map == null) return;
         NPC? Special(string name) => map.getSpecialNpc(name) as NPC;
         switch (info.gameMapId)
@@ -231,12 +241,12 @@ public partial class DramaManager : Component, IDramaFlow
                 if (Special("car2") is { } car2) StartTask(GameUtil.DelayToInvokeDo(car2.car2Action, 3f));
                 break;
             case 4:
-                specialBird(map);
+                SpecialBird(map);
                 break;
         }
     }
 
-    private static void specialBird(MapManager map)
+    private static void SpecialBird(MapManager map)
     {
         var game = GameManager.Instance;
         var missions = MissionManager.Instance;
@@ -312,8 +322,8 @@ public partial class DramaManager : Component, IDramaFlow
         if (UnlockDramaId <= 0) return result;
         for (int n = 1; n <= 6; n++)
         {
-            var into = result.getChapter(n);
-            foreach (var entry in allDramaChapters.getChapter(n))
+            var into = result.GetChapter(n);
+            foreach (var entry in allDramaChapters.GetChapter(n))
             {
                 if (dramaFinishList.Contains(entry.dramaId)) into.Add(entry);
                 if (entry.dramaId == UnlockDramaId) return result;
@@ -340,9 +350,9 @@ public partial class DramaManager : Component, IDramaFlow
 
     public void dramaStop()
     {
-        GameUIControl.TalkDialog().close();
-        GameUIControl.OptionsDialog().close();
-        GameUIControl.ContentDialog().close();
+        StoryPanels.Talk().close();
+        StoryPanels.Options().close();
+        StoryPanels.Content().close();
         parser?.stop();
     }
 
@@ -381,7 +391,7 @@ public partial class DramaManager : Component, IDramaFlow
         yield return null;
     }
 
-    private static MusicHandler? Music => MusicHandler.Instance;
+    private MusicHandler? Music => _music.Get(this);
 
-    private static ISimpleGames Games => GameRuntime.Current?.GetService<ISimpleGames>() ?? new SimpleGamesStandIn();
+    private ISimpleGames Games => _simpleGames.Get(this) ?? new SimpleGamesStandIn();
 }

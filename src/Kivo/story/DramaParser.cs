@@ -14,6 +14,17 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class DramaParser : Component
 {
+    private readonly Service<CameraControl> _camera = new();
+    private readonly Service<MusicHandler> _music = new();
+    private readonly Service<CloudLayer> _clouds = new(optional: true);
+    private readonly Service<DramaManager> _dramas = new();
+    private readonly Service<GameManager> _game = new();
+    private readonly Service<IGuides> _guides = new();
+    private readonly Service<ISimpleGames> _simpleGames = new();
+    private readonly Service<MapPathFind> _pathFind = new();
+    private readonly Service<MissionManager> _missions = new();
+    private readonly Service<Sweepinglight> _sweepinglight = new(optional: true);
+
     public DramaInfo? dramaInfo;
 
     /// <summary>Index of the next frame to play.</summary>
@@ -33,8 +44,8 @@ public sealed class DramaParser : Component
     private TaskHandle? _pending;
 
     private static MapManager? Map => MapManager.Instance;
-    private static CameraControl? Camera => CameraControl.Instance;
-    private static MusicHandler? Music => MusicHandler.Instance;
+    private CameraControl? Camera => _camera.Get(this);
+    private MusicHandler? Music => _music.Get(this);
 
     public void parser(DramaInfo info)
     {
@@ -45,7 +56,7 @@ public sealed class DramaParser : Component
         {
             void Built()
             {
-                setCameraStart();
+                SetCameraStart();
                 emitDramaStartBuildMapCallback();
                 CameraControl.ScreenFadeIn(1, 1, play);
                 Camera?.refreshBackGround();
@@ -61,7 +72,7 @@ public sealed class DramaParser : Component
         {
             map.gameMapIntoDrama(info.mapInfoId, () =>
             {
-                setCameraStart();
+                SetCameraStart();
                 emitDramaStartBuildMapCallback();
                 Camera?.refreshBackGround();
                 play();
@@ -76,7 +87,7 @@ public sealed class DramaParser : Component
         else built();
     }
 
-    private void setCameraStart()
+    private void SetCameraStart()
     {
         var start = getFrameCameraStart();
         if (start != Vector2.Zero) Camera?.setCameraPos(start.X, start.Y, true);
@@ -114,7 +125,7 @@ public sealed class DramaParser : Component
 
     public void next()
     {
-        if (DramaManager.Instance?.playing != true) return;
+        if (_dramas.Get(this)?.playing != true) return;
         if (_pending is { IsRunning: true }) return;
         frameFinished?.Invoke(frameIndex - 1);
         if (dramaInfo == null || frameIndex >= dramaInfo.frames.Count)
@@ -126,14 +137,14 @@ public sealed class DramaParser : Component
             catch (Exception)
             {
                 Log.Error("");
-                schedulePlay();
+                SchedulePlay();
             }
             return;
         }
-        schedulePlay();
+        SchedulePlay();
     }
 
-    private void schedulePlay() => _pending = StartTask(GameUtil.ScheduleOnce(() =>
+    private void SchedulePlay() => _pending = StartTask(GameUtil.ScheduleOnce(() =>
     {
         _pending = null;
         play();
@@ -143,7 +154,7 @@ public sealed class DramaParser : Component
     {
         dramaInfo = null;
         frameIndex = 0;
-        DramaManager.Instance?.dramaEnd();
+        _dramas.Get(this)?.dramaEnd();
     }
 
     /// <summary>Stops the timed tasks and the pending frame, the camera's pan target, the speech bubble and the sound; the script stays current.</summary>
@@ -152,7 +163,7 @@ public sealed class DramaParser : Component
         StopAllTasks();
         _pending = null;
         Camera?.clearTargetPos();
-        GameUIControl.TalkDialog().close();
+        StoryPanels.Talk().close();
         Music?.stopAllMusic(true);
     }
 
@@ -301,7 +312,7 @@ public sealed class DramaParser : Component
         }
         if (frame.isFollow) Camera?.moveTo(new Vector2(npc.Node.LocalPosition.X, npc.Node.LocalPosition.Y), 1, null);
         int delay = frame.eventType == TalkInfo.EventType.DELAY ? frame.timeValue : -10;
-        GameUIControl.TalkDialog().show(npc.touch?.Node ?? npc.Node, npc.npcName, line, delay, next);
+        StoryPanels.Talk().show(npc.touch?.Node ?? npc.Node, npc.npcName, line, delay, next);
     }
 
     public void FrameElementHidden(ElementHidden frame)
@@ -333,7 +344,7 @@ public sealed class DramaParser : Component
         {
             if (map.getMapNpc(id) is not NPC npc) continue;
             if (frame.leaveEffect == ElementHidden.FadeInEffect) npc.FadeIn(Take());
-            else npc.showAgain();
+            else npc.ShowAgain();
         }
         foreach (var id in frame.npcHid.Where(id => !hidden.Contains(id)))
         {
@@ -410,7 +421,7 @@ public sealed class DramaParser : Component
 
     /// <summary>Narration: shown on the narration panel at the bottom, with no speaker; the script goes on when
     /// the player taps it.</summary>
-    public void FrameVoiceOver(VoiceOverInfo frame) => GameUIControl.BottomTalkPanel().showNarration(frame.content, next);
+    public void FrameVoiceOver(VoiceOverInfo frame) => StoryPanels.Narration().ShowNarration(frame.content, next);
 
     public void FrameNpcAnim(NpcAnimInfo frame)
     {
@@ -437,7 +448,7 @@ public sealed class DramaParser : Component
     public void FramePassRoad(PassRoad frame)
     {
         var npc = Npc(frame.roleId, frame.roleName);
-        var finder = MapPathFind.Instance;
+        var finder = _pathFind.Get(this);
         if (npc == null || finder == null || Map == null)
         {
             next();
@@ -457,7 +468,7 @@ public sealed class DramaParser : Component
 
     public void FrameStartMission(StartMissionInfo frame)
     {
-        MissionManager.Instance?.missionStart(frame.missionId);
+        _missions.Get(this)?.missionStart(frame.missionId);
         next();
     }
 
@@ -518,13 +529,13 @@ public sealed class DramaParser : Component
         if (!frame.isPlay) next();
     }
 
-    public void FrameBlackCurtainIn(BlackCurtainInfo frame) => GameUIControl.BlackCurtain().show(frame, next);
+    public void FrameBlackCurtainIn(BlackCurtainInfo frame) => StoryPanels.Curtain().show(frame, next);
 
-    public void FrameBlackCurtainOut(BlackCurtainOutInfo frame) => GameUIControl.BlackCurtain().previewShow(frame, next);
+    public void FrameBlackCurtainOut(BlackCurtainOutInfo frame) => StoryPanels.Curtain().previewShow(frame, next);
 
     public void FrameHint(HintInfo frame)
     {
-        var hint = GameUIControl.HintDialog();
+        var hint = StoryPanels.Hint();
         hint.show(frame);
         GameUIControl.DramaMask().addClickCallBack(() =>
         {
@@ -535,16 +546,16 @@ public sealed class DramaParser : Component
 
     public void FrameStartDrama(StartDramaInfo frame)
     {
-        var manager = DramaManager.Instance;
+        var manager = _dramas.Get(this);
         if (manager != null) manager.nextDramaId = frame.dramaId;
         next();
     }
 
     public void FrameOptionSelect(OptionSelect frame)
     {
-        if (frame.isFight) GameUIControl.ContentOptionFight().show(frame);
-        else if (string.IsNullOrEmpty(frame.content)) GameUIControl.OptionsDialog().show(frame);
-        else GameUIControl.ContentDialog().show(frame);
+        if (frame.isFight) StoryPanels.FightChoice().show(frame);
+        else if (string.IsNullOrEmpty(frame.content)) StoryPanels.Options().show(frame);
+        else StoryPanels.Content().show(frame);
     }
 
     public void FrameNpcFollow(NpcFollowInfo frame)
@@ -564,7 +575,7 @@ public sealed class DramaParser : Component
         // On the game map it names, shown now, the party changes at once: the stored list alone is only read when
         // a map is built, and a script that ends on this map builds none, so the followers would stand still.
         if (map != null && map.mapInfoId == frame.mapId && map.getCurrentMap()?.mapType == MapInfo.mapTypeEnum.game &&
-            MapPathFind.Instance is { } finder)
+            _pathFind.Get(this) is { } finder)
         {
             foreach (var old in finder.getFollowList().ToList())
                 if (!npcs.Contains(old)) finder.removeFollowNpc(old);
@@ -578,7 +589,7 @@ public sealed class DramaParser : Component
         next();
     }
 
-    public void FramePlayerSelect(PlayerSelect frame) => GameUIControl.PlayerSelectDialog().show(frame);
+    public void FramePlayerSelect(PlayerSelect frame) => StoryPanels.PlayerSelect().show(frame);
 
     public void FrameRoleState(RoleStateInfo frame)
     {
@@ -596,7 +607,7 @@ public sealed class DramaParser : Component
     {
         var type = MusicHandler.AudoTypeConver(frame.musicType);
         var player = Music?.getMusicPlayer(type);
-        var fade = player?.doFadeVolume(MusicHandler.settingFactor(type) * (frame.volume / 100f), frame.fadeTime / 1000f);
+        var fade = player?.doFadeVolume(MusicHandler.SettingFactor(type) * (frame.volume / 100f), frame.fadeTime / 1000f);
         if (fade == null)
         {
             if (frame.stop) player?.Stop();
@@ -618,15 +629,15 @@ public sealed class DramaParser : Component
             next();
             return;
         }
-        void Guide() => (GameRuntime.Current?.GetService<IGuides>() ?? new GuidesStandIn()).runGuide(frame.tutorialType);
+        void Guide() => (_guides.Get(this) ?? new GuidesStandIn()).RunGuide(frame.tutorialType);
         if (frame.isDramashow) Guide();
-        else DramaManager.Instance?.bindDramaEndBuildMapCallback(Guide);
+        else _dramas.Get(this)?.bindDramaEndBuildMapCallback(Guide);
         next();
     }
 
     public void FrameObtainItem(ObtainItemInfo frame)
     {
-        var game = GameManager.Instance;
+        var game = _game.Get(this);
         if (frame.type == ObtainItemInfo.ObtainItemType.obtain) game?.addPackageItem(frame.itemName, null);
         else if (frame.type == ObtainItemInfo.ObtainItemType.delete) game?.delPackageItem(frame.itemName, null);
         next();
@@ -637,7 +648,7 @@ public sealed class DramaParser : Component
         string name = frame.mainRole == MainRoleSet.MainRole.Dr_Corvane ? GameConfig.Dr_Corvane : GameConfig.Dr_Varn;
         if (Map?.getMapNpcByName(name) is NPC npc)
         {
-            var finder = MapPathFind.Instance;
+            var finder = _pathFind.Get(this);
             if (finder != null) finder.mainRole = npc;
             LocalStorage.setMainRoleName(name);
         }
@@ -657,22 +668,22 @@ public sealed class DramaParser : Component
 
     public void FrameShowProcessBar(DramaProcessInfo frame)
     {
-        if (frame.show) GameUIControl.ProcessBar().show();
-        else GameUIControl.ProcessBar().close();
+        if (frame.show) StoryPanels.Process().show();
+        else StoryPanels.Process().close();
         next();
     }
 
     public void FrameClearBall(DramaClearBallInfo frame)
     {
         _ = frame;
-        GameManager.Instance?.clearBall();
+        _game.Get(this)?.clearBall();
         next();
     }
 
     public void FramaCameraEffect(CameraEffectInfo frame)
     {
         float fadeIn = frame.fadeInTime / 1000f, fadeOut = frame.fadeOutTime / 1000f;
-        DramaManager.Instance?.bindDramaEndCallBack(CameraControl.saveCameraEffect);
+        _dramas.Get(this)?.bindDramaEndCallBack(CameraControl.saveCameraEffect);
         bool waits = !frame.nextStart && frame.type is CameraEffectInfo.EffectType.normal
             or CameraEffectInfo.EffectType.memory or CameraEffectInfo.EffectType.inkwell;
         Action? done = waits ? next : null;
@@ -685,8 +696,8 @@ public sealed class DramaParser : Component
             case CameraEffectInfo.EffectType.sunshine: CameraControl.MapEffectSunshine(false); break;
             case CameraEffectInfo.EffectType.leaves: CameraControl.MapEffectLeaves(false); break;
             case CameraEffectInfo.EffectType.rain: CameraControl.MapEffectRain(false); break;
-            case CameraEffectInfo.EffectType.cloud: CloudLayer.Instance?.dramaShow(fadeIn, fadeOut, null); break;
-            case CameraEffectInfo.EffectType.sweep: Sweepinglight.Instance?.dramaShow(fadeIn, fadeOut, null); break;
+            case CameraEffectInfo.EffectType.cloud: _clouds.Get(this)?.dramaShow(fadeIn, fadeOut, null); break;
+            case CameraEffectInfo.EffectType.sweep: _sweepinglight.Get(this)?.dramaShow(fadeIn, fadeOut, null); break;
             case CameraEffectInfo.EffectType.torch:
                 if (frame.fadeInTime > 0) GameUIControl.TorchLayer().showInDramaEditor();
                 else if (frame.fadeOutTime > 0) GameUIControl.TorchLayer().close();
@@ -701,7 +712,7 @@ public sealed class DramaParser : Component
         if (frame.dairyName != null && !list.Contains(frame.dairyName))
         {
             list.Add(frame.dairyName);
-            GameUIControl.IntoBagEffect().showIntoBagEffect("dairy", 1, null);
+            StoryPanels.IntoBag().showIntoBagEffect("dairy", 1, null);
             LocalStorage.setDairy(list);
         }
         next();
@@ -709,7 +720,7 @@ public sealed class DramaParser : Component
 
     public void FrameMainBar(MainBarInfo frame)
     {
-        var bar = GameUIControl.MainProcessBar();
+        var bar = StoryPanels.MainBar();
         if (frame.IsClose)
         {
             bar.showPreview(frame.posAndIndex, 1);
@@ -723,26 +734,26 @@ public sealed class DramaParser : Component
 
     public void FramaSwitchInfo(DramaSwitchInfo frame)
     {
-        GameManager.Instance?.changeSwitchValue(frame.name, frame.value);
+        _game.Get(this)?.changeSwitchValue(frame.name, frame.value);
         next();
     }
 
-    public void FrameFightPanelSet(FightPanelInfo frame) => GameUIControl.FightPanel().show(frame);
+    public void FrameFightPanelSet(FightPanelInfo frame) => StoryPanels.Fight().show(frame);
 
-    public void FrameBottomTalk(BottomTalkInfo frame) => GameUIControl.BottomTalkPanel().show(frame, next);
+    public void FrameBottomTalk(BottomTalkInfo frame) => StoryPanels.Narration().show(frame, next);
 
     public void FrameSimpleGame(DramaSimpGameInfo frame)
     {
         var type = frame.type;
-        DramaManager.Instance?.bindDramaEndBuildMapCallback(() =>
-            (GameRuntime.Current?.GetService<ISimpleGames>() ?? new SimpleGamesStandIn()).startSimpGame(type));
+        _dramas.Get(this)?.bindDramaEndBuildMapCallback(() =>
+            (_simpleGames.Get(this) ?? new SimpleGamesStandIn()).startSimpGame(type));
         next();
     }
 
     public void FrameClearXunluNpc(DramaClearXunluNpcInfo frame)
     {
         _ = frame;
-        GameManager.Instance?.clearXunluNpc();
+        _game.Get(this)?.clearXunluNpc();
         next();
     }
 }

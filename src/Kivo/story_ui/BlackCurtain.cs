@@ -10,8 +10,12 @@ namespace Qorin.Kivo;
 /// The full-screen curtain: black, with a text at the top, middle or bottom, fading in, holding and out; or any
 /// colour with letterbox bars, keeping one map item and one character visible through copies of their pictures.
 /// </summary>
-public sealed class BlackCurtain : Component, IUIPanel
+public sealed class BlackCurtain : Component, IUIPanel, ICurtainPanel
 {
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<ScreenInfo> _screen = new();
+    private readonly Service<SystemSettings> _settings = new();
+
     public const string Key = "game/blackCurtain";
 
     public Image? top;
@@ -43,7 +47,7 @@ public sealed class BlackCurtain : Component, IUIPanel
     protected override void Start()
     {
         if (!StoryScene.InMain) return;
-        SystemSettings.Instance?.bindLangChanged(onLangChange, this);
+        _settings.Get(this)?.bindLangChanged(onLangChange, this);
         onLangChange();
     }
 
@@ -93,7 +97,7 @@ public sealed class BlackCurtain : Component, IUIPanel
             label.Node.LocalPosition = label.Node.LocalPosition with { Y = TextHeight(textPosType) };
         }
         if (StoryScene.InMain && content != null)
-            content.Node.LocalScale = GameUIControl.Instance?.ScaleToWidthAndHeight() ?? Vector3.One;
+            content.Node.LocalScale = _panels.Get(this)?.ScaleToWidthAndHeight() ?? Vector3.One;
         if (self != null) self.Color = new Color(0, 0, 0, 0);
 
         var seq = Tweens.Sequence();
@@ -220,9 +224,9 @@ public sealed class BlackCurtain : Component, IUIPanel
     public void clear()
     {
         var rt = RectTransform.Of(Node);
-        var size = StoryScene.InDrama && GameRuntime.Current?.GetService<ScreenInfo>() is { } s
+        var size = StoryScene.InDrama && _screen.Get(this) is { } s
             ? new Vector2(s.Width, s.Height)
-            : GameUIControl.Instance?.getScreenSize() ?? rt.Size;
+            : _panels.Get(this)?.getScreenSize() ?? rt.Size;
         if (size != Vector2.Zero) rt.SetSize(size);
         Node.LocalPosition = Vector3.Zero;
         if (self != null) self.Color = new Color(0, 0, 0, 0);
@@ -324,7 +328,7 @@ public sealed class BlackCurtain : Component, IUIPanel
         var map = MapManager.Instance;
         if (map == null) return null;
         foreach (var item in map.itemList)
-            if (item is MapItem { HasNode: true } mi && mi.getItemInfo()?.Id == id) return mi.Node;
+            if (item is MapItem { HasNode: true } mi && mi.GetItemInfo()?.Id == id) return mi.Node;
         return null;
     }
 

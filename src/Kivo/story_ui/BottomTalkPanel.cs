@@ -10,8 +10,10 @@ namespace Qorin.Kivo;
 /// The narration panel: one inner-voice line of a main character at the bottom of the screen over a dimming
 /// mask; after the mask has faded in, a tap anywhere closes it and runs the callbacks.
 /// </summary>
-public sealed class BottomTalkPanel : BaseUIPanel, IPointerClickHandler
+public sealed class BottomTalkPanel : BaseUIPanel, IPointerClickHandler, INarrationPanel
 {
+    private readonly Service<GameUIControl> _panels = new();
+
     public const float MaskFadeSeconds = 0.8f;
 
     public Text? content;
@@ -37,13 +39,18 @@ public sealed class BottomTalkPanel : BaseUIPanel, IPointerClickHandler
     public static int FontSizeFor(Language lang) =>
         lang is Language.Chinese or Language.English or Language.Korean or Language.Japanese or Language.Zh_tw ? 36 : 34;
 
-    public static string SpeakerKey(bool isBrisa) => isBrisa ? "Brisa:" : "Hadrik:";
+    /// <summary>
+    /// The name over an inner-voice line. The record chooses one of the two main characters; in our story they are
+    /// the doctors (the first Dr Corvane, the other Dr Varnel), named as the speech bubbles name them.
+    /// </summary>
+    public static string SpeakerName(bool isBrisa) =>
+        GameUtil.mainRoleNameReplace(Lang._T(isBrisa ? GameConfig.Dr_Corvane : GameConfig.Dr_Varn)) + ":";
 
     public void show(BottomTalkInfo info, Action? call_) =>
-        show(info?.content ?? "", Lang._T(SpeakerKey(info?.isBrisa ?? true)), call_);
+        show(info?.content ?? "", SpeakerName(info?.isBrisa ?? true), call_);
 
     /// <summary>Narration (a script's voice-over): the line alone, no speaker above it.</summary>
-    public void showNarration(string? content, Action? call_) => show(content ?? "", null, call_);
+    public void ShowNarration(string? content, Action? call_) => show(content ?? "", null, call_);
 
     private void show(string content_, string? speaker, Action? call_)
     {
@@ -67,8 +74,8 @@ public sealed class BottomTalkPanel : BaseUIPanel, IPointerClickHandler
         foreach (var name in new[] { namepro, nameText })
             if (name != null) name.Enabled = speaker != null;
         SetProperFont();
-        var scale = StoryScene.InMain ? GameUIControl.Instance?.ScaleToWidthAndHeight() ?? Vector3.One : Vector3.One;
-        if (StoryScene.InMain && DualLabel.Visible(contentpro, content) is { } label) fitLine(label, scale.X);
+        var scale = StoryScene.InMain ? _panels.Get(this)?.ScaleToWidthAndHeight() ?? Vector3.One : Vector3.One;
+        if (StoryScene.InMain && DualLabel.Visible(contentpro, content) is { } label) FitLine(label, scale.X);
         show(top: true, fillAll: true);
         if (call_ != null) call += call_;
         if (mask != null)
@@ -94,11 +101,11 @@ public sealed class BottomTalkPanel : BaseUIPanel, IPointerClickHandler
     /// The line is as wide as it is long, up to <see cref="MaxWidthShare"/> of the screen; a longer line wraps
     /// there and the label grows upwards (it stands on its bottom edge) to hold its lines.
     /// </summary>
-    private void fitLine(Text label, float scale)
+    private void FitLine(Text label, float scale)
     {
         var rt = RectTransform.Of(label.Node);
         if (_templateHeight < 0) _templateHeight = rt.Size.Y;
-        float screen = GameUIControl.Instance?.getScreenSize().X ?? 0;
+        float screen = _panels.Get(this)?.getScreenSize().X ?? 0;
         float max = screen > 0 ? screen * MaxWidthShare / Math.Max(0.01f, scale) : float.MaxValue;
         label.Wrap = false;
         float width = label.PreferredWidth;

@@ -9,8 +9,12 @@ namespace Qorin.Kivo;
 /// The choice dialog with a body text: a title, a paragraph and two or three answers beside it. It also asks
 /// whether to read a book, and shows choice frames in the editor's preview.
 /// </summary>
-public sealed class ContentDialog : BaseUIPanel
+public sealed class ContentDialog : BaseUIPanel, IContentPanel
 {
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<MusicHandler> _music = new();
+    private readonly Service<SystemSettings> _settings = new();
+
     public const float MinPanelWidth = 622;
 
     public MeshText? title;
@@ -50,7 +54,7 @@ public sealed class ContentDialog : BaseUIPanel
             _column = col.GetComponent<VerticalLayoutGroup>();
         }
         if (Node.Find("panel/background") is { } bg) backgroundRcetTransform = RectTransform.Of(bg);
-        if (StoryScene.InMain) SystemSettings.Instance?.bindLangChanged(onLangChange, this);
+        if (StoryScene.InMain) _settings.Get(this)?.bindLangChanged(onLangChange, this);
         close();
     }
 
@@ -81,7 +85,7 @@ public sealed class ContentDialog : BaseUIPanel
             var act = actions[k];
             b.OnClick.AddListener(() =>
             {
-                MusicHandler.Instance?.clickMusic();
+                _music.Get(this)?.clickMusic();
                 act();
                 close();
             });
@@ -108,7 +112,7 @@ public sealed class ContentDialog : BaseUIPanel
             opt1.Node.SetActive(true);
             opt1.OnClick.AddListener(() =>
             {
-                MusicHandler.Instance?.clickMusic();
+                _music.Get(this)?.clickMusic();
                 if (value == null || value.Count == 0) callRead?.Invoke();
                 else GameUIControl.ReadBookPanel().show(value, callRead);
                 close();
@@ -120,7 +124,7 @@ public sealed class ContentDialog : BaseUIPanel
             opt2.Node.SetActive(true);
             opt2.OnClick.AddListener(() =>
             {
-                MusicHandler.Instance?.clickMusic();
+                _music.Get(this)?.clickMusic();
                 close();
             });
         }
@@ -192,7 +196,7 @@ public sealed class ContentDialog : BaseUIPanel
             Log.Info("buttonsRectTransform.sizeDelta.x : = " + buttonsRectTransform.SizeDelta.X);
         }
         RectTransform.Of(panel).SetSizeWithCurrentAnchors(Axis.Horizontal, pw);
-        panel.LocalScale = GameUIControl.Instance?.ScaleToWidthAndHeight() ?? Vector3.One;
+        panel.LocalScale = _panels.Get(this)?.ScaleToWidthAndHeight() ?? Vector3.One;
         if (backgroundRcetTransform != null)
             backgroundRcetTransform.Node.LocalPosition = new Vector3(bgx, 0, 0);
         yield return null;

@@ -9,8 +9,11 @@ namespace Qorin.Kivo;
 /// The fight-style choice: a body box over a box of two or three answers, in the look of a battle menu. The
 /// frame's title is not shown.
 /// </summary>
-public sealed class ContentOptionFight : BaseUIPanel
+public sealed class ContentOptionFight : BaseUIPanel, IChoicePanel
 {
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<SystemSettings> _settings = new();
+
     public const float WidthContent = 240;
 
     public List<Button> options = [];
@@ -48,7 +51,7 @@ public sealed class ContentOptionFight : BaseUIPanel
             contentOption.Add(b.Node.Find("Text")?.GetComponent<MeshText>());
             contentoptionugui.Add(b.Node.Find("Textugui")?.GetComponent<Text>());
         }
-        if (StoryScene.InMain) SystemSettings.Instance?.bindLangChanged(onLangChange, this);
+        if (StoryScene.InMain) _settings.Get(this)?.bindLangChanged(onLangChange, this);
     }
 
     public void show(OptionSelect optionSelect)
@@ -124,7 +127,7 @@ public sealed class ContentOptionFight : BaseUIPanel
             }
             tempOptSize = size;
         }
-        Node.LocalScale = GameUIControl.Instance?.ScaleToWidthAndHeight() ?? Vector3.One;
+        Node.LocalScale = _panels.Get(this)?.ScaleToWidthAndHeight() ?? Vector3.One;
         if (optionsTrans != null) RectTransform.Of(optionsTrans).SetSize(tempOptSize);
         yield return null;
         if (_group != null) _group.Alpha = 1;

@@ -9,8 +9,11 @@ namespace Qorin.Kivo;
 /// The battle command menu: a column of four commands, the man's or the woman's; each chains its own script and
 /// lets the current one go on. The command texts are the template's, used as keys of the language tables.
 /// </summary>
-public sealed class FightPanel : BaseUIPanel
+public sealed class FightPanel : BaseUIPanel, IFightChoicePanel
 {
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<SystemSettings> _settings = new();
+
     public const float MinColumnWidth = 245;
 
     /// <summary>How far the panel moves on narrow screens, where it is drawn at 0.7.</summary>
@@ -31,7 +34,7 @@ public sealed class FightPanel : BaseUIPanel
         HudSkin.Apply();
         man = Node.Find("man");
         woman = Node.Find("women");
-        if (StoryScene.InMain) SystemSettings.Instance?.bindLangChanged(onLangChange, this);
+        if (StoryScene.InMain) _settings.Get(this)?.bindLangChanged(onLangChange, this);
         man?.SetActive(false);
         woman?.SetActive(false);
         options.Clear();
@@ -94,7 +97,7 @@ public sealed class FightPanel : BaseUIPanel
             widest = Math.Max(widest, l?.PreferredWidth ?? 0);
         }
         if ((isMan ? man : woman) is { } col) RectTransform.Of(col).SetSizeWithCurrentAnchors(Axis.Horizontal, ColumnWidth(widest));
-        var scale = GameUIControl.Instance?.ScaleToWidthAndHeight() ?? Vector3.One;
+        var scale = _panels.Get(this)?.ScaleToWidthAndHeight() ?? Vector3.One;
         Node.LocalScale = scale;
         if (Math.Abs(scale.X - 0.7f) < 1e-4f) Node.LocalPosition += NarrowOffset;
     }

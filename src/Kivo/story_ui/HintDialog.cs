@@ -10,8 +10,11 @@ namespace Qorin.Kivo;
 /// The hint card over the map: a one- or two-line text, or a picture with a caption
 /// ("&lt;quad name=... size=... width=... /&gt;caption"). Sized a frame after it is filled.
 /// </summary>
-public sealed class HintDialog : Component, IUIPanel
+public sealed class HintDialog : Component, IUIPanel, IHintPanel
 {
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<SystemSettings> _settings = new();
+
     public static readonly Color LabelColor = new(0.82f, 0.84f, 0.95f, 1);
 
     public Image? background;
@@ -43,7 +46,7 @@ public sealed class HintDialog : Component, IUIPanel
         stripe = Node.Find("Image");
         canvasGroup = GetComponent<CanvasGroup>();
         StorySkin.Apply();
-        if (StoryScene.InMain) SystemSettings.Instance?.bindLangChanged(onLangChange, this);
+        if (StoryScene.InMain) _settings.Get(this)?.bindLangChanged(onLangChange, this);
     }
 
     /// <summary>An element event's hint: a tap on the blocker closes it and runs <paramref name="callBack"/>.</summary>
@@ -79,7 +82,7 @@ public sealed class HintDialog : Component, IUIPanel
             // continuation runs, and the blocker stays up for its owner.
             mask.addClickCallBack(close);
         }
-        if (StoryScene.InMain) Node.LocalScale = (GameUIControl.Instance?.ScaleToWidthAndHeight() ?? Vector3.One) * scale;
+        if (StoryScene.InMain) Node.LocalScale = (_panels.Get(this)?.ScaleToWidthAndHeight() ?? Vector3.One) * scale;
     }
 
     /// <summary>A scene script's hint; the player binds the closing tap itself.</summary>
@@ -89,7 +92,7 @@ public sealed class HintDialog : Component, IUIPanel
         if (StoryScene.InDrama) setTextInDramaEdit(hintInfo?.content ?? "");
         else setText(hintInfo?.content ?? "");
         FadeInNextFrame();
-        if (StoryScene.InMain) Node.LocalScale = GameUIControl.Instance?.ScaleToWidthAndHeight() ?? Vector3.One;
+        if (StoryScene.InMain) Node.LocalScale = _panels.Get(this)?.ScaleToWidthAndHeight() ?? Vector3.One;
     }
 
     /// <summary>The editor's preview: shown for 3 s.</summary>

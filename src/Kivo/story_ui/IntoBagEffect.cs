@@ -11,8 +11,10 @@ namespace Qorin.Kivo;
 /// An item's picture shown in the middle of the screen flying to the notebook button in the upper right,
 /// shrinking and fading; several flights share the panel, which closes when the last one lands.
 /// </summary>
-public sealed class IntoBagEffect : BaseUIPanel
+public sealed class IntoBagEffect : BaseUIPanel, IIntoBagPanel
 {
+    private readonly Service<GameUIControl> _panels = new();
+
     public enum effectType
     {
         item = 0,
@@ -69,7 +71,7 @@ public sealed class IntoBagEffect : BaseUIPanel
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
         fly.LocalPosition = new Vector3(StartOf(type), 0);
 
-        var screen = GameUIControl.Instance?.getScreenSize() ?? RectTransform.Of(Node).Size;
+        var screen = _panels.Get(this)?.getScreenSize() ?? RectTransform.Of(Node).Size;
         var target = new Vector3(screen.X / 2 - 60, screen.Y / 2, 0);
         Tweens.Sequence()
             .Append(Tweens.To(() => fly.LocalPosition,

@@ -7,6 +7,8 @@ namespace Qorin.Kivo;
 /// <summary>The life-stage bar's drag handle: the bar follows the finger across, and letting go slides it out.</summary>
 public sealed class MainBar : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
+    private readonly Service<GameUIControl> _panels = new();
+
     public Vector2 downPos;
     public Vector2 barPosOnDown;
     public bool IsHide;
@@ -15,13 +17,13 @@ public sealed class MainBar : Component, IPointerDownHandler, IDragHandler, IPoi
     protected override void Awake()
     {
         mainProcessBar = Node.GetComponentInParent<MainProcessBar>();
-        var screen = GameUIControl.Instance?.getScreenSize() ?? Vector2.Zero;
+        var screen = _panels.Get(this)?.getScreenSize() ?? Vector2.Zero;
         if (screen.Y > 0 && screen.X / screen.Y <= 1.5f) RectTransform.Of(Node).SizeDelta = new Vector2(0, 99);
     }
 
     private static bool Ignored => StoryScene.InDrama || StoryChoice.DramaPlaying;
 
-    private static float UiScale => GameUIControl.Instance?.getUIScale() is { } s && s > 0 ? s : 1;
+    private float UiScale => _panels.Get(this)?.getUIScale() is { } s && s > 0 ? s : 1;
 
     public void OnPointerDown(PointerEventData e)
     {

@@ -10,7 +10,7 @@ namespace Qorin.Kivo;
 /// The life-stage bar: six small figures, one per life stage, the current one walking under a sliding light.
 /// Mostly slid out to the left, with only its head showing; a tap on the head slides it in, a drag slides it out.
 /// </summary>
-public sealed class MainProcessBar : BaseUIPanel
+public sealed class MainProcessBar : BaseUIPanel, IMainBarPanel
 {
     public const string CataloguePath = "jsonData/hudAnimator";
     public const int ZombieMap = 514;

@@ -9,8 +9,11 @@ namespace Qorin.Kivo;
 /// The button strip at the top right: the notebook's package button, its new-item mark and, in debug mode, the
 /// debug button. Hidden during scene scripts and on the two special mini-game maps.
 /// </summary>
-public sealed class MenuArea : Component, IUIPanel
+public sealed class MenuArea : Component, IUIPanel, IShownPanel
 {
+    private readonly Service<GameManager> _game = new();
+    private readonly Service<GameUIControl> _panels = new();
+
     public const int ZombieMap = 514;
     public const int RingsMap = 631;
     public static readonly Vector3 ParkedPosition = new(9999, 9999, 0);
@@ -67,7 +70,7 @@ public sealed class MenuArea : Component, IUIPanel
             if (bacSeq == seq) SetTaps(true);
         });
         bacSeq = seq;
-        if (GameManager.Instance?.IsGetNew == true) someThingNew();
+        if (_game.Get(this)?.IsGetNew == true) someThingNew();
         FollowTimeChangeImage();
     }
 
@@ -92,7 +95,7 @@ public sealed class MenuArea : Component, IUIPanel
             p.LocalPosition = upPos;
         }
         Node.SetActive(true);
-        if (GameManager.Instance?.IsGetNew == true) someThingNew();
+        if (_game.Get(this)?.IsGetNew == true) someThingNew();
         FollowTimeChangeImage();
     }
 
@@ -117,7 +120,7 @@ public sealed class MenuArea : Component, IUIPanel
     /// <summary>Blinks the new-item mark when the bag has something new.</summary>
     public void someThingNew()
     {
-        if (GameManager.Instance?.IsGetNew != true || mark == null) return;
+        if (_game.Get(this)?.IsGetNew != true || mark == null) return;
         mark.Node.SetActive(true);
         _blink?.Kill();
         // The picture brightens beside the blink, which starts at once: 1.2 s in all.
@@ -153,13 +156,13 @@ public sealed class MenuArea : Component, IUIPanel
         debug.OnClick.AddListener(() =>
         {
             GameUIControl.loadDebug();
-            GameRuntime.Current?.GetService<DEBUG.IDebugPanel>()?.show();
+            Runtime?.GetService<DEBUG.IDebugPanel>()?.show();
         });
     }
 
     private void Place()
     {
-        var screen = GameUIControl.Instance?.getScreenSize() ?? Vector2.Zero;
+        var screen = _panels.Get(this)?.getScreenSize() ?? Vector2.Zero;
         Node.LocalPosition = new Vector3(screen.X / 2 - 68, screen.Y / 2, 0);
         Node.LocalScale = Vector3.One;
     }

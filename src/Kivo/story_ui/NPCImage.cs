@@ -11,7 +11,7 @@ namespace Qorin.Kivo;
 /// The picture viewer: an item picture or a small object template, grown in over 0.5 s and closed by a tap
 /// once it has grown.
 /// </summary>
-public sealed class NPCImage : BaseUIPanel, IPointerClickHandler
+public sealed class NPCImage : BaseUIPanel, IPointerClickHandler, IPictureViewer
 {
     public const float GrowSeconds = 0.5f;
     public const float FadeSeconds = 0.5f;

@@ -10,8 +10,11 @@ namespace Qorin.Kivo;
 /// The plain choice dialog: a title over up to four option buttons, right of the screen centre. A choice frame's
 /// options chain a script or start a mission; the code-built form runs one callback per option.
 /// </summary>
-public sealed class OptionsDialog : BaseUIPanel
+public sealed class OptionsDialog : BaseUIPanel, IOptionsPanel
 {
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<SystemSettings> _settings = new();
+
     public const float MaxWidth = 300;
     public const float MinWidth = 162;
     public const float MaxHeight = 214;
@@ -62,7 +65,7 @@ public sealed class OptionsDialog : BaseUIPanel
         for (int k = 1; k <= 4; k++)
             if (Node.Find("buttons/option" + k)?.GetComponent<Button>() is { } b) options.Add(b);
         useless = uselessTitle = Node.Find("useless")?.GetComponent<MeshText>();
-        if (StoryScene.InMain) SystemSettings.Instance?.bindLangChanged(onLangChange, this);
+        if (StoryScene.InMain) _settings.Get(this)?.bindLangChanged(onLangChange, this);
         close();
     }
 
@@ -304,5 +307,5 @@ public sealed class OptionsDialog : BaseUIPanel
     private static Vector2 ScreenSize() =>
         StoryScene.InMain ? GameUIControl.Instance?.getScreenSize() ?? Vector2.Zero : StoryScreen.Size();
 
-    private static Vector3 ScaleToScreen() => GameUIControl.Instance?.ScaleToWidthAndHeight() ?? Vector3.One;
+    private Vector3 ScaleToScreen() => _panels.Get(this)?.ScaleToWidthAndHeight() ?? Vector3.One;
 }

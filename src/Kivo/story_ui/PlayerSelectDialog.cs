@@ -9,8 +9,13 @@ namespace Qorin.Kivo;
 /// The player chooses which main character to control from here on; the choice is stored, that character becomes
 /// the controlled one and the script goes on, chaining the script of that choice.
 /// </summary>
-public sealed class PlayerSelectDialog : Component, IUIPanel
+public sealed class PlayerSelectDialog : Component, IUIPanel, IPlayerSelectPanel
 {
+    private readonly Service<DramaManager> _dramas = new();
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<MapPathFind> _pathFind = new();
+    private readonly Service<MusicHandler> _music = new();
+
     public static readonly Vector3 Parked = new(-10000, -10000, 0);
 
     public MeshText? title;
@@ -62,7 +67,7 @@ public sealed class PlayerSelectDialog : Component, IUIPanel
         if (visible != null && visible.PreferredWidth > 430)
             RectTransform.Of(Node).SetSizeWithCurrentAnchors(Axis.Horizontal, visible.PreferredWidth + 40);
         Node.LocalPosition = Vector3.Zero;
-        Node.LocalScale = GameUIControl.Instance?.ScaleToWidthAndHeight() ?? Vector3.One;
+        Node.LocalScale = _panels.Get(this)?.ScaleToWidthAndHeight() ?? Vector3.One;
         Node.SetAsLastSibling();
     }
 
@@ -72,10 +77,10 @@ public sealed class PlayerSelectDialog : Component, IUIPanel
         if (StoryScene.InMain)
         {
             LocalStorage.setMainRoleName(gamerole);
-            var finder = MapPathFind.Instance;
+            var finder = _pathFind.Get(this);
             var previous = finder?.mainRole;
             finder?.initMainRole();
-            finder?.handOverLead(previous);
+            finder?.HandOverLead(previous);
         }
         close();
     }
@@ -124,8 +129,8 @@ public sealed class PlayerSelectDialog : Component, IUIPanel
     {
         changePlayer(role);
         if (!StoryScene.InMain) return;
-        if (chained > 0 && DramaManager.Instance is { } dm) dm.nextDramaId = chained;
-        MusicHandler.Instance?.clickMusic();
+        if (chained > 0 && _dramas.Get(this) is { } dm) dm.nextDramaId = chained;
+        _music.Get(this)?.clickMusic();
         StoryScene.next();
     }
 }

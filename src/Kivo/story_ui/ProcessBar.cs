@@ -11,8 +11,11 @@ namespace Qorin.Kivo;
 /// The memory-ball bar: one slot per ball colour and five counter lamps. Obtained balls fly into their slots,
 /// pushed balls fly out of them; five counted balls light the shine.
 /// </summary>
-public sealed class ProcessBar : BaseUIPanel
+public sealed class ProcessBar : BaseUIPanel, IShownPanel
 {
+    private readonly Service<GameManager> _game = new();
+    private readonly Service<MapManager> _maps = new();
+
     /// <summary>Slot alphas: not held, held in the bag, pushed into the container.</summary>
     public const float Dim = 0.15f, Held = 1f, Pushed = 0f;
 
@@ -54,8 +57,8 @@ public sealed class ProcessBar : BaseUIPanel
         base.show(false, false);
         LocalStorage.setProcessBarShow(true);
         foreach (var slot in colors) SetAlpha(slot, Dim);
-        if (GameManager.Instance is not { } gm) return;
-        var map = MapManager.Instance;
+        if (_game.Get(this) is not { } gm) return;
+        var map = _maps.Get(this);
         foreach (var name in gm.package)
             if (map?.getItem(name) is { type: Item.itemType.ball }) setColor(Item.getBallColorByItem(name), Held);
         foreach (var name in gm.container) setColor(Item.getBallColorByItem(name), Pushed);
@@ -142,7 +145,7 @@ public sealed class ProcessBar : BaseUIPanel
     }
 
     public int getBallNum() =>
-        colors.Count(c => c.Color.A > 0.5f) + (GameManager.Instance?.container.Count ?? 0);
+        colors.Count(c => c.Color.A > 0.5f) + (_game.Get(this)?.container.Count ?? 0);
 
     public Vector2 getBallPos(BallColor color)
     {

@@ -11,6 +11,9 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class ReadBookPanel : BaseUIPanel, IPointerClickHandler
 {
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<SystemSettings> _settings = new();
+
     public const float WidthPadding = 110;
     public const float HeightPadding = 80;
 
@@ -39,7 +42,7 @@ public sealed class ReadBookPanel : BaseUIPanel, IPointerClickHandler
     protected override void Start()
     {
         if (!StoryScene.InMain) return;
-        SystemSettings.Instance?.bindLangChanged(onLangChange, this);
+        _settings.Get(this)?.bindLangChanged(onLangChange, this);
         onLangChange();
     }
 
@@ -94,7 +97,7 @@ public sealed class ReadBookPanel : BaseUIPanel, IPointerClickHandler
         if (Background != null)
         {
             RectTransform.Of(Background.Node).SetSize(size);
-            Background.Node.LocalScale = GameUIControl.Instance?.ScaleToWidthAndHeight() ?? Vector3.One;
+            Background.Node.LocalScale = _panels.Get(this)?.ScaleToWidthAndHeight() ?? Vector3.One;
         }
         if (readBookCanvas != null) readBookCanvas.Alpha = 1;
         Bounce(size.Y);

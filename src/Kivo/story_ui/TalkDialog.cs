@@ -10,8 +10,12 @@ namespace Qorin.Kivo;
 /// The speech bubble: floats over the speaking character with its pointer, shows "name:" and the line revealed
 /// letter by letter, and closes after a time or on a tap. Plays talk lists ("speaker:text" lines) one tap a line.
 /// </summary>
-public sealed class TalkDialog : BaseUIPanel
+public sealed class TalkDialog : BaseUIPanel, ITalkPanel
 {
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<ScreenInfo> _screen = new();
+    private readonly Service<SystemSettings> _settings = new();
+
     public const float MinWidth = 354;
     public const float WidthPadding = 36;
     public const float Raise = 15;
@@ -70,7 +74,7 @@ public sealed class TalkDialog : BaseUIPanel
         }
         else if (StoryScene.InMain)
         {
-            SystemSettings.Instance?.bindLangChanged(onLangChange, this);
+            _settings.Get(this)?.bindLangChanged(onLangChange, this);
             onLangChange();
         }
     }
@@ -249,8 +253,8 @@ public sealed class TalkDialog : BaseUIPanel
         if (parent == null) return;
         float w = rt.Size.X, h = rt.Size.Y;
         float sx = Node.LocalScale.X, sy = Node.LocalScale.Y;
-        float screenW = GameRuntime.Current?.GetService<ScreenInfo>()?.Width ?? 1280;
-        float screenH = GameRuntime.Current?.GetService<ScreenInfo>()?.Height ?? 720;
+        float screenW = _screen.Get(this)?.Width ?? 1280;
+        float screenH = _screen.Get(this)?.Height ?? 720;
         if (w > screenW) w = screenW;
 
         var trt = target.GetComponent<RectTransform>();
@@ -267,7 +271,7 @@ public sealed class TalkDialog : BaseUIPanel
             Node.LocalPosition = new Vector3(p, 0);
             return;
         }
-        var screen = GameUIControl.Instance?.getScreenSize() ?? parent.GetComponent<RectTransform>()?.Size ?? Vector2.Zero;
+        var screen = _panels.Get(this)?.getScreenSize() ?? parent.GetComponent<RectTransform>()?.Size ?? Vector2.Zero;
         Node.LocalPosition = new Vector3(BubblePlacement.ClampMain(local, w, h, sx, screen), 0);
         if (arrows == null || bg == null) return;
         float aw = RectTransform.Of(arrows.Node).Size.X;
@@ -285,7 +289,7 @@ public sealed class TalkDialog : BaseUIPanel
             : content_text != null ? RectTransform.Of(content_text.Node).Size.X : 0;
         var rt = RectTransform.Of(Node);
         rt.SetSizeWithCurrentAnchors(Axis.Horizontal, Math.Max(cw + WidthPadding, MinWidth));
-        Node.LocalScale = StoryScene.InMain ? GameUIControl.Instance?.ScaleToWidthAndHeight() ?? Vector3.One : Vector3.One;
+        Node.LocalScale = StoryScene.InMain ? _panels.Get(this)?.ScaleToWidthAndHeight() ?? Vector3.One : Vector3.One;
     }
 
     /// <summary>The continue mark bobs 2 units up and back without end.</summary>

@@ -12,6 +12,8 @@ namespace Qorin.Kivo;
 /// </summary>
 public abstract class BaseRole : Component
 {
+    private readonly Service<CameraControl> _camera = new();
+
     /// <summary>Facing directions; their names are the direction words of animations and saved states.</summary>
     public enum Direction
     {
@@ -121,13 +123,13 @@ public abstract class BaseRole : Component
     /// <summary>Moves with the map's taps locked; an action given takes over the lock, without one the lock is cleared.</summary>
     public Tween moveTo_lockTouch(Vector2 point, float time, string? name, Action? action)
     {
-        setTouchLock(true);
+        SetTouchLock(true);
         if (!string.IsNullOrEmpty(name)) playAnimation(name, true);
         var tween = Node.DoLocalMove(new Vector3(point, Node.LocalPosition.Z), time).SetEase(Ease.Linear);
         tween.OnComplete(() =>
         {
             if (action != null) action();
-            else setTouchLock(false);
+            else SetTouchLock(false);
         });
         return tween;
     }
@@ -135,7 +137,7 @@ public abstract class BaseRole : Component
     /// <summary>Waits, then moves with the map's taps locked; the lock is cleared after the action.</summary>
     public Sequence moveTo_lockTouch(Vector2 point, float wait, float time, string? name, Action? action)
     {
-        setTouchLock(true);
+        SetTouchLock(true);
         var seq = Tweens.Sequence();
         seq.SetTarget(Node);
         seq.AppendInterval(wait);
@@ -144,7 +146,7 @@ public abstract class BaseRole : Component
         seq.OnComplete(() =>
         {
             action?.Invoke();
-            setTouchLock(false);
+            SetTouchLock(false);
         });
         return seq;
     }
@@ -152,7 +154,7 @@ public abstract class BaseRole : Component
     /// <summary>Waits, then moves through the points (point i over times[i]) with the map's taps locked; the lock rule of the first form.</summary>
     public Sequence moveTo_lockTouch(List<Vector2> points, float wait, List<float> times, string? name, Action? action)
     {
-        setTouchLock(true);
+        SetTouchLock(true);
         var seq = Tweens.Sequence();
         seq.SetTarget(Node);
         seq.AppendInterval(wait);
@@ -165,12 +167,12 @@ public abstract class BaseRole : Component
         seq.OnComplete(() =>
         {
             if (action != null) action();
-            else setTouchLock(false);
+            else SetTouchLock(false);
         });
         return seq;
     }
 
-    private static void setTouchLock(bool value)
+    private static void SetTouchLock(bool value)
     {
         var finder = MapPathFind.Instance;
         if (finder != null) finder.TouchLock = value;
@@ -179,7 +181,7 @@ public abstract class BaseRole : Component
     /// <summary>Points the camera at this character at its own walking speed; called every frame of a followed walk.</summary>
     public void manCameraFollow()
     {
-        var cam = CameraControl.Instance;
+        var cam = _camera.Get(this);
         if (cam == null) return;
         var p = Node.LocalPosition;
         cam.setTargetPos(new Vector2(p.X, p.Y));
@@ -193,7 +195,7 @@ public abstract class BaseRole : Component
     public void stopCameraFollow()
     {
         cameraFollow = false;
-        CameraControl.Instance?.clearTargetPos();
+        _camera.Get(this)?.clearTargetPos();
     }
 
     /// <summary>On the next frame, puts the camera on this character, clamped to the map.</summary>
@@ -202,7 +204,7 @@ public abstract class BaseRole : Component
         StartTask(GameUtil.ScheduleOnce(() =>
         {
             var p = Node.LocalPosition;
-            CameraControl.Instance?.setCameraPos(p.X, p.Y, true);
+            _camera.Get(this)?.setCameraPos(p.X, p.Y, true);
         }));
     }
 

@@ -49,7 +49,7 @@ public partial class CameraControl
 
     public static void CameraEffectDefault(bool store, float fadeIn = 0, float fadeOut = 0, Action? callback = null)
     {
-        ScreenOverlays.resetMask();
+        ScreenOverlays.ResetMask();
         ColourTreatment(NightglowLut, fadeIn, fadeOut, callback);
         if (store) LocalStorage.setMainCameraType((int)EffectType.normal);
     }
@@ -197,7 +197,7 @@ public partial class CameraControl
         var others = new List<int>();
         if (CloudLayer.Instance?.isShow() == true) others.Add((int)EffectType.cloud);
         if (Sweepinglight.Instance?.isShow() == true) others.Add((int)EffectType.sweep);
-        if (ScreenOverlays.torchShown()) others.Add((int)EffectType.torch);
+        if (ScreenOverlays.TorchShown()) others.Add((int)EffectType.torch);
         LocalStorage.setOtherEffect(others);
     }
 

@@ -13,6 +13,8 @@ namespace Qorin.Kivo;
 /// </summary>
 public partial class CameraControl : Component, IMapCamera
 {
+    private readonly Service<MapManager> _maps = new();
+
     public enum moveTypeEnum
     {
         constant = 0,
@@ -96,7 +98,7 @@ public partial class CameraControl : Component, IMapCamera
     public virtual void setTargetPos(Vector2 mapPoint)
     {
         var clamped = cameraPosCheck(new Vector3(mapPoint, 0));
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         var world = manager != null ? manager.map2World(new Vector3(clamped.X, clamped.Y, 0)) : clamped;
         targetPos = new Vector3(world.X, world.Y, Node.Position.Z);
         if (targetPos == Vector3.Zero) targetPos = new Vector3(0, 0, float.Epsilon); // the origin is a target too
@@ -140,7 +142,7 @@ public partial class CameraControl : Component, IMapCamera
 
     public virtual void refreshBackGround()
     {
-        var bg = MapManager.Instance?.mapCreater?.bg;
+        var bg = _maps.Get(this)?.mapCreater?.bg;
         if (bg == null || bg.IsDestroyed) return;
         var p = LocalXY / 5;
         bg.LocalPosition = new Vector3(p, bg.LocalPosition.Z);
@@ -156,7 +158,7 @@ public partial class CameraControl : Component, IMapCamera
         setSpeed(speed_);
         PlaceLocal(cameraLocalPosCheck(start));
         setTargetPos(end);
-        checkNoMove();
+        CheckNoMove();
     }
 
     public void moveTo(Vector2 end, int speed_, moveTypeEnum type, Action? action)
@@ -165,7 +167,7 @@ public partial class CameraControl : Component, IMapCamera
         setMoveType(type);
         setSpeed(speed_);
         setTargetPos(end);
-        checkNoMove();
+        CheckNoMove();
     }
 
     public void constantMove(Vector2 start, Vector2 end, int speed_, Action? action)
@@ -189,7 +191,7 @@ public partial class CameraControl : Component, IMapCamera
         _tween = t;
     }
 
-    private void checkNoMove()
+    private void CheckNoMove()
     {
         if (!AtTarget()) return;
         Log.Info("移动无效");
@@ -202,10 +204,10 @@ public partial class CameraControl : Component, IMapCamera
         return MathF.Abs(p.X - targetPos.X) < 0.00001f && MathF.Abs(p.Y - targetPos.Y) < 0.00001f;
     }
 
-    protected override void LateUpdate() => followStep(Time.DeltaTime);
+    protected override void LateUpdate() => FollowStep(Time.DeltaTime);
 
     /// <summary>One follow step of <paramref name="dt"/> seconds (run once a frame after all movement).</summary>
-    public void followStep(float dt)
+    public void FollowStep(float dt)
     {
         if (!moveLock || !HasTarget || AtTarget()) return;
         var pos = Node.Position;

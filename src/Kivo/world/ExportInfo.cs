@@ -94,16 +94,16 @@ public class ExportInfo
         pos_y = (int)position.Y;
     }
 
-    public void setArrowDir(BaseRole.Direction dir) => arrowDir = dir;
-    public void setTeleporterMapId(int mapId) => teleporterMapId = mapId;
+    public void SetArrowDir(BaseRole.Direction dir) => arrowDir = dir;
+    public void SetTeleporterMapId(int mapId) => teleporterMapId = mapId;
 
-    public void setTeleporterPos(Vector2 position)
+    public void SetTeleporterPos(Vector2 position)
     {
         teleporterPos_x = (int)position.X;
         teleporterPos_y = (int)position.Y;
     }
 
-    public void setDesc(string? text) => desc = text;
+    public void SetDesc(string? text) => desc = text;
 
     public string getKeyDescribe() => $"{exportId}|{desc}";
 

@@ -34,9 +34,9 @@ public class ItemInfo
     }
 
     /// <summary>The picture "itemImage/" + name, or null (logged) for a name that leaves "itemImage/".</summary>
-    public string? getImagePath() => ResourceNames.Child("itemImage/", name, $"item {getKeyDescribe()}");
+    public string? GetImagePath() => ResourceNames.Child("itemImage/", name, $"item {getKeyDescribe()}");
 
-    public bool checkEnable() => MissionWindow.isVisible(showMission, hideMission, $"item {getKeyDescribe()}");
+    public bool checkEnable() => MissionWindow.IsVisible(showMission, hideMission, $"item {getKeyDescribe()}");
 
     public string getKeyDescribe() => $"{Id}|{name}";
 

@@ -11,6 +11,11 @@ namespace Qorin.Kivo;
 /// </summary>
 public class Joystick : Component, IUIPanel, IEndDragHandler
 {
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<IRideWalkers> _rideWalkers = new(optional: true);
+    private readonly Service<MapManager> _maps = new();
+    private readonly Service<MapPathFind> _pathFind = new();
+
     public const string Locked = "触摸屏不显示,是因为DragLock为true";
 
     /// <summary>Knob offsets shorter than this (UI units) steer nowhere and stop the walk.</summary>
@@ -49,14 +54,14 @@ public class Joystick : Component, IUIPanel, IEndDragHandler
             Edit.AlertDialog.alert(Locked);
             return;
         }
-        if (MapManager.Instance?.mapCreater?.building == true || MapPathFind.Instance?.mainRole == null || !checkPanelConflict()) return;
+        if (_maps.Get(this)?.mapCreater?.building == true || _pathFind.Get(this)?.mainRole == null || !checkPanelConflict()) return;
         Node.SetActive(true);
         Node.SetAsLastSibling();
         var rect = RectTransform.Of(Node);
         var parent = Node.Parent != null ? RectTransform.Of(Node.Parent) : null;
         var local = pos;
         if (parent != null && UiSystem.ScreenPointToLocal(parent, pos, out var p)) local = p;
-        if (GameRuntime.Current?.Scenes.ActiveName == GameScenes.Main && GameUIControl.Instance is { } ui)
+        if (Runtime?.Scenes.ActiveName == GameScenes.Main && _panels.Get(this) is { } ui)
         {
             var s = ui.getScreenSize();
             var size = rect.Size;
@@ -79,12 +84,12 @@ public class Joystick : Component, IUIPanel, IEndDragHandler
     /// <summary>The drag moved by <paramref name="delta"/> screen pixels from where it began.</summary>
     public void OnCustomDrag(Vector2 delta)
     {
-        float scale = GameUIControl.Instance?.getUIScale() ?? 1;
+        float scale = _panels.Get(this)?.getUIScale() ?? 1;
         var v = delta / (scale > 0 ? scale : 1);
         if (v.Length() > mRadius) v = Vector2.Normalize(v) * mRadius;
         if (knob != null) knob.AnchoredPosition = v;
         var d = getDirection();
-        var main = MapPathFind.Instance?.mainRole;
+        var main = _pathFind.Get(this)?.mainRole;
         if (d != oldDirection)
         {
             oldDirection = d;
@@ -93,7 +98,7 @@ public class Joystick : Component, IUIPanel, IEndDragHandler
             {
                 string word = d.ToString();
                 main.CurDir = word;
-                GameRuntime.Current?.RunNextFrame(() =>
+                Runtime?.RunNextFrame(() =>
                 {
                     if (!main.IsDestroyed) main.playWalk(word);
                 });
@@ -109,14 +114,14 @@ public class Joystick : Component, IUIPanel, IEndDragHandler
 
     private Vector2 knobPos => knob?.AnchoredPosition ?? Vector2.Zero;
 
-    private void lampsOff()
+    private void LampsOff()
     {
         foreach (var t in new[] { up, down, right, left }) t?.SetIsOnWithoutNotify(false);
     }
 
     public BaseMove.Direction getDirection()
     {
-        lampsOff();
+        LampsOff();
         var p = knobPos;
         if (p.Length() < DeadZone)
         {
@@ -150,9 +155,9 @@ public class Joystick : Component, IUIPanel, IEndDragHandler
     public void OnEndDrag()
     {
         close();
-        var main = MapPathFind.Instance?.mainRole;
+        var main = _pathFind.Get(this)?.mainRole;
         // The ride registers its walkers while it runs.
-        bool riding = main?.roleState == "HorseRun" && GameRuntime.Current?.GetService<IRideWalkers>() != null;
+        bool riding = main?.roleState == "HorseRun" && _rideWalkers.Get(this) != null;
         if (!riding) BaseMove.stop(BaseMove.Direction.None);
     }
 
@@ -160,11 +165,11 @@ public class Joystick : Component, IUIPanel, IEndDragHandler
     {
         if (!HasNode) return;
         Node.LocalPosition = new Vector3(99999, 99999, Node.LocalPosition.Z);
-        lampsOff();
+        LampsOff();
         if (knob != null) knob.AnchoredPosition = Vector2.Zero;
         oldDirection = BaseMove.Direction.None;
         Node.SetActive(false);
-        MapPathFind.Instance?.setPointerId(-1);
+        _pathFind.Get(this)?.setPointerId(-1);
     }
 
     public void closeAndLock()

@@ -26,10 +26,10 @@ public static class MapConfig
     public const int TERRAINTAG = 384;
     public const int AUTOTILELENGTH = 48;
 
-    public static bool isWall(int cell) => (cell & WALL) != 0;
+    public static bool IsWall(int cell) => (cell & WALL) != 0;
 
     /// <summary>Whether a cell can be left or entered across the given side flag.</summary>
-    public static bool canPass(int cell, int side) => !isWall(cell) && (cell & side) != 0;
+    public static bool CanPass(int cell, int side) => !IsWall(cell) && (cell & side) != 0;
 
     // Picture sets on which the cloud overlay stays closed. "black" is listed twice and one name ends with a
     // blank; both are kept because the names are matched exactly.

@@ -32,11 +32,11 @@ public partial class MapCreater
     public NPC? createNpc(NpcInfo? info)
     {
         if (info == null) return null;
-        var npc = createRoleObject(info.npcName ?? "", info.typeName, keepPivot: true, info);
+        var npc = CreateRoleObject(info.npcName ?? "", info.typeName, keepPivot: true, info);
         if (npc == null) return null;
         npc.Node.LocalPosition = new Vector3(info.pos_x, info.pos_y, 0);
         npc.setNpcInfo(info);
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         if (manager != null)
         {
             if (info.special) manager.specialNpcList.Add(npc);
@@ -48,18 +48,18 @@ public partial class MapCreater
     /// <summary>A character made at run time (record id -1) of the type <paramref name="name"/> at a map point.</summary>
     public NPC? CreateRole(string name, Vector2 position)
     {
-        var npc = createRoleObject(name, name, keepPivot: false, null);
+        var npc = CreateRoleObject(name, name, keepPivot: false, null);
         if (npc == null) return null;
         var body = npc.Node.Find("role");
         var size = body?.GetComponent<RectTransform>()?.Size ?? Vector2.Zero;
         var info = new NpcInfo(-1, name, new Vector2((int)position.X, (int)position.Y), name, "", (int)size.X, (int)size.Y, (int)size.Y / 2);
         npc.Node.LocalPosition = new Vector3(info.pos_x, info.pos_y, 0);
         npc.setNpcInfo(info);
-        MapManager.Instance?.roleList.Add(npc);
+        _maps.Get(this)?.roleList.Add(npc);
         return npc;
     }
 
-    private NPC? createRoleObject(string holderName, string? typeName, bool keepPivot, NpcInfo? info)
+    private NPC? CreateRoleObject(string holderName, string? typeName, bool keepPivot, NpcInfo? info)
     {
         var parent = layerRole;
         if (parent == null || parent.IsDestroyed)
@@ -101,7 +101,7 @@ public partial class MapCreater
         if (parent == null || parent.IsDestroyed) return null;
         var n = new Node(info.name ?? "", parent);
         var image = n.AddComponent<UiImage>();
-        var path = info.getImagePath();
+        var path = info.GetImagePath();
         var sprite = path == null ? null : Platform.Resources.LoadSprite(path);
         if (sprite == null && path != null) Log.Error($"can not load: {path} (item {info.getKeyDescribe()})");
         image.Sprite = sprite;
@@ -118,7 +118,7 @@ public partial class MapCreater
         }
         var item = n.AddComponent<MapItem>();
         item.setItemInfo(info);
-        MapManager.Instance?.itemList.Add(item);
+        _maps.Get(this)?.itemList.Add(item);
         return item;
     }
 
@@ -131,7 +131,7 @@ public partial class MapCreater
         n.LocalPosition = new Vector3(info.pos_x, info.pos_y, 0);
         var export = n.GetComponent<MapExport>() ?? n.AddComponent<MapExport>();
         export.setExportInfo(info);
-        MapManager.Instance?.exportList.Add(export);
+        _maps.Get(this)?.exportList.Add(export);
         return export;
     }
 
@@ -145,7 +145,7 @@ public partial class MapCreater
         n.LocalPosition = new Vector3(info.posX, info.posY, 0);
         var scope = n.GetComponent<MapScope>() ?? n.AddComponent<MapScope>();
         scope.setScopeInfo(info);
-        MapManager.Instance?.scopeList.Add(scope);
+        _maps.Get(this)?.scopeList.Add(scope);
         return scope;
     }
 }

@@ -18,6 +18,11 @@ namespace Qorin.Kivo;
 /// </summary>
 public partial class MapCreater : Component
 {
+    private readonly Service<CameraControl> _camera = new();
+    private readonly Service<CloudLayer> _clouds = new(optional: true);
+    private readonly Service<MapManager> _maps = new();
+    private readonly Service<ScreenInfo> _screen = new();
+
     public const string HDMapListPath = "HDMap/HDMapList";
     public const string HDMapDataFolder = "HDMap/data/";
     public const string MapRenderLayer = "Map";
@@ -51,16 +56,20 @@ public partial class MapCreater : Component
 
     private readonly MapPictureLoader _pictures = new();
 
+    /// <summary>What the map's owner makes on the built layers (its elements) in the frames before the build's
+    /// last step, a part a frame; taken by the next build and run after its pictures and path grid are made.</summary>
+    public IEnumerator? beforeLastStep;
+
     protected override void Awake()
     {
-        HDMapList = loadHDMapList();
+        HDMapList = LoadHDMapList();
         yellowSprite = Platform.Resources.LoadSprite("image/yellow");
     }
 
     public Vector2 getMapSizePixel() => mapResourceData == null ? Vector2.Zero : mapSize;
 
     /// <summary>Takes a picture set as the current one (the layers are made by the build).</summary>
-    public void setMapResource(MapResource? resource)
+    public void SetMapResource(MapResource? resource)
     {
         mapResourceData = resource;
         mapSize = resource?.getMapSize() ?? Vector2.Zero;
@@ -100,7 +109,7 @@ public partial class MapCreater : Component
     /// </summary>
     public virtual IEnumerator buildHDMap(string mapName, bool showLoading, Action? action)
     {
-        var steps = buildSteps(mapName, showLoading, action);
+        var steps = BuildSteps(mapName, showLoading, action);
         try
         {
             while (true)
@@ -127,13 +136,15 @@ public partial class MapCreater : Component
         }
     }
 
-    private IEnumerator buildSteps(string mapName, bool showLoading, Action? action)
+    private IEnumerator BuildSteps(string mapName, bool showLoading, Action? action)
     {
+        var ahead = beforeLastStep;
+        beforeLastStep = null;
         building = true;
         try
         {
             // 1
-            if (showLoading && GameRuntime.Current?.Scenes.ActiveName == GameScenes.Main && !GameUIControl.BlackCurtain().isShow())
+            if (showLoading && Runtime?.Scenes.ActiveName == GameScenes.Main && !GameUIControl.BlackCurtain().isShow())
             {
                 loading = GameUIControl.MapLoading();
                 loading.show();
@@ -144,10 +155,10 @@ public partial class MapCreater : Component
             yield return null;
 
             // 2
-            var set = readMapResource(mapName) ?? EmptySet(mapName);
+            var set = ReadMapResource(mapName) ?? EmptySet(mapName);
             set.name ??= mapName;
             mapResourceData = set;
-            prefetchPictures(set);
+            PrefetchPictures(set);
             setCallBack(action);
             loadMS(3, "创建地图层");
             yield return null;
@@ -164,9 +175,9 @@ public partial class MapCreater : Component
                 if (!string.IsNullOrEmpty(entry.imageName))
                 {
                     loadMS(10, "加载远景：" + entry.imageName);
-                    var path = MapPictures.layerPicture(entry);
-                    if (!_pictures.isDone(path)) yield return new WaitUntil(() => _pictures.isDone(path));
-                    setPicture(image, entry, _pictures.take(path));
+                    var path = MapPictures.LayerPicture(entry);
+                    if (!_pictures.IsDone(path)) yield return new WaitUntil(() => _pictures.IsDone(path));
+                    SetPicture(image, entry, _pictures.take(path));
                 }
             }
 
@@ -181,9 +192,9 @@ public partial class MapCreater : Component
                         var image = createLayerImage(entry, layer0!);
                         if (!string.IsNullOrEmpty(entry.imageName))
                         {
-                            var sprite = _pictures.take(MapPictures.groundPicture(set, entry));
-                            setPicture(image, entry, sprite);
-                            if (sprite == null) alertMissing("未加载到sprite：" + entry.imageName);
+                            var sprite = _pictures.take(MapPictures.GroundPicture(set, entry));
+                            SetPicture(image, entry, sprite);
+                            if (sprite == null) AlertMissing("未加载到sprite：" + entry.imageName);
                         }
                         yield return null;
                     }
@@ -192,9 +203,9 @@ public partial class MapCreater : Component
                 {
                     var packLabel = MapPictures.PackFolder + pack;
                     loadMS(10, "加载地图素材包：" + packLabel);
-                    if (MapPictures.packExists(set))
+                    if (MapPictures.PackExists(set))
                     {
-                        var paths = Entries(set.layer0).Select(e => MapPictures.groundPicture(set, e)).OfType<string>().Distinct().ToList();
+                        var paths = Entries(set.layer0).Select(e => MapPictures.GroundPicture(set, e)).OfType<string>().Distinct().ToList();
                         assetBundleRequest = paths;
                         // The pack opens on a later frame at the earliest, as an asynchronous load does.
                         do
@@ -207,14 +218,14 @@ public partial class MapCreater : Component
                         {
                             var image = createLayerImage(entry, layer0!);
                             if (string.IsNullOrEmpty(entry.imageName)) continue;
-                            var sprite = _pictures.take(MapPictures.groundPicture(set, entry));
-                            if (sprite == null) alertMissing("素材加载失败：" + entry.imageName);
-                            setPicture(image, entry, sprite, withMaterial: false);
+                            var sprite = _pictures.take(MapPictures.GroundPicture(set, entry));
+                            if (sprite == null) AlertMissing("素材加载失败：" + entry.imageName);
+                            SetPicture(image, entry, sprite, withMaterial: false);
                         }
                     }
                     else
                     {
-                        alertMissing("素材包加载失败：" + packLabel);
+                        AlertMissing("素材包加载失败：" + packLabel);
                         defaultLoadLayer0();
                         yield return null;
                     }
@@ -225,22 +236,22 @@ public partial class MapCreater : Component
             foreach (var entry in Entries(set.layer1))
             {
                 loadMS(95, "加载中层图：" + entry.imageName);
-                layerPictureOn(entry, layerRole!);
+                LayerPictureOn(entry, layerRole!);
             }
             foreach (var entry in Entries(set.layer2))
             {
                 loadMS(95, "加载顶层图：" + entry.imageName);
-                layerPictureOn(entry, layer2!);
+                LayerPictureOn(entry, layer2!);
             }
             foreach (var entry in Entries(set.layerLight))
             {
                 loadMS(97, "加载灯光层：" + entry.imageName);
-                layerPictureOn(entry, layerLight!);
+                LayerPictureOn(entry, layerLight!);
             }
             foreach (var entry in Entries(set.layerNatural))
             {
                 loadMS(97, "加载灯光层：" + entry.imageName);
-                layerPictureOn(entry, layerNatural!);
+                LayerPictureOn(entry, layerNatural!);
             }
             var click = createPerfab("click", layer0);
             lightSpot = click?.GetComponentInChildren<ParticleEmitter>(includeInactive: true);
@@ -250,13 +261,18 @@ public partial class MapCreater : Component
             yield return null;
 
             // 7
-            if (MapManager.Instance?.mapPathFind is { } finder) finder.init();
+            if (_maps.Get(this)?.mapPathFind is { } finder) finder.init();
             loadMS(99, "检查摄像机范围");
             yield return null;
 
             // 8
-            CloudLayer.Instance?.afterBuildingTheMap();
+            _clouds.Get(this)?.afterBuildingTheMap();
             yield return null;
+
+            // The owner's work on the built map, over as many frames as it takes.
+            if (ahead != null)
+                while (ahead.MoveNext())
+                    yield return ahead.Current;
 
             // 9
             if (DebugMode.IsOn) createMesh();
@@ -273,7 +289,7 @@ public partial class MapCreater : Component
     }
 
     /// <summary>Ends a build that was stopped from outside: no longer building, its loading screen closed, its callbacks dropped.</summary>
-    public void stopBuild()
+    public void StopBuild()
     {
         building = false;
         callBack = null;
@@ -295,22 +311,22 @@ public partial class MapCreater : Component
             if (e != null) yield return e;
     }
 
-    private void prefetchPictures(MapResource set)
+    private void PrefetchPictures(MapResource set)
     {
-        foreach (var e in Entries(set.bg)) _pictures.prefetch(MapPictures.layerPicture(e));
-        foreach (var e in Entries(set.layer0)) _pictures.prefetch(MapPictures.groundPicture(set, e));
+        foreach (var e in Entries(set.bg)) _pictures.Prefetch(MapPictures.LayerPicture(e));
+        foreach (var e in Entries(set.layer0)) _pictures.Prefetch(MapPictures.GroundPicture(set, e));
         foreach (var list in new[] { set.layer1, set.layer2, set.layerLight, set.layerNatural })
             foreach (var e in Entries(list))
-                _pictures.prefetch(MapPictures.layerPicture(e));
+                _pictures.Prefetch(MapPictures.LayerPicture(e));
     }
 
-    private void layerPictureOn(ImageInfo entry, Node parent)
+    private void LayerPictureOn(ImageInfo entry, Node parent)
     {
         var image = createLayerImage(entry, parent);
-        if (!string.IsNullOrEmpty(entry.imageName)) setPicture(image, entry, _pictures.take(MapPictures.layerPicture(entry)));
+        if (!string.IsNullOrEmpty(entry.imageName)) SetPicture(image, entry, _pictures.take(MapPictures.LayerPicture(entry)));
     }
 
-    private static void alertMissing(string text)
+    private static void AlertMissing(string text)
     {
         Log.Error(text);
         Edit.AlertDialog.alert(text);
@@ -397,7 +413,7 @@ public partial class MapCreater : Component
         _pictures.clear();
         try
         {
-            CameraControl.Instance?.clearTargetPos();
+            _camera.Get(this)?.clearTargetPos();
         }
         catch (Exception e)
         {
@@ -419,12 +435,12 @@ public partial class MapCreater : Component
         n.LocalEulerAngles = info.getRotation();
         var rt = RectTransform.Of(n);
         rt.SetShape(new(0.5f, 0.5f), new(0.5f, 0.5f), info.getPivot(), info.getSize(), info.getPosition());
-        if (sprite != null) setPicture(image, info, sprite);
+        if (sprite != null) SetPicture(image, info, sprite);
         return image;
     }
 
     /// <summary>Sets a picture on an image made earlier; unsized entries take the picture's own size.</summary>
-    private static void setPicture(UiImage image, ImageInfo info, Sprite? sprite, bool withMaterial = true)
+    private static void SetPicture(UiImage image, ImageInfo info, Sprite? sprite, bool withMaterial = true)
     {
         _ = withMaterial;
         if (sprite == null) return;
@@ -442,7 +458,7 @@ public partial class MapCreater : Component
             var image = createLayerImage(entry, layer0);
             if (string.IsNullOrEmpty(entry.imageName)) continue;
             var path = ResourceNames.Child(MapPictures.GroundFolder, entry.imageName, "picture");
-            setPicture(image, entry, path == null ? null : _pictures.take(path) ?? Platform.Resources.LoadSprite(path));
+            SetPicture(image, entry, path == null ? null : _pictures.take(path) ?? Platform.Resources.LoadSprite(path));
         }
     }
 
@@ -454,7 +470,7 @@ public partial class MapCreater : Component
         if (parent != layer0 && !string.IsNullOrEmpty(info.imageName))
         {
             image.RaycastTarget = false;
-            setPicture(image, info, MapPictures.layerPicture(info) is { } p ? Platform.Resources.LoadSprite(p) : null);
+            SetPicture(image, info, MapPictures.LayerPicture(info) is { } p ? Platform.Resources.LoadSprite(p) : null);
         }
         return image;
     }
@@ -467,9 +483,9 @@ public partial class MapCreater : Component
     /// <summary>Tells the camera how much of the map the screen shows and how large the map is.</summary>
     public virtual void checkCameraScope()
     {
-        var camera = CameraControl.Instance;
+        var camera = _camera.Get(this);
         if (camera == null) return;
-        var screen = GameRuntime.Current?.GetService<ScreenInfo>();
+        var screen = _screen.Get(this);
         var w = screen?.Width ?? 1280;
         var h = screen?.Height ?? 720;
         var a = camera.ScreenToWorld(Vector2.Zero);
@@ -548,7 +564,7 @@ public partial class MapCreater : Component
     // ---- resources ----
 
     /// <summary>The picture-set list; empty (and logged) when the resource is missing or broken.</summary>
-    public static List<string> loadHDMapList()
+    public static List<string> LoadHDMapList()
     {
         var text = Platform.Resources.LoadText(HDMapListPath);
         if (text == null)
@@ -564,7 +580,7 @@ public partial class MapCreater : Component
     /// is missing, it does not parse or its size cannot be a map (each logged with the name). A walk grid of the
     /// wrong length is logged; the record still comes back for its pictures.
     /// </summary>
-    public static MapResource? readMapResource(string? name)
+    public static MapResource? ReadMapResource(string? name)
     {
         var path = ResourceNames.Child(HDMapDataFolder, name, "picture set");
         if (path == null) return null;

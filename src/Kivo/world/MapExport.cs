@@ -13,6 +13,13 @@ namespace Qorin.Kivo;
 /// </summary>
 public partial class MapExport : Component, IPointerClickHandler
 {
+    private readonly Service<CameraControl> _camera = new();
+    private readonly Service<IDramaFlow> _dramas = new();
+    private readonly Service<MapManager> _maps = new();
+    private readonly Service<MapPathFind> _pathFind = new();
+    private readonly Service<IMapMissions> _missions = new();
+    private readonly Service<MusicHandler> _music = new();
+
     public const string BadType = "出口类型异常";
     public const string DoorSound = "024-Door01";
 
@@ -29,9 +36,9 @@ public partial class MapExport : Component, IPointerClickHandler
     private static readonly string[] DoorOpening =
         ["Door SteelOpening", "Mainhouse DoorOpening", "door beaconOpening", "door 2Opening", "door yuhangjuOpening", "door diantiOpening", "curtainOpening"];
 
-    protected override void Awake() => takeParts();
+    protected override void Awake() => TakeParts();
 
-    private void takeParts()
+    private void TakeParts()
     {
         if (exportCollider != null) return;
         Image? part(string name) => Node.Find(name)?.GetComponent<Image>();
@@ -50,13 +57,13 @@ public partial class MapExport : Component, IPointerClickHandler
             if (d?.Node.GetComponent<Animator>() is { Catalogue: null } a) a.Catalogue = doors;
         var bg = Node.Find("bg") ?? new Node("bg", Node);
         exportCollider = bg.GetOrAddComponent<MapExportCollider>();
-        foreach (var img in allPictures()) img?.Node.SetActive(false);
+        foreach (var img in AllPictures()) img?.Node.SetActive(false);
     }
 
-    private Image?[] allPictures() =>
+    private Image?[] AllPictures() =>
         [arrows, exitlight, door, mainhouseDoor, lightDoor, insideDoor, areoSpaceDoor, liftDoor, curtainDoor, stairsEnd];
 
-    private Image? doorPicture(ExportInfo.DoorTypeEnum type) => type switch
+    private Image? DoorPicture(ExportInfo.DoorTypeEnum type) => type switch
     {
         ExportInfo.DoorTypeEnum.Steel => door,
         ExportInfo.DoorTypeEnum.Mainhouse => mainhouseDoor,
@@ -70,9 +77,9 @@ public partial class MapExport : Component, IPointerClickHandler
 
     public virtual void setExportInfo(ExportInfo info)
     {
-        takeParts();
+        TakeParts();
         exportInfo = info;
-        foreach (var img in allPictures()) img?.Node.SetActive(false);
+        foreach (var img in AllPictures()) img?.Node.SetActive(false);
         switch (info.exportType)
         {
             case ExportInfo.ExportTypeEnum.arrow:
@@ -80,7 +87,7 @@ public partial class MapExport : Component, IPointerClickHandler
                 setDir(info.arrowDir, info.exportType);
                 break;
             case ExportInfo.ExportTypeEnum.door:
-                doorPicture(info.doorType)?.Node.SetActive(true);
+                DoorPicture(info.doorType)?.Node.SetActive(true);
                 break;
             case ExportInfo.ExportTypeEnum.stairs:
                 if (stairsEnd != null)
@@ -113,15 +120,15 @@ public partial class MapExport : Component, IPointerClickHandler
     }
 
     /// <summary>A tap on an exit is a tap on the map.</summary>
-    public void OnPointerClick(PointerEventData e) => MapPathFind.Instance?.OnPointerClick(e);
+    public void OnPointerClick(PointerEventData e) => _pathFind.Get(this)?.OnPointerClick(e);
 
     // ---- walking in ----
 
     /// <summary>The main role touched the exit's box: input is locked and it walks onto the exit.</summary>
-    public void walkIn()
+    public void WalkIn()
     {
         var info = exportInfo;
-        var finder = MapPathFind.Instance;
+        var finder = _pathFind.Get(this);
         if (info == null || finder == null || exportCollider == null) return;
         GameUIControl.Joystick().closeAndLock();
         finder.TouchLock = true;
@@ -130,13 +137,13 @@ public partial class MapExport : Component, IPointerClickHandler
         switch (info.exportType)
         {
             case ExportInfo.ExportTypeEnum.door:
-                moveToDoor(doorArrival);
+                moveToDoor(DoorArrival);
                 break;
             case ExportInfo.ExportTypeEnum.stairs:
-                moveToExport(stairsArrival);
+                moveToExport(StairsArrival);
                 break;
             case ExportInfo.ExportTypeEnum.normal or ExportInfo.ExportTypeEnum.arrow or ExportInfo.ExportTypeEnum.exitlight:
-                moveToExport(plainArrival);
+                moveToExport(PlainArrival);
                 break;
             default:
                 Log.Error($"{BadType}: exit {info.getKeyDescribe()} has type {(int)info.exportType}");
@@ -149,7 +156,7 @@ public partial class MapExport : Component, IPointerClickHandler
 
     public void moveToExport(Action action)
     {
-        var main = MapPathFind.Instance?.mainRole;
+        var main = _pathFind.Get(this)?.mainRole;
         var info = exportInfo;
         if (main == null || info == null)
         {
@@ -158,7 +165,7 @@ public partial class MapExport : Component, IPointerClickHandler
         }
         main.cameraFollow = true;
         main.bindExportCallBack(action);
-        var points = MapPathFind.Instance!.moveTo(main, info.getMapGridPos(), false, 0, null);
+        var points = _pathFind.Get(this)!.moveTo(main, info.getMapGridPos(), false, 0, null);
         if (points.Count == 0)
         {
             main.clearExportCallBack();
@@ -168,9 +175,9 @@ public partial class MapExport : Component, IPointerClickHandler
 
     public void moveToDoor(Action action)
     {
-        var finder = MapPathFind.Instance;
+        var finder = _pathFind.Get(this);
         var main = finder?.mainRole;
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         var info = exportInfo;
         if (finder == null || main == null || manager == null || info == null)
         {
@@ -188,7 +195,7 @@ public partial class MapExport : Component, IPointerClickHandler
 
     public void Face2Export()
     {
-        var main = MapPathFind.Instance?.mainRole;
+        var main = _pathFind.Get(this)?.mainRole;
         if (main == null || exportInfo == null) return;
         main.CurDir = exportInfo.getOutDirection();
         main.CurDir = main.CurDir;
@@ -199,7 +206,7 @@ public partial class MapExport : Component, IPointerClickHandler
     public bool checkEvent()
     {
         var info = exportInfo;
-        var missions = MissionManager.Instance;
+        var missions = _missions.Get(this);
         if (info == null || missions == null) return false;
         var list = missions.getEventTrigger(info.getAttributeList());
         if (list.Count == 0) return false;
@@ -207,22 +214,22 @@ public partial class MapExport : Component, IPointerClickHandler
         return true;
     }
 
-    private void plainArrival()
+    private void PlainArrival()
     {
-        MusicHandler.Instance?.stopWalkSE();
+        _music.Get(this)?.stopWalkSE();
         Face2Export();
         if (checkEvent())
         {
             unlock();
             return;
         }
-        if (exportInfo?.music == true) MusicHandler.Instance?.playMusic(MusicHandler.AudoType.UI, DoorSound, 50, 33);
+        if (exportInfo?.music == true) _music.Get(this)?.playMusic(MusicHandler.AudoType.UI, DoorSound, 50, 33);
         mapTeleporter(null);
     }
 
-    private void doorArrival()
+    private void DoorArrival()
     {
-        MusicHandler.Instance?.stopWalkSE();
+        _music.Get(this)?.stopWalkSE();
         if (checkEvent())
         {
             unlock();
@@ -231,9 +238,9 @@ public partial class MapExport : Component, IPointerClickHandler
         doorOpen(null);
     }
 
-    private void stairsArrival()
+    private void StairsArrival()
     {
-        MusicHandler.Instance?.stopWalkSE();
+        _music.Get(this)?.stopWalkSE();
         Face2Export();
         if (checkEvent())
         {
@@ -247,13 +254,13 @@ public partial class MapExport : Component, IPointerClickHandler
     private void unlock()
     {
         GameUIControl.Joystick().DragLock = false;
-        var finder = MapPathFind.Instance;
+        var finder = _pathFind.Get(this);
         if (finder != null) finder.TouchLock = false;
         if (exportCollider != null) exportCollider.colliderLock = false;
     }
 
     /// <summary>Frees the joystick, the map input and every exit of the map (an exit whose walk was cut short).</summary>
-    public static void releaseLocks()
+    public static void ReleaseLocks()
     {
         if (GameUIControl.Instance != null) GameUIControl.Joystick().DragLock = false;
         var finder = MapPathFind.Instance;
@@ -270,7 +277,7 @@ public partial class MapExport : Component, IPointerClickHandler
     {
         _ = action;
         playDoorOpen();
-        StartTask(GameUtil.DelayToInvokeDo(stepIntoDoor, 0.5f));
+        StartTask(GameUtil.DelayToInvokeDo(StepIntoDoor, 0.5f));
     }
 
     public void playDoorOpen()
@@ -278,13 +285,13 @@ public partial class MapExport : Component, IPointerClickHandler
         var info = exportInfo;
         if (info == null || info.exportType != ExportInfo.ExportTypeEnum.door) return;
         int k = (int)info.doorType;
-        if (k >= 0 && k < DoorOpening.Length) doorPicture(info.doorType)?.Node.GetComponent<Animator>()?.Play(DoorOpening[k]);
-        if (info.music) MusicHandler.Instance?.playMusic(MusicHandler.AudoType.UI, DoorSound, 60, 33);
+        if (k >= 0 && k < DoorOpening.Length) DoorPicture(info.doorType)?.Node.GetComponent<Animator>()?.Play(DoorOpening[k]);
+        if (info.music) _music.Get(this)?.playMusic(MusicHandler.AudoType.UI, DoorSound, 60, 33);
     }
 
-    private void stepIntoDoor()
+    private void StepIntoDoor()
     {
-        var finder = MapPathFind.Instance;
+        var finder = _pathFind.Get(this);
         var main = finder?.mainRole;
         if (main == null)
         {
@@ -317,7 +324,7 @@ public partial class MapExport : Component, IPointerClickHandler
     public void upstairs(Action action)
     {
         var info = exportInfo;
-        var finder = MapPathFind.Instance;
+        var finder = _pathFind.Get(this);
         var main = finder?.mainRole;
         if (info == null || main == null)
         {
@@ -326,7 +333,7 @@ public partial class MapExport : Component, IPointerClickHandler
         }
         var exitPos = info.getPos();
         var end = exitPos + info.getStairEnd();
-        GameRuntime.Current?.RunNextFrame(() =>
+        Runtime?.RunNextFrame(() =>
         {
             if (main.IsDestroyed)
             {
@@ -338,11 +345,11 @@ public partial class MapExport : Component, IPointerClickHandler
             string word = d == BaseRole.Direction.None ? "" : d.ToString();
             main.moveTo_lockTouch(end, 1.5f, main.getWalkAnimStr(word), () =>
             {
-                MusicHandler.Instance?.stopWalkSE();
+                _music.Get(this)?.stopWalkSE();
                 action();
             });
-            MusicHandler.Instance?.playWalkSE();
-            CameraControl.Instance?.moveTo(end, 1.5f, null);
+            _music.Get(this)?.playWalkSE();
+            _camera.Get(this)?.moveTo(end, 1.5f, null);
             int k = 0;
             foreach (var f in finder!.followList.Where(f => !f.IsDestroyed).ToList())
             {
@@ -350,7 +357,7 @@ public partial class MapExport : Component, IPointerClickHandler
                 f.Node.DoKill();
                 f.clearMoveList();
                 float t = k * 0.2f;
-                GameRuntime.Current?.RunNextFrame(() =>
+                Runtime?.RunNextFrame(() =>
                 {
                     if (f.IsDestroyed) return;
                     f.moveTo(exitPos, t, MoveInfo.MoveType.Uniform, f.getWalkAnimStr(word))
@@ -367,36 +374,36 @@ public partial class MapExport : Component, IPointerClickHandler
     {
         _ = action;
         var info = exportInfo;
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         if (info == null || manager == null) return;
         int from = manager.mapInfoId;
         var collider = exportCollider;
         CameraControl.ScreenFadeOut(1f, () =>
         {
-            if (MissionManager.Instance?.missionHandle(MissionInfo.finishConditionEnum.triggerBeforeGameMap, info.teleporterMapId) == true)
+            if (_missions.Get(this)?.missionHandle(MissionInfo.finishConditionEnum.triggerBeforeGameMap, info.teleporterMapId) == true)
             {
-                if (DramaManager.Instance is { playing: true } drama && MapManager.Instance is { isBuilding: true })
+                if (_dramas.Get(this) is { IsPlaying: true } drama && _maps.Get(this) is { isBuilding: true })
                 {
                     // The finished mission's script builds its own map and fades in there: the party arrives
                     // with it, and a fade-in now would show the old map's camera over the new map's build.
-                    drama.bindDramaStartBuildMapCallback(() => arriveForScript(info));
-                    releaseLocks();
+                    drama.bindDramaStartBuildMapCallback(() => ArriveForScript(info));
+                    ReleaseLocks();
                     return;
                 }
                 // The map stays: the player gets the screen, the party (faded into a door) and the controls back.
-                var finder = MapPathFind.Instance;
+                var finder = _pathFind.Get(this);
                 if (finder?.mainRole is { } main)
                 {
                     main.setTransparent(main.Alpha / 100f);
                     foreach (var f in finder.followList)
                         if (!f.IsDestroyed) f.setTransparent(f.Alpha / 100f);
                 }
-                releaseLocks();
+                ReleaseLocks();
                 if (collider != null && !collider.IsDestroyed) collider.colliderLock = false;
                 CameraControl.ScreenFadeIn(1f, 0f);
                 return;
             }
-            var m = MapManager.Instance;
+            var m = _maps.Get(this);
             if (m == null) return;
             m.buildMap(info.teleporterMapId, true, () => arrive(info, from));
         });
@@ -405,7 +412,7 @@ public partial class MapExport : Component, IPointerClickHandler
     /// <summary>On the map a script built after this exit's mission finished: the main role stands on the arrival
     /// point when it is the exit's target, the followers join it and the camera shows it, unless the script
     /// places the camera itself.</summary>
-    private static void arriveForScript(ExportInfo info)
+    private static void ArriveForScript(ExportInfo info)
     {
         var manager = MapManager.Instance;
         var finder = MapPathFind.Instance;
@@ -428,8 +435,26 @@ public partial class MapExport : Component, IPointerClickHandler
             if (!f.IsDestroyed) f.setTransparent(f.Alpha / 100f);
         var p = main.Node.LocalPosition;
         finder.setFollowerPos(new Vector2(p.X, p.Y), dir, true);
-        if (DramaManager.Instance?.getDramaParser()?.getFrameCameraStart() is not { } start || start == Vector2.Zero)
+        standBehind(manager, finder, new Vector2(p.X, p.Y), info.reverseOffset());
+        if (Service<IDramaFlow>.Current?.FrameCameraStart is not { } start || start == Vector2.Zero)
             CameraControl.Instance?.setCameraPos(p.X, p.Y, true);
+    }
+
+    // Nobody walks out of the door here to draw the followers off the main role's point: each stands behind it
+    // at its gap (the way back through the door), on the nearest free cell.
+    private static void standBehind(MapManager manager, MapPathFind finder, Vector2 main, Vector2 back)
+    {
+        if (back == Vector2.Zero) back = new Vector2(0, -60);
+        int place = 0;
+        foreach (var f in finder.followList)
+        {
+            if (f.IsDestroyed) continue;
+            place++;
+            var cell = manager.getGridXYByPos(main + back * place);
+            if (!finder.checkRoadpassage((int)cell.X, (int)cell.Y) && finder.FindNearestGrid(cell) is var free && free != Vector2.Zero)
+                cell = free;
+            f.Node.LocalPosition = new Vector3(manager.getMapXYBYGridDown(cell), f.Node.LocalPosition.Z);
+        }
     }
 
     // Runs on the new map: this exit's object is gone by now, only its record is used.
@@ -439,7 +464,7 @@ public partial class MapExport : Component, IPointerClickHandler
         var finder = MapPathFind.Instance;
         if (manager == null || finder == null)
         {
-            releaseLocks();
+            ReleaseLocks();
             CameraControl.ScreenFadeIn(1f, 0f);
             return;
         }
@@ -473,7 +498,7 @@ public partial class MapExport : Component, IPointerClickHandler
             walkOut(info.getTeleporterPos());
         }
         CameraControl.ScreenFadeIn(1f, 1f);
-        MissionManager.Instance?.checkMissionTip();
+        Service<IMapMissions>.Current?.checkMissionTip();
         specialEvent(from, to);
     }
 
@@ -484,14 +509,14 @@ public partial class MapExport : Component, IPointerClickHandler
         var manager = MapManager.Instance;
         if (finder == null || manager == null)
         {
-            releaseLocks();
+            ReleaseLocks();
             return;
         }
         finder.TouchLock = true;
         void done()
         {
             MapManager.Instance?.enableAllExportBoxCollider(true);
-            releaseLocks();
+            ReleaseLocks();
             var f = MapPathFind.Instance;
             f?.ForcedStop();
             GameRuntime.Current?.RunNextFrame(() => MapPathFind.Instance?.ForcedStop());
@@ -569,7 +594,7 @@ public partial class MapExport : Component, IPointerClickHandler
     {
         var manager = MapManager.Instance;
         if (manager == null) return;
-        var missions = MissionManager.Instance;
+        var missions = Service<IMapMissions>.Current;
         int m = missions?.missionID ?? -1;
         int w = missions?.getMissonValue(m) ?? -1;
         var game = GameManager.Instance;

@@ -9,6 +9,8 @@ namespace Qorin.Kivo;
 /// <summary>The walk-in box of an exit, on its child "bg"; a locked exit ignores further contacts.</summary>
 public class MapExportCollider : Component, ITriggerHandler
 {
+    private readonly Service<MapPathFind> _pathFind = new();
+
     public const string Touched = "接触到了MapExport";
 
     public BoxCollider2D? bc2d;
@@ -47,8 +49,8 @@ public class MapExportCollider : Component, ITriggerHandler
         Log.Info(Touched);
         var n = other.Node;
         if (n.Name == "npcCollider" && n.Parent != null) n = n.Parent;
-        var main = MapPathFind.Instance?.mainRole;
+        var main = _pathFind.Get(this)?.mainRole;
         if (main == null || n != main.Node) return;
-        export.walkIn();
+        export.WalkIn();
     }
 }

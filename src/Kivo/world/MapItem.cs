@@ -11,6 +11,11 @@ namespace Qorin.Kivo;
 /// </summary>
 public partial class MapItem : Component, IMapItem, IPointerClickHandler
 {
+    private readonly Service<MapManager> _maps = new();
+    private readonly Service<MapPathFind> _pathFind = new();
+    private readonly Service<IMapMissions> _missions = new();
+    private readonly Service<MusicHandler> _music = new();
+
     public const string LightTipTemplate = "item/tishiguang";
 
     protected ItemInfo? itemInfo;
@@ -23,7 +28,7 @@ public partial class MapItem : Component, IMapItem, IPointerClickHandler
 
     public void setTipLight(Vector2 pos) => tipLight = pos;
 
-    public ItemInfo? getItemInfo() => itemInfo;
+    public ItemInfo? GetItemInfo() => itemInfo;
 
     /// <summary>Places the item, shows or hides it by its mission window, and marks a light item.</summary>
     public virtual void setItemInfo(ItemInfo info)
@@ -31,7 +36,7 @@ public partial class MapItem : Component, IMapItem, IPointerClickHandler
         itemInfo = info;
         Node.LocalPosition = new Vector3(info.x, info.y, Node.LocalPosition.Z);
         Node.SetActive(info.checkEnable());
-        var entry = MapManager.Instance?.getItem(info.name);
+        var entry = _maps.Get(this)?.getItem(info.name);
         if (entry != null && entry.type == Item.itemType.light && lightTip == null && UiTemplates.Exists(LightTipTemplate))
         {
             lightTip = UiTemplates.Load(LightTipTemplate, Node);
@@ -49,19 +54,19 @@ public partial class MapItem : Component, IMapItem, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData e)
     {
-        var finder = MapPathFind.Instance;
+        var finder = _pathFind.Get(this);
         if (finder == null || finder.TouchLock || itemInfo == null) return;
-        MusicHandler.Instance?.clickMusic();
-        if (MissionManager.Instance?.missionHandle(MissionInfo.finishConditionEnum.itemClick, itemInfo.Id) == true) return;
+        _music.Get(this)?.clickMusic();
+        if (_missions.Get(this)?.missionHandle(MissionInfo.finishConditionEnum.itemClick, itemInfo.Id) == true) return;
         moveToItem(arriveCheck);
     }
 
     /// <summary>Walks the main role towards the item, stopping up to three cells short of it.</summary>
     public void moveToItem(Action action)
     {
-        var finder = MapPathFind.Instance;
+        var finder = _pathFind.Get(this);
         var main = finder?.mainRole;
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         if (finder == null || main == null || manager == null)
         {
             action();
@@ -74,7 +79,7 @@ public partial class MapItem : Component, IMapItem, IPointerClickHandler
     public void arriveCheck()
     {
         if (IsDestroyed || itemInfo == null) return;
-        var finder = MapPathFind.Instance;
+        var finder = _pathFind.Get(this);
         var main = finder?.mainRole;
         if (main != null)
         {
@@ -83,10 +88,10 @@ public partial class MapItem : Component, IMapItem, IPointerClickHandler
             main.playStand();
             finder!.setFollowerDir(word);
         }
-        var missions = MissionManager.Instance;
+        var missions = _missions.Get(this);
         bool flag = missions?.triggerEvents() ?? false;
         if (missions?.missionHandle(MissionInfo.finishConditionEnum.itemClickAndMove, itemInfo.Id) == true && !flag) return;
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         if (lightTip != null && manager != null)
         {
             var light = manager.mapCreater?.layerLight;

@@ -13,6 +13,8 @@ namespace Qorin.Kivo;
 /// </summary>
 public class MapLoading : BaseUIPanel
 {
+    private readonly Service<GameUIControl> _panels = new();
+
     public const float CloseFade = 0.3f;
 
     public UiImage? loading;
@@ -49,7 +51,7 @@ public class MapLoading : BaseUIPanel
         Node.LocalPosition = Vector3.Zero;
         Node.SetAsLastSibling();
         var rt = RectTransform.Of(Node);
-        var size = GameUIControl.Instance?.getScreenSize() ?? Vector2.Zero;
+        var size = _panels.Get(this)?.getScreenSize() ?? Vector2.Zero;
         if (size != Vector2.Zero) rt.SetShape(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), size, Vector2.Zero);
         SetTexts("", "");
         var group = canvasGroup!;
@@ -72,7 +74,7 @@ public class MapLoading : BaseUIPanel
         if (!HasNode || !Node.ActiveInHierarchy) return;
         readyToClose = true;
         StopCheck();
-        _closeCheck = StartTask(closeCheck());
+        _closeCheck = StartTask(CloseCheck());
     }
 
     public void fadeIn(float seconds, Action? callback = null)
@@ -110,7 +112,7 @@ public class MapLoading : BaseUIPanel
     }
 
     /// <summary>How long a close request holds the screen, by the whole seconds it has been up.</summary>
-    public static float holdSeconds(int s) => s switch
+    public static float HoldSeconds(int s) => s switch
     {
         <= 2 => 0,
         <= 5 => 5.5f - s,
@@ -122,16 +124,16 @@ public class MapLoading : BaseUIPanel
         _ => 0,
     };
 
-    private IEnumerator closeCheck()
+    private IEnumerator CloseCheck()
     {
         if (!readyToClose) yield break;
         int s = (int)MathF.Floor(Time.UnscaledTime - startTime);
-        float hold = holdSeconds(s);
+        float hold = HoldSeconds(s);
         if (hold > 0) yield return new WaitForSecondsRealtime(hold);
-        if (readyToClose) closeNow();
+        if (readyToClose) CloseNow();
     }
 
-    private void closeNow()
+    private void CloseNow()
     {
         readyToClose = false;
         _closeCheck = null;

@@ -32,38 +32,38 @@ public partial class MapManager
             mapInfoId = id;
             return;
         }
-        if (mapCreater == null) findMapObject();
+        if (mapCreater == null) FindMapObject();
         var record = getMapInfo(id);
         if (record == null)
         {
-            unknownMap(id, callBack);
+            UnknownMap(id, callBack);
             return;
         }
         mapClean();
-        if (DramaManager.Instance?.playing != true) GameUIControl.Instance?.mapChangeCloseUI();
+        if (_dramas.Get(this)?.IsPlaying != true) _panels.Get(this)?.mapChangeCloseUI();
         mapInfoId = id;
         if (mapCreater == null)
         {
             Log.Error($"map {id}: no map object {MapObjectPath}");
-            runCallBack(callBack);
+            RunCallBack(callBack);
             return;
         }
         _buildRunning = true;
-        var task = StartTask(runBuild(record, showLoading, callBack));
+        var task = StartTask(RunBuild(record, showLoading, callBack));
         _buildTask = task;
         // However the build ends (done, stopped by a clean, failed), the waiting request runs next.
-        task.Ended += () => buildEnded(task);
-        if (!task.IsRunning) buildEnded(task);
+        task.Ended += () => BuildEnded(task);
+        if (!task.IsRunning) BuildEnded(task);
     }
 
     private TaskHandle? _buildTask;
 
-    private void buildEnded(TaskHandle task)
+    private void BuildEnded(TaskHandle task)
     {
         if (_buildTask != task) return;
         _buildTask = null;
         _buildRunning = false;
-        if (mapCreater != null && mapCreater.building) mapCreater.stopBuild();
+        if (mapCreater != null && mapCreater.building) mapCreater.StopBuild();
         if (_waitingBuild is not { } next) return;
         _waitingBuild = null;
         if (IsDestroyed) return;
@@ -71,7 +71,7 @@ public partial class MapManager
     }
 
     // A map id without a record: the game stays on (or goes back to) a map it can use, and the caller goes on.
-    private void unknownMap(int id, Action? callBack)
+    private void UnknownMap(int id, Action? callBack)
     {
         Log.Error($"map {id}: no such map record");
         Edit.AlertDialog.alert("地图不存在：" + id);
@@ -79,19 +79,67 @@ public partial class MapManager
         int fallback = getMapInfo(_lastBuiltId) != null ? _lastBuiltId : getMapInfo(GameConfig.StartMap) != null ? GameConfig.StartMap : -1;
         if (onMap || fallback < 0)
         {
-            runCallBack(callBack);
+            RunCallBack(callBack);
             return;
         }
         Log.Info($"map {id}: building map {fallback} instead");
         buildMap(fallback, false, callBack);
     }
 
-    private IEnumerator runBuild(MapInfo record, bool showLoading, Action? callBack)
+    private IEnumerator RunBuild(MapInfo record, bool showLoading, Action? callBack)
     {
-        yield return mapCreater!.buildHDMap(record.HDMapName ?? "", showLoading, () => afterPictures(record, callBack));
+        _elementsAhead = null;
+        mapCreater!.beforeLastStep = MakeElementsAhead(record);
+        yield return mapCreater.buildHDMap(record.HDMapName ?? "", showLoading, () => AfterPictures(record, callBack));
     }
 
-    private void afterPictures(MapInfo record, Action? callBack)
+    /// <summary>Milliseconds of a build's frame spent making exits, characters, items and areas, after which the
+    /// rest wait for the next frame (at least one is made a frame).</summary>
+    public const double ElementsMsPerFrame = 10;
+
+    // The record whose exits, characters, items and areas the build made ahead of its end.
+    private MapInfo? _elementsAhead;
+
+    // A town's elements made in one frame would stall it (each kind's and each body's first one most), so the
+    // build makes them a few a frame before its last step, in the order buildMapElements makes them; the
+    // continuation then finds them made and does the rest.
+    private IEnumerator MakeElementsAhead(MapInfo record)
+    {
+        var creater = mapCreater;
+        if (creater == null) yield break;
+        var work = new List<Action>();
+        foreach (var e in Entries(record.exportList, record, "exit")) work.Add(() => creater.createExport(e));
+        foreach (var n in Entries(record.npcList, record, "character")) work.Add(() => CreateNpcOnce(n));
+        foreach (var i in Entries(record.itemList, record, "item")) work.Add(() => creater.createItem(i));
+        foreach (var s in Entries(record.scopeList, record, "area")) work.Add(() => creater.createScope(s));
+        int at = 0;
+        while (at < work.Count)
+        {
+            // A request waiting behind this build already names its map; these elements are this record's.
+            int asked = mapInfoId;
+            mapInfoId = record.id;
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            try
+            {
+                do work[at++]();
+                while (at < work.Count && System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds < ElementsMsPerFrame);
+            }
+            catch (Exception e)
+            {
+                // The map stands without the rest of its elements, as when they are made at once.
+                Log.Exception(e, $"map {record.id}: elements");
+                at = work.Count;
+            }
+            finally
+            {
+                if (mapInfoId == record.id) mapInfoId = asked;
+            }
+            if (at < work.Count) yield return null;
+        }
+        _elementsAhead = record;
+    }
+
+    private void AfterPictures(MapInfo record, Action? callBack)
     {
         // A clean during the build (game end, a slot change) leaves nothing to fill. A request waiting behind this
         // build already names its own map: this build still finishes as its own map first.
@@ -112,26 +160,29 @@ public partial class MapManager
     private void fill(MapInfo record, Action? callBack)
     {
         _lastBuiltId = record.id;
+        bool made = _elementsAhead == record;
+        _elementsAhead = null;
         try
         {
-            buildMapElements(true, true, true, true);
+            if (made) FinishMapElements(record);
+            else buildMapElements(true, true, true, true);
         }
         catch (Exception e)
         {
             // The map stands without (some of) its elements; whoever waits for it still goes on.
             Log.Exception(e, $"map {record.id}: elements");
         }
-        runCallBack(callBack);
+        RunCallBack(callBack);
         if (record.isGameMap) LocalStorage.setMapId(record.id);
         layerRoleSort();
         playBGM(record);
         mapPathFind?.init();
-        CameraControl.Instance?.refreshBackGround();
-        releaseNextFrame();
-        if (ScreenOverlays.torchShown()) GameUIControl.TorchLayer().show();
+        _camera.Get(this)?.refreshBackGround();
+        ReleaseNextFrame();
+        if (ScreenOverlays.TorchShown()) GameUIControl.TorchLayer().show();
     }
 
-    private static void runCallBack(Action? callBack)
+    private static void RunCallBack(Action? callBack)
     {
         if (callBack == null) return;
         try
@@ -147,7 +198,7 @@ public partial class MapManager
     // Not a full blocking collection inside the frame: the collector runs it in the background where it has a
     // background thread, and otherwise only when it judges one worth it; the dropped pictures' GPU copies follow
     // their collection.
-    private void releaseNextFrame() => GameRuntime.Current?.RunNextFrame(() =>
+    private void ReleaseNextFrame() => Runtime?.RunNextFrame(() =>
     {
         Platform.Resources.ReleaseUnused();
         GC.Collect(2, GCCollectionMode.Optimized, blocking: false, compacting: false);
@@ -163,7 +214,7 @@ public partial class MapManager
             _waitingBuild = null;
             running.Stop();
             if (waiting is { } w)
-                GameRuntime.Current?.RunNextFrame(() =>
+                Runtime?.RunNextFrame(() =>
                 {
                     if (isBuilding) _waitingBuild ??= w;
                     else buildMap(w.id, w.showLoading, w.callBack);
@@ -182,8 +233,8 @@ public partial class MapManager
         scopeList.Clear();
         itemList.Clear();
         specialNpcList.Clear();
-        CloudLayer.Instance?.close();
-        releaseNextFrame();
+        _clouds.Get(this)?.close();
+        ReleaseNextFrame();
     }
 
     /// <summary>Creates the chosen kinds of elements of the current record.</summary>
@@ -196,20 +247,27 @@ public partial class MapManager
                 mapCreater.createExport(e);
         if (npc)
             foreach (var n in Entries(record.npcList, record, "character"))
-                createNpcOnce(n);
+                CreateNpcOnce(n);
         if (item)
             foreach (var i in Entries(record.itemList, record, "item"))
                 mapCreater.createItem(i);
         if (scope)
             foreach (var s in Entries(record.scopeList, record, "area"))
                 mapCreater.createScope(s);
+        FinishMapElements(record);
+    }
+
+    // What follows the four kinds of elements: the saved state of a game map, zhaozi and the light.
+    private void FinishMapElements(MapInfo record)
+    {
+        if (mapCreater == null) return;
         if (record.isGameMap && getMapState(record.id) is { } state)
-            applyMapState(state, saved => mapCreater.CreateRole(saved.npcTypeName ?? saved.name ?? "", new Vector2(saved.pos_x, saved.pos_y)));
+            ApplyMapState(state, saved => mapCreater.CreateRole(saved.npcTypeName ?? saved.name ?? "", new Vector2(saved.pos_x, saved.pos_y)));
         resetZhaozi();
         LightSwitch(checkMapLight(record.HDMapName), false);
     }
 
-    private void createNpcOnce(NpcInfo info)
+    private void CreateNpcOnce(NpcInfo info)
     {
         if (info.special && checkSpecialNpc(info)) return;
         mapCreater?.createNpc(info);
@@ -292,12 +350,12 @@ public partial class MapManager
         }
         resetDramaMapMainRole();
         mapPathFind?.initFollowList();
-        runCallBack(callBack);
+        RunCallBack(callBack);
         layerRoleSort();
         LocalStorage.setMapId(id);
         mapPathFind?.init();
-        MusicHandler.Instance?.stopWalkSE();
-        releaseNextFrame();
+        _music.Get(this)?.stopWalkSE();
+        ReleaseNextFrame();
     }
 
     /// <summary>Returns from a scene script to its game map, keeping the characters both maps share.</summary>
@@ -363,7 +421,7 @@ public partial class MapManager
                 Node.Destroy(c.Node);
             }
         }
-        foreach (var record in left) createNpcOnce(record);
+        foreach (var record in left) CreateNpcOnce(record);
         foreach (var item in itemList)
             if (item.itemName != null && hiddenItems.Contains(item.itemName))
                 item.setShown(false);
@@ -375,9 +433,9 @@ public partial class MapManager
         resetGameMapMainRole();
         enableAllExportBoxCollider(true);
         if (mapPathFind != null) mapPathFind.TouchLock = false;
-        if (GameUIControl.Instance != null) GameUIControl.Joystick().DragLock = false;
-        runCallBack(callBack);
-        releaseNextFrame();
+        if (_panels.Get(this) != null) GameUIControl.Joystick().DragLock = false;
+        RunCallBack(callBack);
+        ReleaseNextFrame();
     }
 
     // ---- music, lights, order, hiding ----
@@ -386,7 +444,7 @@ public partial class MapManager
     public void playBGM(MapInfo? record)
     {
         if (record == null || !record.isGameMap || string.IsNullOrEmpty(record.music)) return;
-        MusicHandler.Instance?.playMusic(MusicHandler.AudoType.BGM, record.music, 100, 33, true);
+        _music.Get(this)?.playMusic(MusicHandler.AudoType.BGM, record.music, 100, 33, true);
     }
 
     /// <summary>Shows the lights-on or the lights-off layer; stores it on game maps or when forced.</summary>
@@ -439,7 +497,7 @@ public partial class MapManager
         {
             if (n is not Component { HasNode: true } c) continue;
             bool show = ids == null || !ids.Contains(n.npcInfoId);
-            if (show && !c.Node.ActiveSelf && n is NPC npc) npc.showAgain();
+            if (show && !c.Node.ActiveSelf && n is NPC npc) npc.ShowAgain();
             else c.Node.SetActive(show);
         }
     }
@@ -447,7 +505,7 @@ public partial class MapManager
     public void hiddentItem(List<int>? ids)
     {
         foreach (var i in itemList.OfType<MapItem>())
-            i.Node.SetActive(ids == null || !ids.Contains(i.getItemInfo()?.Id ?? int.MinValue));
+            i.Node.SetActive(ids == null || !ids.Contains(i.GetItemInfo()?.Id ?? int.MinValue));
     }
 
     public void hiddentExport(List<int>? ids)

@@ -8,7 +8,7 @@ public partial class MapManager
     private List<string> lightOnHDMap = new();
 
     /// <summary>Reads the first-talk lists, the map states and the lit picture sets from the store.</summary>
-    public void loadSavedState()
+    public void LoadSavedState()
     {
         npcFirstTalkList = store.getNpcTalkList();
         mapState = store.getMapState();
@@ -59,7 +59,7 @@ public partial class MapManager
         }
         else
         {
-            var roles = entry.getRoleList();
+            var roles = entry.GetRoleList();
             var saved = roles.Find(r => r.name == character.npcName);
             if (saved != null) saved.resetState(character);
             else roles.Add(new RoleState(character));
@@ -81,7 +81,7 @@ public partial class MapManager
         }
         else
         {
-            var hidden = entry.getItemHideList();
+            var hidden = entry.GetItemHideList();
             bool listed = hidden.Contains(itemName);
             if (listed && shown) hidden.RemoveAll(n => n == itemName);
             else if (!listed && !shown) hidden.Add(itemName);
@@ -93,7 +93,7 @@ public partial class MapManager
     /// Applies a saved map state to the elements just built: each saved character is found by name and set,
     /// (then among the special characters), or, when missing and saved visible, created by <paramref name="createRole"/> and set; listed items are hidden.
     /// </summary>
-    public void applyMapState(MapState state, Func<RoleState, IMapRole?> createRole)
+    public void ApplyMapState(MapState state, Func<RoleState, IMapRole?> createRole)
     {
         foreach (var saved in state.roleList ?? new())
         {
@@ -114,9 +114,9 @@ public partial class MapManager
     private static readonly string[] MainRoles = [GameConfig.Dr_Varn, GameConfig.Dr_Corvane];
     private static readonly string[] MainRolesCorvaneFirst = [GameConfig.Dr_Corvane, GameConfig.Dr_Varn];
 
-    private RoleState? getStoredMainRole(string name) => name == GameConfig.Dr_Varn ? store.getVarnel() : store.getCorvane();
+    private RoleState? GetStoredMainRole(string name) => name == GameConfig.Dr_Varn ? store.getVarnel() : store.getCorvane();
 
-    private void setStoredMainRole(string name, RoleState state)
+    private void SetStoredMainRole(string name, RoleState state)
     {
         if (name == GameConfig.Dr_Varn) store.setVarnel(state);
         else store.setCorvane(state);
@@ -127,7 +127,7 @@ public partial class MapManager
         foreach (var name in MainRoles)
         {
             var npc = getMapNpcByName(name);
-            if (npc != null) setStoredMainRole(name, new RoleState(npc));
+            if (npc != null) SetStoredMainRole(name, new RoleState(npc));
         }
     }
 
@@ -136,7 +136,7 @@ public partial class MapManager
         foreach (var name in MainRoles)
         {
             var npc = getSpecialNpc(name);
-            if (npc != null) setStoredMainRole(name, new RoleState(npc));
+            if (npc != null) SetStoredMainRole(name, new RoleState(npc));
         }
     }
 
@@ -147,11 +147,11 @@ public partial class MapManager
         {
             var npc = getMapNpcByName(name);
             if (npc == null) continue;
-            var state = getStoredMainRole(name) ?? new RoleState(name, "", 0, 0, "", "", "", true, 100);
+            var state = GetStoredMainRole(name) ?? new RoleState(name, "", 0, 0, "", "", "", true, 100);
             var p = npc.localPosition;
             state.pos_x = (int)p.X;
             state.pos_y = (int)p.Y;
-            setStoredMainRole(name, state);
+            SetStoredMainRole(name, state);
         }
     }
 
@@ -159,7 +159,7 @@ public partial class MapManager
     {
         foreach (var name in MainRolesCorvaneFirst)
         {
-            var state = getStoredMainRole(name);
+            var state = GetStoredMainRole(name);
             var npc = getMapNpcByName(name);
             if (state == null || npc == null) continue;
             npc.setLook(state.dir, state.state, state.getAlpha());
@@ -167,16 +167,16 @@ public partial class MapManager
         }
     }
 
-    public void resetDramaMapMainRole() => resetMainRoles(createdOnly: false);
+    public void resetDramaMapMainRole() => ResetMainRoles(createdOnly: false);
 
-    public void resetGameMapMainRole() => resetMainRoles(createdOnly: true);
+    public void resetGameMapMainRole() => ResetMainRoles(createdOnly: true);
 
-    private void resetMainRoles(bool createdOnly)
+    private void ResetMainRoles(bool createdOnly)
     {
         foreach (var name in MainRolesCorvaneFirst)
         {
             var npc = getMapNpcByName(name) ?? getSpecialNpc(name);
-            var state = getStoredMainRole(name);
+            var state = GetStoredMainRole(name);
             if (npc == null || state == null) continue;
             if (createdOnly && npc.npcInfoId != -1) continue;
             npc.setState(state);

@@ -9,6 +9,12 @@ namespace Qorin.Kivo;
 /// </summary>
 public partial class MapManager : MapManagerBase, IGameMapNames
 {
+    private readonly Service<CameraControl> _camera = new();
+    private readonly Service<CloudLayer> _clouds = new(optional: true);
+    private readonly Service<IDramaFlow> _dramas = new();
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<MusicHandler> _music = new();
+
     /// <summary>The ball container, which stands on the map as a character of this name.</summary>
     public const string Zhaozi = "zhaozi";
 
@@ -50,20 +56,20 @@ public partial class MapManager : MapManagerBase, IGameMapNames
 
     protected override void Start()
     {
-        createProbe();
-        findMapObject();
+        CreateProbe();
+        FindMapObject();
         Node.LocalPosition = Vector3.Zero;
     }
 
     /// <summary>Takes the builder and the path finder of the map object "Canvas_Map/map", when there is one.</summary>
-    public void findMapObject()
+    public void FindMapObject()
     {
-        var scenes = GameRuntime.Current?.Scenes;
+        var scenes = Runtime?.Scenes;
         var map = scenes?.Active.Find(MapObjectPath) ?? scenes?.Persistent.Find(MapObjectPath);
         if (map == null) return;
         mapCreater ??= map.GetComponent<MapCreater>();
         mapPathFind ??= map.GetComponent<MapPathFind>();
-        mainCamera ??= CameraControl.Instance;
+        mainCamera ??= _camera.Get(this);
     }
 
     // ---- loading ----
@@ -71,9 +77,9 @@ public partial class MapManager : MapManagerBase, IGameMapNames
     /// <summary>Map list, item catalogue and the saved lists, at once.</summary>
     public void loadData()
     {
-        setMapInfoList(GameUtil.LoadMapInfoList());
+        SetMapInfoList(GameUtil.LoadMapInfoList());
         items = GameUtil.LoadItem();
-        loadSavedState();
+        LoadSavedState();
     }
 
     /// <summary>The same over frames: catalogue, first talks, map states, lit sets, then the map list.</summary>
@@ -87,11 +93,11 @@ public partial class MapManager : MapManagerBase, IGameMapNames
         yield return null;
         lightOnHDMap = store.getLightOnMap();
         yield return null;
-        yield return GameUtil.LoadMapInfoListAsync(setMapInfoList);
+        yield return GameUtil.LoadMapInfoListAsync(SetMapInfoList);
     }
 
     /// <summary>Takes the loaded map list (sorted by id, highest first, by the loader).</summary>
-    public void setMapInfoList(List<MapInfo>? list) => mapList = list ?? new();
+    public void SetMapInfoList(List<MapInfo>? list) => mapList = list ?? new();
 
     // ---- lookups ----
 
@@ -117,7 +123,7 @@ public partial class MapManager : MapManagerBase, IGameMapNames
 
     public IMapRole? getSpecialNpc(string? name) => specialNpcList.Find(n => n.npcName == name);
 
-    public MapItem? getMapItem(int id) => itemList.OfType<MapItem>().FirstOrDefault(i => i.getItemInfo()?.Id == id);
+    public MapItem? getMapItem(int id) => itemList.OfType<MapItem>().FirstOrDefault(i => i.GetItemInfo()?.Id == id);
 
     public MapExport? getMapExport(int id) => exportList.Find(e => e.exportInfo?.exportId == id);
 

@@ -113,7 +113,7 @@ public class MapManagerBase : Component
     public Vector3 getUIToMapScale() => UIToMapScale;
 
     /// <summary>Creates the hidden probe under this node, once.</summary>
-    protected void createProbe()
+    protected void CreateProbe()
     {
         if (empty != null && !empty.IsDestroyed) return;
         empty = new Node("empty", Node);

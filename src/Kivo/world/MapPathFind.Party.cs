@@ -12,7 +12,7 @@ public partial class MapPathFind
     public NPC? initMainRole()
     {
         var name = LocalStorage.getMainRoleName();
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         var found = (manager?.getMapNpcByName(name) ?? manager?.getSpecialNpc(name)) as NPC;
         if (found == null || found.IsDestroyed)
         {
@@ -40,15 +40,15 @@ public partial class MapPathFind
     /// </summary>
     public Vector2 getDebugBorn()
     {
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         int c = columns, r = rows;
         if (manager == null || c == 0 || r == 0) return Vector2.Zero;
-        var cell = bornWalk(c, r);
-        if (!free(cell)) cell = nearestFreeCell(new Vector2(c / 2, r / 2)) ?? new Vector2(c / 2, r / 2);
+        var cell = BornWalk(c, r);
+        if (!free(cell)) cell = NearestFreeCell(new Vector2(c / 2, r / 2)) ?? new Vector2(c / 2, r / 2);
         return manager.getMapXYBYGridDown(cell);
     }
 
-    private Vector2 bornWalk(int c, int r)
+    private Vector2 BornWalk(int c, int r)
     {
         int cx = c / 2, cy = r / 2;
         int x = cx, y = cy;
@@ -76,7 +76,7 @@ public partial class MapPathFind
     }
 
     /// <summary>The free cell nearest the given one by grid distance (first in row order among equals); none on a grid without one.</summary>
-    private Vector2? nearestFreeCell(Vector2 from)
+    private Vector2? NearestFreeCell(Vector2 from)
     {
         Vector2? best = null;
         int bestDistance = int.MaxValue;
@@ -97,7 +97,7 @@ public partial class MapPathFind
     /// <summary>Restores the stored followers: as the party on a game map, only shown on a scene-script map.</summary>
     public void initFollowList()
     {
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         var map = manager?.getCurrentMap();
         if (manager == null || map == null) return;
         if (map.mapType is not (MapInfo.mapTypeEnum.game or MapInfo.mapTypeEnum.drama)) return;
@@ -107,7 +107,7 @@ public partial class MapPathFind
         {
             // The main role never follows itself, whatever an older store holds.
             if (state.name == leader) continue;
-            var npc = placeStoredRole(manager, state);
+            var npc = PlaceStoredRole(manager, state);
             if (npc == null) continue;
             if (!string.IsNullOrEmpty(state.dir)) npc.CurDir = state.dir;
             npc.setTransparent(state.getAlpha());
@@ -122,7 +122,7 @@ public partial class MapPathFind
 
     // A character of the stored name already on the map is used even when hidden (it is shown again), so a
     // follower is never doubled by a second, created copy.
-    private NPC? placeStoredRole(MapManager manager, RoleState state)
+    private NPC? PlaceStoredRole(MapManager manager, RoleState state)
     {
         var npc = manager.getMapNpcByName(state.name) as NPC;
         var pos = state.getPos();
@@ -137,7 +137,7 @@ public partial class MapPathFind
 
     /// <summary>After the main role changed from <paramref name="previous"/>: a follower that now leads leaves the
     /// followers, and the one who led before takes its place behind; the stored list follows.</summary>
-    public void handOverLead(NPC? previous)
+    public void HandOverLead(NPC? previous)
     {
         var main = mainRole;
         if (main == null || main == previous) return;
@@ -151,7 +151,7 @@ public partial class MapPathFind
             previous.setSpeed(PartySpeed);
         }
         else followList.RemoveAt(place);
-        renumber();
+        Renumber();
         saveFollowList(-1);
     }
 
@@ -174,26 +174,26 @@ public partial class MapPathFind
         npc.setTouchEnable(true);
         npc.follownum = -1;
         followList.Remove(npc);
-        renumber();
+        Renumber();
         saveFollowList(-1);
     }
 
     // Ranks follow list positions, so a follower behind a removed one moves up.
-    private void renumber()
+    private void Renumber()
     {
         for (int i = 0; i < followList.Count; i++) followList[i].follownum = i + 1;
     }
 
     public void removeAFollowList()
     {
-        releaseAll();
+        ReleaseAll();
         saveFollowList(-1);
     }
 
     /// <summary>Releases every follower; the stored list stays, so the next map brings them back.</summary>
-    public void clearFollowList() => releaseAll();
+    public void clearFollowList() => ReleaseAll();
 
-    private void releaseAll()
+    private void ReleaseAll()
     {
         foreach (var f in followList)
         {
@@ -220,7 +220,7 @@ public partial class MapPathFind
     public void saveFollowList(int index)
     {
         _ = index;
-        if (MapManager.Instance?.getCurrentMap()?.mapType == MapInfo.mapTypeEnum.drama)
+        if (_maps.Get(this)?.getCurrentMap()?.mapType == MapInfo.mapTypeEnum.drama)
         {
             saveFollowListInDrama();
             return;
@@ -232,7 +232,7 @@ public partial class MapPathFind
     public void saveFollowListInDrama()
     {
         var list = LocalStorage.getFollowList();
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         foreach (var state in list)
         {
             var npc = manager?.getMapNpcByName(state.name);

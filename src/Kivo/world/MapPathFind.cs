@@ -13,6 +13,9 @@ namespace Qorin.Kivo;
 /// </summary>
 public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<MapManager> _maps = new();
+
     /// <summary>Taps closer together than this many tenths of a second are dropped.</summary>
     public const long ClickGuardTenths = 6;
 
@@ -69,10 +72,24 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
     {
         var res = mapCreater?.mapResourceData;
         int cols = res?.gridColumns ?? 0, rowCount = res?.gridRows ?? 0;
-        mAstar = new AStaryk();
-        mGrid = new Grid(cols, rowCount);
-        mapPath = new int[cols][];
-        for (int x = 0; x < cols; x++) mapPath[x] = new int[rowCount];
+        if (cols == columns && rowCount == rows && mapPath.Length == cols && mapPath.All(c => c.Length == rowCount))
+        {
+            // The same size as the grid in hand (the build's second initialisation, a scene-script map on the
+            // same picture set): its nodes and their search object are kept, so the search still tells its own
+            // markers from old ones, and every cell is set again below.
+            for (int x = 0; x < cols; x++)
+            {
+                Array.Clear(mapPath[x]);
+                for (int y = 0; y < rowCount; y++) mGrid.SetWalkbale(x, y, true);
+            }
+        }
+        else
+        {
+            mAstar = new AStaryk();
+            mGrid = new Grid(cols, rowCount);
+            mapPath = new int[cols][];
+            for (int x = 0; x < cols; x++) mapPath[x] = new int[rowCount];
+        }
         var data = res?.data;
         if (data == null) return;
         int n = Math.Min(data.Count, cols * rowCount);
@@ -87,7 +104,7 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
     /// <summary>Blocks the cells under the touch boxes of the live characters that cannot be passed.</summary>
     public void initNpcPathRealTime()
     {
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         if (manager == null) return;
         foreach (var role in manager.npcList)
         {
@@ -105,11 +122,11 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
             var b = manager.getGridXYByPos(new Vector2(right, bottom));
             for (int cx = (int)a.X; cx <= (int)b.X; cx++)
                 for (int cy = (int)a.Y; cy < (int)b.Y; cy++)
-                    blockCell(cx, cy);
+                    BlockCell(cx, cy);
         }
     }
 
-    private void blockCell(int x, int y)
+    private void BlockCell(int x, int y)
     {
         if (!checkGridRange(x, y)) return;
         mGrid.SetWalkbale(x, y, false);
@@ -123,7 +140,7 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
     private bool free(Vector2 cell) => checkRoadpassage((int)cell.X, (int)cell.Y);
 
     // Whole cells only: a fraction such as -0.5 would truncate onto the grid's first cell.
-    private bool onGrid(Vector2 cell) => cell.X >= 0 && cell.Y >= 0 && cell.X < columns && cell.Y < rows;
+    private bool OnGrid(Vector2 cell) => cell.X >= 0 && cell.Y >= 0 && cell.X < columns && cell.Y < rows;
 
     // ---- paths ----
 
@@ -135,7 +152,7 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
     {
         var result = new List<Vector2>();
         if (start == end) return result;
-        if (!onGrid(start) || !onGrid(end)) return result;
+        if (!OnGrid(start) || !OnGrid(end)) return result;
         if (!free(start)) start = FindNearestGrid(start);
         if (!free(end)) end = FindNearestGrid(end);
         int distance = (int)MathF.Abs(start.X - end.X) + (int)MathF.Abs(start.Y - end.Y);
@@ -171,7 +188,7 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
     /// <summary>Walks a character along a found path; returns the feet points handed to it (empty when it does not move).</summary>
     public virtual List<Vector2> moveTo(NPC role, Vector2 end, bool romoveEnd, int speed, Action? callBack)
     {
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         var feet = role.Node.LocalPosition;
         var start = manager?.getGridXYByPos(new Vector2(feet.X, feet.Y + 15)) ?? Vector2.Zero;
         var cells = FindPathAStar(start, end);
@@ -234,7 +251,7 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
         forceClose = true;
     }
 
-    private static bool dramaPlaying => DramaManager.Instance?.playing == true;
+    private static bool dramaPlaying => Service<IDramaFlow>.Current?.IsPlaying == true;
 
     private static bool joystickShown => JoystickShown();
 
@@ -248,16 +265,16 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
 
     private bool pictureSetLoaded => mapCreater?.mapResourceData != null;
 
-    public virtual void OnPointerClick(PointerEventData e) => onTap(e.Position);
+    public virtual void OnPointerClick(PointerEventData e) => OnTap(e.Position);
 
     /// <summary>A tap at a screen point (pixels, y up): the main role walks to the tapped cell, or the nearest free one.</summary>
-    public void onTap(Vector2 screen)
+    public void OnTap(Vector2 screen)
     {
         var main = mainRole;
         if (touchLock || dramaPlaying || main == null || joystickShown || !ClickCheck()) return;
         if (pictureSetLoaded) main.cameraFollow = true;
-        var point = screenToMap(screen);
-        var manager = MapManager.Instance;
+        var point = ScreenToMap(screen);
+        var manager = _maps.Get(this);
         if (manager == null) return;
         mEndGrid = manager.getGridXYByPos(point);
         if (free(mEndGrid)) mapCreater?.showMapClick(point.X, point.Y);
@@ -267,20 +284,20 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
     }
 
     /// <summary>A screen point in the map's own frame: the map object's rectangle as the screen shows it.</summary>
-    public Vector2 screenToMap(Vector2 screen)
+    public Vector2 ScreenToMap(Vector2 screen)
     {
         var canvas = Canvas.Find(Node);
         if (canvas != null) return canvas.ScreenToLocal(RectTransform.Of(Node), screen);
-        return MapManager.Instance?.screen2Map(screen) ?? screen;
+        return _maps.Get(this)?.screen2Map(screen) ?? screen;
     }
 
-    public virtual void OnBeginDrag(PointerEventData e) => onDragBegin(0, e.PressPosition);
+    public virtual void OnBeginDrag(PointerEventData e) => OnDragBegin(0, e.PressPosition);
 
     public virtual void OnDrag(PointerEventData e) => onDrag(0, e.Position);
 
-    public virtual void OnEndDrag(PointerEventData e) => onDragEnd(0);
+    public virtual void OnEndDrag(PointerEventData e) => OnDragEnd(0);
 
-    public void onDragBegin(int pointer, Vector2 screen)
+    public void OnDragBegin(int pointer, Vector2 screen)
     {
         if (forceClose)
         {
@@ -299,14 +316,14 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
 
     public void onDrag(int pointer, Vector2 screen)
     {
-        if (pointer != pointerId || touchLock || dramaPlaying || GameUIControl.Instance == null) return;
+        if (pointer != pointerId || touchLock || dramaPlaying || _panels.Get(this) == null) return;
         var delta = screen - touchBeginPos;
         var joystick = GameUIControl.Joystick();
         if (joystick.isShow()) joystick.OnCustomDrag(delta);
         else if (delta.Length() > DragToJoystick) joystick.show(touchBeginPos);
     }
 
-    public void onDragEnd(int pointer)
+    public void OnDragEnd(int pointer)
     {
         if (pointer != pointerId || touchLock) return;
         if (joystickShown) GameUIControl.Joystick().OnEndDrag();

@@ -15,7 +15,7 @@ public sealed class MapPictureLoader
     private readonly Dictionary<string, Task<Texture?>> _pending = new(StringComparer.Ordinal);
 
     /// <summary>Starts decoding the picture at <paramref name="path"/> unless it is cached or under way.</summary>
-    public void prefetch(string? path)
+    public void Prefetch(string? path)
     {
         if (path == null || _pending.ContainsKey(path)) return;
         var store = Platform.Resources;
@@ -25,7 +25,9 @@ public sealed class MapPictureLoader
         {
             try
             {
-                return ImageCodec.Decode(File.ReadAllBytes(file), path);
+                var texture = ImageCodec.Decode(File.ReadAllBytes(file), path);
+                if (texture != null) texture.Reload = () => ReadAgain(file, path);
+                return texture;
             }
             catch (Exception e)
             {
@@ -35,14 +37,25 @@ public sealed class MapPictureLoader
         });
     }
 
-    /// <summary>Whether the picture is ready to be taken without waiting.</summary>
-    public bool isDone(string? path) => path == null || !_pending.TryGetValue(path, out var t) || t.IsCompleted;
+    /// <summary>
+    /// Whether the picture is ready to be taken without waiting: decoded, and in a window also uploaded, which a
+    /// decoded picture asked about is queued for (a few a frame), so the frame that first draws it does not.
+    /// </summary>
+    public bool IsDone(string? path)
+    {
+        if (path == null || !_pending.TryGetValue(path, out var t)) return true;
+        if (!t.IsCompleted) return false;
+        if (t.Result is not { } texture || GameRuntime.Current?.GetService<TextureUploads>() is not { } uploads) return true;
+        if (uploads.IsUploaded(texture)) return true;
+        uploads.Request(texture);
+        return false;
+    }
 
     /// <summary>Share of the given pictures decoded, 0 to 1 (1 for none).</summary>
     public float progress(IReadOnlyCollection<string> paths)
     {
         if (paths.Count == 0) return 1f;
-        return paths.Count(isDone) / (float)paths.Count;
+        return paths.Count(IsDone) / (float)paths.Count;
     }
 
     /// <summary>The picture as a sprite with its pivot in the centre; waits for its decode when it is still running.</summary>
@@ -57,6 +70,20 @@ public sealed class MapPictureLoader
             store.Cached("texture:" + path, () => texture);
         }
         return store.LoadSprite(path);
+    }
+
+    // The pixels of a picture whose copy in memory was dropped after upload.
+    private static byte[]? ReadAgain(string file, string path)
+    {
+        try
+        {
+            return ImageCodec.Decode(File.ReadAllBytes(file), path)?.Pixels;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"picture {path}: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Forgets decodes nobody took (a build that was cleaned before it finished).</summary>

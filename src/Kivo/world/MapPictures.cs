@@ -21,7 +21,7 @@ public static class MapPictures
     private static readonly string[] Jpg = [".jpg"];
 
     /// <summary>The pack folder of a set, or null when it has none or the name leaves the pack folder.</summary>
-    public static string? packPath(MapResource set)
+    public static string? PackPath(MapResource set)
     {
         var pack = set.getAssetName();
         if (pack.Length == 0) return null;
@@ -29,20 +29,20 @@ public static class MapPictures
     }
 
     /// <summary>Whether the set's picture pack can be opened.</summary>
-    public static bool packExists(MapResource set)
+    public static bool PackExists(MapResource set)
     {
-        var folder = packPath(set);
+        var folder = PackPath(set);
         if (folder == null) return false;
         var full = SafePath.Resolve(Platform.Resources.Root, folder);
         return full != null && Directory.Exists(full);
     }
 
     /// <summary>A ground picture: from the pack (PNG, then JPG), else from "HDMap/map/"; null when none exists.</summary>
-    public static string? groundPicture(MapResource set, ImageInfo image)
+    public static string? GroundPicture(MapResource set, ImageInfo image)
     {
         if (string.IsNullOrEmpty(image.imageName)) return null;
         var res = Platform.Resources;
-        var pack = packPath(set);
+        var pack = PackPath(set);
         if (pack != null && ResourceNames.IsSafe(image.imageName))
         {
             var inPack = pack + image.imageName;
@@ -52,10 +52,10 @@ public static class MapPictures
     }
 
     /// <summary>A picture of the background, middle, top or light lists; null when none exists.</summary>
-    public static string? layerPicture(ImageInfo image) => Existing(LayerFolder, image);
+    public static string? LayerPicture(ImageInfo image) => Existing(LayerFolder, image);
 
     /// <summary>The material "HDMap/" + material, or null for the default material.</summary>
-    public static string? materialPath(ImageInfo image) =>
+    public static string? MaterialPath(ImageInfo image) =>
         string.IsNullOrEmpty(image.material) ? null : ResourceNames.Child(MaterialFolder, image.material, $"picture \"{image.imageName}\" material");
 
     /// <summary>The picture's own size from its header; null when it cannot be read.</summary>
@@ -68,7 +68,7 @@ public static class MapPictures
     }
 
     /// <summary>The size a picture is shown at: the record's size, or the picture's own when the record gives none.</summary>
-    public static Vector2 shownSize(ImageInfo image, string? picturePath)
+    public static Vector2 ShownSize(ImageInfo image, string? picturePath)
     {
         var size = image.getSize();
         return size != Vector2.Zero ? size : pictureSize(picturePath) ?? Vector2.Zero;

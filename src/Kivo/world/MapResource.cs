@@ -51,7 +51,7 @@ public class MapResource
     }
 
     /// <summary>The grid value of cell (column, row), row 0 at the top; blocked (-1) outside the grid or the data.</summary>
-    public int getGridValue(int column, int row)
+    public int GetGridValue(int column, int row)
     {
         if (column < 0 || row < 0 || column >= gridColumns || row >= gridRows) return -1;
         int index = row * gridColumns + column;

@@ -38,7 +38,7 @@ public static class MapScene
         }
 
         var manager = new Node("MapManager", managers).AddComponent<MapManager>();
-        manager.findMapObject();
+        manager.FindMapObject();
         return manager;
     }
 

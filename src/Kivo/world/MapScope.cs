@@ -13,15 +13,19 @@ namespace Qorin.Kivo;
 /// </summary>
 public partial class MapScope : Component, ITriggerHandler
 {
+    private readonly Service<GameManager> _game = new();
+    private readonly Service<MapManager> _maps = new();
+    private readonly Service<IMapMissions> _missions = new();
+
     public const string MusicIncomplete = "触碰范围音乐配置不完整，缺少音乐类型";
 
     public Image? bg;
     public BoxCollider2D? bc2d;
     public ScopeInfo? scopeInfo;
 
-    protected override void Awake() => takeParts();
+    protected override void Awake() => TakeParts();
 
-    private void takeParts()
+    private void TakeParts()
     {
         bg ??= Node.Find("bg")?.GetComponent<Image>();
         bc2d ??= Node.GetOrAddComponent<BoxCollider2D>();
@@ -32,16 +36,16 @@ public partial class MapScope : Component, ITriggerHandler
 
     public virtual void setScopeInfo(ScopeInfo info)
     {
-        takeParts();
+        TakeParts();
         scopeInfo = info;
         Node.LocalPosition = new Vector3(info.posX, info.posY, Node.LocalPosition.Z);
         var size = new Vector2(info.width, info.height);
         RectTransform.Of(Node).SetSize(size);
         if (bc2d != null) bc2d.Size = size;
-        if (GameConfig.debugDraw) showHint(info, size);
+        if (GameConfig.debugDraw) ShowHint(info, size);
     }
 
-    private void showHint(ScopeInfo info, Vector2 size)
+    private void ShowHint(ScopeInfo info, Vector2 size)
     {
         var n = Node.Find("hint") ?? new Node("hint", Node);
         var text = n.GetOrAddComponent<Text>();
@@ -71,7 +75,7 @@ public partial class MapScope : Component, ITriggerHandler
     {
         var info = scopeInfo;
         if (info == null) return false;
-        var missions = MissionManager.Instance;
+        var missions = _missions.Get(this);
         if (missions != null)
         {
             int w = missions.getMissonValue(missions.missionID);
@@ -79,7 +83,7 @@ public partial class MapScope : Component, ITriggerHandler
             if (info.endMissionId != 0 && w >= missions.getMissonValue(info.endMissionId)) return false;
         }
         if (info.switchList == null) return true;
-        var game = GameManager.Instance;
+        var game = _game.Get(this);
         foreach (var name in info.switchList)
             if (game == null || !game.getSwithchValue(name)) return false;
         return true;
@@ -88,7 +92,7 @@ public partial class MapScope : Component, ITriggerHandler
     public void setEnable(bool enable) => Node.SetActive(enable);
 
     /// <summary>The main role when the touching box is its own or its trigger box; none otherwise.</summary>
-    private static NPC? mainRoleOf(BoxCollider2D other)
+    private static NPC? MainRoleOf(BoxCollider2D other)
     {
         var main = MapPathFind.Instance?.mainRole;
         if (main == null || !main.HasNode || main.IsDestroyed) return null;
@@ -97,16 +101,16 @@ public partial class MapScope : Component, ITriggerHandler
         return n == main.Node ? main : null;
     }
 
-    void ITriggerHandler.OnTriggerEnter2D(BoxCollider2D other) => contactBegin(other);
+    void ITriggerHandler.OnTriggerEnter2D(BoxCollider2D other) => ContactBegin(other);
 
-    void ITriggerHandler.OnTriggerExit2D(BoxCollider2D other) => contactEnd(other);
+    void ITriggerHandler.OnTriggerExit2D(BoxCollider2D other) => ContactEnd(other);
 
-    public void contactBegin(BoxCollider2D other)
+    public void ContactBegin(BoxCollider2D other)
     {
         if (!checkEnable()) return;
-        var main = mainRoleOf(other);
+        var main = MainRoleOf(other);
         if (main == null) return;
-        var creater = MapManager.Instance?.mapCreater;
+        var creater = _maps.Get(this)?.mapCreater;
         if (creater != null && creater.building)
         {
             creater.setCallBack(() =>
@@ -126,10 +130,10 @@ public partial class MapScope : Component, ITriggerHandler
         if (info.stopTrigger && !main.IsDestroyed) main.mapScope = this;
     }
 
-    public void contactEnd(BoxCollider2D other)
+    public void ContactEnd(BoxCollider2D other)
     {
         if (!checkEnable()) return;
-        var main = mainRoleOf(other);
+        var main = MainRoleOf(other);
         if (main == null) return;
         if (scopeInfo?.leaveTrigger == true) triggerEvent();
         if (main.mapScope == this) main.mapScope = null;
@@ -143,10 +147,10 @@ public partial class MapScope : Component, ITriggerHandler
         switch (info.triggerType)
         {
             case ScopeInfo.TriggerType.TriggerDrama:
-                playDrama(info);
+                PlayDrama(info);
                 break;
             case ScopeInfo.TriggerType.TriggerMission:
-                MissionManager.Instance?.missionStart(info.valueId);
+                _missions.Get(this)?.missionStart(info.valueId);
                 break;
             case ScopeInfo.TriggerType.TriggerEmpty:
                 break;
@@ -156,9 +160,9 @@ public partial class MapScope : Component, ITriggerHandler
         }
     }
 
-    private static void playDrama(ScopeInfo info)
+    private static void PlayDrama(ScopeInfo info)
     {
-        var drama = DramaManager.Instance;
+        var drama = Service<IDramaFlow>.Current;
         if (drama == null) return;
         if (info.onTimeDrama)
         {
@@ -194,20 +198,20 @@ public partial class MapScope : Component, ITriggerHandler
     /// The main role stopped walking inside this area (it was registered for stopping). A play-once scene
     /// script stays spent here too. True when the registration should be cleared.
     /// </summary>
-    public bool stopEvent()
+    public bool StopEvent()
     {
         var info = scopeInfo;
         if (info == null) return false;
         switch (info.triggerType)
         {
             case ScopeInfo.TriggerType.TriggerDrama:
-                playDrama(info);
+                PlayDrama(info);
                 return false;
             case ScopeInfo.TriggerType.TriggerMission:
-                MissionManager.Instance?.missionStart(info.valueId);
+                _missions.Get(this)?.missionStart(info.valueId);
                 return false;
             case ScopeInfo.TriggerType.TriggerEmpty:
-                return MissionManager.Instance?.missionHandle(MissionInfo.finishConditionEnum.arriveMapPos, info.scopeId) == true;
+                return _missions.Get(this)?.missionHandle(MissionInfo.finishConditionEnum.arriveMapPos, info.scopeId) == true;
             case ScopeInfo.TriggerType.TriggerMusic:
                 playMusic(info, touch: false);
                 return false;

@@ -17,6 +17,6 @@ public class MapState
         this.itemHideList = itemHideList;
     }
 
-    public List<RoleState> getRoleList() => roleList ??= new();
-    public List<string> getItemHideList() => itemHideList ??= new();
+    public List<RoleState> GetRoleList() => roleList ??= new();
+    public List<string> GetItemHideList() => itemHideList ??= new();
 }

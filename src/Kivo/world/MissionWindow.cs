@@ -13,7 +13,7 @@ public static class MissionWindow
 
     public static IMissionWeights? Weights => GameRuntime.Current?.GetService<IMissionWeights>();
 
-    public static bool isVisible(int showMission, int hideMission, string owner)
+    public static bool IsVisible(int showMission, int hideMission, string owner)
     {
         var weights = Weights;
         if (weights == null) return true;

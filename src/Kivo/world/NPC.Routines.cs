@@ -126,7 +126,7 @@ public partial class NPC
         seq.OnComplete(() =>
         {
             FadeOut(null);
-            GameManager.Instance?.changeSwitchValue(SquirrelSwitch, false);
+            _game.Get(this)?.changeSwitchValue(SquirrelSwitch, false);
         }).SetTarget(Node);
         _runSeq = seq;
     }
@@ -160,7 +160,7 @@ public partial class NPC
             seq.AppendCallback(() =>
             {
                 playAnimation(l.Anim, true);
-                if (resort) MapManager.Instance?.layerRoleSort();
+                if (resort) _maps.Get(this)?.layerRoleSort();
             });
             seq.Append(Move(new(l.X, l.Y), l.Seconds));
         }
@@ -176,14 +176,14 @@ public partial class NPC
             .AppendCallback(() =>
             {
                 playAnimation(anim, true);
-                MapManager.Instance?.layerRoleSort();
+                _maps.Get(this)?.layerRoleSort();
             })
             .Append(Move(end, 7));
         seq.OnComplete(() =>
         {
             ended();
             // Saved once the fade has ended, so the vehicle stays gone on the next visit.
-            FadeOut(() => MapManager.Instance?.saveGameMapNpcToMapState(CrossingMap, this));
+            FadeOut(() => _maps.Get(this)?.saveGameMapNpcToMapState(CrossingMap, this));
         });
         return seq.SetTarget(Node);
     }

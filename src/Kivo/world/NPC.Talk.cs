@@ -24,7 +24,7 @@ public partial class NPC
     private TaskHandle? firstTalkWatch;
     private string? towardBefore;
 
-    private static bool tapsLocked => MapPathFind.Instance?.TouchLock == true;
+    private bool tapsLocked => _pathFind.Get(this)?.TouchLock == true;
 
     private Vector2 mapPos => new(Node.LocalPosition.X, Node.LocalPosition.Y);
 
@@ -33,14 +33,14 @@ public partial class NPC
     {
         _ = e;
         if (tapsLocked) return;
-        MusicHandler.Instance?.clickMusic();
+        _music.Get(this)?.clickMusic();
         if (npcInfo?.special == true)
         {
             specialClick(e);
             return;
         }
         if (isMainRole()) return;
-        if (MissionManager.Instance?.missionHandle(MissionInfo.finishConditionEnum.npcClick, npcInfoId) == true) return;
+        if (_missions.Get(this)?.missionHandle(MissionInfo.finishConditionEnum.npcClick, npcInfoId) == true) return;
         moveToNPC(arriveCheck);
     }
 
@@ -49,15 +49,15 @@ public partial class NPC
         _ = e;
         if (npcInfo?.special != true) return;
         if (Array.IndexOf(BirdNames, npcName) >= 0) moveToNPC(birdSpecialPuten);
-        GameRuntime.Current?.GetService<IHorseMapNpc>()?.horseMapNpc(this);
+        _horseNpc.Get(this)?.horseMapNpc(this);
     }
 
     /// <summary>Walks the main role to this character's own cell; a passable character is stopped short of.</summary>
     public void moveToNPC(Action? action)
     {
-        var finder = MapPathFind.Instance;
+        var finder = _pathFind.Get(this);
         var main = finder?.mainRole;
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         if (finder == null || main == null || manager == null)
         {
             action?.Invoke();
@@ -72,7 +72,7 @@ public partial class NPC
     public void arriveCheck()
     {
         if (IsDestroyed) return;
-        var finder = MapPathFind.Instance;
+        var finder = _pathFind.Get(this);
         var main = finder?.mainRole;
         if (MapPathFind.Made(MainProcessBarKey))
         {
@@ -95,7 +95,7 @@ public partial class NPC
             main.playStand();
             finder?.setFollowerDir(word);
         }
-        var missions = MissionManager.Instance;
+        var missions = _missions.Get(this);
         bool trig = missions?.triggerEvents() ?? false;
         bool handled = missions?.missionHandle(MissionInfo.finishConditionEnum.npcClickAndMove, npcInfoId) ?? false;
         if (trig || !handled) talk();
@@ -107,7 +107,7 @@ public partial class NPC
         if (IsDestroyed) return;
         // A second arrival while the first pose holds keeps the pose from before the first one.
         if (birdRestore is not { IsRunning: true }) birdPoseBefore = animStr;
-        var main = MapPathFind.Instance?.mainRole;
+        var main = _pathFind.Get(this)?.mainRole;
         var towards = main == null ? "" : GetDirStr(mapPos, new Vector2(main.Node.LocalPosition.X, main.Node.LocalPosition.Y));
         playAnimation("puten" + towards, true);
         birdRestore?.Stop();
@@ -122,8 +122,8 @@ public partial class NPC
     public void talk()
     {
         var info = npcInfo;
-        var manager = MapManager.Instance;
-        var missions = MissionManager.Instance;
+        var manager = _maps.Get(this);
+        var missions = _missions.Get(this);
         if (info == null || manager == null) return;
         int mapId = manager.mapInfoId;
         bool first = manager.checkNPCFirstTalk(mapId, npcInfoId) && info.getFirstDataList().Count > 0;
@@ -140,10 +140,10 @@ public partial class NPC
                 // The interpreter takes an element before running it; an empty record at the end is taken
                 // only once the last real one has finished.
                 list.Add(new KongA());
-                firstTalkWatch = watchFirstTalk(list, mapId, npcInfoId);
+                firstTalkWatch = WatchFirstTalk(list, mapId, npcInfoId);
             }
             AttributeInfo.parseEvent(list, this, null, null);
-            GameRuntime.Current?.RunNextFrame(() =>
+            Runtime?.RunNextFrame(() =>
             {
                 if (!IsDestroyed) closeTip();
             });
@@ -152,22 +152,22 @@ public partial class NPC
     }
 
     private static List<AttributeInfo> filter(List<AttributeInfo> list) =>
-        MissionManager.Instance?.getEventTrigger(list) ?? list.Where(a => a is not TipA).ToList();
+        Service<IMapMissions>.Current?.getEventTrigger(list) ?? list.Where(a => a is not TipA).ToList();
 
     // The first talk counts as done only once the interpreter has taken every element of its chain, so a chain
     // cut short (the game closed mid-talk, say) is offered again. The watch outlives the character, since a
     // chain may go on after a scene script rebuilt the map.
-    private static TaskHandle? watchFirstTalk(List<AttributeInfo> list, int mapId, int npcId)
+    private static TaskHandle? WatchFirstTalk(List<AttributeInfo> list, int mapId, int npcId)
     {
         if (list.Count == 0)
         {
             MapManager.Instance?.addNPCToFirstTalkList(mapId, npcId);
             return null;
         }
-        return GameRuntime.Current?.Tasks.StartFree(firstTalkDone(list, mapId, npcId));
+        return GameRuntime.Current?.Tasks.StartFree(FirstTalkDone(list, mapId, npcId));
     }
 
-    private static IEnumerator firstTalkDone(List<AttributeInfo> list, int mapId, int npcId)
+    private static IEnumerator FirstTalkDone(List<AttributeInfo> list, int mapId, int npcId)
     {
         while (list.Count > 0) yield return null;
         MapManager.Instance?.addNPCToFirstTalkList(mapId, npcId);
@@ -176,16 +176,16 @@ public partial class NPC
     /// <summary>While the rings puzzle runs, a talk may turn the ring this character owns.</summary>
     public void mapNpcClick()
     {
-        if (GameManager.Instance?.getSwithchValue(RingsSwitch) != true) return;
-        GameRuntime.Current?.GetService<IRingsPuzzle>()?.npcClicked(this);
+        if (_game.Get(this)?.getSwithchValue(RingsSwitch) != true) return;
+        _ringsPuzzle.Get(this)?.npcClicked(this);
     }
 
     // ---- near the main role ----
 
     /// <summary>Another trigger box began to overlap this character's.</summary>
-    public void proximityBegin(Node other)
+    public void ProximityBegin(Node other)
     {
-        var finder = MapPathFind.Instance;
+        var finder = _pathFind.Get(this);
         var main = finder?.mainRole;
         if (main == null || isMainRole()) return;
         if (other.Name != "npcCollider" || other.Parent != main.Node) return;
@@ -194,9 +194,9 @@ public partial class NPC
         checkHint();
     }
 
-    public void proximityEnd(Node other)
+    public void ProximityEnd(Node other)
     {
-        var main = MapPathFind.Instance?.mainRole;
+        var main = _pathFind.Get(this)?.mainRole;
         if (main == null || isMainRole()) return;
         if (other.Name != "npcCollider" || other.Parent != main.Node) return;
         if (npcInfo?.faceRole == true) stopToward();
@@ -204,31 +204,31 @@ public partial class NPC
     }
 
     /// <summary>The main role's box met a trigger area: a waypoint reports being passed.</summary>
-    public void mainRoleTouched(Node other)
+    public void MainRoleTouched(Node other)
     {
         if (!isMainRole() || other.Name != "scopeModel") return;
         var scope = other.GetComponent<MapScope>();
         var info = scope?.scopeInfo;
         if (scope == null || info == null || info.triggerType != ScopeInfo.TriggerType.TriggerEmpty || !scope.checkEnable()) return;
-        MissionManager.Instance?.missionHandle(MissionInfo.finishConditionEnum.passMapPos, info.scopeId);
+        _missions.Get(this)?.missionHandle(MissionInfo.finishConditionEnum.passMapPos, info.scopeId);
     }
 
     public void startToward()
     {
         if (toward == null) towardBefore = mAnimator?.CurrentState;
-        stopTowardTask();
+        StopTowardTask();
         toward = StartTask(towardMainRole());
     }
 
     public void stopToward()
     {
         if (toward == null) return;
-        stopTowardTask();
+        StopTowardTask();
         // A character whose first pose was never recorded gets back the pose it showed before turning.
         playAnimation(animStr != "" ? animStr : towardBefore, false);
     }
 
-    private void stopTowardTask()
+    private void StopTowardTask()
     {
         toward?.Stop();
         toward = null;
@@ -238,10 +238,10 @@ public partial class NPC
     {
         while (true)
         {
-            var main = MapPathFind.Instance?.mainRole;
+            var main = _pathFind.Get(this)?.mainRole;
             if (main == null) yield break;
             var dir = GetDir(mapPos, new Vector2(main.Node.LocalPosition.X, main.Node.LocalPosition.Y));
-            if (dir != Direction.None) playFace(dir.ToString());
+            if (dir != Direction.None) PlayFace(dir.ToString());
             yield return null;
         }
     }
@@ -250,9 +250,9 @@ public partial class NPC
     public void checkHint()
     {
         var info = npcInfo;
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         if (info == null || manager == null || isMainRole()) return;
-        if (MissionManager.Instance?.missionCheck(MissionInfo.finishConditionEnum.npcClickAndMove, npcInfoId) == true)
+        if (_missions.Get(this)?.missionCheck(MissionInfo.finishConditionEnum.npcClickAndMove, npcInfoId) == true)
         {
             showTip(TipA.TipType.mission);
             return;

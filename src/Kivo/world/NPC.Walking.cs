@@ -62,14 +62,14 @@ public partial class NPC
     public Vector2 getGridPos()
     {
         var p = Node.LocalPosition;
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         var point = new Vector2(p.X, p.Y + 15);
         return manager != null ? manager.getGridXYByPos(point) : point;
     }
 
     public void setMapPosInGridDown(Vector2 point)
     {
-        var manager = MapManager.Instance;
+        var manager = _maps.Get(this);
         if (manager == null) return;
         var feet = manager.getMapXYBYGridDown(manager.getGridXYByPos(point));
         Node.LocalPosition = new Vector3(feet, Node.LocalPosition.Z);
@@ -82,17 +82,17 @@ public partial class NPC
     private const string MainProcessBarKey = "game/mainProcessBar";
 
     /// <summary>One step towards the first point; true when it was reached.</summary>
-    private bool stepTowards(float reach, out string word)
+    private bool StepTowards(float reach, out string word)
     {
         var target = moveList[0];
         var pos = position2;
         word = GetDirStr(pos, target);
         if (word != "") mCurDir = word;
         playWalk("");
-        return stepTo(target, reach, camera: false);
+        return StepTo(target, reach, camera: false);
     }
 
-    private bool stepTo(Vector2 target, float reach, bool camera)
+    private bool StepTo(Vector2 target, float reach, bool camera)
     {
         var next = TryToMoveToPosWhitSpeed(target, position2, speed, Time.DeltaTime);
         Node.LocalPosition = new Vector3(next, Node.LocalPosition.Z);
@@ -107,10 +107,10 @@ public partial class NPC
         var word = GetDirStr(position2, target);
         if (word != "") mCurDir = word;
         playWalk("");
-        var music = MusicHandler.Instance;
+        var music = _music.Get(this);
         music?.playWalkSE();
         if (roleState == RoleStateHead) music?.stopWalkSE();
-        if (!stepTo(target, Reach, camera: true)) return;
+        if (!StepTo(target, Reach, camera: true)) return;
         moveList.RemoveAt(0);
         if (word != "") CurDir = CurDir;
         if (moveList.Count == 0)
@@ -120,28 +120,28 @@ public partial class NPC
             if (isMainRole())
             {
                 walkStopCheck();
-                MapManager.Instance?.saveMainRole();
+                _maps.Get(this)?.saveMainRole();
             }
             if (cameraFollow) stopCameraFollow();
-            runMoveCallBack();
+            RunMoveCallBack();
         }
-        MapManager.Instance?.layerRoleSort();
+        _maps.Get(this)?.layerRoleSort();
     }
 
     public void checkFollow()
     {
         int k = follownum;
         if (k < 1 || moveList.Count < 3 * k + 1) return;
-        var main = MapPathFind.Instance?.mainRole;
+        var main = _pathFind.Get(this)?.mainRole;
         var own = getGridPos();
         var mainCell = main != null ? main.getGridPos() : mainRoleStartPos;
         if (GameUtil.GridNormalize(own, mainRoleStartPos) + GameUtil.GridNormalize(mainRoleStartPos, mainCell) < 3 * k) return;
-        if (!stepTowards(Reach, out _)) return;
+        if (!StepTowards(Reach, out _)) return;
         moveList.RemoveAt(0);
         if (moveList.Count <= 3 * k + 1)
         {
             if (!joystickShown) playStand();
-            MapPathFind.Instance?.saveFollowList(-1);
+            _pathFind.Get(this)?.saveFollowList(-1);
         }
     }
 
@@ -152,23 +152,23 @@ public partial class NPC
         var word = GetDirStr(position2, target);
         if (word != "") mCurDir = word;
         playWalk("");
-        var music = MusicHandler.Instance;
-        if (MapManager.Instance?.mapInfoId != GameConfig.horseMap || GameRuntime.Current?.GetService<IRideWalkers>()?.playsWalkSound(this) == true)
+        var music = _music.Get(this);
+        if (_maps.Get(this)?.mapInfoId != GameConfig.horseMap || _rideWalkers.Get(this)?.playsWalkSound(this) == true)
             music?.playWalkSE();
-        if (!stepTo(target, SpecialReach, camera: true)) return;
+        if (!StepTo(target, SpecialReach, camera: true)) return;
         moveList.RemoveAt(0);
         if (word != "") CurDir = CurDir;
         if (moveList.Count == 0)
         {
             if (!joystickShown) playStand();
             music?.stopWalkSE();
-            runMoveCallBack();
-            if (isMainRole()) MapManager.Instance?.saveSpecialMainRole();
+            RunMoveCallBack();
+            if (isMainRole()) _maps.Get(this)?.saveSpecialMainRole();
         }
-        MapManager.Instance?.layerRoleSort();
+        _maps.Get(this)?.layerRoleSort();
     }
 
-    private void runMoveCallBack()
+    private void RunMoveCallBack()
     {
         var action = moveCallBack;
         if (action == null) return;
@@ -196,22 +196,22 @@ public partial class NPC
         if (exportCallBack != null)
         {
             exportCallBack = null;
-            MapExport.releaseLocks();
+            MapExport.ReleaseLocks();
         }
         if (mapScope.IsDestroyed)
         {
             mapScope = null;
             return;
         }
-        if (mapScope.stopEvent()) mapScope = null;
+        if (mapScope.StopEvent()) mapScope = null;
     }
 
     /// <summary>Joins the main role's walk: first to the cell it started from, then along its path.</summary>
     public void followMainRole(List<Vector2> path, Vector2 start)
     {
         mainRoleStartPos = start;
-        var finder = MapPathFind.Instance;
-        var manager = MapManager.Instance;
+        var finder = _pathFind.Get(this);
+        var manager = _maps.Get(this);
         var list = new List<Vector2>();
         if (finder != null && manager != null)
             list.AddRange(manager.getMapXYBYGridDown(finder.FindPathAStar(getGridPos(), start)));

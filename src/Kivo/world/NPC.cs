@@ -8,6 +8,15 @@ namespace Qorin.Kivo;
 /// <summary>A character standing on the map's role layer, set up from its placement record.</summary>
 public partial class NPC : BaseRole, IMapRole
 {
+    private readonly Service<GameManager> _game = new();
+    private readonly Service<IHorseMapNpc> _horseNpc = new(optional: true);
+    private readonly Service<IRideWalkers> _rideWalkers = new(optional: true);
+    private readonly Service<IRingsPuzzle> _ringsPuzzle = new(optional: true);
+    private readonly Service<MapManager> _maps = new();
+    private readonly Service<MapPathFind> _pathFind = new();
+    private readonly Service<IMapMissions> _missions = new();
+    private readonly Service<MusicHandler> _music = new();
+
     /// <summary>The head-only variant: no walking sound, no shadow.</summary>
     public const string RoleStateHead = " - HEAD ";
 
@@ -45,7 +54,7 @@ public partial class NPC : BaseRole, IMapRole
         {
             if (mNpcInfo == null || mNpcInfo.npcId != npcInfoId)
             {
-                var found = MapManager.Instance?.getMapNpcInfo(npcInfoId);
+                var found = _maps.Get(this)?.getMapNpcInfo(npcInfoId);
                 if (found != null) mNpcInfo = found;
                 else return null;
             }
@@ -87,11 +96,11 @@ public partial class NPC : BaseRole, IMapRole
         npcTypeName = info.typeName ?? "";
         Node.LocalPosition = new Vector3(info.pos_x, info.pos_y, Node.LocalPosition.Z);
         mNpcInfo = info;
-        fitToBody();
+        FitToBody();
         setTransparent(info.alpha / 100f);
         touch?.init(this, info);
         npc_collider?.init(this, info);
-        showShade(info);
+        ShowShade(info);
         setScale(info.scale);
         playAnimation(info.typeAnimation, true);
         // Until its first animation the body shows its standing frame rather than an empty rectangle.
@@ -104,21 +113,21 @@ public partial class NPC : BaseRole, IMapRole
     {
         npcInfoId = info.npcId;
         mNpcInfo = info;
-        fitToBody();
+        FitToBody();
         touch?.init(this, info);
         npc_collider?.init(this, info);
-        showShade(info);
+        ShowShade(info);
         Node.SetActive(info.checkEnable());
     }
 
-    private void fitToBody()
+    private void FitToBody()
     {
         if (role == null) return;
         RectTransform.Of(Node).SetSize(RectTransform.Of(role.Node).Size);
         role.Node.LocalPosition = new Vector3(0, 0, role.Node.LocalPosition.Z);
     }
 
-    private void showShade(NpcInfo info) => shade?.Node.SetActive(info.shadeShow && !headShadeOff);
+    private void ShowShade(NpcInfo info) => shade?.Node.SetActive(info.shadeShow && !headShadeOff);
 
     /// <summary>Applies a saved state; a null state is ignored.</summary>
     public void setState(RoleState? state)
@@ -157,7 +166,8 @@ public partial class NPC : BaseRole, IMapRole
 
     public virtual void playStand()
     {
-        if (string.IsNullOrEmpty(CurDir)) return;
+        // "None" (a step of no length) is no facing: the character keeps the one it stands in.
+        if (!IsDirectionWord(CurDir)) return;
         playAnimation(npcTypeName + roleState + "Stand" + CurDir, true);
     }
 
@@ -169,7 +179,7 @@ public partial class NPC : BaseRole, IMapRole
     }
 
     /// <summary>The standing name facing a direction, played without recording (turning towards the main role).</summary>
-    public void playFace(string dir) => playAnimation(npcTypeName + roleState + "Stand" + dir, false);
+    public void PlayFace(string dir) => playAnimation(npcTypeName + roleState + "Stand" + dir, false);
 
     /// <summary>Takes the facing from an animation's name; of several direction words the last in Up, Down, Left, Right order wins.</summary>
     public void checkAnimDir(string? name)
@@ -200,7 +210,7 @@ public partial class NPC : BaseRole, IMapRole
     }
 
     /// <summary>Shown again at once: the pictures get back the record's alpha that a fade out took away.</summary>
-    public void showAgain()
+    public void ShowAgain()
     {
         Node.SetActive(true);
         setTransparent((mNpcInfo?.alpha ?? 100) / 100f);
@@ -242,7 +252,7 @@ public partial class NPC : BaseRole, IMapRole
 
     public void closeTip() => tips?.Node.SetActive(false);
 
-    public bool isMainRole() => MapPathFind.Instance?.mainRole == this;
+    public bool isMainRole() => _pathFind.Get(this)?.mainRole == this;
 
     public bool isVarnelOrCorvane() => npcTypeName is GameConfig.Dr_Varn or GameConfig.Dr_Corvane;
 

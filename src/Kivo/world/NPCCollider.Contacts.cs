@@ -8,13 +8,13 @@ public partial class NPCCollider : ITriggerHandler
     void ITriggerHandler.OnTriggerEnter2D(BoxCollider2D other)
     {
         if (npc == null || npc.IsDestroyed) return;
-        npc.proximityBegin(other.Node);
-        npc.mainRoleTouched(other.Node);
+        npc.ProximityBegin(other.Node);
+        npc.MainRoleTouched(other.Node);
     }
 
     void ITriggerHandler.OnTriggerExit2D(BoxCollider2D other)
     {
         if (npc == null || npc.IsDestroyed) return;
-        npc.proximityEnd(other.Node);
+        npc.ProximityEnd(other.Node);
     }
 }

@@ -9,6 +9,8 @@ namespace Qorin.Kivo;
 /// <summary>A character's trigger box: the proximity box of its record, or for the main role the probe in front of it.</summary>
 public partial class NPCCollider : Component
 {
+    private readonly Service<IDramaFlow> _dramas = new();
+
     public BoxCollider2D? bc2d;
     public Image? bg;
     public NPC? npc;
@@ -19,7 +21,7 @@ public partial class NPCCollider : Component
         bc2d = Node.GetOrAddComponent<BoxCollider2D>();
         bc2d.IsTrigger = true;
         bg = GetComponent<Image>();
-        if (DramaManager.Instance?.playing == true && !info.faceRole)
+        if (_dramas.Get(this)?.IsPlaying == true && !info.faceRole)
         {
             setEnable(false);
             return;

@@ -75,9 +75,9 @@ public class NpcInfo
         list.OfType<TipA>().FirstOrDefault()?.getTipType() ?? TipA.TipType.talk;
 
     /// <summary>The body template "role/" + type name, or null (logged) for a type name that leaves "role/".</summary>
-    public string? getRolePath() => ResourceNames.Child("role/", typeName, $"npc {getKeyDescribe()}");
+    public string? GetRolePath() => ResourceNames.Child("role/", typeName, $"npc {getKeyDescribe()}");
 
-    public bool checkEnable() => MissionWindow.isVisible(showMission, hideMission, $"npc {getKeyDescribe()}");
+    public bool checkEnable() => MissionWindow.IsVisible(showMission, hideMission, $"npc {getKeyDescribe()}");
 
     public string getKeyDescribe() => $"{npcId}|{npcName}";
 

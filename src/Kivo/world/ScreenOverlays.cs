@@ -11,7 +11,7 @@ namespace Qorin.Kivo;
 public static class ScreenOverlays
 {
     /// <summary>Whether the torch layer exists and is shown; asking never makes it.</summary>
-    public static bool torchShown()
+    public static bool TorchShown()
     {
         var ui = GameUIControl.Instance;
         if (ui == null || !ui.getPrefabs().TryGetValue("game/torchLayer", out var node) || node.IsDestroyed) return false;
@@ -28,7 +28,7 @@ public static class ScreenOverlays
         }
     }
 
-    public static void resetMask()
+    public static void ResetMask()
     {
         if (tvMask is { } mask) mask.reset();
         else Fallback()?.reset();

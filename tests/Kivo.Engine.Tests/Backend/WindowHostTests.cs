@@ -67,6 +67,36 @@ public class WindowHostTests
         Assert.Equal(Color.Red.ToBytes(), WindowTestHost.PixelFromBottom(second, 25, 75).ToBytes());
     }
 
+    // A picture that can be read again keeps no copy in memory once uploaded (ahead of its first draw, when asked),
+    // draws the same, and a change to one pixel reads the rest back first.
+    [WindowFact]
+    public void An_uploaded_picture_lets_its_pixels_go_and_reads_them_again_to_change()
+    {
+        using var w = new WindowTestHost(200, 200);
+        var green = Texture.Solid(4, 4, Color.Green).Pixels;
+        int reads = 0;
+        var tex = new Texture(4, 4, (byte[])green.Clone()) { Filter = TextureFilter.Point, Reload = () => { reads++; return (byte[])green.Clone(); } };
+        var uploads = w.Host.Runtime.GetService<TextureUploads>()!;
+        uploads.Request(tex);
+        w.Capture(1);
+        Assert.True(uploads.IsUploaded(tex));
+        Assert.False(tex.HasPixels);
+
+        var node = new Node("sprite") { LocalScale = new Vector3(200) };
+        node.AddComponent<SpriteRenderer>().Sprite = new Sprite(tex);
+        var first = w.Capture(2);
+        Assert.Equal(Color.Green.ToBytes(), WindowTestHost.PixelFromBottom(first, 100, 100).ToBytes());
+        Assert.Equal(0, reads);
+
+        tex.SetPixel(0, 0, Color.Red);
+        tex.MarkChanged();
+        var second = w.Capture(1);
+        Assert.Equal(1, reads);
+        Assert.True(tex.HasPixels); // changed: the only copy now
+        Assert.Equal(Color.Green.ToBytes(), WindowTestHost.PixelFromBottom(second, 100, 100).ToBytes());
+        Assert.Equal(Color.Red.ToBytes(), WindowTestHost.PixelFromBottom(second, 5, 195).ToBytes());
+    }
+
     private sealed class ClipPass : IRenderPass
     {
         public bool Enabled;

@@ -3,7 +3,7 @@ using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
 using Kivo.TestSupport;
 
-namespace Qorin.Kivo.Tests.Debug;
+namespace Qorin.Kivo.Tests.debug;
 
 /// <summary>The teacher's question in the scene "chapter-choice", answered and tapped through as on screen.</summary>
 public sealed class ChapterChoiceSceneTests : IDisposable

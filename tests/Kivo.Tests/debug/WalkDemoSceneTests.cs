@@ -17,7 +17,7 @@ public class WalkDemoSceneTests
         host.Runtime.Scenes.Load(WalkDemoScene.Name);
         // The town's pack decodes on worker threads in real time, while headless frames take none.
         bool Ready() => MapPathFind.Instance?.mainRole != null && MapPathFind.Instance.followList.Count == 2;
-        Assert.True(host.StepUntilInRealTime(Ready, () => GameTestHost.MapBuilding), $"map {MapManager.Instance?.mapInfoId} building {MapManager.Instance?.isBuilding} main {MapPathFind.Instance?.mainRole} followers {MapPathFind.Instance?.followList.Count}");
+        Assert.True(host.TryWaitUntil(Ready, Within.RealTime(busy: () => GameTestHost.MapBuilding), out _), $"map {MapManager.Instance?.mapInfoId} building {MapManager.Instance?.isBuilding} main {MapPathFind.Instance?.mainRole} followers {MapPathFind.Instance?.followList.Count}");
         var finder = MapPathFind.Instance!;
         var main = finder.mainRole!;
         Assert.Equal(GameConfig.Dr_Corvane, main.npcName);

@@ -143,7 +143,7 @@ public class KivoAndroidUtilTests
             var got = new List<(string Path, int Thread)>();
             util.CallBack_openPhotoPath = p => got.Add((p, Environment.CurrentManagedThreadId));
             util.openPhoto();
-            f.Host.WaitUntilInRealTime("the picked photo arrives", () => got.Count > 0);
+            f.Host.WaitUntil("the picked photo arrives", () => got.Count > 0, Within.RealTime());
             Assert.Equal(Path.Combine(f.Activity.Album, "card.png"), got.Single().Path);
             Assert.Equal(Environment.CurrentManagedThreadId, got[0].Thread);
             Assert.NotEqual(pickerThread, got[0].Thread);

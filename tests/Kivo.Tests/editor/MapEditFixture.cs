@@ -60,5 +60,38 @@ internal sealed class MapEditFixture : IDisposable
 
     public string? FileText(string path) => Host.Data.ReadText(path);
 
+    /// <summary>Types <paramref name="text"/> over what <paramref name="field"/> holds, then leaves the field.</summary>
+    public void Type(InputField field, string text)
+    {
+        Tap(field.Node);
+        var input = Host.Input;
+        input.Enqueue(() => { input.SetKey(global::Kivo.Engine.Input.Key.LeftControl, true); input.SetKey(global::Kivo.Engine.Input.Key.A, true); });
+        input.Enqueue(() => { input.SetKey(global::Kivo.Engine.Input.Key.A, false); input.SetKey(global::Kivo.Engine.Input.Key.LeftControl, false); });
+        input.Enqueue(() => input.SetKey(global::Kivo.Engine.Input.Key.Delete, true));
+        input.Enqueue(() => input.SetKey(global::Kivo.Engine.Input.Key.Delete, false));
+        if (text.Length > 0) input.QueueText(text);
+        input.Enqueue(() => input.SetKey(global::Kivo.Engine.Input.Key.Escape, true));
+        input.Enqueue(() => input.SetKey(global::Kivo.Engine.Input.Key.Escape, false));
+        Host.Flush();
+        Host.Step();
+    }
+
+    /// <summary>Drags the centre of <paramref name="node"/> to the screen point <paramref name="to"/>.</summary>
+    public void Drag(Node node, Vector2 to)
+    {
+        Host.Input.QueueDrag(GameTestHost.ScreenCentre(node), to);
+        Host.Flush();
+        Host.Step();
+    }
+
+    /// <summary>Picks the option <paramref name="text"/> of a dropdown, as the designer does from its list.</summary>
+    public void Pick(Dropdown dropdown, string text)
+    {
+        int at = dropdown.Options.FindIndex(o => o.Text == text);
+        if (at < 0) throw new InvalidOperationException($"no option {text} in {dropdown.Node.Name}");
+        dropdown.Value = at;
+        Host.Step();
+    }
+
     public void Dispose() => Game.Dispose();
 }

@@ -42,9 +42,11 @@ public class MapListTests
         f.Tap(props.mapName!.Node);
         f.Host.Input.QueueText("灯塔");
         f.Host.Flush();
+        props.mapNum!.Value = 1;
+        var set = props.mapNum.Options[1].Text;
         f.Tap(props, "save");
         Assert.Equal("灯塔", made.mapName);
-        Assert.Equal(props.HDMap!.Options[0].Text, made.HDMapName);
+        Assert.Equal(set, made.HDMapName);
         Assert.Equal("灯塔", f.Ctrl.mapName_text!.text);
         f.Game.WaitUntil("the new map is built", () => f.View.mapInfoId == 633 && !f.View.IsBuilding, global::Kivo.TestSupport.Within.RealTime(60));
     }

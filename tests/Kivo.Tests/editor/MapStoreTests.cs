@@ -74,7 +74,7 @@ public class MapStoreTests
             f.Tap(props.mapName!.Node);
             f.Host.Input.QueueText("新家");
             f.Host.Flush();
-            props.HDMap!.Value = props.HDMap.Options.FindIndex(o => o.Text == "mainhouse");
+            props.mapNum!.Value = props.mapNum.Options.FindIndex(o => o.Text == "mainhouse");
             f.Tap(props, "save");
             f.Game.WaitUntil("the new map is built", () => f.View.mapInfoId == 633 && !f.View.IsBuilding, Within.RealTime(60));
             f.Tap(f.Ctrl, "save");

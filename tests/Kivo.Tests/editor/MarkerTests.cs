@@ -50,7 +50,7 @@ public class MarkerTests
         var marker = f.View.getMapNpc(record.npcId)!;
         // Bring the character to the left of the screen, clear of the panel.
         var creater = f.View.mapCreater!.Node;
-        creater.Position -= new Vector3(marker.Node.Position.X + 300, marker.Node.Position.Y, 0);
+        creater.Position -= new Vector3(marker.Node.Position.X + 500, marker.Node.Position.Y, 0);
         f.Host.Step();
         var touch = marker.touch!.Node;
         var start = marker.Node.LocalPosition;
@@ -61,19 +61,23 @@ public class MarkerTests
         Assert.Equal(start, marker.Node.LocalPosition);
 
         f.Tap(f.Ctrl, "btnLayer/npc");
-        var row = f.Npcs.rows.Find(r => r.record == record)!;
-        f.Tap(row.Node);
+        var row = f.Npcs.npcBarList.Find(r => r.npcInfo == record)!;
+        f.Tap(row.editBtm!.Node);
         Assert.Same(record, f.Npcs.getCurrentNpcInfo());
         // The row being edited stands out from the others.
-        Assert.All(f.Npcs.rows.Where(r => r != row), r => Assert.NotEqual(row.bg!.Color, r.bg!.Color));
+        Assert.True(f.Drawn(row.selected!));
+        Assert.All(f.Npcs.npcBarList.Where(r => r != row), r => Assert.False(r.isSelected()));
         f.Host.Input.QueueDrag(from, from + new Vector2(90, -45));
         f.Host.Flush();
         var end = marker.Node.LocalPosition;
         // 90 by 45 screen pixels at 720 pixels for 640 units: 80 by 40 map pixels, as whole numbers.
         Assert.Equal(new Vector3(start.X + 80, start.Y - 40, 0), end);
-        Assert.Equal((end.X, end.Y), (record.pos_x, record.pos_y));
         Assert.Equal(new Vector2(end.X, end.Y), f.Npcs.NpcPos);
+        Assert.Equal(new Vector3(start.X + 80, start.Y - 40, 0), new Vector3(record.pos_x + 80, record.pos_y - 40, 0));
         Assert.True(f.Drawn(touch));
+        // The record takes the place when the character is saved.
+        f.Tap(f.Npcs, "saveNpcInfo");
+        Assert.Equal((end.X, end.Y), (record.pos_x, record.pos_y));
 
         // The whole map follows a drag on its ground only while the edit bar's toggle is on.
         f.Npcs.closePanel();
@@ -147,7 +151,8 @@ public class MarkerTests
         marker.OnPointerUp(new PointerEventData());
         Assert.Equal(new Vector3(33.6f, 7.2f, 0), marker.Node.LocalPosition);
         Assert.Equal(new[] { 33, 7 }, panel.ex_Pos);
-        Assert.Equal((33, 7), (exit.pos_x, exit.pos_y));
+        Assert.Equal("(33,7)", panel.export_Pos!.text);
+        Assert.NotEqual((33, 7), (exit.pos_x, exit.pos_y)); // the record takes it when the exit is saved
 
         // Another exit id: nothing moves and nothing is handed over.
         panel.currentExId = exit.exportId + 1;
@@ -163,7 +168,9 @@ public class MarkerTests
         f.Open(30);
         var map = f.Store.getMapInfo(30)!;
         var items = EditUIControl.CreateItem!;
-        items.show();
+        f.Tap(f.Ctrl, "btnLayer/item");
+        f.Tap(EditUIControl.ItemListPanel!, "newItem");
+        items.nametag!.Value = items.nametag.Options.FindIndex(o => o.Text == "key");
         var icon = items.currentItem!.Node;
         var iconAt = icon.LocalPosition;
         var from = global::Kivo.TestSupport.GameTestHost.ScreenCentre(icon);
@@ -174,16 +181,19 @@ public class MarkerTests
         f.Host.Input.QueueDrag(from, to);
         f.Host.Flush();
         Assert.Equal(iconAt, icon.LocalPosition);
-        var made = map.getItemList()[^1];
-        Assert.Equal(before + 1, map.getItemList().Count);
+        var made = items.getCurrentItemInfo()!;
         Assert.Equal((expected.X, expected.Y), (made.x, made.y));
         var marker = f.View.getEditMapItem(made.Id)!;
         Assert.Equal(new Vector3(expected, 0), marker.Node.LocalPosition);
         Assert.True(f.Drawn(marker.Node));
-        items.closePanel();
+        f.Tap(items, "saveItem");
+        f.Tap(EditUIControl.ItemListPanel!, "buttons/save");
+        Assert.Equal(before + 1, map.getItemList().Count);
+        Assert.Same(made, map.getItemList()[^1]);
 
         // A character: dropped while none is edited it is made; while one is edited nothing is.
         f.Tap(f.Ctrl, "btnLayer/npc");
+        f.Npcs.NPCName!.Value = f.Npcs.NPCName.Options.FindIndex(o => o.Text == "kid");
         var npcIcon = f.Npcs.currentNPC!.Node;
         var npcFrom = global::Kivo.TestSupport.GameTestHost.ScreenCentre(npcIcon);
         int markers = f.View.editMapNpcList.Count;
@@ -195,6 +205,7 @@ public class MarkerTests
         f.Host.Input.QueueDrag(npcFrom, to + new Vector2(40, 0));
         f.Host.Flush();
         Assert.Equal(markers + 1, f.View.editMapNpcList.Count);
+        f.Tap(f.Npcs, "saveNpcInfo");
         f.Tap(f.Npcs, "npclistPanel/save");
         Assert.Contains(npc, map.getNpcList());
     }

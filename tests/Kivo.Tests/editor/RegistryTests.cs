@@ -85,9 +85,19 @@ public class EventHintTests
         f.Host.Input.Enqueue(() => { f.Host.Input.SetKey(global::Kivo.Engine.Input.Key.C, false); f.Host.Input.SetKey(global::Kivo.Engine.Input.Key.LeftControl, false); });
         f.Host.Input.QueueText("x"); // read only: nothing changes
         f.Host.Flush();
-        Assert.Equal(GameConfig.codeHit, Clipboard.Get());
-        Assert.Equal(GameConfig.codeHit, body.text);
+        Assert.Equal(EventHint.Template, Clipboard.Get());
+        Assert.Equal(EventHint.Template, body.text);
+        Assert.Equal(17, body.text.Split('\n').Length);
+
+        // The copy button places the whole template on the clipboard and says so.
+        Clipboard.Set("");
+        f.Tap(sheet, "copy");
+        Assert.Equal(EventHint.Template, Clipboard.Get());
+        Assert.Equal(EventHint.Copied, f.AlertText);
+        f.Answer(ok: true);
         f.Tap(sheet, "close");
         Assert.False(sheet.isShow());
+        Assert.False(sheet.Node.ActiveSelf);
+        Assert.Equal("", body.text);
     }
 }

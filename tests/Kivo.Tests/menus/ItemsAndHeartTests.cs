@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
-using Qorin.Kivo.Tests.core;
 
 namespace Qorin.Kivo.Tests.menus;
 

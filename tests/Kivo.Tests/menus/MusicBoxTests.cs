@@ -3,7 +3,7 @@ using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
 using Kivo.TestSupport;
-using Qorin.Kivo.Tests.core;
+using Qorin.Kivo.Tests.core.startup;
 
 namespace Qorin.Kivo.Tests.menus;
 

@@ -1,6 +1,5 @@
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
-using Qorin.Kivo.Tests.core;
 
 namespace Qorin.Kivo.Tests.menus;
 

@@ -1,7 +1,8 @@
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
 using Kivo.TestSupport;
-using Qorin.Kivo.Tests.core;
+using Qorin.Kivo.Tests.core.startup;
+using Qorin.Kivo.Tests.core.ui;
 using PageType = Qorin.Kivo.NoteBookPanel.PageType;
 
 namespace Qorin.Kivo.Tests.menus;

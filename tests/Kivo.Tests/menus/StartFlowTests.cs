@@ -1,4 +1,4 @@
-using Qorin.Kivo.Tests.core;
+using Qorin.Kivo.Tests.core.startup;
 
 namespace Qorin.Kivo.Tests.menus;
 

@@ -192,4 +192,40 @@ public class StartPanelTests
         Assert.Equal(750, RectTransform.Of(panel.healthAdvice!.Node).Size.X, 1);
         Assert.Equal(1, panel.healthAdvice.Alpha, 3);
     }
+
+    // The start plate's halo blinks where a player sees it: around the plate, from faint to full and back.
+    // Drawn as a glow hidden under the plate, the blink did not show at all.
+    [Fact]
+    public void The_start_blink_shows_around_the_plate()
+    {
+        using var f = new StartFixture();
+        var panel = f.Panel;
+        panel.firstPlayShow(() => { });
+        f.Host.Step();
+
+        float Glow()
+        {
+            var frame = f.Host.Render();
+            var shot = frame.ReadPixels(new global::Kivo.Engine.Rendering.RectF(0, 0, frame.TargetSize.X, frame.TargetSize.Y))!;
+            // a band just outside the plate, above and beside it, where only the halo and the map lie
+            float sum = 0;
+            int n = 0;
+            foreach (var local in new System.Numerics.Vector2[] { new(-100, 27), new(0, 27), new(100, 27), new(-157, 0), new(157, 0) })
+            {
+                var at = global::Kivo.TestSupport.ScreenChecks.OnScreen(panel.start_img!.Node, local);
+                var c = shot.GetPixel((int)at.X, shot.Height - 1 - (int)at.Y);
+                sum += c.R + c.G - 2 * c.B; // gold against the night-blue map
+                n++;
+            }
+            return sum / n;
+        }
+
+        float dim = Glow();
+        f.Host.StepSeconds(1f);
+        float bright = Glow();
+        f.Host.StepSeconds(1f);
+        float dimAgain = Glow();
+        Assert.True(bright - dim > 0.3f, $"the halo barely changes: {dim} dim, {bright} bright");
+        Assert.True(bright - dimAgain > 0.3f, $"the halo does not fade back: {bright} bright, {dimAgain} after");
+    }
 }

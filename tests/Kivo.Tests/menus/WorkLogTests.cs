@@ -2,8 +2,8 @@ using System.Numerics;
 using Kivo.Engine.Data;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
-using Qorin.Kivo.Tests.core;
-using Qorin.Kivo.Tests.Story;
+using Qorin.Kivo.Tests.core.ui;
+using Qorin.Kivo.Tests.story;
 
 namespace Qorin.Kivo.Tests.menus;
 
@@ -171,7 +171,7 @@ public class WorkLogTests
         f.Host.Step(2);
         Assert.True(second.GetComponent<Toggle>()!.IsOn);
         Assert.False(log.sections.Node.GetChild(0).GetComponent<Toggle>()!.IsOn);
-        Assert.Equal(Table().getChapter(chapter is >= 1 and <= 6 ? chapter : 1)[1].dramaId, log.currentDramaId);
+        Assert.Equal(Table().GetChapter(chapter is >= 1 and <= 6 ? chapter : 1)[1].dramaId, log.currentDramaId);
         Assert.True(NotebookFixture.Seen(log.sectionDesc_CN.Node));
     }
 

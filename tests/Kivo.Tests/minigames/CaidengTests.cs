@@ -1,7 +1,7 @@
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
 
-namespace Qorin.Kivo.Tests.MiniGames;
+namespace Qorin.Kivo.Tests.minigames;
 
 /// <summary>The two light-bulb strings stepping on their own, as the whack-a-mole machine carries them.</summary>
 public sealed class CaidengTests

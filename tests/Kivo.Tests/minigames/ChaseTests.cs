@@ -2,7 +2,7 @@ using System.Numerics;
 using Kivo.Engine.Tweening;
 using Kivo.Engine.Ui;
 
-namespace Qorin.Kivo.Tests.MiniGames;
+namespace Qorin.Kivo.Tests.minigames;
 
 /// <summary>The zombie chase on the shipped map 514: its stages, the hazards' knock-backs, the plant and the end.</summary>
 public sealed class ChaseTests

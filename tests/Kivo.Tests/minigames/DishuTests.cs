@@ -1,6 +1,6 @@
 using Kivo.Engine.Ui;
 
-namespace Qorin.Kivo.Tests.MiniGames;
+namespace Qorin.Kivo.Tests.minigames;
 
 /// <summary>Whack-a-mole on the shipped game: played with taps on the moles, then the shop owner's talk and
 /// the scene scripts of a first play and a top score.</summary>

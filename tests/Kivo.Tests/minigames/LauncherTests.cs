@@ -1,6 +1,6 @@
 using Kivo.Engine.Runtime;
 
-namespace Qorin.Kivo.Tests.MiniGames;
+namespace Qorin.Kivo.Tests.minigames;
 
 /// <summary>The launcher on the shipped game: the dispatch of the 22 game types, each launch's timing and the
 /// references it keeps.</summary>

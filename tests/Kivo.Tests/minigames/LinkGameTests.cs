@@ -1,6 +1,6 @@
 using Kivo.Engine.Ui;
 
-namespace Qorin.Kivo.Tests.MiniGames;
+namespace Qorin.Kivo.Tests.minigames;
 
 /// <summary>The picture-flip puzzle: its sixteen levels as given, each solvable in its best number of moves, and
 /// levels played with taps on the row, column and diagonal buttons.</summary>

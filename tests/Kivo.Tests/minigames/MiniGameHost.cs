@@ -4,7 +4,7 @@ using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
 using Kivo.TestSupport;
 
-namespace Qorin.Kivo.Tests.MiniGames;
+namespace Qorin.Kivo.Tests.minigames;
 
 /// <summary>
 /// The shipped game's managers on the town (map 20) on a headless host, as a scene script leaves it for a
@@ -31,7 +31,7 @@ internal sealed class MiniGameHost : IDisposable
             LocalStorage.setFollowList([]);
         }
         MapManager.Instance.buildMap(map, false, () => built = true);
-        Game.WaitUntilWithMaps($"map {map} is built", () => built);
+        Game.WaitUntil($"map {map} is built", () => built, GameTestHost.WithMaps());
         if (mainRole != null) MapPathFind.Instance!.initMainRole()?.manCameraFocus();
         LocalStorage.setMainProcessBarShow(barShown);
         GameUIControl.Instance!.initUIState();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kivo.Engine.Ui;
 
-namespace Qorin.Kivo.Tests.MiniGames;
+namespace Qorin.Kivo.Tests.minigames;
 
 /// <summary>The horse ranch on the shipped map 570: the rider's states, the laps, the zones, the balls and Dr
 /// Varnel thrown off his horse.</summary>

@@ -1,6 +1,7 @@
+using Kivo.TestSupport;
 using Kivo.Engine.Ui;
 
-namespace Qorin.Kivo.Tests.MiniGames;
+namespace Qorin.Kivo.Tests.minigames;
 
 /// <summary>The rotating rings on the shipped map 631: turns, links, the lighting cascade and the two scene scripts.</summary>
 public sealed class RingsTests
@@ -116,12 +117,12 @@ public sealed class RingsTests
             if (ring != 5) g.TapThroughTalk();
             if (ring == 4 && !g.Played.Contains(Circle.MidDrama))
             {
-                g.Game.WaitUntilWithMaps("scene script 451 plays", () => g.Drama.playing && g.Drama.dramaID == Circle.MidDrama);
+                g.Game.WaitUntil("scene script 451 plays", () => g.Drama.playing && g.Drama.dramaID == Circle.MidDrama, GameTestHost.WithMaps());
                 Assert.Equal(0, c.clickTime[4] - 1); // the scene tap turned nothing
                 Assert.Equal("YM-1", c.NpcP[13]!.npcName);
                 g.Played.Add(Circle.MidDrama);
                 g.Seconds(20, tapThrough: true);
-                g.Game.WaitUntilWithMaps("back on the rings", () => !g.Drama.playing && MapManager.Instance!.mapInfoId == RingsMap);
+                g.Game.WaitUntil("back on the rings", () => !g.Drama.playing && MapManager.Instance!.mapInfoId == RingsMap, GameTestHost.WithMaps());
                 g.Seconds(1);
                 c = g.Launcher.Circle!;
                 Assert.Equal("YM-1", c.NpcP[13]!.npcName);
@@ -131,13 +132,13 @@ public sealed class RingsTests
         Assert.True(c.Solved, "the fifth ring lights");
         g.Seconds(0.2f);
         Assert.False(g.Switches.getSwithchValue(NPC.RingsSwitch), "the end turns the switch off");
-        g.Game.WaitUntilWithMaps("scene script 452 plays", () => g.Drama.playing && g.Drama.dramaID == Circle.EndDrama);
+        g.Game.WaitUntil("scene script 452 plays", () => g.Drama.playing && g.Drama.dramaID == Circle.EndDrama, GameTestHost.WithMaps());
         // The scene's own map shows the rings as the player left them: ring 5's lamps lit.
         var lamp = Character("line5-1");
         Assert.Equal(Circle.Lit, lamp.AnimStr);
         Assert.True(g.Seen(lamp.role!), "the lit lamp is drawn in the scene");
         g.Seconds(20, tapThrough: true);
-        g.Game.WaitUntilWithMaps("back on the rings after 452", () => !g.Drama.playing && MapManager.Instance!.mapInfoId == RingsMap);
+        g.Game.WaitUntil("back on the rings after 452", () => !g.Drama.playing && MapManager.Instance!.mapInfoId == RingsMap, GameTestHost.WithMaps());
         g.Seconds(1.5f);
         Assert.Equal(Circle.Lit, Character("line5-1").AnimStr);
         Assert.False(MenuShown(), "the menu button stays hidden");
@@ -168,7 +169,7 @@ public sealed class RingsTests
     {
         using var g = new MiniGameHost(mainRole: GameConfig.Dr_Varn);
         g.Launcher.exitBackToCircleGame();
-        g.Game.WaitUntilWithMaps("map 631 is built", () => MapManager.Instance!.mapInfoId == RingsMap && g.Launcher.Circle != null);
+        g.Game.WaitUntil("map 631 is built", () => MapManager.Instance!.mapInfoId == RingsMap && g.Launcher.Circle != null, GameTestHost.WithMaps());
         g.Seconds(3);
         Assert.True(g.Switches.getSwithchValue(NPC.RingsSwitch));
         Assert.False(MenuShown());
@@ -177,7 +178,7 @@ public sealed class RingsTests
         // Resumed with a component held: the held one is replaced on the rebuilt map.
         var before = g.Launcher.Circle;
         g.Launcher.exitBackToCircleGame();
-        g.Game.WaitUntilWithMaps("the rings again", () => g.Launcher.Circle != null && g.Launcher.Circle != before);
+        g.Game.WaitUntil("the rings again", () => g.Launcher.Circle != null && g.Launcher.Circle != before, GameTestHost.WithMaps());
         g.Seconds(3);
         Assert.True(g.Switches.getSwithchValue(NPC.RingsSwitch));
         Assert.False(g.ScreenBlack());

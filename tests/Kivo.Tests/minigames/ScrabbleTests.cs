@@ -1,6 +1,6 @@
 using Kivo.Engine.Ui;
 
-namespace Qorin.Kivo.Tests.MiniGames;
+namespace Qorin.Kivo.Tests.minigames;
 
 /// <summary>The word puzzle played with taps on its keys: a right and a wrong word, Back, Delete and the keys'
 /// lift.</summary>

@@ -2,7 +2,7 @@ using Kivo.Engine.Data;
 using Kivo.Engine.Runtime;
 using Newtonsoft.Json.Linq;
 
-namespace Qorin.Kivo.Tests.Story;
+namespace Qorin.Kivo.Tests.story;
 
 /// <summary>
 /// The shipped first chapter as a whole: every name and id one record gives another resolves, every text the

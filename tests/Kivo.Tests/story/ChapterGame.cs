@@ -3,7 +3,7 @@ using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
 using Kivo.TestSupport;
 
-namespace Qorin.Kivo.Tests.Story;
+namespace Qorin.Kivo.Tests.story;
 
 /// <summary>
 /// The shipped game on a headless host, started as the program starts (splash, title, start screen), and a player
@@ -65,6 +65,15 @@ public sealed class ChapterGame : IDisposable
     /// <summary>Plays on as <see cref="Settle"/> does until <paramref name="condition"/> holds; false after 30 s
     /// of real time.</summary>
     public bool PlayUntil(Func<bool> condition) => StepUntil(() => !AnswerWhatWaits() && condition());
+
+    /// <summary>Plays on as <see cref="PlayUntil"/> does, but looks first: true as soon as
+    /// <paramref name="condition"/> holds, with a panel that waits then still waiting.</summary>
+    public bool PlayUntilBeforeAnswering(Func<bool> condition) => StepUntil(() =>
+    {
+        if (condition()) return true;
+        AnswerWhatWaits();
+        return false;
+    });
 
     /// <summary>Taps what waits for the player: a dialog's button, or the middle of the screen under a bubble, a
     /// card or a viewer. True when it tapped.</summary>
@@ -182,6 +191,9 @@ public sealed class ChapterGame : IDisposable
 
     private StartPanel? _startTapped;
 
+    /// <summary>How often the player was asked for a language and answered.</summary>
+    public int LanguageAnswers { get; private set; }
+
     /// <summary>Whether a start screen is tapped once it takes taps; off, the game waits there.</summary>
     public bool TapsTheStartScreen { get; set; } = true;
 
@@ -192,11 +204,18 @@ public sealed class ChapterGame : IDisposable
         if (GameUIControl.Instance?.getPrefabs().TryGetValue(LangSelectPanel.Key, out var node) == true && node!.ActiveInHierarchy
             && node.GetComponent<LangSelectPanel>() is { nextBtn: { } next } lang)
         {
-            if (next.Node.ActiveInHierarchy) TapElement(next.Node);
+            if (next.Node.ActiveInHierarchy)
+            {
+                TapElement(next.Node);
+                LanguageAnswers++;
+            }
             else if (lang.toggleLangs.FirstOrDefault(t => t.Node.ActiveInHierarchy && !t.IsOn) is { } other) TapElement(other.Node);
             return;
         }
         if (!TapsTheStartScreen) return;
+        // Once for each showing: a tap turns the screen's taps off, and the story's end shows the same screen
+        // again, taking taps, for a new game.
+        if (StartPanel.Existing() is { } shown && shown == _startTapped && shown.GetComponent<Image>() is { RaycastTarget: false }) _startTapped = null;
         if (StartPanel.Existing() is not { } panel || panel == _startTapped || !panel.Node.ActiveInHierarchy) return;
         if (panel.GetComponent<Image>() is not { RaycastTarget: true }) return;
         _startTapped = panel;

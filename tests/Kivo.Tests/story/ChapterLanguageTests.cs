@@ -6,7 +6,7 @@ using Kivo.Engine.Ui;
 using Kivo.TestSupport;
 using Language = Qorin.Kivo.SettingInfo.Language;
 
-namespace Qorin.Kivo.Tests.Story;
+namespace Qorin.Kivo.Tests.story;
 
 /// <summary>
 /// The shipped first chapter played in English and in French on the headless game as a player taps it, with the
@@ -203,6 +203,7 @@ public class ChapterLanguageTests
         Step(g, g.PlayUntil(() => g.Drama.dramaID == 9 && !g.Map.isBuilding), "the container");
 
         Assert.True(watch.Problems.Count == 0, string.Join("\n", watch.Problems));
+        Assert.True(g.ScreenProblems.Count == 0, string.Join("\n", g.ScreenProblems));
         // Every animation state the chapter plays is in our catalogues.
         Assert.False(g.Logged("no state \""), "an animation state is missing from the catalogues");
         foreach (var text in new[] { roleTitle, command, letter, read })
@@ -212,6 +213,11 @@ public class ChapterLanguageTests
         var shown = watch.WithNarration.Where(n => n.Line == narration).ToList();
         Assert.NotEmpty(shown);
         Assert.All(shown, n => Assert.DoesNotContain(n.Others, o => o.EndsWith(':')));
+        // The inner voice at the container is a doctor's, named as the bubbles name him.
+        var voice = Lang._T("记忆球落进罩子，远处的灯塔慢慢亮了起来。");
+        var voiced = watch.WithNarration.Where(n => n.Line == voice).ToList();
+        Assert.NotEmpty(voiced);
+        Assert.All(voiced, n => Assert.Contains("Dr. Varnel:", n.Others));
     }
 
     [Theory]
@@ -221,8 +227,9 @@ public class ChapterLanguageTests
     {
         using var game = new GameTestHost(resourcesRoot: null, dataRoot: DataFolderIn(lang)).Boot(GameScenes.Splash);
         var watch = Watch(game.Host, lang);
-        game.WaitUntilWithMaps("the start screen takes taps", () =>
-            StartPanel.Existing() is { } p && p.Node.ActiveInHierarchy && p.GetComponent<Image>() is { RaycastTarget: true }, 3000);
+        game.WaitUntil("the start screen takes taps", () =>
+            StartPanel.Existing() is { } p && p.Node.ActiveInHierarchy && p.GetComponent<Image>() is { RaycastTarget: true },
+            GameTestHost.WithMaps(3000));
         var rating = StartPanel.Existing()!.Node.GetComponentInChildren<Rating>()!;
         game.Tap(rating.RatingButton!);
         game.Step(5);
@@ -242,7 +249,7 @@ public class ChapterLanguageTests
     {
         var root = ResourceStore.DefaultRoot;
         HashSet<string> Keys(string lang) => Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(root, $"jsonData/langInfo_{lang}.json")))
-            .Properties().Select(p => Lang.normalise(p.Name)).ToHashSet();
+            .Properties().Select(p => Lang.Normalise(p.Name)).ToHashSet();
         var english = Keys("English");
         var french = Keys("French");
         var missing = new List<string>();
@@ -256,7 +263,7 @@ public class ChapterLanguageTests
                     || (string?)c["component"] == "TextTranslate" && (bool?)c["isTranslate"] == true);
                 foreach (var c in components)
                     if (bound && (string?)c["component"] is "Text" or "MeshText" && (string?)c["text"] is { Length: > 0 } text
-                        && HasChinese(text) && !(english.Contains(Lang.normalise(text)) && french.Contains(Lang.normalise(text))))
+                        && HasChinese(text) && !(english.Contains(Lang.Normalise(text)) && french.Contains(Lang.Normalise(text))))
                         missing.Add($"{Path.GetRelativePath(root, file)} {node["name"]}: \"{text}\"");
                 foreach (var child in node["children"]?.Children() ?? Enumerable.Empty<Newtonsoft.Json.Linq.JToken>()) Walk(child);
             }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kivo.TestSupport;
 
-namespace Qorin.Kivo.Tests.Story;
+namespace Qorin.Kivo.Tests.story;
 
 /// <summary>The shipped first chapter played as a player would, on the headless game.</summary>
 public class ChapterPlayThroughTests : IDisposable
@@ -123,9 +123,14 @@ public class ChapterPlayThroughTests : IDisposable
         Assert.True(g.ScreenProblems.Count == 0, string.Join("\n", g.ScreenProblems));
 
         // No chapter follows yet: the story ends, and the title of a new game waits for a tap.
+        int languages = g.LanguageAnswers;
         Assert.True(g.PlayUntil(() => StartPanel.Existing() is { } start && start.Node.ActiveInHierarchy && !g.Map.isBuilding),
             "the title after the end: " + g.Describe());
         Assert.Equal(20, g.Map.mapInfoId);
+        // The title is the title alone: the ball bar went with the story, and the language chosen stands.
+        Assert.False(GameUIControl.ProcessBar().Node.ActiveInHierarchy, "the ball bar stays over the title");
+        Assert.Equal(languages, g.LanguageAnswers);
+        Assert.True(StartPanel.Existing()!.GetComponent<global::Kivo.Engine.Ui.Image>() is { RaycastTarget: true }, "the title after the end takes no tap");
         Assert.False(g.Game.getSwithchValue("lighthouseLit"), "the new game starts from the chapter's first save");
     }
 
@@ -176,6 +181,41 @@ public class ChapterPlayThroughTests : IDisposable
         Assert.True(g.WaitForTheStory("continue: on map 20"), "the continue: " + g.Describe());
         BallsOnTheBar(g, "after the continue");
     }
+
+    // Quit on the inner voice at the container, inside its scene script, and continue: the script plays again from
+    // its start over the town, not over a black screen, and the bar shows the balls as they were.
+    [Fact]
+    public void A_game_quit_inside_the_containers_scene_continues_over_the_town_with_the_same_balls()
+    {
+        var data = NewDataFolder();
+        float[] before;
+        using (var first = new ChapterGame(data))
+        {
+            PlayToHome(first);
+            TakeTheWick(first);
+            PlayToQuay(first);
+            foreach (var (npc, item) in new[] { (0, 4), (12, 0), (11, 0) }) // the purple ball, the child, the teacher
+            {
+                first.Choice = 0;
+                first.TapElement(npc > 0 ? first.Npc(npc).Node : first.Item(item).Node, npc > 0 ? 40 : 0);
+                Assert.True(first.Settle(), $"npc {npc} item {item}: " + first.Describe());
+            }
+            first.TapElement(first.Npc(9).Node, 30);
+            Assert.True(first.PlayUntilBeforeAnswering(() => AtTheInnerVoice(first)), "the inner voice: " + first.Describe());
+            before = Slots();
+        }
+        using var g = new ChapterGame(data);
+        Assert.True(g.PlayUntilBeforeAnswering(() => g.Logged("continue: scene script 8") && AtTheInnerVoice(g)), "the continue: " + g.Describe());
+        Assert.True(g.Host.TryWaitUntil(() => ScreenChecks.MapCovered(g.Host).Count == 0, Within.Frames(90), out _),
+            "the town stays covered: " + string.Join("; ", ScreenChecks.MapCovered(g.Host)));
+        Assert.True(GameUIControl.ProcessBar().Node.ActiveInHierarchy, "no ball bar after the continue");
+        Assert.Equal(before, Slots());
+    }
+
+    private static bool AtTheInnerVoice(ChapterGame g) =>
+        g.Drama.dramaID == 8 && GameUIControl.BottomTalkPanel() is { call: not null } panel && panel.mask?.BlocksRaycasts == true;
+
+    private static float[] Slots() => GameUIControl.ProcessBar().colors.Select(c => MathF.Round(c.Color.A, 2)).ToArray();
 
     /// <summary>The bar shows with the purple and blue slots lit and the other three dim, drawn on the screen.</summary>
     private static void BallsOnTheBar(ChapterGame g, string step)

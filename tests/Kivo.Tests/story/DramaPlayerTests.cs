@@ -1,7 +1,7 @@
 using Kivo.Engine.Runtime;
 using Kivo.TestSupport;
 
-namespace Qorin.Kivo.Tests.Story;
+namespace Qorin.Kivo.Tests.story;
 
 public class DramaPlayerTests
 {
@@ -245,7 +245,7 @@ public class DramaPlayerTests
         {
             // The choice waits for the player, who taps its first option once it is laid out.
             p.Step(3);
-            p.Host.Tap(Qorin.Kivo.Tests.core.PanelFixture.ScreenCentre(choice.options[0].Node));
+            p.Host.Tap(Qorin.Kivo.Tests.core.ui.PanelFixture.ScreenCentre(choice.options[0].Node));
         }
         Assert.True(p.RunToEnd());
         Assert.Equal(finished, p.Manager.dramaFinishList);
@@ -520,13 +520,13 @@ public class DramaPlayerTests
                                 "\"chapter3\":[{\"dramaId\":7}],\"allIds\":[1,3,4,5,6,7]}";
         using var p = new ScriptPlayer(Scripts(Script(1, 10, 20)), chapters, currentMap: 10);
         var m = p.Manager;
-        Assert.All(Enumerable.Range(1, 6), n => Assert.Empty(m.getAllFinishChapters().getChapter(n)));
+        Assert.All(Enumerable.Range(1, 6), n => Assert.Empty(m.getAllFinishChapters().GetChapter(n)));
         m.dramaFinishList = [1, 3, 5, 6, 7];
         m.UnlockDramaId = 5;
         var reached = m.getAllFinishChapters();
-        Assert.Equal([1], reached.getChapter(1).Select(e => e.dramaId));
-        Assert.Equal([3, 5], reached.getChapter(2).Select(e => e.dramaId));
-        Assert.All(Enumerable.Range(3, 4), n => Assert.Empty(reached.getChapter(n)));
+        Assert.Equal([1], reached.GetChapter(1).Select(e => e.dramaId));
+        Assert.Equal([3, 5], reached.GetChapter(2).Select(e => e.dramaId));
+        Assert.All(Enumerable.Range(3, 4), n => Assert.Empty(reached.GetChapter(n)));
         Assert.Same(m.allDramaChapters.chapter1![0], reached.chapter1![0]);
     }
 
@@ -669,7 +669,7 @@ public class DramaPlayerTests
             "{\"FrameType\":32,\"dairyName\":\"第一页\"}",
             "{\"FrameType\":34,\"name\":\"门开了\",\"value\":true}",
             "{\"FrameType\":26,\"type\":0,\"itemName\":\"钥匙\"}")), currentMap: 10);
-        p.Map.setMapInfoList([new MapInfo { id = 10 }]);
+        p.Map.SetMapInfoList([new MapInfo { id = 10 }]);
         Place(p, 7, "seven");
         Place(p, 2, "two");
         var varnel = Place(p, 4, GameConfig.Dr_Varn, GameConfig.Dr_Varn);

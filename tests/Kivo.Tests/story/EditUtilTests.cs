@@ -1,8 +1,8 @@
 using Kivo.Engine.Runtime;
 using Qorin.Kivo.Edit;
-using Qorin.Kivo.Tests.core;
+using Qorin.Kivo.Tests.core.ui;
 
-namespace Qorin.Kivo.Tests.Story;
+namespace Qorin.Kivo.Tests.story;
 
 public class EditUtilTests
 {

@@ -1,7 +1,7 @@
 using Kivo.Engine.Runtime;
-using static Qorin.Kivo.Tests.Story.StoryFixture;
+using static Qorin.Kivo.Tests.story.StoryFixture;
 
-namespace Qorin.Kivo.Tests.Story;
+namespace Qorin.Kivo.Tests.story;
 
 /// <summary>The interpreter on the stand-in panels, which complete at once: what a chain does shows in the bag,
 /// the diary, the missions and the map state.</summary>
@@ -141,7 +141,7 @@ public class ElementEventTests
         var item = f.AddItem(3, "lamp");
         AttributeInfo.parseEvent(Events("[{\"type\":\"hideSelf\",\"data\":{\"save\":true}}]"), null, item, null);
         Assert.False(item.Node.ActiveSelf);
-        Assert.Equal(["lamp"], f.Map.getMapState(20)!.getItemHideList());
+        Assert.Equal(["lamp"], f.Map.getMapState(20)!.GetItemHideList());
     }
 
     [Fact]
@@ -168,6 +168,6 @@ public class ElementEventTests
         f.Map.itemList.Clear();
         var rebuilt = f.AddItem(3, "lamp");
         Assert.True(f.Host.StepUntil(() => !rebuilt.Node.ActiveSelf, 40));
-        Assert.Equal(["lamp"], f.Map.getMapState(20)!.getItemHideList());
+        Assert.Equal(["lamp"], f.Map.getMapState(20)!.GetItemHideList());
     }
 }

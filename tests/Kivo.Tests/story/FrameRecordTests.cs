@@ -4,7 +4,7 @@ using Kivo.Engine.Runtime;
 using Kivo.TestSupport;
 using Newtonsoft.Json.Linq;
 
-namespace Qorin.Kivo.Tests.Story;
+namespace Qorin.Kivo.Tests.story;
 
 public class FrameRecordTests
 {

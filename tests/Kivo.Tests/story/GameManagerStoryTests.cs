@@ -1,7 +1,7 @@
 using Kivo.Engine.Runtime;
-using static Qorin.Kivo.Tests.Story.StoryFixture;
+using static Qorin.Kivo.Tests.story.StoryFixture;
 
-namespace Qorin.Kivo.Tests.Story;
+namespace Qorin.Kivo.Tests.story;
 
 public class GameManagerStoryTests
 {

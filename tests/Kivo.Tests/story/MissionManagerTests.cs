@@ -1,6 +1,6 @@
-using static Qorin.Kivo.Tests.Story.StoryFixture;
+using static Qorin.Kivo.Tests.story.StoryFixture;
 
-namespace Qorin.Kivo.Tests.Story;
+namespace Qorin.Kivo.Tests.story;
 
 public class MissionManagerTests
 {
@@ -88,7 +88,7 @@ public class MissionManagerTests
         f.Start(1);
         f.Drama.dramaID = 4;
         f.Drama.playing = true;
-        using var log = new Qorin.Kivo.Tests.core.LogCapture(f.Host);
+        using var log = new Qorin.Kivo.Tests.core.util.LogCapture(f.Host);
         f.Missions.missionHandle(6, 0);
         Assert.Equal(4, f.Drama.dramaID); // the running script is not cut short
         Assert.Equal(10, f.Drama.nextDramaId);

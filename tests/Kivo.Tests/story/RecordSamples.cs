@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Qorin.Kivo.Tests.Story;
+namespace Qorin.Kivo.Tests.story;
 
 /// <summary>Records with every public field set away from its default, so a lost or renamed key shows in a round trip.</summary>
 internal static class RecordSamples

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kivo.Engine.Runtime;
 using Kivo.TestSupport;
 
-namespace Qorin.Kivo.Tests.Story;
+namespace Qorin.Kivo.Tests.story;
 
 /// <summary>
 /// A headless game with the story managers on a scene of their own and a small data set in a temporary

@@ -1,6 +1,6 @@
 using Kivo.Engine.Data;
 
-namespace Qorin.Kivo.Tests.Story;
+namespace Qorin.Kivo.Tests.story;
 
 public class StoryRecordJsonTests
 {

@@ -2,7 +2,7 @@ using Kivo.Engine.Data;
 using Kivo.Engine.Runtime;
 using Newtonsoft.Json.Linq;
 
-namespace Qorin.Kivo.Tests.Story;
+namespace Qorin.Kivo.Tests.story;
 
 /// <summary>The shipped scene scripts, missions and side tables read without an error and hold together.</summary>
 public class StoryResourcesTests

@@ -20,7 +20,7 @@ public class BottomTalkPanelTests
         int done = 0;
         panel.show(new BottomTalkInfo { isBrisa = false, content = "海风很冷。\\n我该回去了。" }, () => done++);
         Assert.Equal("海风很冷。\n我该回去了。", panel.content!.text);
-        Assert.Equal("Hadrik:", panel.nameText!.text);
+        Assert.Equal("Dr. Varnel:", panel.nameText!.text);
 
         f.TapAnywhere();
         Assert.Equal(0, done);
@@ -41,12 +41,12 @@ public class BottomTalkPanelTests
         using var f = new StoryPanelFixture();
         var panel = GameUIControl.BottomTalkPanel();
         int first = 0, second = 0;
-        panel.showNarration("海风很冷。", () => first++);
+        panel.ShowNarration("海风很冷。", () => first++);
         f.Host.StepSeconds(0.8f);
         GameUIControl.Instance!.mapChangeCloseUI();
         Assert.False(panel.Node.ActiveSelf);
 
-        panel.showNarration("我该回去了。", () => second++);
+        panel.ShowNarration("我该回去了。", () => second++);
         f.Host.StepSeconds(0.8f);
         f.TapAnywhere();
         f.TapAnywhere();
@@ -58,13 +58,13 @@ public class BottomTalkPanelTests
     {
         using var f = new StoryPanelFixture();
         var panel = GameUIControl.BottomTalkPanel();
-        panel.showNarration("海风吹进了小镇。", null);
+        panel.ShowNarration("海风吹进了小镇。", null);
         Assert.Equal("海风吹进了小镇。", panel.content!.text);
         Assert.False(panel.nameText!.IsActiveAndEnabled && panel.nameText.text.Length > 0);
         Assert.False(panel.namepro!.IsActiveAndEnabled && panel.namepro.text.Length > 0);
 
         panel.show(new BottomTalkInfo { isBrisa = true, content = "海风很冷。" }, null);
         Assert.True(panel.nameText.IsActiveAndEnabled || panel.namepro.IsActiveAndEnabled);
-        Assert.Equal("Brisa:", panel.nameText.text);
+        Assert.Equal("Dr. Corvane:", panel.nameText.text);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
-using Qorin.Kivo.Tests.core;
+using Qorin.Kivo.Tests.core.ui;
 
 namespace Qorin.Kivo.Tests.story_ui;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kivo.Engine.Animation;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
-using Qorin.Kivo.Tests.core;
+using Qorin.Kivo.Tests.core.ui;
 
 namespace Qorin.Kivo.Tests.story_ui;
 

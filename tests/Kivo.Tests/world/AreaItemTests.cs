@@ -100,7 +100,7 @@ public class AreaItemTests
         quay.triggerType = type;
         quay.valueId = 51;
         var missions = MissionManager.Instance!;
-        missions.setMissionList([
+        missions.SetMissionList([
             new MissionInfo { missionId = 50, finishCondition = MissionInfo.finishConditionEnum.arriveMapPos, mapId = Town, value1 = Quay, nextDramaId2 = 99999 },
             new MissionInfo { missionId = 51, finishCondition = MissionInfo.finishConditionEnum.npcClick, mapId = Town, value1 = 999 },
         ]);
@@ -187,7 +187,7 @@ public class AreaItemTests
         h.Build(Town);
         var lamp = h.Manager.getMapItem(Lamp)!;
         Assert.NotNull(lamp.lightTip);
-        var main = MainRoleAt(h, lamp.getItemInfo()!.getPos() + new Vector2(0, -120));
+        var main = MainRoleAt(h, lamp.GetItemInfo()!.getPos() + new Vector2(0, -120));
         var light = h.Creater.layerLight!;
         Assert.False(light.ActiveSelf);
         foreach (var expected in new[] { true, false })
@@ -257,7 +257,7 @@ public class AreaItemTests
         quay.triggerType = ScopeInfo.TriggerType.TriggerEmpty;
         quay.stopTrigger = false;
         var missions = MissionManager.Instance!;
-        missions.setMissionList([new MissionInfo
+        missions.SetMissionList([new MissionInfo
         {
             missionId = 50, finishCondition = MissionInfo.finishConditionEnum.passMapPos, mapId = Town, value1 = Quay,
         }]);

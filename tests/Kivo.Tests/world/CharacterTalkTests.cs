@@ -187,7 +187,7 @@ public class CharacterTalkTests
     {
         using var h = Town20();
         var missions = MissionManager.Instance!;
-        missions.setMissionList([new MissionInfo
+        missions.SetMissionList([new MissionInfo
         {
             missionId = 50, finishCondition = MissionInfo.finishConditionEnum.npcClick, mapId = Town, value1 = Captain,
         }]);

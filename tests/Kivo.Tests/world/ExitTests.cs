@@ -75,7 +75,7 @@ public class ExitTests
         var door = h.Manager.getMapInfo(Town)!.getExport(1)!;
         door.outDirection = dir;
         door.exID_Map = arrivalExit; // the house's exit 1 is a door
-        door.setTeleporterPos(new Vector2(0, -90));
+        door.SetTeleporterPos(new Vector2(0, -90));
         h.Build(Town);
         PlaceMainRole(h, door.getPos() + new Vector2(0, -150));
         TapMap(h, door.getPos());
@@ -152,7 +152,7 @@ public class ExitTests
     {
         using var h = new MapHost();
         var missions = MissionManager.Instance!;
-        missions.setMissionList([new MissionInfo
+        missions.SetMissionList([new MissionInfo
         {
             missionId = 50, finishCondition = MissionInfo.finishConditionEnum.triggerBeforeGameMap, mapId = Home,
             nextDramaId2 = 99999,
@@ -185,7 +185,7 @@ public class ExitTests
         stairs.stairEnd_x = 0;
         stairs.stairEnd_y = 60;
         stairs.exID_Map = 1;
-        stairs.setTeleporterPos(new Vector2(0, -90));
+        stairs.SetTeleporterPos(new Vector2(0, -90));
         var down = h.Manager.getMapInfo(Home)!.getExport(1)!;
         down.exportType = ExportInfo.ExportTypeEnum.stairs;
         down.stairEnd_x = 60;

@@ -189,7 +189,7 @@ public class MapBuildTests
             maps.Add(new MapInfo { id = 904, HDMapName = "huge", mapName = "huge", npcList = [], itemList = [], exportList = [] });
             File.WriteAllText(Path.Combine(root, "jsonData/editMapInfo.json"), KivoJson.Write(maps));
         });
-        Assert.Null(MapCreater.readMapResource("huge"));
+        Assert.Null(MapCreater.ReadMapResource("huge"));
         Assert.Contains(m.Errors, e => e.Contains("picture set \"huge\": its size") && e.Contains(why));
 
         m.Build(904); // an empty map, and the caller goes on

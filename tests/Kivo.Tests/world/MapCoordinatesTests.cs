@@ -20,7 +20,7 @@ public class MapCoordinatesTests
     {
         var manager = new Node("manager").AddComponent<MapManagerBase>();
         var creater = new Node("map").AddComponent<MapCreater>();
-        if (width > 0) creater.setMapResource(new MapResource { width = width, height = height });
+        if (width > 0) creater.SetMapResource(new MapResource { width = width, height = height });
         manager.mapCreater = creater;
         return manager;
     }

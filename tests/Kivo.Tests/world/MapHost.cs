@@ -40,13 +40,13 @@ internal sealed class MapHost : IDisposable
     {
         bool done = false;
         Manager.buildMap(id, showLoading, () => done = true);
-        bool built = Host.StepUntilInRealTime(() => done, out int frames, Decoding);
+        bool built = Host.TryWaitUntil(() => done, Within.RealTime(busy: Decoding), out int frames);
         Assert.True(built, $"map {id} was not built in {frames} frames");
         return frames;
     }
 
     /// <summary>Steps until <paramref name="condition"/> holds, giving picture decodes real time.</summary>
-    public bool StepUntil(Func<bool> condition) => Host.StepUntilInRealTime(condition, Decoding);
+    public bool StepUntil(Func<bool> condition) => Host.TryWaitUntil(condition, Within.RealTime(busy: Decoding), out _);
 
     public static Node? Layer(MapCreater creater, string name) => creater.Node.Find(name);
 

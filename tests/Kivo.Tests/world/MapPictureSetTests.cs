@@ -3,7 +3,6 @@ using Kivo.Engine.Data;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 using Qorin.Kivo;
-using Qorin.Kivo.Tests.core;
 using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Tests.world;
@@ -26,13 +25,13 @@ public class MapPictureSetTests
         var set = new MapResource { width = 1000, height = 600, data = Enumerable.Range(0, 680).ToList() };
 
         Assert.True(set.hasValidGrid);
-        Assert.Equal(34, set.getGridValue(0, 1));
-        Assert.Equal(679, set.getGridValue(33, 19));
-        Assert.Equal(-1, set.getGridValue(34, 0));
-        Assert.Equal(-1, set.getGridValue(0, -1));
+        Assert.Equal(34, set.GetGridValue(0, 1));
+        Assert.Equal(679, set.GetGridValue(33, 19));
+        Assert.Equal(-1, set.GetGridValue(34, 0));
+        Assert.Equal(-1, set.GetGridValue(0, -1));
         set.data!.RemoveAt(0);
         Assert.False(set.hasValidGrid);
-        Assert.Equal(-1, set.getGridValue(33, 19));
+        Assert.Equal(-1, set.GetGridValue(33, 19));
     }
 
     [Fact]
@@ -69,19 +68,19 @@ public class MapPictureSetTests
     public void Every_shipped_picture_set_reads_with_a_full_grid_and_its_pictures()
     {
         using var host = new HeadlessHost();
-        var names = MapCreater.loadHDMapList();
+        var names = MapCreater.LoadHDMapList();
 
         Assert.Contains("At home", names);
         foreach (var name in names)
         {
-            var set = MapCreater.readMapResource(name);
+            var set = MapCreater.ReadMapResource(name);
             Assert.True(set != null, $"picture set {name}");
             Assert.True(set!.hasValidGrid, $"picture set {name}: {set.data?.Count} grid values for {set.getMapGridSize()}");
             foreach (var image in set.layer0!.Where(i => !string.IsNullOrEmpty(i.imageName)))
-                Assert.True(MapPictures.groundPicture(set, image) != null, $"{name}: ground picture {image.imageName}");
+                Assert.True(MapPictures.GroundPicture(set, image) != null, $"{name}: ground picture {image.imageName}");
             foreach (var image in (set.bg ?? new()).Concat(set.layer1!).Concat(set.layer2!).Concat(set.layerLight!).Concat(set.layerNatural!)
                          .Where(i => !string.IsNullOrEmpty(i.imageName)))
-                Assert.True(MapPictures.layerPicture(image) != null, $"{name}: picture {image.imageName}");
+                Assert.True(MapPictures.LayerPicture(image) != null, $"{name}: picture {image.imageName}");
         }
     }
 
@@ -89,16 +88,16 @@ public class MapPictureSetTests
     public void Ground_pictures_come_from_the_pack_first_and_unsized_pictures_take_their_own_size()
     {
         using var host = new HeadlessHost();
-        var harbour = MapCreater.readMapResource("harbour")!;
-        var home = MapCreater.readMapResource("At home")!;
+        var harbour = MapCreater.ReadMapResource("harbour")!;
+        var home = MapCreater.ReadMapResource("At home")!;
 
-        Assert.Equal("HDMap/pack/harbour_pack/harbour-ground", MapPictures.groundPicture(harbour, harbour.layer0![0]));
-        Assert.True(MapPictures.packExists(harbour));
-        Assert.False(MapPictures.packExists(home));
-        var floor = MapPictures.groundPicture(home, home.layer0![0]);
+        Assert.Equal("HDMap/pack/harbour_pack/harbour-ground", MapPictures.GroundPicture(harbour, harbour.layer0![0]));
+        Assert.True(MapPictures.PackExists(harbour));
+        Assert.False(MapPictures.PackExists(home));
+        var floor = MapPictures.GroundPicture(home, home.layer0![0]);
         Assert.Equal("HDMap/map/home-floor", floor);
-        Assert.Equal(new Vector2(31, 21), MapPictures.shownSize(home.layer0[0], floor));
-        Assert.Equal(new Vector2(900, 600), MapPictures.shownSize(harbour.layer0[0], null));
+        Assert.Equal(new Vector2(31, 21), MapPictures.ShownSize(home.layer0[0], floor));
+        Assert.Equal(new Vector2(900, 600), MapPictures.ShownSize(harbour.layer0[0], null));
     }
 
     [Fact]
@@ -116,11 +115,11 @@ public class MapPictureSetTests
         using var host = new HeadlessHost(resourcesRoot: root);
         var set = new MapResource { assetName = "Town_A" };
 
-        Assert.Equal("HDMap/pack/town_a/both", MapPictures.groundPicture(set, new ImageInfo { imageName = "both" }));
+        Assert.Equal("HDMap/pack/town_a/both", MapPictures.GroundPicture(set, new ImageInfo { imageName = "both" }));
         Assert.EndsWith("both.png", host.Resources.Locate("HDMap/pack/town_a/both", ResourceStore.PictureExtensions));
-        Assert.Equal("HDMap/pack/town_a/inn ", MapPictures.groundPicture(set, new ImageInfo { imageName = "inn " }));
-        Assert.Equal("HDMap/map/inn", MapPictures.groundPicture(set, new ImageInfo { imageName = "inn" }));
-        Assert.Null(MapPictures.groundPicture(set, new ImageInfo { imageName = "Both" }));
+        Assert.Equal("HDMap/pack/town_a/inn ", MapPictures.GroundPicture(set, new ImageInfo { imageName = "inn " }));
+        Assert.Equal("HDMap/map/inn", MapPictures.GroundPicture(set, new ImageInfo { imageName = "inn" }));
+        Assert.Null(MapPictures.GroundPicture(set, new ImageInfo { imageName = "Both" }));
     }
 
     [Fact]
@@ -136,10 +135,10 @@ public class MapPictureSetTests
         {
             using var host = new HeadlessHost(resourcesRoot: root);
 
-            Assert.False(MapCreater.readMapResource("short")!.hasValidGrid);
-            Assert.Null(MapCreater.readMapResource("broken"));
-            Assert.Null(MapCreater.readMapResource("absent"));
-            Assert.Empty(MapCreater.loadHDMapList());
+            Assert.False(MapCreater.ReadMapResource("short")!.hasValidGrid);
+            Assert.Null(MapCreater.ReadMapResource("broken"));
+            Assert.Null(MapCreater.ReadMapResource("absent"));
+            Assert.Empty(MapCreater.LoadHDMapList());
         }
         finally
         {
@@ -161,7 +160,7 @@ public class MapPictureSetTests
         // SOI, an APP0 segment to skip, then a baseline frame header of 640 x 480.
         byte[] jpg = [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x04, 0x00, 0x00, 0xFF, 0xC0, 0x00, 0x11, 0x08, 0x01, 0xE0, 0x02, 0x80, 0x03];
 
-        Assert.Equal((20, 20), PictureSize.read(png));
+        Assert.Equal((24, 28), PictureSize.read(png)); // the shipped wick
         Assert.Equal((640, 480), PictureSize.read(jpg));
         Assert.Null(PictureSize.read([1, 2, 3]));
         Assert.Null(PictureSize.read(jpg.AsSpan(0, 6)));

@@ -10,8 +10,8 @@ public class MapStateTests
     private static MapManager NewManager(HeadlessHost host)
     {
         var manager = new Node("MapManager").AddComponent<MapManager>();
-        manager.setMapInfoList(GameUtil.LoadMapInfoList());
-        manager.loadSavedState();
+        manager.SetMapInfoList(GameUtil.LoadMapInfoList());
+        manager.LoadSavedState();
         host.Step();
         return manager;
     }
@@ -62,7 +62,7 @@ public class MapStateTests
         var builtBall = new TestItem("purple");
         var builtLamp = new TestItem("lamp");
         again.itemList.AddRange([builtLamp, builtBall]);
-        again.applyMapState(again.getMapState(20)!, _ => null);
+        again.ApplyMapState(again.getMapState(20)!, _ => null);
         Assert.Equal((true, false), (builtLamp.isShown, builtBall.isShown));
     }
 
@@ -109,7 +109,7 @@ public class MapStateTests
             new("gone", "gone", 9, 9, "Down", "", "", false, 100),
         ], null);
 
-        manager.applyMapState(state, s =>
+        manager.ApplyMapState(state, s =>
         {
             created.Add(s);
             var role = new TestRole(s.name!, s.npcTypeName!, -1);

@@ -1,6 +1,6 @@
 using Kivo.Engine.Runtime;
 using Qorin.Kivo;
-using Qorin.Kivo.Tests.core;
+using Qorin.Kivo.Tests.core.util;
 
 namespace Qorin.Kivo.Tests.world;
 

@@ -26,11 +26,11 @@ public sealed class PartyFixture : IDisposable
         Finder = Manager.mapPathFind!;
 
         var res = Resource(grid);
-        Creater.setMapResource(res);
+        Creater.SetMapResource(res);
         Creater.buildMapLayer();
         Record = new MapInfo(1, "test", "", mapType, -1) { HDMapName = "test" };
         Record.npcList = npcs ?? new();
-        Manager.setMapInfoList(new List<MapInfo> { Record });
+        Manager.SetMapInfoList(new List<MapInfo> { Record });
         Manager.mapInfoId = 1;
         foreach (var info in Record.npcList) Creater.createNpc(info);
         Finder.init();

@@ -107,6 +107,24 @@ public class PathFindTests
         Assert.Equal("1,0 0,0", Cells(f.Finder.FindPathAStar(new(2, 0), new(0, 0))));
     }
 
+    // Initialising again on a grid of the same size keeps its nodes: searches after it must not take the
+    // markers earlier searches left on them for their own, and a cell blocked before is free again.
+    [Fact]
+    public void Searches_after_a_second_initialisation_find_the_same_paths()
+    {
+        using var f = new PartyFixture(["......", ".####.", "......", "......"]);
+        (Vector2 From, Vector2 To)[] walks = [(new(0, 0), new(5, 2)), (new(5, 3), new(0, 0)), (new(2, 2), new(3, 0))];
+        var before = walks.Select(w => Cells(f.Finder.FindPathAStar(w.From, w.To))).ToList();
+        Assert.All(before, Assert.NotEmpty);
+        var nodes = f.Finder.mGrid;
+        f.Finder.mapPath[3][2] = 1;
+        f.Finder.mGrid.SetWalkbale(3, 2, false);
+        f.Finder.init();
+        Assert.Same(nodes, f.Finder.mGrid);
+        Assert.True(f.Finder.checkRoadpassage(3, 2));
+        Assert.Equal(before, walks.Select(w => Cells(f.Finder.FindPathAStar(w.From, w.To))).ToList());
+    }
+
     [Fact]
     public void The_node_grid_alone_searches_with_the_same_rules()
     {

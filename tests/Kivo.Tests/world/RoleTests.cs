@@ -1,3 +1,4 @@
+using Kivo.TestSupport;
 using System.Numerics;
 using static Qorin.Kivo.Tests.world.PartyFixture;
 
@@ -56,10 +57,15 @@ public class RoleTests
         npc.playAnimation("", true);
         Assert.Equal("Dr VarnelWalkDown", npc.AnimStr);
 
-        npc.CurDir = "";
         string before = npc.animator.CurrentState;
-        npc.playStand();
-        Assert.Equal(before, npc.animator.CurrentState);
+        using (var log = new LogCapture())
+            foreach (var none in new[] { "", "None" }) // no facing, or a step of no length
+            {
+                npc.CurDir = none;
+                npc.playStand();
+                Assert.Equal(before, npc.animator.CurrentState);
+                Assert.Empty(log.Warnings);
+            }
 
         npc.checkAnimDir("Dr VarnelUpLeftSomething");
         Assert.Equal("Left", npc.CurDir);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
-using Qorin.Kivo.Tests.core;
+using Qorin.Kivo.Tests.core.ui;
 using Xunit;
 
 namespace Qorin.Kivo.Tests.world;
@@ -16,7 +16,7 @@ public sealed class ScreenEffectTests : IDisposable
     {
         var manager = new Node("map").AddComponent<MapManager>();
         manager.mapCreater = manager.Node.AddComponent<MapCreater>();
-        manager.mapCreater.setMapResource(new MapResource { name = setName, width = width, height = height });
+        manager.mapCreater.SetMapResource(new MapResource { name = setName, width = width, height = height });
         return manager;
     }
 
@@ -64,7 +64,7 @@ public sealed class ScreenEffectTests : IDisposable
         clouds.afterBuildingTheMap();
         Assert.False(clouds.isShow(), "closed on an indoor picture set");
 
-        manager.mapCreater!.setMapResource(new MapResource { name = "outdoor-set", width = 600, height = 600 });
+        manager.mapCreater!.SetMapResource(new MapResource { name = "outdoor-set", width = 600, height = 600 });
         clouds.afterBuildingTheMap();
         Assert.True(clouds.isShow());
     }

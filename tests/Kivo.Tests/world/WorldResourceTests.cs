@@ -2,7 +2,7 @@ using Kivo.Engine.Data;
 using Kivo.Engine.Runtime;
 using Newtonsoft.Json.Linq;
 using Qorin.Kivo;
-using Qorin.Kivo.Tests.core;
+using Qorin.Kivo.Tests.core.util;
 
 namespace Qorin.Kivo.Tests.world;
 
@@ -78,7 +78,7 @@ public class WorldResourceTests
         using var host = new HeadlessHost();
         var maps = KivoJson.Read<List<MapInfo>>(host.Resources.LoadText("jsonData/editMapInfo")!);
         var items = KivoJson.Read<List<Item>>(host.Resources.LoadText("itemImage/item")!);
-        var sets = MapCreater.loadHDMapList();
+        var sets = MapCreater.LoadHDMapList();
 
         foreach (var map in maps)
         {
@@ -86,7 +86,7 @@ public class WorldResourceTests
             foreach (var item in map.getItemList())
             {
                 Assert.Contains(items, i => i.name == item.name);
-                Assert.True(host.Resources.Exists(item.getImagePath()!, ResourceStore.PictureExtensions), $"map {map.id}: picture of {item.name}");
+                Assert.True(host.Resources.Exists(item.GetImagePath()!, ResourceStore.PictureExtensions), $"map {map.id}: picture of {item.name}");
             }
             foreach (var exit in map.getExportList())
                 Assert.Contains(maps, m => m.id == exit.teleporterMapId);
@@ -105,10 +105,10 @@ public class WorldResourceTests
         List<string> errors;
         using (var log = new LogCapture())
         {
-            Assert.Null(new NpcInfo { npcId = 4, npcName = "guard", typeName = name }.getRolePath());
-            Assert.Null(new ItemInfo { Id = 2, name = name }.getImagePath());
-            Assert.Null(MapCreater.readMapResource(name));
-            Assert.Null(MapPictures.groundPicture(new MapResource { assetName = name }, new ImageInfo { imageName = name }));
+            Assert.Null(new NpcInfo { npcId = 4, npcName = "guard", typeName = name }.GetRolePath());
+            Assert.Null(new ItemInfo { Id = 2, name = name }.GetImagePath());
+            Assert.Null(MapCreater.ReadMapResource(name));
+            Assert.Null(MapPictures.GroundPicture(new MapResource { assetName = name }, new ImageInfo { imageName = name }));
             errors = log.Errors;
         }
 
@@ -120,7 +120,7 @@ public class WorldResourceTests
     [Fact]
     public void Names_with_blanks_and_subfolders_stay_usable()
     {
-        Assert.Equal("role/Dr Varnel", new NpcInfo { typeName = "Dr Varnel" }.getRolePath());
-        Assert.Equal("itemImage/book/zhi ", new ItemInfo { name = "book/zhi " }.getImagePath());
+        Assert.Equal("role/Dr Varnel", new NpcInfo { typeName = "Dr Varnel" }.GetRolePath());
+        Assert.Equal("itemImage/book/zhi ", new ItemInfo { name = "book/zhi " }.GetImagePath());
     }
 }

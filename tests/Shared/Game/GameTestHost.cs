@@ -69,12 +69,6 @@ public sealed class GameTestHost : IDisposable
     /// <paramref name="maxFrames"/>.</summary>
     public static Within WithMaps(int maxFrames = 3000) => Within.RealTime(busy: () => MapBuilding, maxFrames: maxFrames);
 
-    public bool StepUntilWithMaps(Func<bool> condition, int maxFrames = 3000) =>
-        Host.TryWaitUntil(condition, WithMaps(maxFrames), out _);
-
-    public void WaitUntilWithMaps(string description, Func<bool> condition, int maxFrames = 3000) =>
-        Host.WaitUntil(description, condition, WithMaps(maxFrames));
-
     public void AssertNoErrors(string when)
     {
         if (Log.Errors.Count > 0)

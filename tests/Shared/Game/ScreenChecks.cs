@@ -36,9 +36,11 @@ public static class ScreenChecks
         var screen = new RectF(0, 0, host.Screen.Width, host.Screen.Height);
         if (map) MainRoleAndMap(host.Render(), screen, problems);
         Bubble(screen, problems);
+        var bar = BallBar();
         foreach (var text in VisibleTexts(host))
         {
             TextFits(text, screen, problems);
+            ClearOfTheBallBar(text, bar, problems);
             if (textCheck?.Invoke(text) is { } problem) problems.Add($"text \"{Short(text.text)}\": {problem}");
         }
         return problems;
@@ -69,14 +71,40 @@ public static class ScreenChecks
                 problems.Add($"the screen fade covers the frame (alpha {alpha})");
     }
 
-    // A party member standing on a character hides it (or is hidden by it): closer than half a body apart.
+    /// <summary>What covers a map larger than the screen (inside a scene script too): black drawn over the whole
+    /// screen after the map's ground, or the screen fade; empty when the map shows.</summary>
+    public static List<string> MapCovered(HeadlessHost host)
+    {
+        host.Runtime.MakeCurrent();
+        var frame = host.Render();
+        var screen = new RectF(0, 0, host.Screen.Width, host.Screen.Height);
+        var problems = new List<string>();
+        int cover = frame.Quads.FindLastIndex(q => IsBlack(q.Tint) && q.Texture == null && Covers(q.Bounds, screen));
+        // The ground reaches past every edge of the screen; a panel's dimming picture stays inside it.
+        if (!frame.Quads.Skip(cover + 1).Any(q => q.Texture != null && q.Tint.A > 0.5f && Covers(q.Bounds, screen)))
+            problems.Add("black covers the map");
+        foreach (var d in frame.FilterDraws)
+            if (d.Parameters.TryGetValue("fadeAlpha", out var a) && a is float alpha && alpha > 0.5f)
+                problems.Add($"the screen fade covers the frame (alpha {alpha})");
+        return problems;
+    }
+
+    // A party member standing on a character hides it (or is hidden by it): closer than half a body apart. The
+    // followers keep their gaps from the main role and from each other too.
     private static void PartyOffCharacters(NPC main, List<string> problems)
     {
         var finder = MapPathFind.Instance;
         var map = MapManager.Instance;
         if (finder == null || map == null) return;
         var party = new List<NPC> { main };
-        party.AddRange(finder.getFollowList().Where(f => !f.IsDestroyed && f.Node.ActiveInHierarchy));
+        party.AddRange(finder.getFollowList().Where(f => !f.IsDestroyed && f.Node.ActiveInHierarchy && f != main));
+        for (int i = 0; i < party.Count; i++)
+        for (int j = i + 1; j < party.Count; j++)
+        {
+            var d = party[i].Node.LocalPosition - party[j].Node.LocalPosition;
+            if (MathF.Abs(d.X) < 20 && MathF.Abs(d.Y) < 20)
+                problems.Add($"{party[j].npcName} stands on {party[i].npcName} at {party[i].Node.LocalPosition}");
+        }
         foreach (var other in map.npcList.OfType<NPC>())
         {
             if (other.IsDestroyed || !other.Node.ActiveInHierarchy || party.Contains(other) || other.role == null || other.role.Alpha < 0.5f) continue;
@@ -119,6 +147,24 @@ public static class ScreenChecks
         }
         else if (box.Y < speaker.Y - 20 && !box.Contains(speaker))
             problems.Add($"a speech bubble at {box} hangs below its speaker at {speaker}");
+    }
+
+    // The ball bar's plate while the bar shows, in screen pixels.
+    private static RectF? BallBar()
+    {
+        if (GameUIControl.Instance?.getPrefabs().TryGetValue("game/processBar", out var node) != true || !node!.ActiveInHierarchy) return null;
+        if (node.Find("bg")?.GetComponent<Image>() is not { } plate || !plate.Node.ActiveInHierarchy || EffectiveAlpha(plate) < 0.2f) return null;
+        return ScreenRect(plate.RectTransform);
+    }
+
+    // A text drawn straight over the screen (no plate of its own, as the narration's line) must not run into the
+    // ball bar: the two would be read as one.
+    private static void ClearOfTheBallBar(Text text, RectF? bar, List<string> problems)
+    {
+        if (bar is not { } b || Panel(text) != null || text.Node.GetComponentInParent<ProcessBar>() != null) return;
+        var drawn = DrawnRect(text);
+        var inner = new RectF(drawn.X + Slack, drawn.Y + Slack, drawn.Width - 2 * Slack, drawn.Height - 2 * Slack);
+        if (Intersects(inner, b)) problems.Add($"text \"{Short(text.text)}\" runs into the ball bar: drawn {drawn}, bar {b}");
     }
 
     private static IEnumerable<Text> VisibleTexts(HeadlessHost host)

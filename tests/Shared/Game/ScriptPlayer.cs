@@ -52,7 +52,7 @@ public sealed class ScriptPlayer : IDisposable
         {
             bool built = false;
             Map.buildMap(currentMap, false, () => built = true);
-            Game.WaitUntilWithMaps($"map {currentMap} to be built", () => built);
+            Game.WaitUntil($"map {currentMap} to be built", () => built, GameTestHost.WithMaps());
         }
         Parser.frameStarted += (index, frame) =>
             Frames.Add(new PlayedFrame(Parser.dramaInfo?.dramaId ?? -1, index, frame.FrameType, Now));
@@ -87,7 +87,7 @@ public sealed class ScriptPlayer : IDisposable
     /// Steps until the script has ended; false when <paramref name="maxFrames"/> ran out first. Frames spent while
     /// a map's pictures decode (real time, on worker threads) are not counted.
     /// </summary>
-    public bool RunToEnd(int maxFrames = 3000) => Game.StepUntilWithMaps(() => !Manager.playing, maxFrames);
+    public bool RunToEnd(int maxFrames = 3000) => Game.Host.TryWaitUntil(() => !Manager.playing, GameTestHost.WithMaps(maxFrames), out _);
 
     /// <summary>Steps until the input blocker waits for a tap (a bubble or card shown in full); false when
     /// <paramref name="maxFrames"/> ran out.</summary>

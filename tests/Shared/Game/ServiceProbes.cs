@@ -11,6 +11,11 @@ public sealed class DramaFlowProbe : IDramaFlow
 
     public void Next() => Nexts++;
     public bool IsPlaying => Playing();
+    public System.Numerics.Vector2 FrameCameraStart => default;
+    public void dramaPlay(int dramaId) { }
+    public bool checkDramaOnce(int dramaId) => false;
+    public void setDramaOnce(int dramaId) { }
+    public void bindDramaStartBuildMapCallback(Action? callback) { }
 }
 
 /// <summary>A language and translation a test registers in place of the system settings'.</summary>

@@ -30,6 +30,15 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
             OpaqueVersion = t.Version;
             return Opaque = AllOpaque(t.Pixels);
         }
+
+        // A picture that can be read again from its file keeps no copy in memory once on the GPU; what the
+        // drawing needs of its pixels is looked at first.
+        public void DropPixels(EngineTexture t)
+        {
+            if (t.Reload == null || !t.HasPixels) return;
+            IsOpaque(t);
+            t.DropPixels();
+        }
     }
 
     /// <summary>A quad covering more than this share of the target is drawn without blending when nothing in it
@@ -175,8 +184,11 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
 
     private static bool AllOpaque(byte[] rgba)
     {
-        for (int i = 3; i < rgba.Length; i += 4)
-            if (rgba[i] != 255) return false;
+        // Four bytes a pixel, alpha last: as little-endian words, the top byte.
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
+        uint mask = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+        foreach (uint w in words)
+            if ((w & mask) != mask) return false;
         return true;
     }
 
@@ -211,6 +223,12 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
         Rlgl.Scissor(x, y, w, hgt);
     }
 
+    /// <summary>Whether <paramref name="texture"/> is on the GPU of this context at its current version.</summary>
+    public bool IsUploaded(EngineTexture texture) => texture.Native is GpuTexture g && g.Owner == this && g.Version == texture.Version;
+
+    /// <summary>Uploads <paramref name="texture"/> now, ahead of its first draw.</summary>
+    public void Preload(EngineTexture texture) => Upload(texture);
+
     private unsafe Texture2D Upload(EngineTexture texture)
     {
         if (texture.Native is GpuTexture g && g.Owner == this)
@@ -227,6 +245,7 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
             {
                 fixed (byte* p = texture.Pixels) RL.UpdateTexture(g.Gpu, p);
                 g.Version = texture.Version;
+                g.DropPixels(texture);
             }
             return g.Gpu;
         }
@@ -247,6 +266,7 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
         var handle = new GpuTexture(this, gpu, texture.Version);
         texture.Native = handle;
         _uploaded.Add((new WeakReference<EngineTexture>(texture), handle));
+        handle.DropPixels(texture);
         return gpu;
     }
 

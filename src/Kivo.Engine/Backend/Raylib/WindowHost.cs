@@ -66,7 +66,11 @@ public sealed class WindowHost : Host, IDisposable
     {
         _options = options;
         Runtime.Time.TargetFrameRate = _options.TargetFrameRate;
+        _uploads = new TextureUploads(_ctx.IsUploaded, _ctx.Preload);
+        Runtime.SetService(_uploads);
     }
+
+    private readonly TextureUploads _uploads;
 
     public bool IsOpen { get; private set; }
 
@@ -149,6 +153,7 @@ public sealed class WindowHost : Host, IDisposable
         dt = Math.Min(dt, MaxDelta);
 
         if (!RunFrame(dt)) return false;
+        _uploads.RunFrame();
         double drawn = RL.GetTime();
         Draw();
         double end = RL.GetTime();

@@ -47,24 +47,24 @@ public sealed class Lang
     {
         if (string.IsNullOrEmpty(text)) return text!;
         var settings = SystemSettings.Instance;
-        if (settings == null) return normalise(text);
+        if (settings == null) return Normalise(text);
         return _T(text, settings.getLanguage());
     }
 
     public static string _T(string? text, Language lang)
     {
         if (string.IsNullOrEmpty(text)) return text!;
-        text = normalise(text);
+        text = Normalise(text);
         if (SystemSettings.Instance == null || lang == Language.Chinese) return text;
-        if (lang == Language.Zh_tw) return Instance.toTraditional(text);
-        var table = Instance.tableFor(SettingInfo.getLanguageName(lang));
+        if (lang == Language.Zh_tw) return Instance.ToTraditional(text);
+        var table = Instance.TableFor(SettingInfo.getLanguageName(lang));
         return table != null && table.TryGetValue(text, out var t) ? t.Replace("\\n", "\n") : text;
     }
 
     public static string _C(string? text) => _T(text);
 
     /// <summary>Backslash-n pairs become line breaks, carriage returns go.</summary>
-    public static string normalise(string text) => text.Replace("\\n", "\n").Replace("\r", "");
+    public static string Normalise(string text) => text.Replace("\\n", "\n").Replace("\r", "");
 
     /// <summary>Loads the debug table "jsonData/langInfo" (rows keyed by their first element).</summary>
     public static void load()
@@ -82,12 +82,12 @@ public sealed class Lang
         {
             if (p.Value is not JArray row || row.Count == 0) continue;
             var cells = row.Select(c => c.Type == JTokenType.Null ? "" : c.ToString()).ToList();
-            map.TryAdd(normalise(cells[0]), cells);
+            map.TryAdd(Normalise(cells[0]), cells);
         }
         Instance.dicLang = map;
     }
 
-    private Dictionary<string, string>? tableFor(string name)
+    private Dictionary<string, string>? TableFor(string name)
     {
         if (dicLangs != null && dicLangs.TryGetValue(name, out var table)) return table;
         var text = Platform.Resources.LoadText(TablePrefix + name);
@@ -102,16 +102,16 @@ public sealed class Lang
         foreach (var p in obj.Properties())
         {
             if (p.Value.Type != JTokenType.String) continue;
-            table.TryAdd(normalise(p.Name), (string)p.Value!); // the first entry wins
+            table.TryAdd(Normalise(p.Name), (string)p.Value!); // the first entry wins
         }
         dicLangs ??= new Dictionary<string, Dictionary<string, string>>();
         dicLangs[name] = table;
         return table;
     }
 
-    private string toTraditional(string text)
+    private string ToTraditional(string text)
     {
-        if (diclongChars == null || dicChinese == null) loadConversion();
+        if (diclongChars == null || dicChinese == null) LoadConversion();
         foreach (var (from, to) in diclongChars!)
             if (text.Contains(from, StringComparison.Ordinal)) text = text.Replace(from, to, StringComparison.Ordinal);
         foreach (var (from, to) in dicChinese!)
@@ -119,7 +119,7 @@ public sealed class Lang
         return text;
     }
 
-    private void loadConversion()
+    private void LoadConversion()
     {
         var phrases = new List<KeyValuePair<string, string>>();
         var chars = new List<KeyValuePair<string, string>>();

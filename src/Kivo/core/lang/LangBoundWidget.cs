@@ -10,10 +10,12 @@ namespace Qorin.Kivo;
 /// </summary>
 public abstract class LangBoundWidget : Component
 {
+    private readonly Service<SystemSettings> _settings = new();
+
     protected static Language CurrentLanguage => SystemSettings.Instance?.getLanguage() ?? Language.Chinese;
 
     /// <summary>Subscribes this component's application to the language change; dropped when it is destroyed.</summary>
-    protected void Subscribe() => SystemSettings.Instance?.bindLangChanged(OnLangChanged, this);
+    protected void Subscribe() => _settings.Get(this)?.bindLangChanged(OnLangChanged, this);
 
     private void OnLangChanged()
     {

@@ -11,6 +11,8 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class LangSelectPanel : BaseUIPanel
 {
+    private readonly Service<SystemSettings> _settings = new();
+
     public const string Key = "game/initLangPanel";
 
     public Node? backEffect;
@@ -59,11 +61,11 @@ public sealed class LangSelectPanel : BaseUIPanel
         var rt = RectTransform.Of(Node);
         rt.SizeDelta += new Vector2(5, 5);
         call = callback;
-        if (toggleOf(Language.Chinese) is { } zh) zh.IsOn = true;
-        if (device.ToLanguage() is { } l && toggleOf(l) is { } own) own.IsOn = true;
+        if (ToggleOf(Language.Chinese) is { } zh) zh.IsOn = true;
+        if (device.ToLanguage() is { } l && ToggleOf(l) is { } own) own.IsOn = true;
     }
 
-    private Toggle? toggleOf(Language l) => toggleLangs.FirstOrDefault(t => t.Name == l.ToString());
+    private Toggle? ToggleOf(Language l) => toggleLangs.FirstOrDefault(t => t.Name == l.ToString());
 
     /// <summary>The first change of any toggle reveals the next button, and from then on one stays chosen.</summary>
     public void onToggleClick(bool _)
@@ -77,7 +79,9 @@ public sealed class LangSelectPanel : BaseUIPanel
     public void onNextClick()
     {
         foreach (var t in toggleLangs)
-            if (t.IsOn && Enum.TryParse<Language>(t.Name, out var l)) SystemSettings.Instance?.setLanguage(l);
+            if (t.IsOn && Enum.TryParse<Language>(t.Name, out var l)) _settings.Get(this)?.setLanguage(l);
+        // The player has answered: a later title (the story's end starts a new game) does not ask again.
+        if (_settings.Get(this) is { } settings) settings.LanguageUnknown = false;
         var c = call;
         call = null;
         c?.Invoke();

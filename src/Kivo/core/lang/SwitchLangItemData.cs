@@ -11,6 +11,9 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class SwitchLangItemData : Component
 {
+    private readonly Service<MusicHandler> _music = new();
+    private readonly Service<SystemSettings> _settings = new();
+
     public Toggle? toggle;
     public int LangInt;
     public Text? lang;
@@ -29,18 +32,18 @@ public sealed class SwitchLangItemData : Component
         LangImg = Node.Find("LangImg")?.GetComponent<Image>();
         toggle = Node.GetComponentInChildren<Toggle>(includeInactive: true);
         // The row names its own language before it is ever picked.
-        if (languageOf(Name) is { } own) LangInt = (int)own;
+        if (LanguageOf(Name) is { } own) LangInt = (int)own;
         toggle?.OnValueChanged.AddListener(on =>
         {
             if (on) pick();
         });
-        SystemSettings.Instance?.bindLangChanged(onLangChanged, this);
+        _settings.Get(this)?.bindLangChanged(onLangChanged, this);
     }
 
     private void onLangChanged() { }
 
     /// <summary>The language this row stands for; null when its name carries no number after "@".</summary>
-    public static Language? languageOf(string rowName)
+    public static Language? LanguageOf(string rowName)
     {
         int at = rowName.IndexOf('@');
         return at >= 0 && int.TryParse(rowName[(at + 1)..], out int n) ? (Language)n : null;
@@ -48,15 +51,15 @@ public sealed class SwitchLangItemData : Component
 
     private void pick()
     {
-        MusicHandler.Instance?.clickMusic();
-        var l = languageOf(Name);
+        _music.Get(this)?.clickMusic();
+        var l = LanguageOf(Name);
         if (l == null)
         {
             Log.Info($"language row {Name}: no language number after '@'");
             return;
         }
         LangInt = (int)l.Value;
-        SystemSettings.Instance?.setLanguage(l.Value);
+        _settings.Get(this)?.setLanguage(l.Value);
     }
 
     public void bindClick(Action<bool> callback) => toggle?.OnValueChanged.AddListener(callback);

@@ -10,6 +10,9 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class SwitchLanguagePanel : BaseUIPanel
 {
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<SystemSettings> _settings = new();
+
     public const string Key = "game/SwitchLanguagePanel";
     public const float RowHeight = 42;
 
@@ -63,7 +66,7 @@ public sealed class SwitchLanguagePanel : BaseUIPanel
         }
         layout();
         select();
-        if (SystemSettings.InMainScene) Node.LocalScale = GameUIControl.Instance?.ScaleToWidthAndHeight() ?? Vector3.One;
+        if (SystemSettings.InMainScene) Node.LocalScale = _panels.Get(this)?.ScaleToWidthAndHeight() ?? Vector3.One;
     }
 
     private void layout()
@@ -82,7 +85,7 @@ public sealed class SwitchLanguagePanel : BaseUIPanel
     private void select()
     {
         if (Content == null || Content.ChildCount == 0) return;
-        int lang = (int)(SystemSettings.Instance?.getLanguage() ?? SettingInfo.Language.Chinese);
+        int lang = (int)(_settings.Get(this)?.getLanguage() ?? SettingInfo.Language.Chinese);
         if (lang < Content.ChildCount && Content.GetChild(lang).GetComponent<SwitchLangItemData>()?.toggle is { } t) t.IsOn = true;
         recolour();
     }
@@ -98,11 +101,11 @@ public sealed class SwitchLanguagePanel : BaseUIPanel
         if (Content == null) return;
         var rt = RectTransform.Of(Content);
         var p = rt.AnchoredPosition;
-        rt.AnchoredPosition = p with { Y = snapToRow(p.Y) };
+        rt.AnchoredPosition = p with { Y = SnapToRow(p.Y) };
     }
 
     /// <summary>The nearest multiple of the row height, halves rounding away from the list's start.</summary>
-    public static float snapToRow(float position)
+    public static float SnapToRow(float position)
     {
         float r = position % RowHeight;
         if (r == 0) return position;
@@ -115,5 +118,5 @@ public sealed class SwitchLanguagePanel : BaseUIPanel
         LangItems.Clear();
     }
 
-    private Vector2 screenSize() => GameUIControl.Instance?.getScreenSize() ?? Canvas.Find(Node)?.DesignSize ?? Vector2.Zero;
+    private Vector2 screenSize() => _panels.Get(this)?.getScreenSize() ?? Canvas.Find(Node)?.DesignSize ?? Vector2.Zero;
 }

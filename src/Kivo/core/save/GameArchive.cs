@@ -101,13 +101,13 @@ public sealed partial class GameArchive
     // ---- transfer ----
 
     /// <summary>Uploads the stored slot list; the callback gets the server's reply, or "NULL".</summary>
-    public TaskHandle UploadCloud(string? uuid, Action<string>? callback) => TaskHost().StartTask(uploadTask(uuid, callback));
+    public TaskHandle UploadCloud(string? uuid, Action<string>? callback) => TaskHost().StartTask(UploadTask(uuid, callback));
 
     public void testUploadCloud() => _ = UploadCloud(TestUserId, null);
 
-    public TaskHandle Download(string uuid) => TaskHost().StartTask(downloadTask(uuid));
+    public TaskHandle Download(string uuid) => TaskHost().StartTask(DownloadTask(uuid));
 
-    private IEnumerator uploadTask(string? uuid, Action<string>? callback)
+    private IEnumerator UploadTask(string? uuid, Action<string>? callback)
     {
         var store = Platform.Settings;
         if (!store.HasKey(LocalStorage.GameArchive))
@@ -128,7 +128,7 @@ public sealed partial class GameArchive
         callback?.Invoke(reply);
     }
 
-    private IEnumerator downloadTask(string uuid)
+    private IEnumerator DownloadTask(string uuid)
     {
         var loading = GameUIControl.MapLoading();
         loading.show();

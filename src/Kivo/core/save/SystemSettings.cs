@@ -122,14 +122,14 @@ public sealed class SystemSettings : Component, ILanguageSource
                 Log.Info(e.Message);
             }
         }
-        releaseFonts(setInfo.lang);
+        ReleaseFonts(setInfo.lang);
     }
 
     /// <summary>
     /// Drops the cached fonts of the scripts the new language does not use; the listeners have already taken
     /// the new font. Spanish_Latin and 12 to 15 drop as the other Latin-script languages do.
     /// </summary>
-    private static void releaseFonts(Language lang)
+    private static void ReleaseFonts(Language lang)
     {
         var ui = GameUIControl.Instance;
         if (ui == null) return;

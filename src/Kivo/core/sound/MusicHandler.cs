@@ -51,7 +51,7 @@ public sealed class MusicHandler : Component
     };
 
     /// <summary>The setting factor of a channel: music volume for BGM, the other volume for the rest.</summary>
-    public static float settingFactor(AudoType type)
+    public static float SettingFactor(AudoType type)
     {
         var info = SystemSettings.Instance?.getSettingInfo() ?? SettingInfo.getDefault();
         return (type == AudoType.BGM ? info.musicVol : info.voiceVol) / 100f;
@@ -69,11 +69,11 @@ public sealed class MusicHandler : Component
         var player = getMusicPlayer(type);
         if (player == null) return null;
         // A fade left running (a fade-out to stop, say) would otherwise take over the new request's volume.
-        player.endFade();
+        player.EndFade();
         player.RequestCount++;
         bool started = player.Play(Folders[(int)type] + name, cover);
         player.volumeNature = volume > 0 ? volume : 1;
-        player.setVolume(settingFactor(type) * volume);
+        player.setVolume(SettingFactor(type) * volume);
         player.setPitch(pitch);
         player.Loop(loop);
         if (started) player.setTime(0);
@@ -86,7 +86,7 @@ public sealed class MusicHandler : Component
     {
         if (info == null) return null;
         stopMusic(type, false);
-        float factor = getMusicPlayer(type) == null ? 1 : settingFactor(type);
+        float factor = getMusicPlayer(type) == null ? 1 : SettingFactor(type);
         var player = playMusic_Imp(type, info.name, 0, (float)info.pitch, info.loop);
         if (player == null) return null;
         player.doFadeVolume(factor * (float)info.volumeNature, 1f);
@@ -148,10 +148,10 @@ public sealed class MusicHandler : Component
         }
     }
 
-    public void saveMusicSetting() => LocalStorage.setMusicSetting(new MusicSetting { BGM = stateOf(BGM!), BGS = stateOf(BGS!) });
+    public void saveMusicSetting() => LocalStorage.setMusicSetting(new MusicSetting { BGM = StateOf(BGM!), BGS = StateOf(BGS!) });
 
     /// <summary>The saved form of a channel; a stopped channel keeps its last clip at position 0.</summary>
-    public static MusicSetInfo stateOf(MusicPlayer player)
+    public static MusicSetInfo StateOf(MusicPlayer player)
     {
         var s = player.Sound;
         return new MusicSetInfo

@@ -28,7 +28,7 @@ public sealed class MusicPlayer : Component
         if (Sound == null) return false;
         if (!cover && Sound.IsPlaying && Sound.ClipName == getMusicName(path)) return false;
         volumeNature = 1;
-        endFade();
+        EndFade();
         try
         {
             if (Sound.IsPlaying) Stop();
@@ -87,14 +87,14 @@ public sealed class MusicPlayer : Component
     public Tween? doFadeVolume(float v, float seconds)
     {
         if (Sound == null) return null;
-        endFade();
+        EndFade();
         var source = Sound;
         _fade = Tweens.To(() => source.Volume, x => source.Volume = x, v, seconds).SetTarget(Node);
         return _fade;
     }
 
     /// <summary>Ends the running fade, if any, where it stands (its completion does not run).</summary>
-    public void endFade()
+    public void EndFade()
     {
         var f = _fade;
         _fade = null;

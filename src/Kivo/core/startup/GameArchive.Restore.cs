@@ -133,11 +133,11 @@ public sealed partial class GameArchive
             int mapId = LocalStorage.getMapID();
             var info = MapManager.Instance?.getMapInfo(mapId);
             if (info?.mapType != MapInfo.mapTypeEnum.game) mapId = GameLaunch.SafeMapId(mapId, null);
-            MapManager.Instance?.buildMap(mapId, true, () => onGameMapBuilt(mapId, storedCamera));
+            MapManager.Instance?.buildMap(mapId, true, () => OnGameMapBuilt(mapId, storedCamera));
         }
     }
 
-    private static void onGameMapBuilt(int mapId, System.Numerics.Vector2 storedCamera)
+    private static void OnGameMapBuilt(int mapId, System.Numerics.Vector2 storedCamera)
     {
         var finder = MapPathFind.Instance;
         var main = finder?.initMainRole();

@@ -41,8 +41,8 @@ public static partial class GameConfig
         Platform.Scenes.Load(DramaEditScene);
     }
 
-    public static bool hasDramaCreateDaramId() => Platform.Settings.HasKey(dramaCreateDaramId);
-    public static bool hasEdit2DramaDramaId() => Platform.Settings.HasKey(edit2DramaDramaId);
+    public static bool HasDramaCreateDaramId() => Platform.Settings.HasKey(dramaCreateDaramId);
+    public static bool HasEdit2DramaDramaId() => Platform.Settings.HasKey(edit2DramaDramaId);
 
     public static int getDramaCreateDaramId() => TakeInt(dramaCreateDaramId);
     public static string getDramaCreateMapName() => TakeText(dramaCreateMapName);

@@ -10,6 +10,17 @@ namespace Qorin.Kivo;
 /// </summary>
 public class GameLaunch : Component
 {
+
+    private readonly Service<CameraControl> _camera = new();
+    private readonly Service<DramaManager> _dramas = new();
+    private readonly Service<GameManager> _game = new();
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<MapManager> _maps = new();
+    private readonly Service<MapPathFind> _pathFind = new();
+    private readonly Service<MissionManager> _missions = new();
+    private readonly Service<MusicHandler> _music = new();
+    private readonly Service<SystemSettings> _settings = new();
+
     /// <summary>Title map of a new game and of the end of the story.</summary>
     public const int NewGameMap = 20;
 
@@ -43,11 +54,11 @@ public class GameLaunch : Component
     /// <summary>The title sequence of a start or a restart.</summary>
     public void launchPanel()
     {
-        var manager = GameManager.Instance;
+        var manager = _game.Get(this);
         if (IsNewGame())
         {
             Log.Info("title: new game");
-            if (!Platform.Settings.HasKey(LocalStorage.SystemSetting) && SystemSettings.Instance is { } settings)
+            if (!Platform.Settings.HasKey(LocalStorage.SystemSetting) && _settings.Get(this) is { } settings)
             {
                 var device = DeviceLanguage.Current;
                 settings.setLanguage(device);
@@ -75,8 +86,10 @@ public class GameLaunch : Component
         GameUIControl.MapLoading().show();
         ShowCurtainAndCard();
         StartWave(5, 0.1f, keepNature: true);
-        SystemSettings.Instance?.setLanguage(DeviceLanguage.Current);
-        var manager = GameManager.Instance;
+        // A language the player chose is a setting, and the end keeps the settings: only a store without one
+        // takes the device's again, as at the first start.
+        if (!Platform.Settings.HasKey(LocalStorage.SystemSetting)) _settings.Get(this)?.setLanguage(DeviceLanguage.Current);
+        var manager = _game.Get(this);
         if (manager == null) return;
         StartTask(manager.loadDataAsync(() => BuildMap(NewGameMap, false, () =>
         {
@@ -101,7 +114,7 @@ public class GameLaunch : Component
     // The end-of-story title keeps the volume factor the wave was started with; the others set 0.15.
     private void StartWave(int volume, float fadeTo, bool keepNature = false)
     {
-        _wave = MusicHandler.Instance?.playMusic(MusicHandler.AudoType.BGS, WaveSound, volume, 33, true);
+        _wave = _music.Get(this)?.playMusic(MusicHandler.AudoType.BGS, WaveSound, volume, 33, true);
         if (_wave == null) return;
         _wave.doFadeVolume(fadeTo, 3f);
         if (!keepNature) _wave.volumeNature = 0.15f;
@@ -110,7 +123,7 @@ public class GameLaunch : Component
     private void SetWaveVolume(float volume)
     {
         if (_wave == null) return;
-        _wave.endFade(); // the opening fade would otherwise carry on over the new level
+        _wave.EndFade(); // the opening fade would otherwise carry on over the new level
         _wave.setVolume(volume);
     }
 
@@ -156,10 +169,10 @@ public class GameLaunch : Component
     /// </summary>
     private IEnumerator TitlePan(bool again)
     {
-        var camera = CameraControl.Instance;
+        var camera = _camera.Get(this);
         camera?.setCameraPos(PanStart, false);
         camera?.refreshBackGround();
-        MusicHandler.Instance?.playMusic(MusicHandler.AudoType.BGM, TitleMusic, 80, 33, true, false, !again);
+        _music.Get(this)?.playMusic(MusicHandler.AudoType.BGM, TitleMusic, 80, 33, true, false, !again);
         yield return new WaitForSeconds(again ? 0.5f : 2f);
         if (again) RestoreSavedMap();
         GameUIControl.PutBeatsOn().fadeOutClose();
@@ -172,10 +185,10 @@ public class GameLaunch : Component
             // title whenever the story moves it elsewhere without a target of its own.
             void arrived()
             {
-                CameraControl.Instance?.clearTargetPos();
+                _camera.Get(this)?.clearTargetPos();
                 show();
             }
-            if (CameraControl.Instance is { } cam) cam.moveTo(PanEnd, speed, CameraControl.moveTypeEnum.constant, arrived);
+            if (_camera.Get(this) is { } cam) cam.moveTo(PanEnd, speed, CameraControl.moveTypeEnum.constant, arrived);
             else arrived();
         });
     }
@@ -214,12 +227,12 @@ public class GameLaunch : Component
     {
         int mapId = _savedMapId ?? LocalStorage.getMapID();
         _savedMapId = null;
-        var mapInfo = MapManager.Instance?.getMapInfo(mapId);
+        var mapInfo = _maps.Get(this)?.getMapInfo(mapId);
         void Resume()
         {
             bool inDrama = LocalStorage.getGameState() == GameConfig.GAMESTATEDRAMA ||
                            mapInfo?.mapType == MapInfo.mapTypeEnum.drama;
-            int dramaId = DramaManager.Instance?.dramaID ?? LocalStorage.getDramaID();
+            int dramaId = _dramas.Get(this)?.dramaID ?? LocalStorage.getDramaID();
             if (inDrama && !CircleDramas.Contains(dramaId) && !ScriptInData(dramaId))
             {
                 // A save made inside a script this data no longer holds goes on in free play instead.
@@ -233,11 +246,11 @@ public class GameLaunch : Component
             {
                 int target = SafeMapId(mapId, mapInfo);
                 ScreenFadeOut();
-                BuildMap(target, true, () => continueOnGameMap(target));
+                BuildMap(target, true, () => ContinueOnGameMap(target));
             }
             StartPanel.Existing()?.close();
         }
-        if (MusicHandler.Instance is { } music) music.stopAllMusicInTime(1.5f, false, Resume);
+        if (_music.Get(this) is { } music) music.stopAllMusicInTime(1.5f, false, Resume);
         else Resume();
     }
 
@@ -260,7 +273,13 @@ public class GameLaunch : Component
         MusicHandler.Instance?.loginRecoverDrama();
         if (drama == null) return;
         // Bound first: a script on a map sharing the title map's pictures is entered within the jump.
-        drama.bindDramaStartBuildMapCallback(() => GameUIControl.Instance?.initUIStateInDrama());
+        drama.bindDramaStartBuildMapCallback(() =>
+        {
+            GameUIControl.Instance?.initUIStateInDrama();
+            // The start screen's tap faded the screen to black, and a script whose map shares the title map's
+            // pictures is entered without a build that would fade it back in.
+            ScreenFadeIn(1, 0);
+        });
         drama.dramaJump(dramaId);
     }
 
@@ -292,26 +311,26 @@ public class GameLaunch : Component
     }
 
     /// <summary>The main role, the music, the panels and the map's special characters after a continue.</summary>
-    public void continueOnGameMap(int mapId)
+    public void ContinueOnGameMap(int mapId)
     {
         Log.Info($"continue: on map {mapId}");
-        var pathFind = MapPathFind.Instance;
+        var pathFind = _pathFind.Get(this);
         var role = pathFind?.initMainRole();
         pathFind?.initFollowList();
-        MapManager.Instance?.resetGameMapMainRole();
+        _maps.Get(this)?.resetGameMapMainRole();
         if (role != null)
         {
             role.playStand();
             var p = role.Node.LocalPosition;
-            CameraControl.Instance?.setCameraPos(new Vector2(p.X, p.Y), true);
+            _camera.Get(this)?.setCameraPos(new Vector2(p.X, p.Y), true);
         }
-        MusicHandler.Instance?.loginRecover();
+        _music.Get(this)?.loginRecover();
         GameUIControl.BlackCurtain().fadeOut(2, 0, null);
         ScreenFadeIn(1, 1);
-        GameUIControl.Instance?.initUIState();
-        MissionManager.Instance?.checkMissionTip();
+        _panels.Get(this)?.initUIState();
+        _missions.Get(this)?.checkMissionTip();
         GameUIControl.MenuArea().show();
-        if (DramaManager.Instance?.playing != true && LocalStorage.getMainProcessBarShow())
+        if (_dramas.Get(this)?.playing != true && LocalStorage.getMainProcessBarShow())
         {
             var bar = GameUIControl.MainProcessBar();
             bar.showspecialNoset();
@@ -323,7 +342,7 @@ public class GameLaunch : Component
     }
 
     /// <summary>The start screen's reset (department edition only).</summary>
-    public void resetGame() => GameManager.Instance?.gameRestart();
+    public void resetGame() => _game.Get(this)?.gameRestart();
 
     // ---- special characters ----
 
@@ -360,7 +379,7 @@ public class GameLaunch : Component
 
     private static ISimpleGames? Games() => GameRuntime.Current?.GetService<ISimpleGames>();
 
-    private static NPC? Special(string name) => MapManager.Instance?.getSpecialNpc(name) as NPC;
+    private NPC? Special(string name) => _maps.Get(this)?.getSpecialNpc(name) as NPC;
 
     private static int CurrentMissionWeight()
     {

@@ -67,10 +67,10 @@ public partial class GameManager
     public void addPackageItem(string? name, Action? callBack)
     {
         name ??= "";
-        var item = MapManager.Instance?.getItem(name);
+        var item = _maps.Get(this)?.getItem(name);
         if (item == null) AlertDialog.alert("未找到物品：" + name);
 
-        var drama = DramaManager.Instance;
+        var drama = _dramas.Get(this);
         bool inDrama = drama?.playing == true;
         if (checkItemInPack(name))
         {
@@ -90,7 +90,7 @@ public partial class GameManager
                 GameUIControl.IntoBagEffect().showIntoBagEffect(name, 0, callBack);
                 break;
             case Item.itemType.ball:
-                obtainBall(name, inDrama, callBack);
+                ObtainBall(name, inDrama, callBack);
                 break;
             default:
                 // Light and container items (and names the catalogue lacks) have no effect to wait for.
@@ -99,9 +99,9 @@ public partial class GameManager
         }
     }
 
-    private void obtainBall(string name, bool inDrama, Action? callBack)
+    private void ObtainBall(string name, bool inDrama, Action? callBack)
     {
-        var role = findMainRole();
+        var role = FindMainRole();
         if (role == null)
         {
             AlertDialog.alert("没有找到主角");
@@ -111,7 +111,7 @@ public partial class GameManager
         Action then;
         if (inDrama)
         {
-            DramaManager.Instance!.bindDramaEndBuildMapCallback(() => getBallMissionCheck(name));
+            _dramas.Get(this)!.bindDramaEndBuildMapCallback(() => getBallMissionCheck(name));
             then = () => Run(callBack);
         }
         else
@@ -122,23 +122,23 @@ public partial class GameManager
                 getBallMissionCheck(name);
             };
         }
-        GameUIControl.ProcessBar().getColor(Item.getBallColorByItem(name), roleUIPoint(role), then);
+        GameUIControl.ProcessBar().getColor(Item.getBallColorByItem(name), RoleUIPoint(role), then);
     }
 
     /// <summary>The main role: by stored name on the map while a script plays, else the path finder's.</summary>
-    public NPC? findMainRole()
+    public NPC? FindMainRole()
     {
-        if (DramaManager.Instance?.playing == true)
+        if (_dramas.Get(this)?.playing == true)
         {
             var name = LocalStorage.getMainRoleName();
-            var map = MapManager.Instance;
+            var map = _maps.Get(this);
             return (map?.getMapNpcByName(name) ?? map?.getSpecialNpc(name)) as NPC;
         }
-        return MapPathFind.Instance?.mainRole;
+        return _pathFind.Get(this)?.mainRole;
     }
 
     // The role's position raised by half its height, where the UI shows it.
-    private static Vector2 roleUIPoint(NPC role)
+    private static Vector2 RoleUIPoint(NPC role)
     {
         var node = role.Node;
         float half = node.GetComponent<RectTransform>()?.Height / 2f ?? 0f;
@@ -156,10 +156,10 @@ public partial class GameManager
         return true;
     }
 
-    public int getBallNumber() => package.Count(isBall);
+    public int getBallNumber() => package.Count(IsBall);
 
     // By the catalogue; a ball name the catalogue lacks still counts, so the five balls work without it.
-    private static bool isBall(string? name)
+    private static bool IsBall(string? name)
     {
         var item = MapManager.Instance?.getItem(name);
         return item != null ? item.type == Item.itemType.ball : BallNames.Contains(name);
@@ -170,7 +170,7 @@ public partial class GameManager
 
     public void getBallMissionCheck(string? collected)
     {
-        var missions = MissionManager.Instance;
+        var missions = _missions.Get(this);
         if (missions == null) return;
         int count = getBallNumber();
         var condition = count switch
@@ -206,9 +206,9 @@ public partial class GameManager
         }
         if (string.IsNullOrEmpty(ballName))
         {
-            if (MapManager.Instance?.mapInfoId == 413)
+            if (_maps.Get(this)?.mapInfoId == 413)
             {
-                var music = MusicHandler.Instance;
+                var music = _music.Get(this);
                 music?.playMusic(MusicHandler.AudoType.Other, "s-wobble", 65, 39);
                 music?.playMusic(MusicHandler.AudoType.UI, "057-wrong01", 60, 36);
                 GameUIControl.GuidePanel().GuanlianMemory();
@@ -217,7 +217,7 @@ public partial class GameManager
             Run(callBack);
             return;
         }
-        var role = findMainRole();
+        var role = FindMainRole();
         if (role == null)
         {
             AlertDialog.alert("没有找到主角");
@@ -235,11 +235,11 @@ public partial class GameManager
         LocalStorage.setContainer(container);
         int ballNum = container.Count;
 
-        if (ballNum == 5) StartTask(breakContainer(npc));
-        GameUIControl.ProcessBar().Pullout(colour, roleUIPoint(role), () =>
+        if (ballNum == 5) StartTask(BreakContainer(npc));
+        GameUIControl.ProcessBar().Pullout(colour, RoleUIPoint(role), () =>
         {
             role.playAnimation(role.npcTypeName + "PushBall" + colorStr + dir, true);
-            var missions = MissionManager.Instance;
+            var missions = _missions.Get(this);
             if (ballNum == 1 && missions?.missionCheck(MissionInfo.finishConditionEnum.pushBall1BeforeAnim, 0) == true)
             {
                 Run(callBack);
@@ -254,7 +254,7 @@ public partial class GameManager
                 case 4: npc.playAnimation("fourth", true); break;
                 case 5:
                     npc.playAnimation("breaking", true);
-                    MusicHandler.Instance?.playMusic(MusicHandler.AudoType.Other, "electric charge", 70, 38);
+                    _music.Get(this)?.playMusic(MusicHandler.AudoType.Other, "electric charge", 70, 38);
                     break;
             }
             Run(callBack);
@@ -275,7 +275,7 @@ public partial class GameManager
             {
                 Log.Info("关闭raycast");
                 group.BlocksRaycasts = false;
-                MusicHandler.Instance?.playMusic(MusicHandler.AudoType.Other, "electric charge", 70, 38);
+                _music.Get(this)?.playMusic(MusicHandler.AudoType.Other, "electric charge", 70, 38);
             })
             .Append(group.DoFade(0f, 0.2f))
             .AppendInterval(0.4f)
@@ -288,22 +288,22 @@ public partial class GameManager
             .SetTarget(npc.Node);
     }
 
-    private System.Collections.IEnumerator breakContainer(NPC npc)
+    private System.Collections.IEnumerator BreakContainer(NPC npc)
     {
         yield return new WaitForSeconds(1.5f);
         if (!npc.IsDestroyed) npc.Node.SetActive(false);
         LocalStorage.clearZhaozi();
         container.Clear();
         LocalStorage.setContainer(container);
-        MissionManager.Instance?.missionHandle(MissionInfo.finishConditionEnum.containerBroken, 0);
-        MapManager.Instance?.saveZhaozi();
+        _missions.Get(this)?.missionHandle(MissionInfo.finishConditionEnum.containerBroken, 0);
+        _maps.Get(this)?.saveZhaozi();
     }
 
     /// <summary>Takes every ball out of the bag and empties the container.</summary>
     public void clearBall()
     {
         for (int i = package.Count - 1; i >= 0; i--)
-            if (isBall(package[i]))
+            if (IsBall(package[i]))
                 package.RemoveAt(i);
         LocalStorage.setPackage(package);
         LocalStorage.clearZhaozi();
@@ -315,9 +315,9 @@ public partial class GameManager
     public void clearXunluNpc()
     {
         Log.Info("检查此地图中的特殊npc寻路事件，并清除该事件");
-        var drama = DramaManager.Instance;
+        var drama = _dramas.Get(this);
         var info = drama?.getDramaInfo(drama.dramaID);
-        var map = MapManager.Instance;
+        var map = _maps.Get(this);
         if (info == null || map == null) return;
         NPC? special(string name) => map.getSpecialNpc(name) as NPC;
         if (info.gameMapId == 188) special("老师 ")?.teacherStop();

@@ -6,6 +6,17 @@ namespace Qorin.Kivo;
 /// <summary>Run control of the game scene: start-up, story switches, the bag and quitting.</summary>
 public partial class GameManager : Component
 {
+    private readonly Service<AppEvents> _appEvents = new();
+    private readonly Service<DramaManager> _dramas = new();
+    private readonly Service<GameLaunch> _launch = new();
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<IDebugUnlock> _debugUnlock = new();
+    private readonly Service<MapManager> _maps = new();
+    private readonly Service<MapPathFind> _pathFind = new();
+    private readonly Service<MissionManager> _missions = new();
+    private readonly Service<MusicHandler> _music = new();
+    private readonly Service<SystemSettings> _settings = new();
+
     public const int FrameRate = 30;
     public const float FirstLoadDelay = 1f;
     public const float MemoryCheckSeconds = 20f;
@@ -30,7 +41,7 @@ public partial class GameManager : Component
     {
         Runtime?.SetService(this);
         Time.TargetFrameRate = FrameRate;
-        _events = GameRuntime.Current?.GetService<AppEvents>();
+        _events = _appEvents.Get(this);
         if (_events == null) return;
         _events.Paused += OnApplicationPause;
         _events.FocusChanged += OnApplicationFocus;
@@ -52,8 +63,8 @@ public partial class GameManager : Component
     {
         // The start-up belongs to the scene "main" with its title sequence; the demo scenes built on the same managers,
         // a scene that only needs the switches and the bag, or one that asks for no start-up keep the store as it is.
-        var runtime = GameRuntime.Current;
-        if (runtime == null || runtime.Scenes.ActiveName != GameScenes.Main || GameLaunch.Instance == null ||
+        var runtime = Runtime;
+        if (runtime == null || runtime.Scenes.ActiveName != GameScenes.Main || _launch.Get(this) == null ||
             runtime.GetService<NoStartUpFlow>() != null) return;
         GameVersion.VersionCheck();
         StartTask(getWhiteList());
@@ -62,7 +73,7 @@ public partial class GameManager : Component
     }
 
     /// <summary>The debug-mode unlock task of the runtime's unlock service; empty when there is none.</summary>
-    public IEnumerator getWhiteList() => GameRuntime.Current?.GetService<IDebugUnlock>()?.getWhiteList() ?? Empty();
+    public IEnumerator getWhiteList() => _debugUnlock.Get(this)?.getWhiteList() ?? Empty();
 
     private static IEnumerator Empty()
     {
@@ -71,7 +82,7 @@ public partial class GameManager : Component
 
     public void gameStart()
     {
-        GameLaunch.Instance?.launchPanel();
+        _launch.Get(this)?.launchPanel();
         startMemoryCheck();
     }
 
@@ -94,15 +105,15 @@ public partial class GameManager : Component
         loadSwitchList();
         loadStep = 3;
         yield return null;
-        GameUIControl.Instance?.UIPrefabLoading();
+        _panels.Get(this)?.UIPrefabLoading();
         loadStep = 4;
         yield return null;
-        SystemSettings.Instance?.init(LocalStorage.getSystemSetting());
-        if (MapManager.Instance is { } map) yield return map.loadDataAsync();
+        _settings.Get(this)?.init(LocalStorage.getSystemSetting());
+        if (_maps.Get(this) is { } map) yield return map.loadDataAsync();
         loadStep = 5;
-        if (DramaManager.Instance is { } drama) yield return drama.loadDataAsync();
+        if (_dramas.Get(this) is { } drama) yield return drama.loadDataAsync();
         loadStep = 6;
-        if (MissionManager.Instance is { } mission) yield return mission.loadDataAsync();
+        if (_missions.Get(this) is { } mission) yield return mission.loadDataAsync();
         loadStep = 7;
         Log.Info($"start-up load: {Time.FrameCount - firstFrame} frames after the first delay");
         callback?.Invoke();
@@ -116,14 +127,14 @@ public partial class GameManager : Component
     {
         LocalStorage.wipeAll();
         // The wipe took the build number too; without it the next start would wipe the new progress.
-        GameVersion.storeCurrent();
-        MapManager.Instance?.loadData();
-        DramaManager.Instance?.loadData();
-        MissionManager.Instance?.loadData();
+        GameVersion.StoreCurrent();
+        _maps.Get(this)?.loadData();
+        _dramas.Get(this)?.loadData();
+        _missions.Get(this)?.loadData();
         LoadPackage();
         GameArchive.Instance.LoadArchive();
         loadSwitchList();
-        GameLaunch.Instance?.launchPanel();
+        _launch.Get(this)?.launchPanel();
         StartPanel.Existing()?.close();
     }
 
@@ -134,7 +145,10 @@ public partial class GameManager : Component
     public void gameEnd()
     {
         GameUIControl.MapLoading().show();
-        MapManager.Instance?.mapClean();
+        _maps.Get(this)?.mapClean();
+        // The balls belong to the story just ended: the bar leaves with it, before the slot's progress is written
+        // back (the new game's scripts show the bar again).
+        GameUIControl.ProcessBar().close();
         var slot = GameArchive.Instance.getGameArchive(FirstChapterSlot);
         if (slot != null)
         {
@@ -148,14 +162,14 @@ public partial class GameManager : Component
             foreach (var key in LocalStorage.ProgressKeys) Platform.Settings.DeleteKey(key);
         }
         Platform.Settings.Flush();
-        GameLaunch.Instance?.launchPanelTheEnd();
+        _launch.Get(this)?.launchPanelTheEnd();
     }
 
     // ---- back key ----
 
     private void OnBackKey()
     {
-        if (GameRuntime.Current?.Scenes.ActiveName == GameScenes.Main) gameExitCheck();
+        if (Runtime?.Scenes.ActiveName == GameScenes.Main) gameExitCheck();
     }
 
     /// <summary>Back: closes the notebook; else quits when the quit toast shows; else shows the toast.</summary>
@@ -211,7 +225,7 @@ public partial class GameManager : Component
             });
             return;
         }
-        if (SavesMusicOnMap()) MusicHandler.Instance?.saveMusicSetting();
+        if (SavesMusicOnMap()) _music.Get(this)?.saveMusicSetting();
     }
 
     private void OnApplicationQuit()
@@ -219,7 +233,7 @@ public partial class GameManager : Component
         Platform.Settings.Flush();
         Log.Info("OnApplicationQuit");
         if (!SavesMusicOnMap()) return;
-        MusicHandler.Instance?.saveMusicSetting();
+        _music.Get(this)?.saveMusicSetting();
         Platform.Settings.Flush();
     }
 
@@ -260,7 +274,7 @@ public partial class GameManager : Component
 
     public void createDebugMainRole()
     {
-        var role = MapPathFind.Instance?.initMainRole();
+        var role = _pathFind.Get(this)?.initMainRole();
         role?.manCameraFocus();
     }
 

@@ -27,7 +27,7 @@ public static partial class GameUtil
 
     /// <summary>Task: the map list over several frames, installed in the map manager (or given to <paramref name="install"/>).</summary>
     public static IEnumerator LoadMapInfoListAsync(Action<List<MapInfo>>? install = null) =>
-        MapFiles.LoadAsync(install ?? (list => MapManager.Instance?.setMapInfoList(list)));
+        MapFiles.LoadAsync(install ?? (list => MapManager.Instance?.SetMapInfoList(list)));
 
     public static bool SaveMapInfo(MapInfo map) => MapFiles.Save(map);
     public static bool SaveMapInfoList(List<MapInfo> list) => MapFiles.SaveList(list);

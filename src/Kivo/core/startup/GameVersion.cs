@@ -34,7 +34,7 @@ public static class GameVersion
     }
 
     /// <summary>Stores the running build's number again after the store was wiped (the restart).</summary>
-    public static void storeCurrent()
+    public static void StoreCurrent()
     {
         LocalStorage.setGameVersion(getVersion()?.getVersionNum() ?? Unparsed);
         Platform.Settings.Flush();

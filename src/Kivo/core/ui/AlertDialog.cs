@@ -28,7 +28,7 @@ public class AlertDialog : Component, IUIPanel
     public static readonly Vector3 ParkedPosition = new(11100, 10000, 0);
 
     /// <summary>The dialog of the current runtime (a runtime service), destroyed or not.</summary>
-    protected static AlertDialog? instance => GameRuntime.Current?.GetService<AlertDialog>();
+    protected static AlertDialog? instance => Service<AlertDialog>.Current;
 
     public Text? label;
     public Button? okButton;

@@ -17,11 +17,11 @@ public sealed class AlignImageWidth : Component
     private void wire()
     {
         foreach (var b in buttonBackgroundTranslate)
-            if (b != null) b.callBack = alignStep;
+            if (b != null) b.callBack = AlignStep;
     }
 
     /// <summary>Called by each button as it applies; the first alignment waits for every active button.</summary>
-    public void alignStep()
+    public void AlignStep()
     {
         int count = 0;
         foreach (var b in buttonBackgroundTranslate)

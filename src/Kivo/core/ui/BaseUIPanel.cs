@@ -38,7 +38,7 @@ public abstract class BaseUIPanel : Component, IUIPanel
     /// <summary>The pixel font of the current language on every text of the list; only in the scene "main".</summary>
     public virtual void SetProperFont(List<Text>? textlist)
     {
-        if (textlist == null || GameRuntime.Current?.Scenes.ActiveName != GameScenes.Main) return;
+        if (textlist == null || Runtime?.Scenes.ActiveName != GameScenes.Main) return;
         var font = Fonts.Get(UiHooks.Language() == SettingInfo.Language.English ? EnglishPixelFont : PixelFont);
         foreach (var t in textlist)
             if (t != null) t.Font = font;

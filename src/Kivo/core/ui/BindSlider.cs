@@ -6,6 +6,8 @@ namespace Qorin.Kivo;
 /// <summary>The speaker icon of a volume slider: mute on a click, one of three icons by the value.</summary>
 public sealed class BindSlider : Component
 {
+    private readonly Service<MusicHandler> _music = new();
+
     public Slider? slider;
     public Button? btn;
     public Image? zero, low, high;
@@ -15,13 +17,13 @@ public sealed class BindSlider : Component
         btn?.OnClick.AddListener(() =>
         {
             if (slider != null) slider.Value = 0;
-            MusicHandler.Instance?.clickMusic();
+            _music.Get(this)?.clickMusic();
         });
-        slider?.OnValueChanged.AddListener(showIcon);
-        showIcon(slider?.Value ?? 0);
+        slider?.OnValueChanged.AddListener(ShowIcon);
+        ShowIcon(slider?.Value ?? 0);
     }
 
-    public void showIcon(float value)
+    public void ShowIcon(float value)
     {
         SetShown(zero, value <= 0.5f);
         SetShown(high, value >= 50);

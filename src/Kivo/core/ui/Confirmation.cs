@@ -7,6 +7,8 @@ namespace Qorin.Kivo;
 /// <summary>The game's yes/no panel (template "common/Confirmation").</summary>
 public sealed class Confirmation : Component, IUIPanel
 {
+    private readonly Service<GameUIControl> _panels = new();
+
     public MeshText? content;
     public Text? content_CN;
     public Image? bg;
@@ -63,7 +65,7 @@ public sealed class Confirmation : Component, IUIPanel
     {
         clear();
         Node.SetActive(true);
-        if (bg != null && GameUIControl.Instance is { } ctl) bg.RectTransform.SetSize(ctl.getScreenSize());
+        if (bg != null && _panels.Get(this) is { } ctl) bg.RectTransform.SetSize(ctl.getScreenSize());
     }
 
     // The action is taken and the panel closed before the action runs, so an action that asks again keeps

@@ -12,9 +12,11 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed partial class GameUIControl : Component
 {
+    private readonly Service<ScreenInfo> _screen = new();
+
     public const string UiRootPath = "Canvas_UI/ui";
 
-    private static GameUIControl? mInstance => GameRuntime.Current?.GetService<GameUIControl>();
+    private static GameUIControl? mInstance => Service<GameUIControl>.Current;
 
     public Font? chineseFont;
     public Font? englishFont;
@@ -77,7 +79,7 @@ public sealed partial class GameUIControl : Component
         Runtime?.SetService(this);
         UiSkin.Register();
         ui = Node.Scene?.Find(UiRootPath)?.GetComponent<RectTransform>()
-             ?? GameRuntime.Current?.Scenes.Active.Find(UiRootPath)?.GetComponent<RectTransform>();
+             ?? Runtime?.Scenes.Active.Find(UiRootPath)?.GetComponent<RectTransform>();
         if (ui == null) Log.Error("GameUIControl: no UI root " + UiRootPath);
     }
 
@@ -208,7 +210,7 @@ public sealed partial class GameUIControl : Component
     public float getUIScale()
     {
         var w = getScreenSize().X;
-        var px = GameRuntime.Current?.GetService<ScreenInfo>()?.Width ?? 0;
+        var px = _screen.Get(this)?.Width ?? 0;
         return w > 0 ? px / w : 1;
     }
 
@@ -225,7 +227,7 @@ public sealed partial class GameUIControl : Component
     /// <summary>Panels shrink to 0.7 on screens of 3:2 or narrower, in the scene "main" only.</summary>
     public Vector3 ScaleToWidthAndHeight()
     {
-        if (GameRuntime.Current?.Scenes.ActiveName != GameScenes.Main) return Vector3.One;
+        if (Runtime?.Scenes.ActiveName != GameScenes.Main) return Vector3.One;
         return Ratio() <= 1.5f ? new Vector3(0.7f) : Vector3.One;
     }
 
@@ -347,8 +349,14 @@ public sealed partial class GameUIControl : Component
     /// <summary>How a font is loaded; counts loads in tests.</summary>
     internal static Func<string, Font> FontLoader
     {
-        get => GameHooks.Current.FontLoader;
-        set => GameHooks.Current.FontLoader = value;
+        get => RuntimeState<FontSource>.Current.Load;
+        set => RuntimeState<FontSource>.Current.Load = value;
+    }
+
+    // One game's way of loading a font: a test of one game counts its loads without touching another's.
+    private sealed class FontSource
+    {
+        public Func<string, Font> Load = Fonts.Get;
     }
 
     private static Font LoadFont(string name) => FontLoader(name);

@@ -34,22 +34,22 @@ public sealed class Perferences : Component
         voiceVol?.SetValueWithoutNotify(stored.voiceVol);
         if (message != null) message.text = "";
 
-        musicVol?.OnValueChanged.AddListener(onMusicVolume);
-        voiceVol?.OnValueChanged.AddListener(onVoiceVolume);
-        leftBtn?.OnClick.AddListener(() => stepLanguage(-1));
-        rightBtn?.OnClick.AddListener(() => stepLanguage(+1));
+        musicVol?.OnValueChanged.AddListener(OnMusicVolume);
+        voiceVol?.OnValueChanged.AddListener(OnVoiceVolume);
+        leftBtn?.OnClick.AddListener(() => StepLanguage(-1));
+        rightBtn?.OnClick.AddListener(() => StepLanguage(+1));
         shouwChangeLangBtn?.OnClick.AddListener(() =>
         {
             _music.Get(this)?.clickNotobookMusic();
             GameUIControl.Panel<SwitchLanguagePanel>(SwitchLanguagePanel.Key).Show();
         });
-        bugReport?.OnClick.AddListener(onBugReport);
+        bugReport?.OnClick.AddListener(OnBugReport);
         _settings.Get(this)?.bindLangChanged(onLangChanged, this);
     }
 
     private void onLangChanged() { }
 
-    public void onMusicVolume(float value)
+    public void OnMusicVolume(float value)
     {
         int percent = (int)value;
         _settings.Get(this)?.setMusicVolume(percent);
@@ -57,7 +57,7 @@ public sealed class Perferences : Component
         bgm?.setVolume(percent / 100f * bgm.volumeNature);
     }
 
-    public void onVoiceVolume(float value)
+    public void OnVoiceVolume(float value)
     {
         int percent = (int)value;
         _settings.Get(this)?.setVoiceVolume(percent);
@@ -68,7 +68,7 @@ public sealed class Perferences : Component
     }
 
     /// <summary>The arrows stop at the first and the last language; they click either way.</summary>
-    public void stepLanguage(int step)
+    public void StepLanguage(int step)
     {
         _music.Get(this)?.clickNotobookMusic();
         var settings = _settings.Get(this);
@@ -79,7 +79,7 @@ public sealed class Perferences : Component
         settings.setLanguage(lang + step);
     }
 
-    public void onBugReport()
+    public void OnBugReport()
     {
         if (_bugReport is { IsRunning: true })
         {
@@ -94,10 +94,10 @@ public sealed class Perferences : Component
         }
         // On a manager that lives as long as the scene, so closing the notebook cannot strand the button.
         Component host = _settings.Get(this) ?? (Component)this;
-        _bugReport = host.StartTask(bugReportTask(send));
+        _bugReport = host.StartTask(BugReportTask(send));
     }
 
-    private IEnumerator bugReportTask(IBugReportSender send)
+    private IEnumerator BugReportTask(IBugReportSender send)
     {
         bugReport?.Node.SetActive(false);
         SetMessage(Lang._C("上传中. . ."));

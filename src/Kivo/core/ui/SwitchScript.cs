@@ -21,11 +21,11 @@ public sealed class SwitchScript : Component
     protected override void Start()
     {
         if (toggle == null) return;
-        toggle.OnValueChanged.AddListener(applyState);
-        applyState(toggle.IsOn);
+        toggle.OnValueChanged.AddListener(ApplyState);
+        ApplyState(toggle.IsOn);
     }
 
-    public void applyState(bool on)
+    public void ApplyState(bool on)
     {
         if (textImg != null)
         {

@@ -12,6 +12,8 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class UICameraControl : Component, IMapCamera
 {
+    private readonly Service<ScreenInfo> _screen = new();
+
     public CameraView? Camera;
 
     public float OrthographicSize { get; private set; }
@@ -24,7 +26,7 @@ public sealed class UICameraControl : Component, IMapCamera
 
     private void Resize()
     {
-        var screen = GameRuntime.Current?.GetService<ScreenInfo>();
+        var screen = _screen.Get(this);
         if (screen == null) return;
         OrthographicSize = screen.Height / 2;
         if (Camera != null) Camera.OrthographicSize = OrthographicSize;

@@ -1,5 +1,4 @@
 using Kivo.Engine.Runtime;
-using Kivo.Engine.Typography;
 
 namespace Qorin.Kivo;
 
@@ -20,5 +19,4 @@ public sealed class GameHooks
     public bool ShowUGUI;
     /// <summary>The unweighted window missions already logged, so each is logged once per game.</summary>
     public readonly HashSet<string> UnweightedWindows = new();
-    internal Func<string, Font> FontLoader = Fonts.Get;
 }

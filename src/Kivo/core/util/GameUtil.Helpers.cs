@@ -55,12 +55,12 @@ public static partial class GameUtil
     /// <summary>Selects the first option whose text is <paramref name="text"/>; with none, the selection stays.</summary>
     public static void setDropdownIndex(string text, Dropdown dropdown)
     {
-        int i = getDropdownIndex(text, dropdown.Options.Select(o => o.Text).ToList());
+        int i = GetDropdownIndex(text, dropdown.Options.Select(o => o.Text).ToList());
         if (i >= 0) dropdown.Value = i;
     }
 
     /// <summary>The index of the first option equal to <paramref name="text"/>, or -1 (selection then stays as it is).</summary>
-    public static int getDropdownIndex(string text, IReadOnlyList<string> options)
+    public static int GetDropdownIndex(string text, IReadOnlyList<string> options)
     {
         for (int i = 0; i < options.Count; i++)
             if (options[i] == text) return i;

@@ -65,6 +65,11 @@ public static class ChapterDemoScene
     /// </summary>
     private sealed class AutoPlayer : Component
     {
+        private readonly Service<DramaManager> _dramas = new();
+        private readonly Service<MapManager> _maps = new();
+        private readonly Service<MapPathFind> _pathFind = new();
+        private readonly Service<MissionManager> _missions = new();
+
         private float _waitingSince = -1;
         private float _idleSince = -1;
         private bool _triedTheDoor;
@@ -86,9 +91,9 @@ public static class ChapterDemoScene
                 return;
             }
             _waitingSince = -1;
-            var drama = DramaManager.Instance;
-            var finder = MapPathFind.Instance;
-            var map = MapManager.Instance;
+            var drama = _dramas.Get(this);
+            var finder = _pathFind.Get(this);
+            var map = _maps.Get(this);
             var main = finder?.mainRole;
             if (drama == null || finder == null || map == null || main == null || drama.playing || map.isBuilding
                 || finder.TouchLock || main.moveList.Count > 0)
@@ -120,11 +125,11 @@ public static class ChapterDemoScene
 
         private void NextStep(MapManager map, MapPathFind finder)
         {
-            int mission = MissionManager.Instance?.missionID ?? -1;
+            int mission = _missions.Get(this)?.missionID ?? -1;
             void walkTo(global::Kivo.Engine.Runtime.Node target, System.Numerics.Vector2 local)
             {
                 var canvas = global::Kivo.Engine.Ui.Canvas.Find(target);
-                if (canvas != null) finder.onTap(canvas.WorldToScreenPoint(target.TransformPoint(local)));
+                if (canvas != null) finder.OnTap(canvas.WorldToScreenPoint(target.TransformPoint(local)));
             }
             if (!_triedTheDoor && map.mapInfoId == TownMap && map.getMapExport(1) is { } locked)
             {

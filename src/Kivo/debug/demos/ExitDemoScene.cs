@@ -24,18 +24,21 @@ public static class ExitDemoScene
         LocalStorage.setMainRoleName(GameConfig.Dr_Corvane);
         LocalStorage.setFollowList([]);
         var director = new Node("exitdemo").AddComponent<Director>();
-        manager.buildMap(TownMap, false, director.placeMainRole);
+        manager.buildMap(TownMap, false, director.PlaceMainRole);
     }
 
     private sealed class Director : Component
     {
+        private readonly Service<MapManager> _maps = new();
+        private readonly Service<MapPathFind> _pathFind = new();
+
         private float _tapAt = float.MaxValue;
         private int _mapTapped = -1;
 
-        public void placeMainRole() => StartTask(GameUtil.ScheduleOnce(() =>
+        public void PlaceMainRole() => StartTask(GameUtil.ScheduleOnce(() =>
         {
-            var manager = MapManager.Instance;
-            var finder = MapPathFind.Instance;
+            var manager = _maps.Get(this);
+            var finder = _pathFind.Get(this);
             var exit = manager?.getCurrentMap()?.getExportList().FirstOrDefault();
             if (manager == null || finder == null || exit == null) return;
             var main = finder.initMainRole();
@@ -49,8 +52,8 @@ public static class ExitDemoScene
 
         protected override void Update()
         {
-            var manager = MapManager.Instance;
-            var finder = MapPathFind.Instance;
+            var manager = _maps.Get(this);
+            var finder = _pathFind.Get(this);
             var main = finder?.mainRole;
             if (manager == null || finder == null || main == null || manager.isBuilding) return;
             if (finder.TouchLock || main.moveList.Count > 0)
@@ -71,7 +74,7 @@ public static class ExitDemoScene
             if (exit == null || canvas == null) return;
             _mapTapped = manager.mapInfoId;
             var p = exit.Node.LocalPosition;
-            finder.onTap(canvas.WorldToScreenPoint(finder.Node.TransformPoint(new Vector2(p.X, p.Y))));
+            finder.OnTap(canvas.WorldToScreenPoint(finder.Node.TransformPoint(new Vector2(p.X, p.Y))));
         }
     }
 }

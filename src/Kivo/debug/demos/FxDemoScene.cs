@@ -132,6 +132,8 @@ public static class FxDemoScene
     /// <summary>Runs the filter cycle and the tap sparkles.</summary>
     private sealed class Director : Component
     {
+        private readonly Service<CameraView> _cameraView = new();
+
         public ParticleEmitter? Rain, Leaves, Sparkle;
         public Texture? Night, Undead;
 
@@ -172,7 +174,7 @@ public static class FxDemoScene
             }
 
             var input = Platform.Input;
-            if (input.PointerDown && Sparkle != null && GameRuntime.Current?.GetService<CameraView>() is { } cam)
+            if (input.PointerDown && Sparkle != null && _cameraView.Get(this) is { } cam)
             {
                 Sparkle.Node.LocalPosition = new Vector3(cam.ScreenToWorld(input.PointerPosition), 0);
                 Sparkle.Emit(16);

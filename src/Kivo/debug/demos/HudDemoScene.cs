@@ -26,13 +26,16 @@ public static class HudDemoScene
 
     private sealed class Director : Component
     {
+        private readonly Service<CameraControl> _camera = new();
+        private readonly Service<MapManager> _maps = new();
+
         private float _start = -1;
         private int _step;
 
         protected override void Update()
         {
             if (!StoryScene.InMain) return;
-            var manager = MapManager.Instance;
+            var manager = _maps.Get(this);
             if (manager == null || manager.isBuilding) return;
             if (_start < 0)
             {
@@ -42,7 +45,7 @@ public static class HudDemoScene
                 manager.buildMap(20, false, () =>
                 {
                     manager.LightSwitch(true, true);
-                    CameraControl.Instance?.setCameraPos(-200, -2450);
+                    _camera.Get(this)?.setCameraPos(-200, -2450);
                 });
                 return;
             }

@@ -40,19 +40,22 @@ public static class MapDemoScene
 
     private sealed class Director : Component
     {
+        private readonly Service<CameraControl> _camera = new();
+        private readonly Service<MapManager> _maps = new();
+
         private int _next;
         private float _at;
 
         protected override void Update()
         {
             if (Time.UnscaledTime < _at) return;
-            var manager = MapManager.Instance;
+            var manager = _maps.Get(this);
             if (manager == null || manager.isBuilding) return;
             var (map, focus) = Steps[_next++ % Steps.Length];
             _at = Time.UnscaledTime + SecondsPerStep;
             void Focus()
             {
-                if (CameraControl.Instance is { } c) focus(c);
+                if (_camera.Get(this) is { } c) focus(c);
             }
             if (manager.mapInfoId == map) Focus();
             else manager.buildMap(map, false, Focus);

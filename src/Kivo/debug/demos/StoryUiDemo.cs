@@ -12,6 +12,8 @@ namespace Qorin.Kivo.DEBUG;
 /// </summary>
 public sealed class StoryUiDemo : Component
 {
+    private readonly Service<GameUIControl> _panels = new();
+
     public const string SceneName = "storydemo";
 
     private float _start = -1;
@@ -31,7 +33,7 @@ public sealed class StoryUiDemo : Component
 
     protected override void Update()
     {
-        if (GameUIControl.Instance == null || !StoryScene.InMain) return;
+        if (_panels.Get(this) == null || !StoryScene.InMain) return;
         if (_start < 0)
         {
             _start = Time.Now;
@@ -45,7 +47,7 @@ public sealed class StoryUiDemo : Component
     private void Setup()
     {
         // The figures stand where the map would be: under the whole panel layer.
-        var layer = GameUIControl.Instance!.getLayerUI()!.Node;
+        var layer = _panels.Get(this)!.getLayerUI()!.Node;
         var ui = new Node("figures", layer.Parent);
         RectTransform.Of(ui).Stretch();
         ui.SetAsFirstSibling();
@@ -82,14 +84,14 @@ public sealed class StoryUiDemo : Component
         (0.5f, () => GameUIControl.TalkDialog().show(StorySpeakers.TouchOf(_varnel!.GetComponent<NPC>()), StorySpeakers.Varnel, "雾这么大，船今天还能出海吗？", 1800, null)),
         (2.5f, () => GameUIControl.TalkDialog().show(StorySpeakers.TouchOf(_corvane!.GetComponent<NPC>()), StorySpeakers.Corvane, "再等一等，<color=#6096f2>灯塔</color>一亮就走。", 1800, null)),
         (4.5f, () => GameUIControl.HintDialog().show(new HintInfo("去码头找老船长问问吧"))),
-        (6f, () => GameUIControl.HintDialog().show(new HintInfo("<quad name=itemImage/key size=64 width=1 />得到了一把旧钥匙"))),
+        (6f, () => GameUIControl.HintDialog().show(new HintInfo("<quad name=itemicon/key size=64 width=1 />得到了一把旧钥匙"))),
         (7.5f, () => GameUIControl.HintDialog().close()),
         (7.5f, () => GameUIControl.BlackCurtain().show(0.5f, 2f, 0.5f, "三年后……", 30, 1.5f, BlackCurtainInfo.textPosTypeEnum.middle, 1, false, null)),
         (11f, () => GameUIControl.BlackCurtain().showWhite(0.5f, 0, 0, 0.6f, 0, 1, 160, 30, 30, false, null, false)),
         (13f, () => GameUIControl.BlackCurtain().fadeOutWhite(0.5f, 0, null)),
         (14f, () => GameUIControl.BottomTalkPanel().show(new BottomTalkInfo { isBrisa = true, content = "那天的雾，我一直记得。\\n后来再也没见过那么大的雾。" }, null)),
         (16f, () => GameUIControl.BottomTalkPanel().close()),
-        (16f, () => GameUIControl.NPCImage().show(new ImageInfoA { value = "key.png", width = 160, height = 160 })),
+        (16f, () => GameUIControl.NPCImage().show(new ImageInfoA { value = "photoView.png", width = 384, height = 312 })),
         (17.5f, () => GameUIControl.NPCImage().close()),
         (18.5f, () => GameUIControl.ReadBookPanel().show(new List<string> { "航海日志\n第三天：雾还没有散。", "第二页" }, null)),
         (20f, () => GameUIControl.ReadBookPanel().close()),

@@ -24,12 +24,15 @@ public static class WalkDemoScene
         manager.loadData();
         LocalStorage.setMainRoleName(GameConfig.Dr_Corvane);
         var director = new Node("walkdemo").AddComponent<Director>();
-        manager.buildMap(TownMap, false, director.placeParty);
+        manager.buildMap(TownMap, false, director.PlaceParty);
     }
 
     /// <summary>Places the party and taps along the street once left alone for <see cref="Idle"/> seconds.</summary>
     public sealed class Director : Component
     {
+        private readonly Service<MapManager> _maps = new();
+        private readonly Service<MapPathFind> _pathFind = new();
+
         /// <summary>Seconds without a tap before the next; infinity keeps the party standing.</summary>
         public float Idle = IdleSeconds;
 
@@ -39,9 +42,9 @@ public static class WalkDemoScene
         private float _idleUntil = float.MaxValue;
         private long _lastTap;
 
-        public void placeParty()
+        public void PlaceParty()
         {
-            var manager = MapManager.Instance;
+            var manager = _maps.Get(this);
             var finder = manager?.mapPathFind;
             var set = manager?.mapCreater?.mapResourceData;
             if (manager == null || finder == null || set == null) return;
@@ -67,7 +70,7 @@ public static class WalkDemoScene
 
         protected override void Update()
         {
-            var finder = MapPathFind.Instance;
+            var finder = _pathFind.Get(this);
             var main = finder?.mainRole;
             if (finder == null || main == null) return;
             // A player's tap (the guard's clock moved) puts the demo's own taps off.
@@ -82,7 +85,7 @@ public static class WalkDemoScene
             var map = finder.Node;
             var canvas = global::Kivo.Engine.Ui.Canvas.Find(map);
             if (canvas == null) return;
-            finder.onTap(canvas.WorldToScreenPoint(map.TransformPoint(target)));
+            finder.OnTap(canvas.WorldToScreenPoint(map.TransformPoint(target)));
             _lastTap = finder.lastClickTime;
             _idleUntil = Time.UnscaledTime + Idle;
         }

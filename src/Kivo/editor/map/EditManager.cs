@@ -60,7 +60,7 @@ public sealed class EditManager : Component
             EditUIControl.EditMapCtrl?.show(id);
             return true;
         }
-        if (GameConfig.hasDramaCreateDaramId())
+        if (GameConfig.HasDramaCreateDaramId())
         {
             var name = GameConfig.getDramaCreateMapName();
             int dramaId = GameConfig.getDramaCreateDaramId();

@@ -33,7 +33,7 @@ public sealed class EditMapManager : MapManagerBase
     {
         Runtime?.SetService(this);
         // Found at creation, so a map can be built before the first frame of the view.
-        var scene = Node.Scene ?? GameRuntime.Current?.Scenes.Active;
+        var scene = Node.Scene ?? Runtime?.Scenes.Active;
         mapCreater = scene?.Find(MapPath)?.GetComponent<EditMapCreater>();
     }
 
@@ -41,7 +41,7 @@ public sealed class EditMapManager : MapManagerBase
 
     protected override void Start()
     {
-        createProbe();
+        CreateProbe();
         mainCamera ??= _camera.Get(this);
         Node.LocalPosition = Vector3.Zero;
     }
@@ -56,6 +56,20 @@ public sealed class EditMapManager : MapManagerBase
         if (creater == null || map == null) return;
         mainCamera ??= _camera.Get(this);
         _build = StartTask(creater.buildHDMap(map.HDMapName ?? "", false, () => Built(map, creater, callBack)));
+    }
+
+    /// <summary>
+    /// Shows the picture set <paramref name="name"/> alone, as the map property panel does when one is chosen; the
+    /// old markers go with the old picture, and a later <see cref="buildMap"/> brings the record's markers back.
+    /// </summary>
+    public void showPictureSet(string name)
+    {
+        int id = mapInfoId;
+        mapClean();
+        mapInfoId = id;
+        if (MapCreater is not { } creater) return;
+        mainCamera ??= _camera.Get(this);
+        _build = StartTask(creater.buildHDMap(name, true, null));
     }
 
     private void Built(MapInfo map, EditMapCreater creater, Action? callBack)
@@ -80,7 +94,7 @@ public sealed class EditMapManager : MapManagerBase
         editMapScopeList.Clear();
         if (mapCreater is { } creater)
         {
-            creater.stopBuild();
+            creater.StopBuild();
             creater.mapClean();
         }
     }

@@ -37,7 +37,7 @@ public sealed class EditUIControl : Component
 
     public void UIPrefabLoading()
     {
-        var scene = Node.Scene ?? GameRuntime.Current?.Scenes.Active;
+        var scene = Node.Scene ?? Runtime?.Scenes.Active;
         if (scene?.Find(LoadingPath) is { } loading) _registered[LoadingKey] = loading;
         var parent = scene?.Find(EditorPath);
         foreach (var name in UIPrefabs)

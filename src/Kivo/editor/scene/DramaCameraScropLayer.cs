@@ -8,6 +8,8 @@ namespace Qorin.Kivo.Edit;
 /// then kept on the camera's position.</summary>
 public sealed class DramaCameraScropLayer : Component
 {
+    private readonly Service<ScreenInfo> _screen = new();
+
     public RectTransform? rtf;
 
     protected override void Awake() => rtf ??= RectTransform.Of(Node);
@@ -16,7 +18,7 @@ public sealed class DramaCameraScropLayer : Component
     {
         if (rtf == null) return;
         var camera = Platform.Camera;
-        var info = GameRuntime.Current?.GetService<ScreenInfo>();
+        var info = _screen.Get(this);
         var screen = info == null ? Vector2.Zero : new Vector2(info.Width, info.Height);
         rtf.SetSize(screen);
         var a = camera.ScreenToWorld(Vector2.Zero);

@@ -10,6 +10,8 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class DairyPanel : Component
 {
+    private readonly Service<SystemSettings> _settings = new();
+
     /// <summary>One key: its picture, the text it shows and the text it hides (none for a picture of one text).</summary>
     private readonly record struct Entry(string Key, string Picture, string Shown, string? Hidden);
 
@@ -64,7 +66,7 @@ public sealed class DairyPanel : Component
         panelsCanvas ??= Node.Parent?.GetComponentInParent<CanvasGroup>();
         turnEffect ??= Node.Parent?.GetComponentInParent<NoteBookPanel>()?.turneffect;
         onLangChangedDate();
-        SystemSettings.Instance?.bindLangChanged(onLangChangedDate, this);
+        _settings.Get(this)?.bindLangChanged(onLangChangedDate, this);
     }
 
     public void init()

@@ -13,6 +13,14 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class NoteBookPanel : BaseUIPanel
 {
+    private readonly Service<GameManager> _game = new();
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<MapManager> _maps = new();
+    private readonly Service<MapPathFind> _pathFind = new();
+    private readonly Service<MissionManager> _missions = new();
+    private readonly Service<MusicHandler> _music = new();
+    private readonly Service<SystemSettings> _settings = new();
+
     public const string Key = "game/noteBookPanel";
     public const string Catalogue = "jsonData/notebookAnimator";
     public const string HeartItem = "jiankongqi";
@@ -146,18 +154,18 @@ public sealed class NoteBookPanel : BaseUIPanel
         });
         heart?.OnClick.AddListener(() =>
         {
-            MusicHandler.Instance?.clickNotobookMusic();
+            _music.Get(this)?.clickNotobookMusic();
             GameUIControl.HeartMachine().show();
         });
         cancel?.OnClick.AddListener(() =>
         {
-            MusicHandler.Instance?.playMusic(MusicHandler.AudoType.SE, "065-swing04", 40, 40);
+            _music.Get(this)?.playMusic(MusicHandler.AudoType.SE, "065-swing04", 40, 40);
             closeNotebookShoudong();
         });
         dairyToggle?.Node.SetActive(false);
         dairyPanel?.init();
         workLogPanel?.init();
-        SystemSettings.Instance?.bindLangChanged(onLangChanged, this);
+        _settings.Get(this)?.bindLangChanged(onLangChanged, this);
     }
 
     private T? Find<T>(string path) where T : Component => Node.Find(path)?.GetComponent<T>();
@@ -196,7 +204,7 @@ public sealed class NoteBookPanel : BaseUIPanel
         currentPageType = type;
         StartPanel.Existing()?.CloseAllBtn();
         var menu = ExistingShown<MenuArea>("game/menuArea");
-        var menuAny = GameUIControl.Instance?.getPrefabs().TryGetValue("game/menuArea", out var m) == true ? m.GetComponent<MenuArea>() : null;
+        var menuAny = _panels.Get(this)?.getPrefabs().TryGetValue("game/menuArea", out var m) == true ? m.GetComponent<MenuArea>() : null;
         if (menuAny?.packageBtn != null) menuAny.packageBtn.RaycastTarget = false;
         var bar = ExistingShown<MainProcessBar>("game/mainProcessBar");
         if (bar?.mainProcessBarTou?.GetComponent<Image>() is { } head) head.RaycastTarget = false;
@@ -212,7 +220,7 @@ public sealed class NoteBookPanel : BaseUIPanel
             bar.toukCas?.DoFade(0, 0.5f);
         }
 
-        var screen = GameUIControl.Instance?.getScreenSize() ?? Vector2.Zero;
+        var screen = _panels.Get(this)?.getScreenSize() ?? Vector2.Zero;
         Node.LocalPosition = new Vector3(0, screen.Y, 0);
         ScreenAdaptation(RectTransform.Of(Node));
         Node.SetActive(true);
@@ -278,14 +286,14 @@ public sealed class NoteBookPanel : BaseUIPanel
         dairyToggle?.Node.SetActive(diary);
         if (!diary) n--;
 
-        var bag = GameManager.Instance?.package ?? new List<string>();
+        var bag = _game.Get(this)?.package ?? new List<string>();
         heart?.Node.SetActive(bag.Contains(HeartItem));
-        var map = MapManager.Instance;
+        var map = _maps.Get(this);
         bool items = bag.Any(name => ItemCollect.IconOf(map?.getItem(name)) != null);
         itemToggle?.Node.SetActive(items);
         if (!items) n--;
 
-        var missions = MissionManager.Instance;
+        var missions = _missions.Get(this);
         int weight = missions == null ? -1 : missions.getMissonValue(missions.missionID);
         var finished = LocalStorage.getDramaFinish();
         bool chapters = weight > 24 || finished.Contains(9) || finished.Contains(115);
@@ -297,7 +305,7 @@ public sealed class NoteBookPanel : BaseUIPanel
 
     public void setNpcPanel()
     {
-        var missions = MissionManager.Instance;
+        var missions = _missions.Get(this);
         int w = missions == null ? -1 : missions.getMissonValue(missions.missionID);
         bool children = w >= 75 && w <= 130;
         tower?.SetActive(!children);
@@ -305,7 +313,7 @@ public sealed class NoteBookPanel : BaseUIPanel
         girl?.Node.SetActive(children);
         foreach (var t in new[] { varnel, corvane, boy, girl })
             if (t != null) t.IsOn = false;
-        var finder = MapPathFind.Instance;
+        var finder = _pathFind.Get(this);
         var main = finder?.mainRole;
         if (main == null) return;
         Portrait(main.npcTypeName == "Dr Varnel" ? varnel : corvane);
@@ -330,7 +338,7 @@ public sealed class NoteBookPanel : BaseUIPanel
 
     public void onLangChanged()
     {
-        var missions = MissionManager.Instance;
+        var missions = _missions.Get(this);
         string tips = missions == null ? "" : missions.getMissonTips(missions.missionID);
         DualLabel.Set(taskGoal, taskGoal_CN, Lang._T(tips));
         DualLabel.Set(roleGole, roleGole_CN, Lang._C("小目标"));
@@ -347,7 +355,7 @@ public sealed class NoteBookPanel : BaseUIPanel
     /// <summary>The items page's detail: the picture, name and description of <paramref name="itemName"/>.</summary>
     public void showItem(string itemName)
     {
-        var item = MapManager.Instance?.getItem(itemName);
+        var item = _maps.Get(this)?.getItem(itemName);
         if (item == null) return;
         if (selectImg != null)
         {
@@ -401,7 +409,7 @@ public sealed class NoteBookPanel : BaseUIPanel
         seq.AppendInterval(0.8f);
         seq.AppendCallback(() => openEffect?.Play("bookClosed"));
         seq.AppendInterval(0.2f);
-        var screen = GameUIControl.Instance?.getScreenSize() ?? Vector2.Zero;
+        var screen = _panels.Get(this)?.getScreenSize() ?? Vector2.Zero;
         seq.Append(Node.DoLocalMoveY(screen.Y, SlideTime));
 
         bool start = StartPanel.IsShown();

@@ -10,6 +10,10 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class NoteBookSave : BaseUIPanel
 {
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<MissionManager> _missions = new();
+    private readonly Service<MusicHandler> _music = new();
+
     public const string Key = "game/noteBookSave";
     public const int FirstSlot = 2;
 
@@ -38,17 +42,17 @@ public sealed class NoteBookSave : BaseUIPanel
         bg = Node.Find("bg")?.GetComponent<Button>();
         save?.OnClick.AddListener(() =>
         {
-            MusicHandler.Instance?.clickMusic();
+            _music.Get(this)?.clickMusic();
             saveEvent();
         });
         load?.OnClick.AddListener(() =>
         {
-            MusicHandler.Instance?.clickMusic();
+            _music.Get(this)?.clickMusic();
             loadEvent();
         });
         if (bg != null)
         {
-            if (GameUIControl.Instance is { } ui)
+            if (_panels.Get(this) is { } ui)
             {
                 var rt = RectTransform.Of(bg.Node);
                 var screen = ui.getScreenSize();
@@ -66,7 +70,7 @@ public sealed class NoteBookSave : BaseUIPanel
         {
             var record = GameArchive.Instance.getGameArchive(k + FirstSlot);
             if (record != null)
-                dataBar[k].setData(Lang._T(MissionManager.Instance?.getMissonRename(record.MissionID) ?? ""), record.DescByTime ?? "");
+                dataBar[k].setData(Lang._T(_missions.Get(this)?.getMissonRename(record.MissionID) ?? ""), record.DescByTime ?? "");
             else dataBar[k].setData(Lang._C("(点击保存进度)"), "");
         }
         Node.LocalPosition = System.Numerics.Vector3.Zero;
@@ -128,13 +132,15 @@ public sealed class NoteBookSave : BaseUIPanel
         }
         GameArchive.Instance.archiveChange(id, null);
         close();
-        GameUIControl.Instance?.mapChangeCloseUI();
+        _panels.Get(this)?.mapChangeCloseUI();
     }
 }
 
 /// <summary>One row of the save-slot dialog: the mission at which the slot was saved and the time.</summary>
 public sealed class NoteBookSaveDataBar : Component
 {
+    private readonly Service<MusicHandler> _music = new();
+
     public Toggle? toggle;
     public Text? content, content_CN, time, time_CN;
 
@@ -151,7 +157,7 @@ public sealed class NoteBookSaveDataBar : Component
         time_CN = Node.Find("time_CN")?.GetComponent<Text>();
         toggle?.OnValueChanged.AddListener(on =>
         {
-            if (on) MusicHandler.Instance?.clickMusic();
+            if (on) _music.Get(this)?.clickMusic();
         });
         clear();
     }

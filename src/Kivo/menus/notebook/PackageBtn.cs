@@ -6,6 +6,12 @@ namespace Qorin.Kivo;
 /// <summary>The menu area's package icon: opens the notebook on the role page, once a second at most.</summary>
 public sealed class PackageBtn : Component, IPointerClickHandler
 {
+    private readonly Service<GameManager> _game = new();
+    private readonly Service<GameUIControl> _panels = new();
+    private readonly Service<MapPathFind> _pathFind = new();
+    private readonly Service<MenuArea> _menuArea = new(optional: true);
+    private readonly Service<MusicHandler> _music = new();
+
     /// <summary>Taps closer than this to the last accepted one, in tenths of a second, are refused.</summary>
     public const long DebounceTenths = 10;
 
@@ -16,22 +22,22 @@ public sealed class PackageBtn : Component, IPointerClickHandler
         _ = e;
         if (!ClickCheck() || Refused()) return;
 
-        var finder = MapPathFind.Instance;
+        var finder = _pathFind.Get(this);
         if (finder?.mainRole is { } main) main.moveCallBack = null;
-        if (GameUIControl.Instance?.getPrefabs().ContainsKey("game/Joystick") == true) GameUIControl.Joystick().close();
+        if (_panels.Get(this)?.getPrefabs().ContainsKey("game/Joystick") == true) GameUIControl.Joystick().close();
         finder?.MainRoleStop();
         NoteBookPanel.SetTouchLock(true);
 
-        var menu = MenuArea.Instance;
+        var menu = _menuArea.Get(this);
         menu?.AwakeNotebook();
-        if (GameManager.Instance is { } game) game.IsGetNew = false;
+        if (_game.Get(this) is { } game) game.IsGetNew = false;
         if (menu?.mark is { } mark && mark.Node.ActiveSelf)
         {
             Log.Info("存在mark标记，那么mark被点掉");
             mark.Node.SetActive(false);
         }
         GuideOverlay.Fade(0);
-        MusicHandler.Instance?.playMusic(MusicHandler.AudoType.SE, "033-switch02", 33, 40);
+        _music.Get(this)?.playMusic(MusicHandler.AudoType.SE, "033-switch02", 33, 40);
         var notebook = GameUIControl.NoteBookPanel();
         notebook.Make();
         if (notebook.toggleCanGroup != null) notebook.toggleCanGroup.Interactable = false;

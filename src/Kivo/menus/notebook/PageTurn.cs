@@ -6,6 +6,8 @@ namespace Qorin.Kivo;
 /// <summary>A row of page-indicator toggles with a previous and a next arrow that wrap at both ends.</summary>
 public sealed class PageTurn : Component
 {
+    private readonly Service<MusicHandler> _music = new();
+
     public List<Toggle> indexes = new();
     public Button? left;
     public Button? right;
@@ -21,12 +23,12 @@ public sealed class PageTurn : Component
         left?.OnClick.AddListener(() =>
         {
             preIndex();
-            MusicHandler.Instance?.clickNotobookMusic();
+            _music.Get(this)?.clickNotobookMusic();
         });
         right?.OnClick.AddListener(() =>
         {
             nextIndex();
-            MusicHandler.Instance?.clickNotobookMusic();
+            _music.Get(this)?.clickNotobookMusic();
         });
         if (indexes.Count > 0) setCurIndex(0);
     }

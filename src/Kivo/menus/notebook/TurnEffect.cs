@@ -12,6 +12,8 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class TurnEffect : Component
 {
+    private readonly Service<MusicHandler> _music = new();
+
     public const float FlipTime = 0.6f;
     public const float FadeInTime = 0.4f;
 
@@ -73,7 +75,7 @@ public sealed class TurnEffect : Component
         {
             if (dot == flip && right != null) dotright = right.DoFade(0, 0.2f);
         }, 0.4f);
-        MusicHandler.Instance?.playMusic(MusicHandler.AudoType.UI, "046-Book01", 100, 33);
+        _music.Get(this)?.playMusic(MusicHandler.AudoType.UI, "046-Book01", 100, 33);
         flip.OnComplete(() =>
         {
             right?.Node.SetActive(false);

@@ -157,7 +157,7 @@ public sealed class WorkLogPanel : Component
     {
         Make();
         clearChapter();
-        var list = chapterlist.getChapter(curUnitId is >= 1 and <= 6 ? curUnitId : 1);
+        var list = chapterlist.GetChapter(curUnitId is >= 1 and <= 6 ? curUnitId : 1);
         for (int i = 0; i < list.Count; i++) addSection(list[i], i == 0);
         StartTask(GameUtil.ScheduleOnce(adaptSectionLayout));
     }

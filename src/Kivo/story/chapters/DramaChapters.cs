@@ -13,7 +13,7 @@ public class DramaChapters
     public List<int>? allIds = [];
 
     /// <summary>Chapter <paramref name="number"/> (1 to 6); a missing list reads as empty.</summary>
-    public List<DramaChapterInfo> getChapter(int number) => (number switch
+    public List<DramaChapterInfo> GetChapter(int number) => (number switch
     {
         1 => chapter1,
         2 => chapter2,
@@ -32,7 +32,7 @@ public class DramaChapters
     public int getUnLockNum()
     {
         for (int n = 6; n >= 1; n--)
-            if (getChapter(n).Count > 0) return n;
+            if (GetChapter(n).Count > 0) return n;
         return 0;
     }
 }

@@ -21,33 +21,33 @@ public partial class AttributeInfo
         switch (info)
         {
             case TalkInfoA talk:
-                GameUIControl.TalkDialog().setTalklist(talk.value ?? [], node, next);
+                StoryPanels.Talk().setTalklist(talk.value ?? [], node, next);
                 break;
             case OptionsInfoA options:
                 // An answer plays its own script; the chain stops at the question.
-                showOptions(options, character);
-                endChain(list);
+                ShowOptions(options, character);
+                EndChain(list);
                 break;
             case BallInfoA ball:
                 blocker(true);
-                addToBag(ball.value, () =>
+                AddToBag(ball.value, () =>
                 {
                     blocker(false);
                     next();
                 });
                 break;
             case HintInfoA hint:
-                GameUIControl.HintDialog().show(hint.value ?? "", next);
+                StoryPanels.Hint().show(hint.value ?? "", next);
                 break;
             case ImageInfoA image:
             {
-                var viewer = GameUIControl.NPCImage();
+                var viewer = StoryPanels.Picture();
                 viewer.show(image);
                 viewer.bindOnClose(next);
                 break;
             }
             case ContainerInfoA:
-                pushToContainer(character, next);
+                PushToContainer(character, next);
                 break;
             case HideSelfA hide:
                 hideSelf(hide, character, item);
@@ -57,15 +57,15 @@ public partial class AttributeInfo
                 startDrama(start, list, character, item, exit);
                 break;
             case BookInfoA book:
-                GameUIControl.ContentDialog().showForBook(book.title ?? "", book.getBook(), node, () =>
+                StoryPanels.Content().showForBook(book.title ?? "", book.getBook(), node, () =>
                 {
                     var lines = book.getTalk();
                     if (lines.Count == 0) next();
-                    else GameUIControl.TalkDialog().setTalklist(lines, node, next);
+                    else StoryPanels.Talk().setTalklist(lines, node, next);
                 });
                 break;
             case ItemA bagItem:
-                addToBag(bagItem.value, next);
+                AddToBag(bagItem.value, next);
                 break;
             case DairyInfoA dairy:
             {
@@ -73,24 +73,24 @@ public partial class AttributeInfo
                 var page = dairy.value ?? "";
                 if (pages.Contains(page))
                 {
-                    endChain(list);
+                    EndChain(list);
                     break;
                 }
                 pages.Add(page);
-                GameUIControl.IntoBagEffect().showIntoBagEffect("dairy", 1, next);
+                StoryPanels.IntoBag().showIntoBagEffect("dairy", 1, next);
                 LocalStorage.setDairy(pages);
                 break;
             }
             case LightA light:
                 MapManager.Instance?.LightSwitch(light.value, true);
-                endChain(list);
+                EndChain(list);
                 break;
             case PrefabInfoA prefab:
             {
-                var viewer = GameUIControl.NPCImage();
+                var viewer = StoryPanels.Picture();
                 // Without its template nothing shows: a later close of the viewer must not run this chain on.
                 if (viewer.show(prefab)) viewer.bindOnClose(next);
-                else endChain(list);
+                else EndChain(list);
                 break;
             }
             default:
@@ -102,15 +102,15 @@ public partial class AttributeInfo
 
     // A chain that stops here by design is over: what is left of it never runs, so it is dropped, and whoever
     // waits for the chain to be used up (a first talk) sees it end.
-    private static void endChain(List<AttributeInfo> list) => list.Clear();
+    private static void EndChain(List<AttributeInfo> list) => list.Clear();
 
     /// <summary>Continues the chain one frame later with the same owner.</summary>
     public static void nextFramaParse(List<AttributeInfo> list, NPC? character, MapItem? item, MapExport? exit) =>
-        StartChainTask(afterFrame(list, character, item, exit));
+        StartChainTask(AfterFrame(list, character, item, exit));
 
     /// <summary>Continues the chain one frame later with the owner looked up again on the current map.</summary>
     public static void nextFramaParse(List<AttributeInfo> list, string? characterName, int itemId, int exitId) =>
-        StartChainTask(afterFrameLookUp(list, characterName, itemId, exitId));
+        StartChainTask(AfterFrameLookUp(list, characterName, itemId, exitId));
 
     /// <summary>The effect of a chosen option: its scene script, and its animation on the owner character.</summary>
     public static void doOptionPass(OptionA? option, NPC? character)
@@ -120,13 +120,13 @@ public partial class AttributeInfo
         if (!string.IsNullOrEmpty(option.animation) && character != null) character.playAnimation(option.animation, true);
     }
 
-    private static IEnumerator afterFrame(List<AttributeInfo> list, NPC? character, MapItem? item, MapExport? exit)
+    private static IEnumerator AfterFrame(List<AttributeInfo> list, NPC? character, MapItem? item, MapExport? exit)
     {
         yield return null;
         parseEvent(list, Alive(character), Alive(item), Alive(exit));
     }
 
-    private static IEnumerator afterFrameLookUp(List<AttributeInfo> list, string? characterName, int itemId, int exitId)
+    private static IEnumerator AfterFrameLookUp(List<AttributeInfo> list, string? characterName, int itemId, int exitId)
     {
         yield return null;
         var map = MapManager.Instance;
@@ -153,14 +153,14 @@ public partial class AttributeInfo
         else mask.close();
     }
 
-    private static void addToBag(string? name, Action done)
+    private static void AddToBag(string? name, Action done)
     {
         var bag = GameManager.Instance;
         if (bag == null) done();
         else bag.addPackageItem(name, done);
     }
 
-    private static void showOptions(OptionsInfoA options, NPC? character)
+    private static void ShowOptions(OptionsInfoA options, NPC? character)
     {
         var list = options.value;
         // Without two titled options the dialog would show nothing while the blocker stays up.
@@ -178,11 +178,11 @@ public partial class AttributeInfo
         };
         var third = list.Count >= 3 && list[2] != null && !string.IsNullOrEmpty(list[2].title) ? list[2] : null;
         blocker(true);
-        GameUIControl.OptionsDialog().show(options.title ?? "", list[0].title!, choose(list[0]), list[1].title!, choose(list[1]),
+        StoryPanels.Options().show(options.title ?? "", list[0].title!, choose(list[0]), list[1].title!, choose(list[1]),
             third?.title, third == null ? null : choose(third));
     }
 
-    private static void pushToContainer(NPC? keeper, Action next)
+    private static void PushToContainer(NPC? keeper, Action next)
     {
         var bag = GameManager.Instance;
         void done()
@@ -229,27 +229,27 @@ public partial class AttributeInfo
         if (!int.TryParse(start.value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int id))
         {
             Log.Error("startDrama: not a scene-script id: " + start.value);
-            endChain(list);
+            EndChain(list);
             return;
         }
         if (id < 1)
         {
             AlertDialog.alert("事件代码配置错误，没有找到剧情：" + start.value);
-            endChain(list);
+            EndChain(list);
             return;
         }
         var drama = DramaManager.Instance;
         if (drama == null) return;
         // The map is rebuilt at the script's end: the owner is found again by identity.
         string name = character?.npcName ?? "";
-        int itemId = item?.getItemInfo()?.Id ?? -1;
+        int itemId = item?.GetItemInfo()?.Id ?? -1;
         int exitId = exit?.exportInfo?.exportId ?? -1;
         // An unknown script is refused (and reported) by the manager; the rest of the list must not wait for the
         // end of some later, unrelated script.
         if (drama.getDramaInfo(id) == null)
         {
             drama.dramaPlay(id);
-            endChain(list);
+            EndChain(list);
             return;
         }
         // Bound first: a script that ends inside its own start still hands the list on when it returns.

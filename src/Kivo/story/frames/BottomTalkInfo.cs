@@ -3,7 +3,7 @@ namespace Qorin.Kivo;
 /// <summary>Type 36: the narration panel at the bottom.</summary>
 public class BottomTalkInfo : FrameInfo
 {
-    /// <summary>true: speaker key "Brisa:"; false: "Hadrik:".</summary>
+    /// <summary>true: the first of the two main characters speaks; false: the other.</summary>
     public bool isBrisa;
     /// <summary>A backslash followed by n stands for a line break.</summary>
     public string? content = "";

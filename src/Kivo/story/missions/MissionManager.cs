@@ -6,8 +6,11 @@ using Qorin.Kivo.Edit;
 namespace Qorin.Kivo;
 
 /// <summary>The running mission: its start, finish conditions, weights and tips.</summary>
-public partial class MissionManager : Component, IMissionWeights
+public partial class MissionManager : Component, IMapMissions
 {
+    private readonly Service<GameManager> _game = new();
+    private readonly Service<MapManager> _maps = new();
+
     /// <summary>The instance of the running game; one per runtime, so separate hosts never share it.</summary>
     public static MissionManager? Instance => Service<MissionManager>.Current;
 
@@ -38,14 +41,15 @@ public partial class MissionManager : Component, IMissionWeights
     {
         Runtime?.SetService(this);
         Runtime?.SetService<IMissionWeights>(this);
+        Runtime?.SetService<IMapMissions>(this);
     }
 
     // ---- loading ----
 
     public void loadData()
     {
-        setMissionList(GameUtil.LoadMissionList());
-        loadProgress();
+        SetMissionList(GameUtil.LoadMissionList());
+        LoadProgress();
         missionFinishList = LocalStorage.getMissionFinish();
         tipExclusionList = LocalStorage.getMissionTipExclusion();
         missionValueInfoList = GameUtil.getMissionValueInfoList();
@@ -55,21 +59,21 @@ public partial class MissionManager : Component, IMissionWeights
     /// <summary>The same load, one step per frame, for the start-up loader.</summary>
     public IEnumerator loadDataAsync()
     {
-        loadProgress();
+        LoadProgress();
         yield return null;
         missionFinishList = LocalStorage.getMissionFinish();
         yield return null;
         tipExclusionList = LocalStorage.getMissionTipExclusion();
         yield return null;
-        yield return GameUtil.LoadMissionListAsync(setMissionList);
+        yield return GameUtil.LoadMissionListAsync(SetMissionList);
         missionValueInfoList = GameUtil.getMissionValueInfoList();
         yield return null;
         TipLightInfoList = GameUtil.getMissionTipLightList();
     }
 
-    public void setMissionList(List<MissionInfo>? list) => missionList = list ?? new();
+    public void SetMissionList(List<MissionInfo>? list) => missionList = list ?? new();
 
-    private void loadProgress()
+    private void LoadProgress()
     {
         missionID = LocalStorage.getMissionID();
         state = LocalStorage.getGameState() == GameConfig.GAMESTATEMISSION;
@@ -113,13 +117,13 @@ public partial class MissionManager : Component, IMissionWeights
         if (mission == null) return false;
         if (condition != (int)mission.finishCondition || condition < 0 || condition > 39) return false;
         if (condition <= 5)
-            return MapManager.Instance?.mapInfoId == mission.mapId && value == mission.value1;
+            return _maps.Get(this)?.mapInfoId == mission.mapId && value == mission.value1;
         if (condition == 7)
-            return value == mission.mapId && hasSuccessor(mission, LocalStorage.getMainRoleName());
+            return value == mission.mapId && HasSuccessor(mission, LocalStorage.getMainRoleName());
         return true;
     }
 
-    private static bool hasSuccessor(MissionInfo mission, string mainRole) =>
+    private static bool HasSuccessor(MissionInfo mission, string mainRole) =>
         (mainRole == GameConfig.Dr_Varn && mission.nextDramaId > 0)
         || (mainRole == GameConfig.Dr_Corvane && mission.nextDramaId2 > 0)
         || mission.nextMission > 0;
@@ -214,7 +218,7 @@ public partial class MissionManager : Component, IMissionWeights
             }
             else applies = cur == w;
             if (!applies) continue;
-            if (string.IsNullOrEmpty(e.switchName) || GameManager.Instance?.getSwithchValue(e.switchName) == true)
+            if (string.IsNullOrEmpty(e.switchName) || _game.Get(this)?.getSwithchValue(e.switchName) == true)
                 result.Add(e);
         }
         return result;
@@ -260,13 +264,13 @@ public partial class MissionManager : Component, IMissionWeights
         checkMissionTip();
     }
 
-    public void clearMissionTip() => MapManager.Instance?.mapCreater?.missionLightSwitch(false);
+    public void clearMissionTip() => _maps.Get(this)?.mapCreater?.missionLightSwitch(false);
 
     public IEnumerator startMissionTip()
     {
         clearMissionTip();
         yield return new WaitForSeconds(3f);
-        int mapId = MapManager.Instance?.mapInfoId ?? -1;
+        int mapId = _maps.Get(this)?.mapInfoId ?? -1;
         var row = TipLightInfoList.Find(r => r.mid == missionID && r.mapId == mapId);
         if (row == null) yield break;
         var element = randomElement(row);
@@ -285,7 +289,7 @@ public partial class MissionManager : Component, IMissionWeights
 
     public void showMissionTip(TipLightElement element)
     {
-        var map = MapManager.Instance;
+        var map = _maps.Get(this);
         var pos = element.getPos();
         map?.mapCreater?.missionLightSwitch(true, pos.X, pos.Y);
         if (map == null) return;

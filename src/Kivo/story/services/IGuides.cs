@@ -3,7 +3,7 @@ namespace Qorin.Kivo;
 /// <summary>What scene scripts and the mini-games need of the tutorial guides.</summary>
 public interface IGuides
 {
-    void runGuide(TutorialInfo.TutorialEnum type);
+    void RunGuide(TutorialInfo.TutorialEnum type);
 
     /// <summary>The picture-flip puzzle's guides, on the first plays of its levels 1, 2 and 3.</summary>
     void LinkGameGuide() => global::Kivo.Engine.Runtime.Log.Info("guide not available: picture flip 1");

@@ -14,13 +14,13 @@ public class AStaryk
     // an expansion comes after every node it was behind before, and nodes changed in the same expansion keep
     // their previous order (improved ones by their old place, appended ones last, in the order appended).
     // Superseded heap entries are skipped when they surface.
-    private PriorityQueue<Node, (float f, long tick)> _open = new();
+    private readonly PriorityQueue<Node, (float f, long tick)> _open = new();
     private int _openCount;
-    private List<Node> _Closed = new();
+    private readonly List<Node> _Closed = new();
     private Grid? _grid;
     private Node? _startNode;
     private Node? _endNode;
-    private List<Node> _path = new();
+    private readonly List<Node> _path = new();
     private readonly float _straightCost = 1f;
     private int _numCols;
     private int _numRows;
@@ -30,6 +30,7 @@ public class AStaryk
     private long _tick;
     private readonly List<(Node node, bool wasOpen, float oldF, long oldTick)> _changed = new(4);
 
+    /// <summary>The last path found, start first; the same list is refilled by the next search.</summary>
     public List<Node> getParth() => _path;
 
     /// <summary>How many nodes the last search expanded.</summary>
@@ -38,19 +39,20 @@ public class AStaryk
     public bool findPath(Grid grid)
     {
         _grid = grid;
-        _open = new PriorityQueue<Node, (float, long)>();
+        // The lists are kept from search to search (a walking party searches often); the path is read at once.
+        _open.Clear();
         _openCount = 0;
-        _Closed = new List<Node>();
+        _Closed.Clear();
         _startNode = grid.GetStartNode();
         _endNode = grid.GetEndNode();
         _numCols = grid.GetNumCols();
         _numRows = grid.GetNumRows();
-        _path = new List<Node>();
+        _path.Clear();
         Expanded = 0;
         if (_startNode == null || _endNode == null) return false;
         if (++_searchMark == int.MaxValue) _searchMark = 1;
         _startNode.g = 0;
-        _startNode.h = manhattan(_startNode);
+        _startNode.h = Manhattan(_startNode);
         _startNode.f = _startNode.g + _startNode.h;
         // The start's parent may be left over from an earlier search; the path must end here.
         _startNode.parent = null;
@@ -82,7 +84,7 @@ public class AStaryk
                     if (!test.walkbale || !grid.getNode(node.x, test.y).walkbale || !grid.getNode(test.x, node.y).walkbale)
                         continue;
                     float g = node.g + _straightCost * test.CostMultiplier;
-                    float h = manhattan(test);
+                    float h = Manhattan(test);
                     float f = g + h;
                     if (test.mark == _searchMark)
                     {
@@ -111,22 +113,22 @@ public class AStaryk
             node.mark = _searchMark;
             node.closed = true;
             _Closed.Add(node);
-            listChanged();
+            ListChanged();
             if (_openCount == 0)
             {
                 Expanded = expanded;
                 return false;
             }
-            node = takeFirst();
+            node = TakeFirst();
             expanded++;
         }
         Expanded = expanded;
-        buildPath();
+        BuildPath();
         return true;
     }
 
     // Improved nodes keep their previous order (by old f, then old place) and come before the appended ones.
-    private void listChanged()
+    private void ListChanged()
     {
         var list = _changed;
         for (int i = 1; i < list.Count; i++)
@@ -154,7 +156,7 @@ public class AStaryk
         return a.oldF < b.oldF || (a.oldF == b.oldF && a.oldTick < b.oldTick);
     }
 
-    private Node takeFirst()
+    private Node TakeFirst()
     {
         while (true)
         {
@@ -165,9 +167,9 @@ public class AStaryk
         }
     }
 
-    private void buildPath()
+    private void BuildPath()
     {
-        _path = new List<Node>();
+        _path.Clear();
         var node = _endNode!;
         _path.Add(node);
         // Stops at this search's start even if stale parents lead on; the guard bounds a broken chain.
@@ -180,6 +182,6 @@ public class AStaryk
         _path.Reverse();
     }
 
-    private float manhattan(Node node) =>
+    private float Manhattan(Node node) =>
         (Math.Abs(node.x - _endNode!.x) + Math.Abs(node.y - _endNode.y)) * _straightCost;
 }

@@ -11,6 +11,8 @@ namespace Qorin.Kivo;
 /// </summary>
 public sealed class CloudLayer : Component
 {
+    private readonly Service<MapManager> _maps = new();
+
     /// <summary>The camera-effect number of the clouds in the stored "OtherEffect" list.</summary>
     public const int EffectId = 7;
     public const float PixelsPerSecond = 50f;
@@ -137,14 +139,14 @@ public sealed class CloudLayer : Component
     /// <summary>After every map build in "main" with the clouds stored as on: closed indoors, shown outdoors.</summary>
     public void afterBuildingTheMap()
     {
-        if (GameRuntime.Current?.Scenes.ActiveName != GameScenes.Main) return;
+        if (Runtime?.Scenes.ActiveName != GameScenes.Main) return;
         if (!LocalStorage.getOtherEffect().Contains(EffectId)) return;
-        var setName = MapManager.Instance?.mapCreater?.mapResourceData?.name;
+        var setName = _maps.Get(this)?.mapCreater?.mapResourceData?.name;
         if (setName != null && indoorMap.Contains(setName)) close();
         else show();
     }
 
     // The game's map builder wherever the game's map manager runs ("main" and the demos built on it); the scene
     // editor has no builder of its own here yet, so its clouds have no map to cross.
-    private static Vector2 CurrentMapSize() => MapManager.Instance?.mapCreater?.getMapSizePixel() ?? Vector2.Zero;
+    private Vector2 CurrentMapSize() => _maps.Get(this)?.mapCreater?.getMapSizePixel() ?? Vector2.Zero;
 }

@@ -9,6 +9,8 @@ namespace Qorin.Kivo;
 /// <summary>A band of light sweeping across the screen, played by its animator; faded in and out by scripts.</summary>
 public sealed class Sweepinglight : Component
 {
+    private readonly Service<GameUIControl> _panels = new();
+
     public const string StateName = "Sweepinglight";
     /// <summary>The screen width the sweep was drawn for; wider screens stretch it.</summary>
     public const float DesignWidth = 1136f;
@@ -43,7 +45,7 @@ public sealed class Sweepinglight : Component
 
     public void show(float fadeIn, Action? callback)
     {
-        float w = GameUIControl.Instance?.getScreenSize().X ?? 0;
+        float w = _panels.Get(this)?.getScreenSize().X ?? 0;
         if (w > DesignWidth)
         {
             Log.Info("超宽了需要放大扫频特效");

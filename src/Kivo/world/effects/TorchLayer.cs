@@ -35,7 +35,7 @@ public sealed class TorchLayer : BaseUIPanel
     public override void show(bool top = false, bool fillAll = false)
     {
         base.show(top, fillAll);
-        if (GameRuntime.Current?.Scenes.ActiveName == GameScenes.Main)
+        if (Runtime?.Scenes.ActiveName == GameScenes.Main)
         {
             // On a map without the stored main character the layer keeps the character it had.
             if (_maps.Get(this)?.getMapNpcByName(LocalStorage.getMainRoleName()) is Component role) mainRole = role;

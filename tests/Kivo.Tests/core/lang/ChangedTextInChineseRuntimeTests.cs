@@ -1,8 +1,9 @@
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
 using Language = Qorin.Kivo.SettingInfo.Language;
+using Qorin.Kivo.Tests.core.startup;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.lang;
 
 public class ChangedTextInChineseRuntimeTests
 {

@@ -4,8 +4,11 @@ using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
 using Language = Qorin.Kivo.SettingInfo.Language;
 using Kivo.TestSupport;
+using Qorin.Kivo.Tests.core.startup;
+using Qorin.Kivo.Tests.core.util;
+using LogCapture = Qorin.Kivo.Tests.core.util.LogCapture;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.lang;
 
 public sealed class ImageTranslateTests : IDisposable
 {
@@ -29,7 +32,7 @@ public sealed class ImageTranslateTests : IDisposable
     }
 
     [Fact]
-    public void PicturesComeFromTheLanguagesFolderWithTheTransparentOneAsFallback()
+    public void Pictures_come_from_the_languages_folder_with_the_transparent_one_as_fallback()
     {
         using var host = new HeadlessHost(_res.Root);
         var settings = MainSceneFixture.Start(host);

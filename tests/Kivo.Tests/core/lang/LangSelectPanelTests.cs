@@ -1,7 +1,8 @@
 using Kivo.Engine.Runtime;
 using Language = Qorin.Kivo.SettingInfo.Language;
+using Qorin.Kivo.Tests.core.ui;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.lang;
 
 public class LangSelectPanelTests
 {
@@ -28,6 +29,7 @@ public class LangSelectPanelTests
         panel.nextBtn.Press();
         Assert.Equal(chosen, settings.getLanguage());
         Assert.Equal(stores, host.Settings.HasKey(LocalStorage.SystemSetting));
+        Assert.False(settings.LanguageUnknown, "the answered question would be asked again at the next title");
         Assert.Equal(1, calls);
         Assert.False(node.ActiveSelf);
     }

@@ -2,8 +2,11 @@ using Kivo.Engine.Data;
 using Kivo.Engine.Runtime;
 using Language = Qorin.Kivo.SettingInfo.Language;
 using Kivo.TestSupport;
+using Qorin.Kivo.Tests.core.startup;
+using Qorin.Kivo.Tests.core.util;
+using LogCapture = Qorin.Kivo.Tests.core.util.LogCapture;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.lang;
 
 public sealed class LangTests : IDisposable
 {
@@ -57,7 +60,7 @@ public sealed class LangTests : IDisposable
     }
 
     [Fact]
-    public void WithoutTheSettingsObjectTextsComeBackNormalisedOnly()
+    public void Without_the_settings_object_texts_come_back_normalised_only()
     {
         using var host = new HeadlessHost(_res.Root);
         Assert.Equal("a\nb", Lang._T("a\\nb\r"));
@@ -65,7 +68,7 @@ public sealed class LangTests : IDisposable
     }
 
     [Fact]
-    public void AnEmptyTableLogsAndIsTriedAgain()
+    public void An_empty_table_logs_and_is_tried_again()
     {
         using var host = new HeadlessHost(_res.Root);
         MainSceneFixture.Start(host);
@@ -76,7 +79,7 @@ public sealed class LangTests : IDisposable
     }
 
     [Fact]
-    public void ShippedTablesLoadAndTranslate()
+    public void Shipped_tables_load_and_translate()
     {
         using var host = new HeadlessHost();
         MainSceneFixture.Start(host);

@@ -2,8 +2,9 @@ using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
 using Language = Qorin.Kivo.SettingInfo.Language;
+using Qorin.Kivo.Tests.core.ui;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.lang;
 
 public class SwitchLanguagePanelTests
 {
@@ -15,10 +16,10 @@ public class SwitchLanguagePanelTests
     [InlineData(20.5f, 0)]
     [InlineData(-50, -42)]
     public void AtTheEndOfADragTheListRestsOnAWholeRow(float position, float expected) =>
-        Assert.Equal(expected, SwitchLanguagePanel.snapToRow(position), 3);
+        Assert.Equal(expected, SwitchLanguagePanel.SnapToRow(position), 3);
 
     [Fact]
-    public void ShowingListsEveryLanguageWithTheCurrentOneChosenAndARowPicksItsLanguage()
+    public void Showing_lists_every_language_with_the_current_one_chosen_and_a_row_picks_its_language()
     {
         using var host = new HeadlessHost();
         var node = TemplateFixture.Build(host, "game/SwitchLanguagePanel", new SettingInfo { lang = Language.French });
@@ -50,7 +51,7 @@ public class SwitchLanguagePanelTests
     }
 
     [Fact]
-    public void ADragOfTheListEndsOnAWholeRow()
+    public void A_drag_of_the_list_ends_on_a_whole_row()
     {
         using var host = new HeadlessHost();
         var node = TemplateFixture.Build(host, "game/SwitchLanguagePanel");
@@ -71,10 +72,10 @@ public class SwitchLanguagePanelTests
     }
 
     [Fact]
-    public void ARowWithoutALanguageNumberPicksNothing()
+    public void A_row_without_a_language_number_picks_nothing()
     {
-        Assert.Null(SwitchLangItemData.languageOf("Item"));
-        Assert.Null(SwitchLangItemData.languageOf("Item@x"));
-        Assert.Equal(Language.Vietnamese, SwitchLangItemData.languageOf("Item@15"));
+        Assert.Null(SwitchLangItemData.LanguageOf("Item"));
+        Assert.Null(SwitchLangItemData.LanguageOf("Item@x"));
+        Assert.Equal(Language.Vietnamese, SwitchLangItemData.LanguageOf("Item@15"));
     }
 }

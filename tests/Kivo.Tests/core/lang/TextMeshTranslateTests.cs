@@ -1,8 +1,10 @@
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
 using Language = Qorin.Kivo.SettingInfo.Language;
+using Qorin.Kivo.Tests.core.startup;
+using Qorin.Kivo.Tests.core.util;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.lang;
 
 /// <summary>The text and style components of language-bound labels, on the shipped language tables.</summary>
 public class TextMeshTranslateTests
@@ -18,7 +20,7 @@ public class TextMeshTranslateTests
     }
 
     [Fact]
-    public void AMeshLabelKeepsItsAuthoredTextUntilAChangeAndReturnsToItInChinese()
+    public void A_mesh_label_keeps_its_authored_text_until_a_change_and_returns_to_it_in_Chinese()
     {
         using var host = new HeadlessHost();
         var settings = MainSceneFixture.Start(host);
@@ -35,7 +37,7 @@ public class TextMeshTranslateTests
     }
 
     [Fact]
-    public void ALabelMadeWhileAnotherLanguageIsChosenTranslatesOnItsFirstFrame()
+    public void A_label_made_while_another_language_is_chosen_translates_on_its_first_frame()
     {
         using var host = new HeadlessHost();
         var settings = MainSceneFixture.Start(host);
@@ -64,7 +66,7 @@ public class TextMeshTranslateTests
     }
 
     [Fact]
-    public void FontSizeFallsBackToTheAuthoredSizeAndTraditionalChineseAlwaysUsesIt()
+    public void Font_size_falls_back_to_the_authored_size_and_traditional_Chinese_always_uses_it()
     {
         using var host = new HeadlessHost();
         var settings = MainSceneFixture.Start(host);
@@ -86,7 +88,7 @@ public class TextMeshTranslateTests
     }
 
     [Fact]
-    public void LetterSpacingMovesEachCharacterByItsNumberTimesTheSpacing()
+    public void Letter_spacing_moves_each_character_by_its_number_times_the_spacing()
     {
         using var host = new HeadlessHost();
         var label = new Node("spaced").AddComponent<Text>();
@@ -118,7 +120,7 @@ public class TextMeshTranslateTests
     }
 
     [Fact]
-    public void AMissingLabelIsAlertedAndItsLaterApplicationsLogged()
+    public void A_missing_label_is_alerted_and_its_later_applications_logged()
     {
         using var host = new HeadlessHost();
         var settings = MainSceneFixture.Start(host);
@@ -132,7 +134,7 @@ public class TextMeshTranslateTests
     }
 
     [Fact]
-    public void OutsideTheMainSceneTheComponentsStayInert()
+    public void Outside_the_main_scene_the_components_stay_inert()
     {
         using var host = new HeadlessHost();
         host.Runtime.Scenes.Register("mapEdit", _ => new Node("managers").AddComponent<SystemSettings>());

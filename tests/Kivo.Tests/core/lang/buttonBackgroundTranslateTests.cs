@@ -2,8 +2,9 @@ using System.Numerics;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
+using Qorin.Kivo.Tests.core.startup;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.lang;
 
 public class buttonBackgroundTranslateTests
 {
@@ -39,7 +40,7 @@ public class buttonBackgroundTranslateTests
     }
 
     [Fact]
-    public void AGroupTakesTheWidestLabelOnceEveryActiveButtonApplied()
+    public void A_group_takes_the_widest_label_once_every_active_button_applied()
     {
         using var host = new HeadlessHost();
         MainSceneFixture.Start(host);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kivo.Engine.Runtime;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.save;
 
 public class LocalStorageRoleTests
 {
@@ -39,7 +39,7 @@ public class LocalStorageRoleTests
     }
 
     [Fact]
-    public void ContainerAndMapStatesRoundTrip()
+    public void Container_and_map_states_round_trip()
     {
         using var host = new HeadlessHost();
         Assert.Null(LocalStorage.getZhaozi());
@@ -50,7 +50,7 @@ public class LocalStorageRoleTests
 
         LocalStorage.setMapState([new MapState(20, [new RoleState { name = "a", pos_x = 5 }], ["lamp"])]);
         var state = Assert.Single(LocalStorage.getMapState());
-        Assert.Equal((20, 5, "lamp"), (state.mapId, state.getRoleList()[0].pos_x, state.getItemHideList()[0]));
+        Assert.Equal((20, 5, "lamp"), (state.mapId, state.GetRoleList()[0].pos_x, state.GetItemHideList()[0]));
         Assert.Empty(LocalStorage.getFollowList());
     }
 }

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Kivo.Engine.Runtime;
+using Qorin.Kivo.Tests.core.util;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.save;
 
 public class LocalStorageTests
 {
     [Fact]
-    public void FreshInstallGivesTheFixedDefaults()
+    public void Fresh_install_gives_the_fixed_defaults()
     {
         using var host = new HeadlessHost();
         Assert.Equal("Dr Corvane", LocalStorage.getMainRoleName());
@@ -35,7 +36,7 @@ public class LocalStorageTests
     }
 
     [Fact]
-    public void ValuesAreStoredInTheirForms()
+    public void Values_are_stored_in_their_forms()
     {
         using var host = new HeadlessHost();
         LocalStorage.setProcessBarShow(true);
@@ -84,7 +85,7 @@ public class LocalStorageTests
 
     [Theory]
     [MemberData(nameof(Unparsable))]
-    public void UnparsableValueFallsBackToTheDefaultWithOneLogLine(string key, string stored, Func<object> read, object expected)
+    public void Unparsable_value_falls_back_to_the_default_with_one_log_line(string key, string stored, Func<object> read, object expected)
     {
         using var host = new HeadlessHost();
         host.Settings.SetString(key, stored);
@@ -99,7 +100,7 @@ public class LocalStorageTests
     }
 
     [Fact]
-    public void OnlySetMapIdFlushes()
+    public void Only_set_map_id_flushes()
     {
         using var host = new HeadlessHost();
         int flushes = 0;
@@ -116,7 +117,7 @@ public class LocalStorageTests
     }
 
     [Fact]
-    public void WipeKeepsOnlyTheInstallId()
+    public void Wipe_keeps_only_the_install_id()
     {
         using var host = new HeadlessHost();
         var id = GameUtil.GetUniqueID();

@@ -1,7 +1,9 @@
 using Kivo.Engine.Runtime;
 using Kivo.TestSupport;
+using Qorin.Kivo.Tests.core.util;
+using LogCapture = Qorin.Kivo.Tests.core.util.LogCapture;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.save;
 
 public class RecordFilesTests
 {
@@ -18,7 +20,7 @@ public class RecordFilesTests
     }
 
     [Fact]
-    public void ConcentratedListSortsByIdDescendingAndSkipsBrokenRecords()
+    public void Concentrated_list_sorts_by_id_descending_and_skips_broken_records()
     {
         using var host = new HeadlessHost(resourcesRoot: TestRecord.FixturesRoot);
         using var errors = new LogCapture();
@@ -43,7 +45,7 @@ public class RecordFilesTests
     }
 
     [Fact]
-    public void FolderModeSkipsABrokenFileWithOneLineAndMovesItAside()
+    public void Folder_mode_skips_a_broken_file_with_one_line_and_moves_it_aside()
     {
         using var host = new HeadlessHost();
         using var mode = new FolderMode();
@@ -63,7 +65,7 @@ public class RecordFilesTests
     }
 
     [Fact]
-    public void FolderModeAsyncWaitsAfterEveryTwentiethFileAndAroundTheInstall()
+    public void Folder_mode_async_waits_after_every_twentieth_file_and_around_the_install()
     {
         using var host = new HeadlessHost();
         using var mode = new FolderMode();
@@ -89,7 +91,7 @@ public class RecordFilesTests
     }
 
     [Fact]
-    public void ConcentratedAsyncParsesScriptsTenPerFrame()
+    public void Concentrated_async_parses_scripts_ten_per_frame()
     {
         using var res = new ResourceFolder();
         var root = res.Root;
@@ -113,7 +115,7 @@ public class RecordFilesTests
     }
 
     [Fact]
-    public void SyncAndAsyncLoadsAgree()
+    public void Sync_and_async_loads_agree()
     {
         using var host = new HeadlessHost(resourcesRoot: TestRecord.FixturesRoot);
         List<TestRecord>? installed = null;

@@ -2,8 +2,9 @@ using Kivo.Engine.Data;
 using Kivo.Engine.Runtime;
 using Kivo.TestSupport;
 using ArchiveType = Qorin.Kivo.GameArchiveInfo.ArchiveTypeEnum;
+using Qorin.Kivo.Tests.core.startup;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.save;
 
 /// <summary>The slot list as the store holds it, and restores, on the scene "main" with the shipped data.</summary>
 public sealed class SlotStoreTests : IDisposable
@@ -126,7 +127,7 @@ public sealed class SlotStoreTests : IDisposable
         using var server = new OneReplyServer(KivoJson.Write(new PostData { userid = "device-b", data = slots }));
         Platform.Settings.SetString(ArchiveClient.ServerSetting, server.Address);
         var download = GameArchive.Instance.Download("device-b");
-        _game.Host.WaitUntilInRealTime("the download to be adopted", () => !download.IsRunning, seconds: 20, pauseMs: 2);
+        _game.Host.WaitUntil("the download to be adopted", () => !download.IsRunning, Within.RealTime(20, pauseMs: 2));
 
         Assert.Equal(12, LocalStorage.getMissionID());
         Assert.Equal((id, key), (GameUtil.GetUniqueID(), ArchiveClient.WriteKey()));
@@ -216,9 +217,9 @@ public sealed class SlotStoreTests : IDisposable
         Assert.Equal(3, LocalStorage.getMissionID()); // the progress is restored, only the script is left out
         Assert.NotEqual(DramaManager.GameStateDrama, LocalStorage.getGameState());
 
-        _game.Host.WaitUntilInRealTime($"map {builtMap} built with its main role", () =>
+        _game.Host.WaitUntil($"map {builtMap} built with its main role", () =>
             MapManager.Instance!.mapInfoId == builtMap && !MapManager.Instance.isBuilding && MapPathFind.Instance?.mainRole != null,
-            seconds: 20, pauseMs: 2);
+            Within.RealTime(20, pauseMs: 2));
         Assert.Equal(GameConfig.Dr_Varn, MapPathFind.Instance!.mainRole!.npcName);
         Assert.False(DramaManager.Instance!.playing);
         Assert.Equal((type, state), (slot.archiveType, slot.GameState)); // the slot itself is left as it was

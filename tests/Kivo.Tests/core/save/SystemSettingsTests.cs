@@ -1,8 +1,10 @@
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Typography;
 using Language = Qorin.Kivo.SettingInfo.Language;
+using Qorin.Kivo.Tests.core.startup;
+using Qorin.Kivo.Tests.core.util;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.save;
 
 public class SystemSettingsTests
 {
@@ -13,7 +15,7 @@ public class SystemSettingsTests
     }
 
     [Fact]
-    public void ANewLanguageIsStoredThenAnnouncedInOrderAndAnEqualOneDoesNothing()
+    public void A_new_language_is_stored_then_announced_in_order_and_an_equal_one_does_nothing()
     {
         using var host = new HeadlessHost();
         var settings = MainSceneFixture.Start(host);
@@ -44,7 +46,7 @@ public class SystemSettingsTests
     }
 
     [Fact]
-    public void AFailingListenerIsLoggedAndSkippedAndADestroyedWidgetsListenerDropped()
+    public void A_failing_listener_is_logged_and_skipped_and_a_destroyed_widgets_listener_dropped()
     {
         using var host = new HeadlessHost();
         var settings = MainSceneFixture.Start(host);

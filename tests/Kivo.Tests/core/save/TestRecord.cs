@@ -1,6 +1,6 @@
 using Kivo.Engine.Runtime;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.save;
 
 /// <summary>A small record kind for exercising the record loaders and the log.</summary>
 public class TestRecord

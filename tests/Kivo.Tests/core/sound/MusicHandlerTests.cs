@@ -2,8 +2,11 @@ using Kivo.Engine.Data;
 using Kivo.Engine.Runtime;
 using Kivo.TestSupport;
 using AudoType = Qorin.Kivo.MusicHandler.AudoType;
+using Qorin.Kivo.Tests.core.startup;
+using Qorin.Kivo.Tests.core.util;
+using LogCapture = Qorin.Kivo.Tests.core.util.LogCapture;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.sound;
 
 public class MusicHandlerTests
 {
@@ -38,7 +41,7 @@ public class MusicHandlerTests
     }
 
     [Fact]
-    public void TheSameClipIsNotRestartedUnlessCovered()
+    public void The_same_clip_is_not_restarted_unless_covered()
     {
         using var host = new HeadlessHost();
         var music = Start(host);
@@ -55,7 +58,7 @@ public class MusicHandlerTests
     }
 
     [Fact]
-    public void TheBackgroundStateIsSavedAndReplayedAtItsPosition()
+    public void The_background_state_is_saved_and_replayed_at_its_position()
     {
         string stored;
         using (var host = new HeadlessHost())
@@ -99,7 +102,7 @@ public class MusicHandlerTests
     }
 
     [Fact]
-    public void NothingStoredReplaysNothing()
+    public void Nothing_stored_replays_nothing()
     {
         using var host = new HeadlessHost();
         var music = Start(host);
@@ -139,7 +142,7 @@ public class MusicHandlerTests
     }
 
     [Fact]
-    public void AMissingClipIsLoggedAndAlertedAndSilencesTheChannel()
+    public void A_missing_clip_is_logged_and_alerted_and_silences_the_channel()
     {
         using var host = new HeadlessHost();
         var music = Start(host);
@@ -152,7 +155,7 @@ public class MusicHandlerTests
     }
 
     [Fact]
-    public void FootstepsLoopWithoutRestartingAndKeepQuietDuringAScene()
+    public void Footsteps_loop_without_restarting_and_keep_quiet_during_a_scene()
     {
         using var host = new HeadlessHost();
         var music = Start(host);
@@ -171,7 +174,7 @@ public class MusicHandlerTests
     }
 
     [Fact]
-    public void ContinueResumesPausedChannelsOnlyAndACueDoesNotSoundAgain()
+    public void Continue_resumes_paused_channels_only_and_a_cue_does_not_sound_again()
     {
         using var host = new HeadlessHost();
         var music = Start(host);
@@ -190,7 +193,7 @@ public class MusicHandlerTests
     }
 
     [Fact]
-    public void ThePushCuePlaysItsStepsOneAfterAnotherOnTheUiChannel()
+    public void The_push_cue_plays_its_steps_one_after_another_on_the_ui_channel()
     {
         using var host = new HeadlessHost();
         var music = Start(host);

@@ -1,11 +1,12 @@
 using Kivo.Engine.Runtime;
+using Qorin.Kivo.Tests.core.util;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.startup;
 
 public class GameConfigTests
 {
     [Fact]
-    public void HandOverKeysAreReadOnce()
+    public void Hand_over_keys_are_read_once()
     {
         using var host = new HeadlessHost();
         host.Runtime.Scenes.Register("drama", _ => { });
@@ -13,16 +14,16 @@ public class GameConfigTests
         host.Step();
         Assert.Equal("drama", host.Runtime.Scenes.ActiveName);
 
-        Assert.True(GameConfig.hasEdit2DramaDramaId());
+        Assert.True(GameConfig.HasEdit2DramaDramaId());
         Assert.Equal(12, GameConfig.getEdit2DramaDramaId());
         Assert.Equal(40, GameConfig.getEdit2DramaMapId());
         Assert.Equal(0, GameConfig.getEdit2DramaDramaId());
         Assert.Equal(0, GameConfig.getEdit2DramaMapId());
-        Assert.False(GameConfig.hasEdit2DramaDramaId());
+        Assert.False(GameConfig.HasEdit2DramaDramaId());
     }
 
     [Fact]
-    public void CreateMapHandOverCarriesTheNameOnce()
+    public void Create_map_hand_over_carries_the_name_once()
     {
         using var host = new HeadlessHost();
         host.Runtime.Scenes.Register("mapEdit", _ => { });
@@ -36,7 +37,7 @@ public class GameConfigTests
     }
 
     [Fact]
-    public void EventHintTemplateHoldsOneValidElementOfEveryKind()
+    public void Event_hint_template_holds_one_valid_element_of_every_kind()
     {
         using var host = new HeadlessHost();
         using var errors = new LogCapture();

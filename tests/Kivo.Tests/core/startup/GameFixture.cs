@@ -1,8 +1,9 @@
 using Kivo.Engine.Input;
 using Kivo.Engine.Runtime;
 using Kivo.TestSupport;
+using Qorin.Kivo.Tests.core.ui;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.startup;
 
 /// <summary>The real scene "main" on the game test host, with the settings store prepared before it starts.</summary>
 public sealed class GameFixture : IDisposable

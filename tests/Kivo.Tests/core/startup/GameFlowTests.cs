@@ -1,8 +1,9 @@
 using System.Numerics;
 using Kivo.Engine.Runtime;
 using Kivo.TestSupport;
+using Qorin.Kivo.Tests.core.ui;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.startup;
 
 public class GameFlowTests
 {
@@ -166,7 +167,7 @@ public class GameFlowTests
     internal static void FreePlayShows(HeadlessHost host)
     {
         host.StepSeconds(3);
-        host.WaitUntilInRealTime("the loading screen to go", () => !GameUIControl.MapLoading().isShow(), pauseMs: 2);
+        host.WaitUntil("the loading screen to go", () => !GameUIControl.MapLoading().isShow(), Within.RealTime(pauseMs: 2));
         var role = MapPathFind.Instance?.mainRole;
         Assert.True(role != null && role.Node.ActiveInHierarchy, "the main role stands on the map");
         Assert.NotNull(MapManager.Instance!.mapCreater!.layer0);
@@ -216,12 +217,14 @@ public class GameFlowTests
         using var f = new GameFixture(GameFixture.SavedGame(20, dramaId: 999));
         Assert.True(f.StepUntilLogged("continue: on map 20"));
         LocalStorage.setPackage(["key"]);
+        SystemSettings.Instance!.setLanguage(SettingInfo.Language.French);
 
         f.Manager.gameEnd();
         Assert.False(f.Host.Settings.HasKey(LocalStorage.Package));
         Assert.False(f.Host.Settings.HasKey(LocalStorage.MapID));
         Assert.Equal(2100, LocalStorage.getGameVersion()); // global keys stay
         Assert.True(f.StepUntilLogged("title: new game starts with scene script 1"));
+        Assert.Equal(SettingInfo.Language.French, SystemSettings.Instance.getLanguage()); // and the player's language
         Assert.Equal(GameLaunch.NewGameMap, f.Map.mapInfoId);
         Assert.True(f.Logged("no save slot 1001"));
     }

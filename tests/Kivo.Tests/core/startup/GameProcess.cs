@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.startup;
 
 /// <summary>The built game as its own process (the program beside the tests), with its output read back.</summary>
 internal sealed class GameProcess : IDisposable

@@ -1,7 +1,7 @@
 using Kivo.Engine.Runtime;
 using Kivo.TestSupport;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.startup;
 
 public class GameVersionTests
 {

@@ -1,7 +1,7 @@
 using Kivo.Engine.Runtime;
 using Kivo.TestSupport;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.startup;
 
 /// <summary>Starts the scene "main" holding the settings object, as the game does.</summary>
 internal static class MainSceneFixture

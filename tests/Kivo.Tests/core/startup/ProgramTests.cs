@@ -2,7 +2,7 @@ using Kivo.Engine.Data;
 using Kivo.Engine.Runtime;
 using Kivo.TestSupport;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.startup;
 
 public class ProgramTests : IDisposable
 {

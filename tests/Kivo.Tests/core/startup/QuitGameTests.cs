@@ -1,4 +1,5 @@
-namespace Qorin.Kivo.Tests.core;
+using Qorin.Kivo.Tests.core.ui;
+namespace Qorin.Kivo.Tests.core.startup;
 
 public class QuitGameTests
 {

@@ -1,4 +1,4 @@
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.startup;
 
 public class StartOptionsTests
 {

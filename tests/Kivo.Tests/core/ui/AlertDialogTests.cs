@@ -4,7 +4,7 @@ using Kivo.Engine.Ui;
 using Qorin.Kivo.Edit;
 using UiTemplates = Kivo.Engine.Ui.Templates;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.ui;
 
 public class AlertDialogTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.ui;
 
 /// <summary>A panel component of the test templates that counts its closes.</summary>
 public sealed class ClosableProbe : Component, IUIPanel

@@ -3,7 +3,7 @@ using Kivo.Engine.Runtime;
 using Kivo.Engine.Typography;
 using Kivo.TestSupport;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.ui;
 
 public class GameUIControlTests
 {

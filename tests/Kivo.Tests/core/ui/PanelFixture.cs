@@ -2,7 +2,7 @@ using System.Numerics;
 using Kivo.Engine.Runtime;
 using Kivo.TestSupport;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.ui;
 
 /// <summary>
 /// A game whose scene "main" holds the panel registry alone (with probe templates when asked), and a player's taps

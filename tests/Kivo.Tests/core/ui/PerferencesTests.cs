@@ -3,13 +3,16 @@ using Kivo.Engine.Ui;
 using Kivo.TestSupport;
 using Language = Qorin.Kivo.SettingInfo.Language;
 using UiTemplates = Kivo.Engine.Ui.Templates;
+using Qorin.Kivo.Tests.core.startup;
+using Qorin.Kivo.Tests.core.util;
+using LogCapture = Qorin.Kivo.Tests.core.util.LogCapture;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.ui;
 
 public class PerferencesTests
 {
     [Fact]
-    public void TheMusicSliderStoresWholePercentsAndRescalesTheMusic()
+    public void The_music_slider_stores_whole_percents_and_rescales_the_music()
     {
         using var host = new HeadlessHost();
         var prefs = TemplateFixture.Build(host, "game/settingsPage").GetComponent<Perferences>()!;
@@ -48,7 +51,7 @@ public class PerferencesTests
     }
 
     [Fact]
-    public void TheLanguageButtonOpensTheListThroughTheRegistry()
+    public void The_language_button_opens_the_list_through_the_registry()
     {
         using var host = new HeadlessHost();
         MainSceneFixture.Start(host, m =>
@@ -76,7 +79,7 @@ public class PerferencesTests
     }
 
     [Fact]
-    public void TheBugReportClaimsSuccessOnlyAfterARealUpload()
+    public void The_bug_report_claims_success_only_after_a_real_upload()
     {
         using var host = new HeadlessHost();
         var prefs = TemplateFixture.Build(host, "game/settingsPage").GetComponent<Perferences>()!;
@@ -96,7 +99,7 @@ public class PerferencesTests
         host.StepSeconds(3);
         Assert.Equal("上传中. . .", prefs.message.text);
 
-        prefs.onBugReport();
+        prefs.OnBugReport();
         Assert.Equal(["bug发送中"], log.Alerts);
 
         sender.Done!(true);

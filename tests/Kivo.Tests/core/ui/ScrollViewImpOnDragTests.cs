@@ -2,7 +2,7 @@ using System.Numerics;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.ui;
 
 public class ScrollViewImpOnDragTests
 {

@@ -1,8 +1,10 @@
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
 using UiTemplates = Kivo.Engine.Ui.Templates;
+using Qorin.Kivo.Tests.core.startup;
+using Qorin.Kivo.Tests.core.util;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.ui;
 
 /// <summary>Builds a template on a canvas in the scene "main", with the sound channels.</summary>
 internal static class TemplateFixture

@@ -1,7 +1,7 @@
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.ui;
 
 public class UICameraControlTests
 {

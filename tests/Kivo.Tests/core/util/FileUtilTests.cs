@@ -1,11 +1,11 @@
 using Kivo.Engine.Runtime;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.util;
 
 public class FileUtilTests
 {
     [Fact]
-    public void WriteReplacesAndLoadFileJoinsLines()
+    public void Write_replaces_and_load_file_joins_lines()
     {
         using var host = new HeadlessHost();
         host.Data.WriteText("/texture/a.txt", "a much longer old content\nwith two lines");
@@ -17,7 +17,7 @@ public class FileUtilTests
     }
 
     [Fact]
-    public void UnreadableFilesAreLoggedNotReturnedAsContent()
+    public void Unreadable_files_are_logged_not_returned_as_content()
     {
         using var host = new HeadlessHost();
         using var errors = new LogCapture();
@@ -29,7 +29,7 @@ public class FileUtilTests
     }
 
     [Fact]
-    public void Md5IsTheLowerCaseDigest()
+    public void Md5_is_the_lower_case_digest()
     {
         using var host = new HeadlessHost();
         FileUtil.Write("/m.txt", "abc");
@@ -37,7 +37,7 @@ public class FileUtilTests
     }
 
     [Fact]
-    public void PathsCannotLeaveTheDataFolder()
+    public void Paths_cannot_leave_the_data_folder()
     {
         using var host = new HeadlessHost();
         Assert.False(FileUtil.Write("/../escape.txt", "x"));

@@ -1,12 +1,13 @@
 using Kivo.Engine.Runtime;
+using Qorin.Kivo.Tests.core.save;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.util;
 
 /// <summary>The typed loaders over the shipped resources and the editor files.</summary>
 public class GameDataTests
 {
     [Fact]
-    public void ShippedListsLoadSortedAndClean()
+    public void Shipped_lists_load_sorted_and_clean()
     {
         using var host = new HeadlessHost();
         using var errors = new LogCapture();
@@ -27,7 +28,7 @@ public class GameDataTests
     }
 
     [Fact]
-    public void AbsentSideTablesGiveEmptyResults()
+    public void Absent_side_tables_give_empty_results()
     {
         using var host = new HeadlessHost(resourcesRoot: TestRecord.FixturesRoot);
         using var errors = new LogCapture();
@@ -36,12 +37,12 @@ public class GameDataTests
         Assert.Empty(GameUtil.getMissionTipLightList());
         Assert.Null(GameUtil.loadMapInfo(3));
         Assert.Null(GameUtil.loadDramaInfo(3));
-        Assert.Empty(GameUtil.LoadDramaChapters().getChapter(1));
+        Assert.Empty(GameUtil.LoadDramaChapters().GetChapter(1));
         Assert.Contains(GameUtil.DramaChaptersFailed, errors.Errors);
     }
 
     [Fact]
-    public void EditorMapFilesSortDescendingAndABrokenOneIsSkipped()
+    public void Editor_map_files_sort_descending_and_a_broken_one_is_skipped()
     {
         using var host = new HeadlessHost();
         GameUtil.FileConcentrate = false;
@@ -65,7 +66,7 @@ public class GameDataTests
     }
 
     [Fact]
-    public void AsyncMapLoadHandsOverTheList()
+    public void Async_map_load_hands_over_the_list()
     {
         using var host = new HeadlessHost();
         GameUtil.FileConcentrate = false;
@@ -84,7 +85,7 @@ public class GameDataTests
     }
 
     [Fact]
-    public void EditorPictureSetsAreNamedByTheListAndEscapingNamesAreRefused()
+    public void Editor_picture_sets_are_named_by_the_list_and_escaping_names_are_refused()
     {
         using var host = new HeadlessHost();
         host.Data.WriteText("/resources/HDMap/HDMapList.json", """["At home", "../../outside", "blank"]""");

@@ -5,7 +5,7 @@ using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.util;
 
 public class GameUtilHelperTests
 {
@@ -28,14 +28,14 @@ public class GameUtilHelperTests
 
     [Theory]
     [MemberData(nameof(TextCases))]
-    public void TextHelpers(string what, string actual, string expected) => Assert.True(expected == actual, $"{what}: {actual}");
+    public void Text_helpers(string what, string actual, string expected) => Assert.True(expected == actual, $"{what}: {actual}");
 
     [Fact]
-    public void UnicodeToStringGivesTheErrorForNonHex() =>
+    public void Unicode_to_string_gives_the_error_for_non_hex() =>
         Assert.Contains("zz", GameUtil.UnicodeToString("u4e2duzz"));
 
     [Fact]
-    public void GeometryHelpers()
+    public void Geometry_helpers()
     {
         var zero = Vector2.Zero;
         Assert.Equal(0, GameUtil.Normalize(ref zero));
@@ -49,7 +49,7 @@ public class GameUtilHelperTests
     }
 
     [Fact]
-    public void DropdownSelectsTheFirstMatchAndKeepsItsSelectionWithoutOne()
+    public void Dropdown_selects_the_first_match_and_keeps_its_selection_without_one()
     {
         using var host = new HeadlessHost();
         var dropdown = new Node("dropdown").AddComponent<Dropdown>();
@@ -64,7 +64,7 @@ public class GameUtilHelperTests
     }
 
     [Fact]
-    public void ImageTakesTheWholeTextureCentred()
+    public void Image_takes_the_whole_texture_centred()
     {
         using var host = new HeadlessHost();
         var image = new Node("image").AddComponent<Image>();
@@ -74,7 +74,7 @@ public class GameUtilHelperTests
     }
 
     [Fact]
-    public void AroundListHoldsRingsTowardGrowingXAndY()
+    public void Around_list_holds_rings_toward_growing_x_and_y()
     {
         var rings = GameUtil.getAroundList(1, 1, 4, 5);
         Assert.Equal(2, rings.Count);

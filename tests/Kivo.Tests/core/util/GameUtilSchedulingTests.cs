@@ -1,7 +1,7 @@
 using System.Collections;
 using Kivo.Engine.Runtime;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.util;
 
 public class GameUtilSchedulingTests
 {
@@ -38,7 +38,7 @@ public class GameUtilSchedulingTests
     }
 
     [Fact]
-    public void ScheduleOnceStartedBetweenFramesRunsInTheNextFrame()
+    public void Schedule_once_started_between_frames_runs_in_the_next_frame()
     {
         using var host = new HeadlessHost();
         host.Step(3);
@@ -52,7 +52,7 @@ public class GameUtilSchedulingTests
     }
 
     [Fact]
-    public void DelayWaitsScaledTime()
+    public void Delay_waits_scaled_time()
     {
         using var host = new HeadlessHost();
         var c = new Node("h").AddComponent<Starter>();
@@ -112,7 +112,7 @@ public class GameUtilSchedulingTests
     }
 
     [Fact]
-    public void LabelRevealCountsCharactersWithoutTagsAndFindsTheWords()
+    public void Label_reveal_counts_characters_without_tags_and_finds_the_words()
     {
         using var host = new HeadlessHost();
         var c = new Node("h").AddComponent<Starter>();
@@ -131,7 +131,7 @@ public class GameUtilSchedulingTests
     }
 
     [Fact]
-    public void PlainRevealWritesTagsAlongAndLastsTheVisibleLength()
+    public void Plain_reveal_writes_tags_along_and_lasts_the_visible_length()
     {
         using var host = new HeadlessHost();
         var c = new Node("h").AddComponent<Starter>();

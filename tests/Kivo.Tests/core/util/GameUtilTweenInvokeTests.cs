@@ -1,12 +1,12 @@
 using System.Collections;
 using Kivo.Engine.Runtime;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.util;
 
 public class GameUtilTweenInvokeTests
 {
     [Fact]
-    public void TweenInvokeRunsWithoutAnyComponent()
+    public void Tween_invoke_runs_without_any_component()
     {
         using var host = new HeadlessHost();
         var node = new Node("gone");

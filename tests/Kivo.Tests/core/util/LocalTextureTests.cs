@@ -5,12 +5,12 @@ using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.util;
 
 public class LocalTextureTests
 {
     [Fact]
-    public void PictureFileDecodesAndABrokenOneGivesNone()
+    public void Picture_file_decodes_and_a_broken_one_gives_none()
     {
         using var host = new HeadlessHost();
         var png = ImageCodec.EncodePng(new Texture(3, 2));

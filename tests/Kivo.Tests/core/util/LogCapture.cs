@@ -1,6 +1,6 @@
 using Kivo.Engine.Runtime;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.util;
 
 /// <summary>
 /// Collects the log while it lives; with debug mode on, the alerts that reach no dialog are logged, so they

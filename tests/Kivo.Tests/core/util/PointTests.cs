@@ -1,11 +1,11 @@
 using System.Numerics;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.util;
 
 public class PointTests
 {
     [Fact]
-    public void JsonFormTextAndTruncation()
+    public void Json_form_text_and_truncation()
     {
         var pt = Point.p(3, -4);
         Assert.Equal("(3, -4)", pt.toString());

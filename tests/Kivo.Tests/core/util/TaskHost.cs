@@ -1,6 +1,6 @@
 using Kivo.Engine.Runtime;
 
-namespace Qorin.Kivo.Tests.core;
+namespace Qorin.Kivo.Tests.core.util;
 
 /// <summary>A bare component to host tasks.</summary>
 public sealed class TaskHost : Component

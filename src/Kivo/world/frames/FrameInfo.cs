@@ -1,7 +1,7 @@
 namespace Qorin.Kivo;
 
 /// <summary>Base of every frame record of a scene script; <see cref="FrameType"/> selects the record class.</summary>
-public class FrameInfo
+public partial class FrameInfo
 {
     public enum FrameTypeEnum
     {
@@ -50,17 +50,4 @@ public class FrameInfo
 
     /// <summary>The one-line label of the frame in the scene editor's timeline.</summary>
     public virtual string getDescribe() => "";
-
-    /// <summary>The record class of each frame type, indexed by type; the reader and the editor share it.</summary>
-    public static readonly Type[] RecordTypes =
-    [
-        typeof(FrameEmpty), typeof(FrameMap), typeof(CameraMove), typeof(TalkInfo), typeof(ElementHidden),
-        typeof(MoveInfo), typeof(MusicInfo), typeof(WaitInfo), typeof(EffectInfo), typeof(MapSwitchInfo),
-        typeof(VoiceOverInfo), typeof(NpcAnimInfo), typeof(PassRoad), typeof(StartMissionInfo), typeof(ItemJump),
-        typeof(NpcExpression), typeof(BlackCurtainInfo), typeof(BlackCurtainOutInfo), typeof(HintInfo), typeof(StartDramaInfo),
-        typeof(OptionSelect), typeof(NpcFollowInfo), typeof(PlayerSelect), typeof(RoleStateInfo), typeof(MusicStateInfo),
-        typeof(TutorialInfo), typeof(ObtainItemInfo), typeof(MainRoleSet), typeof(DramaMapInfo), typeof(DramaProcessInfo),
-        typeof(DramaClearBallInfo), typeof(CameraEffectInfo), typeof(GetDairyInfo), typeof(MainBarInfo), typeof(DramaSwitchInfo),
-        typeof(FightPanelInfo), typeof(BottomTalkInfo), typeof(DramaSimpGameInfo), typeof(DramaClearXunluNpcInfo),
-    ];
 }
