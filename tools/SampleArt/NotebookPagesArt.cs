@@ -265,6 +265,7 @@ internal static class NotebookPagesArt
             for (int y = 16; y < 52; y += 7) c.Rect(17, y, 28, 2, Color.FromBytes(0x8A, 0x7A, 0x60));
             return c.Texture;
         });
+        yield return ("jiankongqi", () => StoryItems.HeartMonitor(64, 64).Texture);
     }
 
     // ---- the heart monitor ----

@@ -2,8 +2,9 @@ using Kivo.Engine.Rendering;
 
 namespace Kivo.Tools.SampleArt;
 
-/// <summary>The first chapter's item pictures: the old book, the photo (and its large print for the viewer), the key, the wick, the memory balls, their container, the teacher's letter and the town's
-/// lighthouse, dark and lit.</summary>
+/// <summary>The story's item pictures: the old book, the photo (and its large print for the viewer), the key, the
+/// wick, the memory balls, their container, the teacher's letter, the town's lighthouse, dark and lit, and the heart
+/// monitor.</summary>
 internal static class StoryItems
 {
     public static void Write(Action<Texture, string> save)
@@ -73,6 +74,31 @@ internal static class StoryItems
 
         save(Lighthouse(lit: false).Texture, "itemImage/lighthouse");
         save(Lighthouse(lit: true).Texture, "itemImage/lighthouseLit");
+        save(HeartMonitor(56, 48).Texture, "itemImage/jiankongqi");
+    }
+
+    // A grey box with a dark screen, a green beat across it and a red heart-shaped button; also the bag's icon.
+    public static Canvas HeartMonitor(int w, int h)
+    {
+        var c = new Canvas(w, h);
+        int top = h / 8;
+        c.Rect(2, top, w - 4, h - top - 2, Color.FromBytes(0x6A, 0x70, 0x7A));
+        c.Rect(4, top + 2, w - 8, h - top - 6, Color.FromBytes(0x9A, 0x9E, 0xA8));
+        int sx = 7, sy = top + 5, sw = w - 14, sh = (h - top) * 5 / 9;
+        c.Rect(sx, sy, sw, sh, Color.FromBytes(0x14, 0x22, 0x1C));
+        var beat = Color.FromBytes(0x5C, 0xE0, 0x6A);
+        int mid = sy + sh / 2;
+        for (int x = 0; x < sw - 2; x++)
+        {
+            int phase = x * 12 / sw;
+            int dy = phase switch { 5 => -sh / 3, 6 => sh / 3 - 1, _ => 0 };
+            c.Rect(sx + 1 + x, mid + Math.Min(0, dy), 1, Math.Abs(dy) + 2, beat);
+        }
+        int by = sy + sh + (h - 2 - sy - sh) / 2;
+        c.Ellipse(w / 2f - 3, by - 1, 3, 3, Color.FromBytes(0xD8, 0x3A, 0x4A));
+        c.Ellipse(w / 2f + 3, by - 1, 3, 3, Color.FromBytes(0xD8, 0x3A, 0x4A));
+        for (int i = 0; i < 5; i++) c.Rect(w / 2 - 5 + i, by + i, 10 - 2 * i, 1, Color.FromBytes(0xD8, 0x3A, 0x4A));
+        return c;
     }
 
     private static Canvas Hollow(Canvas c, float cx, float cy, float r)

@@ -160,25 +160,28 @@ public class NotebookOpeningTests
     }
 
     [Theory]
-    [InlineData(false, false, 3, false, 1)] // role alone
-    [InlineData(true, false, 3, false, 2)] // with the diary
-    [InlineData(true, true, 3, true, 2)] // the heart; bag items without an icon give no items page
-    [InlineData(true, true, 25, true, 3)] // and the chapters past weight 24
-    [InlineData(false, false, 24, false, 1)] // weight 24 is not enough
-    public void The_toggle_column_holds_the_visible_page_toggles_and_its_height_follows(bool diary, bool bag, int weight, bool heart, int toggles)
+    [InlineData(false, "", 3, 1)] // role alone
+    [InlineData(true, "", 3, 2)] // with the diary
+    [InlineData(true, "zhaozi", 3, 2)] // a bag item without an icon gives no items page
+    [InlineData(true, "jiankongqi zhaozi", 3, 3)] // the heart monitor, with its icon: the heart and the items page
+    [InlineData(true, "jiankongqi zhaozi", 25, 4)] // and the chapters past weight 24
+    [InlineData(false, "", 24, 1)] // weight 24 is not enough
+    public void The_toggle_column_holds_the_visible_page_toggles_and_its_height_follows(bool diary, string bag, int weight, int toggles)
     {
         using var f = new NotebookFixture(() =>
         {
             if (diary) LocalStorage.setDairy(["bridge"]);
         });
-        if (bag) GameManager.Instance!.package.AddRange(["jiankongqi", "zhaozi"]);
+        var items = bag.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        GameManager.Instance!.package.AddRange(items);
+        bool heart = items.Contains(NoteBookPanel.HeartItem);
         var missions = MissionManager.Instance!;
         missions.missionValueInfoList.Add(new MissionValueInfo { value = weight, mid1 = 9000 });
         missions.missionID = 9000;
         f.OpenByPackage();
         Assert.Equal(toggles * 97.5f + (toggles - 1) * 20, f.Book.toggleLayout!.Size.Y, 2);
         Assert.Equal(diary, f.Book.dairyToggle!.Node.ActiveInHierarchy);
-        Assert.False(f.Book.itemToggle!.Node.ActiveInHierarchy);
+        Assert.Equal(heart, f.Book.itemToggle!.Node.ActiveInHierarchy);
         Assert.Equal(weight > 24, f.Book.dramaToggle!.Node.ActiveInHierarchy);
         Assert.Equal(heart, f.Book.heart!.Node.ActiveInHierarchy);
     }

@@ -355,7 +355,7 @@ public class WorkLogAfterTheChapterTests : IDisposable
         Tap(g, confirm.Node.FindDeep("confirm")!);
     }
 
-    /// <summary>The whole chapter, either answer; the story then ends on a new game's title, and the player starts again.</summary>
+    /// <summary>The whole first chapter, either answer, into the second chapter's opening.</summary>
     private static void PlayTheChapterAndBeginAgain(ChapterGame g, bool help)
     {
         ChapterPlayThroughTests.PlayToHome(g);

@@ -63,7 +63,7 @@ public sealed class LinkGameTests
     }
 
     /// <summary>A breadth-first search over the turned cells for the fewest moves that turn them all back.</summary>
-    private static List<string> Shortest(LinkLevelInfo info)
+    internal static List<string> Shortest(LinkLevelInfo info)
     {
         var moves = Moves(info);
         int start = info.hiddenCell.Aggregate(0, (m, c) => m | 1 << c);
@@ -102,6 +102,8 @@ public sealed class LinkGameTests
 
     private static LinkGame Start(MiniGameHost g, int level)
     {
+        // A player who has had the puzzle's guides: their overlay would take these taps.
+        foreach (var key in LinkGame.GuideSwitches) g.Switches.addSwithch(key, true);
         g.Launcher.startSimpGame((DramaSimpGameInfo.SimpleGameType)(level + 2));
         g.Host.Step(2);
         return g.Launcher.linkGame!;

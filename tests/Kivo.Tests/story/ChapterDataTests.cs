@@ -5,8 +5,9 @@ using Newtonsoft.Json.Linq;
 namespace Qorin.Kivo.Tests.story;
 
 /// <summary>
-/// The shipped first chapter as a whole: every name and id one record gives another resolves, every text the
-/// player reads has its English and French entries, and every frame kind and element-event kind is used.
+/// The shipped chapters as a whole: every name and id one record gives another resolves, every text the
+/// player reads has its English and French entries, and every frame kind and element-event kind is used; the
+/// story runs on from the first chapter's end through every mini-game to its own end.
 /// </summary>
 public class ChapterDataTests
 {
@@ -57,6 +58,8 @@ public class ChapterDataTests
         {
             Text((string?)i["dict"], $"item {i["name"]}");
             Text((string?)i["namebag"], $"item {i["name"]}");
+            string icon = (string?)i["icon"] ?? "";
+            p.Check(icon == "" || File.Exists(Path.Combine(Root, "itemicon", icon + ".png")), $"item {i["name"]}: no icon {icon}");
         }
 
         // Scene scripts: their maps, the characters and items they name, the clips, switches, missions and texts.
@@ -102,7 +105,9 @@ public class ChapterDataTests
                     case ObtainItemInfo o: p.Check(catalogue.Contains(o.itemName ?? ""), $"{at}: item {o.itemName}"); break;
                     case DramaSwitchInfo s: p.Check(switches.Contains(s.name ?? ""), $"{at}: switch {s.name}"); break;
                     case RoleStateInfo r: p.Check((mapById[map].npcList ?? []).Any(n => n.npcName == r.roleName), $"{at}: role {r.roleName}"); break;
-                    case GetDairyInfo gd: p.Check(File.Exists(Path.Combine(Root, "itemImage", gd.dairyName + ".png")), $"{at}: diary page {gd.dairyName}"); break;
+                    case GetDairyInfo gd:
+                        p.Check(DairyPanel.getAllDairyName().Contains(gd.dairyName ?? "") || File.Exists(Path.Combine(Root, "itemImage", gd.dairyName + ".png")), $"{at}: diary page {gd.dairyName}");
+                        break;
                 }
             }
         }
@@ -220,5 +225,61 @@ public class ChapterDataTests
                 Text(line[(colon + 1)..], at);
             }
         }
+    }
+
+    private static readonly Dictionary<string, int> Games = new()
+    {
+        ["the ride"] = 0, ["whack-a-mole"] = 1, ["the word puzzle"] = 2, ["picture-flip 1"] = 3, ["picture-flip 2"] = 4,
+        ["picture-flip 3"] = 5, ["the second word puzzle"] = 19, ["the rings"] = 20, ["the zombie chase"] = 21,
+    };
+
+    // The path a player takes from the first chapter's epilogue: each script's chained script and the scripts its
+    // started missions lead to, in order, until the end of the story. Along it each game, each guide and each
+    // diary entry in its place, and every "After" entry comes after its first form.
+    [Fact]
+    public void The_second_chapter_runs_from_the_first_chapters_end_through_every_game_to_the_end_of_the_story()
+    {
+        using var host = new HeadlessHost();
+        var dramas = ((JArray)Json("jsonData/dramas.json")).Select(DramaInfo.parser).ToDictionary(d => d.dramaId);
+        var missions = KivoJson.Read<List<MissionInfo>>(Json("jsonData/missionList.json").ToString(), "missions")!.ToDictionary(m => m.missionId);
+        var path = new List<int>();
+        var games = new List<int>();
+        var guides = new HashSet<TutorialInfo.TutorialEnum>();
+        var diary = new List<string>();
+        var bag = new List<string>();
+        int at = 9;
+        while (at > 0 && path.Count < 100)
+        {
+            path.Add(at);
+            int next = -1;
+            foreach (var f in dramas[at].frames)
+            {
+                switch (f)
+                {
+                    case DramaSimpGameInfo g: games.Add((int)g.type); break;
+                    case TutorialInfo t: guides.Add(t.tutorialType); break;
+                    case GetDairyInfo d: diary.Add(d.dairyName!); break;
+                    case ObtainItemInfo o: bag.Add(o.itemName!); break;
+                    case StartDramaInfo s: next = s.dramaId; break;
+                    case StartMissionInfo s when next < 0: next = missions[s.missionId].nextDramaId; break;
+                }
+            }
+            at = next;
+        }
+        Assert.Equal(999, path[^1]);
+        Assert.Equal(Games.Values, games.Order());
+        Assert.Equal(Enum.GetValues<TutorialInfo.TutorialEnum>().Where(t => t != TutorialInfo.TutorialEnum.clickTeaching), guides.Order());
+        Assert.Contains("jiankongqi", bag);
+        foreach (var after in diary.Where(d => d.EndsWith("After")))
+        {
+            string first = after == "murraAfter" ? "hadrik" : after[..^"After".Length];
+            Assert.True(diary.IndexOf(first) is >= 0 and var i && i < diary.IndexOf(after), $"{after} comes before {first}: {string.Join(",", diary)}");
+        }
+
+        // The chapter's sections, in the work log's list, are scripts on this path.
+        var chapters = KivoJson.Read<DramaChapters>(Json("jsonData/DramaChapters.json").ToString(), "chapters")!;
+        var sections = ((JObject)Json("jsonData/DramaChapters.json"))["chapter2"]!.Select(x => (int)x["dramaId"]!).ToList();
+        Assert.NotEmpty(sections);
+        Assert.All(sections, id => Assert.True(path.Contains(id) && chapters.allIds!.Contains(id), $"section {id}"));
     }
 }

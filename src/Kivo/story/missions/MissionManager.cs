@@ -172,7 +172,8 @@ public partial class MissionManager : Component, IMapMissions
     /// <summary>The mission's weight; -1 for none, and for "no mission yet" (-1) without a report.</summary>
     public int getMissonValue(int missionId)
     {
-        if (missionId < 0) return -1;
+        // Id 0 is "no mission" in the records (an event open from the start), as a negative id is.
+        if (missionId <= 0) return -1;
         foreach (var row in missionValueInfoList)
             if (row.mid1 == missionId || row.mid2 == missionId)
                 return row.value;
