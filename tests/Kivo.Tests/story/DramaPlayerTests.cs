@@ -440,7 +440,11 @@ public class DramaPlayerTests
             hold.Wait(TimeSpan.FromSeconds(10)); // the disk is slow: every start meanwhile asks for a flush
         };
         p.Play(1);
-        p.Step(60);
+        p.Step();
+        // The writer is a pool thread that a busy machine starts late: the other starts come once it holds the
+        // first write, so theirs are the flushes asked for while a write is under way.
+        SpinWait.SpinUntil(() => Volatile.Read(ref inBackground) > 0, TimeSpan.FromSeconds(10));
+        p.Step(59);
         int starts = p.Frames.Count(f => f.Index == 0);
         Assert.True(starts >= 10, $"the script started {starts} times in 60 frames");
         Assert.Equal(0, onFrame);
@@ -604,11 +608,12 @@ public class DramaPlayerTests
         p.Map.itemList.Add(item);
         p.Play(1);
         float highest = float.MinValue;
-        while (p.Manager.playing && p.Now < 100)
+        // The script's opening frame may build its map on the pool: frames spent on that do not count.
+        Assert.True(p.Game.Host.TryWaitUntil(() =>
         {
-            p.Step();
             highest = MathF.Max(highest, item.Node.LocalPosition.Y);
-        }
+            return !p.Manager.playing;
+        }, GameTestHost.WithMaps(100), out _));
         Assert.InRange(p.Frames[1].End!.Value - p.Frames[1].Start, 30, 32);
         Assert.Equal((90f, -60f), (item.Node.LocalPosition.X, item.Node.LocalPosition.Y));
         Assert.True(highest > 0); // it jumped on its way down
