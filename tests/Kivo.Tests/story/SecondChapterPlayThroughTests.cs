@@ -38,7 +38,7 @@ public class SecondChapterPlayThroughTests : IDisposable
     internal static int[] Done(params int[] more) => [.. ChapterOneDone, .. more];
 
     /// <summary>The shop owner's whack-a-mole, played with taps on the moles until time is up.</summary>
-    internal static void PlayTheMoles(ChapterGame g)
+    internal static void PlayTheMoles(ChapterGame g, bool hit = true)
     {
         g.TapElement(g.Npc(13).Node, 40);
         Assert.True(g.PlayUntil(() => SimpleGameManager.Instance?.dishuPanel is { IsDestroyed: false }), "the moles: " + g.Describe());
@@ -47,7 +47,7 @@ public class SecondChapterPlayThroughTests : IDisposable
         for (int frame = 0; frame < 30 * 60 && !panel.IsDestroyed; frame++)
         {
             g.Host.Step();
-            if (panel.IsDestroyed || panel.timeNum <= 0) continue;
+            if (!hit || panel.IsDestroyed || panel.timeNum <= 0) continue;
             for (int k = 1; k <= 5; k++)
             {
                 var (node, mole) = panel.Hole(k);
@@ -57,10 +57,14 @@ public class SecondChapterPlayThroughTests : IDisposable
                 break;
             }
         }
-        Assert.True(taps > 0, "no mole came up");
+        Assert.True(!hit || taps > 0, "no mole came up");
+        int score = panel.scoreNum;
         Assert.True(g.Settle(), "after the moles: " + g.Describe());
-        // A first play: the shop owner gives a memory ball.
+        // A first play, won or lost: the shop owner gives a memory ball; the trophy only for 90 or more.
         Expect(g, 20, 9, Done(8), [.. ChapterTwoBag, "purple"], "after the moles");
+        Assert.Contains(439, g.Drama.dramaFinishList);
+        Assert.Equal(score >= 90, g.Drama.dramaFinishList.Contains(438));
+        if (!hit) Assert.Equal(0, score);
     }
 
     /// <summary>The three pictures, each solved in its fewest moves with taps on the puzzle's line buttons; each
@@ -114,14 +118,18 @@ public class SecondChapterPlayThroughTests : IDisposable
         Assert.True(g.Settle(), "after the word: " + g.Describe());
     }
 
-    /// <summary>The first word guessed right, the second wrong: the story goes on either way.</summary>
-    internal static void PlayTheWords(ChapterGame g)
+    /// <summary>The first word guessed right and the second wrong, or the other way round: the story goes on
+    /// either way.</summary>
+    internal static void PlayTheWords(ChapterGame g, bool firstRight = true)
     {
-        TypeTheWord(g, "cobra", 75, 13);
+        TypeTheWord(g, firstRight ? "cobra" : "zebra", firstRight ? 75 : 74, 13);
         Expect(g, 20, 13, Done(8, 9, 10, 11, 12), [.. ChapterTwoBag, "purple"], "after the first word");
         g.TapElement(g.Npc(13).Node, 40);
-        TypeTheWord(g, "zebra", 444, 14);
+        TypeTheWord(g, firstRight ? "zebra" : "cobra", firstRight ? 444 : 445, 14);
         Expect(g, 20, 14, Done(8, 9, 10, 11, 12, 13), [.. ChapterTwoBag, "purple"], "after the second word");
+        // Only the outcome played shows: the other one of each puzzle never does.
+        Assert.DoesNotContain(firstRight ? 74 : 75, g.Drama.dramaFinishList);
+        Assert.DoesNotContain(firstRight ? 445 : 444, g.Drama.dramaFinishList);
     }
 
     /// <summary>The ring garden: its owners talked to in the order that lights all five rings (the fourth's first
@@ -284,5 +292,20 @@ public class SecondChapterPlayThroughTests : IDisposable
         PlayTheGraveyard(g);
         PlayTheEnd(g);
         lock (g.Errors) Assert.Empty(g.Errors);
+    }
+
+    // Where the story branches on a game: moles missed (no trophy) and the first word lost; the chapter goes on
+    // as its scripts say, through the other outcome of each, to the end.
+    [Fact]
+    public void Games_lost_where_the_story_branches_the_chapter_goes_on_to_the_end()
+    {
+        using var g = AtTheSecondChapter(NewDataFolder());
+        PlayTheMoles(g, hit: false);
+        PlayThePictures(g);
+        PlayTheWords(g, firstRight: false);
+        PlayTheRings(g);
+        PlayTheRide(g);
+        PlayTheGraveyard(g);
+        PlayTheEnd(g);
     }
 }
