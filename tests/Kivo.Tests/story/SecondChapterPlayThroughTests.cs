@@ -294,6 +294,80 @@ public class SecondChapterPlayThroughTests : IDisposable
         lock (g.Errors) Assert.Empty(g.Errors);
     }
 
+    private static void Tap(ChapterGame g, global::Kivo.Engine.Runtime.Node node) => g.Host.Tap(GameTestHost.ScreenCentre(node));
+
+    private static void WaitFor(ChapterGame g, string what, Func<bool> condition) =>
+        Assert.True(g.Host.TryWaitUntil(condition, GameTestHost.WithMaps(900), out _), $"{what}: {g.Describe()}");
+
+    /// <summary>The notebook opened with the package icon, its work log, and the save slots from there.</summary>
+    private static NoteBookSave OpenTheSaveSlots(ChapterGame g)
+    {
+        g.ClosesTheNotebook = false;
+        var book = GameUIControl.NoteBookPanel();
+        WaitFor(g, "the package icon takes taps", () => GameUIControl.MenuArea().TakesTaps);
+        Tap(g, GameUIControl.MenuArea().packageBtn!.Node);
+        WaitFor(g, "the notebook opens", () => NoteBookPanel.IsOpen && book.openSeq == null && book.canvsgrp!.Alpha == 1);
+        Tap(g, book.dramaToggle!.Node);
+        WaitFor(g, "the work log shows", () => book.panelList[3].ActiveSelf && book.workLogPanel!.customBtn!.Node.ActiveInHierarchy);
+        g.Host.StepSeconds(1.5f);
+        Tap(g, book.workLogPanel!.customBtn!.Node);
+        g.Host.Step(2);
+        var slots = GameUIControl.NoteBookSave();
+        Assert.True(slots.Node.ActiveInHierarchy, "no save slots: " + g.Describe());
+        return slots;
+    }
+
+    // Mid-chapter, after the word puzzles, the player saves in the notebook's first slot and plays on to the ranch;
+    // a fresh game on the same data continues at the ranch's return, loads the slot and plays from the words to
+    // the end of the story.
+    [Fact]
+    public void A_notebook_save_taken_mid_chapter_loads_on_a_fresh_game_and_plays_on_to_the_end()
+    {
+        var data = NewDataFolder();
+        using (var first = AtTheSecondChapter(data))
+        {
+            PlayTheMoles(first);
+            PlayThePictures(first);
+            PlayTheWords(first);
+            var slots = OpenTheSaveSlots(first);
+            Tap(first, slots.dataBar[0].toggle!.Node);
+            first.Host.Step(2);
+            Tap(first, slots.save!.Node);
+            first.Host.Step(2);
+            Assert.Equal(14, GameArchive.Instance.getGameArchive(NoteBookSave.FirstSlot)?.MissionID);
+            Assert.Equal(first.Missions.getMissonRename(14), slots.dataBar[0].content_CN!.text);
+            // A tap beside the slots puts them away; the book's cross closes it.
+            first.Host.Tap(new Vector2(30, 30));
+            WaitFor(first, "the slots close", () => !slots.Node.ActiveInHierarchy);
+            first.Host.StepSeconds(0.5f);
+            var cross = GameUIControl.NoteBookPanel().cancel!;
+            Tap(first, cross.Node);
+            WaitFor(first, "the notebook closes", () => !NoteBookPanel.IsOpen);
+            first.ClosesTheNotebook = true;
+            PlayTheRings(first);
+            PlayTheRide(first);
+        }
+
+        using var g = new ChapterGame(data);
+        Assert.True(g.WaitForTheStory("continue: on map 20"), "the continue: " + g.Describe());
+        Assert.Equal(18, g.Missions.missionID);
+        var again = OpenTheSaveSlots(g);
+        Assert.Equal(g.Missions.getMissonRename(14), again.dataBar[0].content_CN!.text);
+        Tap(g, again.dataBar[0].toggle!.Node);
+        g.Host.Step(2);
+        Tap(g, again.load!.Node);
+        g.ClosesTheNotebook = true;
+        WaitFor(g, "the slot's mission is back", () => g.Missions.missionID == 14 && !g.Map.isBuilding);
+        Assert.True(g.Settle(), "after the load: " + g.Describe());
+        Assert.False(NoteBookPanel.IsOpen, "the notebook stays open after the load");
+        Expect(g, 20, 14, Done(8, 9, 10, 11, 12, 13), [.. ChapterTwoBag, "purple"], "the slot loaded");
+        Assert.False(g.Game.getSwithchValue("hadrikRemembers"));
+        PlayTheRings(g);
+        PlayTheRide(g);
+        PlayTheGraveyard(g);
+        PlayTheEnd(g);
+    }
+
     // Where the story branches on a game: moles missed (no trophy) and the first word lost; the chapter goes on
     // as its scripts say, through the other outcome of each, to the end.
     [Fact]
