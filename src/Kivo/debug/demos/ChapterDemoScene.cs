@@ -15,6 +15,8 @@ public static class ChapterDemoScene
     public const string Name = "chapter";
     public const string AutoName = "chapter-auto";
     public const string ChoiceName = "chapter-choice";
+    /// <summary>The town at the second chapter's opening, the notebook open on the items in the bag.</summary>
+    public const string NotebookName = "notebook";
     /// <summary>The teacher and the mission she asks her question in.</summary>
     public const int Teacher = 11, TeacherMission = 5;
     public const int TownMap = 20, HouseMap = 30;
@@ -31,6 +33,29 @@ public static class ChapterDemoScene
 
     /// <summary>The town in the teacher's mission, her question asked at once.</summary>
     public static void BuildChoice(Scene scene) => Build(auto: false, 0);
+
+    public static void BuildNotebook(Scene scene)
+    {
+        GameScenes.BuildMain();
+        var game = GameManager.Instance!;
+        game.loadSwitchList();
+        game.LoadPackage();
+        GameArchive.Instance.LoadArchive();
+        foreach (var item in new[] { "key", "lamp", "jiankongqi", "purple" })
+            if (!game.package.Contains(item)) game.addPackageItem(item, null);
+        var map = MapManager.Instance!;
+        map.loadData();
+        DramaManager.Instance!.loadData();
+        MissionManager.Instance!.loadData();
+        MissionManager.Instance.missionID = 8;
+        map.buildMap(TownMap, false, () =>
+        {
+            GameUIControl.Instance?.initUIState();
+            GameUIControl.MenuArea().show();
+            MapPathFind.Instance?.initMainRole()?.manCameraFocus();
+            GameUIControl.NoteBookPanel().show(NoteBookPanel.PageType.ItemPage);
+        });
+    }
 
     private static void Build(bool auto, int script)
     {
@@ -194,9 +219,9 @@ public static class ChapterDemoScene
             if (map.mapInfoId != SimpleGameManager.RingsMap) _ring = 0;
             var games = SimpleGameManager.Instance;
             var guide = GameUIControl.GuidePanel();
-            if (guide.IsActive)
+            if (guide.IsActive && guide.guideTouchArea is { callback: not null } area && area.Node.ActiveInHierarchy)
             {
-                if (guide.guideTouchArea is { callback: not null } area && area.Node.ActiveInHierarchy && Looked()) area.OnPointerClick(Tap);
+                if (Looked()) area.OnPointerClick(Tap);
                 return true;
             }
             var heart = GameUIControl.HeartMachine();
@@ -205,7 +230,7 @@ public static class ChapterDemoScene
                 if (Looked()) heart.OnPointerClick(Tap);
                 return true;
             }
-            if (NoteBookPanel.IsOpen)
+            if (NoteBookPanel.IsOpen && !guide.IsActive)
             {
                 if (Looked()) GameUIControl.NoteBookPanel().closeNotebookShoudong();
                 return true;
