@@ -29,6 +29,10 @@ public class SecondChapterPlayThroughTests : IDisposable
         TakeTheWick(g);
         PlayToQuay(g);
         PlayToEnd(g, help: true);
+        // The shop owner is ill: his heart reads weak on the monitor from the chapter's opening.
+        var monitor = GameUIControl.HeartMachine();
+        monitor.setLifeValue();
+        Assert.Equal(2, monitor.lifeValue);
         return g;
     }
 
@@ -236,6 +240,11 @@ public class SecondChapterPlayThroughTests : IDisposable
         Assert.Equal(4, LocalStorage.getZomberLevel());
         Assert.True(g.Settle(), "out of the graveyard: " + g.Describe());
         Expect(g, 20, 19, Done(8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18), [.. ChapterTwoBag, "purple"], "out of the graveyard");
+        Assert.Null(SimpleGameManager.Instance!.RidingHorse);
+        // Before he remembers, his heart is at its worst.
+        var monitor = GameUIControl.HeartMachine();
+        monitor.setLifeValue();
+        Assert.Equal(1, monitor.lifeValue);
     }
 
     /// <summary>Told of his mother's grave, the shop owner remembers; the chapter ends and the story with it.</summary>
