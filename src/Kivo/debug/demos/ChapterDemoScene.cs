@@ -206,7 +206,8 @@ public static class ChapterDemoScene
         private static readonly int[] RingOrder = [2, 2, 3, 4, 4, 4, 5];
         private const float GameTapSeconds = 0.8f, ChaseStepSeconds = 0.3f;
         private int _ring;
-        private float _gameTapAt = -1, _lookingSince = -1, _wordsSince = -1;
+        private float _gameTapAt = -1, _lookingSince = -1, _wordsSince = -1, _bookClosedAt = -100;
+        private const float BookCloseSeconds = 4;
         private string _typed = "";
 
         // What the second chapter puts before the player besides bubbles and dialogs: a guide pointing somewhere,
@@ -216,7 +217,8 @@ public static class ChapterDemoScene
             var map = _maps.Get(this);
             var finder = _pathFind.Get(this);
             if (map == null || finder == null || map.isBuilding) return false;
-            if (map.mapInfoId != SimpleGameManager.RingsMap) _ring = 0;
+            // The garden's scene map comes and goes during the rings: only another mission starts them afresh.
+            if (_missions.Get(this)?.missionID != 15) _ring = 0;
             var games = SimpleGameManager.Instance;
             var guide = GameUIControl.GuidePanel();
             if (guide.IsActive && guide.guideTouchArea is { callback: not null } area && area.Node.ActiveInHierarchy)
@@ -232,7 +234,12 @@ public static class ChapterDemoScene
             }
             if (NoteBookPanel.IsOpen && !guide.IsActive)
             {
-                if (Looked()) GameUIControl.NoteBookPanel().closeNotebookShoudong();
+                // The book takes a while to close: one tap on its cross, then it is given the time.
+                if (Time.UnscaledTime - _bookClosedAt > BookCloseSeconds && Looked())
+                {
+                    _bookClosedAt = Time.UnscaledTime;
+                    GameUIControl.NoteBookPanel().closeNotebookShoudong();
+                }
                 return true;
             }
             _lookingSince = -1;
