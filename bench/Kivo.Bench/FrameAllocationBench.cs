@@ -44,24 +44,7 @@ public sealed class FrameAllocationBench : IBench
             host.Pipeline.Render(ctx);
         }
         if (!TownBench.Boot(host, walking, Frame)) return;
-        var step = new List<long>();
-        var draw = new List<long>();
-        for (int f = 0; f < WarmUp + Frames; f++)
-        {
-            long a = GC.GetAllocatedBytesForCurrentThread();
-            host.Step();
-            long b = GC.GetAllocatedBytesForCurrentThread();
-            ctx.Clear();
-            host.Pipeline.Render(ctx);
-            long c = GC.GetAllocatedBytesForCurrentThread();
-            if (f < WarmUp) continue;
-            step.Add(b - a);
-            draw.Add(c - b);
-        }
-        Log.ToConsole = true;
-        Console.WriteLine($"town, party {(walking ? "walking" : "standing")}, headless, {Frames} steady frames:");
-        Console.WriteLine($"  frame step (updates, systems, layout): median {Median(step)} B, max {step.Max()} B");
-        Console.WriteLine($"  drawn into the recording context:      median {Median(draw)} B, max {draw.Max()} B");
+        MeasureHeadless($"town, party {(walking ? "walking" : "standing")}", host, ctx);
     }
 
     private static void StartScreen() => BenchWindow.Run("start screen, window: ", host =>
@@ -99,13 +82,9 @@ public sealed class FrameAllocationBench : IBench
         Log.ToConsole = false;
     }
 
-    private static void Headless(string scene)
+    // Bytes allocated per steady frame by the step and by drawing into the recording context, apart.
+    private static void MeasureHeadless(string label, HeadlessHost host, RecordingRenderContext ctx)
     {
-        using var host = new HeadlessHost();
-        Log.ToConsole = false;
-        GameScenes.RegisterAll(host.Runtime.Scenes);
-        host.Runtime.Scenes.Load(scene);
-        var ctx = new RecordingRenderContext(host.Screen.Width, host.Screen.Height);
         var step = new List<long>();
         var draw = new List<long>();
         for (int f = 0; f < WarmUp + Frames; f++)
@@ -121,9 +100,19 @@ public sealed class FrameAllocationBench : IBench
             draw.Add(c - b);
         }
         Log.ToConsole = true;
-        Console.WriteLine($"{scene}, headless, {Frames} steady frames:");
+        Console.WriteLine($"{label}, headless, {Frames} steady frames:");
         Console.WriteLine($"  frame step (updates, systems, layout): median {Median(step)} B, max {step.Max()} B");
         Console.WriteLine($"  drawn into the recording context:      median {Median(draw)} B, max {draw.Max()} B");
+    }
+
+    private static void Headless(string scene)
+    {
+        using var host = new HeadlessHost();
+        Log.ToConsole = false;
+        GameScenes.RegisterAll(host.Runtime.Scenes);
+        host.Runtime.Scenes.Load(scene);
+        var ctx = new RecordingRenderContext(host.Screen.Width, host.Screen.Height);
+        MeasureHeadless(scene, host, ctx);
     }
 
     private static void Window(string scene) => BenchWindow.Run($"{scene}, window: ", host =>

@@ -2,6 +2,7 @@ using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 using ZXing;
 using ZXing.Common;
+using ZXing.Multi.QrCode;
 using ZXing.QrCode;
 
 namespace Kivo.Engine.Qr;
@@ -41,7 +42,12 @@ public sealed class QrCodec : IQrCodec
         {
             var source = new RGBLuminanceSource(picture.Pixels, picture.Width, picture.Height, RGBLuminanceSource.BitmapFormat.RGBA32);
             var hints = new Dictionary<DecodeHintType, object> { [DecodeHintType.CHARACTER_SET] = "UTF-8" };
-            var result = new QRCodeReader().decode(new BinaryBitmap(new HybridBinarizer(source)), hints);
+            var bitmap = new BinaryBitmap(new HybridBinarizer(source));
+            var result = new QRCodeReader().decode(bitmap, hints);
+            // The plain reader takes the three strongest finder-like patterns, and for some texts a run of data
+            // modules looks like one (about one install id in a hundred): the reader that tries every set of three
+            // then still finds the code.
+            result ??= new QRCodeMultiReader().decodeMultiple(bitmap, hints)?.FirstOrDefault();
             return result?.Text ?? "";
         }
         catch (Exception e) when (e is ReaderException or ArgumentException or IndexOutOfRangeException)

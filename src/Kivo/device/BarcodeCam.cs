@@ -61,6 +61,15 @@ public sealed class BarcodeCam : BaseUIPanel
 
     public bool HasCamera => camTexture != null;
 
+    /// <summary>A camera frame waits in the slot for the worker (or is being decoded).</summary>
+    internal bool FrameHandedOver
+    {
+        get
+        {
+            lock (_slotLock) return c != null;
+        }
+    }
+
     /// <summary>The worker found a code the main thread has not taken yet.</summary>
     internal bool ResultPending
     {
@@ -177,17 +186,8 @@ public sealed class BarcodeCam : BaseUIPanel
     {
         if (camTexture == null || camsx == null) return;
         camsx.Node.LocalRotationZ = baseRotation - camTexture.VideoRotationAngle;
-        lock (_slotLock)
-        {
-            if (c == null && camTexture.IsPlaying && camTexture.TryGetFrame(out var px, out int w, out int h))
-            {
-                c = px;
-                _slotW = w;
-                _slotH = h;
-                _slotRun = _run;
-                ShowFrame(px, w, h);
-            }
-        }
+        // The result is taken before the next frame goes into the slot, both under one lock: a result is always
+        // of a frame handed over on an earlier frame.
         string? found = null;
         lock (_slotLock)
         {
@@ -195,6 +195,14 @@ public sealed class BarcodeCam : BaseUIPanel
             {
                 shouldEncodeNow = false;
                 if (_resultRun == _run && driverID.Length > 0 && driverID != QRscan) found = driverID;
+            }
+            if (found == null && c == null && camTexture.IsPlaying && camTexture.TryGetFrame(out var px, out int w, out int h))
+            {
+                c = px;
+                _slotW = w;
+                _slotH = h;
+                _slotRun = _run;
+                ShowFrame(px, w, h);
             }
         }
         if (found == null) return;

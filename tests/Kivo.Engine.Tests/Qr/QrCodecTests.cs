@@ -17,6 +17,19 @@ public class QrCodecTests
         Assert.Equal(text, QrCodec.Instance.Decode(pic));
     }
 
+    // Install ids whose codes hold a run of data modules that the plain reader takes for a corner pattern.
+    [Theory]
+    [InlineData("1821a8bb-7014-4606-beee-ca2979677760")]
+    [InlineData("201da23d-1ede-4d78-8c80-09524c47c690")]
+    [InlineData("99786f0d-7cff-432d-8c17-57727091dcbe")]
+    [InlineData("8e0b610d-5aa0-4c88-ba76-45c4abd7adad")]
+    [InlineData("044cd3d6-560a-4e54-a181-3a2b83f77060")]
+    public void A_code_with_a_false_corner_pattern_in_its_data_is_still_read(string id)
+    {
+        var pic = QrCodec.Instance.Encode(id, 256, 256, 1);
+        Assert.Equal(id, QrCodec.Instance.Decode(pic));
+    }
+
     [Fact]
     public void Code_survives_a_png_round_trip()
     {

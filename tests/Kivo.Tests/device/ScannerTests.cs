@@ -50,7 +50,8 @@ public class ScannerTests
         var heard = new List<(int Run, string Text)>();
         camera.Show(BarcodeCam.EncodeUTF_8(First, 200, 200));
         scanner.show(t => heard.Add((1, t)));
-        p.Step(2);
+        // No frame is stepped once the first frame is handed over: a frame would take the worker's result.
+        p.WaitUntil("the first frame is handed to the worker", () => scanner.FrameHandedOver, maxFrames: 5);
         Assert.True(scanner.HasCamera);
         // The worker has decoded the first run's frame, but the run closes before the result is taken.
         var end = DateTime.UtcNow.AddSeconds(10);

@@ -314,9 +314,12 @@ public class WorkLogAfterTheChapterTests : IDisposable
 
     private static void Tap(ChapterGame g, Node node) => g.Host.Tap(PanelFixture.ScreenCentre(node));
 
+    // A map builds in real time on worker threads: frames stepped while it builds do not count, and the wait
+    // always gives its frames however long they take.
     private static void WaitUntil(ChapterGame g, string what, Func<bool> condition, int frames = 900)
     {
-        for (int i = 0; i < frames && !condition(); i++) g.Host.Step();
+        var within = global::Kivo.TestSupport.GameTestHost.WithMaps(frames) with { MinFrames = frames };
+        global::Kivo.TestSupport.HostWaits.TryWaitUntil(g.Host, condition, within, out _);
         Assert.True(condition(), $"timed out waiting until {what}: {g.Describe()}");
     }
 

@@ -440,7 +440,11 @@ public class DramaPlayerTests
             hold.Wait(TimeSpan.FromSeconds(10)); // the disk is slow: every start meanwhile asks for a flush
         };
         p.Play(1);
-        p.Step(60);
+        p.Step();
+        // The writer is a pool thread that a busy machine starts late: the other starts come once it holds the
+        // first write, so theirs are the flushes asked for while a write is under way.
+        SpinWait.SpinUntil(() => Volatile.Read(ref inBackground) > 0, TimeSpan.FromSeconds(10));
+        p.Step(59);
         int starts = p.Frames.Count(f => f.Index == 0);
         Assert.True(starts >= 10, $"the script started {starts} times in 60 frames");
         Assert.Equal(0, onFrame);

@@ -50,8 +50,9 @@ public class ProgramTests : IDisposable
         // A store with a change in it from the start: the game loads it, and a save writes the backup beside it.
         File.WriteAllText(Path.Combine(data, HostServices.SettingsFileName), "{\"ints\": {\"kept\": 7}}");
         using var game = new GameProcess(["--data", data, "--scene", "uidemo", "--size", "320x240"], Path.Combine(Dir, "env-data"));
-        Assert.True(game.WaitForOutput("data folder"), game.Output + game.Errors);
-        Thread.Sleep(1500); // well into the frame loop
+        // The signals are taken over once the window is open, before the first frame; a signal before that ends
+        // the process the default way, so the wait is for the frame, not for a time.
+        Assert.True(game.WaitForOutput("first frame drawn"), game.Output + game.Errors);
         Assert.False(game.Process.HasExited, game.Output + game.Errors);
         using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", game.Process.Id.ToString()])) kill.WaitForExit();
 
