@@ -262,6 +262,7 @@ public class GuideCatalogueTests
         Assert.Equal(0, f.Hint.hintCanvas!.Alpha, 3);
         Assert.Equal(GuidePanel.TravelText, f.HintText);
         Assert.True(f.Book.Game.Logged("新手引导要显示，但是notebook打开了"));
+        Assert.Equal(f.Book.Book.cancel!.Node, f.HitAt(f.Book.Book.cancel!.Node));
         f.Tap(f.Book.Book.cancel!.Node);
         f.WaitUntil("the hint shows over the map", () => !NoteBookPanel.IsOpen && f.Hint.hintCanvas.Alpha > 0.99f, 300);
         f.Seconds(6f);
