@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
+using Kivo.TestSupport;
 using Qorin.Kivo.Tests.core.startup;
 using Qorin.Kivo.Tests.core.ui;
 
@@ -56,7 +57,7 @@ public sealed class NotebookFixture : IDisposable
     /// <summary>What a tap at the middle of the node would reach.</summary>
     public Node? HitAt(Node node) => UiSystem.Current?.Raycast(PanelFixture.ScreenCentre(node));
 
-    public static bool Seen(Node? node) => node != null && node.ActiveInHierarchy && CanvasGroup.AlphaAt(node) > 0.99f;
+    public static bool Seen(Node? node) => ScreenChecks.Seen(node);
 
     public void Dispose() => Game.Dispose();
 }
