@@ -26,7 +26,13 @@ public sealed class NotebookFixture : IDisposable
         }, dataRoot);
         if (!Game.StepUntilLogged("continue: on map 20")) throw new InvalidOperationException("the game did not continue onto the town");
         WaitUntil("the package icon takes taps", () => Menu.TakesTaps);
+        // After a build that took long (its pictures decode on worker threads) the loading screen holds a while, and
+        // it is drawn above the notebook: a player waits for it to go.
+        WaitUntil("the loading screen is gone", () => !LoadingShown);
     }
+
+    private static bool LoadingShown =>
+        GameUIControl.Instance?.getPrefabs().TryGetValue("common/mapLoading", out var n) == true && !n.IsDestroyed && n.ActiveSelf;
 
     public GameFixture Game { get; }
     public HeadlessHost Host => Game.Host;
