@@ -122,6 +122,10 @@ public class GuidePiecesTests
         f.Area.show(new Vector2(target.Position.X, target.Position.Y), rt.Size, rt.Pivot, _ => forwarded++);
         f.Host.Step();
         Assert.Equal(debug, f.Area.self!.Color.A > 0);
+        // Debug mode's memory alert (a busy machine) would lie above the overlay and take the taps.
+        if (f.AlertText != null) f.Tap(Edit.AlertDialog.Instance!.okButton!.Node);
+        f.Host.Step();
+        Assert.Equal(f.Area.Node, f.HitAt(target));
 
         f.Tap(target);
         f.Tap(target);
