@@ -24,7 +24,7 @@ public sealed class ChapterGame : IDisposable
     }
 
     /// <summary>Steps until the title sequence logged <paramref name="line"/> (a new game starting script 1, a
-    /// continue back on its map), then plays on until nothing happens; false after 30 s of real time.</summary>
+    /// continue back on its map), then plays on until nothing happens; false when the wait runs out (see <see cref="StepUntil"/>).</summary>
     public bool WaitForTheStory(string line) => StepUntil(() => Logged(line)) && Settle();
 
     private readonly List<string> _lines = [];
@@ -43,7 +43,7 @@ public sealed class ChapterGame : IDisposable
 
     /// <summary>
     /// Plays on until nothing is happening: no script, no map build, no panel waiting. Whenever a bubble, card
-    /// or viewer wants a tap, taps the middle of the screen as a player does. False after 30 s of real time.
+    /// or viewer wants a tap, taps the middle of the screen as a player does. False when the wait runs out.
     /// </summary>
     public bool Settle(int quietFrames = 45)
     {
@@ -62,8 +62,8 @@ public sealed class ChapterGame : IDisposable
         });
     }
 
-    /// <summary>Plays on as <see cref="Settle"/> does until <paramref name="condition"/> holds; false after 30 s
-    /// of real time.</summary>
+    /// <summary>Plays on as <see cref="Settle"/> does until <paramref name="condition"/> holds; false when the
+    /// wait runs out.</summary>
     public bool PlayUntil(Func<bool> condition) => StepUntil(() => !AnswerWhatWaits() && condition());
 
     /// <summary>Plays on as <see cref="PlayUntil"/> does, but looks first: true as soon as
@@ -81,7 +81,7 @@ public sealed class ChapterGame : IDisposable
     {
         if (TapDialogButton()) return true;
         if (TapTheGuide()) return true;
-        if (CloseTheNotebook()) return true;
+        if (PutTheBookAway()) return true;
         var mask = GameUIControl.DramaMask();
         var viewer = GameUIControl.NPCImage();
         var book = GameUIControl.ReadBookPanel();
@@ -103,7 +103,6 @@ public sealed class ChapterGame : IDisposable
     {
         foreach (var p in ScreenChecks.Problems(Host, map: false, TextCheck))
         {
-            if (p.Contains("点击书签查看工作日志")) continue; // TEMPHACK
             var seen = $"{p} (script {Drama.dramaID} frame {Drama.getDramaParser()?.frameIndex}, map {Map.mapInfoId})";
             if (!ScreenProblems.Contains(seen)) ScreenProblems.Add(seen);
         }
@@ -127,7 +126,15 @@ public sealed class ChapterGame : IDisposable
         lock (Errors)
             return $"map {Map.mapInfoId} building {Map.isBuilding}, script {Drama.dramaID} playing {Drama.playing} frame {parser?.frameIndex} {frame?.FrameType}, " +
                    $"main {main?.npcName} at {main?.Node.LocalPosition} moving {main?.moveList.Count}, mask {GameUIControl.DramaMask().callBack != null} lock {MapPathFind.Instance?.TouchLock}, " +
-                   $"viewer {GameUIControl.NPCImage().onClose != null} {GameUIControl.NPCImage().Node.ActiveInHierarchy} {GameUIControl.NPCImage().isGrowing} {GameUIControl.NPCImage().prefab != null}, mission {Missions.missionID}, errors [{string.Join(" | ", Errors)}]";
+                   $"viewer {GameUIControl.NPCImage().onClose != null} {GameUIControl.NPCImage().Node.ActiveInHierarchy} {GameUIControl.NPCImage().isGrowing} {GameUIControl.NPCImage().prefab != null}, mission {Missions.missionID}, {DescribeOverlays()}, errors [{string.Join(" | ", Errors)}]";
+    }
+
+    private static string DescribeOverlays()
+    {
+        var guide = GameUIControl.GuidePanel();
+        var area = guide.guideTouchArea;
+        return $"guide {guide.IsActive} alpha {guide.guideCanvas?.Alpha:0.##} catches {guide.BgCatchesTaps} armed {area?.callback != null && area.Node.ActiveInHierarchy}, " +
+               $"notebook {NoteBookPanel.IsOpen}, heart monitor {GameUIControl.HeartMachine().Node.ActiveInHierarchy}";
     }
 
     /// <summary>The answer (0 or 1) given to a choice dialog.</summary>
@@ -174,46 +181,42 @@ public sealed class ChapterGame : IDisposable
         if (Host.Runtime.Time.FrameCount - _lastDialogTap < 30) return false;
         _lastDialogTap = Host.Runtime.Time.FrameCount;
         Answered.Add("guide");
+        LookAtTheScreen();
         Host.Tap(GameTestHost.ScreenCentre(area.Node));
         return true;
     }
 
-    /// <summary>Whether a notebook left open by a guide is closed once the guide is done; off, it stays open
-    /// for the player to use.</summary>
+    /// <summary>Whether what a guide opened is put away once the guide is done; off, the notebook stays open for
+    /// the player to use.</summary>
     public bool ClosesTheNotebook { get; set; } = true;
 
-    /// <summary>How often the heart monitor was looked at and closed.</summary>
-    public int HeartMonitorsClosed { get; private set; }
+    /// <summary>Plays on while a guide is on screen, tapping where it points; false after 30 s of real time.</summary>
+    public bool FollowTheGuide() => StepUntil(() => !TapTheGuide() && !GameUIControl.GuidePanel().IsActive);
 
-    private int _bookSeen = -1;
-
-    /// <summary>Once a guide is over: the heart monitor it opened is looked at and tapped shut, then the notebook
-    /// is closed with its cancel button, a second after it settled.</summary>
-    private bool CloseTheNotebook()
+    /// <summary>Once a guide that opened the notebook is done, looks and closes what it opened, as a player does:
+    /// the heart monitor with a tap, then the book with its cross.</summary>
+    private bool PutTheBookAway()
     {
-        if (!ClosesTheNotebook || GameUIControl.GuidePanel().IsActive || !NoteBookPanel.IsOpen)
+        if (!ClosesTheNotebook) return false;
+        var panels = GameUIControl.Instance?.getPrefabs();
+        if (panels == null) return false;
+        bool looking = GameUIControl.GuidePanel().IsActive || Host.Runtime.Time.FrameCount - _lastDialogTap < 30;
+        if (panels.TryGetValue(HeartMachine.Key, out var monitor) && !monitor.IsDestroyed && monitor.ActiveInHierarchy)
         {
-            _bookSeen = -1;
-            return false;
-        }
-        int now = Host.Runtime.Time.FrameCount;
-        if (_bookSeen < 0) _bookSeen = now;
-        // The book still waits for the player: nothing is quiet yet.
-        if (now - _bookSeen < 45 || now - _lastDialogTap < 30) return true;
-        _lastDialogTap = now;
-        _bookSeen = -1;
-        LookAtTheScreen();
-        var heart = GameUIControl.HeartMachine();
-        if (heart.HasNode && heart.Node.ActiveInHierarchy)
-        {
-            HeartMonitorsClosed++;
+            // A second's look first: nothing else is tapped meanwhile.
+            if (looking) return true;
+            _lastDialogTap = Host.Runtime.Time.FrameCount;
             Answered.Add("heart monitor");
+            LookAtTheScreen();
             TapMiddle();
             return true;
         }
-        if (GameUIControl.NoteBookPanel().cancel is not { } cancel || !cancel.Node.ActiveInHierarchy || !cancel.IsInteractable()) return true;
+        var book = NoteBookPanel.Instance;
+        if (looking || book == null || !NoteBookPanel.IsOpen || book.openSeq != null || book.Node.LocalPosition.Y != 0 || book.cancel is not { } cross || !cross.Node.ActiveInHierarchy) return false;
+        _lastDialogTap = Host.Runtime.Time.FrameCount;
         Answered.Add("notebook");
-        TapElement(cancel.Node);
+        LookAtTheScreen();
+        Host.Tap(GameTestHost.ScreenCentre(cross.Node));
         return true;
     }
 
@@ -240,6 +243,7 @@ public sealed class ChapterGame : IDisposable
 
     public MapExport Exit(int id) => Map.getMapExport(id) ?? throw new InvalidOperationException($"no exit {id} on map {Map.mapInfoId}");
 
+    // 9000 frames of play (five minutes), and 30 s of real time for the maps building meanwhile.
     private bool StepUntil(Func<bool> condition) =>
         Host.TryWaitUntil(condition, GameTestHost.WithMaps(9000) with { EachFrame = TapStartScreenOnce }, out _);
 

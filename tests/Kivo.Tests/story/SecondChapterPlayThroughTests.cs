@@ -81,14 +81,13 @@ public class SecondChapterPlayThroughTests : IDisposable
             Assert.True(g.PlayUntil(() => SimpleGameManager.Instance?.linkGame is { IsDestroyed: false }), $"picture {level}: " + g.Describe());
             var game = SimpleGameManager.Instance!.linkGame!;
             Assert.Equal(9 + level, g.Missions.missionID);
-            g.Host.StepSeconds(1.5f);
             // The first three plays each bring a guide; followed, the first two flip a line of their own, and the
             // puzzle is solved from there.
             Assert.True(GameUIControl.GuidePanel().IsActive, $"picture {level} brings no guide");
             int followed = g.Answered.Count(a => a == "guide");
-            Assert.True(g.PlayUntil(() => !GameUIControl.GuidePanel().IsActive), $"picture {level}'s guide stays: " + g.Describe());
+            Assert.True(g.FollowTheGuide(), $"picture {level}'s guide: " + g.Describe());
             Assert.Equal(1, g.Answered.Count(a => a == "guide") - followed);
-            g.Host.StepSeconds(1);
+            g.Host.StepSeconds(1.5f);
             var turned = game.linkCells.Select((cell, i) => (cell, i)).Where(c => c.cell.isFlip).Select(c => c.i).ToList();
             var moves = global::Qorin.Kivo.Tests.minigames.LinkGameTests.Shortest(LinkLevel.getLevelInfo(level), turned);
             foreach (var button in moves)
@@ -293,11 +292,17 @@ public class SecondChapterPlayThroughTests : IDisposable
     public void The_second_chapter_plays_from_the_first_chapters_end_to_the_end_of_the_story()
     {
         using var g = AtTheSecondChapter(NewDataFolder());
+        // The opening's guides: the package icon opens the book, the heart tab the monitor; looked at, both closed.
+        var opening = g.Answered.SkipWhile(a => a != "guide").ToList();
+        Assert.Equal(["guide", "guide", "heart monitor", "notebook"], opening.Take(4));
+        Assert.All(opening.Skip(4), a => Assert.Equal("notebook", a));
         PlayTheMoles(g);
         PlayThePictures(g);
         PlayTheWords(g);
         PlayTheRings(g);
         PlayTheRide(g);
+        // Each picture's guide, the work log's three (the icon, the tab, the first chapter) and the ride's.
+        Assert.Equal(2 + 3 + 3 + 1, g.Answered.Count(a => a == "guide"));
         PlayTheGraveyard(g);
         PlayTheEnd(g);
         lock (g.Errors) Assert.Empty(g.Errors);

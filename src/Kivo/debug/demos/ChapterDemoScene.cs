@@ -36,18 +36,11 @@ public static class ChapterDemoScene
 
     public static void BuildNotebook(Scene scene)
     {
-        GameScenes.BuildMain();
+        var map = DemoOpening.Story();
         var game = GameManager.Instance!;
-        game.loadSwitchList();
-        game.LoadPackage();
-        GameArchive.Instance.LoadArchive();
         foreach (var item in new[] { "key", "lamp", "jiankongqi", "purple" })
             if (!game.package.Contains(item)) game.addPackageItem(item, null);
-        var map = MapManager.Instance!;
-        map.loadData();
-        DramaManager.Instance!.loadData();
-        MissionManager.Instance!.loadData();
-        MissionManager.Instance.missionID = 8;
+        MissionManager.Instance!.missionID = 8;
         map.buildMap(TownMap, false, () =>
         {
             GameUIControl.Instance?.initUIState();
@@ -59,15 +52,7 @@ public static class ChapterDemoScene
 
     private static void Build(bool auto, int script)
     {
-        GameScenes.BuildMain();
-        var game = GameManager.Instance!;
-        game.loadSwitchList();
-        game.LoadPackage();
-        GameArchive.Instance.LoadArchive();
-        var map = MapManager.Instance!;
-        map.loadData();
-        DramaManager.Instance!.loadData();
-        MissionManager.Instance!.loadData();
+        var map = DemoOpening.Story();
         if (auto) new Node("chapter-auto").AddComponent<AutoPlayer>();
         map.buildMap(TownMap, false, () =>
         {
@@ -87,8 +72,7 @@ public static class ChapterDemoScene
     /// Plays the story by itself: taps a waiting panel after a while, answers a dialog with its first button,
     /// and when the game is idle does what the current mission asks (the locked door first, then the captain, the
     /// house, the wick, the quay, the purple ball, the teacher and the container; in the second chapter the shop
-    /// owner's talks and games, the rings, the ride and the graveyard), as a player would by tapping, follows the
-    /// guides where they point and puts away what they open.
+    /// owner's talks and games, the rings, the ride and the graveyard), as a player would by tapping.
     /// </summary>
     private sealed class AutoPlayer : Component
     {
@@ -103,6 +87,7 @@ public static class ChapterDemoScene
 
         protected override void Update()
         {
+            if (FollowTheGuide()) return;
             if (TheSecondChaptersPanels()) return;
             var mask = GameUIControl.DramaMask();
             var bottom = GameUIControl.BottomTalkPanel();
@@ -133,6 +118,34 @@ public static class ChapterDemoScene
             if (Time.UnscaledTime - _idleSince < AutoTapSeconds) return;
             _idleSince = -1;
             NextStep(map, finder);
+        }
+
+        private float _guideSince = -1;
+
+        /// <summary>A guide on screen is followed after a while: its tap where it points, then the heart monitor
+        /// and the notebook it opened are closed again. True while a guide or what it opened holds the game.</summary>
+        private bool FollowTheGuide()
+        {
+            var panels = GameUIControl.Instance?.getPrefabs();
+            bool Shown(string key) => panels != null && panels.TryGetValue(key, out var n) && !n.IsDestroyed && n.ActiveInHierarchy;
+            var guide = Shown(GuidePanel.Template) ? GameUIControl.GuidePanel() : null;
+            var area = guide?.guideTouchArea;
+            bool armed = area is { callback: not null } && area.Node.ActiveInHierarchy;
+            bool monitor = guide == null && Shown(HeartMachine.Key);
+            bool book = guide == null && !monitor && NoteBookPanel.Instance is { openSeq: null, closeSeq: null } nb && NoteBookPanel.IsOpen && nb.cancel != null;
+            if (guide == null && !monitor && !book)
+            {
+                _guideSince = -1;
+                return false;
+            }
+            if (!armed && !monitor && !book) return guide != null && guide.BgCatchesTaps;
+            if (_guideSince < 0) _guideSince = Time.UnscaledTime;
+            if (Time.UnscaledTime - _guideSince < AutoTapSeconds) return true;
+            _guideSince = -1;
+            if (armed) area!.OnPointerClick(new global::Kivo.Engine.Ui.PointerEventData());
+            else if (monitor) GameUIControl.HeartMachine().close();
+            else NoteBookPanel.Instance?.cancel?.OnClick.Invoke();
+            return true;
         }
 
         private static global::Kivo.Engine.Ui.Button? DialogButton()
@@ -206,12 +219,10 @@ public static class ChapterDemoScene
         private static readonly int[] RingOrder = [2, 2, 3, 4, 4, 4, 5];
         private const float GameTapSeconds = 0.8f, ChaseStepSeconds = 0.3f;
         private int _ring;
-        private float _gameTapAt = -1, _lookingSince = -1, _wordsSince = -1, _bookClosedAt = -100;
-        private const float BookCloseSeconds = 4;
+        private float _gameTapAt = -1, _wordsSince = -1;
         private string _typed = "";
 
-        // What the second chapter puts before the player besides bubbles and dialogs: a guide pointing somewhere,
-        // the heart monitor and the notebook a guide opened, the mini-games. True while one of them is handled.
+        // The second chapter's mini-games, played as a player taps them. True while one of them holds the game.
         private bool TheSecondChaptersPanels()
         {
             var map = _maps.Get(this);
@@ -220,29 +231,6 @@ public static class ChapterDemoScene
             // The garden's scene map comes and goes during the rings: only another mission starts them afresh.
             if (_missions.Get(this)?.missionID != 15) _ring = 0;
             var games = SimpleGameManager.Instance;
-            var guide = GameUIControl.GuidePanel();
-            if (guide.IsActive && guide.guideTouchArea is { callback: not null } area && area.Node.ActiveInHierarchy)
-            {
-                if (Looked()) area.OnPointerClick(Tap);
-                return true;
-            }
-            var heart = GameUIControl.HeartMachine();
-            if (heart.HasNode && heart.Node.ActiveInHierarchy)
-            {
-                if (Looked()) heart.OnPointerClick(Tap);
-                return true;
-            }
-            if (NoteBookPanel.IsOpen && !guide.IsActive)
-            {
-                // The book takes a while to close: one tap on its cross, then it is given the time.
-                if (Time.UnscaledTime - _bookClosedAt > BookCloseSeconds && Looked())
-                {
-                    _bookClosedAt = Time.UnscaledTime;
-                    GameUIControl.NoteBookPanel().closeNotebookShoudong();
-                }
-                return true;
-            }
-            _lookingSince = -1;
             if (games?.dishuPanel is { IsDestroyed: false } moles)
             {
                 HitTheMoles(moles);
@@ -274,15 +262,6 @@ public static class ChapterDemoScene
                 return true;
             }
             return false;
-        }
-
-        // A look at what is shown before it is tapped away.
-        private bool Looked()
-        {
-            if (_lookingSince < 0) _lookingSince = Time.UnscaledTime;
-            if (Time.UnscaledTime - _lookingSince < AutoTapSeconds / 2) return false;
-            _lookingSince = -1;
-            return true;
         }
 
         private bool Due(float seconds = GameTapSeconds)

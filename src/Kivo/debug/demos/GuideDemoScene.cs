@@ -10,7 +10,9 @@ namespace Qorin.Kivo.DEBUG;
 /// </summary>
 public static class GuideDemoScene
 {
-    public const int ScriptId = 9701, TownMap = 20;
+    public const int ScriptId = 9701, TownMap = 20, FirstChapterEnd = 9;
+
+    private static readonly string[] BagItems = ["key", "lamp", NoteBookPanel.HeartItem];
 
     public static readonly (string Name, TutorialInfo.TutorialEnum Type)[] Guides =
     [
@@ -34,9 +36,15 @@ public static class GuideDemoScene
     private static void Build(TutorialInfo.TutorialEnum type)
     {
         GameScenes.BuildMain();
+        // The notebook's guides point into a book that has their tabs: the first chapter is done (the work log),
+        // and the bag holds things to look at and the heart monitor.
+        var done = LocalStorage.getDramaFinish();
+        if (!done.Contains(FirstChapterEnd)) LocalStorage.setDramaFinish([.. done, FirstChapterEnd]);
         var game = GameManager.Instance!;
         game.loadSwitchList();
         game.LoadPackage();
+        foreach (var item in BagItems)
+            if (!game.package.Contains(item)) game.package.Add(item);
         GameArchive.Instance.LoadArchive();
         LocalStorage.setMainProcessBarShow(true);
         LocalStorage.setProcessBarShow(true);

@@ -169,8 +169,16 @@ public sealed class GuideHint : Component
         Show(content, huiguLayout, () =>
         {
             var h = Hand(guideHand);
-            showT(new Vector2(h.X + 55 * scaleX, h.Y - 83 * scaleX));
+            showT(new Vector2(RightOfHand(h.X, size.X, scaleX, Screen.X), h.Y - 83 * scaleX));
         });
+    }
+
+    /// <summary>Where a bubble that grows rightwards from its left edge starts beside the hand: to its right, or,
+    /// where that would run off the screen (a tab at the right edge), as far to its left.</summary>
+    public static float RightOfHand(float hx, float width, float s, float screenWidth)
+    {
+        float x = hx + 55 * s;
+        return x + width * s <= screenWidth / 2 ? x : hx - 55 * s - width * s;
     }
 
     public void showMiddle(GuideHand guideHand, string content)

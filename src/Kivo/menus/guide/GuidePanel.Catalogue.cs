@@ -83,7 +83,7 @@ public sealed partial class GuidePanel
     {
         if (!Exists(DiagonalButton))
         {
-            NoFollowUp();
+            NoFollowUp(DiagonalButton);
             return;
         }
         Point(() => Target(DiagonalButton), new Vector2(15, -5) + Down20, Gesture.Rotate, false,
@@ -140,7 +140,7 @@ public sealed partial class GuidePanel
     {
         if (!Exists(WorkLogTab))
         {
-            NoFollowUp();
+            NoFollowUp(WorkLogTab);
             return;
         }
         Point(() => Target(WorkLogTab), new Vector2(25, -14), Gesture.Zhijiao, true,
@@ -158,7 +158,7 @@ public sealed partial class GuidePanel
     {
         if (!Exists(FirstChapter))
         {
-            NoFollowUp();
+            NoFollowUp(FirstChapter);
             return;
         }
         Point(() => Target(FirstChapter), new Vector2(42, 0) + new Vector2(-100, -30) + new Vector2(65, 0), Gesture.Zhijiao, false,
@@ -181,7 +181,7 @@ public sealed partial class GuidePanel
     {
         if (!Exists(ItemsTab))
         {
-            NoFollowUp();
+            NoFollowUp(ItemsTab);
             return;
         }
         Point(() => Target(ItemsTab), new Vector2(25, -14), Gesture.Zhijiao, true,
@@ -199,7 +199,7 @@ public sealed partial class GuidePanel
         if (!Exists(HeartTab))
         {
             Log.Info("没有心跳仪器");
-            NoFollowUp();
+            NoFollowUp(HeartTab);
             return;
         }
         Point(() => Target(HeartTab), new Vector2(-10, -30), Gesture.Zhijiao, false,

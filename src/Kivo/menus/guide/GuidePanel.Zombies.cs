@@ -185,6 +185,6 @@ public sealed partial class GuidePanel
             Log.Error(e.Message);
         }
         // The overlay was kept for the attack's follow-up, which will not come.
-        NoFollowUp();
+        NoFollowUp("the attack's cast");
     }
 }

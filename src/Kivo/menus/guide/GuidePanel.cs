@@ -184,8 +184,9 @@ public sealed partial class GuidePanel : Component
     }
 
     /// <summary>A follow-up finds no target: an overlay kept for it is let go.</summary>
-    private void NoFollowUp()
+    private void NoFollowUp(string path)
     {
+        Log.Info("guide: nothing at " + path);
         if (IsActive && _kept) clear();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
+using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Tests.menus.guide;
 
@@ -117,6 +118,7 @@ public class GuideCatalogueTests
         Assert.True(f.OverlayShown);
         Assert.True(f.Guide.Node.SiblingIndex > book.Node.SiblingIndex);
         Assert.True(f.HintShown);
+        Assert.Empty(ScreenChecks.Problems(f.Host, map: false)); // the bubble beside the tab stays on the screen
         Assert.Equal(f.Area.Node, f.HitAt(mark));
         f.Tap(mark);
         f.Host.Step(2);
@@ -146,6 +148,26 @@ public class GuideCatalogueTests
                 f.WaitCleared();
                 break;
         }
+    }
+
+    [Fact]
+    public void A_notebook_follow_up_without_its_tab_lets_the_kept_overlay_go_so_the_book_can_be_closed()
+    {
+        // A returning player before the chapters page: the book has no work-log tab to point at.
+        using var f = new GuideFixture();
+        f.Guide.ReviewTeaching();
+        f.Seconds(1.1f);
+        f.Tap(f.Book.Menu.packageBtn!.Node);
+        f.Book.WaitUntil("the notebook is open", () => f.Book.Opened);
+        Assert.False(f.Guide.Exists(GuidePanel.WorkLogTab));
+        Assert.True(f.Guide.IsActive); // kept, invisible, for the follow-up
+        f.WaitUntil("the follow-up gave up", () => f.Book.Game.Logged("guide: nothing at " + GuidePanel.WorkLogTab), 200);
+        f.WaitCleared();
+        var cross = f.Book.Book.cancel!.Node;
+        Assert.Equal(cross, f.HitAt(cross));
+        f.Tap(cross);
+        f.WaitUntil("the notebook is closed", () => !NoteBookPanel.IsOpen, 200);
+        AssertGameTappable(f);
     }
 
     private sealed class TapCounter : Component, IPointerClickHandler
@@ -240,6 +262,7 @@ public class GuideCatalogueTests
         Assert.Equal(0, f.Hint.hintCanvas!.Alpha, 3);
         Assert.Equal(GuidePanel.TravelText, f.HintText);
         Assert.True(f.Book.Game.Logged("新手引导要显示，但是notebook打开了"));
+        Assert.Equal(f.Book.Book.cancel!.Node, f.HitAt(f.Book.Book.cancel!.Node));
         f.Tap(f.Book.Book.cancel!.Node);
         f.WaitUntil("the hint shows over the map", () => !NoteBookPanel.IsOpen && f.Hint.hintCanvas.Alpha > 0.99f, 300);
         f.Seconds(6f);

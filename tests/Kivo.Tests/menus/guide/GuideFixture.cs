@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
+using Kivo.TestSupport;
 using Qorin.Kivo.Edit;
 using Qorin.Kivo.Tests.core;
 
@@ -21,6 +22,9 @@ public sealed class GuideFixture : IDisposable
             if (debug) Platform.Settings.SetInt(DebugMode.SettingKey, 1);
             prepareStore?.Invoke();
         });
+        // The continue's loading screen lies above every panel until it has faded; a tap meanwhile lands on it.
+        Host.WaitUntil("the loading screen is gone", () => !GameTestHost.MapBuilding && !GameUIControl.MapLoading().Node.ActiveSelf,
+            GameTestHost.WithMaps());
     }
 
     public NotebookFixture Book { get; }

@@ -22,6 +22,14 @@ public class GuidePiecesTests
     }
 
     [Theory]
+    [InlineData(0, 400, 1f, 55)] // room on the right: 55 beside the hand
+    [InlineData(185, 400, 1f, 240)] // ends exactly at the edge (640)
+    [InlineData(186, 400, 1f, -269)] // one further: as far to the left, ending 55 before the hand
+    [InlineData(500, 300, 0.7f, 251.5f)] // scaled: the width and the gap are w·s and 55·s
+    public void The_rightward_hint_turns_left_where_it_would_leave_the_screen(float hx, float w, float s, float x) =>
+        Assert.Equal(x, GuideHint.RightOfHand(hx, w, s, 1280), 3);
+
+    [Theory]
     [InlineData(1f, -425f)]
     [InlineData(0.7f, -317.5f)]
     public void The_middle_hint_stands_left_of_the_middle(float scaleX, float x) => Assert.Equal(x, GuideHint.MiddleX(scaleX), 3);
@@ -114,6 +122,10 @@ public class GuidePiecesTests
         f.Area.show(new Vector2(target.Position.X, target.Position.Y), rt.Size, rt.Pivot, _ => forwarded++);
         f.Host.Step();
         Assert.Equal(debug, f.Area.self!.Color.A > 0);
+        // Debug mode's memory alert (a busy machine) would lie above the overlay and take the taps.
+        if (f.AlertText != null) f.Tap(Edit.AlertDialog.Instance!.okButton!.Node);
+        f.Host.Step();
+        Assert.Equal(f.Area.Node, f.HitAt(target));
 
         f.Tap(target);
         f.Tap(target);
