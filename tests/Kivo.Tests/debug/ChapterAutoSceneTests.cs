@@ -44,3 +44,38 @@ public sealed class ChapterAutoSceneTests : IDisposable
         lock (_log.Warnings) Assert.True(_log.Warnings.Count == 0, string.Join("\n", _log.Warnings));
     }
 }
+
+/// <summary>The scene "notebook": the town at the second chapter's opening with the book open on the bag.</summary>
+public sealed class NotebookSceneTests : IDisposable
+{
+    private readonly TempFolder _data = new("kivo-notebook-scene-");
+    private readonly HeadlessHost _host;
+
+    public NotebookSceneTests()
+    {
+        _host = new HeadlessHost(dataRoot: _data.Path);
+        _host.Runtime.MakeCurrent();
+        GameScenes.RegisterAll(_host.Runtime.Scenes);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _data.Dispose();
+    }
+
+    [Fact]
+    public void It_opens_on_the_items_with_the_heart_monitor_in_the_bag()
+    {
+        using var log = new LogCapture();
+        _host.Runtime.Scenes.Load(DEBUG.ChapterDemoScene.NotebookName);
+        _host.Step();
+        var book = GameUIControl.NoteBookPanel();
+        Assert.True(_host.TryWaitUntil(() => NoteBookPanel.IsOpen && book.openSeq == null && !MapManager.Instance!.isBuilding, GameTestHost.WithMaps(900), out _), "the book does not open");
+        _host.StepSeconds(1);
+        Assert.True(book.panelList[(int)NoteBookPanel.PageType.ItemPage].ActiveInHierarchy, "not on the items page");
+        Assert.Contains("jiankongqi", GameManager.Instance!.package);
+        Assert.Empty(ScreenChecks.Problems(_host, map: false));
+        lock (log.Errors) Assert.Empty(log.Errors);
+    }
+}
