@@ -305,6 +305,7 @@ public sealed class MapFrameBench : IBench
                 }
             Log.ToConsole = true;
             Console.WriteLine($"town walk, headless: a frame asks for {Painted(ctx):F2} screens of pixels ({ctx.Quads.Count} quads; a full-screen fill is drawn as a clear)");
+            Console.WriteLine("  the largest: " + string.Join(", ", PaintedBy(ctx).Take(6).Select(p => $"{p.Name} {p.Screens:F2}")));
         }
         Console.WriteLine($"town, the party walking the street, {Runs} runs of {RunFrames} frames");
         Report("  window, main thread", window);
@@ -323,6 +324,19 @@ public sealed class MapFrameBench : IBench
             sum += (double)b.Width * b.Height;
         }
         return sum / (screen.Width * screen.Height);
+    }
+
+    // The painted screens by picture (a fill counts as "fill"), largest first.
+    private static IEnumerable<(string Name, double Screens)> PaintedBy(RecordingRenderContext ctx)
+    {
+        var screen = new RectF(0, 0, ctx.TargetSize.X, ctx.TargetSize.Y);
+        return ctx.Quads.GroupBy(q => q.Texture?.Name ?? "fill")
+            .Select(g => (g.Key, g.Sum(q =>
+            {
+                var b = q.Bounds.Intersect(q.Clip is { } c ? c.Intersect(screen) : screen);
+                return (double)b.Width * b.Height;
+            }) / (screen.Width * screen.Height)))
+            .OrderByDescending(p => p.Item2);
     }
 
     private static void Report(string label, List<List<double>> runs)
