@@ -263,8 +263,10 @@ public sealed class MapFrameBench : IBench
     {
         var window = new List<List<double>>();
         var drawing = new List<List<double>>();
+        double cpuPerFrame = 0;
         TownBench.InWindow("town walk, window: ", walking: true, host =>
         {
+            var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
             for (int run = 0; run < Runs; run++)
             {
                 var times = new List<double>();
@@ -278,6 +280,7 @@ public sealed class MapFrameBench : IBench
                 window.Add(times);
                 drawing.Add(draws);
             }
+            cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / (Runs * RunFrames);
         });
         var headless = new List<List<double>>();
         using (var host = new HeadlessHost(width: 1280, height: 720))
@@ -310,6 +313,7 @@ public sealed class MapFrameBench : IBench
         Console.WriteLine($"town, the party walking the street, {Runs} runs of {RunFrames} frames");
         Report("  window, main thread", window);
         Report("    of which drawing", drawing);
+        if (window.Count > 0) Console.WriteLine($"  window, the whole process's processor time (the software renderer's threads too): {cpuPerFrame:F2} ms a frame");
         Report("  headless, update + draw recorded", headless);
     }
 

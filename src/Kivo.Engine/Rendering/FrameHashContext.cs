@@ -67,6 +67,23 @@ public sealed class FrameHashContext : IRenderContext, IShaderParameters
         return any ? RectF.FromMinMax(min, max) : new RectF(0, 0, 0, 0);
     }
 
+    /// <summary>Of the drawing calls that reach into <paramref name="within"/>: how many, and the area they cover
+    /// there added up (overlaps counted each time).</summary>
+    public (int Draws, double Area) DrawnWithin(RectF within)
+    {
+        int draws = 0;
+        double area = 0;
+        for (int i = 0; i < _ops; i++)
+        {
+            if (!_opIsDraw[i]) continue;
+            var b = _opBounds[i].Intersect(within);
+            if (b.Width <= 0 || b.Height <= 0) continue;
+            draws++;
+            area += (double)b.Width * b.Height;
+        }
+        return (draws, area);
+    }
+
     private RectF? Changed(FrameHashContext previous, bool clamp)
     {
         if (UsesTargets || previous.UsesTargets || previous.TargetSize != TargetSize) return null;

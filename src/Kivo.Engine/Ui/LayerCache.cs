@@ -78,6 +78,12 @@ public sealed class LayerCache : Component
         var offset = new Vector2(MathF.Round(toScreen.M31), MathF.Round(toScreen.M32));
         var clip = ctx.Clip;
         var view = RectF.FromMinMax(clip.Min - offset, clip.Max - offset);
+        if (!WorthComposing(view))
+        {
+            // Drawn as it is, it costs no more than its tiles would, and the tiles would take memory.
+            DropTiles(target);
+            return false;
+        }
         int budget = settled ? ComposePerFrame : 0;
         bool ready = true;
         if (Range(view, out var r))
@@ -136,6 +142,18 @@ public sealed class LayerCache : Component
         }
         DrewComposed = true;
         return true;
+    }
+
+    // Tiles pay where the layer paints the view over more than once, or in many pieces; a layer of one picture
+    // over the view is drawn as cheaply as its tiles.
+    private const double WorthOverdraw = 1.5;
+    private const int WorthDraws = 32;
+
+    private bool WorthComposing(RectF view)
+    {
+        var (draws, area) = _lastSum.DrawnWithin(view);
+        var shown = view.Intersect(_content);
+        return draws >= WorthDraws || area >= WorthOverdraw * Math.Max(1.0, (double)shown.Width * shown.Height);
     }
 
     // Frames that must pass without a change before tiles are composed.

@@ -44,6 +44,8 @@ public class LayerCacheWindowTests
             m.Layer = new Node("layer", canvas);
             RectTransform.Of(m.Layer).SetShape(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new Vector2(3000, 3000), Vector2.Zero);
             m.Cache = m.Layer.AddComponent<LayerCache>();
+            // Two pictures over the whole view: worth composing.
+            Picture(m.Layer, Color.Black, Vector2.Zero, new Vector2(3000, 3000), "base");
             Picture(m.Layer, Color.Green, Vector2.Zero, new Vector2(3000, 3000), "ground");
             m.Box = Picture(m.Layer, Color.Red, Vector2.Zero, new Vector2(100, 100), "box");
             // Outside the layer, in a corner: a frame that changes only it is still drawn, in part.
@@ -168,17 +170,18 @@ public class LayerCacheWindowTests
             var m = Build(w.Host);
             m.Cache.Enabled = cached;
             // Nothing under the layer but a blue box drawn by the world pass; the layer's ground is taken away.
+            m.Layer.Find("base")!.SetActive(false);
             m.Layer.Find("ground")!.SetActive(false);
             var under = new Node("under").AddComponent<RectRenderer>();
             under.Size = new Vector2(400, 400);
             under.Color = Color.Blue;
             m.Box.Color = new Color(1, 1, 1, 0.5f);
             m.Box.RectTransform.SetSize(new Vector2(300, 300));
-            Picture(m.Layer, new Color(0, 1, 0, 0.5f), new Vector2(100, 0), new Vector2(300, 300));
+            Picture(m.Layer, new Color(0, 1, 0, 0.5f), new Vector2(50, 0), new Vector2(300, 300));
             for (int i = 0; i < 4; i++) w.Host.Frame();
             var shot = w.Capture();
             Assert.Equal(cached, m.Cache.DrewComposed);
-            return [At(shot, new Vector2(0, 180)), At(shot, new Vector2(-120, 0)), At(shot, Vector2.Zero), At(shot, new Vector2(220, 0)), At(shot, new Vector2(0, 260))];
+            return [At(shot, new Vector2(0, 180)), At(shot, new Vector2(-120, 0)), At(shot, Vector2.Zero), At(shot, new Vector2(180, 0)), At(shot, new Vector2(0, 260))];
         }
         var tiles = Run(cached: true);
         var direct = Run(cached: false);
@@ -188,6 +191,24 @@ public class LayerCacheWindowTests
             Assert.True(Math.Abs(a.R - b.R) <= 2 && Math.Abs(a.G - b.G) <= 2 && Math.Abs(a.B - b.B) <= 2,
                 $"point {i}: drawn directly {direct[i]}, from the tiles {tiles[i]}");
         }
+    }
+
+    [WindowFact]
+    public void A_layer_of_one_picture_over_the_view_keeps_no_tiles()
+    {
+        using var w = new WindowTestHost();
+        var m = Build(w.Host);
+        m.Layer.Find("base")!.SetActive(false);
+        for (int i = 0; i < 4; i++)
+        {
+            m.Ticker.Color = i % 2 == 0 ? Color.Black : Color.White;
+            w.Host.Frame();
+        }
+        var shot = w.Capture();
+        Assert.False(m.Cache.DrewComposed);
+        Assert.Equal(0, m.Cache.TileCount);
+        Assert.Equal(Color.Red.ToBytes(), At(shot, Vector2.Zero).ToBytes());
+        Assert.Equal(Color.Green.ToBytes(), At(shot, new Vector2(300, 0)).ToBytes());
     }
 
     [WindowFact]

@@ -142,12 +142,27 @@ public sealed partial class RaylibRenderContext
             RL.UnloadRenderTexture(_renderTargets[i].Gpu.Rt);
             _renderTargets.RemoveAt(i);
         }
-        var rt = RL.LoadRenderTexture(t.Width, t.Height);
+        var rt = t.Premultiplied ? ColourOnly(t.Width, t.Height) : RL.LoadRenderTexture(t.Width, t.Height);
         RL.SetTextureFilter(rt.Texture, t.Filter == Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
         var handle = new GpuTarget(this, rt);
         t.Native = handle;
         _renderTargets.Add((new WeakReference<EngineTexture>(t), handle));
         return rt;
+    }
+
+    // A composed layer is drawn without depth: a colour buffer only, half the memory of a target with a depth buffer.
+    private static unsafe RenderTexture2D ColourOnly(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     private Shader? ShaderOf(ScreenFilter f)
