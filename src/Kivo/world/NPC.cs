@@ -160,8 +160,22 @@ public partial class NPC : BaseRole, IMapRole
     {
         if (string.IsNullOrEmpty(dir)) dir = CurDir;
         if (string.IsNullOrEmpty(dir)) return;
-        var name = npcTypeName + roleState + "Walk" + dir;
-        if (name != animStr) playAnimation(name, true);
+        // Asked every frame of a walk: the name is made only when it changes.
+        if (!IsJoined(animStr, npcTypeName, roleState, "Walk", dir)) playAnimation(npcTypeName + roleState + "Walk" + dir, true);
+    }
+
+    private static bool IsJoined(string? whole, string? a, string? b, string c, string d)
+    {
+        a ??= "";
+        b ??= "";
+        if (whole == null || whole.Length != a.Length + b.Length + c.Length + d.Length) return false;
+        var rest = whole.AsSpan();
+        foreach (var part in (ReadOnlySpan<string>)[a, b, c, d])
+        {
+            if (!rest.StartsWith(part, StringComparison.Ordinal)) return false;
+            rest = rest[part.Length..];
+        }
+        return true;
     }
 
     public virtual void playStand()
