@@ -208,7 +208,7 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
     private bool Commit(List<Job> jobs)
     {
         var results = new WriteResult[jobs.Count];
-        long added = 0; var sw0 = System.Diagnostics.Stopwatch.StartNew();
+        long added = 0;
         try
         {
             using (var tx = _write.BeginTransaction())
@@ -222,7 +222,6 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
                 tx.Commit();
             }
             Interlocked.Increment(ref _commits);
-            if (Environment.GetEnvironmentVariable("PROBE") != null) Console.Error.WriteLine($"batch {jobs.Count} {sw0.Elapsed.TotalMilliseconds:F1} ms");
         }
         catch (Exception e)
         {
