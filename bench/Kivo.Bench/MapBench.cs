@@ -91,9 +91,7 @@ internal static class MapBenchSet
         while (!done)
         {
             sw.Restart();
-            host.Step();
-            ctx.Clear();
-            host.Pipeline.Render(ctx);
+            host.StepAndRecord(ctx);
             frames.Add(sw.Elapsed.TotalMilliseconds);
         }
         return frames;
@@ -285,12 +283,7 @@ public sealed class MapFrameBench : IBench
             Log.ToConsole = false;
             var ctx = new RecordingRenderContext(1280, 720);
             var sw = new Stopwatch();
-            void Step()
-            {
-                host.Step();
-                ctx.Clear();
-                host.Pipeline.Render(ctx);
-            }
+            void Step() => host.StepAndRecord(ctx);
             if (TownBench.Boot(host, walking: true, Step))
                 for (int run = 0; run < Runs; run++)
                 {
@@ -355,7 +348,7 @@ public sealed class MapFrameBench : IBench
             var camera = CameraControl.Instance!;
             camera.setMoveType(CameraControl.moveTypeEnum.constant);
             camera.setSpeed(300);
-            for (int f = 0; f < 60; f++) Frame(host, ctx, walk);
+            for (int f = 0; f < 60; f++) host.StepAndRecord(ctx);
             int gen2 = GC.CollectionCount(2);
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             var times = new List<double>();
@@ -363,7 +356,7 @@ public sealed class MapFrameBench : IBench
             for (int f = 0; f < Frames; f++)
             {
                 sw.Restart();
-                Frame(host, ctx, walk);
+                host.StepAndRecord(ctx);
                 times.Add(sw.Elapsed.TotalMilliseconds);
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
@@ -379,14 +372,6 @@ public sealed class MapFrameBench : IBench
         }
     }
 
-    private static void Frame(HeadlessHost host, RecordingRenderContext ctx, Walkers walk)
-    {
-        host.Step();
-        ctx.Clear();
-        host.Pipeline.Render(ctx);
-        _ = walk;
-    }
-
     /// <summary>Moves the characters as walking would, re-sorts the character layer and points the camera at the first.</summary>
     private sealed class Walkers : Component
     {
@@ -394,16 +379,7 @@ public sealed class MapFrameBench : IBench
 
         protected override void Update()
         {
-            float dt = Time.DeltaTime;
-            for (int i = 0; i < Items.Count; i++)
-            {
-                var (n, v) = Items[i];
-                var p = n.LocalPosition + new Vector3(v * dt, 0);
-                if (p.X is < -1400 or > 1400) v.X = -v.X;
-                if (p.Y is < -900 or > 900) v.Y = -v.Y;
-                n.LocalPosition = p;
-                Items[i] = (n, v);
-            }
+            BenchFrames.Bounce(Items, Time.DeltaTime, new Vector2(1400, 900));
             MapManager.Instance?.layerRoleSort();
             var first = Items[0].Node.LocalPosition;
             CameraControl.Instance?.setTargetPos(new Vector2(first.X, first.Y));

@@ -71,6 +71,7 @@ public static class Program
         AudioSystem.Install(host, tryDevice: true);
         host.Runtime.SetService<ILinkOpener>(new DesktopLinkOpener());
         if (options.Mainland is { } mainland) host.Runtime.SetService(new DesktopRegionChoice(mainland));
+        if (options.EditorFiles) host.Runtime.State<GameHooks>().FileConcentrate = false;
         if (!host.Open())
         {
             Console.Error.WriteLine($"Kivo: cannot start: {host.OpenError}");

@@ -114,7 +114,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var layer = blocker.AddComponent<Canvas>();
         layer.OverrideSorting = true;
         layer.SortingOrder = 30000;
-        var brt = blocker.AddComponent<RectTransform>();
+        var brt = blocker.GetOrAddComponent<RectTransform>(); // the layer has made one already
         brt.Stretch();
         blocker.AddComponent<Image>().Color = Color.Clear;
         var closer = blocker.AddComponent<Button>();

@@ -41,6 +41,19 @@ public class WidgetTests
         f.Tap(item);
         Assert.False(dd.IsExpanded);
         Assert.Equal([2, 2, 1], seen);
+
+        // A tap anywhere off the open list closes it, and what lies under the tap is not pressed.
+        var far = f.Rect("far", null, new(-400, -250), new(80, 40));
+        far.Node.AddComponent<Image>();
+        int pressed = 0;
+        far.Node.AddComponent<Button>().OnClick.AddListener(() => pressed++);
+        f.Tap(rt);
+        Assert.True(dd.IsExpanded);
+        f.Host.Step();
+        f.Tap(far);
+        Assert.False(dd.IsExpanded);
+        Assert.Equal(0, pressed);
+        Assert.Equal([2, 2, 1], seen);
     }
 
     [Fact]

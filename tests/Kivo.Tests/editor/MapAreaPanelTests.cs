@@ -88,6 +88,54 @@ public class MapAreaPanelTests
         Assert.Empty(picker.saveList);
     }
 
+    public static TheoryData<string?, string?, string, string, string?, float, float, string, string> Listening() => new()
+    {
+        // folder, music (null: left at the title), volume, pitch typed; what is heard (null: the alert), at what
+        // volume and speed, and what the two fields show afterwards
+        { null, null, "100", "33", null, 0, 0, "100", "33" },
+        { "BGM", null, "100", "33", null, 0, 0, "100", "33" },
+        { "BGM", "home_quiet", "40", "66", "home_quiet", 0.4f, 2f, "40", "66" },
+        { "SE", "024-Door01", "150", "120", "024-Door01", 1f, 3f, "100", "99" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Listening))]
+    public void The_music_test_plays_the_chosen_music_with_the_volume_and_pitch_and_wants_a_folder_and_a_music(
+        string? folder, string? musicName, string volume, string pitch, string? heard, float atVolume, float atPitch,
+        string volumeShown, string pitchShown)
+    {
+        using var f = new MapEditFixture();
+        f.Open(30);
+        f.Tap(f.Ctrl, "btnLayer/scope");
+        f.Tap(EditUIControl.ScopeList!, "addScope");
+        var panel = EditUIControl.CreateScope!;
+        f.Tap(panel.musicToggle!.Node);
+        if (folder != null) f.Pick(panel.musicType!, folder);
+        if (musicName != null) f.Pick(panel.musicList!, musicName);
+        f.Type(panel.volume!, volume);
+        f.Type(panel.pitch!, pitch);
+        f.Tap(panel, "music/play");
+        var source = panel.audioSource!;
+        if (heard == null)
+        {
+            Assert.Equal(CreateScope.PickMusic, f.AlertText);
+            f.Answer(ok: true);
+            Assert.False(source.IsPlaying);
+        }
+        else
+        {
+            Assert.Null(f.AlertText);
+            Assert.True(source.IsPlaying);
+            Assert.Equal((heard, atVolume, atPitch), (source.ClipName, MathF.Round(source.Volume, 3), MathF.Round(source.Pitch, 3)));
+        }
+        Assert.Equal((volumeShown, pitchShown), (panel.volume!.text, panel.pitch!.text));
+        Assert.True(f.Drawn(panel.volume.TextComponent!.Node));
+
+        // Leaving the panel stops the listening.
+        f.Tap(panel, "cancel");
+        Assert.False(source.IsPlaying);
+    }
+
     [Fact]
     public void An_area_is_made_on_the_map_with_its_trigger_switches_and_music_and_saved_into_the_record()
     {

@@ -127,6 +127,12 @@ public class MapListTests
         Assert.Equal(EditMenu.ChooseMap, f.AlertText);
         Assert.True(menu.isShow());
         f.Answer(ok: true);
+        // Saving everything from the menu is switched off: it says so and writes nothing.
+        f.Tap(menu, "saveData");
+        Assert.Equal(EditMenu.Disabled, f.AlertText);
+        f.Answer(ok: true);
+        Assert.False(f.Host.Data.FolderExists("/texture/temp/map/"));
+        Assert.Null(f.FileText("/resources/jsonData/editMapInfo.json"));
         f.Tap(menu, "createMap");
         Assert.True(f.List.isShow());
         Assert.False(menu.isShow());

@@ -21,6 +21,28 @@ public class MapStoreTests
         Assert.Equal(KivoJson.Write(made), f.FileText($"/texture/temp/map/{expected}.json"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Saving_all_maps_writes_the_whole_list_as_one_file_or_with_the_editor_folders_one_file_a_map(bool concentrated)
+    {
+        using var f = new MapEditFixture();
+        GameUtil.FileConcentrate = concentrated;
+        f.Store.saveAllMapData();
+        Assert.Equal(EditManager.SavedAll, f.AlertText);
+        var all = f.Store.mapInfos;
+        if (concentrated)
+        {
+            Assert.Equal(KivoJson.Write(all), f.FileText("/resources/jsonData/editMapInfo.json"));
+            Assert.False(f.Host.Data.FolderExists("/texture/temp/map/"));
+        }
+        else
+        {
+            Assert.All(all, m => Assert.Equal(KivoJson.Write(m), f.FileText($"/texture/temp/map/{m.id}.json")));
+            Assert.Equal(all.Select(m => m.id), GameUtil.LoadMapInfoList().Select(m => m.id));
+        }
+    }
+
     [Fact]
     public void Lookups_replace_and_delete_touch_only_the_record_of_their_id()
     {

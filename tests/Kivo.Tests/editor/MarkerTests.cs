@@ -162,6 +162,55 @@ public class MarkerTests
     }
 
     [Fact]
+    public void A_stairs_end_is_dragged_with_its_exit_edited_and_saved_relative_to_the_exit()
+    {
+        using var f = new MapEditFixture();
+        f.Open(20);
+        var exit = f.Store.getMapInfo(20)!.getExportList()[0];
+        var marker = f.View.getEditMapExport(exit.exportId)!;
+        // Bring the exit to the left of the screen, clear of the panel.
+        var creater = f.View.mapCreater!.Node;
+        creater.Position -= new Vector3(marker.Node.Position.X + 500, marker.Node.Position.Y, 0);
+        f.Host.Step();
+        f.Tap(f.Ctrl, "btnLayer/export");
+        var panel = EditUIControl.CreateExport!;
+        f.Tap(panel.exportBarList[0].editBtn!.Node);
+        f.Pick(panel.type!, "stairs");
+        var handle = marker.editMiddle!;
+        Assert.True(f.Drawn(handle));
+        var start = handle.LocalPosition;
+        var exitAt = marker.Node.LocalPosition;
+
+        // 45 by 90 screen pixels are 40 by 80 map pixels; the exit itself stays where it is.
+        var from = global::Kivo.TestSupport.GameTestHost.ScreenCentre(handle);
+        f.Drag(handle, from + new Vector2(-45, 90));
+        var end = handle.LocalPosition;
+        Assert.Equal(new Vector3(start.X - 40, start.Y + 80, 0), end);
+        Assert.Equal(exitAt, marker.Node.LocalPosition);
+        Assert.Equal(new[] { (int)end.X, (int)end.Y }, panel.mid_Pos);
+        Assert.Equal($"({(int)end.X},{(int)end.Y})", panel.middle_Pos!.text);
+        Assert.True(f.Drawn(panel.middle_Pos.Node));
+
+        // Dragging the exit carries the end along: the end stays where it is relative to the exit.
+        var exitFrom = global::Kivo.TestSupport.GameTestHost.ScreenCentre(marker.bgTrans!);
+        f.Drag(marker.bgTrans!, exitFrom + new Vector2(0, 45));
+        Assert.Equal(end, handle.LocalPosition);
+        Assert.Equal(new[] { (int)end.X, (int)end.Y }, panel.mid_Pos);
+        Assert.NotEqual(new[] { exit.pos_x, exit.pos_y }, panel.ex_Pos);
+
+        f.Tap(panel, "saveExport");
+        Assert.Equal((ExportInfo.ExportTypeEnum.stairs, (int)end.X, (int)end.Y), (exit.exportType, exit.stairEnd_x, exit.stairEnd_y));
+        Assert.Equal(panel.ex_Pos, new[] { 0, 0 }); // the form is back to its defaults
+
+        // With nothing edited the end does not follow the pointer; edited again it stands where it was saved.
+        f.Drag(handle, from);
+        Assert.Equal(end, handle.LocalPosition);
+        f.Tap(panel.exportBarList[0].editBtn!.Node);
+        Assert.Equal(new[] { (int)end.X, (int)end.Y }, panel.mid_Pos);
+        Assert.Equal(end, handle.LocalPosition);
+    }
+
+    [Fact]
     public void New_characters_and_items_dropped_from_their_icons_stand_on_the_point_rounded_up()
     {
         using var f = new MapEditFixture();

@@ -24,7 +24,7 @@ public sealed class ChapterGame : IDisposable
     }
 
     /// <summary>Steps until the title sequence logged <paramref name="line"/> (a new game starting script 1, a
-    /// continue back on its map), then plays on until nothing happens; false after 30 s of real time.</summary>
+    /// continue back on its map), then plays on until nothing happens; false when the wait runs out (see <see cref="StepUntil"/>).</summary>
     public bool WaitForTheStory(string line) => StepUntil(() => Logged(line)) && Settle();
 
     private readonly List<string> _lines = [];
@@ -43,7 +43,7 @@ public sealed class ChapterGame : IDisposable
 
     /// <summary>
     /// Plays on until nothing is happening: no script, no map build, no panel waiting. Whenever a bubble, card
-    /// or viewer wants a tap, taps the middle of the screen as a player does. False after 30 s of real time.
+    /// or viewer wants a tap, taps the middle of the screen as a player does. False when the wait runs out.
     /// </summary>
     public bool Settle(int quietFrames = 45)
     {
@@ -62,8 +62,8 @@ public sealed class ChapterGame : IDisposable
         });
     }
 
-    /// <summary>Plays on as <see cref="Settle"/> does until <paramref name="condition"/> holds; false after 30 s
-    /// of real time.</summary>
+    /// <summary>Plays on as <see cref="Settle"/> does until <paramref name="condition"/> holds; false when the
+    /// wait runs out.</summary>
     public bool PlayUntil(Func<bool> condition) => StepUntil(() => !AnswerWhatWaits() && condition());
 
     /// <summary>Plays on as <see cref="PlayUntil"/> does, but looks first: true as soon as
@@ -186,6 +186,7 @@ public sealed class ChapterGame : IDisposable
 
     public MapExport Exit(int id) => Map.getMapExport(id) ?? throw new InvalidOperationException($"no exit {id} on map {Map.mapInfoId}");
 
+    // 9000 frames of play (five minutes), and 30 s of real time for the maps building meanwhile.
     private bool StepUntil(Func<bool> condition) =>
         Host.TryWaitUntil(condition, GameTestHost.WithMaps(9000) with { EachFrame = TapStartScreenOnce }, out _);
 

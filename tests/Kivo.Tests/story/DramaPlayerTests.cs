@@ -608,11 +608,12 @@ public class DramaPlayerTests
         p.Map.itemList.Add(item);
         p.Play(1);
         float highest = float.MinValue;
-        while (p.Manager.playing && p.Now < 100)
+        // The script's opening frame may build its map on the pool: frames spent on that do not count.
+        Assert.True(p.Game.Host.TryWaitUntil(() =>
         {
-            p.Step();
             highest = MathF.Max(highest, item.Node.LocalPosition.Y);
-        }
+            return !p.Manager.playing;
+        }, GameTestHost.WithMaps(100), out _));
         Assert.InRange(p.Frames[1].End!.Value - p.Frames[1].Start, 30, 32);
         Assert.Equal((90f, -60f), (item.Node.LocalPosition.X, item.Node.LocalPosition.Y));
         Assert.True(highest > 0); // it jumped on its way down

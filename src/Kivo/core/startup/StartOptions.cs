@@ -13,6 +13,7 @@ public sealed class StartOptions
           --quit-after SECONDS            quit after this many seconds
           --screenshot-after SECONDS PATH save a PNG screenshot then (may repeat)
           --region mainland|global        the region the publisher's region service answers (default: the setting, else global)
+          --editor-files                  read maps, scene scripts and missions from the editors' folders (texture/temp/)
           --help                          show this text
         """;
 
@@ -27,6 +28,9 @@ public sealed class StartOptions
     public float? QuitAfter;
     public List<(float Seconds, string Path)> Screenshots = new();
     public bool Help;
+
+    /// <summary>Whether the loaders read the files the editors save in place of the shipped data.</summary>
+    public bool EditorFiles;
 
     /// <summary>The region asked for with --region: true for mainland, false for global, null for the setting's.</summary>
     public bool? Mainland;
@@ -79,6 +83,9 @@ public sealed class StartOptions
                         };
                         break;
                     }
+                case "--editor-files":
+                    o.EditorFiles = true;
+                    break;
                 case "--help":
                 case "-h":
                     o.Help = true;

@@ -34,15 +34,7 @@ public static class ChapterDemoScene
 
     private static void Build(bool auto, int script)
     {
-        GameScenes.BuildMain();
-        var game = GameManager.Instance!;
-        game.loadSwitchList();
-        game.LoadPackage();
-        GameArchive.Instance.LoadArchive();
-        var map = MapManager.Instance!;
-        map.loadData();
-        DramaManager.Instance!.loadData();
-        MissionManager.Instance!.loadData();
+        var map = DemoOpening.Story();
         if (auto) new Node("chapter-auto").AddComponent<AutoPlayer>();
         map.buildMap(TownMap, false, () =>
         {

@@ -2,30 +2,23 @@ using System.Numerics;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
 using static Qorin.Kivo.Edit.PanelKit;
-using UiImage = Kivo.Engine.Ui.Image;
 
 namespace Qorin.Kivo.Edit;
 
 /// <summary>A row of the exit panel: the map record's own exit.</summary>
-public sealed class ExportBar : Component
+public sealed class ExportBar : HighlightRow
 {
     private readonly Service<EditManager> _store = new();
 
     public ExportInfo? exportInfo;
     public Text? exportId, pos, teleporter;
-    public Button? delBtn, editBtn;
-    public UiImage? selectEffect;
 
     protected override void Awake()
     {
         exportId = Find<Text>(Node, "exportId");
         pos = Find<Text>(Node, "pos");
         teleporter = Find<Text>(Node, "teleporter");
-        delBtn = Find<Button>(Node, "delete");
-        editBtn = Find<Button>(Node, "edit");
-        selectEffect = Find<UiImage>(Node, "Image");
-        delBtn?.OnClick.AddListener(del);
-        editBtn?.OnClick.AddListener(edit);
+        FindRowParts("delete", "edit", del, edit);
     }
 
     public void setExportInfo(ExportInfo info)
@@ -36,13 +29,6 @@ public sealed class ExportBar : Component
         var target = _store.Get(this)?.getMapInfo(info.teleporterMapId);
         if (teleporter != null) teleporter.text = (target?.mapName ?? "null") + Vec(info.teleporterPos_x, info.teleporterPos_y);
     }
-
-    public void setSelected(bool on)
-    {
-        if (selectEffect != null) selectEffect.Enabled = on;
-    }
-
-    public bool isSelected() => selectEffect is { Enabled: true };
 
     public void del() => AlertDialog.confirm("确定删除？", () => EditUIControl.CreateExport?.deleteExportBar(this));
 
@@ -497,7 +483,7 @@ public sealed class CreateExport : BasePanel
 
     private static void Restore(EditMapExport marker, ExportInfo info)
     {
-        marker.Node.LocalPosition = new Vector3(info.pos_x, info.pos_y, marker.Node.LocalPosition.Z);
+        MoveTo(marker, info.getPos());
         marker.setExportInfo(info);
     }
 
@@ -539,8 +525,7 @@ public sealed class CreateExport : BasePanel
     public void closePanel()
     {
         _view.Get(this)?.mapCreater?.enableLayerTopTouch(true);
-        foreach (var row in exportBarList) DestroyRow(row);
-        exportBarList.Clear();
+        DestroyRows(exportBarList);
         adaptLayout();
         Clear();
         close();
@@ -556,11 +541,7 @@ public sealed class CreateExport : BasePanel
         adaptLayout();
     }
 
-    public int getNextId()
-    {
-        exportBarList.Sort((a, b) => a.exportInfo!.exportId.CompareTo(b.exportInfo!.exportId));
-        return exportBarList.Count == 0 ? 1 : exportBarList[^1].exportInfo!.exportId + 1;
-    }
+    public int getNextId() => NextId(exportBarList, r => r.exportInfo!.exportId);
 
     public int getCurExportId() => currentExId;
 

@@ -7,21 +7,15 @@ using UiImage = Kivo.Engine.Ui.Image;
 namespace Qorin.Kivo.Edit;
 
 /// <summary>A row of the item list: the map record's own item.</summary>
-public sealed class ItemBar : Component
+public sealed class ItemBar : HighlightRow
 {
     public ItemInfo? itemInfo;
     public Text? introduction;
-    public Button? delBtn, editBtn;
-    public UiImage? selectEffect;
 
     protected override void Awake()
     {
         introduction = Find<Text>(Node, "Text");
-        delBtn = Find<Button>(Node, "delBtn");
-        editBtn = Find<Button>(Node, "editBtn");
-        selectEffect = Find<UiImage>(Node, "Image");
-        delBtn?.OnClick.AddListener(delete);
-        editBtn?.OnClick.AddListener(edit);
+        FindRowParts("delBtn", "editBtn", delete, edit);
     }
 
     public string Introduction
@@ -38,13 +32,6 @@ public sealed class ItemBar : Component
         itemInfo = info;
         Introduction = string.Format("ID: {0}  {1}", info.Id, info.name);
     }
-
-    public void setSelected(bool on)
-    {
-        if (selectEffect != null) selectEffect.Enabled = on;
-    }
-
-    public bool isSelected() => selectEffect is { Enabled: true };
 
     public void edit() => EditUIControl.CreateItem?.editItemBar(this);
 
@@ -88,8 +75,7 @@ public sealed class ItemListPanel : BasePanel
 
     public void closePanel()
     {
-        foreach (var row in itemBarList) DestroyRow(row);
-        itemBarList.Clear();
+        DestroyRows(itemBarList);
         adaptLayout(itemList);
         hasInit = false;
         close();
@@ -119,11 +105,7 @@ public sealed class ItemListPanel : BasePanel
         adaptLayout(itemList);
     }
 
-    public int getNextId()
-    {
-        itemBarList.Sort((a, b) => a.itemInfo!.Id.CompareTo(b.itemInfo!.Id));
-        return itemBarList.Count == 0 ? 1 : itemBarList[^1].itemInfo!.Id + 1;
-    }
+    public int getNextId() => NextId(itemBarList, r => r.itemInfo!.Id);
 
     public void setBarSelectFalse()
     {
@@ -252,19 +234,15 @@ public sealed class CreateItem : BasePanel
     public void EndEdit()
     {
         if (currentItemBar?.itemInfo is { } info && _view.Get(this)?.getEditMapItem(info.Id) is { } marker)
-            marker.Node.LocalPosition = new Vector3(info.x, info.y, marker.Node.LocalPosition.Z);
+            MoveTo(marker, info.getPos());
         currentItemBar = null;
         clear();
     }
 
     public Vector2 Pos
     {
-        get => new(_whole.Read(posX), _whole.Read(posY));
-        set
-        {
-            _whole.Set(posX, (int)MathF.Truncate(value.X));
-            _whole.Set(posY, (int)MathF.Truncate(value.Y));
-        }
+        get => _whole.ReadPair(posX, posY);
+        set => _whole.SetPair(posX, posY, value);
     }
 
     public ItemInfo? getCurrentItemInfo() => currentItemBar?.itemInfo;
@@ -370,7 +348,6 @@ public sealed class CreateItem : BasePanel
     public void onPosChange(string _)
     {
         if (currentItemBar?.itemInfo is not { } item || !_whole.AllWhole(posX, posY)) return;
-        if (_view.Get(this)?.getEditMapItem(item.Id) is { } marker)
-            marker.Node.LocalPosition = new Vector3(Pos, marker.Node.LocalPosition.Z);
+        if (_view.Get(this)?.getEditMapItem(item.Id) is { } marker) MoveTo(marker, Pos);
     }
 }

@@ -48,8 +48,7 @@ public sealed class CreateMap : BasePanel
         tg_game = Find<Toggle>(n, "mapTypeGroup/gameTg");
         tg_test = Find<Toggle>(n, "mapTypeGroup/testTg");
         tg_other = Find<Toggle>(n, "mapTypeGroup/otherTg");
-        var audio = n.Find("audio");
-        audioSource = audio?.GetComponent<AudioSource>() ?? audio?.AddComponent<AudioSource>();
+        audioSource = AudioAt(n, "audio");
         musicList = Find<Dropdown>(n, "musicList");
         Wire(n, "save", saveClick);
         Wire(n, "cancel", cancelClick);

@@ -199,8 +199,7 @@ public sealed class CreateNPC : BasePanel
 
     public void closePanel()
     {
-        foreach (var row in npcBarList) DestroyRow(row);
-        npcBarList.Clear();
+        DestroyRows(npcBarList);
         currentNpcBar = null;
         adaptLayout();
         close();
@@ -241,12 +240,8 @@ public sealed class CreateNPC : BasePanel
 
     public Vector2 NpcPos
     {
-        get => new(_whole.Read(pos_X), _whole.Read(pos_Y));
-        set
-        {
-            _whole.Set(pos_X, (int)MathF.Truncate(value.X));
-            _whole.Set(pos_Y, (int)MathF.Truncate(value.Y));
-        }
+        get => _whole.ReadPair(pos_X, pos_Y);
+        set => _whole.SetPair(pos_X, pos_Y, value);
     }
 
     public void setProperSize(Vector2 rect)
@@ -395,11 +390,7 @@ public sealed class CreateNPC : BasePanel
         closePanel();
     }
 
-    public int getNextNpcInfoId()
-    {
-        npcBarList.Sort((a, b) => a.npcInfo!.npcId.CompareTo(b.npcInfo!.npcId));
-        return npcBarList.Count == 0 ? 1 : npcBarList[^1].npcInfo!.npcId + 1;
-    }
+    public int getNextNpcInfoId() => NextId(npcBarList, r => r.npcInfo!.npcId);
 
     public void missionDropDown(Dropdown? dropdown, List<int> idList, string? search) =>
         MissionDropDown(dropdown, idList, search, _store.Get(this)?.LoadMissionList() ?? []);
@@ -481,7 +472,7 @@ public sealed class CreateNPC : BasePanel
     {
         if (Marker() is not { } m || !_whole.AllWhole(pos_X, pos_Y)) return;
         NpcPos = NpcPos;
-        m.Node.LocalPosition = new Vector3(NpcPos, m.Node.LocalPosition.Z);
+        MoveTo(m, NpcPos);
     }
 
     public void onShadeShow(bool on)

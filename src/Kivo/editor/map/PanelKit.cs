@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Kivo.Engine.Audio;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
+using UiImage = Kivo.Engine.Ui.Image;
 
 namespace Qorin.Kivo.Edit;
 
@@ -117,6 +119,20 @@ public static class PanelKit
         Node.Destroy(row.Node);
     }
 
+    /// <summary>Destroys every row of <paramref name="rows"/> at once and empties the list.</summary>
+    public static void DestroyRows<T>(List<T> rows) where T : Component
+    {
+        foreach (var row in rows) DestroyRow(row);
+        rows.Clear();
+    }
+
+    /// <summary>The listening source of a panel: the one on <paramref name="path"/>, made there when missing.</summary>
+    public static AudioSource? AudioAt(Node root, string path) => root.Find(path)?.GetOrAddComponent<AudioSource>();
+
+    /// <summary>Moves a marker to <paramref name="at"/> on the map, keeping its depth.</summary>
+    public static void MoveTo(Component marker, Vector2 at) =>
+        marker.Node.LocalPosition = new Vector3(at, marker.Node.LocalPosition.Z);
+
     public static void SetHeight(Node? content, float height)
     {
         if (content == null) return;
@@ -175,4 +191,39 @@ public sealed class WholeFields
     }
 
     public int Read(InputField? field) => TryRead(field, out int v) ? v : v;
+
+    /// <summary>A position held in two fields, read as whole numbers.</summary>
+    public Vector2 ReadPair(InputField? x, InputField? y) => new(Read(x), Read(y));
+
+    /// <summary>Writes a position into two fields, each coordinate truncated toward zero.</summary>
+    public void SetPair(InputField? x, InputField? y, Vector2 at)
+    {
+        Set(x, (int)MathF.Truncate(at.X));
+        Set(y, (int)MathF.Truncate(at.Y));
+    }
+}
+
+/// <summary>
+/// A list row whose picture "Image" lights up while its record is edited, with a delete and an edit button.
+/// </summary>
+public abstract class HighlightRow : Component
+{
+    public Button? delBtn, editBtn;
+    public UiImage? selectEffect;
+
+    protected void FindRowParts(string delete, string edit, Action onDelete, Action onEdit)
+    {
+        delBtn = PanelKit.Find<Button>(Node, delete);
+        editBtn = PanelKit.Find<Button>(Node, edit);
+        selectEffect = PanelKit.Find<UiImage>(Node, "Image");
+        delBtn?.OnClick.AddListener(onDelete);
+        editBtn?.OnClick.AddListener(onEdit);
+    }
+
+    public void setSelected(bool on)
+    {
+        if (selectEffect != null) selectEffect.Enabled = on;
+    }
+
+    public bool isSelected() => selectEffect is { Enabled: true };
 }

@@ -74,11 +74,7 @@ public sealed class ScopeList : BasePanel
         base.close();
     }
 
-    public void clear()
-    {
-        foreach (var row in scopeBars) DestroyRow(row);
-        scopeBars.Clear();
-    }
+    public void clear() => DestroyRows(scopeBars);
 
     public void addScopeBar(ScopeInfo info)
     {
@@ -204,8 +200,7 @@ public sealed class CreateScope : BasePanel
         stopTrigger = Find<Toggle>(n, "toggles2/stopTrigger");
         leaveTrigger = Find<Toggle>(n, "toggles2/leaveTrigger");
         editorText = Find<Text>(n, "switchLayer/switchList");
-        var audio = n.Find("audio");
-        audioSource = audio?.GetComponent<AudioSource>() ?? audio?.AddComponent<AudioSource>();
+        audioSource = AudioAt(n, "audio");
 
         Wire(n, "cancel", onCancelClick);
         Wire(n, "save", onSaveClick);
@@ -297,12 +292,8 @@ public sealed class CreateScope : BasePanel
 
     public Vector2 ScopePos
     {
-        get => new(_whole.Read(posX), _whole.Read(posY));
-        set
-        {
-            _whole.Set(posX, (int)MathF.Truncate(value.X));
-            _whole.Set(posY, (int)MathF.Truncate(value.Y));
-        }
+        get => _whole.ReadPair(posX, posY);
+        set => _whole.SetPair(posX, posY, value);
     }
 
     public void getEmsAndSetDrag(int id, bool can) => _view.Get(this)?.getEditMapScope(id)?.setDrag(can);
@@ -513,7 +504,7 @@ public sealed class CreateScope : BasePanel
     private void MoveMarker()
     {
         if (!checkPositionSize() || Marker() is not { } m || !_whole.AllWhole(posX, posY)) return;
-        m.Node.LocalPosition = new Vector3(ScopePos, m.Node.LocalPosition.Z);
+        MoveTo(m, ScopePos);
     }
 
     public void onWidth(string _) => SizeMarker();

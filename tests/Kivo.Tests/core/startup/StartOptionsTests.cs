@@ -6,12 +6,14 @@ public class StartOptionsTests
     public void Reads_every_option()
     {
         var o = StartOptions.Parse(["--data", "/tmp/d", "--size", "800x600", "--scene", "main", "--quit-after", "5",
-            "--screenshot-after", "1", "/tmp/a.png", "--screenshot-after", "2.5", "/tmp/b.png"]);
+            "--screenshot-after", "1", "/tmp/a.png", "--screenshot-after", "2.5", "/tmp/b.png", "--editor-files"]);
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.Equal("main", o.Scene);
         Assert.Equal(5f, o.QuitAfter);
         Assert.Equal([(1f, "/tmp/a.png"), (2.5f, "/tmp/b.png")], o.Screenshots);
+        Assert.True(o.EditorFiles);
+        Assert.False(StartOptions.Parse([]).EditorFiles);
     }
 
     [Theory]
