@@ -21,9 +21,10 @@ public class SteadyFrameAllocationTests
         Assert.True(f.StepUntilLogged("title: start screen"));
         Assert.True(StartPanel.IsShown());
         var ctx = new RecordingRenderContext(f.Host.Screen.Width, f.Host.Screen.Height);
-        var frames = Measure(f.Host, ctx, WarmUp + 600).Skip(WarmUp).ToList();
+        var frames = SteadyFrames(f.Host, ctx, WarmUp + 600, steady: () => true);
 
         Assert.NotEmpty(ctx.Quads); // the screen is drawn, not black
+        Assert.True(frames.Count > 500, $"only {frames.Count} frames without an event");
         Assert.True(frames.All(b => b == 0),
             $"{frames.Count(b => b > 0)} of {frames.Count} frames allocated, {frames.Max()} B at most");
     }
@@ -41,34 +42,20 @@ public class SteadyFrameAllocationTests
 
         var finder = MapPathFind.Instance!;
         var party = finder.followList.Prepend(finder.mainRole!).ToList();
-        // Steady: everyone on the way, and no event in the frame: no walk begun (a path found) or ended (where the
-        // party stands is saved), no settings written out, no line logged (a character coming into range checks
-        // its hint, and the demo town has no missions to find).
+        // Everyone on the way: no walk begun (a path found) or ended (where the party stands is saved).
         bool AllWalking() => party.All(n => n.moveList.Count > (n.follownum > 0 ? 3 * n.follownum + 1 : 0));
-        int events = 0;
-        void Count(LogLevel level, string line) => events++;
-        void Flushed() => events++;
-        Log.Written += Count;
-        host.Settings.Flushed += Flushed;
+        long tap = 0;
+        bool walking = false;
+        bool Steady()
+        {
+            bool was = walking, tapped = tap != finder.lastClickTime;
+            walking = AllWalking();
+            tap = finder.lastClickTime;
+            return was && walking && !tapped;
+        }
         var ctx = new RecordingRenderContext(host.Screen.Width, host.Screen.Height);
-        var steady = new List<long>();
         var start = party[0].Node.LocalPosition;
-        try
-        {
-            for (int i = 0; i < WarmUp + 1200; i++)
-            {
-                bool before = AllWalking();
-                long tap = finder.lastClickTime;
-                int seen = events;
-                long bytes = Frame(host, ctx);
-                if (i >= WarmUp && before && AllWalking() && tap == finder.lastClickTime && seen == events) steady.Add(bytes);
-            }
-        }
-        finally
-        {
-            Log.Written -= Count;
-            host.Settings.Flushed -= Flushed;
-        }
+        var steady = SteadyFrames(host, ctx, WarmUp + 1200, Steady);
 
         Assert.NotEqual(start, party[0].Node.LocalPosition);
         Assert.NotEmpty(ctx.Quads);
@@ -77,10 +64,32 @@ public class SteadyFrameAllocationTests
             $"{steady.Count(b => b > 0)} of {steady.Count} walking frames allocated, {steady.Max()} B at most");
     }
 
-    private static List<long> Measure(HeadlessHost host, RecordingRenderContext ctx, int frames)
+    // The bytes of each frame after the warm-up that had no event: steady said so after the frame, and nothing was
+    // logged or written out in it (a character coming into range checks its hint and the demo town has no missions
+    // to find; settings are written a while after a save).
+    private static List<long> SteadyFrames(HeadlessHost host, RecordingRenderContext ctx, int frames, Func<bool> steady)
     {
+        int events = 0;
+        void Logged(LogLevel level, string line) => events++;
+        void Flushed() => events++;
+        Log.Written += Logged;
+        host.Settings.Flushed += Flushed;
         var bytes = new List<long>(frames);
-        for (int i = 0; i < frames; i++) bytes.Add(Frame(host, ctx));
+        try
+        {
+            steady();
+            for (int i = 0; i < frames; i++)
+            {
+                int seen = events;
+                long b = Frame(host, ctx);
+                if (steady() && seen == events && i >= WarmUp) bytes.Add(b);
+            }
+        }
+        finally
+        {
+            Log.Written -= Logged;
+            host.Settings.Flushed -= Flushed;
+        }
         return bytes;
     }
 
