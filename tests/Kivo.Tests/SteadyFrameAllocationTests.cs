@@ -8,8 +8,10 @@ namespace Qorin.Kivo.Tests;
 
 /// <summary>
 /// A steady frame (updates, systems and drawing, once every cache and pool has filled) makes no garbage: the real
-/// start screen with its looping glow, and the real town with the party walking from stop to stop.
+/// start screen with its looping glow, and the real town with the party walking from stop to stop. Alone, after
+/// the parallel tests, so that no work of another test in the process lands in a measured frame.
 /// </summary>
+[Collection(SteadyFrameCollection.Name)]
 public class SteadyFrameAllocationTests
 {
     private const int WarmUp = 600;
@@ -102,4 +104,10 @@ public class SteadyFrameAllocationTests
         host.Pipeline.Render(ctx);
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SteadyFrameCollection
+{
+    public const string Name = "steady frames";
 }
