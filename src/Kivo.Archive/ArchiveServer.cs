@@ -120,7 +120,7 @@ public static partial class ArchiveServer
             var data = store.Find(userid!);
             return data == null
                 ? Results.Text("no archive", statusCode: StatusCodes.Status404NotFound)
-                : new Reply(userid!, data);
+                : Results.Json(new PostData { userid = userid, data = data }, Json.Relaxed.PostData);
         });
 
         app.MapPost("/user/bug", async (HttpContext context, ArchiveStore store, BodyMemory memory) =>
@@ -244,18 +244,6 @@ public static partial class ArchiveServer
         }
     }
 
-    // A read's answer, the list as JSON text written straight into the response.
-    private sealed class Reply(string userid, string data) : IResult
-    {
-        public async Task ExecuteAsync(HttpContext context)
-        {
-            var output = new ArrayBufferWriter<byte>(data.Length + userid.Length + 64);
-            UploadJson.WriteReply(output, userid, data);
-            context.Response.ContentType = "application/json; charset=utf-8";
-            context.Response.ContentLength = output.WrittenCount;
-            await context.Response.Body.WriteAsync(output.WrittenMemory, context.RequestAborted);
-        }
-    }
 
     /// <summary>
     /// Reads a JSON body of at most <paramref name="limit"/> bytes within the body time, once its size is free in

@@ -1,17 +1,14 @@
 using System.Buffers;
-using System.Globalization;
 using System.Text;
-using System.Text.Encodings.Web;
 using System.Text.Unicode;
 
 namespace Qorin.Kivo.Archive;
 
 /// <summary>
-/// The upload's JSON both ways, in one pass over a slot list that runs to tens of KB of escaped quotes: the general
-/// serializer goes through such a string a byte or a character at a time once it meets the first escape, which was
-/// most of a request's time. Reading accepts what the serializer accepts for <see cref="ArchiveServer.PostData"/>
-/// (strict JSON, names matched exactly, the last of a repeated name kept, other members skipped); writing gives
-/// the serializer's bytes under the relaxed encoder.
+/// An upload's body read in one pass over a slot list that runs to tens of KB of escaped quotes: the general
+/// serializer checks such a string a byte at a time once it meets the first escape, and decodes it again after.
+/// It accepts what the serializer accepts for <see cref="ArchiveServer.PostData"/> (strict JSON, names matched
+/// exactly, the last of a repeated name kept, other members skipped).
 /// </summary>
 internal static class UploadJson
 {
@@ -20,8 +17,6 @@ internal static class UploadJson
     // What ends a plain run inside a string: its closing quote, an escape, or a control character (not allowed raw).
     private static readonly SearchValues<byte> StringStops = SearchValues.Create(
         [(byte)'"', (byte)'\\', 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 25, 26, 27, 28, 29, 30, 31]);
-
-    private static readonly JavaScriptEncoder Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
 
     /// <summary>Reads the id and the list of an upload; false for a body that is not such JSON (a bad request).
     /// A member that is missing or null gives null.</summary>
@@ -63,52 +58,6 @@ internal static class UploadJson
         }
         r.SkipSpace();
         return r.AtEnd;
-    }
-
-    /// <summary>The reply to a read, <c>{"userid":…,"data":…}</c>, into <paramref name="output"/>.</summary>
-    public static void WriteReply(IBufferWriter<byte> output, string userid, string data)
-    {
-        Write(output, "{\"userid\":"u8);
-        WriteText(output, userid);
-        Write(output, ",\"data\":"u8);
-        WriteText(output, data);
-        Write(output, "}"u8);
-    }
-
-    private static void Write(IBufferWriter<byte> output, ReadOnlySpan<byte> bytes)
-    {
-        bytes.CopyTo(output.GetSpan(bytes.Length));
-        output.Advance(bytes.Length);
-    }
-
-    // A quoted string as the encoder writes it: plain runs found with its own search and copied at once, each
-    // character it escapes handed to it alone (it keeps no state between characters).
-    private static unsafe void WriteText(IBufferWriter<byte> output, string text)
-    {
-        Write(output, "\""u8);
-        var rest = text.AsSpan();
-        Span<char> escaped = stackalloc char[16];
-        while (rest.Length > 0)
-        {
-            int plain;
-            fixed (char* p = rest) plain = Encoder.FindFirstCharacterToEncode(p, rest.Length);
-            if (plain < 0) plain = rest.Length;
-            if (plain > 0)
-            {
-                var run = rest[..plain];
-                var span = output.GetSpan(Encoding.UTF8.GetMaxByteCount(run.Length));
-                output.Advance(Encoding.UTF8.GetBytes(run, span));
-                rest = rest[plain..];
-                if (rest.Length == 0) break;
-            }
-            int one = char.IsHighSurrogate(rest[0]) && rest.Length > 1 && char.IsLowSurrogate(rest[1]) ? 2 : 1;
-            Encoder.Encode(rest[..one], escaped, out _, out int written, isFinalBlock: true);
-            var dest = output.GetSpan(written);
-            for (int i = 0; i < written; i++) dest[i] = (byte)escaped[i]; // escapes are ASCII
-            output.Advance(written);
-            rest = rest[one..];
-        }
-        Write(output, "\""u8);
     }
 
     private enum Name { Other, UserId, Data }
@@ -264,8 +213,12 @@ internal static class UploadJson
             return true;
         }
 
-        private static int Hex(ReadOnlySpan<byte> four) =>
-            int.Parse(Encoding.ASCII.GetString(four), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture);
+        private static int Hex(ReadOnlySpan<byte> four)
+        {
+            int v = 0;
+            foreach (var b in four) v = v * 16 + (b <= '9' ? b - '0' : (b | 0x20) - 'a' + 10);
+            return v;
+        }
 
         // Any JSON value, checked and passed over; depth as the serializer counts it (the body's object is 1).
         public bool SkipValue(int depth)

@@ -1,16 +1,16 @@
-using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
 namespace Qorin.Kivo.Archive.Tests;
 
-/// <summary>The upload's own reader and the reply's writer give what the general serializer gives, byte for byte.</summary>
+/// <summary>The upload's own reader reads what the general serializer reads, and refuses what it refuses.</summary>
 public sealed class UploadJsonTests
 {
     public static TheoryData<string> Bodies() =>
     [
         """{"userid":"a","data":"[{\"archiveId\":1,\"MapState\":\"xx\"}]"}""",
         """ {"data" : "d", "userid" : "u"} """,
+        """{"userid":"a","data":"[{\u0022archiveId\u0022:1,\u0022MapState\u0022:\u0022xx\u0022}]"}""",
         "{\"userid\":\"a\",\n\t\"data\":\"line\\nbreak \\\\ \\/ \\b\\f\\r\\t\"}\r\n",
         """{"userid":"\u00e9t\u00C9","data":"\ud83d\ude00 plain é 😀"}""",
         """{"userid":"a","data":"\ud83d"}""",
@@ -84,21 +84,5 @@ public sealed class UploadJsonTests
         bytes.Insert(bytes.Count - 3, 0xFF);
         Assert.ThrowsAny<Exception>(() => JsonSerializer.Deserialize(bytes.ToArray(), ArchiveServer.Json.Default.PostData));
         Assert.False(UploadJson.TryRead(bytes.ToArray(), out _, out _));
-    }
-
-    [Theory]
-    [InlineData("[{\"archiveId\":1,\"MapState\":\"xx\"}]")]
-    [InlineData("back\\slash / <tag> & 'quote' +")]
-    [InlineData("control \u0000\u0001\n\r\t\b\f\u001f\u007f")]
-    [InlineData("é ü 中文 \u2028\u2029 \u00ad \ufeff \ue000 😀 \U0001F600x")]
-    [InlineData("")]
-    public void A_reply_is_written_as_the_serializer_writes_it(string data)
-    {
-        var expected = JsonSerializer.SerializeToUtf8Bytes(new ArchiveServer.PostData { userid = "id é😀", data = data },
-            ArchiveServer.Json.Relaxed.PostData);
-        var output = new ArrayBufferWriter<byte>();
-        UploadJson.WriteReply(output, "id é😀", data);
-        Assert.Equal(Encoding.UTF8.GetString(expected), Encoding.UTF8.GetString(output.WrittenSpan));
-        Assert.Equal(expected, output.WrittenSpan.ToArray());
     }
 }
