@@ -80,6 +80,8 @@ public sealed class ChapterGame : IDisposable
     private bool AnswerWhatWaits()
     {
         if (TapDialogButton()) return true;
+        if (TapTheGuide()) return true;
+        if (PutTheBookAway()) return true;
         var mask = GameUIControl.DramaMask();
         var viewer = GameUIControl.NPCImage();
         var book = GameUIControl.ReadBookPanel();
@@ -124,7 +126,15 @@ public sealed class ChapterGame : IDisposable
         lock (Errors)
             return $"map {Map.mapInfoId} building {Map.isBuilding}, script {Drama.dramaID} playing {Drama.playing} frame {parser?.frameIndex} {frame?.FrameType}, " +
                    $"main {main?.npcName} at {main?.Node.LocalPosition} moving {main?.moveList.Count}, mask {GameUIControl.DramaMask().callBack != null} lock {MapPathFind.Instance?.TouchLock}, " +
-                   $"viewer {GameUIControl.NPCImage().onClose != null} {GameUIControl.NPCImage().Node.ActiveInHierarchy} {GameUIControl.NPCImage().isGrowing} {GameUIControl.NPCImage().prefab != null}, mission {Missions.missionID}, errors [{string.Join(" | ", Errors)}]";
+                   $"viewer {GameUIControl.NPCImage().onClose != null} {GameUIControl.NPCImage().Node.ActiveInHierarchy} {GameUIControl.NPCImage().isGrowing} {GameUIControl.NPCImage().prefab != null}, mission {Missions.missionID}, {DescribeOverlays()}, errors [{string.Join(" | ", Errors)}]";
+    }
+
+    private static string DescribeOverlays()
+    {
+        var guide = GameUIControl.GuidePanel();
+        var area = guide.guideTouchArea;
+        return $"guide {guide.IsActive} alpha {guide.guideCanvas?.Alpha:0.##} catches {guide.BgCatchesTaps} armed {area?.callback != null && area.Node.ActiveInHierarchy}, " +
+               $"notebook {NoteBookPanel.IsOpen}, heart monitor {GameUIControl.HeartMachine().Node.ActiveInHierarchy}";
     }
 
     /// <summary>The answer (0 or 1) given to a choice dialog.</summary>
@@ -160,6 +170,48 @@ public sealed class ChapterGame : IDisposable
         Answered.Add(kind);
         LookAtTheScreen();
         TapElement(b.Node);
+        return true;
+    }
+
+    /// <summary>Taps where a tutorial guide points, as a player follows it, once its touch area waits.</summary>
+    private bool TapTheGuide()
+    {
+        var guide = GameUIControl.GuidePanel();
+        if (!guide.IsActive || guide.guideTouchArea is not { callback: not null } area || !area.Node.ActiveInHierarchy) return false;
+        if (Host.Runtime.Time.FrameCount - _lastDialogTap < 30) return false;
+        _lastDialogTap = Host.Runtime.Time.FrameCount;
+        Answered.Add("guide");
+        LookAtTheScreen();
+        Host.Tap(GameTestHost.ScreenCentre(area.Node));
+        return true;
+    }
+
+    /// <summary>Plays on while a guide is on screen, tapping where it points; false after 30 s of real time.</summary>
+    public bool FollowTheGuide() => StepUntil(() => !TapTheGuide() && !GameUIControl.GuidePanel().IsActive);
+
+    /// <summary>Once a guide that opened the notebook is done, looks and closes what it opened, as a player does:
+    /// the heart monitor with a tap, then the book with its cross.</summary>
+    private bool PutTheBookAway()
+    {
+        var panels = GameUIControl.Instance?.getPrefabs();
+        if (panels == null) return false;
+        bool looking = GameUIControl.GuidePanel().IsActive || Host.Runtime.Time.FrameCount - _lastDialogTap < 30;
+        if (panels.TryGetValue(HeartMachine.Key, out var monitor) && !monitor.IsDestroyed && monitor.ActiveInHierarchy)
+        {
+            // A second's look first: nothing else is tapped meanwhile.
+            if (looking) return true;
+            _lastDialogTap = Host.Runtime.Time.FrameCount;
+            Answered.Add("heart monitor");
+            LookAtTheScreen();
+            TapMiddle();
+            return true;
+        }
+        var book = NoteBookPanel.Instance;
+        if (looking || book == null || !NoteBookPanel.IsOpen || book.openSeq != null || book.Node.LocalPosition.Y != 0 || book.cancel is not { } cross || !cross.Node.ActiveInHierarchy) return false;
+        _lastDialogTap = Host.Runtime.Time.FrameCount;
+        Answered.Add("notebook");
+        LookAtTheScreen();
+        Host.Tap(GameTestHost.ScreenCentre(cross.Node));
         return true;
     }
 
