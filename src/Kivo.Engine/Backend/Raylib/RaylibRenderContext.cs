@@ -303,7 +303,7 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
                 // Grown (a glyph page): a new GPU texture of the new size.
                 RL.UnloadTexture(g.Gpu);
                 texture.Native = null;
-                _uploaded.RemoveAll(u => ReferenceEquals(u.Gpu, g));
+                Forget(g);
                 return Upload(texture);
             }
             if (g.Version != texture.Version)
@@ -334,6 +334,9 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
         handle.DropPixels(texture);
         return gpu;
     }
+
+    // Out of Upload, so its closure is not made on every draw.
+    private void Forget(GpuTexture g) => _uploaded.RemoveAll(u => ReferenceEquals(u.Gpu, g));
 
     /// <summary>Frees every texture this context uploaded.</summary>
     public void Dispose()
