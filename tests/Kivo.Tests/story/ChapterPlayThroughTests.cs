@@ -464,6 +464,51 @@ public class ChapterPlayThroughTests : IDisposable
         Assert.True(apart < 300, $"the camera at {camera.Position} left the player at {player.Position}");
     }
 
+    // The pond on the town is water: a tap on it leaves the party on its shore.
+    [Fact]
+    public void The_party_never_walks_into_the_pond()
+    {
+        using var g = new ChapterGame(NewDataFolder());
+        Assert.True(g.WaitForTheStory("title: new game starts with scene script 1"), "the title: " + g.Describe());
+        var pond = new Vector2(1080, -2940);
+        g.TapMap(new Vector2(700, -2700));
+        Assert.True(g.Settle(), "the walk to the pond: " + g.Describe());
+        foreach (var spot in new[] { pond, pond + new Vector2(-150, -60), pond + new Vector2(180, 40) })
+        {
+            g.TapMap(spot);
+            Assert.True(g.Settle(), "the tap on the pond: " + g.Describe());
+            var at = MapPathFind.Instance!.mainRole!.Node.LocalPosition;
+            float dx = (at.X - pond.X) / 280, dy = (at.Y - pond.Y) / 160;
+            Assert.True(dx * dx + dy * dy > 0.8f, $"the main role stands in the pond at {at}");
+        }
+    }
+
+    // Out of the house without the wick, quit on the town and continue: both doctors stand there, the second one
+    // following the first.
+    [Fact]
+    public void A_game_quit_on_the_town_continues_with_the_follower_beside_the_main_role()
+    {
+        var data = NewDataFolder();
+        using (var first = new ChapterGame(data))
+        {
+            PlayToHome(first);
+            first.TapElement(first.Exit(1).Node);
+            Assert.True(first.Settle(), "back to the town: " + first.Describe());
+            Assert.Equal(20, first.Map.mapInfoId);
+        }
+        using var g = new ChapterGame(data);
+        Assert.True(g.WaitForTheStory("continue: on map 20"), "the continue: " + g.Describe());
+        var finder = MapPathFind.Instance!;
+        var main = finder.mainRole!;
+        var follower = finder.followList.SingleOrDefault(f => f is { IsDestroyed: false });
+        Assert.True(follower != null, "no follower after the continue: " + g.Describe());
+        Assert.Equal(GameConfig.Dr_Corvane, follower!.npcName);
+        Assert.True(follower.Node.ActiveInHierarchy, "the follower is hidden: " + g.Describe());
+        var apart = Vector3.Distance(main.Node.Position, follower.Node.Position);
+        Assert.True(apart < 200, $"the follower at {follower.Node.Position}, the main role at {main.Node.Position}");
+        g.AssertTheScreenLooksRight("after the continue");
+    }
+
     [Fact]
     public void A_game_quit_at_home_continues_where_it_was_and_finishes()
     {
