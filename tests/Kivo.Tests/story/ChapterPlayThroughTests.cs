@@ -121,6 +121,8 @@ public class ChapterPlayThroughTests : IDisposable
         LighthouseShines(g);
         Assert.True(GameArchive.Instance.getDramaArchiveId(9) > 0, "the chapter's end saves itself");
         Assert.True(g.ScreenProblems.Count == 0, string.Join("\n", g.ScreenProblems));
+        // The balls went with the chapter: the bar shows none, as it does after a continue.
+        Assert.Equal(Enumerable.Repeat(ProcessBar.Dim, 5), GameUIControl.ProcessBar().colors.Select(c => MathF.Round(c.Color.A, 2)));
 
         // The second chapter follows: the shop owner is ill, the heart monitor goes into the bag and he waits.
         Assert.True(g.Settle(), "the second chapter's opening: " + g.Describe());
