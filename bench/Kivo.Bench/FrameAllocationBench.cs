@@ -37,13 +37,7 @@ public sealed class FrameAllocationBench : IBench
         using var host = new HeadlessHost();
         Log.ToConsole = false;
         var ctx = new RecordingRenderContext(host.Screen.Width, host.Screen.Height);
-        void Frame()
-        {
-            host.Step();
-            ctx.Clear();
-            host.Pipeline.Render(ctx);
-        }
-        if (!TownBench.Boot(host, walking, Frame)) return;
+        if (!TownBench.Boot(host, walking, () => host.StepAndRecord(ctx))) return;
         MeasureHeadless($"town, party {(walking ? "walking" : "standing")}", host, ctx);
     }
 
@@ -69,14 +63,7 @@ public sealed class FrameAllocationBench : IBench
 
     private static void Report(string label, WindowHost host)
     {
-        var frame = new List<long>();
-        for (int f = 0; f < WarmUp + Frames; f++)
-        {
-            long a = GC.GetAllocatedBytesForCurrentThread();
-            host.Frame();
-            long b = GC.GetAllocatedBytesForCurrentThread();
-            if (f >= WarmUp) frame.Add(b - a);
-        }
+        var frame = BenchFrames.AllocatedPerFrame(host, WarmUp, Frames);
         Log.ToConsole = true;
         Console.WriteLine($"{label}, {Frames} steady frames: median {Median(frame)} B, max {frame.Max()} B per frame, {frame.Count(x => x > 0)} frames allocated");
         Log.ToConsole = false;
@@ -119,14 +106,7 @@ public sealed class FrameAllocationBench : IBench
     {
         GameScenes.RegisterAll(host.Runtime.Scenes);
         host.Runtime.Scenes.Load(scene);
-        var frame = new List<long>();
-        for (int f = 0; f < WarmUp + Frames; f++)
-        {
-            long a = GC.GetAllocatedBytesForCurrentThread();
-            host.Frame();
-            long b = GC.GetAllocatedBytesForCurrentThread();
-            if (f >= WarmUp) frame.Add(b - a);
-        }
+        var frame = BenchFrames.AllocatedPerFrame(host, WarmUp, Frames);
         Log.ToConsole = true;
         Console.WriteLine($"{scene}, window, {Frames} steady frames: median {Median(frame)} B, max {frame.Max()} B per frame");
     });

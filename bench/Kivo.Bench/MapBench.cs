@@ -91,9 +91,7 @@ internal static class MapBenchSet
         while (!done)
         {
             sw.Restart();
-            host.Step();
-            ctx.Clear();
-            host.Pipeline.Render(ctx);
+            host.StepAndRecord(ctx);
             frames.Add(sw.Elapsed.TotalMilliseconds);
         }
         return frames;
@@ -263,8 +261,10 @@ public sealed class MapFrameBench : IBench
     {
         var window = new List<List<double>>();
         var drawing = new List<List<double>>();
+        double cpuPerFrame = 0;
         TownBench.InWindow("town walk, window: ", walking: true, host =>
         {
+            var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
             for (int run = 0; run < Runs; run++)
             {
                 var times = new List<double>();
@@ -278,6 +278,7 @@ public sealed class MapFrameBench : IBench
                 window.Add(times);
                 drawing.Add(draws);
             }
+            cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / (Runs * RunFrames);
         });
         var headless = new List<List<double>>();
         using (var host = new HeadlessHost(width: 1280, height: 720))
@@ -285,12 +286,7 @@ public sealed class MapFrameBench : IBench
             Log.ToConsole = false;
             var ctx = new RecordingRenderContext(1280, 720);
             var sw = new Stopwatch();
-            void Step()
-            {
-                host.Step();
-                ctx.Clear();
-                host.Pipeline.Render(ctx);
-            }
+            void Step() => host.StepAndRecord(ctx);
             if (TownBench.Boot(host, walking: true, Step))
                 for (int run = 0; run < Runs; run++)
                 {
@@ -305,10 +301,12 @@ public sealed class MapFrameBench : IBench
                 }
             Log.ToConsole = true;
             Console.WriteLine($"town walk, headless: a frame asks for {Painted(ctx):F2} screens of pixels ({ctx.Quads.Count} quads; a full-screen fill is drawn as a clear)");
+            Console.WriteLine("  the largest: " + string.Join(", ", PaintedBy(ctx).Take(6).Select(p => $"{p.Name} {p.Screens:F2}")));
         }
         Console.WriteLine($"town, the party walking the street, {Runs} runs of {RunFrames} frames");
         Report("  window, main thread", window);
         Report("    of which drawing", drawing);
+        if (window.Count > 0) Console.WriteLine($"  window, the whole process's processor time (the software renderer's threads too): {cpuPerFrame:F2} ms a frame");
         Report("  headless, update + draw recorded", headless);
     }
 
@@ -323,6 +321,19 @@ public sealed class MapFrameBench : IBench
             sum += (double)b.Width * b.Height;
         }
         return sum / (screen.Width * screen.Height);
+    }
+
+    // The painted screens by picture (a fill counts as "fill"), largest first.
+    private static IEnumerable<(string Name, double Screens)> PaintedBy(RecordingRenderContext ctx)
+    {
+        var screen = new RectF(0, 0, ctx.TargetSize.X, ctx.TargetSize.Y);
+        return ctx.Quads.GroupBy(q => q.Texture?.Name ?? "fill")
+            .Select(g => (g.Key, g.Sum(q =>
+            {
+                var b = q.Bounds.Intersect(q.Clip is { } c ? c.Intersect(screen) : screen);
+                return (double)b.Width * b.Height;
+            }) / (screen.Width * screen.Height)))
+            .OrderByDescending(p => p.Item2);
     }
 
     private static void Report(string label, List<List<double>> runs)
@@ -355,7 +366,7 @@ public sealed class MapFrameBench : IBench
             var camera = CameraControl.Instance!;
             camera.setMoveType(CameraControl.moveTypeEnum.constant);
             camera.setSpeed(300);
-            for (int f = 0; f < 60; f++) Frame(host, ctx, walk);
+            for (int f = 0; f < 60; f++) host.StepAndRecord(ctx);
             int gen2 = GC.CollectionCount(2);
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             var times = new List<double>();
@@ -363,7 +374,7 @@ public sealed class MapFrameBench : IBench
             for (int f = 0; f < Frames; f++)
             {
                 sw.Restart();
-                Frame(host, ctx, walk);
+                host.StepAndRecord(ctx);
                 times.Add(sw.Elapsed.TotalMilliseconds);
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
@@ -379,14 +390,6 @@ public sealed class MapFrameBench : IBench
         }
     }
 
-    private static void Frame(HeadlessHost host, RecordingRenderContext ctx, Walkers walk)
-    {
-        host.Step();
-        ctx.Clear();
-        host.Pipeline.Render(ctx);
-        _ = walk;
-    }
-
     /// <summary>Moves the characters as walking would, re-sorts the character layer and points the camera at the first.</summary>
     private sealed class Walkers : Component
     {
@@ -394,16 +397,7 @@ public sealed class MapFrameBench : IBench
 
         protected override void Update()
         {
-            float dt = Time.DeltaTime;
-            for (int i = 0; i < Items.Count; i++)
-            {
-                var (n, v) = Items[i];
-                var p = n.LocalPosition + new Vector3(v * dt, 0);
-                if (p.X is < -1400 or > 1400) v.X = -v.X;
-                if (p.Y is < -900 or > 900) v.Y = -v.Y;
-                n.LocalPosition = p;
-                Items[i] = (n, v);
-            }
+            BenchFrames.Bounce(Items, Time.DeltaTime, new Vector2(1400, 900));
             MapManager.Instance?.layerRoleSort();
             var first = Items[0].Node.LocalPosition;
             CameraControl.Instance?.setTargetPos(new Vector2(first.X, first.Y));

@@ -50,12 +50,7 @@ public sealed class ScrollViewBench : IBench
             int phase = i % 60;
             if (phase == 0) host.Input.QueueDrag(centre, centre + new Vector2(0, (i / 60 % 2 == 0 ? 1 : -1) * 400), 30);
             if (phase == 45) host.Input.Enqueue(() => host.Input.AddWheel(-3));
-            times.Add(times.Time(() =>
-            {
-                host.Step();
-                ctx.Clear();
-                host.Pipeline.Render(ctx);
-            }));
+            times.Add(times.Time(() => host.StepAndRecord(ctx)));
         }
         if (report)
             Console.WriteLine($"  last frame drew {ctx.Quads.Count} quads; content at {scroll.VerticalNormalizedPosition:0.000} of the list");

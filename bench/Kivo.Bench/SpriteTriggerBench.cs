@@ -95,18 +95,6 @@ public sealed class SpriteTriggerBench : IBench
     {
         public List<(Node Node, Vector2 Velocity)> Items = new();
 
-        protected override void Update()
-        {
-            float dt = Time.DeltaTime;
-            for (int i = 0; i < Items.Count; i++)
-            {
-                var (n, v) = Items[i];
-                var p = n.LocalPosition + new Vector3(v * dt, 0);
-                if (Math.Abs(p.X) > 1200) v.X = -v.X;
-                if (Math.Abs(p.Y) > 700) v.Y = -v.Y;
-                n.LocalPosition = p;
-                Items[i] = (n, v);
-            }
-        }
+        protected override void Update() => BenchFrames.Bounce(Items, Time.DeltaTime, new Vector2(1200, 700));
     }
 }

@@ -42,6 +42,20 @@ public class GameTestHostTests
     }
 
     [Fact]
+    public void Slow_game_frames_count_as_frames_and_only_frames_waiting_on_work_elsewhere_spend_the_real_time()
+    {
+        using var game = GameTestHost.StartMain();
+        // Every frame takes 20 ms of real time, twice what the wait gives: a loaded machine.
+        bool busy = false;
+        var within = Within.RealTime(0.01, busy: () => busy, maxFrames: 5) with { EachFrame = () => Thread.Sleep(20) };
+        Assert.False(game.Host.TryWaitUntil(() => false, within, out int frames));
+        Assert.Equal(5, frames);
+        busy = true; // a map building on worker threads: now the real time runs out
+        Assert.False(game.Host.TryWaitUntil(() => false, within, out frames));
+        Assert.Equal(1, frames);
+    }
+
+    [Fact]
     public void What_a_player_does_meanwhile_runs_before_each_frame_of_a_wait()
     {
         using var game = GameTestHost.StartMain();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Kivo.Engine.Runtime;
 using Xunit.Sdk;
 
@@ -5,12 +6,16 @@ namespace Kivo.TestSupport;
 
 /// <summary>
 /// How long a wait may go on: a number of game frames, or, for work that finishes in real time elsewhere (pictures
-/// decoding on worker threads, a server's reply, a process), a span of real time.
+/// decoding on worker threads, a server's reply, a process), a span of real time. A wait with both keeps them apart:
+/// the game's own frames count against the frames, and only those stepped while the work elsewhere is busy spend
+/// the real time, so a loaded machine's slow frames do not run a wait out before the game got its frames.
 /// </summary>
 public readonly record struct Within
 {
     public int MaxFrames { get; init; }
-    /// <summary>Real seconds the wait gives; null for a wait in game frames only.</summary>
+    /// <summary>Real seconds the wait gives; null for a wait in game frames only. With a limit of
+    /// <see cref="MaxFrames"/> only the frames stepped while <see cref="Busy"/> holds spend them; without one,
+    /// every frame does.</summary>
     public double? Seconds { get; init; }
     /// <summary>While this holds a frame yields a moment to the work elsewhere and does not count towards
     /// <see cref="MaxFrames"/>. Always, when none is given, in real time.</summary>
@@ -54,18 +59,20 @@ public static class HostWaits
     /// <param name="frames">Every frame stepped, counted or not.</param>
     public static bool TryWaitUntil(this HeadlessHost host, Func<bool> condition, Within within, out int frames)
     {
-        DateTime? until = within.Seconds is { } s ? DateTime.UtcNow.AddSeconds(s) : null;
+        double limit = within.Seconds ?? double.PositiveInfinity, spent = 0;
         int counted = 0;
         frames = 0;
         while (!condition())
         {
             bool waiting = within.Busy?.Invoke() ?? false;
-            if (frames >= within.MinFrames && (counted >= within.MaxFrames || DateTime.UtcNow > until)) return false;
+            if (frames >= within.MinFrames && (counted >= within.MaxFrames || spent > limit)) return false;
+            long start = Stopwatch.GetTimestamp();
             within.EachFrame?.Invoke();
             host.Step();
             frames++;
             if (waiting) Thread.Sleep(within.PauseMs);
             else counted++;
+            if (waiting || within.MaxFrames == int.MaxValue) spent += Stopwatch.GetElapsedTime(start).TotalSeconds;
         }
         return true;
     }

@@ -29,10 +29,10 @@ internal static class HudArt
     public static void Write(Action<Texture, string> save, Action<AnimationCatalogueInfo, string> saveCatalogue)
     {
         // Choice dialogs.
-        save(Plate(56, 18, new Color(0.11f, 0.13f, 0.22f, 0.94f), new Color(0.06f, 0.07f, 0.14f, 0.96f), Gold, 3), "UIImage/choice/panel");
-        save(Plate(40, 12, Color.FromBytes(0xFB, 0xF4, 0xE2), Color.FromBytes(0xE4, 0xD2, 0xAA), Ink, 2), "UIImage/choice/button");
-        save(Plate(32, 6, new Color(0.05f, 0.08f, 0.3f, 0.95f), new Color(0.02f, 0.03f, 0.16f, 0.97f), Color.White, 3), "UIImage/choice/fightBox");
-        save(Plate(32, 8, new Color(0.24f, 0.1f, 0.1f, 0.95f), new Color(0.14f, 0.05f, 0.06f, 0.97f), Color.FromBytes(0xF0, 0xC0, 0x90), 3), "UIImage/choice/fightBoxWoman");
+        save(Plates.Rounded(56, 18, new Color(0.11f, 0.13f, 0.22f, 0.94f), new Color(0.06f, 0.07f, 0.14f, 0.96f), Gold, 3), "UIImage/choice/panel");
+        save(Plates.Rounded(40, 12, Color.FromBytes(0xFB, 0xF4, 0xE2), Color.FromBytes(0xE4, 0xD2, 0xAA), Ink, 2), "UIImage/choice/button");
+        save(Plates.Rounded(32, 6, new Color(0.05f, 0.08f, 0.3f, 0.95f), new Color(0.02f, 0.03f, 0.16f, 0.97f), Color.White, 3), "UIImage/choice/fightBox");
+        save(Plates.Rounded(32, 8, new Color(0.24f, 0.1f, 0.1f, 0.95f), new Color(0.14f, 0.05f, 0.06f, 0.97f), Color.FromBytes(0xF0, 0xC0, 0x90), 3), "UIImage/choice/fightBoxWoman");
         // The portraits wear the map sprites' colours: Dr Corvane's red hair and teal coat, Dr Varnel's grey
         // hair, glasses and white coat.
         save(Portrait(new(0.93f, 0.76f, 0.62f), new(0.55f, 0.16f, 0.12f), new(0.12f, 0.52f, 0.55f), new(0.07f, 0.33f, 0.36f), longHair: true, glasses: false), "UIImage/choice/corvane");
@@ -40,7 +40,7 @@ internal static class HudArt
         save(Lantern(), "icons/lantern");
 
         // Life-stage bar.
-        save(Plate(48, 14, new Color(0.1f, 0.12f, 0.18f, 0.82f), new Color(0.05f, 0.06f, 0.1f, 0.86f), new Color(0.7f, 0.74f, 0.9f, 0.9f), 2), "UIImage/hud/barBack");
+        save(Plates.Rounded(48, 14, new Color(0.1f, 0.12f, 0.18f, 0.82f), new Color(0.05f, 0.06f, 0.1f, 0.86f), new Color(0.7f, 0.74f, 0.9f, 0.9f), 2), "UIImage/hud/barBack");
         save(Light(64, 40, new Color(1f, 0.93f, 0.6f)), "UIImage/hud/lightNormal");
         save(Light(64, 40, new Color(1f, 0.75f, 0.3f)), "UIImage/hud/lightArrived");
         save(Head(), "UIImage/hud/tou");
@@ -64,7 +64,7 @@ internal static class HudArt
         saveCatalogue(catalogue, "jsonData/hudAnimator");
 
         // Memory balls.
-        save(Plate(48, 14, new Color(0.1f, 0.12f, 0.18f, 0.78f), new Color(0.05f, 0.06f, 0.1f, 0.84f), new Color(0.7f, 0.74f, 0.9f, 0.9f), 2), "UIImage/hud/ballBar");
+        save(Plates.Rounded(48, 14, new Color(0.1f, 0.12f, 0.18f, 0.78f), new Color(0.05f, 0.06f, 0.1f, 0.84f), new Color(0.7f, 0.74f, 0.9f, 0.9f), 2), "UIImage/hud/ballBar");
         (string Name, Color C)[] balls =
         [
             ("zi", Color.FromBytes(0x9A, 0x5C, 0xD8)), ("lan", Color.FromBytes(0x4C, 0x8C, 0xE8)), ("lv", Color.FromBytes(0x52, 0xC0, 0x6A)),
@@ -82,32 +82,6 @@ internal static class HudArt
         save(Book(), "UIImage/hud/package");
         save(Dot(14, Color.FromBytes(0xE8, 0x3A, 0x30)), "UIImage/hud/mark");
         save(Gear(), "UIImage/hud/debug");
-    }
-
-    private static Texture Plate(int size, float radius, Color top, Color bottom, Color rim, int rimWidth) =>
-        Plate(size, size, radius, top, bottom, rim, rimWidth);
-
-    private static Texture Plate(int w, int h, float radius, Color top, Color bottom, Color rim, int rimWidth)
-    {
-        int size = h;
-        var t = new Texture(w, h);
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                float qx = Math.Abs(x + 0.5f - w / 2f) - (w / 2f - radius);
-                float qy = Math.Abs(y + 0.5f - h / 2f) - (h / 2f - radius);
-                float d = MathF.Sqrt(MathF.Pow(Math.Max(qx, 0), 2) + MathF.Pow(Math.Max(qy, 0), 2)) + Math.Min(Math.Max(qx, qy), 0) - radius;
-                float cover = Math.Clamp(0.5f - d, 0, 1);
-                if (cover <= 0)
-                {
-                    t.SetPixel(x, y, new Color(0, 0, 0, 0));
-                    continue;
-                }
-                var c = Color.Lerp(top, bottom, y / (float)(size - 1));
-                if (d > -rimWidth) c = Color.Lerp(c, rim, Math.Clamp(d + rimWidth + 0.5f, 0, 1));
-                t.SetPixel(x, y, c with { A = c.A * cover });
-            }
-        return t;
     }
 
     /// <summary>A soft oval glow, brightest in the middle.</summary>
@@ -157,7 +131,7 @@ internal static class HudArt
     private static Texture Head()
     {
         var c = new Canvas(72, 56);
-        var t = Plate(72, 56, 14, new Color(0.14f, 0.16f, 0.24f, 0.9f), new Color(0.07f, 0.08f, 0.14f, 0.92f), Gold, 2);
+        var t = Plates.Rounded(72, 56, 14, new Color(0.14f, 0.16f, 0.24f, 0.9f), new Color(0.07f, 0.08f, 0.14f, 0.92f), Gold, 2);
         for (int y = 0; y < 56; y++)
             for (int x = 0; x < 72; x++) c.Blend(x, y, t.GetPixel(x, y));
         c.Ellipse(36, 22, 9, 9, new Color(0.96f, 0.8f, 0.66f));

@@ -21,12 +21,12 @@ internal static class MusicBoxArt
         save(Sky(1140, 642), P + "nightSky");
         save(Star(40), P + "star");
         save(Meteor(160, 80), P + "meteor");
-        save(Frame(64, 64, Ink with { A = 0.82f }, Gold), P + "frame");
-        save(Frame(64, 64, new Color(0.05f, 0.07f, 0.18f, 0.94f), Gold with { A = 0.6f }), P + "listFrame");
-        save(Frame(32, 32, new Color(1, 1, 1, 0.06f), new Color(1, 1, 1, 0.12f)), P + "row");
-        save(Frame(32, 32, Color.FromBytes(0xFB, 0xF4, 0xE2), Color.FromBytes(0x9A, 0x62, 0x1E)), P + "bubble");
-        save(Frame(16, 16, new Color(1, 1, 1, 0.18f), Clear), P + "sliderTrack");
-        save(Frame(16, 16, Gold, Clear), P + "sliderFill");
+        save(Plates.Framed(64, 64, Ink with { A = 0.82f }, Gold), P + "frame");
+        save(Plates.Framed(64, 64, new Color(0.05f, 0.07f, 0.18f, 0.94f), Gold with { A = 0.6f }), P + "listFrame");
+        save(Plates.Framed(32, 32, new Color(1, 1, 1, 0.06f), new Color(1, 1, 1, 0.12f)), P + "row");
+        save(Plates.Framed(32, 32, Color.FromBytes(0xFB, 0xF4, 0xE2), Color.FromBytes(0x9A, 0x62, 0x1E)), P + "bubble");
+        save(Plates.Framed(16, 16, new Color(1, 1, 1, 0.18f), Clear), P + "sliderTrack");
+        save(Plates.Framed(16, 16, Gold, Clear), P + "sliderFill");
         save(Disc(26, Color.White, Gold), P + "sliderHandle");
         foreach (var (name, kind) in new[]
                  {
@@ -37,7 +37,7 @@ internal static class MusicBoxArt
         save(Marker(20), P + "marker");
         save(Note(36, Gold), P + "noteSingle");
         save(Note(36, Color.FromBytes(0xB8, 0xD4, 0xFF), twin: true), P + "noteDouble");
-        save(Frame(120, 34, Gold, Color.FromBytes(0x9A, 0x62, 0x1E)), P + "storeHint");
+        save(Plates.Framed(120, 34, Gold, Color.FromBytes(0x9A, 0x62, 0x1E)), P + "storeHint");
         for (int i = 0; i < Pieces; i++) save(Piece(i, 220), P + "piece" + i);
     }
 
@@ -84,19 +84,6 @@ internal static class MusicBoxArt
                 float dist = MathF.Abs(v - u) * h;
                 float a = Math.Clamp(1 - dist / (1.5f + 3 * u), 0, 1) * u * u * u;
                 t.SetPixel(x, y, Color.Lerp(Color.FromBytes(0xFF, 0xD8, 0x8C), Color.White, u) with { A = a });
-            }
-        return t;
-    }
-
-    private static Texture Frame(int w, int h, Color fill, Color rim)
-    {
-        var t = new Texture(w, h);
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                bool corner = (x < 2 || x >= w - 2) && (y < 2 || y >= h - 2);
-                bool edge = x < 2 || y < 2 || x >= w - 2 || y >= h - 2;
-                t.SetPixel(x, y, corner ? Clear : edge ? rim : fill);
             }
         return t;
     }

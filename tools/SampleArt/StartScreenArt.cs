@@ -190,19 +190,10 @@ internal static class StartScreenArt
     /// <summary>A plate with a one-pixel rim and slightly rounded corners; <paramref name="fade"/> makes a dark shade rising from the bottom.</summary>
     private static Texture Plate(int w, int h, Color fill, Color rim, bool fade = false)
     {
+        if (!fade) return Plates.Framed(w, h, fill, rim);
         var t = new Texture(w, h);
         for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                if (fade)
-                {
-                    t.SetPixel(x, y, new Color(0.02f, 0.03f, 0.08f, 0.75f * y / (h - 1f)));
-                    continue;
-                }
-                bool corner = (x < 2 || x >= w - 2) && (y < 2 || y >= h - 2);
-                bool edge = x < 2 || y < 2 || x >= w - 2 || y >= h - 2;
-                t.SetPixel(x, y, corner ? new Color(0, 0, 0, 0) : edge ? rim : fill);
-            }
+            for (int x = 0; x < w; x++) t.SetPixel(x, y, new Color(0.02f, 0.03f, 0.08f, 0.75f * y / (h - 1f)));
         return t;
     }
 

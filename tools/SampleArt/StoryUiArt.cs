@@ -11,36 +11,15 @@ internal static class StoryUiArt
     public static void Write(Action<Texture, string> save)
     {
         var ink = Color.FromBytes(0x3B, 0x2A, 0x1C);
-        save(Rounded(48, 14, Color.FromBytes(0xFF, 0xFD, 0xF6), Color.FromBytes(0xF1, 0xE9, 0xD8), ink, 3), "UIImage/story/bubble");
+        save(Plates.Rounded(48, 14, Color.FromBytes(0xFF, 0xFD, 0xF6), Color.FromBytes(0xF1, 0xE9, 0xD8), ink, 3), "UIImage/story/bubble");
         save(Pointer(30, 20, Color.FromBytes(0xF1, 0xE9, 0xD8), ink), "UIImage/story/arrows");
         save(Pointer(16, 12, Color.FromBytes(0xC0, 0x6A, 0x2A), Color.FromBytes(0x6B, 0x35, 0x12)), "UIImage/story/triangle");
-        save(Rounded(56, 18, new Color(0.10f, 0.12f, 0.22f, 0.9f), new Color(0.06f, 0.07f, 0.15f, 0.92f), new Color(0.62f, 0.66f, 0.86f, 0.95f), 2), "UIImage/story/hintText");
-        save(Rounded(64, 22, new Color(0.12f, 0.13f, 0.24f, 0.94f), new Color(0.07f, 0.08f, 0.16f, 0.95f), Color.FromBytes(0xD8, 0xB0, 0x62), 3), "UIImage/story/hintPicture");
+        save(Plates.Rounded(56, 18, new Color(0.10f, 0.12f, 0.22f, 0.9f), new Color(0.06f, 0.07f, 0.15f, 0.92f), new Color(0.62f, 0.66f, 0.86f, 0.95f), 2), "UIImage/story/hintText");
+        save(Plates.Rounded(64, 22, new Color(0.12f, 0.13f, 0.24f, 0.94f), new Color(0.07f, 0.08f, 0.16f, 0.95f), Color.FromBytes(0xD8, 0xB0, 0x62), 3), "UIImage/story/hintPicture");
         save(Stripe(64, 12), "UIImage/story/stripe");
-        save(Rounded(48, 16, Color.FromBytes(0xFB, 0xF4, 0xE2), Color.FromBytes(0xEA, 0xDA, 0xB6), Color.FromBytes(0x6B, 0x47, 0x2B), 3), "UIImage/story/bookBubble");
+        save(Plates.Rounded(48, 16, Color.FromBytes(0xFB, 0xF4, 0xE2), Color.FromBytes(0xEA, 0xDA, 0xB6), Color.FromBytes(0x6B, 0x47, 0x2B), 3), "UIImage/story/bookBubble");
         save(Shade(16, 64), "UIImage/story/narration");
         save(Page(56, 72), "itemImage/zhi");
-    }
-
-    /// <summary>A rounded plate: a vertical gradient inside a rim.</summary>
-    private static Texture Rounded(int size, float radius, Color top, Color bottom, Color rim, int rimWidth)
-    {
-        var t = new Texture(size, size);
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float d = Distance(x + 0.5f, y + 0.5f, size, size, radius);
-                float cover = Math.Clamp(0.5f - d, 0, 1);
-                if (cover <= 0)
-                {
-                    t.SetPixel(x, y, new Color(0, 0, 0, 0));
-                    continue;
-                }
-                var c = Color.Lerp(top, bottom, y / (float)(size - 1));
-                if (d > -rimWidth) c = Color.Lerp(c, rim, Math.Clamp(d + rimWidth + 0.5f, 0, 1));
-                t.SetPixel(x, y, c with { A = c.A * cover });
-            }
-        return t;
     }
 
     /// <summary>A downward triangle with an outline on its two slanted sides.</summary>
@@ -92,13 +71,5 @@ internal static class StoryUiArt
         c.Rect(12, 6, 1, h - 12, Color.FromBytes(0xE0, 0x80, 0x80));
         for (int i = 0; i < 12; i++) c.Rect(w - 3 - 12 + i, 3, 12 - i, 1, Color.FromBytes(0xE0, 0xD0, 0xA8));
         return c.Texture;
-    }
-
-    private static float Distance(float px, float py, int w, int h, float radius)
-    {
-        float qx = Math.Abs(px - w / 2f) - (w / 2f - radius);
-        float qy = Math.Abs(py - h / 2f) - (h / 2f - radius);
-        float ox = Math.Max(qx, 0), oy = Math.Max(qy, 0);
-        return MathF.Sqrt(ox * ox + oy * oy) + Math.Min(Math.Max(qx, qy), 0) - radius;
     }
 }

@@ -93,27 +93,15 @@ public abstract class Tween
         return this;
     }
 
-    public Tween OnStart(Action action)
-    {
-        _onStart += action;
-        return this;
-    }
+    public Tween OnStart(Action action) => Chain(ref _onStart, action);
+    public Tween OnUpdate(Action action) => Chain(ref _onUpdate, action);
+    public Tween OnComplete(Action action) => Chain(ref _onComplete, action);
+    public Tween OnKill(Action action) => Chain(ref _onKill, action);
 
-    public Tween OnUpdate(Action action)
+    // Callbacks add up: each runs in the order it was given.
+    private Tween Chain(ref Action? slot, Action action)
     {
-        _onUpdate += action;
-        return this;
-    }
-
-    public Tween OnComplete(Action action)
-    {
-        _onComplete += action;
-        return this;
-    }
-
-    public Tween OnKill(Action action)
-    {
-        _onKill += action;
+        slot += action;
         return this;
     }
 

@@ -27,23 +27,16 @@ public static class Tweens
     public static Tween DelayedCall(float seconds, Action action) => new IntervalTween(seconds).OnComplete(action);
 
     /// <summary>Kills the tweens bound to <paramref name="target"/>; returns how many.</summary>
-    public static int Kill(Node target, bool complete = false)
-    {
-        int n = 0;
-        foreach (var t in System?.Active ?? [])
-        {
-            if (t.Target != target) continue;
-            t.Kill(complete);
-            n++;
-        }
-        return n;
-    }
+    public static int Kill(Node target, bool complete = false) => KillWhere(t => t.Target == target, complete);
 
-    public static int KillAll(bool complete = false)
+    public static int KillAll(bool complete = false) => KillWhere(_ => true, complete);
+
+    private static int KillWhere(Func<Tween, bool> which, bool complete)
     {
         int n = 0;
         foreach (var t in System?.Active ?? [])
         {
+            if (!which(t)) continue;
             t.Kill(complete);
             n++;
         }

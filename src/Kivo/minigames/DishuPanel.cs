@@ -319,44 +319,46 @@ public sealed class DishuPanel : Component
     /// <summary>The score's band: 3 for 90 and more, 2 for 60 to 89, 1 for 30 to 59, 0 below.</summary>
     public static int Band(int score) => score >= 90 ? 3 : score >= 60 ? 2 : score >= 30 ? 1 : 0;
 
+    // Each band's comments after the score line, band 0 first.
+    private static readonly (string Who, string Said)[][] BandTalk =
+    [
+        [
+            (ShopOwner, "哎呀，地鼠们今天太调皮了。"),
+            (ShopOwner, "没关系，随时再来玩。"),
+            (Varnel, "它们一下就不见了。"),
+            (Varnel, "我是不是太慢了？"),
+            (Corvane, "下次我们一起打。"),
+            (Varnel, "一言为定。"),
+        ],
+        [
+            (ShopOwner, "还可以，多练练就更好了。"),
+            (Varnel, "地鼠跑得真快。"),
+            (Varnel, "我刚才眨了一下眼。"),
+            (Corvane, "我都看见了，你打空了好几次。"),
+            (Varnel, "那是热身。"),
+            (Corvane, "好吧，热身。"),
+        ],
+        [
+            (ShopOwner, "很不错，差一点就拿到一等奖了。"),
+            (Varnel, "再快一点就好了。"),
+            (Corvane, "那只大地鼠太狡猾了。"),
+            (Corvane, "下次一定打中它！"),
+        ],
+        [
+            (ShopOwner, "一等奖！这可是本店的最高分。"),
+            (ShopOwner, "奖杯归你们了，还有一颗闪亮的小球。"),
+            (Corvane, "我的手都快看不清了！"),
+            (Varnel, "是你的手太快了。"),
+            (Corvane, "这个奖杯要摆在书桌上。"),
+            (Varnel, "好，回家就摆。"),
+        ],
+    ];
+
     /// <summary>The closing talk on a score: the shop owner's score line, then the band's comments.</summary>
     public static List<string> ScoreTalk(int score)
     {
-        static string L(string who, string said) => who + ":" + Lang._C(said);
         var list = new List<string> { ShopOwner + ":" + string.Format(Lang._C("恭喜您获得了{0}分!"), score) };
-        switch (Band(score))
-        {
-            case 3:
-                list.Add(L(ShopOwner, "一等奖！这可是本店的最高分。"));
-                list.Add(L(ShopOwner, "奖杯归你们了，还有一颗闪亮的小球。"));
-                list.Add(L(Corvane, "我的手都快看不清了！"));
-                list.Add(L(Varnel, "是你的手太快了。"));
-                list.Add(L(Corvane, "这个奖杯要摆在书桌上。"));
-                list.Add(L(Varnel, "好，回家就摆。"));
-                break;
-            case 2:
-                list.Add(L(ShopOwner, "很不错，差一点就拿到一等奖了。"));
-                list.Add(L(Varnel, "再快一点就好了。"));
-                list.Add(L(Corvane, "那只大地鼠太狡猾了。"));
-                list.Add(L(Corvane, "下次一定打中它！"));
-                break;
-            case 1:
-                list.Add(L(ShopOwner, "还可以，多练练就更好了。"));
-                list.Add(L(Varnel, "地鼠跑得真快。"));
-                list.Add(L(Varnel, "我刚才眨了一下眼。"));
-                list.Add(L(Corvane, "我都看见了，你打空了好几次。"));
-                list.Add(L(Varnel, "那是热身。"));
-                list.Add(L(Corvane, "好吧，热身。"));
-                break;
-            default:
-                list.Add(L(ShopOwner, "哎呀，地鼠们今天太调皮了。"));
-                list.Add(L(ShopOwner, "没关系，随时再来玩。"));
-                list.Add(L(Varnel, "它们一下就不见了。"));
-                list.Add(L(Varnel, "我是不是太慢了？"));
-                list.Add(L(Corvane, "下次我们一起打。"));
-                list.Add(L(Varnel, "一言为定。"));
-                break;
-        }
+        foreach (var (who, said) in BandTalk[Band(score)]) list.Add(who + ":" + Lang._C(said));
         return list;
     }
 
@@ -366,6 +368,8 @@ public sealed class DishuPanel : Component
         bool first = game?.getSwithchValue(FirstPlaySwitch) == true;
         bool trophy = game?.getSwithchValue(TrophySwitch) == true;
         int score = scoreNum;
+        // The trophy's script follows a top score while the trophy is still to be won.
+        bool prize = Band(score) == 3 && trophy;
         Action? after = null;
         if (first)
         {
@@ -373,14 +377,14 @@ public sealed class DishuPanel : Component
             {
                 var drama = _dramas.Get(this);
                 drama?.dramaPlay(FirstPlayDrama);
-                if (score >= 90 && trophy) drama?.bindDramaEndCallBack(() => _dramas.Get(this)?.dramaPlay(TrophyDrama));
+                if (prize) drama?.bindDramaEndCallBack(() => _dramas.Get(this)?.dramaPlay(TrophyDrama));
             };
         }
-        else if (score >= 90 && trophy)
+        else if (prize)
         {
             after = () => _dramas.Get(this)?.dramaPlay(TrophyDrama);
         }
-        if (score >= 90 && trophy) game?.changeSwitchValue(TrophySwitch, false);
+        if (prize) game?.changeSwitchValue(TrophySwitch, false);
         GameUIControl.TalkDialog().setTalklist(ScoreTalk(score), null, after);
         if (first) game?.changeSwitchValue(FirstPlaySwitch, false);
     }

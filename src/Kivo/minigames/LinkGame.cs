@@ -61,7 +61,7 @@ public sealed class LinkGame : Component
             var game = _game.Get(this);
             if (game != null && !game.getSwithchValue(key))
             {
-                var guides = Runtime?.GetService<IGuides>() ?? new GuidesStandIn();
+                var guides = Runtime?.GetService<IGuides>() ?? new Guides();
                 if (levelNum == 1) guides.LinkGameGuide();
                 else if (levelNum == 2) guides.LinkGameGuide2();
                 else guides.LinkGameGuide3();

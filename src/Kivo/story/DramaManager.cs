@@ -48,7 +48,7 @@ public partial class DramaManager : Component, IDramaFlow
         if (runtime != null)
         {
             if (runtime.GetService<ISimpleGames>() == null) runtime.SetService<ISimpleGames>(new SimpleGamesStandIn());
-            if (runtime.GetService<IGuides>() == null) runtime.SetService<IGuides>(new GuidesStandIn());
+            if (runtime.GetService<IGuides>() == null) runtime.SetService<IGuides>(new Guides());
             runtime.Time.TimeScale = 1;
         }
         parser = GetComponent<DramaParser>() ?? AddComponent<DramaParser>();

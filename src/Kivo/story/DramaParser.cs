@@ -629,7 +629,7 @@ public sealed class DramaParser : Component
             next();
             return;
         }
-        void Guide() => (_guides.Get(this) ?? new GuidesStandIn()).RunGuide(frame.tutorialType);
+        void Guide() => (_guides.Get(this) ?? new Guides()).RunGuide(frame.tutorialType);
         if (frame.isDramashow) Guide();
         else _dramas.Get(this)?.bindDramaEndBuildMapCallback(Guide);
         next();

@@ -211,6 +211,21 @@ public class HeartMonitorTests
         Assert.True(seen.Count > 1, "the numbers never changed");
     }
 
+    [Fact]
+    public void On_the_shipped_story_without_the_fixed_missions_the_monitor_shows_normal_and_logs_no_error()
+    {
+        using var f = OpenWithHeart();
+        f.Tap(f.Book.heart!);
+        f.Host.Step(2);
+        var monitor = GameUIControl.HeartMachine();
+        Assert.True(NotebookFixture.Seen(monitor.Node));
+        Assert.Equal(3, monitor.lifeValue);
+        Assert.Same(monitor.green, monitor.move!.Sprite);
+        var trace = monitor.move.ActiveSprite!.Texture;
+        Assert.Contains(f.Host.Render().Quads, q => q.Texture == trace && q.Tint.A > 0.9f);
+        Assert.Empty(f.Game.Errors);
+    }
+
     [Theory]
     [InlineData(1f, 3, "65", "120")]
     [InlineData(0f, 3, "55", "135")]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
+using Kivo.TestSupport;
 using Qorin.Kivo.Tests.core.startup;
 using Qorin.Kivo.Tests.core.ui;
 
@@ -25,7 +26,13 @@ public sealed class NotebookFixture : IDisposable
         }, dataRoot);
         if (!Game.StepUntilLogged("continue: on map 20")) throw new InvalidOperationException("the game did not continue onto the town");
         WaitUntil("the package icon takes taps", () => Menu.TakesTaps);
+        // After a build that took long (its pictures decode on worker threads) the loading screen holds a while, and
+        // it is drawn above the notebook: a player waits for it to go.
+        WaitUntil("the loading screen is gone", () => !LoadingShown);
     }
+
+    private static bool LoadingShown =>
+        GameUIControl.Instance?.getPrefabs().TryGetValue("common/mapLoading", out var n) == true && !n.IsDestroyed && n.ActiveSelf;
 
     public GameFixture Game { get; }
     public HeadlessHost Host => Game.Host;
@@ -56,7 +63,7 @@ public sealed class NotebookFixture : IDisposable
     /// <summary>What a tap at the middle of the node would reach.</summary>
     public Node? HitAt(Node node) => UiSystem.Current?.Raycast(PanelFixture.ScreenCentre(node));
 
-    public static bool Seen(Node? node) => node != null && node.ActiveInHierarchy && CanvasGroup.AlphaAt(node) > 0.99f;
+    public static bool Seen(Node? node) => ScreenChecks.Seen(node);
 
     public void Dispose() => Game.Dispose();
 }

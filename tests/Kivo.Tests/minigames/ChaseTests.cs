@@ -22,12 +22,10 @@ public sealed class ChaseTests
 
     private static Vector2 At(NPC n) => new(n.Node.LocalPosition.X, n.Node.LocalPosition.Y);
 
-    private static void Put(NPC npc, float x, float y) => npc.Node.LocalPosition = new Vector3(x, y, npc.Node.LocalPosition.Z);
-
     private static void Enter(MiniGameHost g, NPC player, string area)
     {
         var s = MapManager.Instance!.scopeList.First(x => x.scopeInfo?.scopeName == area).scopeInfo!;
-        Put(player, s.posX, s.posY - 40);
+        MiniGameHost.Put(player, s.posX, s.posY - 40);
         g.Seconds(0.2f);
     }
 
@@ -105,9 +103,9 @@ public sealed class ChaseTests
                 foreach (var s in chase.rock.Node.GetComponentsInChildren<ZombleStone>()) s.stoneSeq?.Kill();
                 break;
         }
-        Put(source, -1000, 0);
+        MiniGameHost.Put(source, -1000, 0);
         g.Host.Step(2);
-        Put(player, -1000 + side, 0);
+        MiniGameHost.Put(player, -1000 + side, 0);
         g.Host.Step();
         Assert.True(MapPathFind.Instance!.TouchLock, "taps are locked while he flies");
         g.Seconds(0.8f);
@@ -127,8 +125,8 @@ public sealed class ChaseTests
         var z = chase.Zombles[0];
         z.t?.Pause();
         z.sequence?.Pause();
-        Put(z.Corvane!, -1000, 0);
-        Put(player, -1400, 0);
+        MiniGameHost.Put(z.Corvane!, -1000, 0);
+        MiniGameHost.Put(player, -1400, 0);
         player.CurDir = "Right";
         g.Seconds(0.7f);
         var weapon = GameUIControl.ZombieWeapon();

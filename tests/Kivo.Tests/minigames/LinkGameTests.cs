@@ -102,6 +102,8 @@ public sealed class LinkGameTests
 
     private static LinkGame Start(MiniGameHost g, int level)
     {
+        // A player who has had the puzzle's guides: their overlay would take these taps.
+        foreach (var key in LinkGame.GuideSwitches) g.Switches.addSwithch(key, true);
         g.Launcher.startSimpGame((DramaSimpGameInfo.SimpleGameType)(level + 2));
         g.Host.Step(2);
         return g.Launcher.linkGame!;

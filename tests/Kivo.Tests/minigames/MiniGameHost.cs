@@ -100,6 +100,9 @@ internal sealed class MiniGameHost : IDisposable
         Host.Step();
     }
 
+    /// <summary>Sets a character down at a map point, keeping its depth.</summary>
+    public static void Put(NPC npc, float x, float y) => npc.Node.LocalPosition = new Vector3(x, y, npc.Node.LocalPosition.Z);
+
     /// <summary>True when the picture of <paramref name="image"/> is drawn visibly this frame and no opaque
     /// black is drawn over its middle afterwards.</summary>
     public bool Seen(Image image)

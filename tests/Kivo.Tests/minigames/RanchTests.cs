@@ -19,8 +19,6 @@ public sealed class RanchTests
 
     private static NPC Special(string name) => (NPC)MapManager.Instance!.getSpecialNpc(name)!;
 
-    private static void Put(NPC npc, float x, float y) => npc.Node.LocalPosition = new Vector3(x, y, npc.Node.LocalPosition.Z);
-
     [Fact]
     public void The_first_start_mounts_her_walking_and_a_later_start_restores_her_saved_ride()
     {
@@ -74,27 +72,27 @@ public sealed class RanchTests
         using var g = Ride();
         var ride = g.Launcher.RidingHorse!;
         var rider = ride.Corvane!;
-        Put(rider, 1400, -100); // out of the speed zone
+        MiniGameHost.Put(rider, 1400, -100); // out of the speed zone
         g.Seconds(0.2f);
         Assert.Equal(("HorseRun", 600), (rider.RoleState, rider.speed));
-        Put(rider, 0, -100);
+        MiniGameHost.Put(rider, 0, -100);
         g.Seconds(0.2f);
         Assert.Equal(("HorseWalk", 300), (rider.RoleState, rider.speed));
-        Put(rider, 0, 200); // still inside: nothing changes
+        MiniGameHost.Put(rider, 0, 200); // still inside: nothing changes
         g.Seconds(0.2f);
         Assert.Equal(("HorseWalk", 300), (rider.RoleState, rider.speed));
 
-        Put(rider, 1400, 300);
+        MiniGameHost.Put(rider, 1400, 300);
         g.Seconds(0.2f);
         Assert.Equal("HorseRun", rider.RoleState);
-        Put(rider, 2300, 300); // a running rider passes the dismount zone
+        MiniGameHost.Put(rider, 2300, 300); // a running rider passes the dismount zone
         g.Seconds(0.2f);
         Assert.Equal("HorseRun", rider.RoleState);
-        Put(rider, 1400, 300);
+        MiniGameHost.Put(rider, 1400, 300);
         g.Seconds(0.2f);
         rider.RoleState = "HorseWalk";
         rider.CurDir = "Left";
-        Put(rider, 2300, 300);
+        MiniGameHost.Put(rider, 2300, 300);
         g.Seconds(0.7f);
         Assert.Equal("", rider.RoleState);
         var horse = ride.DrCorvaneHorse!;
@@ -119,7 +117,7 @@ public sealed class RanchTests
         using var g = Ride();
         var ride = g.Launcher.RidingHorse!;
         var rider = ride.Corvane!;
-        Put(rider, x, y);
+        MiniGameHost.Put(rider, x, y);
         rider.CurDir = facing;
         ride.CorvaneStopRiding();
         g.Seconds(0.6f);
@@ -136,7 +134,7 @@ public sealed class RanchTests
         var ride = g.Launcher.RidingHorse!;
         var rider = ride.Corvane!;
         rider.CurDir = "Left";
-        Put(rider, 600, 300);
+        MiniGameHost.Put(rider, 600, 300);
         ride.CorvaneStopRiding();
         g.Seconds(1.5f);
         var horse = ride.DrCorvaneHorse!;
@@ -239,8 +237,8 @@ public sealed class RanchTests
         var rider = fresh.Corvane!;
         var horse = fresh.DrCorvaneHorse!;
         horse.Node.SetActive(true);
-        Put(horse, 0, 990);
-        Put(rider, 0, 990);
+        MiniGameHost.Put(horse, 0, 990);
+        MiniGameHost.Put(rider, 0, 990);
         fresh.startRiding(horse);
         g.Seconds(0.5f);
         Assert.Contains(g.Game.Log.Errors, e => e.Contains("outside the walk grid"));

@@ -24,7 +24,7 @@ public sealed class ChapterGame : IDisposable
     }
 
     /// <summary>Steps until the title sequence logged <paramref name="line"/> (a new game starting script 1, a
-    /// continue back on its map), then plays on until nothing happens; false after 30 s of real time.</summary>
+    /// continue back on its map), then plays on until nothing happens; false when the wait runs out (see <see cref="StepUntil"/>).</summary>
     public bool WaitForTheStory(string line) => StepUntil(() => Logged(line)) && Settle();
 
     private readonly List<string> _lines = [];
@@ -43,7 +43,7 @@ public sealed class ChapterGame : IDisposable
 
     /// <summary>
     /// Plays on until nothing is happening: no script, no map build, no panel waiting. Whenever a bubble, card
-    /// or viewer wants a tap, taps the middle of the screen as a player does. False after 30 s of real time.
+    /// or viewer wants a tap, taps the middle of the screen as a player does. False when the wait runs out.
     /// </summary>
     public bool Settle(int quietFrames = 45)
     {
@@ -62,8 +62,8 @@ public sealed class ChapterGame : IDisposable
         });
     }
 
-    /// <summary>Plays on as <see cref="Settle"/> does until <paramref name="condition"/> holds; false after 30 s
-    /// of real time.</summary>
+    /// <summary>Plays on as <see cref="Settle"/> does until <paramref name="condition"/> holds; false when the
+    /// wait runs out.</summary>
     public bool PlayUntil(Func<bool> condition) => StepUntil(() => !AnswerWhatWaits() && condition());
 
     /// <summary>Plays on as <see cref="PlayUntil"/> does, but looks first: true as soon as
@@ -80,6 +80,8 @@ public sealed class ChapterGame : IDisposable
     private bool AnswerWhatWaits()
     {
         if (TapDialogButton()) return true;
+        if (TapTheGuide()) return true;
+        if (PutTheBookAway()) return true;
         var mask = GameUIControl.DramaMask();
         var viewer = GameUIControl.NPCImage();
         var book = GameUIControl.ReadBookPanel();
@@ -124,7 +126,15 @@ public sealed class ChapterGame : IDisposable
         lock (Errors)
             return $"map {Map.mapInfoId} building {Map.isBuilding}, script {Drama.dramaID} playing {Drama.playing} frame {parser?.frameIndex} {frame?.FrameType}, " +
                    $"main {main?.npcName} at {main?.Node.LocalPosition} moving {main?.moveList.Count}, mask {GameUIControl.DramaMask().callBack != null} lock {MapPathFind.Instance?.TouchLock}, " +
-                   $"viewer {GameUIControl.NPCImage().onClose != null} {GameUIControl.NPCImage().Node.ActiveInHierarchy} {GameUIControl.NPCImage().isGrowing} {GameUIControl.NPCImage().prefab != null}, mission {Missions.missionID}, errors [{string.Join(" | ", Errors)}]";
+                   $"viewer {GameUIControl.NPCImage().onClose != null} {GameUIControl.NPCImage().Node.ActiveInHierarchy} {GameUIControl.NPCImage().isGrowing} {GameUIControl.NPCImage().prefab != null}, mission {Missions.missionID}, {DescribeOverlays()}, errors [{string.Join(" | ", Errors)}]";
+    }
+
+    private static string DescribeOverlays()
+    {
+        var guide = GameUIControl.GuidePanel();
+        var area = guide.guideTouchArea;
+        return $"guide {guide.IsActive} alpha {guide.guideCanvas?.Alpha:0.##} catches {guide.BgCatchesTaps} armed {area?.callback != null && area.Node.ActiveInHierarchy}, " +
+               $"notebook {NoteBookPanel.IsOpen}, heart monitor {GameUIControl.HeartMachine().Node.ActiveInHierarchy}";
     }
 
     /// <summary>The answer (0 or 1) given to a choice dialog.</summary>
@@ -163,6 +173,48 @@ public sealed class ChapterGame : IDisposable
         return true;
     }
 
+    /// <summary>Taps where a tutorial guide points, as a player follows it, once its touch area waits.</summary>
+    private bool TapTheGuide()
+    {
+        var guide = GameUIControl.GuidePanel();
+        if (!guide.IsActive || guide.guideTouchArea is not { callback: not null } area || !area.Node.ActiveInHierarchy) return false;
+        if (Host.Runtime.Time.FrameCount - _lastDialogTap < 30) return false;
+        _lastDialogTap = Host.Runtime.Time.FrameCount;
+        Answered.Add("guide");
+        LookAtTheScreen();
+        Host.Tap(GameTestHost.ScreenCentre(area.Node));
+        return true;
+    }
+
+    /// <summary>Plays on while a guide is on screen, tapping where it points; false after 30 s of real time.</summary>
+    public bool FollowTheGuide() => StepUntil(() => !TapTheGuide() && !GameUIControl.GuidePanel().IsActive);
+
+    /// <summary>Once a guide that opened the notebook is done, looks and closes what it opened, as a player does:
+    /// the heart monitor with a tap, then the book with its cross.</summary>
+    private bool PutTheBookAway()
+    {
+        var panels = GameUIControl.Instance?.getPrefabs();
+        if (panels == null) return false;
+        bool looking = GameUIControl.GuidePanel().IsActive || Host.Runtime.Time.FrameCount - _lastDialogTap < 30;
+        if (panels.TryGetValue(HeartMachine.Key, out var monitor) && !monitor.IsDestroyed && monitor.ActiveInHierarchy)
+        {
+            // A second's look first: nothing else is tapped meanwhile.
+            if (looking) return true;
+            _lastDialogTap = Host.Runtime.Time.FrameCount;
+            Answered.Add("heart monitor");
+            LookAtTheScreen();
+            TapMiddle();
+            return true;
+        }
+        var book = NoteBookPanel.Instance;
+        if (looking || book == null || !NoteBookPanel.IsOpen || book.openSeq != null || book.Node.LocalPosition.Y != 0 || book.cancel is not { } cross || !cross.Node.ActiveInHierarchy) return false;
+        _lastDialogTap = Host.Runtime.Time.FrameCount;
+        Answered.Add("notebook");
+        LookAtTheScreen();
+        Host.Tap(GameTestHost.ScreenCentre(cross.Node));
+        return true;
+    }
+
     public void TapMiddle() => Host.Tap(new Vector2(Host.Screen.Width / 2f, Host.Screen.Height / 2f));
 
     /// <summary>Taps a point of the map, given in map pixels, where it is on the screen.</summary>
@@ -186,6 +238,7 @@ public sealed class ChapterGame : IDisposable
 
     public MapExport Exit(int id) => Map.getMapExport(id) ?? throw new InvalidOperationException($"no exit {id} on map {Map.mapInfoId}");
 
+    // 9000 frames of play (five minutes), and 30 s of real time for the maps building meanwhile.
     private bool StepUntil(Func<bool> condition) =>
         Host.TryWaitUntil(condition, GameTestHost.WithMaps(9000) with { EachFrame = TapStartScreenOnce }, out _);
 

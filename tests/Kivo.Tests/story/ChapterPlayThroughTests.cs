@@ -173,8 +173,12 @@ public class ChapterPlayThroughTests : IDisposable
             Assert.True(g.PlayUntil(() => SimpleGameManager.Instance?.linkGame is { IsDestroyed: false }), $"picture {level}: " + g.Describe());
             var game = SimpleGameManager.Instance!.linkGame!;
             Assert.Equal(9 + level, g.Missions.missionID);
+            // A first play brings a guide over the puzzle: the player follows it, then turns back what is left.
+            Assert.True(g.FollowTheGuide(), $"picture {level}'s guide: " + g.Describe());
             g.Host.StepSeconds(1.5f);
-            foreach (var button in global::Qorin.Kivo.Tests.minigames.LinkGameTests.Shortest(LinkLevel.getLevelInfo(level)))
+            var left = LinkLevel.getLevelInfo(level);
+            left.hiddenCell = [.. Enumerable.Range(0, game.linkCells.Count).Where(c => game.linkCells[c].isFlip)];
+            foreach (var button in global::Qorin.Kivo.Tests.minigames.LinkGameTests.Shortest(left))
             {
                 g.Host.Tap(GameTestHost.ScreenCentre(game.Node.Find("kuang/btnLayer/" + button)!));
                 g.Host.StepSeconds(0.7f);
@@ -535,11 +539,17 @@ public class ChapterPlayThroughTests : IDisposable
         TakeTheWick(g);
         PlayToQuay(g);
         PlayToEnd(g, help: true);
+        // The opening's guides: the package icon opens the book, the heart tab the monitor; looked at, both closed.
+        var opening = g.Answered.SkipWhile(a => a != "guide").ToList();
+        Assert.Equal(["guide", "guide", "heart monitor", "notebook"], opening.Take(4));
+        Assert.All(opening.Skip(4), a => Assert.Equal("notebook", a));
         PlayTheMoles(g);
         PlayThePictures(g);
         PlayTheWords(g);
         PlayTheRings(g);
         PlayTheRide(g);
         lock (g.Errors) Assert.Empty(g.Errors);
+        // Each picture's guide, the work log's three (the icon, the tab, the first chapter) and the ride's.
+        Assert.Equal(2 + 3 + 3 + 1, g.Answered.Count(a => a == "guide"));
     }
 }

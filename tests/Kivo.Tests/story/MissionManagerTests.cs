@@ -116,6 +116,24 @@ public class MissionManagerTests
         Assert.Equal(-1, MissionWindow.Weights!.getMissonValue(MissionWindow.Weights.missionID)); // the world reads them too
     }
 
+    [Fact]
+    public void The_quiet_lookup_says_nothing_of_a_mission_the_story_lacks_but_still_reports_one_it_holds_without_a_weight()
+    {
+        using var f = new StoryFixture(missions: List(Mission(1, 6), Mission(4, 6)), weights: Weights);
+        f.Host.Settings.SetInt(DebugMode.SettingKey, 1);
+        var m = f.Missions;
+        var log = f.GameHost.Log;
+        string Reports() => string.Join("\n", log.Errors) + string.Join("\n", log.Infos.Where(l => l.StartsWith("alert: ")))
+            + (Edit.AlertDialog.Instance is { } d && d.Node.ActiveSelf ? d.Context : "");
+
+        Assert.Equal((1, 2, -1, -1), (m.FindMissionValue(1), m.FindMissionValue(3), m.FindMissionValue(107), m.FindMissionValue(0)));
+        Assert.Equal("", Reports());
+        Assert.Equal(-1, m.FindMissionValue(4));
+        Assert.Contains("任务id:4", Reports());
+        Assert.Equal(-1, m.getMissonValue(107)); // the plain lookup still reports it
+        Assert.Contains("任务未找到：107", Reports());
+    }
+
     // Missions 10..14 weigh 3, 7, 5, 2 and 9.
     private const string WindowWeights = """
         [ {"value":3,"mid1":10}, {"value":7,"mid1":11}, {"value":5,"mid1":12}, {"value":2,"mid1":13}, {"value":9,"mid1":14} ]

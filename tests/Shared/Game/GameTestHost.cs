@@ -66,7 +66,7 @@ public sealed class GameTestHost : IDisposable
     public static bool MapBuilding => MapManager.Instance?.isBuilding == true;
 
     /// <summary>A wait that gives a building map real time: frames spent while it builds do not count towards
-    /// <paramref name="maxFrames"/>.</summary>
+    /// <paramref name="maxFrames"/>, and only they spend the real time.</summary>
     public static Within WithMaps(int maxFrames = 3000) => Within.RealTime(busy: () => MapBuilding, maxFrames: maxFrames);
 
     public void AssertNoErrors(string when)

@@ -30,7 +30,7 @@ public sealed class PostcardPlayer : IDisposable
     public QrCode Page => Book.Node.Find("panels/QrCode")!.GetComponent<QrCode>()!;
     public ScannerCodeTipPanel Tip => GameUIControl.ScannerCodeTipPanel();
 
-    public static bool Seen(Node? node) => node != null && node.ActiveInHierarchy && CanvasGroup.AlphaAt(node) > 0.99f;
+    public static bool Seen(Node? node) => ScreenChecks.Seen(node);
 
     public static bool Seen(Component? c) => c != null && Seen(c.Node);
 

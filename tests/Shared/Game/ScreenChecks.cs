@@ -46,6 +46,9 @@ public static class ScreenChecks
         return problems;
     }
 
+    /// <summary>Whether a node is shown at full strength: active, and no canvas group above it fades it.</summary>
+    public static bool Seen(Node? node) => node != null && node.ActiveInHierarchy && CanvasGroup.AlphaAt(node) > 0.99f;
+
     /// <summary>Where a node's point is on the screen (pixels, y up).</summary>
     public static Vector2 OnScreen(Node node, Vector2 local = default) =>
         Canvas.Find(node)?.WorldToScreenPoint(node.TransformPoint(local)) ?? new Vector2(float.NaN);

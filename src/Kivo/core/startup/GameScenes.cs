@@ -49,7 +49,7 @@ public static class GameScenes
     /// </summary>
     public static bool PlaysTheGame(string sceneName) =>
         sceneName is Main or DEBUG.ChapterDemoScene.Name or DEBUG.ChapterDemoScene.AutoName or DEBUG.ChapterDemoScene.ChoiceName
-        || DEBUG.MiniGameScene.Names.Contains(sceneName);
+        || DEBUG.MiniGameScene.Names.Contains(sceneName) || DEBUG.GuideDemoScene.Names.Contains(sceneName);
 
     public static void RegisterAll(SceneManager scenes)
     {
@@ -67,6 +67,7 @@ public static class GameScenes
         scenes.Register(DEBUG.OverlayDemoScene.Name, DEBUG.OverlayDemoScene.Build);
         scenes.Register(DEBUG.HudDemoScene.Name, DEBUG.HudDemoScene.Build);
         DEBUG.MiniGameScene.Register(scenes);
+        DEBUG.GuideDemoScene.Register(scenes);
         scenes.Register(Edit.MapEditScene.Name, Edit.MapEditScene.Build);
         scenes.Register(Edit.DramaEditStandIn.Name, Edit.DramaEditStandIn.Build);
     }

@@ -64,7 +64,7 @@ public sealed partial class GameUIControl
 
     public static global::Qorin.Kivo.HeartMachine HeartMachine() => Panel<global::Qorin.Kivo.HeartMachine>("game/heartMachine");
 
-    public static PanelStandIn GuidePanel() => Panel<PanelStandIn>("game/guide");
+    public static global::Qorin.Kivo.GuidePanel GuidePanel() => Panel<global::Qorin.Kivo.GuidePanel>("game/guide");
 
     public static global::Qorin.Kivo.MusicBoxPanel MusicBoxPanel() => Panel<global::Qorin.Kivo.MusicBoxPanel>("game/MusicPanel");
 

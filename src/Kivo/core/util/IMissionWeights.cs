@@ -6,4 +6,8 @@ public interface IMissionWeights
 {
     int missionID { get; }
     int getMissonValue(int missionId);
+
+    /// <summary>As <see cref="getMissonValue"/>, for a caller that names missions a story may not hold: such a
+    /// mission is -1 without a report.</summary>
+    int FindMissionValue(int missionId) => getMissonValue(missionId);
 }

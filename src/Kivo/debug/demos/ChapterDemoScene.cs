@@ -34,15 +34,7 @@ public static class ChapterDemoScene
 
     private static void Build(bool auto, int script)
     {
-        GameScenes.BuildMain();
-        var game = GameManager.Instance!;
-        game.loadSwitchList();
-        game.LoadPackage();
-        GameArchive.Instance.LoadArchive();
-        var map = MapManager.Instance!;
-        map.loadData();
-        DramaManager.Instance!.loadData();
-        MissionManager.Instance!.loadData();
+        var map = DemoOpening.Story();
         if (auto) new Node("chapter-auto").AddComponent<AutoPlayer>();
         map.buildMap(TownMap, false, () =>
         {
@@ -76,6 +68,7 @@ public static class ChapterDemoScene
 
         protected override void Update()
         {
+            if (FollowTheGuide()) return;
             var mask = GameUIControl.DramaMask();
             var bottom = GameUIControl.BottomTalkPanel();
             var button = DialogButton();
@@ -105,6 +98,34 @@ public static class ChapterDemoScene
             if (Time.UnscaledTime - _idleSince < AutoTapSeconds) return;
             _idleSince = -1;
             NextStep(map, finder);
+        }
+
+        private float _guideSince = -1;
+
+        /// <summary>A guide on screen is followed after a while: its tap where it points, then the heart monitor
+        /// and the notebook it opened are closed again. True while a guide or what it opened holds the game.</summary>
+        private bool FollowTheGuide()
+        {
+            var panels = GameUIControl.Instance?.getPrefabs();
+            bool Shown(string key) => panels != null && panels.TryGetValue(key, out var n) && !n.IsDestroyed && n.ActiveInHierarchy;
+            var guide = Shown(GuidePanel.Template) ? GameUIControl.GuidePanel() : null;
+            var area = guide?.guideTouchArea;
+            bool armed = area is { callback: not null } && area.Node.ActiveInHierarchy;
+            bool monitor = guide == null && Shown(HeartMachine.Key);
+            bool book = guide == null && !monitor && NoteBookPanel.Instance is { openSeq: null, closeSeq: null } nb && NoteBookPanel.IsOpen && nb.cancel != null;
+            if (guide == null && !monitor && !book)
+            {
+                _guideSince = -1;
+                return false;
+            }
+            if (!armed && !monitor && !book) return guide != null && guide.BgCatchesTaps;
+            if (_guideSince < 0) _guideSince = Time.UnscaledTime;
+            if (Time.UnscaledTime - _guideSince < AutoTapSeconds) return true;
+            _guideSince = -1;
+            if (armed) area!.OnPointerClick(new global::Kivo.Engine.Ui.PointerEventData());
+            else if (monitor) GameUIControl.HeartMachine().close();
+            else NoteBookPanel.Instance?.cancel?.OnClick.Invoke();
+            return true;
         }
 
         private static global::Kivo.Engine.Ui.Button? DialogButton()

@@ -18,10 +18,7 @@ public static class ExitDemoScene
     public static void Build(Scene scene)
     {
         _ = scene;
-        GameScenes.BuildMain();
-        var manager = MapManager.Instance!;
-        manager.loadData();
-        LocalStorage.setMainRoleName(GameConfig.Dr_Corvane);
+        var manager = DemoOpening.Town();
         LocalStorage.setFollowList([]);
         var director = new Node("exitdemo").AddComponent<Director>();
         manager.buildMap(TownMap, false, director.PlaceMainRole);

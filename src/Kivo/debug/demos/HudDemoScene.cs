@@ -18,10 +18,8 @@ public static class HudDemoScene
         _ = scene;
         var node = new Node("huddemo");
         node.AddComponent<Director>();
-        GameRuntime.Current?.Scenes.KeepAcrossLoads(node);
-        // The director builds the map and shows the panels itself: no title sequence and no first scene script.
-        GameRuntime.Current?.SetService(new NoStartUpFlow());
-        GameRuntime.Current?.Scenes.Load(GameScenes.Main);
+        // The director builds the map and shows the panels itself.
+        DemoOpening.OverMain(node);
     }
 
     private sealed class Director : Component

@@ -33,8 +33,7 @@ public static class MapDemoScene
     public static void Build(Scene scene)
     {
         _ = scene;
-        GameScenes.BuildMain();
-        MapManager.Instance!.loadData();
+        DemoOpening.Maps();
         new Node("mapdemo").AddComponent<Director>();
     }
 

@@ -30,15 +30,6 @@ public static class MiniGameScene
 
     private static void Build(int script)
     {
-        GameScenes.BuildMain();
-        var game = GameManager.Instance!;
-        game.loadSwitchList();
-        game.LoadPackage();
-        GameArchive.Instance.LoadArchive();
-        var map = MapManager.Instance!;
-        map.loadData();
-        DramaManager.Instance!.loadData();
-        MissionManager.Instance!.loadData();
-        map.buildMap(TownMap, false, () => DramaManager.Instance?.dramaPlay(script));
+        DemoOpening.Story().buildMap(TownMap, false, () => DramaManager.Instance?.dramaPlay(script));
     }
 }

@@ -15,10 +15,7 @@ public static class OverlayDemoScene
     public static void Build(Scene scene)
     {
         _ = scene;
-        GameScenes.BuildMain();
-        var manager = MapManager.Instance!;
-        manager.loadData();
-        LocalStorage.setMainRoleName(GameConfig.Dr_Corvane);
+        var manager = DemoOpening.Town();
         LocalStorage.setOtherEffect(new List<int> { CloudLayer.EffectId });
         manager.buildMap(TownMap, false, Show);
     }

@@ -25,10 +25,7 @@ public sealed class StoryUiDemo : Component
     {
         var node = new Node("StoryUiDemo");
         node.AddComponent<StoryUiDemo>();
-        GameRuntime.Current?.Scenes.KeepAcrossLoads(node);
-        // The demo plays the panels itself: no title sequence and no first scene script over them.
-        GameRuntime.Current?.SetService(new NoStartUpFlow());
-        GameRuntime.Current?.Scenes.Load(GameScenes.Main);
+        DemoOpening.OverMain(node);
     }
 
     protected override void Update()

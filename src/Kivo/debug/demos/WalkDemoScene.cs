@@ -19,10 +19,7 @@ public static class WalkDemoScene
     public static void Build(Scene scene)
     {
         _ = scene;
-        GameScenes.BuildMain();
-        var manager = MapManager.Instance!;
-        manager.loadData();
-        LocalStorage.setMainRoleName(GameConfig.Dr_Corvane);
+        var manager = DemoOpening.Town();
         var director = new Node("walkdemo").AddComponent<Director>();
         manager.buildMap(TownMap, false, director.PlaceParty);
     }

@@ -99,7 +99,8 @@ public sealed class HeartMachine : BaseUIPanel, IPointerClickHandler
     public void setLifeValue()
     {
         var weights = _weights.Get(this);
-        int W(int id) => weights?.getMissonValue(id) ?? -1;
+        // A story need not hold the fixed missions: one it lacks weighs -1, and is no fault to report.
+        int W(int id) => weights?.FindMissionValue(id) ?? -1;
         int v = weights == null ? -1 : weights.getMissonValue(weights.missionID);
         int normal = W(NormalFrom), weak = W(WeakFrom), critical = W(CriticalFrom), last = W(CriticalTo);
         if (normal <= v && v < weak) lifeValue = 3;

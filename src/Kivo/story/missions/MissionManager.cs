@@ -170,13 +170,20 @@ public partial class MissionManager : Component, IMapMissions
     // ---- weights and names ----
 
     /// <summary>The mission's weight; -1 for none, and for "no mission yet" (-1) without a report.</summary>
-    public int getMissonValue(int missionId)
+    public int getMissonValue(int missionId) => Weight(missionId, quiet: false);
+
+    /// <summary>The weight of a mission the story may not hold: such a mission is -1 without a report; one it holds
+    /// without a weight is still reported.</summary>
+    public int FindMissionValue(int missionId) => Weight(missionId, quiet: true);
+
+    private int Weight(int missionId, bool quiet)
     {
         // Id 0 is "no mission" in the records (an event open from the start), as a negative id is.
         if (missionId <= 0) return -1;
         foreach (var row in missionValueInfoList)
             if (row.mid1 == missionId || row.mid2 == missionId)
                 return row.value;
+        if (quiet && !missionList.Exists(m => m.missionId == missionId)) return -1;
         var mission = getMission(missionId);
         AlertDialog.alert(mission != null
             ? string.Format("任务id:{0}[{1}]未配置权值", missionId, mission.missionName)
