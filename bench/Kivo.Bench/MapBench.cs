@@ -261,8 +261,10 @@ public sealed class MapFrameBench : IBench
     {
         var window = new List<List<double>>();
         var drawing = new List<List<double>>();
+        double cpuPerFrame = 0;
         TownBench.InWindow("town walk, window: ", walking: true, host =>
         {
+            var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
             for (int run = 0; run < Runs; run++)
             {
                 var times = new List<double>();
@@ -276,6 +278,7 @@ public sealed class MapFrameBench : IBench
                 window.Add(times);
                 drawing.Add(draws);
             }
+            cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / (Runs * RunFrames);
         });
         var headless = new List<List<double>>();
         using (var host = new HeadlessHost(width: 1280, height: 720))
@@ -298,10 +301,12 @@ public sealed class MapFrameBench : IBench
                 }
             Log.ToConsole = true;
             Console.WriteLine($"town walk, headless: a frame asks for {Painted(ctx):F2} screens of pixels ({ctx.Quads.Count} quads; a full-screen fill is drawn as a clear)");
+            Console.WriteLine("  the largest: " + string.Join(", ", PaintedBy(ctx).Take(6).Select(p => $"{p.Name} {p.Screens:F2}")));
         }
         Console.WriteLine($"town, the party walking the street, {Runs} runs of {RunFrames} frames");
         Report("  window, main thread", window);
         Report("    of which drawing", drawing);
+        if (window.Count > 0) Console.WriteLine($"  window, the whole process's processor time (the software renderer's threads too): {cpuPerFrame:F2} ms a frame");
         Report("  headless, update + draw recorded", headless);
     }
 
@@ -316,6 +321,19 @@ public sealed class MapFrameBench : IBench
             sum += (double)b.Width * b.Height;
         }
         return sum / (screen.Width * screen.Height);
+    }
+
+    // The painted screens by picture (a fill counts as "fill"), largest first.
+    private static IEnumerable<(string Name, double Screens)> PaintedBy(RecordingRenderContext ctx)
+    {
+        var screen = new RectF(0, 0, ctx.TargetSize.X, ctx.TargetSize.Y);
+        return ctx.Quads.GroupBy(q => q.Texture?.Name ?? "fill")
+            .Select(g => (g.Key, g.Sum(q =>
+            {
+                var b = q.Bounds.Intersect(q.Clip is { } c ? c.Intersect(screen) : screen);
+                return (double)b.Width * b.Height;
+            }) / (screen.Width * screen.Height)))
+            .OrderByDescending(p => p.Item2);
     }
 
     private static void Report(string label, List<List<double>> runs)

@@ -21,6 +21,9 @@ public sealed class MapEditBench : IBench
     private const int WarmRuns = 5;
     private const int DragFrames = 150;
 
+    // Of the drag's frames: how many were drawn, and how many of those only where they changed.
+    private static (int Shown, int InPart) DragShown;
+
     public void Run() => BenchWindow.Run("", host =>
     {
         GameScenes.RegisterAll(host.Runtime.Scenes);
@@ -47,6 +50,7 @@ public sealed class MapEditBench : IBench
         Console.WriteLine($"  first build in the process: game {game[0].Wall:F0} ms, editor {editor[0].Wall:F0} ms (after the game's)");
         Console.WriteLine($"  dragging a character, {DragFrames} frames: median {Samples.MedianOf(drag):F2} ms, p95 {Samples.PercentileOf(drag, 0.95):F2} ms, " +
                           $"max {drag.Max():F2} ms of work a frame (goal under 4 ms); the same frames at rest: median {Samples.MedianOf(idle):F2} ms");
+        Console.WriteLine($"    frames drawn {DragShown.Shown}, of which only where they changed {DragShown.InPart}");
         Console.WriteLine($"    of which before the drawing (input, events, the move, layout): median {Samples.MedianOf(dragStep):F2} ms, p95 {Samples.PercentileOf(dragStep, 0.95):F2} ms");
         Console.WriteLine($"  the game's own frames on the town with the camera moving: median {Samples.MedianOf(pan):F2} ms, p95 {Samples.PercentileOf(pan, 0.95):F2} ms " +
                           $"(before the drawing {Samples.MedianOf(panStep):F2} ms)");
@@ -136,6 +140,7 @@ public sealed class MapEditBench : IBench
         host.Runtime.AddSystem(step);
         var frames = new List<double>();
         steps = new List<double>();
+        int shown = host.FramesShown, inPart = host.FramesDrawnInPart;
         for (int f = 0; f < DragFrames; f++)
         {
             step.At = new Vector2(640 + 200 * MathF.Cos(f * 0.1f), 360 + 120 * MathF.Sin(f * 0.1f));
@@ -143,6 +148,7 @@ public sealed class MapEditBench : IBench
             steps.Add(timer.Step);
         }
         host.Runtime.RemoveSystem(step);
+        DragShown = (host.FramesShown - shown, host.FramesDrawnInPart - inPart);
         return frames;
     }
 

@@ -101,7 +101,7 @@ public static partial class ArchiveServer
         {
             var key = BearerKey(context.Request);
             if (key == null) return Results.Text("missing write key", statusCode: StatusCodes.Status401Unauthorized);
-            var body = await ReadBody(context, memory, limits, limits.MaxBodyBytes, Json.Default.PostData, logger);
+            var body = await ReadBody(context, memory, limits, limits.MaxBodyBytes, ReadUpload, logger);
             using (body.Lease)
             {
                 if (body.Failure != null) return body.Failure;
@@ -125,7 +125,7 @@ public static partial class ArchiveServer
 
         app.MapPost("/user/bug", async (HttpContext context, ArchiveStore store, BodyMemory memory) =>
         {
-            var body = await ReadBody(context, memory, limits, Math.Min(MaxBugBodyBytes, limits.MaxBodyBytes), Json.Default.BugReport, logger);
+            var body = await ReadBody(context, memory, limits, Math.Min(MaxBugBodyBytes, limits.MaxBodyBytes), ReadBug, logger);
             using (body.Lease)
             {
                 if (body.Failure != null) return body.Failure;
@@ -227,12 +227,30 @@ public static partial class ArchiveServer
 
     private readonly record struct Body<T>(T? Value, IResult? Failure, IDisposable? Lease);
 
+    private delegate T? BodyParser<T>(ReadOnlySpan<byte> json);
+
+    private static PostData? ReadUpload(ReadOnlySpan<byte> json) =>
+        UploadJson.TryRead(json, out var userid, out var data) ? new PostData { userid = userid, data = data } : null;
+
+    private static BugReport? ReadBug(ReadOnlySpan<byte> json)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize(json, Json.Default.BugReport);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+
     /// <summary>
     /// Reads a JSON body of at most <paramref name="limit"/> bytes within the body time, once its size is free in
     /// memory. A body that is too large or too slow is answered 413 or 408 and logged in one line.
     /// </summary>
     private static async Task<Body<T>> ReadBody<T>(HttpContext context, BodyMemory memory, ArchiveLimits limits, long limit,
-        JsonTypeInfo<T> info, ILogger logger) where T : class
+        BodyParser<T> parse, ILogger logger) where T : class
     {
         var request = context.Request;
         if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size) size.MaxRequestBodySize = limit;
@@ -248,7 +266,8 @@ public static partial class ArchiveServer
         var reader = request.BodyReader;
         using var timeout = new CancellationTokenSource(limits.BodyTimeout);
         using var _ = timeout.Token.Register(() => reader.CancelPendingRead());
-        byte[] buffer = new byte[(int)Math.Min(request.ContentLength ?? 64 * 1024, limit)];
+        // Pooled: a body lives only until it is parsed, and a fresh one would be cleared first for nothing.
+        byte[] buffer = ArrayPool<byte>.Shared.Rent((int)Math.Max(1, Math.Min(request.ContentLength ?? 64 * 1024, limit)));
         int length = 0;
         try
         {
@@ -269,7 +288,12 @@ public static partial class ArchiveServer
                     return Refused(StatusCodes.Status413PayloadTooLarge, $"more than {limit} bytes");
                 }
                 if (length + data.Length > buffer.Length)
-                    Array.Resize(ref buffer, (int)Math.Min(Math.Max((long)buffer.Length * 2, length + data.Length), limit));
+                {
+                    var larger = ArrayPool<byte>.Shared.Rent((int)Math.Min(Math.Max((long)buffer.Length * 2, length + data.Length), limit));
+                    buffer.AsSpan(0, length).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = larger;
+                }
                 data.CopyTo(buffer.AsSpan(length));
                 length += (int)data.Length;
                 reader.AdvanceTo(data.End);
@@ -292,11 +316,11 @@ public static partial class ArchiveServer
         T? value;
         try
         {
-            value = JsonSerializer.Deserialize(buffer.AsSpan(0, length), info);
+            value = parse(buffer.AsSpan(0, length));
         }
-        catch (JsonException)
+        finally
         {
-            value = null;
+            ArrayPool<byte>.Shared.Return(buffer);
         }
         return new Body<T>(value, null, lease);
 

@@ -30,6 +30,7 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
     private readonly Channel<Job> _queue = Channel.CreateUnbounded<Job>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Channel<bool> _checkpointWanted = Channel.CreateBounded<bool>(
         new BoundedChannelOptions(1) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true });
+    private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
     private readonly Task _writer;
     private readonly Task _checkpointer;
     private long _used; // bytes of the database in use, as of the last commit
@@ -208,7 +209,7 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
     private bool Commit(List<Job> jobs)
     {
         var results = new WriteResult[jobs.Count];
-        long added = 0; var sw0 = System.Diagnostics.Stopwatch.StartNew();
+        long added = 0;
         try
         {
             using (var tx = _write.BeginTransaction())
@@ -222,7 +223,6 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
                 tx.Commit();
             }
             Interlocked.Increment(ref _commits);
-            if (Environment.GetEnvironmentVariable("PROBE") != null) Console.Error.WriteLine($"batch {jobs.Count} {sw0.Elapsed.TotalMilliseconds:F1} ms");
         }
         catch (Exception e)
         {
@@ -292,23 +292,23 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
         return c;
     }
 
-    private static object? Scalar(SqliteTransaction tx, string sql, params (string Name, object Value)[] values)
-    {
-        using var cmd = Command(tx, sql, values);
-        return cmd.ExecuteScalar();
-    }
+    private object? Scalar(SqliteTransaction tx, string sql, params (string Name, object Value)[] values) =>
+        Command(tx, sql, values).ExecuteScalar();
 
-    private static void Run(SqliteTransaction tx, string sql, params (string Name, object Value)[] values)
-    {
-        using var cmd = Command(tx, sql, values);
-        cmd.ExecuteNonQuery();
-    }
+    private void Run(SqliteTransaction tx, string sql, params (string Name, object Value)[] values) =>
+        Command(tx, sql, values).ExecuteNonQuery();
 
-    private static SqliteCommand Command(SqliteTransaction tx, string sql, (string Name, object Value)[] values)
+    // The writer's statements, each prepared once and kept with its command (only the writer task uses them).
+    private SqliteCommand Command(SqliteTransaction tx, string sql, (string Name, object Value)[] values)
     {
-        var cmd = tx.Connection!.CreateCommand();
+        if (!_prepared.TryGetValue(sql, out var cmd))
+        {
+            cmd = _write.CreateCommand();
+            cmd.CommandText = sql;
+            _prepared[sql] = cmd;
+        }
         cmd.Transaction = tx;
-        cmd.CommandText = sql;
+        cmd.Parameters.Clear();
         foreach (var (name, value) in values) cmd.Parameters.AddWithValue(name, value);
         return cmd;
     }
@@ -334,6 +334,7 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
         {
             // A reader still open keeps the log; SQLite copies it at the next open.
         }
+        foreach (var cmd in _prepared.Values) cmd.Dispose();
         _write.Dispose();
     }
 

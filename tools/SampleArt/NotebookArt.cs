@@ -10,6 +10,7 @@ namespace Kivo.Tools.SampleArt;
 internal static class NotebookArt
 {
     private static readonly Color Ink = Color.FromBytes(0x4A, 0x36, 0x26);
+    private static readonly Color VarnelCoat = new(0.93f, 0.93f, 0.9f), VarnelHair = new(0.55f, 0.55f, 0.58f);
     private static readonly Color Paper = Color.FromBytes(0xF6, 0xEC, 0xD4);
     private static readonly Color PaperShade = Color.FromBytes(0xE6, 0xD6, 0xB4);
     private static readonly Color Cover = Color.FromBytes(0x7A, 0x3E, 0x2C);
@@ -48,10 +49,11 @@ internal static class NotebookArt
         save(Arrow(), Dir + "next");
         save(Card(), Dir + "card");
 
-        save(Portrait(Color.FromBytes(0x4A, 0x6F, 0xA8), Color.FromBytes(0x2A, 0x18, 0x10), 1f), Dir + "varnel");
-        save(Portrait(Color.FromBytes(0xA8, 0x5A, 0x3C), Color.FromBytes(0x3A, 0x24, 0x18), 1f), Dir + "corvane");
-        save(Portrait(Color.FromBytes(0x58, 0x9A, 0x52), Color.FromBytes(0x6A, 0x44, 0x22), 0.8f), Dir + "boy");
-        save(Portrait(Color.FromBytes(0xD8, 0x7A, 0xA0), Color.FromBytes(0xC8, 0x8A, 0x3A), 0.8f), Dir + "girl");
+        // The role page's portraits wear the map sprites' coats and hair.
+        save(Portrait(VarnelCoat, VarnelHair, 1f), Dir + "varnel");
+        save(Portrait(new(0.12f, 0.52f, 0.55f), new(0.55f, 0.16f, 0.12f), 1f), Dir + "corvane");
+        save(Portrait(new(0.95f, 0.6f, 0.15f), new(0.12f, 0.1f, 0.1f), 0.8f), Dir + "boy");
+        save(Portrait(new(0.93f, 0.45f, 0.6f), new(0.93f, 0.78f, 0.3f), 0.8f), Dir + "girl");
         save(Silhouette(), Dir + "portraitOff");
         save(Lighthouse(64, 96, lit: false), Dir + "ta");
 
@@ -285,7 +287,7 @@ internal static class NotebookArt
             c.Rect(38, 30, 40, 28, Color.FromBytes(0xF4, 0xE0, 0x9C));
             return c.Texture;
         });
-        yield return ("varnel", () => Scene(day, Portrait(Color.FromBytes(0x4A, 0x6F, 0xA8), Color.FromBytes(0x2A, 0x18, 0x10), 1f), 0.6f));
+        yield return ("varnel", () => Scene(day, Portrait(VarnelCoat, VarnelHair, 1f), 0.6f));
         yield return ("doctor", () =>
         {
             var c = Frame(Color.White);

@@ -17,6 +17,10 @@ internal static class TownMap
     /// <summary>Picture row of the hill's ridge (map y 2300).</summary>
     public const int HillTopRow = (Height / 2 - 2300) / Scale;
 
+    // The pond on the ground picture (picture pixels): centre and radii. Nobody walks on it.
+    private const float PondX = Width / Scale * 0.8f, PondY = (Height / 2 - TownTop) / Scale + (Height / Scale - (Height / 2 - TownTop) / Scale) / 2 + 110;
+    private const float PondRx = 70, PondRy = 40;
+
     public static Texture Ground()
     {
         int w = Width / Scale, h = Height / Scale;
@@ -62,8 +66,8 @@ internal static class TownMap
         c.Rect(0, street - 18, w, 36, new Color(0.86f, 0.76f, 0.52f));
         c.Rect(w / 2 - 18, townTopRow - 120, 36, h - townTopRow + 120, new Color(0.86f, 0.76f, 0.52f));
         // a pond and flower beds
-        c.Ellipse(w * 0.8f, street + 110, 70, 40, new Color(0.2f, 0.5f, 0.85f));
-        c.Ellipse(w * 0.8f, street + 110, 52, 26, new Color(0.35f, 0.65f, 0.95f));
+        c.Ellipse(PondX, PondY, PondRx, PondRy, new Color(0.2f, 0.5f, 0.85f));
+        c.Ellipse(PondX, PondY, 52, 26, new Color(0.35f, 0.65f, 0.95f));
         Color[] flowers = [new(0.95f, 0.2f, 0.25f), new(1f, 0.85f, 0.1f), new(0.6f, 0.3f, 0.9f), new(1, 1, 1)];
         for (int i = 0; i < 300; i++)
         {
@@ -217,8 +221,16 @@ internal static class TownMap
                 bool block = my > TownTop || r == rows - 1 || col == 0 || col == cols - 1;
                 foreach (var (bx, by, bw, bh) in boxes)
                     if (mx >= bx - bw / 2f && mx <= bx + bw / 2f && my >= by && my <= by + bh) block = true;
+                if (InPond(mx, my)) block = true;
                 data.Add(block ? 1 : 0);
             }
         return data;
+    }
+
+    private static bool InPond(float mx, float my)
+    {
+        float px = (mx + Width / 2f) / Scale, py = (Height / 2f - my) / Scale;
+        float dx = (px - PondX) / PondRx, dy = (py - PondY) / PondRy;
+        return dx * dx + dy * dy <= 1;
     }
 }

@@ -98,8 +98,11 @@ public sealed class Animator : Component
         _onEnd = null;
         // A failing end callback is logged; the end is still reported to the listeners.
         if (once != null) Guard(once, "end of " + s.Name);
-        if (StateEnded is { } ended) Guard(() => ended(s.Name), "StateEnded");
+        if (StateEnded is { } ended) ReportEndTo(ended, s.Name);
     }
+
+    // Apart again: a closure over the parameters would be made at every end, listened to or not.
+    private void ReportEndTo(Action<string> ended, string name) => Guard(() => ended(name), "StateEnded");
 
     private void ShowFrame(int index)
     {

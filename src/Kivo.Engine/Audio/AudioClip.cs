@@ -17,7 +17,9 @@ public sealed class AudioClip
     public string Path { get; }
 
     /// <summary>The last segment of the path, without extension ("town").</summary>
-    public string Name => System.IO.Path.GetFileNameWithoutExtension(Path);
+    public string Name => _name ??= System.IO.Path.GetFileNameWithoutExtension(Path);
+
+    private string? _name; // asked every frame a sound is checked
 
     public string File { get; }
     public AudioFileInfo Info { get; }

@@ -51,8 +51,10 @@ public sealed class BoxCollider2D : Component
         var e = phase switch { TriggerPhase.Enter => TriggerEnter, TriggerPhase.Stay => TriggerStay, _ => TriggerExit };
         e?.Invoke(other);
         if (!HasNode || Node.IsDestroyed) return;
-        foreach (var c in Node.Components)
+        var components = Node.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not ITriggerHandler h || !c.IsActiveAndEnabled) continue;
             if (phase == TriggerPhase.Enter) h.OnTriggerEnter2D(other);
             else if (phase == TriggerPhase.Stay) h.OnTriggerStay2D(other);

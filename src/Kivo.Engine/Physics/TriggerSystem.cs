@@ -21,6 +21,7 @@ public sealed class TriggerSystem : IFrameSystem
     private readonly List<(BoxCollider2D A, BoxCollider2D B)> _entered = new();
     private readonly HashSet<long> _enteredKeys = new();
     private readonly List<(BoxCollider2D A, BoxCollider2D B)> _exited = new();
+    private readonly List<(long Key, (BoxCollider2D A, BoxCollider2D B) Pair)> _stays = new();
 
     public int Order => FrameOrder.Triggers;
 
@@ -119,12 +120,16 @@ public sealed class TriggerSystem : IFrameSystem
 
         foreach (var (a, b) in _exited) Both(TriggerPhase.Exit, a, b);
         foreach (var (a, b) in _entered) Both(TriggerPhase.Enter, a, b);
-        foreach (var (key, pair) in _touching.ToArray())
+        // A copy, as handlers may switch boxes; kept, so a steady overlap makes no garbage.
+        _stays.Clear();
+        foreach (var (key, pair) in _touching) _stays.Add((key, pair));
+        foreach (var (key, pair) in _stays)
         {
             // Skip stays for pairs that just entered or that a handler above switched off.
             if (!pair.A.IsActiveAndEnabled || !pair.B.IsActiveAndEnabled || _enteredKeys.Contains(key)) continue;
             Both(TriggerPhase.Stay, pair.A, pair.B);
         }
+        _stays.Clear();
     }
 
     /// <summary>The switched-on boxes whose world bounds overlap <paramref name="area"/>.</summary>
@@ -138,15 +143,15 @@ public sealed class TriggerSystem : IFrameSystem
 
     private static void Both(TriggerPhase phase, BoxCollider2D a, BoxCollider2D b)
     {
-        Guarded(() => a.Raise(phase, b), a, phase);
-        Guarded(() => b.Raise(phase, a), b, phase);
+        Guarded(a, b, phase);
+        Guarded(b, a, phase);
     }
 
-    private static void Guarded(Action act, BoxCollider2D who, TriggerPhase phase)
+    private static void Guarded(BoxCollider2D who, BoxCollider2D other, TriggerPhase phase)
     {
         try
         {
-            act();
+            who.Raise(phase, other);
         }
         catch (Exception e)
         {

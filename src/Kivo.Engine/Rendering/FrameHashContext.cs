@@ -52,7 +52,39 @@ public sealed class FrameHashContext : IRenderContext, IShaderParameters
     /// the start and from the end), empty when they are the same; null when it cannot be told apart from the
     /// whole screen (another size, targets or filters, a clip that changed).
     /// </summary>
-    public RectF? ChangedArea(FrameHashContext previous)
+    public RectF? ChangedArea(FrameHashContext previous) => Changed(previous, clamp: true);
+
+    /// <summary>As <see cref="ChangedArea"/>, not kept to the target: the bounds of the changed calls wherever they
+    /// draw (a layer summed up in its own space).</summary>
+    public RectF? ChangedBounds(FrameHashContext previous) => Changed(previous, clamp: false);
+
+    /// <summary>The bounds of every drawing call (empty when none).</summary>
+    public RectF DrawnBounds()
+    {
+        bool any = false;
+        Vector2 min = default, max = default;
+        Union(this, 0, _ops, ref any, ref min, ref max, drawsOnly: true);
+        return any ? RectF.FromMinMax(min, max) : new RectF(0, 0, 0, 0);
+    }
+
+    /// <summary>Of the drawing calls that reach into <paramref name="within"/>: how many, and the area they cover
+    /// there added up (overlaps counted each time).</summary>
+    public (int Draws, double Area) DrawnWithin(RectF within)
+    {
+        int draws = 0;
+        double area = 0;
+        for (int i = 0; i < _ops; i++)
+        {
+            if (!_opIsDraw[i]) continue;
+            var b = _opBounds[i].Intersect(within);
+            if (b.Width <= 0 || b.Height <= 0) continue;
+            draws++;
+            area += (double)b.Width * b.Height;
+        }
+        return (draws, area);
+    }
+
+    private RectF? Changed(FrameHashContext previous, bool clamp)
     {
         if (UsesTargets || previous.UsesTargets || previous.TargetSize != TargetSize) return null;
         int n = _ops, m = previous._ops;
@@ -66,17 +98,22 @@ public sealed class FrameHashContext : IRenderContext, IShaderParameters
         if (!Union(this, head, n - tail, ref any, ref min, ref max)) return null;
         if (!Union(previous, head, m - tail, ref any, ref min, ref max)) return null;
         if (!any) return new RectF(0, 0, 0, 0);
+        if (!clamp) return RectF.FromMinMax(min, max);
         min = Vector2.Max(min, Vector2.Zero);
         max = Vector2.Min(max, TargetSize);
         return max.X <= min.X || max.Y <= min.Y ? new RectF(0, 0, 0, 0) : RectF.FromMinMax(min, max);
     }
 
     // False when a clip is among the changed calls: what follows it may be cut differently.
-    private static bool Union(FrameHashContext f, int from, int to, ref bool any, ref Vector2 min, ref Vector2 max)
+    private static bool Union(FrameHashContext f, int from, int to, ref bool any, ref Vector2 min, ref Vector2 max, bool drawsOnly = false)
     {
         for (int i = from; i < to; i++)
         {
-            if (!f._opIsDraw[i]) return false;
+            if (!f._opIsDraw[i])
+            {
+                if (drawsOnly) continue;
+                return false;
+            }
             var b = f._opBounds[i];
             if (b.Width <= 0 || b.Height <= 0) continue;
             if (!any)

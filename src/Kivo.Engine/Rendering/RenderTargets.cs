@@ -6,7 +6,12 @@ namespace Kivo.Engine.Rendering;
 public static class RenderTargets
 {
     public static Texture Create(int width, int height, string name = "target") =>
-        new(Math.Max(1, width), Math.Max(1, height), null, name) { IsRenderTarget = true };
+        Texture.Target(Math.Max(1, width), Math.Max(1, height), name, premultiplied: false);
+
+    /// <summary>A target that layers are composed into: what is drawn into it keeps its coverage in the alpha and
+    /// its colours multiplied by it, so drawing the target later blends like drawing its contents.</summary>
+    public static Texture CreateLayer(int width, int height, string name = "layer") =>
+        Texture.Target(Math.Max(1, width), Math.Max(1, height), name, premultiplied: true);
 
     /// <summary><paramref name="current"/> when it has the size, else a new target.</summary>
     public static Texture Ensure(Texture? current, Vector2 size, string name)

@@ -16,6 +16,18 @@ public sealed class Texture
         Name = name;
     }
 
+    // A texture whose pixels live only on the GPU (a render target): no buffer until someone reads them.
+    private Texture(int width, int height, string name)
+    {
+        Width = width;
+        Height = height;
+        Name = name;
+    }
+
+    /// <summary>A render target of the size: its pixels are the backend's, so none are kept here.</summary>
+    internal static Texture Target(int width, int height, string name, bool premultiplied) =>
+        new(width, height, name) { IsRenderTarget = true, Premultiplied = premultiplied };
+
     public int Width { get; }
     public int Height { get; private set; }
 
@@ -66,6 +78,10 @@ public sealed class Texture
 
     /// <summary>A render target the backend draws into (set by the backend for render textures).</summary>
     public bool IsRenderTarget { get; init; }
+
+    /// <summary>A render target holding colours multiplied by their alpha (a composed layer): drawn so, it blends
+    /// as its contents would have.</summary>
+    public bool Premultiplied { get; init; }
 
     public void MarkChanged()
     {

@@ -93,27 +93,27 @@ public abstract class Component
     private void RunAwake()
     {
         Awoken = true;
-        Guard(Awake, "Awake");
+        Call(Lifecycle.Awake);
     }
 
     private void Enable()
     {
         EnabledState = true;
         Runtime?.Register(this);
-        Guard(OnEnable, "OnEnable");
+        Call(Lifecycle.OnEnable);
     }
 
     private void Disable()
     {
         EnabledState = false;
         Runtime?.Unregister(this);
-        Guard(OnDisable, "OnDisable");
+        Call(Lifecycle.OnDisable);
     }
 
     internal void RunStart()
     {
         Started = true;
-        Guard(Start, "Start");
+        Call(Lifecycle.Start);
     }
 
     internal void DestroyedWithNode()
@@ -122,7 +122,7 @@ public abstract class Component
         Runtime?.Tasks.StopAllOf(this);
         if (EnabledState) Disable();
         IsDestroyed = true;
-        if (Awoken) Guard(OnDestroy, "OnDestroy");
+        if (Awoken) Call(Lifecycle.OnDestroy);
     }
 
     /// <summary>Removes a component at the end of the frame.</summary>
@@ -146,6 +146,28 @@ public abstract class Component
     }
 
     /// <summary>Runs <paramref name="action"/>, logging instead of propagating an exception.</summary>
+    private enum Lifecycle { Awake, OnEnable, OnDisable, Start, OnDestroy }
+
+    // The lifecycle calls with Guard's catch, without a delegate made for each call (nodes switch every frame).
+    private void Call(Lifecycle what)
+    {
+        try
+        {
+            switch (what)
+            {
+                case Lifecycle.Awake: Awake(); break;
+                case Lifecycle.OnEnable: OnEnable(); break;
+                case Lifecycle.OnDisable: OnDisable(); break;
+                case Lifecycle.Start: Start(); break;
+                default: OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{GetType().Name}.{what} on {_node?.PathFromRoot}");
+        }
+    }
+
     protected void Guard(Action action, string what)
     {
         try

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Kivo.Engine.Runtime;
@@ -109,13 +110,39 @@ public sealed class Node
 
     internal void PropagateActive(bool nowActive)
     {
-        foreach (var c in _components.ToArray())
+        // Copies, as the calls may add or remove components and children; pooled, since a blinking node
+        // switches every few frames.
+        int n = _components.Count;
+        if (n > 0)
         {
-            if (nowActive) c.NodeActivated();
-            else c.NodeDeactivated();
+            var components = ArrayPool<Component>.Shared.Rent(n);
+            _components.CopyTo(components);
+            try
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    if (nowActive) components[i].NodeActivated();
+                    else components[i].NodeDeactivated();
+                }
+            }
+            finally
+            {
+                ArrayPool<Component>.Shared.Return(components, clearArray: true);
+            }
         }
-        foreach (var child in _children.ToArray())
-            if (child._activeSelf) child.PropagateActive(nowActive);
+        n = _children.Count;
+        if (n == 0) return;
+        var children = ArrayPool<Node>.Shared.Rent(n);
+        _children.CopyTo(children);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                if (children[i]._activeSelf) children[i].PropagateActive(nowActive);
+        }
+        finally
+        {
+            ArrayPool<Node>.Shared.Return(children, clearArray: true);
+        }
     }
 
     // ---- hierarchy ----

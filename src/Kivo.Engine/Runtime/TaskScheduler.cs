@@ -34,8 +34,23 @@ public sealed class TaskScheduler
 
     public void StopAllOf(Component host)
     {
-        foreach (var t in _tasks.ToArray())
-            if (ReferenceEquals(t.Host, host)) t.Finish();
+        // Most hosts run no task: a switched node then costs no copy.
+        int first = 0;
+        while (first < _tasks.Count && !ReferenceEquals(_tasks[first].Host, host)) first++;
+        if (first == _tasks.Count) return;
+        // A copy, as a task's end may start or stop others.
+        int n = _tasks.Count - first;
+        var copy = ArrayPool<TaskHandle>.Shared.Rent(n);
+        _tasks.CopyTo(first, copy, 0, n);
+        try
+        {
+            for (int i = 0; i < n; i++)
+                if (ReferenceEquals(copy[i].Host, host)) copy[i].Finish();
+        }
+        finally
+        {
+            ArrayPool<TaskHandle>.Shared.Return(copy, clearArray: true);
+        }
     }
 
     internal void Tick()

@@ -7,15 +7,13 @@ namespace Kivo.Engine.Typography;
 public sealed unsafe class FontFace
 {
     private readonly stbtt_fontinfo _info;
-    private readonly byte[] _data;
     private readonly float _emScale;
     private readonly Dictionary<int, int> _glyphs = new();
     private readonly Dictionary<int, float> _advances = new();
 
-    private FontFace(string path, byte[] data, stbtt_fontinfo info)
+    private FontFace(string path, stbtt_fontinfo info)
     {
         Path = path;
-        _data = data;
         _info = info;
         int ascent, descent, lineGap;
         stbtt_GetFontVMetrics(_info, &ascent, &descent, &lineGap);
@@ -42,20 +40,19 @@ public sealed unsafe class FontFace
         try
         {
             var data = ReadShared(path);
-            int offset;
-            fixed (byte* p = data) offset = stbtt_GetFontOffsetForIndex(p, 0);
+            int offset = data.Length < 12 ? -1 : stbtt_GetFontOffsetForIndex(data.Bytes, 0);
             if (offset < 0)
             {
                 error = "not a TrueType font";
                 return null;
             }
-            var info = CreateFont(data, offset);
-            if (info == null)
+            var info = new stbtt_fontinfo();
+            if (stbtt_InitFont(info, data.Bytes, offset) == 0)
             {
                 error = "not a TrueType font";
                 return null;
             }
-            return new FontFace(path, data, info);
+            return new FontFace(path, info);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or IndexOutOfRangeException)
         {
@@ -65,17 +62,26 @@ public sealed unsafe class FontFace
     }
 
     // A face keeps caches of its own, so every runtime reads its faces anew; the file's bytes are only read and
-    // are shared.
-    private static readonly Dictionary<string, byte[]> Files = new(StringComparer.Ordinal);
+    // are shared, in one copy outside the managed heap for the process's life (a face reads them in place).
+    private static readonly Dictionary<string, (nint Bytes, int Length)> Files = new(StringComparer.Ordinal);
 
-    private static byte[] ReadShared(string path)
+    private readonly struct FileBytes(byte* bytes, int length)
+    {
+        public readonly byte* Bytes = bytes;
+        public readonly int Length = length;
+    }
+
+    private static FileBytes ReadShared(string path)
     {
         lock (Files)
         {
-            if (Files.TryGetValue(path, out var data)) return data;
-            data = File.ReadAllBytes(path);
-            Files[path] = data;
-            return data;
+            if (Files.TryGetValue(path, out var kept)) return new FileBytes((byte*)kept.Bytes, kept.Length);
+            var data = File.ReadAllBytes(path);
+            // A few bytes more, zero: a damaged table read just past the end finds nothing rather than other memory.
+            var copy = (byte*)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)data.Length + 16);
+            data.CopyTo(new Span<byte>(copy, data.Length));
+            Files[path] = ((nint)copy, data.Length);
+            return new FileBytes(copy, data.Length);
         }
     }
 
@@ -110,7 +116,6 @@ public sealed unsafe class FontFace
         if (w <= 0 || h <= 0) return new GlyphBitmap(0, 0, 0, 0, []);
         var bytes = new byte[w * h];
         fixed (byte* p = bytes) stbtt_MakeGlyphBitmap(_info, p, w, h, w, scale, scale, glyph);
-        GC.KeepAlive(_data);
         return new GlyphBitmap(w, h, x0, y0, bytes);
     }
 }

@@ -77,7 +77,7 @@ public sealed class CanvasPass : IRenderPass
         return RectF.FromMinMax(min, max);
     }
 
-    private static bool HasOwnAlphaBelow(Node n)
+    internal static bool HasOwnAlphaBelow(Node n)
     {
         var comps = n.Components;
         for (int k = 0; k < comps.Count; k++)
@@ -88,9 +88,44 @@ public sealed class CanvasPass : IRenderPass
         return false;
     }
 
+    // Above zero while a layer is drawn into its tiles or summed up: layers below it are then drawn as they are.
+    private int _composing;
+
+    // While composing, matrices are made from the local ones down from the layer: the same for a layer wherever it
+    // or the camera stands, to the last bit.
+    private bool _layerSpace;
+
+    /// <summary>Draws <paramref name="n"/>'s subtree into <paramref name="target"/>, its own space mapped through
+    /// <paramref name="layerToTarget"/>, culled to <paramref name="clip"/> (a layer composed off-screen).</summary>
+    internal void DrawSubtree(Node n, Matrix3x2 layerToTarget, float alpha, IRenderContext target, RectF clip)
+    {
+        var (oldTarget, oldClip, oldSpace) = (_ctx.Target, _ctx.Clip, _layerSpace);
+        _composing++;
+        try
+        {
+            _ctx.Target = target;
+            _ctx.Clip = clip;
+            _layerSpace = true;
+            DrawNode(n, layerToTarget, alpha, true);
+        }
+        finally
+        {
+            _composing--;
+            _ctx.Target = oldTarget;
+            _ctx.Clip = oldClip;
+            _layerSpace = oldSpace;
+        }
+    }
+
+    // What a child's drawing starts from: in layer space its parent's local-to-target matrix.
+    private Matrix3x2 ChildSpace(Node n, Matrix3x2 given, bool root) =>
+        !_layerSpace ? given : root ? given : n.LocalMatrix * given;
+
     private void DrawNode(Node n, Matrix3x2 worldToScreen, float alpha, bool root)
     {
         if (!root && (!n.ActiveSelf || UiSystem.StartsOtherLayer(n))) return;
+        if (_composing == 0 && _ctx.Target.ComposesLayers && n.GetComponent<LayerCache>() is { Enabled: true } cache
+            && cache.Draw(this, _ctx, n, worldToScreen, alpha)) return;
         Mask? mask = null;
         // Index loops over the node's lists: a foreach through the interface boxes an enumerator per node.
         var comps = n.Components;
@@ -105,10 +140,10 @@ public sealed class CanvasPass : IRenderPass
         {
             var kids = n.Children;
             for (int i = 0; i < kids.Count; i++)
-                if (kids[i].ActiveSelf && HasOwnAlphaBelow(kids[i])) DrawNode(kids[i], worldToScreen, alpha, false);
+                if (kids[i].ActiveSelf && HasOwnAlphaBelow(kids[i])) DrawNode(kids[i], ChildSpace(n, worldToScreen, root), alpha, false);
             return;
         }
-        var m2s = n.LocalToWorld * worldToScreen;
+        var m2s = _layerSpace ? (root ? worldToScreen : n.LocalMatrix * worldToScreen) : n.LocalToWorld * worldToScreen;
         _ctx.LocalToScreen = m2s;
         _ctx.GroupAlpha = alpha;
         _ctx.PixelScale = MathF.Sqrt(m2s.M11 * m2s.M11 + m2s.M12 * m2s.M12);
@@ -138,7 +173,8 @@ public sealed class CanvasPass : IRenderPass
             pushed = true;
         }
         var children = n.Children;
-        for (int i = 0; i < children.Count; i++) DrawNode(children[i], worldToScreen, alpha, false);
+        var below = _layerSpace ? m2s : worldToScreen;
+        for (int i = 0; i < children.Count; i++) DrawNode(children[i], below, alpha, false);
         if (pushed)
         {
             _ctx.Target.PopClip();

@@ -186,9 +186,11 @@ public sealed class RectTransform : Component
 
     private void PlaceChildren()
     {
-        foreach (var child in Node.Children)
+        // By index: the children as an interface would box an enumerator on every resize (an animation's frames).
+        var children = Node.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var crt = child.GetComponent<RectTransform>();
+            var crt = children[i].GetComponent<RectTransform>();
             if (crt == null) continue;
             crt.Apply();
             if (crt._anchorMin.X != crt._anchorMax.X || crt._anchorMin.Y != crt._anchorMax.Y) crt.OnSizeChanged();

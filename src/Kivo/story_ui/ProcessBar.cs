@@ -56,6 +56,12 @@ public sealed class ProcessBar : BaseUIPanel, IShownPanel
         }
         base.show(false, false);
         LocalStorage.setProcessBarShow(true);
+        Rebuild();
+    }
+
+    /// <summary>The slots and lamps as the bag and the container hold the balls now.</summary>
+    public void Rebuild()
+    {
         foreach (var slot in colors) SetAlpha(slot, Dim);
         if (_game.Get(this) is not { } gm) return;
         var map = _maps.Get(this);

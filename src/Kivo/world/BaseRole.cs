@@ -237,9 +237,12 @@ public abstract class BaseRole : Component
 
     public static string GetDirStr(Vector2 start, Vector2 end)
     {
-        var d = GetDir(start, end);
-        return d == Direction.None ? "" : d.ToString();
+        return DirectionWord(GetDir(start, end));
     }
+
+    /// <summary>The word of a direction ("" for none); asked every frame of a walk, so without boxing the value.</summary>
+    public static string DirectionWord(Direction d) =>
+        d switch { Direction.Up => "Up", Direction.Down => "Down", Direction.Left => "Left", Direction.Right => "Right", _ => "" };
 
     /// <summary>One step of at most speed x time towards the destination; the destination itself when nearer.</summary>
     public static Vector2 TryToMoveToPosWhitSpeed(Vector2 dest, Vector2 cur, int speed, float time)

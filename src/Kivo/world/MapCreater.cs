@@ -373,6 +373,9 @@ public partial class MapCreater : Component
         }
         layerExport.AddComponent<CanvasGroup>();
         layerLight.SetActive(false);
+        // The sky and the ground change only with the map: drawn from tiles composed once.
+        bg.AddComponent<LayerCache>();
+        layer0.AddComponent<LayerCache>();
     }
 
     /// <summary>Shows or hides one of the named layers; "bg" and unknown names do nothing.</summary>

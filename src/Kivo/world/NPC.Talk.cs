@@ -247,10 +247,11 @@ public partial class NPC
             var main = _pathFind.Get(this)?.mainRole;
             if (main == null) yield break;
             var dir = GetDir(mapPos, new Vector2(main.Node.LocalPosition.X, main.Node.LocalPosition.Y));
-            if (dir != Direction.None) PlayFace(dir.ToString());
+            if (dir != Direction.None) playAnimation(AnimationName("Stand", DirectionWord(dir)), false);
             yield return null;
         }
     }
+
 
     /// <summary>Shows the icon of what a talk would do now: the mission, the first talk's or the default talk's.</summary>
     public void checkHint()

@@ -160,15 +160,36 @@ public partial class NPC : BaseRole, IMapRole
     {
         if (string.IsNullOrEmpty(dir)) dir = CurDir;
         if (string.IsNullOrEmpty(dir)) return;
-        var name = npcTypeName + roleState + "Walk" + dir;
+        var name = AnimationName("Walk", dir);
         if (name != animStr) playAnimation(name, true);
+    }
+
+    // Walking and standing names by direction, made once for the character's type and state: a walk asks at every
+    // turn, a character turning towards the main role every frame. The owner check keeps a copied character's own.
+    private string?[]? _names;
+    private NPC? _namesOwner;
+    private string? _namesOf, _namesIn;
+
+    private string AnimationName(string kind, string dir)
+    {
+        int d = dir switch { "Up" => 0, "Down" => 1, "Left" => 2, "Right" => 3, _ => -1 };
+        int k = kind switch { "Walk" => 0, "Stand" => 4, _ => -1 };
+        if (d < 0 || k < 0) return npcTypeName + roleState + kind + dir;
+        if (_names == null || _namesOwner != this || !ReferenceEquals(_namesOf, npcTypeName) || !ReferenceEquals(_namesIn, roleState))
+        {
+            _names = new string?[8];
+            _namesOwner = this;
+            _namesOf = npcTypeName;
+            _namesIn = roleState;
+        }
+        return _names[k + d] ??= npcTypeName + roleState + kind + dir;
     }
 
     public virtual void playStand()
     {
         // "None" (a step of no length) is no facing: the character keeps the one it stands in.
         if (!IsDirectionWord(CurDir)) return;
-        playAnimation(npcTypeName + roleState + "Stand" + CurDir, true);
+        playAnimation(AnimationName("Stand", CurDir), true);
     }
 
     public string getWalkAnimStr(string? dir)
@@ -179,7 +200,7 @@ public partial class NPC : BaseRole, IMapRole
     }
 
     /// <summary>The standing name facing a direction, played without recording (turning towards the main role).</summary>
-    public void PlayFace(string dir) => playAnimation(npcTypeName + roleState + "Stand" + dir, false);
+    public void PlayFace(string dir) => playAnimation(AnimationName("Stand", dir), false);
 
     /// <summary>Takes the facing from an animation's name; of several direction words the last in Up, Down, Left, Right order wins.</summary>
     public void checkAnimDir(string? name)

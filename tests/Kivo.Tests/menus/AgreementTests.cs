@@ -22,6 +22,36 @@ public class AgreementTests
 
     private static Button ButtonAt(AgreementWindow w, string path) => w.Node.Find(path)!.GetComponent<Button>()!;
 
+    private static IEnumerable<string> ChineseTexts(Node root) =>
+        root.GetComponentsInChildren<Text>()
+            .Where(t => t.Node.ActiveInHierarchy && t.text.Any(c => c >= '\u4e00' && c <= '\u9fff'))
+            .Select(t => $"{t.Node.Name}: {t.text}");
+
+    // In English and French the agreement line and every window of it read in the language.
+    [Theory]
+    [InlineData(SettingInfo.Language.English)]
+    [InlineData(SettingInfo.Language.French)]
+    public void The_agreement_line_and_its_windows_speak_the_players_language(SettingInfo.Language language)
+    {
+        var (f, _, panel, window, _) = Mainland();
+        using (f)
+        {
+            SystemSettings.Instance!.setLanguage(language);
+            f.Host.Step();
+            Assert.Empty(ChineseTexts(panel.agree!.Node));
+            f.TapScreen();
+            Assert.True(window.Window3!.ActiveSelf);
+            Assert.Empty(ChineseTexts(window.Window3));
+            foreach (var (open, shown) in new[] { ("Window3/agreement", window.Window1!), ("Window1/back", window.Window3), ("Window3/privacy", window.Window2!),
+                         ("Window2/back", window.Window3), ("Window3/decline", window.Window4!) })
+            {
+                f.Tap(ButtonAt(window, open));
+                Assert.True(shown.ActiveSelf, open);
+                Assert.Empty(ChineseTexts(shown));
+            }
+        }
+    }
+
     [Fact]
     public void The_mainland_screen_has_its_agreement_line_unticked_and_the_user_centre()
     {

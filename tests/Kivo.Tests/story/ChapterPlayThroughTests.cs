@@ -121,6 +121,8 @@ public class ChapterPlayThroughTests : IDisposable
         LighthouseShines(g);
         Assert.True(GameArchive.Instance.getDramaArchiveId(9) > 0, "the chapter's end saves itself");
         Assert.True(g.ScreenProblems.Count == 0, string.Join("\n", g.ScreenProblems));
+        // The balls went with the chapter: the bar shows none, as it does after a continue.
+        Assert.Equal(Enumerable.Repeat(ProcessBar.Dim, 5), GameUIControl.ProcessBar().colors.Select(c => MathF.Round(c.Color.A, 2)));
 
         // The second chapter follows: the shop owner is ill, the heart monitor goes into the bag and he waits.
         Assert.True(g.Settle(), "the second chapter's opening: " + g.Describe());
@@ -314,6 +316,51 @@ public class ChapterPlayThroughTests : IDisposable
         for (int i = 0; i < 180; i++) g.Host.Step();
         var apart = Vector3.Distance(camera.Position, player.Position);
         Assert.True(apart < 300, $"the camera at {camera.Position} left the player at {player.Position}");
+    }
+
+    // The pond on the town is water: a tap on it leaves the party on its shore.
+    [Fact]
+    public void The_party_never_walks_into_the_pond()
+    {
+        using var g = new ChapterGame(NewDataFolder());
+        Assert.True(g.WaitForTheStory("title: new game starts with scene script 1"), "the title: " + g.Describe());
+        var pond = new Vector2(1080, -2940);
+        g.TapMap(new Vector2(700, -2700));
+        Assert.True(g.Settle(), "the walk to the pond: " + g.Describe());
+        foreach (var spot in new[] { pond, pond + new Vector2(-150, -60), pond + new Vector2(180, 40) })
+        {
+            g.TapMap(spot);
+            Assert.True(g.Settle(), "the tap on the pond: " + g.Describe());
+            var at = MapPathFind.Instance!.mainRole!.Node.LocalPosition;
+            float dx = (at.X - pond.X) / 280, dy = (at.Y - pond.Y) / 160;
+            Assert.True(dx * dx + dy * dy > 0.8f, $"the main role stands in the pond at {at}");
+        }
+    }
+
+    // Out of the house without the wick, quit on the town and continue: both doctors stand there, the second one
+    // following the first.
+    [Fact]
+    public void A_game_quit_on_the_town_continues_with_the_follower_beside_the_main_role()
+    {
+        var data = NewDataFolder();
+        using (var first = new ChapterGame(data))
+        {
+            PlayToHome(first);
+            first.TapElement(first.Exit(1).Node);
+            Assert.True(first.Settle(), "back to the town: " + first.Describe());
+            Assert.Equal(20, first.Map.mapInfoId);
+        }
+        using var g = new ChapterGame(data);
+        Assert.True(g.WaitForTheStory("continue: on map 20"), "the continue: " + g.Describe());
+        var finder = MapPathFind.Instance!;
+        var main = finder.mainRole!;
+        var follower = finder.followList.SingleOrDefault(f => f is { IsDestroyed: false });
+        Assert.True(follower != null, "no follower after the continue: " + g.Describe());
+        Assert.Equal(GameConfig.Dr_Corvane, follower!.npcName);
+        Assert.True(follower.Node.ActiveInHierarchy, "the follower is hidden: " + g.Describe());
+        var apart = Vector3.Distance(main.Node.Position, follower.Node.Position);
+        Assert.True(apart < 200, $"the follower at {follower.Node.Position}, the main role at {main.Node.Position}");
+        g.AssertTheScreenLooksRight("after the continue");
     }
 
     [Fact]

@@ -15,31 +15,57 @@ public sealed partial class RaylibRenderContext
     {
         public readonly RaylibRenderContext Owner = owner;
         public RenderTexture2D Rt = rt;
+        // A composed layer that an opaque picture or fill covered whole since it was cleared: drawn unblended.
+        public bool Opaque;
     }
 
-    private readonly Stack<(EngineTexture Texture, Vector2 Size)> _targets = new();
+    private readonly Stack<(EngineTexture Texture, Vector2 Size, RectF[] Clips)> _targets = new();
+
+    public bool ComposesLayers => true;
+
+    // The composed layer being drawn into, if the innermost target is one.
+    private GpuTarget? ComposingTarget =>
+        _targets.Count > 0 && _targets.Peek().Texture is { Premultiplied: true, Native: GpuTarget g } ? g : null;
+
+    public void ClearTarget()
+    {
+        if (_targets.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        if (ComposingTarget is { } g) g.Opaque = false;
+    }
     // Weak, so a target the game replaced (a resized window) is freed when the next one is made.
     private readonly List<(WeakReference<EngineTexture> Texture, GpuTarget Gpu)> _renderTargets = new();
     private readonly Dictionary<string, Shader?> _shaders = new();
 
     public void PushTarget(EngineTexture target)
     {
-        var rt = TargetOf(target);
+        // Drawn first: making a target binds and unbinds framebuffers, and what is waiting belongs to the one bound now.
         Rlgl.DrawRenderBatchActive();
-        _targets.Push((target, TargetSize));
+        var rt = TargetOf(target);
+        // The clips of the screen mean nothing in the target: they wait until it is popped.
+        _targets.Push((target, TargetSize, _clips.Count == 0 ? [] : _clips.Reverse().ToArray()));
+        _clips.Clear();
         RL.BeginTextureMode(rt);
         TargetSize = new Vector2(target.Width, target.Height);
+        ApplyClip();
+        SetBlend(_blend);
     }
 
     public void PopTarget()
     {
         if (_targets.Count == 0) return;
-        var (_, size) = _targets.Pop();
+        Rlgl.DrawRenderBatchActive();
+        var (_, size, clips) = _targets.Pop();
         RL.EndTextureMode();
         TargetSize = size;
         // raylib keeps no stack of targets: go back into the enclosing one.
         if (_targets.Count > 0) RL.BeginTextureMode(TargetOf(_targets.Peek().Texture));
         else if (_frameTarget is { } frame) RL.BeginTextureMode(frame);
+        _clips.Clear();
+        foreach (var c in clips) _clips.Push(c);
+        ApplyClip();
+        SetBlend(_blend);
     }
 
     public unsafe void DrawFiltered(EngineTexture source, ScreenFilter? filter)
@@ -50,6 +76,7 @@ public sealed partial class RaylibRenderContext
             return;
         }
         Shader? shader = filter == null ? null : ShaderOf(filter);
+        SetBlend(Blend.Alpha);
         Rlgl.DrawRenderBatchActive();
         if (shader is { } sh)
         {
@@ -115,12 +142,27 @@ public sealed partial class RaylibRenderContext
             RL.UnloadRenderTexture(_renderTargets[i].Gpu.Rt);
             _renderTargets.RemoveAt(i);
         }
-        var rt = RL.LoadRenderTexture(t.Width, t.Height);
-        RL.SetTextureFilter(rt.Texture, Raylib_cs.TextureFilter.Bilinear);
+        var rt = t.Premultiplied ? ColourOnly(t.Width, t.Height) : RL.LoadRenderTexture(t.Width, t.Height);
+        RL.SetTextureFilter(rt.Texture, t.Filter == Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
         var handle = new GpuTarget(this, rt);
         t.Native = handle;
         _renderTargets.Add((new WeakReference<EngineTexture>(t), handle));
         return rt;
+    }
+
+    // A composed layer is drawn without depth: a colour buffer only, half the memory of a target with a depth buffer.
+    private static unsafe RenderTexture2D ColourOnly(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     private Shader? ShaderOf(ScreenFilter f)

@@ -70,6 +70,8 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
         _clips.Clear();
         _frameTarget = target;
         _frameArea = area;
+        _blend = Blend.Alpha;
+        _blendComposing = false;
         if (area != null) ApplyClip();
         // Flips mirror quads, which reverses their winding; nothing here is ever seen from behind.
         Rlgl.DisableBackfaceCulling();
@@ -78,6 +80,8 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
     /// <summary>Ends the frame, dropping clips a pass left open.</summary>
     public void EndFrame()
     {
+        while (_targets.Count > 0) PopTarget();
+        SetBlend(Blend.Alpha);
         if (_clips.Count > 0 || _frameArea != null)
         {
             _clips.Clear();
@@ -111,6 +115,14 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
     /// <summary>Frees the GPU copy of <paramref name="texture"/> now; it is uploaded again if drawn later.</summary>
     public void Release(EngineTexture texture)
     {
+        if (texture.Native is GpuTarget target && target.Owner == this)
+        {
+            Rlgl.DrawRenderBatchActive();
+            RL.UnloadRenderTexture(target.Rt);
+            texture.Native = null;
+            _renderTargets.RemoveAll(u => ReferenceEquals(u.Gpu, target));
+            return;
+        }
         if (texture.Native is not GpuTexture g || g.Owner != this) return;
         RL.UnloadTexture(g.Gpu);
         texture.Native = null;
@@ -123,6 +135,7 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
         var (r, g, b, a) = tint.ToBytes();
         bool opaque = a == 255;
+        var blend = Blend.Alpha;
         if (texture == null)
         {
             if (opaque && CoversTarget(bl, br, tr, tl))
@@ -130,9 +143,26 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
                 // A fill of the whole target is a clear: the same pixels (inside the clip) for far less work.
                 Rlgl.DrawRenderBatchActive();
                 RL.ClearBackground(new Raylib_cs.Color(r, g, b, a));
+                if (ComposingTarget is { } filled) filled.Opaque = true;
                 return;
             }
             id = Rlgl.GetTextureIdDefault();
+        }
+        else if (texture.Native is GpuTarget target && target.Owner == this)
+        {
+            id = target.Rt.Texture.Id;
+            u0 = source.X / texture.Width;
+            u1 = source.XMax / texture.Width;
+            // Render textures hold their rows bottom-up.
+            v0 = 1 - source.Y / texture.Height;
+            v1 = 1 - source.YMax / texture.Height;
+            if (texture.Premultiplied)
+            {
+                blend = opaque && target.Opaque ? Blend.None : Blend.Premultiplied;
+                r = (byte)(r * a / 255);
+                g = (byte)(g * a / 255);
+                b = (byte)(b * a / 255);
+            }
         }
         else
         {
@@ -141,15 +171,15 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
             v0 = source.Y / texture.Height;
             u1 = source.XMax / texture.Width;
             v1 = source.YMax / texture.Height;
+            if (opaque && texture is { Native: GpuTexture gt } && Area(bl, br, tr, tl) > UnblendedShare * TargetSize.X * TargetSize.Y
+                && gt.IsOpaque(texture))
+            {
+                blend = Blend.None;
+                if (ComposingTarget is { } covered && CoversTarget(bl, br, tr, tl)) covered.Opaque = true;
+            }
         }
         float h = TargetSize.Y;
-        bool unblended = opaque && texture is { Native: GpuTexture gt } && Area(bl, br, tr, tl) > UnblendedShare * TargetSize.X * TargetSize.Y
-                         && gt.IsOpaque(texture);
-        if (unblended)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-        }
+        SetBlend(blend);
         Rlgl.SetTexture(id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(r, g, b, a);
@@ -163,9 +193,44 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
         Rlgl.Vertex2f(tr.X, h - tr.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
-        if (!unblended) return;
+    }
+
+    private enum Blend
+    {
+        Alpha,
+        None,
+        Premultiplied,
+    }
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private Blend _blend = Blend.Alpha;
+    private bool _blendComposing;
+
+    // Quads in a row that blend alike share a batch: the batch is drawn only where the blending changes. Into a
+    // composed layer, plain alpha blending keeps the coverage in the target's alpha and its colours premultiplied.
+    private void SetBlend(Blend blend)
+    {
+        bool composing = ComposingTarget != null;
+        if (blend == _blend && composing == _blendComposing) return;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        if (blend == Blend.None)
+        {
+            Rlgl.DisableColorBlend();
+        }
+        else
+        {
+            Rlgl.EnableColorBlend();
+            if (blend == Blend.Premultiplied) Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+            else if (composing)
+            {
+                Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+                Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+            }
+            else Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+        _blend = blend;
+        _blendComposing = composing;
     }
 
     // An axis-aligned quad over the whole target.
@@ -238,7 +303,7 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
                 // Grown (a glyph page): a new GPU texture of the new size.
                 RL.UnloadTexture(g.Gpu);
                 texture.Native = null;
-                _uploaded.RemoveAll(u => ReferenceEquals(u.Gpu, g));
+                Forget(g);
                 return Upload(texture);
             }
             if (g.Version != texture.Version)
@@ -269,6 +334,9 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
         handle.DropPixels(texture);
         return gpu;
     }
+
+    // Out of Upload, so its closure is not made on every draw.
+    private void Forget(GpuTexture g) => _uploaded.RemoveAll(u => ReferenceEquals(u.Gpu, g));
 
     /// <summary>Frees every texture this context uploaded.</summary>
     public void Dispose()

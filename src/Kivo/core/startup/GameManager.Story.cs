@@ -309,6 +309,9 @@ public partial class GameManager
         LocalStorage.clearZhaozi();
         container.Clear();
         LocalStorage.setContainer(container);
+        // The bar on screen must not go on showing the balls just taken away.
+        if (GameUIControl.Instance?.getPrefabs().TryGetValue("game/processBar", out var bar) == true && !bar.IsDestroyed)
+            bar.GetComponent<ProcessBar>()?.Rebuild();
     }
 
     /// <summary>Stops the scripted routines of the special characters of the current scene script.</summary>

@@ -257,9 +257,10 @@ public partial class GameManager : Component
 
     private static IEnumerator MemoryCheck()
     {
+        var wait = new WaitForSeconds(MemoryCheckSeconds); // one for every round: a wait is only read when yielded
         while (true)
         {
-            yield return new WaitForSeconds(MemoryCheckSeconds);
+            yield return wait;
             if (Memory.AllocatedBytes / 1024 / 1024 <= MemoryLimitMb) continue;
             Edit.AlertDialog.alert(MemoryAlert);
             Memory.ReleaseUnused();
