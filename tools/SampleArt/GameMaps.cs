@@ -16,6 +16,7 @@ internal static class GameMaps
     public const int RingsWidth = 3300, RingsHeight = 900;
     public const int RanchWidth = 6600, RanchHeight = 2000;
     public const int ChaseWidth = 13200, ChaseHeight = 1500;
+    public const int RoadsideWidth = 2400, RoadsideHeight = 900;
 
     /// <summary>The rings' symbols, each a stone of its own picture; equal pictures make a link.</summary>
     public static readonly string[] Symbols = ["sun", "moon", "star", "leaf", "shell", "drop", "flower", "bell"];
@@ -27,6 +28,7 @@ internal static class GameMaps
         Rings(root, save, roles);
         Ranch(root, save, roles);
         Chase(root, save, roles);
+        Roadside(root, save);
     }
 
     // ---- rings ----
@@ -239,6 +241,41 @@ internal static class GameMaps
         save(fire.Texture, "role/games/fire");
         // The path across and the grass beside it; the headstone rows above and below are blocked.
         WriteSet(root, "graveyard", 514, ChaseWidth, ChaseHeight, (x, y) => Math.Abs(y) < 420);
+    }
+
+    // ---- roadside ----
+
+    // The road out of the town where the doctors left their van, the instrument case on its back seat.
+    private static void Roadside(string root, Action<Texture, string> save)
+    {
+        save(Ground(RoadsideWidth, RoadsideHeight, 11, new Color(0.5f, 0.66f, 0.38f), new Color(0.47f, 0.62f, 0.36f), c =>
+        {
+            int w = c.Texture.Width, h = c.Texture.Height;
+            c.Rect(0, h / 2 - 60, w, 120, new Color(0.42f, 0.42f, 0.44f)); // the road
+            for (int x = 10; x < w; x += 70) c.Rect(x, h / 2 - 3, 36, 6, new Color(0.92f, 0.9f, 0.8f));
+            c.Rect(0, 0, w, 40, new Color(0.45f, 0.68f, 0.85f)); // the sea beyond the verge
+            for (int x = 0; x < w; x += 24) c.Rect(x, 36, 14, 3, new Color(0.85f, 0.93f, 1f));
+        }), "HDMap/map/roadside-ground");
+        const int w = 160, h = 96;
+        var van = new Canvas(w, h);
+        var body = new Color(0.92f, 0.92f, 0.9f);
+        var trim = new Color(0.78f, 0.2f, 0.2f);
+        van.Rect(6, 18, 148, 58, body);
+        van.Rect(110, 8, 40, 20, body);
+        van.Rect(114, 12, 32, 16, new Color(0.55f, 0.75f, 0.9f)); // windscreen
+        van.Rect(14, 26, 40, 22, new Color(0.55f, 0.75f, 0.9f)); // back window
+        van.Rect(6, 56, 148, 6, trim);
+        van.Rect(70, 28, 20, 6, trim); // the red cross on its side
+        van.Rect(77, 21, 6, 20, trim);
+        van.Rect(22, 30, 24, 14, new Color(0.35f, 0.25f, 0.18f)); // the case behind the glass
+        van.Rect(30, 27, 8, 3, new Color(0.25f, 0.18f, 0.12f));
+        foreach (int x in new[] { 34, 124 })
+        {
+            van.Ellipse(x, 80, 14, 14, new Color(0.15f, 0.15f, 0.16f));
+            van.Ellipse(x, 80, 6, 6, new Color(0.6f, 0.6f, 0.62f));
+        }
+        save(van.Texture, "role/games/van");
+        WriteSet(root, "roadside", 13, RoadsideWidth, RoadsideHeight, (x, y) => y < 300);
     }
 
     // ---- shared ----

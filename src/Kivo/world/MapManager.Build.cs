@@ -319,6 +319,8 @@ public partial class MapManager
     {
         var current = getCurrentMap();
         var target = getMapInfo(id);
+        // A game map a scene script built has no party placed on it: its empty follower list is not the party's.
+        bool partyPlaced = mapPathFind?.mainRole != null;
         if (mapPathFind != null)
         {
             mapPathFind.moveStop();
@@ -334,7 +336,7 @@ public partial class MapManager
             });
             return;
         }
-        mapPathFind?.saveFollowList(-1);
+        if (partyPlaced) mapPathFind?.saveFollowList(-1);
         mapPathFind?.clearFollowList();
         saveMainRole();
         saveSpecialMainRole();

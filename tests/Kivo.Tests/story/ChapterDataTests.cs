@@ -309,8 +309,13 @@ public class ChapterDataTests
         }
         Assert.Equal(999, path[^1]);
         Assert.Equal(Games.Values, games.Order());
-        Assert.Equal(Enum.GetValues<TutorialInfo.TutorialEnum>().Where(t => t != TutorialInfo.TutorialEnum.clickTeaching), guides.Order());
+        Assert.Equal(Enum.GetValues<TutorialInfo.TutorialEnum>(), guides.Order());
         Assert.Contains("jiankongqi", bag);
+        // The click guide points at the vehicle on map 13: a script on the path returns there, where it stands.
+        var van = dramas[path.First(id => dramas[id].frames.OfType<TutorialInfo>().Any(t => t.tutorialType == TutorialInfo.TutorialEnum.clickTeaching))];
+        Assert.Equal(13, van.gameMapId);
+        var maps = KivoJson.Read<List<MapInfo>>(Json("jsonData/editMapInfo.json").ToString(), "maps")!;
+        Assert.Contains(maps.Single(m => m.id == 13).npcList!, n => n.npcName == "Vehicles");
         foreach (var after in diary.Where(d => d.EndsWith("After")))
         {
             string first = after == "murraAfter" ? "hadrik" : after[..^"After".Length];

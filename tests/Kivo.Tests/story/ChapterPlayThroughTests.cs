@@ -124,10 +124,17 @@ public class ChapterPlayThroughTests : IDisposable
         // The balls went with the chapter: the bar shows none, as it does after a continue.
         Assert.Equal(Enumerable.Repeat(ProcessBar.Dim, 5), GameUIControl.ProcessBar().colors.Select(c => MathF.Round(c.Color.A, 2)));
 
-        // The second chapter follows: the shop owner is ill, the heart monitor goes into the bag and he waits.
-        Assert.True(g.Settle(), "the second chapter's opening: " + g.Describe());
+        // The party stands as the chapter left it: the doctor who does not lead follows the one who does.
+        string other = g.MainRole == GameConfig.Dr_Corvane ? GameConfig.Dr_Varn : GameConfig.Dr_Corvane;
+        Assert.Equal([other], LocalStorage.getFollowList().Select(f => f.name));
+        var saved = GameArchive.Instance.getGameArchive(GameArchive.Instance.getDramaArchiveId(9))!;
+        Assert.Equal([other], global::Kivo.Engine.Data.KivoJson.Read<List<RoleState>>(saved.FollowList!).Select(f => f.name));
+
+        // The second chapter follows: the shop owner is ill, the doctors fetch the heart monitor from their van,
+        // it goes into the bag and he waits.
+        global::Qorin.Kivo.Tests.story.SecondChapterPlayThroughTests.FetchTheCase(g);
         Assert.Contains(11, g.Drama.dramaFinishList);
-        Expect(g, 20, 8, [1, 2, 3, 4, 5, 6], ["key", "lamp", "jiankongqi"], "the second chapter opens");
+        Expect(g, 20, 8, [1, 2, 3, 4, 5, 6, 20], ["key", "lamp", "jiankongqi"], "the second chapter opens");
         Assert.True(g.Game.getSwithchValue("hadrikIll") && g.Game.getSwithchValue("lighthouseLit"), "the switches: " + g.Describe());
         Assert.Contains("clock", LocalStorage.getDairy());
     }

@@ -22,9 +22,9 @@ public class SecondChapterPlayThroughTests : IDisposable
     }
 
     /// <summary>A new game played through the first chapter into the second one's opening.</summary>
-    private static ChapterGame AtTheSecondChapter(string data)
+    private static ChapterGame AtTheSecondChapter(string data, string mainRole = GameConfig.Dr_Varn)
     {
-        var g = new ChapterGame(data);
+        var g = new ChapterGame(data) { MainRole = mainRole };
         PlayToHome(g);
         TakeTheWick(g);
         PlayToQuay(g);
@@ -37,7 +37,36 @@ public class SecondChapterPlayThroughTests : IDisposable
     }
 
     internal static readonly string[] ChapterTwoBag = ["key", "lamp", "jiankongqi"];
-    private static readonly int[] ChapterOneDone = [1, 2, 3, 4, 5, 6];
+    // The first chapter's missions and the van's.
+    private static readonly int[] ChapterOneDone = [1, 2, 3, 4, 5, 6, 20];
+
+    /// <summary>From the chapter's opening to the van by the road: the click guide points at it, the player follows
+    /// it, the case is taken and the party is back at the shop with the heart monitor.</summary>
+    internal static void FetchTheCase(ChapterGame g)
+    {
+        var guide = GameUIControl.GuidePanel();
+        bool Armed() => guide.IsActive && guide.guideTouchArea is { callback: not null } area && area.Node.ActiveInHierarchy;
+        Assert.True(g.PlayUntilBeforeAnswering(() => g.Map.mapInfoId == 13 && !g.Map.isBuilding && Armed()), "the van's guide: " + g.Describe());
+        Assert.Equal(20, g.Missions.missionID);
+        Assert.Contains(25, g.Drama.dramaFinishList);
+        // The doctors walk apart in this chapter: nobody follows on the road.
+        Assert.Empty(MapPathFind.Instance!.getFollowList());
+        Assert.Empty(LocalStorage.getFollowList());
+        // On the screen: the van, the hand beside it and the hint over the road.
+        var van = (NPC)g.Map.getMapNpcByName("Vehicles")!;
+        var hand = guide.guideHand!;
+        Assert.True(van.Node.GetComponentsInChildren<global::Kivo.Engine.Ui.Image>().Any(i => Drawn(g, i)), "the van is not on the screen");
+        Assert.True(hand.Node.GetComponentsInChildren<global::Kivo.Engine.Ui.Image>().Any(i => i.Node.ActiveInHierarchy && Drawn(g, i)), "the guide's hand is not on the screen");
+        var vanAt = GameTestHost.ScreenCentre(van.Node);
+        var areaAt = GameTestHost.ScreenCentre(guide.guideTouchArea!.Node);
+        Assert.True(Vector2.Distance(vanAt, areaAt) < 80, $"the guide waits at {areaAt}, the van stands at {vanAt}");
+        Assert.Contains(guide.guideHint!.Node.GetComponentsInChildren<global::Kivo.Engine.Ui.Text>(), t => t.text == Lang._C("赶快去拿起仪器箱吧"));
+        int followed = g.Answered.Count(a => a == "guide");
+        Assert.True(g.FollowTheGuide(), "the van's guide: " + g.Describe());
+        Assert.Equal(1, g.Answered.Count(a => a == "guide") - followed);
+        Assert.True(g.Settle(), "back from the van: " + g.Describe());
+        Assert.Contains(26, g.Drama.dramaFinishList);
+    }
 
     internal static int[] Done(params int[] more) => [.. ChapterOneDone, .. more];
 
@@ -292,17 +321,19 @@ public class SecondChapterPlayThroughTests : IDisposable
     public void The_second_chapter_plays_from_the_first_chapters_end_to_the_end_of_the_story()
     {
         using var g = AtTheSecondChapter(NewDataFolder());
-        // The opening's guides: the package icon opens the book, the heart tab the monitor; looked at, both closed.
+        // The opening's guides: the van, the package icon opens the book, the heart tab the monitor; looked at,
+        // both closed.
         var opening = g.Answered.SkipWhile(a => a != "guide").ToList();
-        Assert.Equal(["guide", "guide", "heart monitor", "notebook"], opening.Take(4));
-        Assert.All(opening.Skip(4), a => Assert.Equal("notebook", a));
+        Assert.Equal(["guide", "guide", "guide", "heart monitor", "notebook"], opening.Take(5));
+        Assert.All(opening.Skip(5), a => Assert.Equal("notebook", a));
         PlayTheMoles(g);
         PlayThePictures(g);
         PlayTheWords(g);
         PlayTheRings(g);
         PlayTheRide(g);
-        // Each picture's guide, the work log's three (the icon, the tab, the first chapter) and the ride's.
-        Assert.Equal(2 + 3 + 3 + 1, g.Answered.Count(a => a == "guide"));
+        // The opening's (the van, the package icon, the heart tab), each picture's guide, the work log's three (the
+        // icon, the tab, the first chapter) and the ride's.
+        Assert.Equal(3 + 3 + 3 + 1, g.Answered.Count(a => a == "guide"));
         PlayTheGraveyard(g);
         PlayTheEnd(g);
         lock (g.Errors) Assert.Empty(g.Errors);
@@ -376,6 +407,22 @@ public class SecondChapterPlayThroughTests : IDisposable
         Assert.False(NoteBookPanel.IsOpen, "the notebook stays open after the load");
         Expect(g, 20, 14, Done(8, 9, 10, 11, 12, 13), [.. ChapterTwoBag, "purple"], "the slot loaded");
         Assert.False(g.Game.getSwithchValue("hadrikRemembers"));
+        PlayTheRings(g);
+        PlayTheRide(g);
+        PlayTheGraveyard(g);
+        PlayTheEnd(g);
+    }
+
+    // Dr Corvane chosen at the wick: Dr Varnel follows her to the first chapter's end (checked on the way there),
+    // and the second chapter, which the doctors walk apart, plays to the end of the story.
+    [Fact]
+    public void After_Dr_Corvane_led_the_first_chapter_the_second_plays_to_the_end()
+    {
+        using var g = AtTheSecondChapter(NewDataFolder(), GameConfig.Dr_Corvane);
+        Assert.Contains("main role", g.Answered);
+        PlayTheMoles(g);
+        PlayThePictures(g);
+        PlayTheWords(g);
         PlayTheRings(g);
         PlayTheRide(g);
         PlayTheGraveyard(g);

@@ -71,8 +71,8 @@ public static class ChapterDemoScene
     /// <summary>
     /// Plays the story by itself: taps a waiting panel after a while, answers a dialog with its first button,
     /// and when the game is idle does what the current mission asks (the locked door first, then the captain, the
-    /// house, the wick, the quay, the purple ball, the teacher and the container; in the second chapter the shop
-    /// owner's talks and games, the rings, the ride and the graveyard), as a player would by tapping.
+    /// house, the wick, the quay, the purple ball, the teacher and the container; in the second chapter the van, the
+    /// shop owner's talks and games, the rings, the ride and the graveyard), as a player would by tapping.
     /// </summary>
     private sealed class AutoPlayer : Component
     {
@@ -207,6 +207,9 @@ public static class ChapterDemoScene
                     if (_ring < RingOrder.Length) (map.getMapNpcByName(Circle.Owners[RingOrder[_ring++] - 1]) as NPC)?.OnPointerClick(Tap);
                     else if (GameManager.Instance?.getSwithchValue(NPC.RingsSwitch) != true) (map.getMapNpc(2) as NPC)?.OnPointerClick(Tap);
                     break;
+                case (VanMission, VanMap):
+                    (map.getMapNpc(Van) as NPC)?.OnPointerClick(Tap);
+                    break;
                 case (17, GameConfig.horseMap):
                     if (SimpleGameManager.Instance?.RidingHorse is { Varnel.Node.ActiveSelf: true }) (map.getMapNpc(Handbag) as NPC)?.OnPointerClick(Tap);
                     break;
@@ -216,6 +219,8 @@ public static class ChapterDemoScene
         // ---- the second chapter ----
 
         public const int ShopOwner = 13, Handbag = 9;
+        /// <summary>The van by the road the doctors fetch the heart monitor from, and its mission.</summary>
+        public const int VanMap = 13, Van = 3, VanMission = 20;
         private static readonly int[] RingOrder = [2, 2, 3, 4, 4, 4, 5];
         private const float GameTapSeconds = 0.8f, ChaseStepSeconds = 0.3f;
         private int _ring;
