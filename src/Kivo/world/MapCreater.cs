@@ -144,7 +144,7 @@ public partial class MapCreater : Component
         try
         {
             // 1
-            if (showLoading && Runtime?.Scenes.ActiveName == GameScenes.Main && !GameUIControl.BlackCurtain().isShow())
+            if (showLoading && Runtime?.Scenes.ActiveName == GameScenes.Main && !CurtainShown())
             {
                 loading = GameUIControl.MapLoading();
                 loading.show();
@@ -152,10 +152,14 @@ public partial class MapCreater : Component
             loadMS(1, "创建地图");
             if (mapResourceData != null) mapClean();
             loadMS(2, "加载HDMap.json");
+            // The picture set is read and parsed on the pool meanwhile: a large walk grid parses for many ms.
+            var store = Platform.Resources;
+            var reading = Task.Run(() => ReadMapResource(mapName, store));
             yield return null;
 
             // 2
-            var set = ReadMapResource(mapName) ?? EmptySet(mapName);
+            if (!reading.IsCompleted) yield return new WaitUntil(() => reading.IsCompleted);
+            var set = reading.GetAwaiter().GetResult() ?? EmptySet(mapName);
             set.name ??= mapName;
             mapResourceData = set;
             PrefetchPictures(set);
@@ -297,6 +301,17 @@ public partial class MapCreater : Component
         loading = null;
         shown?.close();
     }
+
+    // Whether the black curtain is up, without making it: a curtain never made is not shown, and making one for
+    // the question costs the first build a template read and many ms.
+    private static bool CurtainShown()
+    {
+        if (GameUIControl.Instance is not { } panels) return GameUIControl.BlackCurtain().isShow();
+        return panels.getPrefabs().TryGetValue(BlackCurtainKey, out var curtain) && !curtain.IsDestroyed
+               && curtain.GetComponent<BlackCurtain>()?.isShow() == true;
+    }
+
+    private const string BlackCurtainKey = "game/blackCurtain";
 
     private static MapResource EmptySet(string name)
     {
@@ -583,11 +598,14 @@ public partial class MapCreater : Component
     /// is missing, it does not parse or its size cannot be a map (each logged with the name). A walk grid of the
     /// wrong length is logged; the record still comes back for its pictures.
     /// </summary>
-    public static MapResource? ReadMapResource(string? name)
+    public static MapResource? ReadMapResource(string? name) => ReadMapResource(name, Platform.Resources);
+
+    /// <summary>As <see cref="ReadMapResource(string?)"/> from the given resources (any thread).</summary>
+    public static MapResource? ReadMapResource(string? name, ResourceStore store)
     {
         var path = ResourceNames.Child(HDMapDataFolder, name, "picture set");
         if (path == null) return null;
-        var text = Platform.Resources.LoadText(path);
+        var text = store.LoadText(path);
         if (text == null)
         {
             Log.Error($"can not load: {path} (picture set \"{name}\")");
