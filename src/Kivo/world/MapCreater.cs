@@ -158,7 +158,7 @@ public partial class MapCreater : Component
             yield return null;
 
             // 2
-            if (!reading.IsCompleted) yield return new WaitUntil(() => reading.IsCompleted);
+            // A frame later it is done; only back-to-back frames (headless) wait for it here.
             var set = reading.GetAwaiter().GetResult() ?? EmptySet(mapName);
             set.name ??= mapName;
             mapResourceData = set;
@@ -306,9 +306,9 @@ public partial class MapCreater : Component
     // the question costs the first build a template read and many ms.
     private static bool CurtainShown()
     {
-        if (GameUIControl.Instance is not { } panels) return GameUIControl.BlackCurtain().isShow();
-        return panels.getPrefabs().TryGetValue(BlackCurtainKey, out var curtain) && !curtain.IsDestroyed
-               && curtain.GetComponent<BlackCurtain>()?.isShow() == true;
+        if (GameUIControl.Instance is { } panels && !(panels.getPrefabs().TryGetValue(BlackCurtainKey, out var curtain) && !curtain.IsDestroyed))
+            return false;
+        return GameUIControl.BlackCurtain().isShow();
     }
 
     private const string BlackCurtainKey = "game/blackCurtain";
