@@ -57,6 +57,13 @@ internal static class Characters
             });
             if (!doctor) continue;
             AddPushBall(catalogue, type, "role/" + sheet);
+            // A walking step held still, to the side: the pose of a throw (the chase's plants, its knock-back).
+            foreach (var dir in new[] { "Left", "Right" })
+                catalogue.states.Add(new AnimationStateInfo
+                {
+                    name = type + "Walk" + dir + " static", sheet = "role/" + sheet, cellWidth = W, cellHeight = H, loop = false,
+                    frames = [new AnimationFrameInfo { col = 1, row = Array.IndexOf(Directions, dir) }],
+                });
             var ride = new Canvas(HorseW * Steps, HorseH * Directions.Length * 2);
             for (int f = 0; f < 2; f++)
                 for (int d = 0; d < Directions.Length; d++)

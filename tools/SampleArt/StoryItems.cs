@@ -53,6 +53,9 @@ internal static class StoryItems
 
         save(Ball(Color.FromBytes(0x8A, 0x4C, 0xC8)), "itemImage/purple");
         save(Ball(Color.FromBytes(0x3C, 0x7C, 0xD8)), "itemImage/blue");
+        // The ranch's horses hand out these two, in the colours of their slots on the ball bar.
+        save(Ball(Color.FromBytes(0xF0, 0xD0, 0x48)), "itemImage/yellow");
+        save(Ball(Color.FromBytes(0xF0, 0x8C, 0x38)), "itemImage/orange");
 
         // The container the memory balls go into: a glass dome on a wooden base.
         var dome = new Canvas(32, 36);

@@ -30,7 +30,9 @@ public sealed class RidingHorse : Component, IHorseMapNpc, IRideWalkers
         SwitchHadrik = "马场-Hadrik", SwitchNpc1 = "马场-NPC1";
     public const string VarnelThanks = "谢谢你，差点把我摔坏了。", CorvaneReply = "不客气。";
     public static readonly string[] VarnelTalkList = ["n:我的手提包呢？", "n:刚才被马甩下来，\\n包也不知道掉哪儿了。"];
-    public static readonly Vector2 VarnelLanding = new(3126, -596);
+    /// <summary>How far the grey horse throws Dr Varnel, away from Dr Corvane: close enough that both stay in
+    /// view for their talk.</summary>
+    public const float ThrowDistance = 260;
 
     public NPC? Varnel, Corvane, VarnelHorse, BrisaHorse, HadrikHorse, NPC1, NPC2, DrCorvaneHorse, items, zhaozi;
     public RidingHorseMapScope? run, dismount;
@@ -72,6 +74,20 @@ public sealed class RidingHorse : Component, IHorseMapNpc, IRideWalkers
 
     public void stopGame()
     {
+    }
+
+    /// <summary>The ranch's scene map: its scripts pause the ride without ending it.</summary>
+    public const int RanchSceneMap = 571;
+
+    // Whatever takes the party off the ranch (a script, a load, a continue) ends the ride: its laps, its taps on
+    // the ranch's characters and its running rider belong to the ranch alone.
+    protected override void Update()
+    {
+        var maps = _maps.Get(this);
+        if (maps == null || maps.mapInfoId is GameConfig.horseMap or RanchSceneMap) return;
+        runing = false;
+        if (Runtime?.GetService<SimpleGameManager>() is { } launcher && launcher.RidingHorse == this) launcher.stopSimpGameHorse();
+        else Destroy(this);
     }
 
     public void init()
@@ -415,7 +431,7 @@ public sealed class RidingHorse : Component, IHorseMapNpc, IRideWalkers
         if (!Live(Varnel) || !Live(VarnelHorse)) return;
         if (Live(Corvane)) Corvane!.stop();
         var h = VarnelHorse!.Node.LocalPosition;
-        var t = h + new Vector3(1800, 0, 0);
+        var t = Landing(h);
         Varnel!.Node.LocalPosition = h;
         VarnelHorse.stop();
         VarnelHorse.playAnimation("Horse StandLeft", false);
@@ -427,7 +443,6 @@ public sealed class RidingHorse : Component, IHorseMapNpc, IRideWalkers
             .Join(horse.Node.DoLocalJump(t, 150, 1, 1.5f))
             .AppendCallback(() =>
             {
-                if (!man.IsDestroyed) Put(man, VarnelLanding);
                 if (horse.IsDestroyed) return;
                 horse.FadeOut(() =>
                 {
@@ -440,6 +455,26 @@ public sealed class RidingHorse : Component, IHorseMapNpc, IRideWalkers
                 });
             })
             .SetEase(Ease.InQuad);
+    }
+
+    /// <summary>Where the thrown rider lands: beside the horse on the side away from Dr Corvane, on the nearest
+    /// walkable cell.</summary>
+    private Vector3 Landing(Vector3 horse)
+    {
+        float side = Live(Corvane) && Corvane!.Node.LocalPosition.X > horse.X ? -1 : 1;
+        var spot = new Vector2(horse.X + side * ThrowDistance, horse.Y);
+        var maps = _maps.Get(this);
+        var finder = _finder.Get(this);
+        if (maps != null && finder != null)
+        {
+            var cell = maps.getGridXYByPos(spot);
+            if (!finder.checkGridRange((int)cell.X, (int)cell.Y) || !finder.checkRoadpassage((int)cell.X, (int)cell.Y))
+            {
+                var free = finder.FindNearestGrid(cell);
+                if (free != Vector2.Zero) spot = maps.getMapXYBYGridDown(free);
+            }
+        }
+        return new Vector3(spot.X, spot.Y, horse.Z);
     }
 
     private void StopForTalk()

@@ -209,6 +209,12 @@ public partial class DramaManager : Component, IDramaFlow
 
     private void AtGameMap()
     {
+        // A game map built anew (the script's map had other pictures) has nobody to walk yet.
+        if (_pathFind.Get(this) is { mainRole: null } finder)
+        {
+            finder.initMainRole();
+            finder.initFollowList();
+        }
         var built = dramaEndBuildMapCallback;
         dramaEndBuildMapCallback = null;
         Run(built, "game map callbacks");

@@ -26,6 +26,10 @@ public partial class NPC
 
     private bool tapsLocked => _pathFind.Get(this)?.TouchLock == true;
 
+    // While the rings puzzle plays, a talk belongs to the puzzle: it finishes no mission, so a trip whose way
+    // back is a talk cannot end before the rings are lit.
+    private bool RingsPlaying => _game.Get(this)?.getSwithchValue(RingsSwitch) == true;
+
     private Vector2 mapPos => new(Node.LocalPosition.X, Node.LocalPosition.Y);
 
     /// <summary>A tap on the character; the tutorial also calls it to simulate one.</summary>
@@ -40,7 +44,7 @@ public partial class NPC
             return;
         }
         if (isMainRole()) return;
-        if (_missions.Get(this)?.missionHandle(MissionInfo.finishConditionEnum.npcClick, npcInfoId) == true) return;
+        if (!RingsPlaying && _missions.Get(this)?.missionHandle(MissionInfo.finishConditionEnum.npcClick, npcInfoId) == true) return;
         moveToNPC(arriveCheck);
     }
 
@@ -52,7 +56,8 @@ public partial class NPC
         _horseNpc.Get(this)?.horseMapNpc(this);
     }
 
-    /// <summary>Walks the main role to this character's own cell; a passable character is stopped short of.</summary>
+    /// <summary>Walks the main role to this character's own cell; a passable character is stopped short of, and
+    /// so is one whose feet stand on a free cell, so the main role never ends on top of it.</summary>
     public void moveToNPC(Action? action)
     {
         var finder = _pathFind.Get(this);
@@ -65,7 +70,8 @@ public partial class NPC
         }
         var cell = manager.getGridXYByPos(mapPos);
         main.cameraFollow = true;
-        finder.mainRoleMoveTo(cell, npcInfo?.passable ?? true, action);
+        bool shortOf = (npcInfo?.passable ?? true) || finder.checkRoadpassage((int)cell.X, (int)cell.Y);
+        finder.mainRoleMoveTo(cell, shortOf, action);
     }
 
     /// <summary>The walk to this character ended: the main role turns to it, the arrival is reported, and it talks.</summary>
@@ -97,7 +103,7 @@ public partial class NPC
         }
         var missions = _missions.Get(this);
         bool trig = missions?.triggerEvents() ?? false;
-        bool handled = missions?.missionHandle(MissionInfo.finishConditionEnum.npcClickAndMove, npcInfoId) ?? false;
+        bool handled = !RingsPlaying && (missions?.missionHandle(MissionInfo.finishConditionEnum.npcClickAndMove, npcInfoId) ?? false);
         if (trig || !handled) talk();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kivo.Engine.Tweening;
 using Kivo.Engine.Ui;
+using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Tests.minigames;
 
@@ -184,6 +185,25 @@ public sealed class ChaseTests
         g.Seconds(0.1f);
         Assert.Equal(p.X + 16, player.Node.LocalPosition.X, 0.5f);
         Assert.False(MapPathFind.Instance.TouchLock);
+    }
+
+    // A script on a map with other pictures than its game map: the game map is built anew at its end, and the
+    // player walks there again.
+    [Fact]
+    public void A_script_on_the_graveyard_that_ends_on_the_town_gives_the_party_back()
+    {
+        using var g = new MiniGameHost(map: ChaseMap, mainRole: GameConfig.Dr_Varn);
+        const int script = 9801;
+        g.Drama.dramaList.Add(DramaInfo.parser(global::Kivo.Engine.Data.KivoJson.Parse($$"""
+            { "dramaId": {{script}}, "dramaName": "out", "desc": "", "mapInfoId": 515, "gameMapId": 20, "dramaType": 1,
+              "frames": [ { "FrameType": 1, "mapInfoId": 515 }, { "FrameType": 0 } ] }
+            """))!);
+        g.Drama.dramaPlay(script);
+        g.Game.WaitUntil("the town", () => !g.Drama.playing && MapManager.Instance!.mapInfoId == 20 && !MapManager.Instance.isBuilding, GameTestHost.WithMaps());
+        g.Seconds(0.5f);
+        var main = MapPathFind.Instance!.mainRole;
+        Assert.True(main is { IsDestroyed: false } && main.Node.ActiveInHierarchy, "nobody to walk on the town");
+        Assert.Equal(GameConfig.Dr_Varn, main!.npcName);
     }
 
     [Theory]

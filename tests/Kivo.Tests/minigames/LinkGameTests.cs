@@ -63,10 +63,10 @@ public sealed class LinkGameTests
     }
 
     /// <summary>A breadth-first search over the turned cells for the fewest moves that turn them all back.</summary>
-    internal static List<string> Shortest(LinkLevelInfo info)
+    internal static List<string> Shortest(LinkLevelInfo info, IEnumerable<int>? turned = null)
     {
         var moves = Moves(info);
-        int start = info.hiddenCell.Aggregate(0, (m, c) => m | 1 << c);
+        int start = (turned ?? info.hiddenCell).Aggregate(0, (m, c) => m | 1 << c);
         var from = new Dictionary<int, (int Prev, string Button)> { [start] = (-1, "") };
         var queue = new Queue<int>([start]);
         while (queue.Count > 0)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kivo.Engine.Ui;
+using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Tests.minigames;
 
@@ -152,8 +153,12 @@ public sealed class RanchTests
         using var g = Ride();
         var ride = g.Launcher.RidingHorse!;
         var bag = g.Switches.getPackageItems();
+        var catalogue = GameUtil.LoadItem();
         foreach (var (npc, ball, sw) in new[] { (ride.BrisaHorse!, "orange", RidingHorse.SwitchBrisa), (ride.HadrikHorse!, "yellow", RidingHorse.SwitchHadrik), (ride.NPC1!, "purple", RidingHorse.SwitchNpc1) })
         {
+            // A ball the bag can show: in the catalogue, with its picture.
+            Assert.Contains(catalogue, i => i.name == ball && !string.IsNullOrEmpty(i.namebag));
+            Assert.NotNull(global::Kivo.Engine.Runtime.Platform.Resources.LoadSprite("itemImage/" + ball));
             npc.closeTip();
             ride.horseMapNpc(npc);
             Assert.DoesNotContain(ball, bag);
@@ -180,18 +185,28 @@ public sealed class RanchTests
         Assert.False(varnel.Node.ActiveSelf, "he rides");
         Assert.False(ride.items!.Node.ActiveSelf);
         var horse = ride.VarnelHorse!;
+        // Caught up beside her: he is thrown a short way off, and both stay in view for their talk.
+        var corvane = ride.Corvane!;
+        horse.stop();
+        horse.Node.LocalPosition = corvane.Node.LocalPosition + new Vector3(120, 0, 0);
+        var caught = horse.Node.LocalPosition;
         horse.showTip(TipA.TipType.talk);
         ride.horseMapNpc(horse);
         Assert.True(varnel.Node.ActiveSelf);
         Assert.False(g.Switches.getSwithchValue(RidingHorse.SwitchVarnel));
         g.Seconds(1.7f);
-        Assert.Equal(RidingHorse.VarnelLanding, new Vector2(varnel.Node.LocalPosition.X, varnel.Node.LocalPosition.Y));
+        var landed = varnel.Node.LocalPosition;
+        Assert.InRange(landed.X - caught.X, 100, RidingHorse.ThrowDistance + 60);
+        var cell = MapManager.Instance!.getGridXYByPos(new Vector2(landed.X, landed.Y));
+        Assert.True(MapPathFind.Instance!.checkRoadpassage((int)cell.X, (int)cell.Y), $"he lands off the roads at {landed}");
+        Assert.True(g.Seen(varnel.role!), $"he lands out of view at {landed}");
         g.Seconds(2.2f);
         Assert.False(horse.Node.ActiveSelf, "the horse has faded away");
         Assert.True(ride.items.Node.ActiveSelf);
         Assert.True(ride.zhaozi!.Node.ActiveSelf);
         var talk = GameUIControl.TalkDialog();
         Assert.True(talk.Node.ActiveSelf, "he thanks her in a bubble");
+        Assert.Empty(ScreenChecks.Problems(g.Host, map: false));
         Assert.Contains("差点", talk.contentX?.text is { Length: > 0 } t ? t : talk.content_text?.text ?? "");
         g.TapThroughTalk();
         g.Seconds(0.8f);
@@ -202,6 +217,24 @@ public sealed class RanchTests
         g.Seconds(0.2f);
         Assert.False(horse.Node.ActiveSelf);
         Assert.True(varnel.Node.ActiveSelf && ride.items.Node.ActiveSelf);
+    }
+
+    // A script on the ranch's own scene map pauses the ride; one on the town's ends it, with the ranch's hooks
+    // into taps and the joystick.
+    [Theory]
+    [InlineData(20, false)] // the ranch's first scene script, on 571
+    [InlineData(21, true)] // back from the ranch, on the town's scene map
+    public void A_script_that_takes_the_party_off_the_ranch_ends_the_ride(int script, bool ends)
+    {
+        using var g = Ride();
+        var ride = g.Launcher.RidingHorse!;
+        g.Drama.dramaPlay(script);
+        g.Game.WaitUntil("the script's map", () => !MapManager.Instance!.isBuilding && MapManager.Instance.mapInfoId != Ranch, GameTestHost.WithMaps());
+        g.Seconds(0.2f);
+        Assert.Equal(ends, ride.IsDestroyed);
+        Assert.Equal(ends, g.Launcher.RidingHorse == null);
+        Assert.Equal(!ends, g.Launcher.horseRunning);
+        Assert.Equal(ends, g.Host.Runtime.GetService<IRideWalkers>() == null && g.Host.Runtime.GetService<IHorseMapNpc>() == null);
     }
 
     [Fact]

@@ -64,6 +64,8 @@ public class ChapterDataTests
 
         // Scene scripts: their maps, the characters and items they name, the clips, switches, missions and texts.
         var frameKinds = new HashSet<FrameInfo.FrameTypeEnum>();
+        var games = new HashSet<int>();
+        int ballSources = 0, containers = 0;
         foreach (var d in dramas)
         {
             string at = $"script {d.dramaId}";
@@ -102,7 +104,11 @@ public class ChapterDataTests
                             p.Check(opt.type == OptionInfo.OptionType.Mission ? missionIds.Contains(opt.id) : opt.id == -1 || dramaIds.Contains(opt.id), $"{at}: option {opt.id}");
                         }
                         break;
-                    case ObtainItemInfo o: p.Check(catalogue.Contains(o.itemName ?? ""), $"{at}: item {o.itemName}"); break;
+                    case ObtainItemInfo o:
+                        p.Check(catalogue.Contains(o.itemName ?? ""), $"{at}: item {o.itemName}");
+                        if (GameManager.BallNames.Contains(o.itemName)) ballSources++;
+                        break;
+                    case DramaSimpGameInfo game: games.Add((int)game.type); break;
                     case DramaSwitchInfo s: p.Check(switches.Contains(s.name ?? ""), $"{at}: switch {s.name}"); break;
                     case RoleStateInfo r: p.Check((mapById[map].npcList ?? []).Any(n => n.npcName == r.roleName), $"{at}: role {r.roleName}"); break;
                     case GetDairyInfo gd:
@@ -113,7 +119,9 @@ public class ChapterDataTests
         }
         Assert.Equal(Enum.GetValues<FrameInfo.FrameTypeEnum>().Order(), frameKinds.Order());
 
-        // Missions: the map, the element or area that finishes each, what follows.
+        // Missions: the map, the element or area that finishes each, what follows. A condition raised by a game,
+        // a ball or the container needs a shipped script or element that raises it.
+        var raisedBy = new List<(MissionInfo Mission, string Source)>();
         foreach (var m in missions)
         {
             string at = $"mission {m.missionId}";
@@ -124,6 +132,14 @@ public class ChapterDataTests
                     p.Check(NpcOn(m.mapId, m.value1), $"{at}: character {m.value1}"); break;
                 case MissionInfo.finishConditionEnum.itemClick or MissionInfo.finishConditionEnum.itemClickAndMove:
                     p.Check(ItemOn(m.mapId, m.value1), $"{at}: item {m.value1}"); break;
+                case >= MissionInfo.finishConditionEnum.collectAll and <= MissionInfo.finishConditionEnum.collectColorOrange:
+                    raisedBy.Add((m, "a ball")); break;
+                case MissionInfo.finishConditionEnum.containerBroken or >= MissionInfo.finishConditionEnum.pushBall1BeforeAnim:
+                    raisedBy.Add((m, "the container")); break;
+                case >= MissionInfo.finishConditionEnum.linkLevel1 and <= MissionInfo.finishConditionEnum.linkLevel16:
+                    raisedBy.Add((m, "picture " + (m.finishCondition - MissionInfo.finishConditionEnum.linkLevel1 + 1))); break;
+                case MissionInfo.finishConditionEnum.finishCircle:
+                    raisedBy.Add((m, "the rings")); break;
                 case MissionInfo.finishConditionEnum.arriveMapPos or MissionInfo.finishConditionEnum.passMapPos:
                     p.Check((mapById[m.mapId].scopeList ?? []).Any(s => s.scopeId == m.value1), $"{at}: area {m.value1}"); break;
                 case MissionInfo.finishConditionEnum.triggerBeforeGameMap:
@@ -177,6 +193,17 @@ public class ChapterDataTests
                 p.Check(s.switchList == null || s.switchList.All(switches.Contains), $"{at}: area {s.scopeId} switches");
         }
         Assert.Equal(Enum.GetValues<AttributeInfo.Type>().Order(), eventKinds.Order());
+        foreach (var (m, source) in raisedBy)
+        {
+            bool raised = source switch
+            {
+                "a ball" => ballSources > 0,
+                "the container" => containers > 0,
+                "the rings" => games.Contains((int)DramaSimpGameInfo.SimpleGameType.circle),
+                _ => games.Contains(int.Parse(source["picture ".Length..]) + 2),
+            };
+            p.Check(raised, $"mission {m.missionId}: nothing shipped raises its condition {m.finishCondition} ({source})");
+        }
         Assert.Empty(p.List);
 
         void Events(IEnumerable<AttributeInfo> list, MapInfo map, string at, bool character)
@@ -202,7 +229,10 @@ public class ChapterDataTests
                         }
                         break;
                     case HintInfoA h: Text(h.value, at); break;
-                    case BallInfoA b: p.Check(catalogue.Contains(b.value ?? ""), $"{at}: ball {b.value}"); break;
+                    case BallInfoA b:
+                        p.Check(catalogue.Contains(b.value ?? ""), $"{at}: ball {b.value}");
+                        ballSources++;
+                        break;
                     case ItemA i: p.Check(catalogue.Contains(i.value ?? ""), $"{at}: item {i.value}"); break;
                     case ImageInfoA i:
                         p.Check(File.Exists(Path.Combine(Root, "itemImage", Path.ChangeExtension(i.value ?? "", ".png"))), $"{at}: picture {i.value}");
@@ -211,7 +241,10 @@ public class ChapterDataTests
                         p.Check(File.Exists(Path.Combine(Root, "prefab", "item", Path.ChangeExtension(t.value ?? "", ".json"))), $"{at}: template {t.value}");
                         break;
                     case StartDramaA s: p.Check(int.TryParse(s.value, out int id) && dramaIds.Contains(id), $"{at}: script {s.value}"); break;
-                    case ContainerInfoA: p.Check(character, $"{at}: the container belongs to a character"); break;
+                    case ContainerInfoA:
+                        p.Check(character, $"{at}: the container belongs to a character");
+                        containers++;
+                        break;
                 }
             }
 
@@ -257,7 +290,15 @@ public class ChapterDataTests
                 switch (f)
                 {
                     case DramaSimpGameInfo g: games.Add((int)g.type); break;
-                    case TutorialInfo t: guides.Add(t.tutorialType); break;
+                    case TutorialInfo t:
+                        guides.Add(t.tutorialType);
+                        // The first attack guide leads into the second, whose end starts the chase.
+                        if (t.tutorialType == TutorialInfo.TutorialEnum.fightZombies1)
+                        {
+                            guides.Add(TutorialInfo.TutorialEnum.fightZombies2);
+                            games.Add((int)DramaSimpGameInfo.SimpleGameType.zombie);
+                        }
+                        break;
                     case GetDairyInfo d: diary.Add(d.dairyName!); break;
                     case ObtainItemInfo o: bag.Add(o.itemName!); break;
                     case StartDramaInfo s: next = s.dramaId; break;

@@ -186,6 +186,10 @@ public sealed class ChapterGame : IDisposable
         return true;
     }
 
+    /// <summary>Whether what a guide opened is put away once the guide is done; off, the notebook stays open for
+    /// the player to use.</summary>
+    public bool ClosesTheNotebook { get; set; } = true;
+
     /// <summary>Plays on while a guide is on screen, tapping where it points; false after 30 s of real time.</summary>
     public bool FollowTheGuide() => StepUntil(() => !TapTheGuide() && !GameUIControl.GuidePanel().IsActive);
 
@@ -193,6 +197,7 @@ public sealed class ChapterGame : IDisposable
     /// the heart monitor with a tap, then the book with its cross.</summary>
     private bool PutTheBookAway()
     {
+        if (!ClosesTheNotebook) return false;
         var panels = GameUIControl.Instance?.getPrefabs();
         if (panels == null) return false;
         bool looking = GameUIControl.GuidePanel().IsActive || Host.Runtime.Time.FrameCount - _lastDialogTap < 30;

@@ -20,7 +20,7 @@ public class ChapterPlayThroughTests : IDisposable
         foreach (var folder in _folders) folder.Dispose();
     }
 
-    private static void Expect(ChapterGame g, int map, int mission, int[] finished, string[] bag, string step)
+    internal static void Expect(ChapterGame g, int map, int mission, int[] finished, string[] bag, string step)
     {
         string state = $"{step}: finished [{string.Join(",", g.Missions.missionFinishList)}], bag [{string.Join(",", g.Game.package)}], {g.Describe()}";
         Assert.True(map == g.Map.mapInfoId && mission == g.Missions.missionID, state);
@@ -130,158 +130,6 @@ public class ChapterPlayThroughTests : IDisposable
         Expect(g, 20, 8, [1, 2, 3, 4, 5, 6], ["key", "lamp", "jiankongqi"], "the second chapter opens");
         Assert.True(g.Game.getSwithchValue("hadrikIll") && g.Game.getSwithchValue("lighthouseLit"), "the switches: " + g.Describe());
         Assert.Contains("clock", LocalStorage.getDairy());
-    }
-
-    private static readonly string[] ChapterTwoBag = ["key", "lamp", "jiankongqi"];
-    private static readonly int[] ChapterOneDone = [1, 2, 3, 4, 5, 6];
-
-    private static int[] Done(params int[] more) => [.. ChapterOneDone, .. more];
-
-    /// <summary>The shop owner's whack-a-mole, played with taps on the moles until time is up.</summary>
-    internal static void PlayTheMoles(ChapterGame g)
-    {
-        g.TapElement(g.Npc(13).Node, 40);
-        Assert.True(g.PlayUntil(() => SimpleGameManager.Instance?.dishuPanel is { IsDestroyed: false }), "the moles: " + g.Describe());
-        var panel = SimpleGameManager.Instance!.dishuPanel!;
-        int taps = 0;
-        for (int frame = 0; frame < 30 * 60 && !panel.IsDestroyed; frame++)
-        {
-            g.Host.Step();
-            if (panel.IsDestroyed || panel.timeNum <= 0) continue;
-            for (int k = 1; k <= 5; k++)
-            {
-                var (node, mole) = panel.Hole(k);
-                if (node is not { ActiveSelf: true } || mole is not { _isClick: false } || node.LocalPosition.Y < 0) continue;
-                g.Host.Tap(GameTestHost.ScreenCentre(node.Find("mouse")!));
-                taps++;
-                break;
-            }
-        }
-        Assert.True(taps > 0, "no mole came up");
-        Assert.True(g.Settle(), "after the moles: " + g.Describe());
-        // A first play: the shop owner gives a memory ball.
-        Expect(g, 20, 9, Done(8), [.. ChapterTwoBag, "purple"], "after the moles");
-    }
-
-    /// <summary>The three pictures, each solved in its fewest moves with taps on the puzzle's line buttons; each
-    /// win opens the next and the third brings the word puzzle.</summary>
-    internal static void PlayThePictures(ChapterGame g)
-    {
-        g.TapElement(g.Npc(13).Node, 40);
-        for (int level = 1; level <= 3; level++)
-        {
-            Assert.True(g.PlayUntil(() => SimpleGameManager.Instance?.linkGame is { IsDestroyed: false }), $"picture {level}: " + g.Describe());
-            var game = SimpleGameManager.Instance!.linkGame!;
-            Assert.Equal(9 + level, g.Missions.missionID);
-            // A first play brings a guide over the puzzle: the player follows it, then turns back what is left.
-            Assert.True(g.FollowTheGuide(), $"picture {level}'s guide: " + g.Describe());
-            g.Host.StepSeconds(1.5f);
-            var left = LinkLevel.getLevelInfo(level);
-            left.hiddenCell = [.. Enumerable.Range(0, game.linkCells.Count).Where(c => game.linkCells[c].isFlip)];
-            foreach (var button in global::Qorin.Kivo.Tests.minigames.LinkGameTests.Shortest(left))
-            {
-                g.Host.Tap(GameTestHost.ScreenCentre(game.Node.Find("kuang/btnLayer/" + button)!));
-                g.Host.StepSeconds(0.7f);
-            }
-            Assert.True(game.Solved, $"picture {level} is not solved: " + g.Describe());
-            Assert.True(g.PlayUntil(() => game.IsDestroyed), $"picture {level} stays: " + g.Describe());
-        }
-    }
-
-    /// <summary>A picture of a game's panel is drawn on the screen.</summary>
-    private static bool Drawn(ChapterGame g, global::Kivo.Engine.Ui.Image image) =>
-        image.ActiveSprite?.Texture is { } texture && g.Host.Render().Quads.Any(q => q.Texture == texture && q.Tint.A > 0.3f);
-
-    /// <summary>Types a word on the word puzzle's keys; the outcome script plays, and the town is back.</summary>
-    private static void TypeTheWord(ChapterGame g, string word, int outcome, int mission)
-    {
-        Assert.True(g.PlayUntil(() => SimpleGameManager.Instance?.scrabble is { IsDestroyed: false }), "the word puzzle: " + g.Describe());
-        var puzzle = SimpleGameManager.Instance!.scrabble!;
-        g.Host.StepSeconds(3.5f);
-        Assert.True(Drawn(g, puzzle.Node.Find("letter/A/a")!.GetComponent<global::Kivo.Engine.Ui.Image>()!), "the keyboard is not on the screen");
-        Assert.Equal(mission, g.Missions.missionID);
-        foreach (char c in word)
-        {
-            g.Host.Tap(GameTestHost.ScreenCentre(puzzle.Node.Find("letter/" + char.ToUpperInvariant(c))!));
-            g.Host.Step(2);
-        }
-        Assert.True(g.PlayUntil(() => g.Drama.dramaFinishList.Contains(outcome)), $"the outcome {outcome} of \"{word}\": " + g.Describe());
-        Assert.True(g.Settle(), "after the word: " + g.Describe());
-    }
-
-    /// <summary>The first word guessed right, the second wrong: the story goes on either way.</summary>
-    internal static void PlayTheWords(ChapterGame g)
-    {
-        TypeTheWord(g, "cobra", 75, 13);
-        Expect(g, 20, 13, Done(8, 9, 10, 11, 12), [.. ChapterTwoBag, "purple"], "after the first word");
-        g.TapElement(g.Npc(13).Node, 40);
-        TypeTheWord(g, "zebra", 444, 14);
-        Expect(g, 20, 14, Done(8, 9, 10, 11, 12, 13), [.. ChapterTwoBag, "purple"], "after the second word");
-    }
-
-    /// <summary>The ring garden: its owners talked to in the order that lights all five rings (the fourth's first
-    /// talk is its scene), then a word with Dr Corvane brings the party back to the town.</summary>
-    internal static void PlayTheRings(ChapterGame g)
-    {
-        g.TapElement(g.Npc(13).Node, 40);
-        Assert.True(g.Settle(), "the garden: " + g.Describe());
-        Expect(g, SimpleGameManager.RingsMap, 15, Done(8, 9, 10, 11, 12, 13, 14), [.. ChapterTwoBag, "purple"], "in the garden");
-        Assert.True(g.Game.getSwithchValue(NPC.RingsSwitch), "the rings do not play: " + g.Describe());
-        foreach (int ring in new[] { 2, 2, 3, 4, 4, 4, 5 })
-        {
-            var owner = (NPC)g.Map.getMapNpcByName(Circle.Owners[ring - 1])!;
-            g.TapElement(owner.Node, 40);
-            Assert.True(g.Settle(), $"ring {ring}: " + g.Describe());
-        }
-        Assert.Contains(Circle.EndDrama, g.Drama.dramaFinishList);
-        Assert.False(g.Game.getSwithchValue(NPC.RingsSwitch), "the rings still play: " + g.Describe());
-        Assert.True(g.Map.mapInfoId == SimpleGameManager.RingsMap && g.Missions.missionID == 15, "the rings lit: " + g.Describe());
-
-        g.TapElement(g.Npc(2).Node, 40);
-        Assert.True(g.Settle(), "back from the garden: " + g.Describe());
-        Expect(g, 20, 16, Done(8, 9, 10, 11, 12, 13, 14, 15), [.. ChapterTwoBag, "purple"], "back from the garden");
-        Assert.Contains("hadrik", LocalStorage.getDairy());
-    }
-
-    /// <summary>The ranch: Dr Corvane rides after Dr Varnel's grey horse and taps it once its tip shows; it throws
-    /// him off, and his dropped bag, tapped, ends the trip.</summary>
-    internal static void PlayTheRide(ChapterGame g)
-    {
-        g.TapElement(g.Npc(13).Node, 40);
-        Assert.True(g.Settle(), "the ranch: " + g.Describe());
-        var ride = SimpleGameManager.Instance!.RidingHorse;
-        Assert.True(g.Map.mapInfoId == 570 && g.Missions.missionID == 17 && ride is { runing: true }, "the ride: " + g.Describe());
-        var horse = ride!.VarnelHorse!;
-        for (int frame = 0; frame < 60 * 60 && !ride.Varnel!.Node.ActiveSelf; frame += 15)
-        {
-            if (horse.tips is { } tip && tip.Node.ActiveSelf) g.TapElement(horse.Node, 20);
-            else g.TapMap(new Vector2(horse.Node.LocalPosition.X, horse.Node.LocalPosition.Y));
-            g.Host.Step(15);
-        }
-        Assert.True(ride.Varnel!.Node.ActiveSelf, "Dr Varnel is still on his horse: " + g.Describe());
-        Assert.True(g.Settle(), "thrown off: " + g.Describe());
-        g.TapElement(g.Npc(9).Node);
-        Assert.True(g.Settle(), "back from the ranch: " + g.Describe());
-        string state = $"back from the ranch: finished [{string.Join(",", g.Missions.missionFinishList)}], bag [{string.Join(",", g.Game.package)}], {g.Describe()}";
-        Assert.True(g.Map.mapInfoId == 20 && g.Missions.missionID == 18, state);
-        Assert.True(Done(8, 9, 10, 11, 12, 13, 14, 15, 16, 17).SequenceEqual(g.Missions.missionFinishList), state);
-        Assert.True(new[] { "jiankongqi", "key", "lamp", "purple" }.SequenceEqual(g.Game.package.Order()), state);
-        Assert.True(g.Npc(13).Node.ActiveInHierarchy, "the shop owner is not on the town");
-        Assert.True(MapPathFind.Instance!.mainRole?.npcName == GameConfig.Dr_Varn, "the party's leader after the ride: " + MapPathFind.Instance!.mainRole?.npcName);
-    }
-
-    /// <summary>The title after the story's end (script 999): the title alone, with the ball bar gone and the
-    /// language chosen standing, and a new game starts from the first chapter's first save.</summary>
-    internal static void AtTheTitleAfterTheEnd(ChapterGame g, int languages)
-    {
-        g.TapsTheStartScreen = false;
-        Assert.True(g.PlayUntil(() => StartPanel.Existing() is { } start && start.Node.ActiveInHierarchy && !g.Map.isBuilding),
-            "the title after the end: " + g.Describe());
-        Assert.Equal(20, g.Map.mapInfoId);
-        Assert.False(GameUIControl.ProcessBar().Node.ActiveInHierarchy, "the ball bar stays over the title");
-        Assert.Equal(languages, g.LanguageAnswers);
-        Assert.True(StartPanel.Existing()!.GetComponent<global::Kivo.Engine.Ui.Image>() is { RaycastTarget: true }, "the title after the end takes no tap");
-        Assert.False(g.Game.getSwithchValue("lighthouseLit"), "the new game starts from the chapter's first save");
     }
 
     /// <summary>The lit lighthouse stands on the screen where the dark one stood.</summary>
@@ -529,27 +377,5 @@ public class ChapterPlayThroughTests : IDisposable
         AtHomeWithTheWick(g, "after the continue");
         PlayToQuay(g);
         PlayToEnd(g, help: true);
-    }
-
-    [Fact]
-    public void The_second_chapter_plays_from_the_first_chapters_end()
-    {
-        using var g = new ChapterGame(NewDataFolder());
-        PlayToHome(g);
-        TakeTheWick(g);
-        PlayToQuay(g);
-        PlayToEnd(g, help: true);
-        // The opening's guides: the package icon opens the book, the heart tab the monitor; looked at, both closed.
-        var opening = g.Answered.SkipWhile(a => a != "guide").ToList();
-        Assert.Equal(["guide", "guide", "heart monitor", "notebook"], opening.Take(4));
-        Assert.All(opening.Skip(4), a => Assert.Equal("notebook", a));
-        PlayTheMoles(g);
-        PlayThePictures(g);
-        PlayTheWords(g);
-        PlayTheRings(g);
-        PlayTheRide(g);
-        lock (g.Errors) Assert.Empty(g.Errors);
-        // Each picture's guide, the work log's three (the icon, the tab, the first chapter) and the ride's.
-        Assert.Equal(2 + 3 + 3 + 1, g.Answered.Count(a => a == "guide"));
     }
 }

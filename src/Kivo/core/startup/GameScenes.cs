@@ -48,7 +48,7 @@ public static class GameScenes
     /// player's taps as the game's own do.
     /// </summary>
     public static bool PlaysTheGame(string sceneName) =>
-        sceneName is Main or DEBUG.ChapterDemoScene.Name or DEBUG.ChapterDemoScene.AutoName or DEBUG.ChapterDemoScene.ChoiceName
+        sceneName is Main or DEBUG.ChapterDemoScene.Name or DEBUG.ChapterDemoScene.AutoName or DEBUG.ChapterDemoScene.ChoiceName or DEBUG.ChapterDemoScene.NotebookName
         || DEBUG.MiniGameScene.Names.Contains(sceneName) || DEBUG.GuideDemoScene.Names.Contains(sceneName);
 
     public static void RegisterAll(SceneManager scenes)
@@ -63,6 +63,7 @@ public static class GameScenes
         scenes.Register(DEBUG.ChapterDemoScene.Name, DEBUG.ChapterDemoScene.Build);
         scenes.Register(DEBUG.ChapterDemoScene.AutoName, DEBUG.ChapterDemoScene.BuildAuto);
         scenes.Register(DEBUG.ChapterDemoScene.ChoiceName, DEBUG.ChapterDemoScene.BuildChoice);
+        scenes.Register(DEBUG.ChapterDemoScene.NotebookName, DEBUG.ChapterDemoScene.BuildNotebook);
         scenes.Register(DEBUG.StoryUiDemo.SceneName, DEBUG.StoryUiDemo.Build);
         scenes.Register(DEBUG.OverlayDemoScene.Name, DEBUG.OverlayDemoScene.Build);
         scenes.Register(DEBUG.HudDemoScene.Name, DEBUG.HudDemoScene.Build);
