@@ -144,6 +144,10 @@ public partial class MapCreater : Component
         try
         {
             // 1
+            // The picture set is read and parsed on the pool meanwhile (a large walk grid parses for many ms); a
+            // frame later it is done, and only back-to-back frames (headless) wait for it in step 2.
+            var store = Platform.Resources;
+            var reading = Task.Run(() => ReadMapResource(mapName, store));
             if (showLoading && Runtime?.Scenes.ActiveName == GameScenes.Main && !CurtainShown())
             {
                 loading = GameUIControl.MapLoading();
@@ -152,13 +156,9 @@ public partial class MapCreater : Component
             loadMS(1, "创建地图");
             if (mapResourceData != null) mapClean();
             loadMS(2, "加载HDMap.json");
-            // The picture set is read and parsed on the pool meanwhile: a large walk grid parses for many ms.
-            var store = Platform.Resources;
-            var reading = Task.Run(() => ReadMapResource(mapName, store));
             yield return null;
 
             // 2
-            // A frame later it is done; only back-to-back frames (headless) wait for it here.
             var set = reading.GetAwaiter().GetResult() ?? EmptySet(mapName);
             set.name ??= mapName;
             mapResourceData = set;
