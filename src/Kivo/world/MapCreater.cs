@@ -148,6 +148,9 @@ public partial class MapCreater : Component
             // frame later it is done, and only back-to-back frames (headless) wait for it in step 2.
             var store = Platform.Resources;
             var reading = Task.Run(() => ReadMapResource(mapName, store));
+            // The game's classes are loaded on the pool too: the first exit or area template names its component
+            // by its short name, and finding one loads every class of the game (many ms on a new process).
+            _ = Task.Run(LoadGameTypes);
             if (showLoading && Runtime?.Scenes.ActiveName == GameScenes.Main && !CurtainShown())
             {
                 loading = GameUIControl.MapLoading();
@@ -300,6 +303,18 @@ public partial class MapCreater : Component
         var shown = loading;
         loading = null;
         shown?.close();
+    }
+
+    private static void LoadGameTypes()
+    {
+        try
+        {
+            _ = typeof(MapCreater).Assembly.GetTypes();
+        }
+        catch (System.Reflection.ReflectionTypeLoadException)
+        {
+            // The template lookup meets the same classes and reports what it cannot find.
+        }
     }
 
     // Whether the black curtain is up, without making it: a curtain never made is not shown, and making one for
