@@ -89,7 +89,7 @@ public partial class MapManager
     private IEnumerator RunBuild(MapInfo record, bool showLoading, Action? callBack)
     {
         _elementsAhead = null;
-        mapCreater!.beforeLastStep = MakeElementsAhead(record);
+        mapCreater!.beforeLastStep = MakeElementsAhead(record, ReadCatalogueAhead(record));
         yield return mapCreater.buildHDMap(record.HDMapName ?? "", showLoading, () => AfterPictures(record, callBack));
     }
 
@@ -105,10 +105,12 @@ public partial class MapManager
     // A town's elements made in one frame would stall it (each kind's and each body's first one most), so the
     // build makes them a few a frame before its last step, in the order buildMapElements makes them; the
     // continuation then finds them made and does the rest.
-    private IEnumerator MakeElementsAhead(MapInfo record)
+    private IEnumerator MakeElementsAhead(MapInfo record, Task<CatalogueAhead?>? catalogue)
     {
         var creater = mapCreater;
         if (creater == null) yield break;
+        // Read long before; only back-to-back frames (headless) wait for it here.
+        UseCatalogueAhead(catalogue, record);
         // Each element with its kind: the first of a kind (of a body, for characters) costs many times the rest
         // (its template read, its code's first run), so it goes into a frame only while that frame is nearly empty.
         var work = new List<(string Kind, Action Make)>();
