@@ -255,6 +255,13 @@ public partial class GameManager : Component
         _memoryCheck = StartTask(MemoryCheck());
     }
 
+    /// <summary>Ends the watchdog: a test process holds far more than the game and would see its alert.</summary>
+    internal void StopMemoryCheck()
+    {
+        StopTask(_memoryCheck);
+        _memoryCheck = null;
+    }
+
     private static IEnumerator MemoryCheck()
     {
         var wait = new WaitForSeconds(MemoryCheckSeconds); // one for every round: a wait is only read when yielded

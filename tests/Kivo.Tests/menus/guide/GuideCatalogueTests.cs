@@ -44,7 +44,7 @@ public class GuideCatalogueTests
         if (takeAway == "icon before the tap")
         {
             f.Seconds(0.7f);
-            Assert.True(f.OverlayShown);
+            Assert.True(f.OverlayShown, f.OverlayState);
             f.Book.Menu.packageBtn!.Node.Find("Image")!.SetActive(false);
         }
         // Every alert that shows meanwhile (the memory watchdog of debug mode may raise its own).
@@ -115,7 +115,7 @@ public class GuideCatalogueTests
         f.Book.WaitUntil("the notebook is open", () => f.Book.Opened);
         tabNode.SetActive(true);
         f.WaitUntil("the follow-up points at the tab", () => f.Armed, 200);
-        Assert.True(f.OverlayShown);
+        Assert.True(f.OverlayShown, f.OverlayState);
         Assert.True(f.Guide.Node.SiblingIndex > book.Node.SiblingIndex);
         Assert.True(f.HintShown);
         Assert.Empty(ScreenChecks.Problems(f.Host, map: false)); // the bubble beside the tab stays on the screen
@@ -183,7 +183,7 @@ public class GuideCatalogueTests
         using var f = new GuideFixture();
         f.Guide.RideHorseGuide();
         f.Seconds(1f);
-        Assert.True(f.OverlayShown);
+        Assert.True(f.OverlayShown, f.OverlayState);
         Assert.False(NotebookFixture.Seen(f.Hand));
         Assert.True(f.HintShown);
         Assert.Equal("通过摇杆控制方向\n快去追上其他人吧", f.HintText);
@@ -210,7 +210,7 @@ public class GuideCatalogueTests
         var package = f.Book.Menu.packageBtn!.Node;
         f.Guide.JindutiaoNearByGuide();
         f.Seconds(0.5f);
-        Assert.True(f.OverlayShown);
+        Assert.True(f.OverlayShown, f.OverlayState);
         Assert.False(f.Guide.BgCatchesTaps);
         Assert.Equal(package, f.HitAt(package));
         Assert.Equal(new Vector3(0, 0, -135), f.Hand.LocalEulerAngles);
@@ -275,7 +275,7 @@ public class GuideCatalogueTests
         using var f = new GuideFixture();
         f.Guide.ProgressGuide();
         f.Seconds(1.1f);
-        Assert.True(f.OverlayShown);
+        Assert.True(f.OverlayShown, f.OverlayState);
         // The bar's head is under the overlay; the package icon is not reached by a tap now, so the book opens
         // the way a script or another panel would open it.
         f.Book.Book.Make();
@@ -299,7 +299,7 @@ public class GuideCatalogueTests
         var card = GameUIControl.HintDialog();
         Assert.True(card.Node.ActiveInHierarchy);
         Assert.Equal("需要关联记忆才可以射击", DualLabel.Visible(card.Text, card.Textugui)!.text);
-        Assert.True(f.OverlayShown);
+        Assert.True(f.OverlayShown, f.OverlayState);
         Assert.False(NotebookFixture.Seen(f.Hand));
         f.Tap(f.Book.Menu.packageBtn!.Node);
         f.Host.Step();
@@ -317,7 +317,7 @@ public class GuideCatalogueTests
         Assert.IsType<Guides>(guides);
         guides.RunGuide(TutorialInfo.TutorialEnum.rideHorseTeaching);
         f.Seconds(1f);
-        Assert.True(f.OverlayShown);
+        Assert.True(f.OverlayShown, f.OverlayState);
         var overlay = f.Guide;
         Assert.Same(overlay, GameUIControl.GuidePanel());
         Assert.Equal("guide", overlay.Node.Name);

@@ -13,7 +13,7 @@ public class GuideChainTests
         f.Guide.RunGuide(TutorialInfo.TutorialEnum.reviewTeaching);
 
         f.Seconds(0.5f);
-        Assert.True(f.OverlayShown);
+        Assert.True(f.OverlayShown, f.OverlayState);
         // The game is dimmed under the overlay: its background is drawn across the whole screen.
         var dim = f.Guide.bg!.Color;
         var quads = f.Host.Render().Quads;

@@ -25,6 +25,10 @@ public sealed class GuideFixture : IDisposable
         // The continue's loading screen lies above every panel until it has faded; a tap meanwhile lands on it.
         Host.WaitUntil("the loading screen is gone", () => !GameTestHost.MapBuilding && !GameUIControl.MapLoading().Node.ActiveSelf,
             GameTestHost.WithMaps());
+        // In debug mode the memory watchdog's alert (the test process holds far more than the game) would lie above
+        // the overlay whenever a round falls inside a test.
+        GameManager.Instance!.StopMemoryCheck();
+        if (AlertText == GameManager.MemoryAlert) Tap(AlertDialog.Instance!.okButton!.Node);
     }
 
     public NotebookFixture Book { get; }
@@ -40,6 +44,11 @@ public sealed class GuideFixture : IDisposable
 
     /// <summary>The overlay as the player sees it: drawn above everything and fully faded in.</summary>
     public bool OverlayShown => Guide.IsActive && Guide.guideCanvas!.Alpha > 0.99f && DrawnAbove(Guide.Node);
+
+    /// <summary>What keeps the overlay from being seen, for a failing check's message.</summary>
+    public string OverlayState => $"active {Guide.IsActive}, alpha {Guide.guideCanvas?.Alpha}, drawn over by [" +
+        string.Join(", ", Guide.Node.Parent!.Children.Skip(Guide.Node.SiblingIndex + 1).Where(n => n.ActiveSelf).Select(n => n.Name)) +
+        $"], alert {AlertText ?? "none"}";
 
     /// <summary>No panel shown after it, so none is drawn over it.</summary>
     public static bool DrawnAbove(Node node) => node.Parent!.Children.Skip(node.SiblingIndex + 1).All(n => !n.ActiveSelf);

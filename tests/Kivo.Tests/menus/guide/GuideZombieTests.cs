@@ -59,7 +59,7 @@ public class GuideZombieTests
 
         // The second guide: shown again, the hand a second later, the touch area 0.6 s after that.
         f.Seconds(1.2f);
-        Assert.True(f.OverlayShown);
+        Assert.True(f.OverlayShown, f.OverlayState);
         f.Seconds(0.6f);
         Assert.True(f.Armed);
         Assert.Equal("右边还有一波僵尸\n快攻击他们", f.HintText);
