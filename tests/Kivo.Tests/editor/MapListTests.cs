@@ -6,8 +6,8 @@ namespace Qorin.Kivo.Tests.editor;
 public class MapListTests
 {
     [Theory]
-    [InlineData(0, new[] { 631, 585, 570, 514, 40, 30, 20 })]
-    [InlineData(1, new[] { 632, 571, 515, 21 })]
+    [InlineData(0, new[] { 631, 585, 570, 514, 40, 30, 20, 13 })]
+    [InlineData(1, new[] { 632, 571, 515, 21, 14 })]
     [InlineData(2, new int[0])]
     [InlineData(3, new int[0])]
     public void A_tab_lists_the_maps_of_its_type_in_the_order_of_the_store(int tab, int[] ids)
@@ -61,13 +61,13 @@ public class MapListTests
         f.Tap(row.Node.Find("delete")!);
         Assert.Equal("确定删除 家 ？", AlertDialogText(f));
         f.Answer(ok: false);
-        Assert.Equal(7, f.List.barList.Count);
+        Assert.Equal(8, f.List.barList.Count);
         Assert.NotNull(f.Store.getMapInfo(30));
 
         f.Tap(row.Node.Find("delete")!);
         f.Answer(ok: true);
-        Assert.Equal(new[] { 631, 585, 570, 514, 40, 20 }, f.List.barList.Select(b => b.mapInfoId));
-        Assert.Equal(6 * 44, f.List.contentBody!.Height);
+        Assert.Equal(new[] { 631, 585, 570, 514, 40, 20, 13 }, f.List.barList.Select(b => b.mapInfoId));
+        Assert.Equal(7 * 44, f.List.contentBody!.Height);
         Assert.Null(f.Store.getMapInfo(30));
         Assert.Null(f.FileText("/texture/temp/map/30.json"));
     }

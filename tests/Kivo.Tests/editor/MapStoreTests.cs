@@ -48,10 +48,10 @@ public class MapStoreTests
     {
         using var f = new MapEditFixture();
         var store = f.Store;
-        Assert.Equal(new[] { 632, 631, 585, 571, 570, 515, 514, 40, 30, 21, 20 }, store.mapInfos.Select(m => m.id)); // the loader's order, highest first
+        Assert.Equal(new[] { 632, 631, 585, 571, 570, 515, 514, 40, 30, 21, 20, 14, 13 }, store.mapInfos.Select(m => m.id)); // the loader's order, highest first
         Assert.Equal(30, store.getMapInfo("家")!.id);
         Assert.Equal(-1, store.getMapInfoIdByName("無"));
-        Assert.Equal(new[] { 632, 571, 515, 21 }, store.getMapList(MapInfo.mapTypeEnum.drama).Select(m => m.id));
+        Assert.Equal(new[] { 632, 571, 515, 21, 14 }, store.getMapList(MapInfo.mapTypeEnum.drama).Select(m => m.id));
         Assert.Equal(-1, store.getCurrentMapId());
 
         // Replacing an id that no record has writes nothing.
@@ -68,7 +68,7 @@ public class MapStoreTests
         Assert.Null(store.getMapInfo(40));
         Assert.Null(f.FileText("/texture/temp/map/40.json"));
         store.delMapInfo(40); // nothing left to delete
-        Assert.Equal(10, store.mapInfos.Count);
+        Assert.Equal(12, store.mapInfos.Count);
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public class MapStateTests
         using var host = new HeadlessHost();
         var manager = NewManager(host);
 
-        Assert.Equal([631, 585, 570, 514, 40, 30, 20], manager.getMapList(MapInfo.mapTypeEnum.game).Select(m => m.id));
+        Assert.Equal([631, 585, 570, 514, 40, 30, 20, 13], manager.getMapList(MapInfo.mapTypeEnum.game).Select(m => m.id));
         Assert.Null(manager.getCurrentMap());
         manager.mapInfoId = 21;
         Assert.Equal("town", manager.getCurrentMap()!.HDMapName);
