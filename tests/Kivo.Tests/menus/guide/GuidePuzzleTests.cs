@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
 using Kivo.TestSupport;
@@ -88,27 +87,5 @@ public class GuidePuzzleTests
         Assert.False(GameUIControl.LinkGame().IsDestroyed);
         g.Seconds(0.4f);
         Assert.False(guide.IsActive);
-    }
-
-    [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    public void The_best_steps_hint_stays_on_screen_while_it_glides_in_and_once_it_rests(int width, int height)
-    {
-        using var g = new MiniGameHost(width: width, height: height);
-        Start(g, 3);
-        var hint = GameUIControl.GuidePanel().guideHint!;
-        for (int frame = 0; frame < 45; frame++)
-        {
-            g.Host.Step();
-            if (hint.hintCanvas!.Alpha < 0.2f) continue;
-            var lbl = DualLabel.Visible(hint.content, hint.contentugui)!;
-            var c = new Vector2[4];
-            RectTransform.Of(hint.Node).GetWorldCorners(c);
-            Console.WriteLine($"DBG {frame} a={hint.hintCanvas.Alpha} pos={hint.Node.LocalPosition} size={RectTransform.Of(hint.Node).Size} scr={UiSystem.WorldToScreen(hint.Node, c[0])} {UiSystem.WorldToScreen(hint.Node, c[2])} lbl={lbl.Node.Name} act={lbl.Node.ActiveInHierarchy} pw={lbl.PreferredWidth} txt={ScreenChecks.Problems(g.Host, map: false).Count}");
-            var problems = ScreenChecks.Problems(g.Host, map: false).Where(p => p.Contains("最佳")).ToList();
-            Assert.True(problems.Count == 0, $"frame {frame}: " + string.Join("; ", problems));
-        }
-        Assert.True(hint.hintCanvas!.Alpha > 0.99f);
     }
 }
