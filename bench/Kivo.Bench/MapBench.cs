@@ -145,6 +145,7 @@ public sealed class MapBuildBench : IBench
     {
         var totals = new List<double>();
         var longest = new List<double>();
+        var frameLines = new List<string>();
         for (int run = 0; run < ColdRuns; run++)
         {
             var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
@@ -160,6 +161,8 @@ public sealed class MapBuildBench : IBench
                 Console.WriteLine("map-build, cold: skipped (no window, or the build failed)");
                 return;
             }
+            if (output.Split('\n').FirstOrDefault(l => l.StartsWith("frames ", StringComparison.Ordinal)) is { } each)
+                frameLines.Add(each.Trim());
             var parts = line.Split(' ');
             totals.Add(double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
             longest.Add(double.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture));
@@ -167,13 +170,15 @@ public sealed class MapBuildBench : IBench
         Console.WriteLine($"3000 x 2000 set, every layer, 60 elements, in the window; main-thread work of the build's frames and the {FramesAfter} after");
         Console.WriteLine($"  cold (a new process each, {ColdRuns} runs): whole build {Spread.Of(totals, "F1", " ms")}");
         Console.WriteLine($"                                     longest frame {Spread.Of(longest, "F1", " ms")}");
+        foreach (var f in frameLines) Console.WriteLine("    " + f.Replace("frames ", "frame by frame (ms): ", StringComparison.Ordinal));
     }
 
     /// <summary>One build in a new window of this process, printed as "built TOTAL LONGEST FRAMES".</summary>
     public static void Once(string root) => BenchWindow.Run("map-build, cold: ", host =>
     {
-        var (total, longest, frames) = InWindow(host, 1)[0];
+        var (total, longest, frames, each) = InWindow(host, 1)[0];
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"built {total:F2} {longest:F2} {frames}"));
+        Console.WriteLine("frames " + string.Join(" ", each.Select(f => f.ToString("F1", System.Globalization.CultureInfo.InvariantCulture))));
     }, root);
 
     private static void Warm(string root) => BenchWindow.Run("map-build, warm: ", host =>
@@ -184,14 +189,14 @@ public sealed class MapBuildBench : IBench
         Console.WriteLine($"                                          longest frame {Spread.Of(runs.Select(r => r.Longest).ToList(), "F1", " ms")}");
     }, root);
 
-    private static List<(double Total, double Longest, int Frames)> InWindow(WindowHost host, int builds)
+    private static List<(double Total, double Longest, int Frames, List<double> Each)> InWindow(WindowHost host, int builds)
     {
         GameScenes.RegisterAll(host.Runtime.Scenes);
         host.Runtime.SetService(new NoStartUpFlow());
         host.Runtime.Scenes.Load(GameScenes.Main);
         host.Frame();
         MapManager.Instance!.loadData();
-        var results = new List<(double, double, int)>();
+        var results = new List<(double, double, int, List<double>)>();
         for (int b = 0; b < builds; b++)
         {
             bool done = false;
@@ -210,7 +215,7 @@ public sealed class MapBuildBench : IBench
                 host.Frame();
                 work.Add(host.LastFrameWork * 1000);
             }
-            results.Add((work.Sum(), work.Max(), work.Count));
+            results.Add((work.Sum(), work.Max(), work.Count, work));
         }
         return results;
     }

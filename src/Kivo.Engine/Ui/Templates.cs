@@ -511,6 +511,22 @@ public static class Templates
         }
     }
 
+    // A full name is looked up in each assembly directly: indexing every type of the game's assemblies loads them
+    // all, many ms for the first template that names a game component.
+    private static Type? ByFullName(string name)
+    {
+        if (!name.Contains('.')) return null;
+        var engine = typeof(Component).Assembly;
+        string engineName = engine.GetName().Name ?? "";
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (asm.IsDynamic || asm != engine && !asm.GetReferencedAssemblies().Any(r => r.Name == engineName)) continue;
+            var ty = asm.GetType(name, throwOnError: false);
+            if (ty != null && !ty.IsAbstract && typeof(Component).IsAssignableFrom(ty)) return ty;
+        }
+        return null;
+    }
+
     /// <summary>A component type by its class name: the UI widgets, then any loaded component class of that name.</summary>
     public static Type? FindType(string name)
     {
@@ -519,7 +535,7 @@ public static class Templates
             if (TypeCache.TryGetValue(name, out var cached)) return cached;
             var own = typeof(Templates).Assembly.GetType("Kivo.Engine.Ui." + name);
             Type? found = own != null && typeof(Component).IsAssignableFrom(own) ? own : null;
-            if (found == null && !ComponentTypes.TryGetValue(name, out found))
+            if (found == null && !ComponentTypes.TryGetValue(name, out found) && (found = ByFullName(name)) == null)
             {
                 IndexNewAssemblies();
                 ComponentTypes.TryGetValue(name, out found);

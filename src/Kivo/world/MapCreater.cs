@@ -144,7 +144,14 @@ public partial class MapCreater : Component
         try
         {
             // 1
-            if (showLoading && Runtime?.Scenes.ActiveName == GameScenes.Main && !GameUIControl.BlackCurtain().isShow())
+            // The picture set is read and parsed on the pool meanwhile (a large walk grid parses for many ms); a
+            // frame later it is done, and only back-to-back frames (headless) wait for it in step 2.
+            var store = Platform.Resources;
+            var reading = Task.Run(() => ReadMapResource(mapName, store));
+            // The game's classes are loaded on the pool too: the first exit or area template names its component
+            // by its short name, and finding one loads every class of the game (many ms on a new process).
+            _ = Task.Run(LoadGameTypes);
+            if (showLoading && Runtime?.Scenes.ActiveName == GameScenes.Main && !CurtainShown())
             {
                 loading = GameUIControl.MapLoading();
                 loading.show();
@@ -155,7 +162,7 @@ public partial class MapCreater : Component
             yield return null;
 
             // 2
-            var set = ReadMapResource(mapName) ?? EmptySet(mapName);
+            var set = reading.GetAwaiter().GetResult() ?? EmptySet(mapName);
             set.name ??= mapName;
             mapResourceData = set;
             PrefetchPictures(set);
@@ -297,6 +304,29 @@ public partial class MapCreater : Component
         loading = null;
         shown?.close();
     }
+
+    private static void LoadGameTypes()
+    {
+        try
+        {
+            _ = typeof(MapCreater).Assembly.GetTypes();
+        }
+        catch (System.Reflection.ReflectionTypeLoadException)
+        {
+            // The template lookup meets the same classes and reports what it cannot find.
+        }
+    }
+
+    // Whether the black curtain is up, without making it: a curtain never made is not shown, and making one for
+    // the question costs the first build a template read and many ms.
+    private static bool CurtainShown()
+    {
+        if (GameUIControl.Instance is { } panels && !(panels.getPrefabs().TryGetValue(BlackCurtainKey, out var curtain) && !curtain.IsDestroyed))
+            return false;
+        return GameUIControl.BlackCurtain().isShow();
+    }
+
+    private const string BlackCurtainKey = "game/blackCurtain";
 
     private static MapResource EmptySet(string name)
     {
@@ -583,11 +613,14 @@ public partial class MapCreater : Component
     /// is missing, it does not parse or its size cannot be a map (each logged with the name). A walk grid of the
     /// wrong length is logged; the record still comes back for its pictures.
     /// </summary>
-    public static MapResource? ReadMapResource(string? name)
+    public static MapResource? ReadMapResource(string? name) => ReadMapResource(name, Platform.Resources);
+
+    /// <summary>As <see cref="ReadMapResource(string?)"/> from the given resources (any thread).</summary>
+    public static MapResource? ReadMapResource(string? name, ResourceStore store)
     {
         var path = ResourceNames.Child(HDMapDataFolder, name, "picture set");
         if (path == null) return null;
-        var text = Platform.Resources.LoadText(path);
+        var text = store.LoadText(path);
         if (text == null)
         {
             Log.Error($"can not load: {path} (picture set \"{name}\")");

@@ -89,7 +89,7 @@ public partial class MapManager
     private IEnumerator RunBuild(MapInfo record, bool showLoading, Action? callBack)
     {
         _elementsAhead = null;
-        mapCreater!.beforeLastStep = MakeElementsAhead(record);
+        mapCreater!.beforeLastStep = MakeElementsAhead(record, ReadCatalogueAhead(record));
         yield return mapCreater.buildHDMap(record.HDMapName ?? "", showLoading, () => AfterPictures(record, callBack));
     }
 
@@ -97,21 +97,28 @@ public partial class MapManager
     /// rest wait for the next frame (at least one is made a frame).</summary>
     public const double ElementsMsPerFrame = 10;
 
+    private static bool Room(double spentMs, bool kindMade) => spentMs < (kindMade ? ElementsMsPerFrame : ElementsMsPerFrame / 4);
+
     // The record whose exits, characters, items and areas the build made ahead of its end.
     private MapInfo? _elementsAhead;
 
     // A town's elements made in one frame would stall it (each kind's and each body's first one most), so the
     // build makes them a few a frame before its last step, in the order buildMapElements makes them; the
     // continuation then finds them made and does the rest.
-    private IEnumerator MakeElementsAhead(MapInfo record)
+    private IEnumerator MakeElementsAhead(MapInfo record, Task<CatalogueAhead?>? catalogue)
     {
         var creater = mapCreater;
         if (creater == null) yield break;
-        var work = new List<Action>();
-        foreach (var e in Entries(record.exportList, record, "exit")) work.Add(() => creater.createExport(e));
-        foreach (var n in Entries(record.npcList, record, "character")) work.Add(() => CreateNpcOnce(n));
-        foreach (var i in Entries(record.itemList, record, "item")) work.Add(() => creater.createItem(i));
-        foreach (var s in Entries(record.scopeList, record, "area")) work.Add(() => creater.createScope(s));
+        // Read long before; only back-to-back frames (headless) wait for it here.
+        UseCatalogueAhead(catalogue, record);
+        // Each element with its kind: the first of a kind (of a body, for characters) costs many times the rest
+        // (its template read, its code's first run), so it goes into a frame only while that frame is nearly empty.
+        var work = new List<(string Kind, Action Make)>();
+        foreach (var e in Entries(record.exportList, record, "exit")) work.Add(("exit", () => creater.createExport(e)));
+        foreach (var n in Entries(record.npcList, record, "character")) work.Add(("character " + n.typeName, () => CreateNpcOnce(n)));
+        foreach (var i in Entries(record.itemList, record, "item")) work.Add(("item", () => creater.createItem(i)));
+        foreach (var s in Entries(record.scopeList, record, "area")) work.Add(("area", () => creater.createScope(s)));
+        var made = new HashSet<string>(StringComparer.Ordinal);
         int at = 0;
         while (at < work.Count)
         {
@@ -121,8 +128,12 @@ public partial class MapManager
             long started = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
-                do work[at++]();
-                while (at < work.Count && System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds < ElementsMsPerFrame);
+                do
+                {
+                    made.Add(work[at].Kind);
+                    work[at++].Make();
+                }
+                while (at < work.Count && Room(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds, made.Contains(work[at].Kind)));
             }
             catch (Exception e)
             {
