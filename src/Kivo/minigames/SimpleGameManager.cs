@@ -201,12 +201,13 @@ public sealed class SimpleGameManager : Component, ISimpleGames, IRingsPuzzle
         StandardCurtain();
         StartTask(GameUtil.ScheduleOnce(() =>
         {
+            // The strip is drawn above the curtain: it leaves whether or not the bar was up.
+            GameUIControl.MenuArea().closeRightnow();
             if (!BarShown) return;
             var bar = GameUIControl.MainProcessBar();
             bar.setHideOrNotNoVoice(true, 0);
             bar.setBarApha(0, 0);
             bar.closespecialNosetlocalstorage();
-            GameUIControl.MenuArea().closeRightnow();
         }));
         Launch(() => DishuPanel().PlayGame(), DishuDelay);
     }
@@ -219,8 +220,9 @@ public sealed class SimpleGameManager : Component, ISimpleGames, IRingsPuzzle
             bar.setHideOrNotNoVoice(true, 0.4f);
             bar.setBarApha(0, 0.5f);
             bar.closespecialNosetlocalstorage();
-            GameUIControl.MenuArea().close();
         }
+        // The strip is drawn above the curtain: it leaves whether or not the bar was up.
+        GameUIControl.MenuArea().close();
         StandardCurtain();
         Launch(() => Scrabble().PlayGame(num), ScrabbleDelay);
     }

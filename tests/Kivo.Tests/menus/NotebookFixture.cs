@@ -13,7 +13,7 @@ namespace Qorin.Kivo.Tests.menus;
 /// </summary>
 public sealed class NotebookFixture : IDisposable
 {
-    public NotebookFixture(Action? prepareStore = null, string? dataRoot = null)
+    public NotebookFixture(Action? prepareStore = null, string? dataRoot = null, int width = 1280, int height = 720)
     {
         Game = new GameFixture(() =>
         {
@@ -23,7 +23,7 @@ public sealed class NotebookFixture : IDisposable
                 LocalStorage.setMissionID(3);
             }
             prepareStore?.Invoke();
-        }, dataRoot);
+        }, dataRoot, width, height);
         if (!Game.StepUntilLogged("continue: on map 20")) throw new InvalidOperationException("the game did not continue onto the town");
         WaitUntil("the package icon takes taps", () => Menu.TakesTaps);
         // After a build that took long (its pictures decode on worker threads) the loading screen holds a while, and

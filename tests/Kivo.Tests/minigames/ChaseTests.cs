@@ -1,4 +1,6 @@
 using System.Numerics;
+using Kivo.Engine.Runtime;
+using Kivo.Engine.Rendering;
 using Kivo.Engine.Tweening;
 using Kivo.Engine.Ui;
 using Kivo.TestSupport;
@@ -70,6 +72,55 @@ public sealed class ChaseTests
         Assert.Equal(ZombieManager.EndDrama, g.Drama.dramaID);
         g.Seconds(1);
         Assert.True(weapon.IsDestroyed, "the fire button is gone with the chase");
+    }
+
+    private static RectF OnScreen(Node node)
+    {
+        var c = new Vector2[4];
+        RectTransform.Of(node).GetWorldCorners(c);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in c)
+        {
+            var q = UiSystem.WorldToScreen(node, p);
+            min = Vector2.Min(min, q);
+            max = Vector2.Max(max, q);
+        }
+        return RectF.FromMinMax(min, max);
+    }
+
+    // The ball bar is the heads-up panel that stays on the game maps; only the menu button and the life-stage bar
+    // keep away from the graveyard.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_ball_bar_stays_on_the_graveyard_clear_of_the_fire_button_and_is_there_after_the_chase(int width, int height)
+    {
+        using var g = new MiniGameHost(barShown: true, map: ChaseMap, mainRole: GameConfig.Dr_Varn, width: width, height: height);
+        var balls = GameUIControl.ProcessBar();
+        balls.show();
+        LocalStorage.setZomberLevel(0);
+        g.Launcher.startSimpGame(DramaSimpGameInfo.SimpleGameType.zombie);
+        g.Seconds(1.5f);
+        var plate = balls.Node.Find("bg")!.GetComponent<Image>()!;
+        Assert.True(g.Seen(plate), "the ball bar is drawn during the chase");
+        Assert.False(RingsTests.MenuShown(), "no menu button on 514");
+        Assert.False(GameUIControl.MainProcessBar().Node.ActiveInHierarchy, "no life-stage bar on 514");
+        var fire = OnScreen(GameUIControl.ZombieWeapon().Node.GetComponent<Image>()!.Node);
+        var bar = OnScreen(plate.Node);
+        Assert.True(fire.X >= bar.XMax || fire.XMax <= bar.X || fire.Y >= bar.YMax || fire.YMax <= bar.Y,
+            $"the ball bar {bar} lies over the fire button {fire}");
+        Assert.True(new RectF(0, 0, width, height).Contains(bar.Center));
+
+        var player = g.Launcher.Zombie!.npc_varnel!;
+        Enter(g, player, "mission 3");
+        g.Game.WaitUntil("the chase's end is played back to the town",
+            () => { g.Seconds(0.5f, tapThrough: true); return !g.Drama.playing && MapManager.Instance!.mapInfoId == 20 && !GameTestHost.MapBuilding; },
+            GameTestHost.WithMaps(400));
+        Assert.Contains(ZombieManager.EndDrama, g.Drama.dramaFinishList);
+        g.Seconds(1);
+        Assert.True(LocalStorage.getProcessBarShow());
+        Assert.True(g.Seen(plate), "the ball bar is drawn on the town after the chase");
     }
 
     public enum Hazard { Zombie, Nail, Stone }

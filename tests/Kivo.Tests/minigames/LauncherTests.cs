@@ -63,7 +63,7 @@ public sealed class LauncherTests
     [InlineData(1, false)]
     [InlineData(2, true)]
     [InlineData(2, false)]
-    public void The_bar_and_menu_leave_only_when_the_bar_is_shown_and_the_stored_flag_stays(int type, bool barShown)
+    public void The_bar_leaves_only_when_shown_the_menu_always_and_the_stored_flag_stays(int type, bool barShown)
     {
         using var g = new MiniGameHost(barShown);
         var bar = GameUIControl.MainProcessBar();
@@ -75,9 +75,37 @@ public sealed class LauncherTests
         Assert.Equal(barShown, LocalStorage.getMainProcessBarShow());
         var group = menu.GetComponent<global::Kivo.Engine.Ui.CanvasGroup>();
         bool menuVisible = menu.Node.ActiveInHierarchy && (group == null || group.Alpha > 0.5f);
-        Assert.Equal(!barShown, menuVisible);
+        // The package icon would lie on the black curtain: it leaves either way.
+        Assert.False(menuVisible);
         // The curtain covers the switch either way.
         Assert.True(GameUIControl.BlackCurtain().Node.ActiveInHierarchy);
+    }
+
+    [Theory]
+    // game type, the life-stage bar shown
+    [InlineData(1, true)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(2, false)]
+    public void The_package_icon_is_not_seen_on_the_black_curtain_of_a_launch(int type, bool barShown)
+    {
+        using var g = new MiniGameHost(barShown);
+        var menu = GameUIControl.MenuArea();
+        var curtain = GameUIControl.BlackCurtain();
+        g.Seconds(0.6f);
+        Assert.True(g.Seen(menu.ImageJpg!), "the package icon before the launch");
+        // As the scene script that asks for the game ends: the strip comes back, then the launch.
+        menu.show();
+        g.Launcher.startSimpGame((DramaSimpGameInfo.SimpleGameType)type);
+        int black = 0;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            g.Host.Step();
+            if (!curtain.Node.ActiveInHierarchy || curtain.self!.Color.A < 0.95f) continue;
+            black++;
+            Assert.False(g.Seen(menu.ImageJpg!), $"frame {frame}: the package icon is drawn over the black curtain");
+        }
+        Assert.True(black > 0, "the curtain never went black");
     }
 
     [Fact]

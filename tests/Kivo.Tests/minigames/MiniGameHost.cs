@@ -12,9 +12,10 @@ namespace Qorin.Kivo.Tests.minigames;
 /// </summary>
 internal sealed class MiniGameHost : IDisposable
 {
-    public MiniGameHost(bool barShown = false, int map = 20, string? mainRole = null, Action<MapManager>? beforeBuild = null)
+    public MiniGameHost(bool barShown = false, int map = 20, string? mainRole = null, Action<MapManager>? beforeBuild = null,
+        int width = 1280, int height = 720)
     {
-        Game = new GameTestHost();
+        Game = new GameTestHost((string?)null, width, height);
         Host.Runtime.SetService(new NoStartUpFlow());
         Game.Boot(GameScenes.Main);
         var game = GameManager.Instance!;

@@ -14,11 +14,10 @@ internal static class DemoOpening
         return maps;
     }
 
-    /// <summary>The maps, with Dr Corvane as the main role; the missions too, which the town's characters ask for.</summary>
+    /// <summary>The maps, with Dr Corvane as the main role.</summary>
     public static MapManager Town()
     {
         var maps = Maps();
-        MissionManager.Instance!.loadData();
         LocalStorage.setMainRoleName(GameConfig.Dr_Corvane);
         return maps;
     }

@@ -134,7 +134,8 @@ public sealed class GuideHint : Component
             var p = new Vector2(hx + size.X * s * (iszhengx ? 0.5f : -0.5f) + s * tempx, hy + size.Y * s * (iszhengy ? 0.5f : -0.5f) + s * tempy);
             var k = Kept(p);
             Node.LocalPosition = new Vector3(k, 0);
-            showT(new Vector2(k.X + 5, k.Y));
+            // The nudge aside is kept on screen too: at the edge it would push the bubble past it.
+            showT(Kept(new Vector2(k.X + 5, k.Y)));
         });
 
     public void showFightZom(GuideHand guideHand, string content) => Show(content, layout, () =>
@@ -156,8 +157,8 @@ public sealed class GuideHint : Component
         Log.Info("hint的高: = " + size.Y * s);
         StartTask(GameUtil.ScheduleOnce(() =>
         {
-            var k = Kept(p);
-            Node.LocalPosition = new Vector3(k.X + 10, k.Y, 0);
+            var k = Kept(Kept(p) + new Vector2(10, 0));
+            Node.LocalPosition = new Vector3(k, 0);
             Node.Parent?.GetComponent<GuidePanel>()?.SetAlpha(0);
             if (hintCanvas != null) hintCanvas.Alpha = 0;
         }));
@@ -192,7 +193,8 @@ public sealed class GuideHint : Component
     public void showFanqiu3(GuideHand guideHand, string content) => Show(content, huiguLayout, () =>
     {
         var h = Hand(guideHand);
-        showT(new Vector2(h.X + 290 * scaleX, h.Y - 124 * scaleX));
+        // It glides in from the right, but starts inside the screen: seen as it fades in, it is never cut off.
+        showT(Kept(new Vector2(h.X + 290 * scaleX, h.Y - 124 * scaleX)));
         StartTask(GameUtil.ScheduleOnce(() =>
         {
             float target = h.X + 52;
@@ -224,8 +226,7 @@ public sealed class GuideHint : Component
     public void StayInTheScreen(float x, float y)
     {
         Node.LocalPosition = new Vector3(x, y, 0);
-        var k = Kept(new Vector2(x, y));
-        showT(new Vector2(k.X + 10, k.Y));
+        showT(Kept(Kept(new Vector2(x, y)) + new Vector2(10, 0)));
     }
 
     private void FollowLanguage()

@@ -11,9 +11,9 @@ public sealed class GameFixture : IDisposable
     private readonly GameTestHost _game;
 
     /// <param name="dataRoot">The data folder; none gives a temporary one of its own.</param>
-    public GameFixture(Action? prepareStore = null, string? dataRoot = null)
+    public GameFixture(Action? prepareStore = null, string? dataRoot = null, int width = 1280, int height = 720)
     {
-        _game = dataRoot == null ? new GameTestHost() : new GameTestHost((string?)null, dataRoot: dataRoot);
+        _game = new GameTestHost((string?)null, width, height, dataRoot);
         Host.Runtime.MakeCurrent();
         prepareStore?.Invoke();
         _game.Boot(GameScenes.Main);

@@ -13,7 +13,7 @@ namespace Qorin.Kivo.Tests.menus.guide;
 /// </summary>
 public sealed class GuideFixture : IDisposable
 {
-    public GuideFixture(bool debug = false, Action? prepareStore = null)
+    public GuideFixture(bool debug = false, Action? prepareStore = null, int width = 1280, int height = 720)
     {
         Book = new NotebookFixture(() =>
         {
@@ -21,7 +21,7 @@ public sealed class GuideFixture : IDisposable
             LocalStorage.setProcessBarShow(true);
             if (debug) Platform.Settings.SetInt(DebugMode.SettingKey, 1);
             prepareStore?.Invoke();
-        });
+        }, width: width, height: height);
         // The continue's loading screen lies above every panel until it has faded; a tap meanwhile lands on it.
         Host.WaitUntil("the loading screen is gone", () => !GameTestHost.MapBuilding && !GameUIControl.MapLoading().Node.ActiveSelf,
             GameTestHost.WithMaps());

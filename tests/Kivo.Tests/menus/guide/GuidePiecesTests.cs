@@ -154,6 +154,7 @@ public class GuidePiecesTests
 
     [Theory]
     // hand local x, y; flags and offsets of the placement -> the bubble's kept place, shown 5 units further right
+    // where that stays on the screen
     [InlineData(0, 0, false, false, -32, -60)]
     [InlineData(540, 0, true, false, 48, -50)] // right edge
     [InlineData(0, 330, true, true, 0, 0)] // top edge
@@ -176,7 +177,9 @@ public class GuidePiecesTests
         var proposed = new Vector2(hx + size.X * s * (zx ? 0.5f : -0.5f) + s * tx, hy + size.Y * s * (zy ? 0.5f : -0.5f) + s * ty);
         var kept = GuideHint.KeepOnScreen(proposed, screen, size, s);
         f.Seconds(0.5f);
-        Assert.Equal(kept.X + 5, f.Hint.Node.LocalPosition.X, 2);
+        var shown = GuideHint.KeepOnScreen(kept + new Vector2(5, 0), screen, size, s);
+        Assert.Equal(hx == 540 ? kept.X : kept.X + 5, shown.X, 2); // at the right edge the nudge is held back
+        Assert.Equal(shown.X, f.Hint.Node.LocalPosition.X, 2);
         Assert.Equal(kept.Y, f.Hint.Node.LocalPosition.Y, 2);
         Assert.True(f.HintShown);
         // Its alpha is its own: the overlay can go and the hint stays.
