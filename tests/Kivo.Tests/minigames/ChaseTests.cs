@@ -74,21 +74,6 @@ public sealed class ChaseTests
         Assert.True(weapon.IsDestroyed, "the fire button is gone with the chase");
     }
 
-    private static RectF OnScreen(Node node)
-    {
-        var c = new Vector2[4];
-        RectTransform.Of(node).GetWorldCorners(c);
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var p in c)
-        {
-            var q = UiSystem.WorldToScreen(node, p);
-            min = Vector2.Min(min, q);
-            max = Vector2.Max(max, q);
-        }
-        return RectF.FromMinMax(min, max);
-    }
-
     // The ball bar is the heads-up panel that stays on the game maps; only the menu button and the life-stage bar
     // keep away from the graveyard.
     [Theory]
@@ -106,8 +91,8 @@ public sealed class ChaseTests
         Assert.True(g.Seen(plate), "the ball bar is drawn during the chase");
         Assert.False(RingsTests.MenuShown(), "no menu button on 514");
         Assert.False(GameUIControl.MainProcessBar().Node.ActiveInHierarchy, "no life-stage bar on 514");
-        var fire = OnScreen(GameUIControl.ZombieWeapon().Node.GetComponent<Image>()!.Node);
-        var bar = OnScreen(plate.Node);
+        var fire = ScreenChecks.ScreenRect(GameUIControl.ZombieWeapon().Node.GetComponent<Image>()!.Node);
+        var bar = ScreenChecks.ScreenRect(plate.Node);
         Assert.True(fire.X >= bar.XMax || fire.XMax <= bar.X || fire.Y >= bar.YMax || fire.YMax <= bar.Y,
             $"the ball bar {bar} lies over the fire button {fire}");
         Assert.True(new RectF(0, 0, width, height).Contains(bar.Center));

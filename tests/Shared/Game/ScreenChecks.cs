@@ -53,6 +53,22 @@ public static class ScreenChecks
     public static Vector2 OnScreen(Node node, Vector2 local = default) =>
         Canvas.Find(node)?.WorldToScreenPoint(node.TransformPoint(local)) ?? new Vector2(float.NaN);
 
+    /// <summary>The screen rectangle a node's box covers, in UI screen units.</summary>
+    public static RectF ScreenRect(Node node)
+    {
+        var c = new Vector2[4];
+        RectTransform.Of(node).GetWorldCorners(c);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in c)
+        {
+            var q = UiSystem.WorldToScreen(node, p);
+            min = Vector2.Min(min, q);
+            max = Vector2.Max(max, q);
+        }
+        return RectF.FromMinMax(min, max);
+    }
+
     private static void MainRoleAndMap(RecordingRenderContext frame, RectF screen, List<string> problems)
     {
         var main = MapPathFind.Instance?.mainRole;

@@ -13,21 +13,6 @@ public class GuideHintPlacementTests
 {
     private const float Slack = 4;
 
-    private static RectF OnScreen(Node node)
-    {
-        var c = new Vector2[4];
-        RectTransform.Of(node).GetWorldCorners(c);
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var p in c)
-        {
-            var q = UiSystem.WorldToScreen(node, p);
-            min = Vector2.Min(min, q);
-            max = Vector2.Max(max, q);
-        }
-        return RectF.FromMinMax(min, max);
-    }
-
     /// <summary>The frames on which the bubble was seen; fails on the first one that leaves the screen.</summary>
     private static int Watch(HeadlessHost host, GuideHint hint, string what, int frames, Func<bool>? tap = null)
     {
@@ -40,7 +25,7 @@ public class GuideHintPlacementTests
             if (hint.hintCanvas!.Alpha < 0.05f || hint.Node.LocalPosition == GuideHint.Parked) continue;
             if (DualLabel.Visible(hint.content, hint.contentugui) is not { } label || string.IsNullOrEmpty(label.text)) continue;
             seen++;
-            var box = OnScreen(hint.Node);
+            var box = ScreenChecks.ScreenRect(hint.Node);
             Assert.True(box.X >= screen.X - Slack && box.Y >= screen.Y - Slack && box.XMax <= screen.XMax + Slack && box.YMax <= screen.YMax + Slack,
                 $"{what} at {screen.Width}x{screen.Height}, frame {frame}: the hint \"{label.text}\" at {box} leaves the screen (alpha {hint.hintCanvas.Alpha})");
         }
