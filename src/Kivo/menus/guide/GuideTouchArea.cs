@@ -33,12 +33,17 @@ public sealed class GuideTouchArea : Component, IPointerClickHandler
 
     public void show(Vector2 worldPosition, Vector2 size, Vector2 pivot, ClickCallBack? callback)
     {
+        Open(size, pivot, callback);
+        Node.Position = new Vector3(worldPosition, 0);
+    }
+
+    private void Open(Vector2 size, Vector2 pivot, ClickCallBack? callback)
+    {
         Bind();
         Node.SetActive(true);
         var rt = RectTransform.Of(Node);
         rt.Pivot = pivot;
         rt.SetSize(size);
-        Node.Position = new Vector3(worldPosition, 0);
         this.callback = callback;
     }
 
@@ -68,14 +73,9 @@ public sealed class GuideTouchArea : Component, IPointerClickHandler
 
     public void showBendi(Vector2 worldPosition, Vector2 size, Vector3 scale, Vector2 pivot, ClickCallBack? callback)
     {
-        Bind();
-        Node.SetActive(true);
-        var rt = RectTransform.Of(Node);
-        rt.Pivot = pivot;
-        rt.SetSize(size);
+        Open(size, pivot, callback);
         Node.LocalPosition = new Vector3(worldPosition, 0);
         Node.LocalScale = scale;
-        this.callback = callback;
     }
 
     public void close()
