@@ -90,6 +90,7 @@ public partial class MapManager
     {
         _elementsAhead = null;
         mapCreater!.beforeLastStep = MakeElementsAhead(record, ReadCatalogueAhead(record));
+        mapCreater.templatesAhead = MapCreater.ElementTemplates(record);
         yield return mapCreater.buildHDMap(record.HDMapName ?? "", showLoading, () => AfterPictures(record, callBack));
     }
 

@@ -14,14 +14,21 @@ public sealed class MapPictureLoader
 {
     private readonly Dictionary<string, Task<Texture?>> _pending = new(StringComparer.Ordinal);
 
-    /// <summary>Starts decoding the picture at <paramref name="path"/> unless it is cached or under way.</summary>
-    public void Prefetch(string? path)
+    /// <summary>Decodes started elsewhere (<see cref="StartDecode"/> on the pool), taken as if prefetched here.</summary>
+    public void Adopt(IReadOnlyDictionary<string, Task<Texture?>> decodes)
     {
-        if (path == null || _pending.ContainsKey(path)) return;
         var store = Platform.Resources;
+        // A picture still cached from before is used as it is (it may be on the GPU already).
+        foreach (var (path, task) in decodes)
+            if (store.Cached<Texture>("texture:" + path, () => null) == null) _pending.TryAdd(path, task);
+    }
+
+    /// <summary>The decode of the picture at <paramref name="path"/> on the pool, or none when it has no file; any thread.</summary>
+    public static Task<Texture?>? StartDecode(string path, ResourceStore store)
+    {
         var file = store.Locate(path, ResourceStore.PictureExtensions);
-        if (file == null) return;
-        _pending[path] = Task.Run(() =>
+        if (file == null) return null;
+        return Task.Run(() =>
         {
             try
             {
