@@ -167,6 +167,9 @@ public partial class MapCreater : Component
             yield return null;
 
             // 2
+            // A window waits for the pool in frames that do nothing else (a loaded machine can be slow to get to
+            // it); back-to-back frames (headless) wait here.
+            if (!reading.IsCompleted && Windowed) yield return new WaitUntil(() => reading.IsCompleted);
             var read = reading.GetAwaiter().GetResult();
             var set = read.Set ?? EmptySet(mapName);
             mapResourceData = set;
@@ -266,6 +269,7 @@ public partial class MapCreater : Component
                 loadMS(97, "加载灯光层：" + entry.imageName);
                 LayerPictureOn(entry, layerNatural!);
             }
+            if (!templates.IsCompleted && Windowed) yield return new WaitUntil(() => templates.IsCompleted);
             UseParsedTemplates(templates);
             var click = createPerfab("click", layer0);
             lightSpot = click?.GetComponentInChildren<ParticleEmitter>(includeInactive: true);
@@ -311,6 +315,9 @@ public partial class MapCreater : Component
         loading = null;
         shown?.close();
     }
+
+    // In a window, where the pictures go up a few a frame (headless hosts upload nothing).
+    private bool Windowed => Runtime?.GetService<TextureUploads>() != null;
 
     // Whether the black curtain is up, without making it: a curtain never made is not shown, and making one for
     // the question costs the first build a template read and many ms.
