@@ -152,13 +152,19 @@ public partial class MapCreater : Component
             // back-to-back frames (headless) wait for it in step 2.
             var store = Platform.Resources;
             var reading = Task.Run(() => ReadAhead(mapName, store));
-            if (showLoading && Runtime?.Scenes.ActiveName == GameScenes.Main && !CurtainShown())
+            bool withLoading = showLoading && Runtime?.Scenes.ActiveName == GameScenes.Main && !CurtainShown();
+            float askedAt = Time.UnscaledTime;
+            // A loading screen never made before is made in a window once the pool has read its template with the
+            // others (the first template of a new process costs many ms): it is transparent for its first second
+            // anyway, and its clock starts now.
+            bool loadingLater = withLoading && Windowed && !PanelMade(MapLoadingKey);
+            if (withLoading && !loadingLater)
             {
                 loading = GameUIControl.MapLoading();
                 loading.show();
             }
             // Started once the loading screen is made: the template loader's class index is locked while it grows.
-            var keys = BuildTemplates.Concat(templatesAhead ?? []).ToList();
+            var keys = BuildTemplates.Concat(loadingLater ? [MapLoadingKey] : []).Concat(templatesAhead ?? []).ToList();
             templatesAhead = null;
             var templates = Task.Run(() => ReadTemplatesAhead(keys, store));
             loadMS(1, "创建地图");
@@ -180,6 +186,14 @@ public partial class MapCreater : Component
             yield return null;
 
             // 3
+            if (loadingLater)
+            {
+                if (!templates.IsCompleted) yield return new WaitUntil(() => templates.IsCompleted);
+                UseParsedTemplates(templates);
+                loading = GameUIControl.MapLoading();
+                loading.show();
+                loading.startTime = askedAt;
+            }
             buildMapLayer();
             loadMS(4, "加载地图资源");
             yield return null;
@@ -329,6 +343,10 @@ public partial class MapCreater : Component
     }
 
     private const string BlackCurtainKey = "game/blackCurtain";
+    private const string MapLoadingKey = "common/mapLoading";
+
+    private static bool PanelMade(string key) =>
+        GameUIControl.Instance is not { } panels || panels.getPrefabs().TryGetValue(key, out var made) && !made.IsDestroyed;
 
     private static MapResource EmptySet(string name)
     {
