@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kivo.Engine.Runtime;
 
 namespace Kivo.Engine.Rendering;
 
@@ -6,12 +7,23 @@ namespace Kivo.Engine.Rendering;
 /// Pictures to be uploaded ahead of their first draw, as many each frame as fit in a time budget, so a map that
 /// brings many large pictures spreads their upload over the frames its build waits anyway instead of paying for
 /// all of them in the frame that first shows them. The window registers one per runtime; headless hosts have none
-/// (nothing is uploaded there).
+/// (nothing is uploaded there). It ticks first in each frame of its runtime, to know how long the frame has worked.
 /// </summary>
-public sealed class TextureUploads
+public sealed class TextureUploads : IFrameSystem
 {
     /// <summary>Milliseconds of uploading a frame at most (always at least one picture).</summary>
     public double BudgetMs { get; set; } = 12;
+
+    /// <summary>Milliseconds of the frame's whole work (its step and its uploads) up to which more pictures go up
+    /// after the first.</summary>
+    public double FrameBudgetMs { get; set; } = 20;
+
+    private double _frameStart = double.NaN;
+    private GameRuntime? _runtime;
+
+    public int Order => int.MinValue;
+
+    public void Tick(GameRuntime runtime) => _frameStart = _clockMs();
 
     // What a byte took to upload so far, in ms: the next picture goes up in this frame only when its expected
     // time still fits. The first guess is a software renderer's (a 1000 x 1000 picture in about 5 ms).
@@ -32,6 +44,11 @@ public sealed class TextureUploads
     /// <summary>Asks for <paramref name="texture"/> to be uploaded on a coming frame.</summary>
     public void Request(Texture texture)
     {
+        if (_runtime == null && GameRuntime.Current is { } runtime)
+        {
+            _runtime = runtime;
+            runtime.AddSystem(this);
+        }
         if (!_isUploaded(texture) && !_queue.Contains(texture)) _queue.Enqueue(texture);
     }
 
@@ -57,7 +74,8 @@ public sealed class TextureUploads
                 continue;
             }
             long bytes = Size(t);
-            if (!first && spent + bytes * _msPerByte > BudgetMs) break;
+            double expected = bytes * _msPerByte;
+            if (!first && (spent + expected > BudgetMs || _clockMs() - _frameStart + expected > FrameBudgetMs)) break;
             _queue.Dequeue();
             double start = _clockMs();
             _upload(t);

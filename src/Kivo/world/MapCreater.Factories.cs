@@ -23,7 +23,7 @@ public partial class MapCreater
     public Node? createPerfab(string name, Node? parent = null)
     {
         Node? made = null;
-        if (UiTemplates.Exists(name)) made = UiTemplates.Load(name, parent);
+        if (TemplateExists(name)) made = UiTemplates.Load(name, parent);
         if (made == null)
         {
             Log.Error("无法找到素材：" + name);
@@ -93,13 +93,20 @@ public partial class MapCreater
                 if (child is JObject o) LookUpMembers(o);
     }
 
+    // A template read ahead (or parsed by an earlier load) is in the store's cache: no file check for each of a
+    // map's many elements of one template.
+    private static bool TemplateExists(string key) =>
+        Platform.Resources.Cached<JObject>(TemplateCacheKey + key, () => null) != null || UiTemplates.Exists(key);
+
+    // The key the template loader caches its parsed documents under.
+    private const string TemplateCacheKey = "template:";
+
     /// <summary>Hands templates parsed ahead to the template loader, which then only builds them.</summary>
     public static void UseParsedTemplates(Task<Dictionary<string, JObject>>? reading)
     {
         if (reading == null) return;
         var store = Platform.Resources;
-        // The key the template loader caches its parsed documents under.
-        foreach (var (key, doc) in reading.GetAwaiter().GetResult()) store.Cached("template:" + key, () => doc);
+        foreach (var (key, doc) in reading.GetAwaiter().GetResult()) store.Cached(TemplateCacheKey + key, () => doc);
     }
 
     /// <summary>A character of the map record on the character layer.</summary>
@@ -146,7 +153,7 @@ public partial class MapCreater
         holder.Name = holderName;
         var holderRect = RectTransform.Of(holder);
         var path = ResourceNames.Child("role/", typeName, $"character \"{holderName}\"");
-        Node? body = path != null && UiTemplates.Exists(path) ? UiTemplates.Load(path, holder) : null;
+        Node? body = path != null && TemplateExists(path) ? UiTemplates.Load(path, holder) : null;
         if (body == null)
         {
             // Without its body template the character still stands (and can be found, saved and moved).

@@ -206,7 +206,7 @@ public partial class MapCreater : Component
                 {
                     loadMS(10, "加载远景：" + entry.imageName);
                     var path = LayerPath(entry);
-                    if (!_pictures.IsDone(path)) yield return new WaitUntil(() => _pictures.IsDone(path));
+                    if (!_pictures.IsDone(path)) yield return new WaitUntil(() => UploadedWhileWaiting(path));
                     SetPicture(image, entry, _pictures.take(path));
                 }
             }
@@ -240,6 +240,7 @@ public partial class MapCreater : Component
                         // The pack opens on a later frame at the earliest, as an asynchronous load does.
                         do
                         {
+                            _pictures.UploadDecoded();
                             loadMS(10 + 80 * _pictures.progress(paths), "加载地图素材包");
                             yield return null;
                         } while (_pictures.progress(paths) < 1f);
@@ -385,6 +386,13 @@ public partial class MapCreater : Component
             foreach (var e in Entries(list))
                 Add(e, MapPictures.LayerPicture(e, store));
         return new SetAhead(set, paths, decodes);
+    }
+
+    // Whether the picture is ready; meanwhile every picture decoded so far goes up.
+    private bool UploadedWhileWaiting(string? path)
+    {
+        _pictures.UploadDecoded();
+        return _pictures.IsDone(path);
     }
 
     private string? LayerPath(ImageInfo e) => _picturePaths.TryGetValue(e, out var p) ? p : MapPictures.LayerPicture(e);

@@ -58,6 +58,13 @@ public sealed class MapPictureLoader
         return false;
     }
 
+    /// <summary>Asks for every picture decoded so far to go up, in the order they were asked for (a window's frames
+    /// then upload while the build waits for other things).</summary>
+    public void UploadDecoded()
+    {
+        foreach (var path in _pending.Keys) IsDone(path);
+    }
+
     /// <summary>Share of the given pictures decoded, 0 to 1 (1 for none).</summary>
     public float progress(IReadOnlyCollection<string> paths)
     {

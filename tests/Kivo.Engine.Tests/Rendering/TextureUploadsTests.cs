@@ -42,5 +42,15 @@ public class TextureUploadsTests
         uploads.RunFrame();
         Assert.Equal(["m0"], order);
         Assert.Equal(5, uploads.LastFrameMs, 3);
+
+        // A frame that has worked 11 ms already takes one picture of the two that would fit the upload budget,
+        // a second would take its whole work past its own budget of 20 ms.
+        uploads.BudgetMs = 12;
+        uploads.Request(new Texture(1000, 1000, name: "m2"));
+        uploads.Tick(null!);
+        now += 11;
+        order.Clear();
+        uploads.RunFrame();
+        Assert.Equal(["m1"], order);
     }
 }
