@@ -148,8 +148,7 @@ public partial class MapCreater : Component
         {
             // 1
             // The picture set is read and parsed on the pool meanwhile (a large walk grid parses for many ms), and
-            // its pictures found and decoded there as soon as it is; a frame later it is done, and only
-            // back-to-back frames (headless) wait for it in step 2.
+            // its pictures found and decoded there as soon as it is; step 2 takes it.
             var store = Platform.Resources;
             var reading = Task.Run(() => ReadAhead(mapName, store));
             bool withLoading = showLoading && Runtime?.Scenes.ActiveName == GameScenes.Main && !CurtainShown();
