@@ -246,6 +246,15 @@ public class SecondChapterPlayThroughTests : IDisposable
     {
         int guides = g.Answered.Count(a => a == "guide");
         g.TapElement(g.Npc(13).Node, 40);
+        // The first attack guide's hint speaks of the zombie in front: it stands on the screen while the hint reads.
+        var guide = GameUIControl.GuidePanel();
+        Assert.True(g.PlayUntilBeforeAnswering(() => g.Map.mapInfoId == ZombieManager.ZOMBIEMAP && !g.Map.isBuilding && guide.IsActive
+            && guide.guideHint is { } hint && hint.Node.GetComponentsInChildren<global::Kivo.Engine.Ui.Text>().Any(t => t.text == Lang._C("点击按钮攻击面前的僵尸"))
+            && hint.hintCanvas!.Alpha > 0.99f), "the first attack guide: " + g.Describe());
+        var zombie = (NPC)g.Map.getMapNpcByName("zombie1-1")!;
+        var zombieAt = ScreenChecks.OnScreen(zombie.Node);
+        Assert.True(zombie.Node.ActiveInHierarchy && zombieAt.X is > 40 and < 1240 && zombieAt.Y is > 40 and < 680,
+            $"the zombie in front stands at {zombieAt} on the screen, Dr Varnel at {ScreenChecks.OnScreen(((NPC)g.Map.getMapNpcByName(GameConfig.Dr_Varn)!).Node)}");
         Assert.True(g.PlayUntil(() => g.Map.mapInfoId == ZombieManager.ZOMBIEMAP && SimpleGameManager.Instance?.Zombie?.varnel != null && !g.Map.isBuilding),
             "the chase: " + g.Describe());
         Assert.Equal(2, g.Answered.Count(a => a == "guide") - guides);
