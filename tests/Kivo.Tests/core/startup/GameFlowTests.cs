@@ -59,7 +59,7 @@ public class GameFlowTests
         using (var f = new GameFixture(GameFixture.SavedGame(20), data.Path))
         {
             Assert.True(f.StepUntilLogged("continue: on map 20"));
-            f.Host.Step(90); // the curtain lifts
+            WaitForTheMap(f); // a tap meanwhile lands on the loading screen
             var finder = MapPathFind.Instance!;
             var main = finder.mainRole!;
             var start = main.Node.LocalPosition;
@@ -74,13 +74,17 @@ public class GameFlowTests
         using (var f = new GameFixture(dataRoot: data.Path))
         {
             Assert.True(f.StepUntilLogged("continue: on map 20"));
-            f.Host.Step(90);
+            WaitForTheMap(f);
             var main = MapPathFind.Instance!.mainRole!;
             Assert.Equal(stood, main.Node.LocalPosition);
             Assert.Equal("Right", main.CurDir);
             ScreenChecks.AssertLooksRight(f.Host, "the continued game");
         }
     }
+
+    private static void WaitForTheMap(GameFixture f) =>
+        f.Host.WaitUntil("the loading screen is gone", () => !GameTestHost.MapBuilding
+            && MapPathFind.Instance?.mainRole != null && !GameUIControl.MapLoading().Node.ActiveSelf, GameTestHost.WithMaps());
 
     [Fact]
     public void A_continue_returns_to_the_saved_map_though_the_title_map_stored_itself_meanwhile()
