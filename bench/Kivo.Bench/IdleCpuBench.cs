@@ -21,6 +21,8 @@ public sealed class IdleCpuBench : IBench
         var start = new List<double>();
         var floor = new List<double>();
         var ratio = new List<double>();
+        var memory = new List<double>();
+        var floorMemory = new List<double>();
         var town = new List<double>();
         for (int run = 0; run < Runs; run++)
         {
@@ -34,6 +36,8 @@ public sealed class IdleCpuBench : IBench
             start.Add(100 * g.Value.CpuShare);
             floor.Add(100 * f.Value.CpuShare);
             ratio.Add(g.Value.CpuShare / Math.Max(1e-6, f.Value.CpuShare));
+            memory.Add(g.Value.WorkingSetMb);
+            floorMemory.Add(f.Value.WorkingSetMb);
         }
         int shown = 0, inPart = 0, frames = 0;
         TownBench.InWindow("town standing: ", walking: false, host =>
@@ -50,6 +54,8 @@ public sealed class IdleCpuBench : IBench
         Console.WriteLine($"CPU % of a core over {Seconds:F0} s, {Runs} runs each");
         Console.WriteLine($"  floor program:           {Spread.Of(floor)}");
         Console.WriteLine($"  start screen (process):  {Spread.Of(start)}; ratio to the floor {Spread.Of(ratio, "F2")}");
+        Console.WriteLine($"  working set after the {Seconds:F0} s: start screen {Spread.Of(memory, "F1", " MB")}, floor {Spread.Of(floorMemory, "F1", " MB")}");
+        Console.WriteLine($"                           game above the floor {Spread.Of(memory.Zip(floorMemory, (g, f) => g - f).ToList(), "F1", " MB")}");
         if (town.Count > 0)
         {
             double floorMedian = Samples.MedianOf(floor);

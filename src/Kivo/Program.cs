@@ -12,6 +12,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        NativeHeap.Configure();
         // Data keys and files write numbers; they must read the same on every machine. The device language
         // comes from the UI culture, which stays as the system set it.
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;

@@ -18,6 +18,8 @@ public sealed class ResourceStore
     private readonly Dictionary<string, CacheEntry> _cache = new();
     private int _generation;
     private readonly HashSet<string> _unreadable = new();
+    // Every picture that went through the cache, held weakly: one released from the cache may still be on screen.
+    private readonly List<WeakReference<Texture>> _pictures = new();
 
     public ResourceStore(string root)
     {
@@ -149,7 +151,9 @@ public sealed class ResourceStore
         }
         if (_unreadable.Contains(key)) return null;
         var v = load();
-        if (v != null) _cache[key] = new CacheEntry(v, _generation);
+        if (v == null) return v;
+        _cache[key] = new CacheEntry(v, _generation);
+        if (v is Texture t) _pictures.Add(new WeakReference<Texture>(t));
         return v;
     }
 
@@ -170,6 +174,17 @@ public sealed class ResourceStore
         foreach (var k in stale) _cache.Remove(k);
         _generation++;
         return stale.Count;
+    }
+
+    /// <summary>Lets the pictures this store gave out that can be read again and are not on the GPU (by
+    /// <paramref name="onGpu"/>) drop their pixels, cached still or not; returns how many did.</summary>
+    public int DropPixels(Func<Texture, bool> onGpu)
+    {
+        int dropped = 0;
+        _pictures.RemoveAll(w => !w.TryGetTarget(out _));
+        foreach (var w in _pictures)
+            if (w.TryGetTarget(out var t) && t.HasPixels && !onGpu(t) && t.DropPixels()) dropped++;
+        return dropped;
     }
 
     public void ClearCache()

@@ -1,3 +1,6 @@
+using Kivo.Engine.Data;
+using Kivo.Engine.Rendering;
+
 namespace Kivo.Engine.Runtime;
 
 /// <summary>Memory figures and the release of unused resources, for the game's memory watchdog.</summary>
@@ -9,8 +12,21 @@ public static class Memory
     /// <summary>Drops cached resources not used since the previous call and collects; returns how many went.</summary>
     public static int ReleaseUnused()
     {
-        int released = GameRuntime.Current?.GetService<Data.ResourceStore>()?.ReleaseUnused() ?? 0;
+        int released = GameRuntime.Current?.GetService<ResourceStore>()?.ReleaseUnused() ?? 0;
         GC.Collect();
         return released;
+    }
+
+    /// <summary>
+    /// Gives back what a screen standing still does not use: the pixels of pictures decoded but not on the GPU (read
+    /// again from their files when first drawn), then one compacting collection that returns the free heap to the
+    /// system. For a moment when nothing loads and the frame has time to spare: the collection takes a few
+    /// milliseconds of one frame. Headless runs upload nothing and keep their pictures and heap as they are.
+    /// </summary>
+    public static void Settle(GameRuntime runtime)
+    {
+        if (runtime.GetService<TextureUploads>() is not { } uploads) return;
+        if (uploads.Waiting == 0) runtime.GetService<ResourceStore>()?.DropPixels(uploads.IsUploaded);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 }

@@ -1,3 +1,5 @@
+using System.IO.MemoryMappedFiles;
+using System.Runtime.InteropServices;
 using StbTrueTypeSharp;
 using static StbTrueTypeSharp.StbTrueType;
 
@@ -62,8 +64,13 @@ public sealed unsafe class FontFace
     }
 
     // A face keeps caches of its own, so every runtime reads its faces anew; the file's bytes are only read and
-    // are shared, in one copy outside the managed heap for the process's life (a face reads them in place).
+    // are shared for the process's life (a face reads them in place). They are mapped from the file, so only the
+    // tables and glyphs a face reads take memory: a CJK face is some 5 MB, of which a game in one language reads a
+    // small part.
     private static readonly Dictionary<string, (nint Bytes, int Length)> Files = new(StringComparer.Ordinal);
+
+    // Kept reachable for the process's life: a view let go would be unmapped under the faces reading it.
+    private static readonly List<(MemoryMappedFile File, MemoryMappedViewAccessor View)> Mapped = new();
 
     private readonly struct FileBytes(byte* bytes, int length)
     {
@@ -71,18 +78,52 @@ public sealed unsafe class FontFace
         public readonly int Length = length;
     }
 
+    // A damaged table read just past the end must find zeros rather than other memory: a mapping has them up to
+    // the end of its last page, a copy gets them appended.
+    private const int ZeroTail = 16;
+
     private static FileBytes ReadShared(string path)
     {
         lock (Files)
         {
             if (Files.TryGetValue(path, out var kept)) return new FileBytes((byte*)kept.Bytes, kept.Length);
-            var data = File.ReadAllBytes(path);
-            // A few bytes more, zero: a damaged table read just past the end finds nothing rather than other memory.
-            var copy = (byte*)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)data.Length + 16);
-            data.CopyTo(new Span<byte>(copy, data.Length));
-            Files[path] = ((nint)copy, data.Length);
-            return new FileBytes(copy, data.Length);
+            var bytes = MapFile(path, out int length);
+            if (bytes == null) bytes = CopyFile(path, out length);
+            Files[path] = ((nint)bytes, length);
+            return new FileBytes(bytes, length);
         }
+    }
+
+    // Null when the file cannot be mapped or its last page leaves no zeros past the end.
+    private static byte* MapFile(string path, out int length)
+    {
+        length = 0;
+        try
+        {
+            long size = new FileInfo(path).Length;
+            long tail = size % Environment.SystemPageSize;
+            if (size == 0 || size > int.MaxValue - ZeroTail || tail == 0 || tail > Environment.SystemPageSize - ZeroTail) return null;
+            var file = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+            var view = file.CreateViewAccessor(0, 0, MemoryMappedFileAccess.Read);
+            byte* p = null;
+            view.SafeMemoryMappedViewHandle.AcquirePointer(ref p);
+            Mapped.Add((file, view));
+            length = (int)size;
+            return p + view.PointerOffset;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    private static byte* CopyFile(string path, out int length)
+    {
+        var data = File.ReadAllBytes(path);
+        var copy = (byte*)NativeMemory.AllocZeroed((nuint)data.Length + ZeroTail);
+        data.CopyTo(new Span<byte>(copy, data.Length));
+        length = data.Length;
+        return copy;
     }
 
     /// <summary>The glyph of <paramref name="codepoint"/>, 0 when the face has none.</summary>

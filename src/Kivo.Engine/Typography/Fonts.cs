@@ -31,6 +31,7 @@ public static class Fonts
 
     private static readonly (string Family, string FileMark)[] CjkFamilies =
         [("WenQuanYi Micro Hei", "wqy"), ("Noto Sans CJK SC", "NotoSansCJK"), ("Droid Sans Fallback", "DroidSansFallback")];
+    // The usual file of each family above, in the same order.
     private static readonly string[] CjkFiles =
     [
         "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
@@ -158,8 +159,15 @@ public static class Fonts
         lock (SearchGate)
         {
             if (_searched) return (_cjkFile, _latinFile);
-            foreach (var (family, mark) in CjkFamilies)
+            for (int i = 0; i < CjkFamilies.Length; i++)
             {
+                var (family, mark) = CjkFamilies[i];
+                // A family at its usual place needs no question to fontconfig (a process started, and its pipes).
+                if (File.Exists(CjkFiles[i]))
+                {
+                    _cjkFile = CjkFiles[i];
+                    break;
+                }
                 var f = FcMatch(family);
                 if (f != null && Path.GetFileName(f).Contains(mark, StringComparison.OrdinalIgnoreCase))
                 {

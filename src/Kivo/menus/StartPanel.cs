@@ -278,6 +278,9 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler, ILangSelectC
         _agreement?.ShowWindow3();
     }
 
+    /// <summary>Whether the screen is up and waits for its tap (no start under way).</summary>
+    public bool WaitsForTap => call != null && clickSeq == null && !IsDestroyed && Node.ActiveInHierarchy;
+
     /// <summary>Starts the game: the tap animation, then the caller's action once; a second tap meanwhile is ignored.</summary>
     public void OnGame()
     {

@@ -97,6 +97,30 @@ public class WindowHostTests
         Assert.Equal(Color.Red.ToBytes(), WindowTestHost.PixelFromBottom(second, 5, 195).ToBytes());
     }
 
+    // A screen standing still gives back the pixels of the pictures decoded and not shown (and collects): what is on
+    // screen draws the same, and a picture that gave its pixels up draws right when it first shows.
+    [WindowFact]
+    public void Settling_lets_pictures_not_shown_drop_their_pixels_and_keeps_the_screen()
+    {
+        using var w = new WindowTestHost(200, 200);
+        var green = Texture.Solid(4, 4, Color.Green).Pixels;
+        var blue = Texture.Solid(4, 4, Color.Blue).Pixels;
+        Texture Picture(string key, byte[] pixels) => w.Host.Resources.Cached(key, () =>
+            new Texture(4, 4, (byte[])pixels.Clone()) { Filter = TextureFilter.Point, Reload = () => (byte[])pixels.Clone() })!;
+        var shown = Picture("texture:shown", green);
+        var later = Picture("texture:later", blue);
+        var node = new Node("sprite") { LocalScale = new Vector3(200) };
+        var renderer = node.AddComponent<SpriteRenderer>();
+        renderer.Sprite = new Sprite(shown);
+        w.Capture(2);
+
+        Memory.Settle(w.Host.Runtime);
+        Assert.False(later.HasPixels);
+        Assert.Equal(Color.Green.ToBytes(), WindowTestHost.PixelFromBottom(w.Capture(1), 100, 100).ToBytes());
+        renderer.Sprite = new Sprite(later);
+        Assert.Equal(Color.Blue.ToBytes(), WindowTestHost.PixelFromBottom(w.Capture(1), 100, 100).ToBytes());
+    }
+
     private sealed class ClipPass : IRenderPass
     {
         public bool Enabled;

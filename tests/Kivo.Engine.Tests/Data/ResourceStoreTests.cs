@@ -77,4 +77,35 @@ public class ResourceStoreTests
         Assert.Null(store.LoadTexture("img/fake"));
         Assert.Equal(1, Log.ErrorCount);
     }
+
+    // Pictures decoded and not on the GPU give their pixels up (also one the cache let go while something still
+    // shows it) and read them again when asked; a picture on the GPU, or one made in memory, keeps what it has.
+    [Fact]
+    public void Pictures_off_the_gpu_let_their_pixels_go_and_read_them_again()
+    {
+        using var dir = new TempFolder();
+        var store = MakeStore(dir);
+        Directory.CreateDirectory(dir["img"]);
+        var src = Texture.Solid(2, 2, Color.Red);
+        src.SetPixel(1, 1, Color.Blue);
+        foreach (var name in new[] { "a", "b", "c" }) File.WriteAllBytes(dir[$"img/{name}.png"], ImageCodec.EncodePng(src)!);
+        var waiting = store.LoadTexture("img/a")!;
+        var released = store.LoadTexture("img/b")!;
+        var onGpu = store.LoadTexture("img/c")!;
+        var made = store.Cached("texture:made", () => Texture.Solid(2, 2, Color.Green))!;
+        store.ReleaseUnused();
+        Assert.NotNull(store.LoadTexture("img/a"));
+        Assert.NotNull(store.LoadTexture("img/c"));
+        Assert.NotNull(store.Cached<Texture>("texture:made", () => null));
+        store.ReleaseUnused(); // b is out of the cache now, and still held here
+
+        Assert.Equal(2, store.DropPixels(t => ReferenceEquals(t, onGpu)));
+        Assert.False(waiting.HasPixels);
+        Assert.False(released.HasPixels);
+        Assert.True(onGpu.HasPixels);
+        Assert.True(made.HasPixels);
+        Assert.Equal(Color.Blue, waiting.GetPixel(1, 1));
+        Assert.Equal(Color.Red, released.GetPixel(0, 0));
+        Assert.Equal(0, store.DropPixels(_ => true));
+    }
 }

@@ -1,3 +1,4 @@
+using Kivo.TestSupport;
 using System.Numerics;
 using Kivo.Engine.Rendering;
 using Kivo.Engine.Typography;
@@ -146,6 +147,31 @@ public class TextTests
         Assert.NotEqual(0, cjk.Resolve('中').Glyph);
         Assert.NotEqual(0, latin.Resolve('中').Glyph); // Latin fonts fall back to the CJK face for Chinese
         Assert.Equal(cjk.Faces[0].Path, unknown.Faces[0].Path);
+    }
+
+    // A face reads its file in place where the file is mapped, and from a copy where the file's last page leaves no
+    // zeros past its end (here padded to whole pages): both give the same glyphs.
+    [Fact]
+    public void A_face_reads_alike_from_its_mapped_file_and_from_a_copy()
+    {
+        var original = Fonts.Default.Faces[^1].Path;
+        using var dir = new TempFolder();
+        var bytes = File.ReadAllBytes(original);
+        var padded = new byte[(bytes.Length / Environment.SystemPageSize + 1) * Environment.SystemPageSize];
+        bytes.CopyTo(padded, 0);
+        File.WriteAllBytes(dir["padded.ttf"], padded);
+        var mapped = FontFace.Load(original, out _)!;
+        var copied = FontFace.Load(dir["padded.ttf"], out var error);
+        Assert.True(copied != null, error);
+        foreach (var c in "Ag中")
+        {
+            Assert.Equal(mapped.GlyphIndex(c), copied.GlyphIndex(c));
+            var a = mapped.Rasterize(mapped.GlyphIndex(c), 32);
+            var b = copied.Rasterize(copied.GlyphIndex(c), 32);
+            Assert.Equal((a.Width, a.Height, a.OffsetX, a.OffsetY), (b.Width, b.Height, b.OffsetX, b.OffsetY));
+            Assert.Equal(a.Coverage, b.Coverage);
+        }
+        Assert.NotEqual(0, mapped.GlyphIndex('A'));
     }
 
     [Fact]

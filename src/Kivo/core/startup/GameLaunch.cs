@@ -187,11 +187,22 @@ public class GameLaunch : Component
             {
                 _camera.Get(this)?.clearTargetPos();
                 show();
+                StartTask(SettleOnStartScreen());
             }
             if (_camera.Get(this) is { } cam) cam.moveTo(PanEnd, speed, CameraControl.moveTypeEnum.constant, arrived);
             else arrived();
         });
     }
+
+    // The start screen stands until the player taps: what the title loaded and does not show goes, once its
+    // opening moment has passed.
+    private IEnumerator SettleOnStartScreen()
+    {
+        yield return new WaitForSecondsRealtime(SettleDelay);
+        if (Runtime is { } rt && GameUIControl.StartPanel().WaitsForTap) Memory.Settle(rt);
+    }
+
+    private const float SettleDelay = 0.6f;
 
     private void RestoreSavedMap()
     {
