@@ -101,26 +101,28 @@ public static partial class ArchiveServer
         {
             var key = BearerKey(context.Request);
             if (key == null) return Results.Text("missing write key", statusCode: StatusCodes.Status401Unauthorized);
-            var body = await ReadBody(context, memory, limits, limits.MaxBodyBytes, ReadUpload, logger);
+            // The body stays in its pooled buffer until the list is stored: the list is decoded inside it.
+            var body = await ReadBody(context, memory, limits, limits.MaxBodyBytes, ReadUpload, logger, keep: true);
             using (body.Lease)
             {
                 if (body.Failure != null) return body.Failure;
-                var post = body.Value;
-                if (post?.data == null) return Results.Text("bad request", statusCode: StatusCodes.Status400BadRequest);
-                if (CheckUserId(post.userid) is { } why)
+                if (body.Value is not { Data: { } data } post) return Results.Text("bad request", statusCode: StatusCodes.Status400BadRequest);
+                if (CheckUserId(post.UserId) is { } why)
                     return Results.Text("bad request: the id " + why, statusCode: StatusCodes.Status400BadRequest);
-                return Answer(await store.UploadAsync(post.userid!, key, post.data, ClientKey(context)));
+                return Answer(await store.UploadAsync(post.UserId!, key, body.Bytes[data], ClientKey(context)));
             }
         });
 
-        app.MapGet("/user/search/single", (string? userid, ArchiveStore store) =>
+        app.MapGet("/user/search/single", (HttpContext context, string? userid, ArchiveStore store) =>
         {
             if (CheckUserId(userid) is { } why)
                 return Results.Text("bad request: the id " + why, statusCode: StatusCodes.Status400BadRequest);
-            var data = store.Find(userid!);
-            return data == null
-                ? Results.Text("no archive", statusCode: StatusCodes.Status404NotFound)
-                : Results.Json(new PostData { userid = userid, data = data }, Json.Relaxed.PostData);
+            var response = context.Response;
+            response.ContentType = "application/json; charset=utf-8";
+            // Written from the file's bytes straight into the response, as the serializer would write a PostData.
+            return store.Find(userid!, data => WriteReply(response.BodyWriter, userid!, data))
+                ? Results.Empty
+                : Results.Text("no archive", statusCode: StatusCodes.Status404NotFound);
         });
 
         app.MapPost("/user/bug", async (HttpContext context, ArchiveStore store, BodyMemory memory) =>
@@ -225,14 +227,30 @@ public static partial class ArchiveServer
         return key.Length is > 0 and <= MaxWriteKeyLength ? key : null;
     }
 
-    private readonly record struct Body<T>(T? Value, IResult? Failure, IDisposable? Lease);
+    private static readonly JsonWriterOptions ReplyOptions = new() { Encoder = Json.Relaxed.Options.Encoder, SkipValidation = true };
 
-    private delegate T? BodyParser<T>(ReadOnlySpan<byte> json);
+    // {"userid": ..., "data": ...} with the escapes of the relaxed serializer; text that is not UTF-8 (never
+    // uploaded, but a file may hold it) goes as the serializer would write it once read as a string.
+    private static void WriteReply(System.Buffers.IBufferWriter<byte> output, string userid, ReadOnlySpan<byte> data)
+    {
+        using var json = new Utf8JsonWriter(output, ReplyOptions);
+        json.WriteStartObject();
+        json.WriteString("userid"u8, userid);
+        if (System.Text.Unicode.Utf8.IsValid(data)) json.WriteString("data"u8, data);
+        else json.WriteString("data"u8, Encoding.UTF8.GetString(data));
+        json.WriteEndObject();
+    }
 
-    private static PostData? ReadUpload(ReadOnlySpan<byte> json) =>
-        UploadJson.TryRead(json, out var userid, out var data) ? new PostData { userid = userid, data = data } : null;
+    private readonly record struct Body<T>(T? Value, IResult? Failure, IDisposable? Lease, ReadOnlyMemory<byte> Bytes = default);
 
-    private static BugReport? ReadBug(ReadOnlySpan<byte> json)
+    private delegate T? BodyParser<T>(Span<byte> json);
+
+    private sealed record Upload(string? UserId, Range? Data);
+
+    private static Upload? ReadUpload(Span<byte> json) =>
+        UploadJson.TryReadInPlace(json, out var userid, out var data) ? new Upload(userid, data) : null;
+
+    private static BugReport? ReadBug(Span<byte> json)
     {
         try
         {
@@ -247,10 +265,11 @@ public static partial class ArchiveServer
 
     /// <summary>
     /// Reads a JSON body of at most <paramref name="limit"/> bytes within the body time, once its size is free in
-    /// memory. A body that is too large or too slow is answered 413 or 408 and logged in one line.
+    /// memory. A body that is too large or too slow is answered 413 or 408 and logged in one line. With
+    /// <paramref name="keep"/> the body's bytes (as the parser left them) stay in the answer until its lease ends.
     /// </summary>
     private static async Task<Body<T>> ReadBody<T>(HttpContext context, BodyMemory memory, ArchiveLimits limits, long limit,
-        BodyParser<T> parse, ILogger logger) where T : class
+        BodyParser<T> parse, ILogger logger, bool keep = false) where T : class
     {
         var request = context.Request;
         if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size) size.MaxRequestBodySize = limit;
@@ -318,10 +337,14 @@ public static partial class ArchiveServer
         {
             value = parse(buffer.AsSpan(0, length));
         }
-        finally
+        catch
         {
             ArrayPool<byte>.Shared.Return(buffer);
+            lease.Dispose();
+            throw;
         }
+        if (keep) return new Body<T>(value, null, new Held(lease, buffer), buffer.AsMemory(0, length));
+        ArrayPool<byte>.Shared.Return(buffer);
         return new Body<T>(value, null, lease);
 
         Body<T> Refused(int status, string why)
@@ -337,6 +360,19 @@ public static partial class ArchiveServer
                 _ => "bad request",
             };
             return new Body<T>(null, Results.Text(text, statusCode: status), null);
+        }
+    }
+
+    // A body's memory and its buffer, given back together.
+    private sealed class Held(IDisposable lease, byte[] buffer) : IDisposable
+    {
+        private int _given;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _given, 1) != 0) return;
+            ArrayPool<byte>.Shared.Return(buffer);
+            lease.Dispose();
         }
     }
 }

@@ -1,8 +1,11 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Unicode;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Qorin.Kivo.Archive;
 
@@ -12,6 +15,7 @@ namespace Qorin.Kivo.Archive;
 /// One writer takes the writes in turn and commits whatever is waiting in one transaction, so a crowd of uploads
 /// costs a few commits rather than one each; each write is answered only once its transaction is committed. The
 /// write-ahead log is copied back into the database by a task of its own, never inside a commit.
+/// A slot list goes from the request to the file and back as UTF-8 bytes: never a string of twice its size.
 /// </summary>
 public sealed class ArchiveStore : IAsyncDisposable, IDisposable
 {
@@ -27,11 +31,19 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
     private readonly ArchiveLimits _limits;
     private readonly TimeProvider _clock;
     private readonly SqliteConnection _write;
-    private readonly Channel<Job> _queue = Channel.CreateUnbounded<Job>(new UnboundedChannelOptions { SingleReader = true });
+    private sqlite3_stmt? _storeList;
+    // The writes waiting for the writer, who takes them all at once; the writer is a thread of its own, so it never
+    // waits in the thread pool's queue behind the requests it is to answer.
+    private readonly object _gate = new();
+    private List<Job> _waiting = new();
+    private bool _closed;
+    private readonly Thread _writerThread;
+    private readonly TaskCompletionSource _writerDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    // Readers of stored lists, each a connection with its statement prepared, taken and given back per read.
+    private readonly ConcurrentBag<ListReader> _readers = new();
     private readonly Channel<bool> _checkpointWanted = Channel.CreateBounded<bool>(
         new BoundedChannelOptions(1) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true });
     private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
-    private readonly Task _writer;
     private readonly Task _checkpointer;
     private long _used; // bytes of the database in use, as of the last commit
     private long _sinceCheckpoint;
@@ -90,7 +102,8 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
             _write.Dispose();
             throw;
         }
-        _writer = Task.Run(WriteLoop);
+        _writerThread = new Thread(WriteLoop) { IsBackground = true, Name = "archive writer" };
+        _writerThread.Start();
         _checkpointer = Task.Run(CheckpointLoop);
     }
 
@@ -109,7 +122,11 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
     /// Stores the list under the id, so a crash leaves the old or the new list. <paramref name="client"/> is the
     /// sender's address, counted when the id is new; none counts nothing.
     /// </summary>
-    public Task<WriteResult> UploadAsync(string userid, string writeKey, string data, string? client = null)
+    public Task<WriteResult> UploadAsync(string userid, string writeKey, string data, string? client = null) =>
+        UploadAsync(userid, writeKey, Encoding.UTF8.GetBytes(data), client);
+
+    /// <summary>As above, the list given as its UTF-8 text, which must stay unchanged until the upload is answered.</summary>
+    public Task<WriteResult> UploadAsync(string userid, string writeKey, ReadOnlyMemory<byte> data, string? client = null)
     {
         var hash = HashKey(writeKey);
         return Enqueue(data.Length, (tx, room) =>
@@ -120,10 +137,7 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
             if (stored == null && Scalar(tx, "SELECT 1 FROM bug WHERE userid = $u LIMIT 1", ("$u", userid)) == null
                 && !TakeNewId(tx, client))
                 return WriteResult.TooManyNewIds;
-            Run(tx, """
-                INSERT INTO archive (userid, key_hash, data, updated) VALUES ($u, $k, $d, $t)
-                ON CONFLICT(userid) DO UPDATE SET data = excluded.data, updated = excluded.updated
-                """, ("$u", userid), ("$k", hash), ("$d", data), ("$t", Now()));
+            StoreList(userid, hash, data.Span);
             return WriteResult.Stored;
         });
     }
@@ -150,11 +164,79 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
     /// <summary>The stored list of an id, or none.</summary>
     public string? Find(string userid)
     {
-        using var c = OpenRead();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT data FROM archive WHERE userid = $u";
-        cmd.Parameters.AddWithValue("$u", userid);
-        return cmd.ExecuteScalar() as string;
+        string? found = null;
+        Find(userid, text => found = Encoding.UTF8.GetString(text));
+        return found;
+    }
+
+    public delegate void TextReader(ReadOnlySpan<byte> utf8);
+
+    /// <summary>Hands the stored list of an id, as the UTF-8 bytes in the file, to <paramref name="read"/> (which
+    /// must not keep them); false when the id has none.</summary>
+    public bool Find(string userid, TextReader read)
+    {
+        ObjectDisposedException.ThrowIf(Volatile.Read(ref _closed), this);
+        if (!_readers.TryTake(out var reader)) reader = new ListReader(_read);
+        bool keep = false;
+        try
+        {
+            bool found = reader.Read(userid, read);
+            keep = true;
+            return found;
+        }
+        finally
+        {
+            // A reader that failed is not trusted again; past a few per core they are not kept.
+            if (keep && !Volatile.Read(ref _closed) && _readers.Count < 2 * Environment.ProcessorCount) _readers.Add(reader);
+            else reader.Dispose();
+        }
+    }
+
+    private sealed class ListReader : IDisposable
+    {
+        private readonly SqliteConnection _connection;
+        private readonly sqlite3_stmt _select;
+
+        public ListReader(string connection)
+        {
+            _connection = new SqliteConnection(connection);
+            _connection.Open();
+            var rc = raw.sqlite3_prepare_v2(_connection.Handle, "SELECT data FROM archive WHERE userid = ?1", out _select);
+            if (rc != raw.SQLITE_OK)
+            {
+                _connection.Dispose();
+                SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
+            }
+        }
+
+        public bool Read(string userid, TextReader read)
+        {
+            try
+            {
+                Check(raw.sqlite3_bind_text(_select, 1, userid));
+                int rc = raw.sqlite3_step(_select);
+                if (rc == raw.SQLITE_DONE) return false;
+                if (rc != raw.SQLITE_ROW) Check(rc);
+                read(raw.sqlite3_column_blob(_select, 0));
+                return true;
+            }
+            finally
+            {
+                raw.sqlite3_reset(_select);
+                raw.sqlite3_clear_bindings(_select);
+            }
+        }
+
+        private void Check(int rc)
+        {
+            if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
+        }
+
+        public void Dispose()
+        {
+            _select.Dispose();
+            _connection.Dispose();
+        }
     }
 
     public int BugCount()
@@ -166,6 +248,35 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
     }
 
     private string Now() => _clock.GetUtcNow().UtcDateTime.ToString("O", CultureInfo.InvariantCulture);
+
+    // The list's bytes go to SQLite as they are, not through a string (only the writer runs this).
+    private void StoreList(string userid, byte[] hash, ReadOnlySpan<byte> data)
+    {
+        if (_storeList == null)
+            Check(raw.sqlite3_prepare_v2(_write.Handle, """
+                INSERT INTO archive (userid, key_hash, data, updated) VALUES (?1, ?2, ?3, ?4)
+                ON CONFLICT(userid) DO UPDATE SET data = excluded.data, updated = excluded.updated
+                """, out _storeList));
+        try
+        {
+            Check(raw.sqlite3_bind_text(_storeList, 1, userid));
+            Check(raw.sqlite3_bind_blob(_storeList, 2, hash));
+            Check(raw.sqlite3_bind_text(_storeList, 3, data));
+            Check(raw.sqlite3_bind_text(_storeList, 4, Now()));
+            int rc = raw.sqlite3_step(_storeList);
+            if (rc != raw.SQLITE_DONE) Check(rc);
+        }
+        finally
+        {
+            raw.sqlite3_reset(_storeList);
+            raw.sqlite3_clear_bindings(_storeList);
+        }
+    }
+
+    private void Check(int rc)
+    {
+        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, _write.Handle);
+    }
 
     // An id the server has not seen costs its sender one of the hour's new ids.
     private bool TakeNewId(SqliteTransaction tx, string? client)
@@ -189,19 +300,41 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
     private Task<WriteResult> Enqueue(long bytes, Func<SqliteTransaction, long, WriteResult> apply)
     {
         var job = new Job(bytes, apply);
-        if (!_queue.Writer.TryWrite(job)) throw new ObjectDisposedException(nameof(ArchiveStore));
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_closed, this);
+            _waiting.Add(job);
+            if (_waiting.Count == 1) Monitor.Pulse(_gate);
+        }
         return job.Done.Task;
     }
 
-    private async Task WriteLoop()
+    private void WriteLoop()
     {
-        var batch = new List<Job>();
-        while (await _queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+        try
         {
-            batch.Clear();
-            while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var job)) batch.Add(job);
-            if (!Commit(batch))
-                foreach (var job in batch) Commit([job]); // one failing write must not take the others with it
+            var batch = new List<Job>();
+            while (true)
+            {
+                lock (_gate)
+                {
+                    while (_waiting.Count == 0 && !_closed) Monitor.Wait(_gate);
+                    if (_waiting.Count == 0) return; // closed, and what was taken is written
+                    if (_waiting.Count <= MaxBatch) (batch, _waiting) = (_waiting, batch);
+                    else
+                    {
+                        batch.AddRange(_waiting.GetRange(0, MaxBatch));
+                        _waiting.RemoveRange(0, MaxBatch);
+                    }
+                }
+                if (!Commit(batch))
+                    foreach (var job in batch) Commit([job]); // one failing write must not take the others with it
+                batch.Clear();
+            }
+        }
+        finally
+        {
+            _writerDone.SetResult();
         }
     }
 
@@ -322,8 +455,14 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
 
     public async ValueTask DisposeAsync()
     {
-        if (!_queue.Writer.TryComplete()) return;
-        await _writer.ConfigureAwait(false); // what was taken is written
+        lock (_gate)
+        {
+            if (_closed) return;
+            _closed = true;
+            Monitor.Pulse(_gate);
+        }
+        await _writerDone.Task.ConfigureAwait(false); // what was taken is written
+        while (_readers.TryTake(out var reader)) reader.Dispose();
         _checkpointWanted.Writer.TryComplete();
         await _checkpointer.ConfigureAwait(false);
         try
@@ -335,6 +474,7 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
             // A reader still open keeps the log; SQLite copies it at the next open.
         }
         foreach (var cmd in _prepared.Values) cmd.Dispose();
+        _storeList?.Dispose();
         _write.Dispose();
     }
 
