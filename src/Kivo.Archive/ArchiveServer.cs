@@ -84,7 +84,7 @@ public static partial class ArchiveServer
         builder.Services.AddSingleton(new BodyMemory(limits.BodyMemoryBytes));
         builder.Services.AddRateLimiter(o =>
         {
-            o.GlobalLimiter = ClientLimiter(limits);
+            o.GlobalLimiter = new ClientLimiter(limits, ClientKey);
             o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             o.OnRejected = (context, _) =>
             {
@@ -187,36 +187,6 @@ public static partial class ArchiveServer
     }
 
     private static string ClientKey(HttpContext context) => ClientKey(context.Connection.RemoteIpAddress);
-
-    // A token bucket per client (how often) chained with a count of its requests in progress (how many at once).
-    private static PartitionedRateLimiter<HttpContext> ClientLimiter(ArchiveLimits limits)
-    {
-        // The partitioned limiter refills every 100 ms, so periods shorter than that take several tokens each.
-        var period = TimeSpan.FromMinutes(1) / limits.RequestsPerMinute;
-        int tokens = 1;
-        if (period < TimeSpan.FromMilliseconds(100))
-        {
-            period = TimeSpan.FromMilliseconds(100);
-            tokens = (int)Math.Ceiling(limits.RequestsPerMinute / 600.0);
-        }
-        var rate = PartitionedRateLimiter.Create<HttpContext, string>(context => RateLimitPartition.GetTokenBucketLimiter(
-            ClientKey(context), _ => new TokenBucketRateLimiterOptions
-            {
-                TokenLimit = limits.RequestBurst,
-                TokensPerPeriod = tokens,
-                ReplenishmentPeriod = period,
-                AutoReplenishment = false,
-                QueueLimit = 0,
-            }));
-        var atOnce = PartitionedRateLimiter.Create<HttpContext, string>(context => RateLimitPartition.GetConcurrencyLimiter(
-            ClientKey(context), _ => new ConcurrencyLimiterOptions
-            {
-                PermitLimit = limits.RequestsAtOnce,
-                QueueLimit = limits.RequestBurst,
-                QueueProcessingOrder = QueueProcessingOrder.OldestFirst,
-            }));
-        return PartitionedRateLimiter.CreateChained(rate, atOnce);
-    }
 
     private static string? BearerKey(HttpRequest request)
     {

@@ -39,8 +39,9 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
     private bool _closed;
     private readonly Thread _writerThread;
     private readonly TaskCompletionSource _writerDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    // Readers of stored lists, each a connection with its statement prepared, taken and given back per read.
-    private readonly ConcurrentBag<ListReader> _readers = new();
+    // Readers of stored lists, each a connection with its statement prepared, taken and given back per read (a queue:
+    // a bag's lists per thread lock when a reader is given back on another thread than took it, as requests do).
+    private readonly ConcurrentQueue<ListReader> _readers = new();
     private readonly Channel<bool> _checkpointWanted = Channel.CreateBounded<bool>(
         new BoundedChannelOptions(1) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true });
     private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
@@ -176,7 +177,7 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
     public bool Find(string userid, TextReader read)
     {
         ObjectDisposedException.ThrowIf(Volatile.Read(ref _closed), this);
-        if (!_readers.TryTake(out var reader)) reader = new ListReader(_read);
+        if (!_readers.TryDequeue(out var reader)) reader = new ListReader(_read);
         bool keep = false;
         try
         {
@@ -187,7 +188,7 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
         finally
         {
             // A reader that failed is not trusted again; past a few per core they are not kept.
-            if (keep && !Volatile.Read(ref _closed) && _readers.Count < 2 * Environment.ProcessorCount) _readers.Add(reader);
+            if (keep && !Volatile.Read(ref _closed) && _readers.Count < 4 * Environment.ProcessorCount) _readers.Enqueue(reader);
             else reader.Dispose();
         }
     }
@@ -462,7 +463,7 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
             Monitor.Pulse(_gate);
         }
         await _writerDone.Task.ConfigureAwait(false); // what was taken is written
-        while (_readers.TryTake(out var reader)) reader.Dispose();
+        while (_readers.TryDequeue(out var reader)) reader.Dispose();
         _checkpointWanted.Writer.TryComplete();
         await _checkpointer.ConfigureAwait(false);
         try
