@@ -24,6 +24,10 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
     private const int MaxBatch = 512;
     // About a thousand pages of log between checkpoints, the size SQLite itself would use.
     private const long CheckpointBytes = 4 * 1024 * 1024;
+    // A checkpoint that copies the whole log lets the next commit write the log from its start again, over the same
+    // file, rather than making it longer; it can only be whole while nothing is committed, so the writer asks for
+    // one whenever it runs out of work with this much not yet copied.
+    private const long IdleCheckpointBytes = 256 * 1024;
     private static readonly TimeSpan PruneEvery = TimeSpan.FromMinutes(10);
 
     private readonly string _read;
@@ -48,6 +52,7 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
     private readonly Task _checkpointer;
     private long _used; // bytes of the database in use, as of the last commit
     private long _sinceCheckpoint;
+    private long _sinceWholeCheckpoint; // bytes committed and not yet known to be copied back
     private DateTimeOffset _lastPrune = DateTimeOffset.MinValue;
     private long _commits;
     private long _checkpoints;
@@ -113,6 +118,9 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
 
     /// <summary>Checkpoints of the write-ahead log done.</summary>
     public long Checkpoints => Interlocked.Read(ref _checkpoints);
+
+    /// <summary>Bytes committed since the last checkpoint that copied the whole log.</summary>
+    internal long LogBehindBytes => Interlocked.Read(ref _sinceWholeCheckpoint);
 
     /// <summary>Awaited before each checkpoint (tests hold the checkpoint with it).</summary>
     internal Func<Task>? BeforeCheckpoint { get; set; }
@@ -319,6 +327,8 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
             {
                 lock (_gate)
                 {
+                    if (_waiting.Count == 0 && !_closed && Interlocked.Read(ref _sinceWholeCheckpoint) >= IdleCheckpointBytes)
+                        _checkpointWanted.Writer.TryWrite(true);
                     while (_waiting.Count == 0 && !_closed) Monitor.Wait(_gate);
                     if (_waiting.Count == 0) return; // closed, and what was taken is written
                     if (_waiting.Count <= MaxBatch) (batch, _waiting) = (_waiting, batch);
@@ -373,6 +383,7 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
             _used += added;
         }
         _sinceCheckpoint += added;
+        Interlocked.Add(ref _sinceWholeCheckpoint, added);
         if (_sinceCheckpoint >= CheckpointBytes)
         {
             _sinceCheckpoint = 0;
@@ -399,10 +410,16 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
             if (BeforeCheckpoint is { } hold) await hold().ConfigureAwait(false);
             try
             {
+                long committed = Interlocked.Read(ref _sinceWholeCheckpoint);
                 using var c = new SqliteConnection(_writeConnection);
                 c.Open();
                 // PASSIVE copies what no reader still needs and never waits for the writer.
-                Exec(c, "PRAGMA wal_checkpoint(PASSIVE);");
+                using var cmd = c.CreateCommand();
+                cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+                using (var result = cmd.ExecuteReader())
+                    // busy, frames in the log, frames copied
+                    if (result.Read() && result.GetInt64(1) == result.GetInt64(2))
+                        Interlocked.Add(ref _sinceWholeCheckpoint, -committed);
                 Interlocked.Increment(ref _checkpoints);
             }
             catch (SqliteException)
