@@ -63,7 +63,8 @@ public static partial class ArchiveServer
     public static WebApplication Build(ArchiveOptions options, TimeProvider? clock = null, ILoggerProvider? log = null)
     {
         var limits = options.Limits;
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
+        // No settings file is read again on change: its watcher would see every write of the database beside it.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = ["--hostBuilder:reloadConfigOnChange=false"] });
         builder.WebHost.UseUrls(options.Listen);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = limits.MaxBodyBytes);
         builder.Logging.ClearProviders();
@@ -197,18 +198,29 @@ public static partial class ArchiveServer
         return key.Length is > 0 and <= MaxWriteKeyLength ? key : null;
     }
 
-    private static readonly JsonWriterOptions ReplyOptions = new() { Encoder = Json.Relaxed.Options.Encoder, SkipValidation = true };
-
-    // {"userid": ..., "data": ...} with the escapes of the relaxed serializer; text that is not UTF-8 (never
-    // uploaded, but a file may hold it) goes as the serializer would write it once read as a string.
+    // {"userid": ..., "data": ...} with the escapes of the relaxed serializer (which hands every string to this
+    // encoder), written in pieces straight into the response: a slot list never needs one buffer of its escaped size.
+    // Text that is not UTF-8 (never uploaded, but a file may hold it) goes as it reads as a string.
     private static void WriteReply(System.Buffers.IBufferWriter<byte> output, string userid, ReadOnlySpan<byte> data)
     {
-        using var json = new Utf8JsonWriter(output, ReplyOptions);
-        json.WriteStartObject();
-        json.WriteString("userid"u8, userid);
-        if (System.Text.Unicode.Utf8.IsValid(data)) json.WriteString("data"u8, data);
-        else json.WriteString("data"u8, Encoding.UTF8.GetString(data));
-        json.WriteEndObject();
+        output.Write("{\"userid\":\""u8);
+        WriteEscaped(output, Encoding.UTF8.GetBytes(userid));
+        output.Write("\",\"data\":\""u8);
+        WriteEscaped(output, System.Text.Unicode.Utf8.IsValid(data) ? data : Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(data)));
+        output.Write("\"}"u8);
+    }
+
+    private static void WriteEscaped(System.Buffers.IBufferWriter<byte> output, ReadOnlySpan<byte> text)
+    {
+        var encoder = Json.Relaxed.Options.Encoder!;
+        while (true)
+        {
+            var status = encoder.EncodeUtf8(text, output.GetSpan(256), out int read, out int written);
+            output.Advance(written);
+            text = text[read..];
+            if (status == System.Buffers.OperationStatus.Done) return;
+            if (status != System.Buffers.OperationStatus.DestinationTooSmall) throw new InvalidOperationException("text that is not UTF-8");
+        }
     }
 
     private readonly record struct Body<T>(T? Value, IResult? Failure, IDisposable? Lease, ReadOnlyMemory<byte> Bytes = default);
