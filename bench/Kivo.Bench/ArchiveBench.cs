@@ -43,7 +43,8 @@ public sealed class ArchiveBench : IBench
                 server.Dispose();
                 foreach (var f in new[] { db, db + "-wal", db + "-shm" }) File.Delete(f);
             }
-            Console.WriteLine($"{name}: {Clients} clients x {RoundsPerClient} rounds, {Runs} runs (min / median / max over runs)");
+            Console.WriteLine($"{name}: {Clients} clients x {RoundsPerClient} rounds, {Runs} runs (min / median / max over runs), " +
+                              $"machine load {LoadAverage()}");
             Line("upload median", runs.Select(r => r.UploadMedian));
             Line("upload p99   ", runs.Select(r => r.UploadP99));
             Line("read median  ", runs.Select(r => r.ReadMedian));
@@ -52,6 +53,23 @@ public sealed class ArchiveBench : IBench
                               $"server CPU {Samples.MedianOf(runs.Select(r => r.CpuSeconds)):F2} s a run, " +
                               $"this process paused {Samples.MedianOf(runs.Select(r => r.ClientPauseMs)):F0} ms a run for its own collections (medians); " +
                               $"refused {runs.Sum(r => r.Refused)}, read back wrong or lost {runs.Sum(r => r.Wrong)}");
+        }
+    }
+
+    // The figures depend on what else the machine runs: the one-minute load average, where the system tells it.
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0] + " on " + Environment.ProcessorCount + " cores";
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "unknown";
         }
     }
 
