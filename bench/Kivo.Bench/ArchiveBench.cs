@@ -92,11 +92,16 @@ public sealed class ArchiveBench : IBench
         // pooled buffers: the figures are the server's, not this process collecting tens of KB of text a request.
         var lists = new string[Clients, RoundsPerClient];
         var bodies = new byte[Clients, RoundsPerClient][];
+        // The reply the server is expected to write, compared first; any other reply is read as JSON and its list compared.
+        var replies = new byte[Clients, RoundsPerClient][];
+        var relaxed = new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
         for (int c = 0; c < Clients; c++)
         for (int r = 0; r < RoundsPerClient; r++)
         {
             lists[c, r] = SlotList(c, r);
             bodies[c, r] = Encoding.UTF8.GetBytes("{\"userid\":\"" + Id(run, c) + "\",\"data\":" + System.Text.Json.JsonSerializer.Serialize(lists[c, r]) + "}");
+            replies[c, r] = Encoding.UTF8.GetBytes("{\"userid\":" + System.Text.Json.JsonSerializer.Serialize(Id(run, c), relaxed) + ",\"data\":" +
+                                                    System.Text.Json.JsonSerializer.Serialize(lists[c, r], relaxed) + "}");
         }
         var uploads = new double[Clients * RoundsPerClient];
         var reads = new double[Clients * RoundsPerClient];
@@ -134,7 +139,8 @@ public sealed class ArchiveBench : IBench
                     Interlocked.Increment(ref refused);
                     Interlocked.Increment(ref wrong);
                 }
-                else if (length < 0 || !HoldsList(buffer.AsSpan(0, length), lists[c, r])) Interlocked.Increment(ref wrong);
+                else if (length < 0 || (!buffer.AsSpan(0, length).SequenceEqual(replies[c, r]) && !HoldsList(buffer.AsSpan(0, length), lists[c, r])))
+                    Interlocked.Increment(ref wrong);
             }
         })));
         var seconds = clock.Elapsed.TotalSeconds;

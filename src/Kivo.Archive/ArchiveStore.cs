@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Unicode;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
@@ -36,6 +35,7 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
     private readonly TimeProvider _clock;
     private readonly SqliteConnection _write;
     private sqlite3_stmt? _storeList;
+    private sqlite3_stmt? _findOwner;
     // The writes waiting for the writer, who takes them all at once; the writer is a thread of its own, so it never
     // waits in the thread pool's queue behind the requests it is to answer.
     private readonly object _gate = new();
@@ -140,10 +140,10 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
         var hash = HashKey(writeKey);
         return Enqueue(data.Length, (tx, room) =>
         {
-            var stored = Scalar(tx, "SELECT key_hash FROM archive WHERE userid = $u", ("$u", userid));
-            if (stored is byte[] owner && !CryptographicOperations.FixedTimeEquals(owner, hash)) return WriteResult.WrongKey;
+            var owner = OwnerOf(userid, hash);
+            if (owner == Owner.Other) return WriteResult.WrongKey;
             if (data.Length > room) return WriteResult.Full;
-            if (stored == null && Scalar(tx, "SELECT 1 FROM bug WHERE userid = $u LIMIT 1", ("$u", userid)) == null
+            if (owner == Owner.None && Scalar(tx, "SELECT 1 FROM bug WHERE userid = $u LIMIT 1", ("$u", userid)) == null
                 && !TakeNewId(tx, client))
                 return WriteResult.TooManyNewIds;
             StoreList(userid, hash, data.Span);
@@ -210,11 +210,15 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
         {
             _connection = new SqliteConnection(connection);
             _connection.Open();
-            var rc = raw.sqlite3_prepare_v2(_connection.Handle, "SELECT data FROM archive WHERE userid = ?1", out _select);
-            if (rc != raw.SQLITE_OK)
+            try
+            {
+                var rc = raw.sqlite3_prepare_v2(_connection.Handle, "SELECT data FROM archive WHERE userid = ?1", out _select);
+                Check(rc);
+            }
+            catch
             {
                 _connection.Dispose();
-                SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
+                throw;
             }
         }
 
@@ -257,6 +261,27 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
     }
 
     private string Now() => _clock.GetUtcNow().UtcDateTime.ToString("O", CultureInfo.InvariantCulture);
+
+    private enum Owner { None, Same, Other }
+
+    // Whose the id is, the stored hash compared where SQLite holds it (only the writer runs this, once per upload).
+    private Owner OwnerOf(string userid, byte[] hash)
+    {
+        if (_findOwner == null) Check(raw.sqlite3_prepare_v2(_write.Handle, "SELECT key_hash FROM archive WHERE userid = ?1", out _findOwner));
+        try
+        {
+            Check(raw.sqlite3_bind_text(_findOwner, 1, userid));
+            int rc = raw.sqlite3_step(_findOwner);
+            if (rc == raw.SQLITE_DONE) return Owner.None;
+            if (rc != raw.SQLITE_ROW) Check(rc);
+            return CryptographicOperations.FixedTimeEquals(raw.sqlite3_column_blob(_findOwner, 0), hash) ? Owner.Same : Owner.Other;
+        }
+        finally
+        {
+            raw.sqlite3_reset(_findOwner);
+            raw.sqlite3_clear_bindings(_findOwner);
+        }
+    }
 
     // The list's bytes go to SQLite as they are, not through a string (only the writer runs this).
     private void StoreList(string userid, byte[] hash, ReadOnlySpan<byte> data)
@@ -493,6 +518,7 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
         }
         foreach (var cmd in _prepared.Values) cmd.Dispose();
         _storeList?.Dispose();
+        _findOwner?.Dispose();
         _write.Dispose();
     }
 
