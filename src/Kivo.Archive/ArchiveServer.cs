@@ -268,7 +268,7 @@ public static partial class ArchiveServer
         using var timeout = new CancellationTokenSource(limits.BodyTimeout);
         using var _ = timeout.Token.Register(() => reader.CancelPendingRead());
         // Pooled: a body lives only until it is parsed, and a fresh one would be cleared first for nothing.
-        byte[] buffer = ArrayPool<byte>.Shared.Rent((int)Math.Max(1, Math.Min(request.ContentLength ?? 64 * 1024, limit)));
+        byte[] buffer = memory.Rent((int)Math.Max(1, Math.Min(request.ContentLength ?? 64 * 1024, limit)));
         int length = 0;
         try
         {
@@ -290,9 +290,9 @@ public static partial class ArchiveServer
                 }
                 if (length + data.Length > buffer.Length)
                 {
-                    var larger = ArrayPool<byte>.Shared.Rent((int)Math.Min(Math.Max((long)buffer.Length * 2, length + data.Length), limit));
+                    var larger = memory.Rent((int)Math.Min(Math.Max((long)buffer.Length * 2, length + data.Length), limit));
                     buffer.AsSpan(0, length).CopyTo(larger);
-                    ArrayPool<byte>.Shared.Return(buffer);
+                    memory.Return(buffer);
                     buffer = larger;
                 }
                 data.CopyTo(buffer.AsSpan(length));
@@ -321,12 +321,12 @@ public static partial class ArchiveServer
         }
         catch
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            memory.Return(buffer);
             lease.Dispose();
             throw;
         }
-        if (keep) return new Body<T>(value, null, new Held(lease, buffer), buffer.AsMemory(0, length));
-        ArrayPool<byte>.Shared.Return(buffer);
+        if (keep) return new Body<T>(value, null, new Held(memory, lease, buffer), buffer.AsMemory(0, length));
+        memory.Return(buffer);
         return new Body<T>(value, null, lease);
 
         Body<T> Refused(int status, string why)
@@ -346,14 +346,14 @@ public static partial class ArchiveServer
     }
 
     // A body's memory and its buffer, given back together.
-    private sealed class Held(IDisposable lease, byte[] buffer) : IDisposable
+    private sealed class Held(BodyMemory memory, IDisposable lease, byte[] buffer) : IDisposable
     {
         private int _given;
 
         public void Dispose()
         {
             if (Interlocked.Exchange(ref _given, 1) != 0) return;
-            ArrayPool<byte>.Shared.Return(buffer);
+            memory.Return(buffer);
             lease.Dispose();
         }
     }
