@@ -48,7 +48,7 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
     private readonly ConcurrentQueue<ListReader> _readers = new();
     private readonly Channel<bool> _checkpointWanted = Channel.CreateBounded<bool>(
         new BoundedChannelOptions(1) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true });
-    private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, sqlite3_stmt> _prepared = new(StringComparer.Ordinal);
     private readonly Task _checkpointer;
     private long _used; // bytes of the database in use, as of the last commit
     private long _sinceCheckpoint;
@@ -468,25 +468,65 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
         return c;
     }
 
-    private object? Scalar(SqliteTransaction tx, string sql, params (string Name, object Value)[] values) =>
-        Command(tx, sql, values).ExecuteScalar();
-
-    private void Run(SqliteTransaction tx, string sql, params (string Name, object Value)[] values) =>
-        Command(tx, sql, values).ExecuteNonQuery();
-
-    // The writer's statements, each prepared once and kept with its command (only the writer task uses them).
-    private SqliteCommand Command(SqliteTransaction tx, string sql, (string Name, object Value)[] values)
+    // The writer's statements run inside the batch's transaction (begun on the same connection), prepared once and
+    // kept; SQLite's own calls, since a command and its reader cost more than the statement itself.
+    private object? Scalar(SqliteTransaction tx, string sql, params (string Name, object Value)[] values)
     {
-        if (!_prepared.TryGetValue(sql, out var cmd))
+        var stmt = Statement(sql, values);
+        try
         {
-            cmd = _write.CreateCommand();
-            cmd.CommandText = sql;
-            _prepared[sql] = cmd;
+            int rc = raw.sqlite3_step(stmt);
+            if (rc == raw.SQLITE_DONE) return null;
+            if (rc != raw.SQLITE_ROW) Check(rc);
+            return raw.sqlite3_column_type(stmt, 0) switch
+            {
+                raw.SQLITE_INTEGER => raw.sqlite3_column_int64(stmt, 0),
+                raw.SQLITE_NULL => DBNull.Value,
+                raw.SQLITE_BLOB => raw.sqlite3_column_blob(stmt, 0).ToArray(),
+                _ => raw.sqlite3_column_text(stmt, 0).utf8_to_string(),
+            };
         }
-        cmd.Transaction = tx;
-        cmd.Parameters.Clear();
-        foreach (var (name, value) in values) cmd.Parameters.AddWithValue(name, value);
-        return cmd;
+        finally
+        {
+            raw.sqlite3_reset(stmt);
+            raw.sqlite3_clear_bindings(stmt);
+        }
+    }
+
+    private void Run(SqliteTransaction tx, string sql, params (string Name, object Value)[] values)
+    {
+        var stmt = Statement(sql, values);
+        try
+        {
+            int rc = raw.sqlite3_step(stmt);
+            if (rc is not (raw.SQLITE_DONE or raw.SQLITE_ROW)) Check(rc);
+        }
+        finally
+        {
+            raw.sqlite3_reset(stmt);
+            raw.sqlite3_clear_bindings(stmt);
+        }
+    }
+
+    private sqlite3_stmt Statement(string sql, (string Name, object Value)[] values)
+    {
+        if (!_prepared.TryGetValue(sql, out var stmt))
+        {
+            Check(raw.sqlite3_prepare_v2(_write.Handle, sql, out stmt));
+            _prepared[sql] = stmt;
+        }
+        foreach (var (name, value) in values)
+        {
+            int i = raw.sqlite3_bind_parameter_index(stmt, name);
+            Check(value switch
+            {
+                string text => raw.sqlite3_bind_text(stmt, i, text),
+                byte[] blob => raw.sqlite3_bind_blob(stmt, i, blob),
+                long number => raw.sqlite3_bind_int64(stmt, i, number),
+                _ => throw new ArgumentException("a value SQLite is not given here: " + value.GetType()),
+            });
+        }
+        return stmt;
     }
 
     private static void Exec(SqliteConnection c, string sql)
@@ -516,7 +556,7 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
         {
             // A reader still open keeps the log; SQLite copies it at the next open.
         }
-        foreach (var cmd in _prepared.Values) cmd.Dispose();
+        foreach (var stmt in _prepared.Values) stmt.Dispose();
         _storeList?.Dispose();
         _findOwner?.Dispose();
         _write.Dispose();
