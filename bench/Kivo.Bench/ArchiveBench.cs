@@ -43,14 +43,33 @@ public sealed class ArchiveBench : IBench
                 server.Dispose();
                 foreach (var f in new[] { db, db + "-wal", db + "-shm" }) File.Delete(f);
             }
-            Console.WriteLine($"{name}: {Clients} clients x {RoundsPerClient} rounds, {Runs} runs (min / median / max over runs)");
+            Console.WriteLine($"{name}: {Clients} clients x {RoundsPerClient} rounds, {Runs} runs (min / median / max over runs), " +
+                              $"machine load {LoadAverage()}");
             Line("upload median", runs.Select(r => r.UploadMedian));
             Line("upload p99   ", runs.Select(r => r.UploadP99));
             Line("read median  ", runs.Select(r => r.ReadMedian));
             Line("read p99     ", runs.Select(r => r.ReadP99));
             Console.WriteLine($"  requests per second {Samples.MedianOf(runs.Select(r => r.PerSecond)):F0}, server's peak memory {Samples.MedianOf(runs.Select(r => r.PeakMb)):F0} MB, " +
-                              $"server CPU {Samples.MedianOf(runs.Select(r => r.CpuSeconds)):F2} s a run (medians); " +
+                              $"server CPU {Samples.MedianOf(runs.Select(r => r.CpuSeconds)):F2} s a run, " +
+                              $"this process paused {Samples.MedianOf(runs.Select(r => r.ClientPauseMs)):F0} ms a run for its own collections (medians); " +
                               $"refused {runs.Sum(r => r.Refused)}, read back wrong or lost {runs.Sum(r => r.Wrong)}");
+        }
+    }
+
+    // The figures depend on what else the machine runs: the one-minute load average, where the system tells it.
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0] + " on " + Environment.ProcessorCount + " cores";
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "unknown";
         }
     }
 
@@ -65,55 +84,111 @@ public sealed class ArchiveBench : IBench
         .SelectMany(o => new[] { o, int.MaxValue.ToString() }).ToArray();
 
     private sealed record RunFigures(double UploadMedian, double UploadP99, double ReadMedian, double ReadP99, double PerSecond,
-        double PeakMb, double CpuSeconds, int Refused, int Wrong);
+        double PeakMb, double CpuSeconds, double ClientPauseMs, int Refused, int Wrong);
 
     private static async Task<RunFigures> Measure(string address, Process server, string run)
     {
-        server.Refresh();
-        var cpuBefore = server.TotalProcessorTime.TotalSeconds;
-        var uploads = new System.Collections.Concurrent.ConcurrentBag<double>();
-        var reads = new System.Collections.Concurrent.ConcurrentBag<double>();
+        // Everything a client sends and checks is made before the clock starts, and the replies are read into
+        // pooled buffers: the figures are the server's, not this process collecting tens of KB of text a request.
+        var lists = new string[Clients, RoundsPerClient];
+        var bodies = new byte[Clients, RoundsPerClient][];
+        // The reply the server is expected to write, compared first; any other reply is read as JSON and its list compared.
+        var replies = new byte[Clients, RoundsPerClient][];
+        var relaxed = new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        for (int c = 0; c < Clients; c++)
+        for (int r = 0; r < RoundsPerClient; r++)
+        {
+            lists[c, r] = SlotList(c, r);
+            bodies[c, r] = Encoding.UTF8.GetBytes("{\"userid\":\"" + Id(run, c) + "\",\"data\":" + System.Text.Json.JsonSerializer.Serialize(lists[c, r]) + "}");
+            replies[c, r] = Encoding.UTF8.GetBytes("{\"userid\":" + System.Text.Json.JsonSerializer.Serialize(Id(run, c), relaxed) + ",\"data\":" +
+                                                    System.Text.Json.JsonSerializer.Serialize(lists[c, r], relaxed) + "}");
+        }
+        var uploads = new double[Clients * RoundsPerClient];
+        var reads = new double[Clients * RoundsPerClient];
         int wrong = 0, refused = 0;
         var clients = Enumerable.Range(0, Clients).Select(c => ClientAt(IPAddress.Parse("127.0.0." + (c + 2)))).ToArray();
+        var uploadUri = new Uri(address + "/user/upload");
+        var readUris = Enumerable.Range(0, Clients).Select(c => new Uri(address + "/user/search/single?userid=" + Id(run, c))).ToArray();
+        var keys = Enumerable.Range(0, Clients).Select(c => new AuthenticationHeaderValue("Bearer", "key-" + c)).ToArray();
+        GC.Collect();
+        server.Refresh();
+        var cpuBefore = server.TotalProcessorTime.TotalSeconds;
+        var pauseBefore = GC.GetTotalPauseDuration();
         var clock = Stopwatch.StartNew();
-        await Task.WhenAll(Enumerable.Range(0, Clients).Select(async c =>
+        await Task.WhenAll(Enumerable.Range(0, Clients).Select(c => Task.Run(async () =>
         {
             var http = clients[c];
-            var id = "bench-" + run + "-" + c;
-            var key = "key-" + c;
+            var buffer = new byte[256 * 1024];
             for (int r = 0; r < RoundsPerClient; r++)
             {
-                var list = SlotList(c, r);
-                var body = "{\"userid\":\"" + id + "\",\"data\":" + System.Text.Json.JsonSerializer.Serialize(list) + "}";
                 var t0 = Stopwatch.GetTimestamp();
-                using (var up = new HttpRequestMessage(HttpMethod.Post, address + "/user/upload") { Content = new ByteArrayContent(Encoding.UTF8.GetBytes(body)) })
+                using (var up = new HttpRequestMessage(HttpMethod.Post, uploadUri) { Content = new ByteArrayContent(bodies[c, r]) })
                 {
-                    up.Headers.Authorization = new AuthenticationHeaderValue("Bearer", key);
-                    using var reply = await http.SendAsync(up);
+                    up.Headers.Authorization = keys[c];
+                    using var reply = await http.SendAsync(up, HttpCompletionOption.ResponseHeadersRead);
+                    await Drain(reply, buffer);
                     if (!reply.IsSuccessStatusCode) Interlocked.Increment(ref refused);
                 }
-                uploads.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                uploads[c * RoundsPerClient + r] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 t0 = Stopwatch.GetTimestamp();
-                using var read = await http.GetAsync(address + "/user/search/single?userid=" + id);
-                var text = await read.Content.ReadAsStringAsync();
-                reads.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                using var read = await http.GetAsync(readUris[c], HttpCompletionOption.ResponseHeadersRead);
+                int length = await Drain(read, buffer);
+                reads[c * RoundsPerClient + r] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 if (!read.IsSuccessStatusCode)
                 {
                     Interlocked.Increment(ref refused);
                     Interlocked.Increment(ref wrong);
-                    continue;
                 }
-                using var doc = System.Text.Json.JsonDocument.Parse(text);
-                if (doc.RootElement.GetProperty("data").GetString() != list) Interlocked.Increment(ref wrong);
+                else if (length < 0 || (!buffer.AsSpan(0, length).SequenceEqual(replies[c, r]) && !HoldsList(buffer.AsSpan(0, length), lists[c, r])))
+                    Interlocked.Increment(ref wrong);
             }
-        }));
+        })));
         var seconds = clock.Elapsed.TotalSeconds;
+        var clientPause = (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds;
         foreach (var c in clients) c.Dispose();
         server.Refresh();
         var peak = server.PeakWorkingSet64 / 1024.0 / 1024.0;
         var cpu = server.TotalProcessorTime.TotalSeconds - cpuBefore;
         return new RunFigures(Samples.MedianOf(uploads), Samples.PercentileOf(uploads, 0.99), Samples.MedianOf(reads),
-            Samples.PercentileOf(reads, 0.99), (uploads.Count + reads.Count) / seconds, peak, cpu, refused, wrong);
+            Samples.PercentileOf(reads, 0.99), (uploads.Length + reads.Length) / seconds, peak, cpu, clientPause, refused, wrong);
+    }
+
+    private static string Id(string run, int client) => "bench-" + run + "-" + client;
+
+    // Reads the whole reply into the buffer; its length, or -1 when it did not fit.
+    private static async Task<int> Drain(HttpResponseMessage reply, byte[] buffer)
+    {
+        await using var stream = await reply.Content.ReadAsStreamAsync();
+        int length = 0;
+        while (true)
+        {
+            if (length == buffer.Length)
+            {
+                while (await stream.ReadAsync(buffer) > 0) { }
+                return -1;
+            }
+            int n = await stream.ReadAsync(buffer.AsMemory(length));
+            if (n == 0) return length;
+            length += n;
+        }
+    }
+
+    // Whether a read's reply holds the list as its "data", compared unescaped.
+    private static bool HoldsList(ReadOnlySpan<byte> json, string list)
+    {
+        var reader = new System.Text.Json.Utf8JsonReader(json);
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.TokenType != System.Text.Json.JsonTokenType.PropertyName || reader.CurrentDepth != 1 || !reader.ValueTextEquals("data"u8)) continue;
+                return reader.Read() && reader.TokenType == System.Text.Json.JsonTokenType.String && reader.ValueTextEquals(list);
+            }
+        }
+        catch (System.Text.Json.JsonException)
+        {
+        }
+        return false;
     }
 
     // The server program beside the benchmark, on a free loopback port; its first line says which.

@@ -63,7 +63,8 @@ public static partial class ArchiveServer
     public static WebApplication Build(ArchiveOptions options, TimeProvider? clock = null, ILoggerProvider? log = null)
     {
         var limits = options.Limits;
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
+        // No settings file is read again on change: its watcher would see every write of the database beside it.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = ["--hostBuilder:reloadConfigOnChange=false"] });
         builder.WebHost.UseUrls(options.Listen);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = limits.MaxBodyBytes);
         builder.Logging.ClearProviders();
@@ -84,7 +85,7 @@ public static partial class ArchiveServer
         builder.Services.AddSingleton(new BodyMemory(limits.BodyMemoryBytes));
         builder.Services.AddRateLimiter(o =>
         {
-            o.GlobalLimiter = ClientLimiter(limits);
+            o.GlobalLimiter = new ClientLimiter(limits, ClientKey);
             o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             o.OnRejected = (context, _) =>
             {
@@ -101,26 +102,28 @@ public static partial class ArchiveServer
         {
             var key = BearerKey(context.Request);
             if (key == null) return Results.Text("missing write key", statusCode: StatusCodes.Status401Unauthorized);
-            var body = await ReadBody(context, memory, limits, limits.MaxBodyBytes, ReadUpload, logger);
+            // The body stays in its pooled buffer until the list is stored: the list is decoded inside it.
+            var body = await ReadBody(context, memory, limits, limits.MaxBodyBytes, ReadUpload, logger, keep: true);
             using (body.Lease)
             {
                 if (body.Failure != null) return body.Failure;
-                var post = body.Value;
-                if (post?.data == null) return Results.Text("bad request", statusCode: StatusCodes.Status400BadRequest);
-                if (CheckUserId(post.userid) is { } why)
+                if (body.Value is not { Data: { } data } post) return Results.Text("bad request", statusCode: StatusCodes.Status400BadRequest);
+                if (CheckUserId(post.UserId) is { } why)
                     return Results.Text("bad request: the id " + why, statusCode: StatusCodes.Status400BadRequest);
-                return Answer(await store.UploadAsync(post.userid!, key, post.data, ClientKey(context)));
+                return Answer(await store.UploadAsync(post.UserId!, key, body.Bytes[data], ClientKey(context)));
             }
         });
 
-        app.MapGet("/user/search/single", (string? userid, ArchiveStore store) =>
+        app.MapGet("/user/search/single", (HttpContext context, string? userid, ArchiveStore store) =>
         {
             if (CheckUserId(userid) is { } why)
                 return Results.Text("bad request: the id " + why, statusCode: StatusCodes.Status400BadRequest);
-            var data = store.Find(userid!);
-            return data == null
-                ? Results.Text("no archive", statusCode: StatusCodes.Status404NotFound)
-                : Results.Json(new PostData { userid = userid, data = data }, Json.Relaxed.PostData);
+            var response = context.Response;
+            response.ContentType = "application/json; charset=utf-8";
+            // Written from the file's bytes straight into the response, as the serializer would write a PostData.
+            return store.Find(userid!, data => WriteReply(response.BodyWriter, userid!, data))
+                ? Results.Empty
+                : Results.Text("no archive", statusCode: StatusCodes.Status404NotFound);
         });
 
         app.MapPost("/user/bug", async (HttpContext context, ArchiveStore store, BodyMemory memory) =>
@@ -186,36 +189,6 @@ public static partial class ArchiveServer
 
     private static string ClientKey(HttpContext context) => ClientKey(context.Connection.RemoteIpAddress);
 
-    // A token bucket per client (how often) chained with a count of its requests in progress (how many at once).
-    private static PartitionedRateLimiter<HttpContext> ClientLimiter(ArchiveLimits limits)
-    {
-        // The partitioned limiter refills every 100 ms, so periods shorter than that take several tokens each.
-        var period = TimeSpan.FromMinutes(1) / limits.RequestsPerMinute;
-        int tokens = 1;
-        if (period < TimeSpan.FromMilliseconds(100))
-        {
-            period = TimeSpan.FromMilliseconds(100);
-            tokens = (int)Math.Ceiling(limits.RequestsPerMinute / 600.0);
-        }
-        var rate = PartitionedRateLimiter.Create<HttpContext, string>(context => RateLimitPartition.GetTokenBucketLimiter(
-            ClientKey(context), _ => new TokenBucketRateLimiterOptions
-            {
-                TokenLimit = limits.RequestBurst,
-                TokensPerPeriod = tokens,
-                ReplenishmentPeriod = period,
-                AutoReplenishment = false,
-                QueueLimit = 0,
-            }));
-        var atOnce = PartitionedRateLimiter.Create<HttpContext, string>(context => RateLimitPartition.GetConcurrencyLimiter(
-            ClientKey(context), _ => new ConcurrencyLimiterOptions
-            {
-                PermitLimit = limits.RequestsAtOnce,
-                QueueLimit = limits.RequestBurst,
-                QueueProcessingOrder = QueueProcessingOrder.OldestFirst,
-            }));
-        return PartitionedRateLimiter.CreateChained(rate, atOnce);
-    }
-
     private static string? BearerKey(HttpRequest request)
     {
         var header = request.Headers.Authorization.ToString();
@@ -225,14 +198,41 @@ public static partial class ArchiveServer
         return key.Length is > 0 and <= MaxWriteKeyLength ? key : null;
     }
 
-    private readonly record struct Body<T>(T? Value, IResult? Failure, IDisposable? Lease);
+    // {"userid": ..., "data": ...} with the escapes of the relaxed serializer (which hands every string to this
+    // encoder), written in pieces straight into the response: a slot list never needs one buffer of its escaped size.
+    // Text that is not UTF-8 (never uploaded, but a file may hold it) goes as it reads as a string.
+    private static void WriteReply(System.Buffers.IBufferWriter<byte> output, string userid, ReadOnlySpan<byte> data)
+    {
+        output.Write("{\"userid\":\""u8);
+        WriteEscaped(output, Encoding.UTF8.GetBytes(userid));
+        output.Write("\",\"data\":\""u8);
+        WriteEscaped(output, System.Text.Unicode.Utf8.IsValid(data) ? data : Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(data)));
+        output.Write("\"}"u8);
+    }
 
-    private delegate T? BodyParser<T>(ReadOnlySpan<byte> json);
+    private static void WriteEscaped(System.Buffers.IBufferWriter<byte> output, ReadOnlySpan<byte> text)
+    {
+        var encoder = Json.Relaxed.Options.Encoder!;
+        while (true)
+        {
+            var status = encoder.EncodeUtf8(text, output.GetSpan(256), out int read, out int written);
+            output.Advance(written);
+            text = text[read..];
+            if (status == System.Buffers.OperationStatus.Done) return;
+            if (status != System.Buffers.OperationStatus.DestinationTooSmall) throw new InvalidOperationException("text that is not UTF-8");
+        }
+    }
 
-    private static PostData? ReadUpload(ReadOnlySpan<byte> json) =>
-        UploadJson.TryRead(json, out var userid, out var data) ? new PostData { userid = userid, data = data } : null;
+    private readonly record struct Body<T>(T? Value, IResult? Failure, IDisposable? Lease, ReadOnlyMemory<byte> Bytes = default);
 
-    private static BugReport? ReadBug(ReadOnlySpan<byte> json)
+    private delegate T? BodyParser<T>(Span<byte> json);
+
+    private sealed record Upload(string? UserId, Range? Data);
+
+    private static Upload? ReadUpload(Span<byte> json) =>
+        UploadJson.TryReadInPlace(json, out var userid, out var data) ? new Upload(userid, data) : null;
+
+    private static BugReport? ReadBug(Span<byte> json)
     {
         try
         {
@@ -247,10 +247,11 @@ public static partial class ArchiveServer
 
     /// <summary>
     /// Reads a JSON body of at most <paramref name="limit"/> bytes within the body time, once its size is free in
-    /// memory. A body that is too large or too slow is answered 413 or 408 and logged in one line.
+    /// memory. A body that is too large or too slow is answered 413 or 408 and logged in one line. With
+    /// <paramref name="keep"/> the body's bytes (as the parser left them) stay in the answer until its lease ends.
     /// </summary>
     private static async Task<Body<T>> ReadBody<T>(HttpContext context, BodyMemory memory, ArchiveLimits limits, long limit,
-        BodyParser<T> parse, ILogger logger) where T : class
+        BodyParser<T> parse, ILogger logger, bool keep = false) where T : class
     {
         var request = context.Request;
         if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size) size.MaxRequestBodySize = limit;
@@ -267,7 +268,7 @@ public static partial class ArchiveServer
         using var timeout = new CancellationTokenSource(limits.BodyTimeout);
         using var _ = timeout.Token.Register(() => reader.CancelPendingRead());
         // Pooled: a body lives only until it is parsed, and a fresh one would be cleared first for nothing.
-        byte[] buffer = ArrayPool<byte>.Shared.Rent((int)Math.Max(1, Math.Min(request.ContentLength ?? 64 * 1024, limit)));
+        byte[] buffer = memory.Rent((int)Math.Max(1, Math.Min(request.ContentLength ?? 64 * 1024, limit)));
         int length = 0;
         try
         {
@@ -289,9 +290,9 @@ public static partial class ArchiveServer
                 }
                 if (length + data.Length > buffer.Length)
                 {
-                    var larger = ArrayPool<byte>.Shared.Rent((int)Math.Min(Math.Max((long)buffer.Length * 2, length + data.Length), limit));
+                    var larger = memory.Rent((int)Math.Min(Math.Max((long)buffer.Length * 2, length + data.Length), limit));
                     buffer.AsSpan(0, length).CopyTo(larger);
-                    ArrayPool<byte>.Shared.Return(buffer);
+                    memory.Return(buffer);
                     buffer = larger;
                 }
                 data.CopyTo(buffer.AsSpan(length));
@@ -318,10 +319,14 @@ public static partial class ArchiveServer
         {
             value = parse(buffer.AsSpan(0, length));
         }
-        finally
+        catch
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            memory.Return(buffer);
+            lease.Dispose();
+            throw;
         }
+        if (keep) return new Body<T>(value, null, new Held(memory, lease, buffer), buffer.AsMemory(0, length));
+        memory.Return(buffer);
         return new Body<T>(value, null, lease);
 
         Body<T> Refused(int status, string why)
@@ -337,6 +342,19 @@ public static partial class ArchiveServer
                 _ => "bad request",
             };
             return new Body<T>(null, Results.Text(text, statusCode: status), null);
+        }
+    }
+
+    // A body's memory and its buffer, given back together.
+    private sealed class Held(BodyMemory memory, IDisposable lease, byte[] buffer) : IDisposable
+    {
+        private int _given;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _given, 1) != 0) return;
+            memory.Return(buffer);
+            lease.Dispose();
         }
     }
 }

@@ -1,8 +1,10 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Qorin.Kivo.Archive;
 
@@ -12,6 +14,7 @@ namespace Qorin.Kivo.Archive;
 /// One writer takes the writes in turn and commits whatever is waiting in one transaction, so a crowd of uploads
 /// costs a few commits rather than one each; each write is answered only once its transaction is committed. The
 /// write-ahead log is copied back into the database by a task of its own, never inside a commit.
+/// A slot list goes from the request to the file and back as UTF-8 bytes: never a string of twice its size.
 /// </summary>
 public sealed class ArchiveStore : IAsyncDisposable, IDisposable
 {
@@ -20,6 +23,10 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
     private const int MaxBatch = 512;
     // About a thousand pages of log between checkpoints, the size SQLite itself would use.
     private const long CheckpointBytes = 4 * 1024 * 1024;
+    // A checkpoint that copies the whole log lets the next commit write the log from its start again, over the same
+    // file, rather than making it longer; it can only be whole while nothing is committed, so the writer asks for
+    // one whenever it runs out of work with this much not yet copied.
+    private const long IdleCheckpointBytes = 256 * 1024;
     private static readonly TimeSpan PruneEvery = TimeSpan.FromMinutes(10);
 
     private readonly string _read;
@@ -27,14 +34,25 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
     private readonly ArchiveLimits _limits;
     private readonly TimeProvider _clock;
     private readonly SqliteConnection _write;
-    private readonly Channel<Job> _queue = Channel.CreateUnbounded<Job>(new UnboundedChannelOptions { SingleReader = true });
+    private sqlite3_stmt? _storeList;
+    private sqlite3_stmt? _findOwner;
+    // The writes waiting for the writer, who takes them all at once; the writer is a thread of its own, so it never
+    // waits in the thread pool's queue behind the requests it is to answer.
+    private readonly object _gate = new();
+    private List<Job> _waiting = new();
+    private bool _closed;
+    private readonly Thread _writerThread;
+    private readonly TaskCompletionSource _writerDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    // Readers of stored lists, each a connection with its statement prepared, taken and given back per read (a queue:
+    // a bag's lists per thread lock when a reader is given back on another thread than took it, as requests do).
+    private readonly ConcurrentQueue<ListReader> _readers = new();
     private readonly Channel<bool> _checkpointWanted = Channel.CreateBounded<bool>(
         new BoundedChannelOptions(1) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true });
-    private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
-    private readonly Task _writer;
+    private readonly Dictionary<string, sqlite3_stmt> _prepared = new(StringComparer.Ordinal);
     private readonly Task _checkpointer;
     private long _used; // bytes of the database in use, as of the last commit
     private long _sinceCheckpoint;
+    private long _sinceWholeCheckpoint; // bytes committed and not yet known to be copied back
     private DateTimeOffset _lastPrune = DateTimeOffset.MinValue;
     private long _commits;
     private long _checkpoints;
@@ -90,7 +108,8 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
             _write.Dispose();
             throw;
         }
-        _writer = Task.Run(WriteLoop);
+        _writerThread = new Thread(WriteLoop) { IsBackground = true, Name = "archive writer" };
+        _writerThread.Start();
         _checkpointer = Task.Run(CheckpointLoop);
     }
 
@@ -99,6 +118,9 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
 
     /// <summary>Checkpoints of the write-ahead log done.</summary>
     public long Checkpoints => Interlocked.Read(ref _checkpoints);
+
+    /// <summary>Bytes committed since the last checkpoint that copied the whole log.</summary>
+    internal long LogBehindBytes => Interlocked.Read(ref _sinceWholeCheckpoint);
 
     /// <summary>Awaited before each checkpoint (tests hold the checkpoint with it).</summary>
     internal Func<Task>? BeforeCheckpoint { get; set; }
@@ -109,21 +131,22 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
     /// Stores the list under the id, so a crash leaves the old or the new list. <paramref name="client"/> is the
     /// sender's address, counted when the id is new; none counts nothing.
     /// </summary>
-    public Task<WriteResult> UploadAsync(string userid, string writeKey, string data, string? client = null)
+    public Task<WriteResult> UploadAsync(string userid, string writeKey, string data, string? client = null) =>
+        UploadAsync(userid, writeKey, Encoding.UTF8.GetBytes(data), client);
+
+    /// <summary>As above, the list given as its UTF-8 text, which must stay unchanged until the upload is answered.</summary>
+    public Task<WriteResult> UploadAsync(string userid, string writeKey, ReadOnlyMemory<byte> data, string? client = null)
     {
         var hash = HashKey(writeKey);
         return Enqueue(data.Length, (tx, room) =>
         {
-            var stored = Scalar(tx, "SELECT key_hash FROM archive WHERE userid = $u", ("$u", userid));
-            if (stored is byte[] owner && !CryptographicOperations.FixedTimeEquals(owner, hash)) return WriteResult.WrongKey;
+            var owner = OwnerOf(userid, hash);
+            if (owner == Owner.Other) return WriteResult.WrongKey;
             if (data.Length > room) return WriteResult.Full;
-            if (stored == null && Scalar(tx, "SELECT 1 FROM bug WHERE userid = $u LIMIT 1", ("$u", userid)) == null
+            if (owner == Owner.None && Scalar(tx, "SELECT 1 FROM bug WHERE userid = $u LIMIT 1", ("$u", userid)) == null
                 && !TakeNewId(tx, client))
                 return WriteResult.TooManyNewIds;
-            Run(tx, """
-                INSERT INTO archive (userid, key_hash, data, updated) VALUES ($u, $k, $d, $t)
-                ON CONFLICT(userid) DO UPDATE SET data = excluded.data, updated = excluded.updated
-                """, ("$u", userid), ("$k", hash), ("$d", data), ("$t", Now()));
+            StoreList(userid, hash, data.Span);
             return WriteResult.Stored;
         });
     }
@@ -150,11 +173,83 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
     /// <summary>The stored list of an id, or none.</summary>
     public string? Find(string userid)
     {
-        using var c = OpenRead();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT data FROM archive WHERE userid = $u";
-        cmd.Parameters.AddWithValue("$u", userid);
-        return cmd.ExecuteScalar() as string;
+        string? found = null;
+        Find(userid, text => found = Encoding.UTF8.GetString(text));
+        return found;
+    }
+
+    public delegate void TextReader(ReadOnlySpan<byte> utf8);
+
+    /// <summary>Hands the stored list of an id, as the UTF-8 bytes in the file, to <paramref name="read"/> (which
+    /// must not keep them); false when the id has none.</summary>
+    public bool Find(string userid, TextReader read)
+    {
+        ObjectDisposedException.ThrowIf(Volatile.Read(ref _closed), this);
+        if (!_readers.TryDequeue(out var reader)) reader = new ListReader(_read);
+        bool keep = false;
+        try
+        {
+            bool found = reader.Read(userid, read);
+            keep = true;
+            return found;
+        }
+        finally
+        {
+            // A reader that failed is not trusted again; past a few per core they are not kept.
+            if (keep && !Volatile.Read(ref _closed) && _readers.Count < 4 * Environment.ProcessorCount) _readers.Enqueue(reader);
+            else reader.Dispose();
+        }
+    }
+
+    private sealed class ListReader : IDisposable
+    {
+        private readonly SqliteConnection _connection;
+        private readonly sqlite3_stmt _select;
+
+        public ListReader(string connection)
+        {
+            _connection = new SqliteConnection(connection);
+            _connection.Open();
+            try
+            {
+                var rc = raw.sqlite3_prepare_v2(_connection.Handle, "SELECT data FROM archive WHERE userid = ?1", out _select);
+                Check(rc);
+            }
+            catch
+            {
+                _connection.Dispose();
+                throw;
+            }
+        }
+
+        public bool Read(string userid, TextReader read)
+        {
+            try
+            {
+                Check(raw.sqlite3_bind_text(_select, 1, userid));
+                int rc = raw.sqlite3_step(_select);
+                if (rc == raw.SQLITE_DONE) return false;
+                if (rc != raw.SQLITE_ROW) Check(rc);
+                read(raw.sqlite3_column_blob(_select, 0));
+                return true;
+            }
+            finally
+            {
+                raw.sqlite3_reset(_select);
+                raw.sqlite3_clear_bindings(_select);
+            }
+        }
+
+        private void Check(int rc)
+        {
+            if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
+        }
+
+        public void Dispose()
+        {
+            _select.Dispose();
+            _connection.Dispose();
+        }
     }
 
     public int BugCount()
@@ -166,6 +261,56 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
     }
 
     private string Now() => _clock.GetUtcNow().UtcDateTime.ToString("O", CultureInfo.InvariantCulture);
+
+    private enum Owner { None, Same, Other }
+
+    // Whose the id is, the stored hash compared where SQLite holds it (only the writer runs this, once per upload).
+    private Owner OwnerOf(string userid, byte[] hash)
+    {
+        if (_findOwner == null) Check(raw.sqlite3_prepare_v2(_write.Handle, "SELECT key_hash FROM archive WHERE userid = ?1", out _findOwner));
+        try
+        {
+            Check(raw.sqlite3_bind_text(_findOwner, 1, userid));
+            int rc = raw.sqlite3_step(_findOwner);
+            if (rc == raw.SQLITE_DONE) return Owner.None;
+            if (rc != raw.SQLITE_ROW) Check(rc);
+            return CryptographicOperations.FixedTimeEquals(raw.sqlite3_column_blob(_findOwner, 0), hash) ? Owner.Same : Owner.Other;
+        }
+        finally
+        {
+            raw.sqlite3_reset(_findOwner);
+            raw.sqlite3_clear_bindings(_findOwner);
+        }
+    }
+
+    // The list's bytes go to SQLite as they are, not through a string (only the writer runs this).
+    private void StoreList(string userid, byte[] hash, ReadOnlySpan<byte> data)
+    {
+        if (_storeList == null)
+            Check(raw.sqlite3_prepare_v2(_write.Handle, """
+                INSERT INTO archive (userid, key_hash, data, updated) VALUES (?1, ?2, ?3, ?4)
+                ON CONFLICT(userid) DO UPDATE SET data = excluded.data, updated = excluded.updated
+                """, out _storeList));
+        try
+        {
+            Check(raw.sqlite3_bind_text(_storeList, 1, userid));
+            Check(raw.sqlite3_bind_blob(_storeList, 2, hash));
+            Check(raw.sqlite3_bind_text(_storeList, 3, data));
+            Check(raw.sqlite3_bind_text(_storeList, 4, Now()));
+            int rc = raw.sqlite3_step(_storeList);
+            if (rc != raw.SQLITE_DONE) Check(rc);
+        }
+        finally
+        {
+            raw.sqlite3_reset(_storeList);
+            raw.sqlite3_clear_bindings(_storeList);
+        }
+    }
+
+    private void Check(int rc)
+    {
+        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, _write.Handle);
+    }
 
     // An id the server has not seen costs its sender one of the hour's new ids.
     private bool TakeNewId(SqliteTransaction tx, string? client)
@@ -189,19 +334,43 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
     private Task<WriteResult> Enqueue(long bytes, Func<SqliteTransaction, long, WriteResult> apply)
     {
         var job = new Job(bytes, apply);
-        if (!_queue.Writer.TryWrite(job)) throw new ObjectDisposedException(nameof(ArchiveStore));
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_closed, this);
+            _waiting.Add(job);
+            if (_waiting.Count == 1) Monitor.Pulse(_gate);
+        }
         return job.Done.Task;
     }
 
-    private async Task WriteLoop()
+    private void WriteLoop()
     {
-        var batch = new List<Job>();
-        while (await _queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+        try
         {
-            batch.Clear();
-            while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var job)) batch.Add(job);
-            if (!Commit(batch))
-                foreach (var job in batch) Commit([job]); // one failing write must not take the others with it
+            var batch = new List<Job>();
+            while (true)
+            {
+                lock (_gate)
+                {
+                    if (_waiting.Count == 0 && !_closed && Interlocked.Read(ref _sinceWholeCheckpoint) >= IdleCheckpointBytes)
+                        _checkpointWanted.Writer.TryWrite(true);
+                    while (_waiting.Count == 0 && !_closed) Monitor.Wait(_gate);
+                    if (_waiting.Count == 0) return; // closed, and what was taken is written
+                    if (_waiting.Count <= MaxBatch) (batch, _waiting) = (_waiting, batch);
+                    else
+                    {
+                        batch.AddRange(_waiting.GetRange(0, MaxBatch));
+                        _waiting.RemoveRange(0, MaxBatch);
+                    }
+                }
+                if (!Commit(batch))
+                    foreach (var job in batch) Commit([job]); // one failing write must not take the others with it
+                batch.Clear();
+            }
+        }
+        finally
+        {
+            _writerDone.SetResult();
         }
     }
 
@@ -239,6 +408,7 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
             _used += added;
         }
         _sinceCheckpoint += added;
+        Interlocked.Add(ref _sinceWholeCheckpoint, added);
         if (_sinceCheckpoint >= CheckpointBytes)
         {
             _sinceCheckpoint = 0;
@@ -265,10 +435,16 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
             if (BeforeCheckpoint is { } hold) await hold().ConfigureAwait(false);
             try
             {
+                long committed = Interlocked.Read(ref _sinceWholeCheckpoint);
                 using var c = new SqliteConnection(_writeConnection);
                 c.Open();
                 // PASSIVE copies what no reader still needs and never waits for the writer.
-                Exec(c, "PRAGMA wal_checkpoint(PASSIVE);");
+                using var cmd = c.CreateCommand();
+                cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+                using (var result = cmd.ExecuteReader())
+                    // busy, frames in the log, frames copied
+                    if (result.Read() && result.GetInt64(1) == result.GetInt64(2))
+                        Interlocked.Add(ref _sinceWholeCheckpoint, -committed);
                 Interlocked.Increment(ref _checkpoints);
             }
             catch (SqliteException)
@@ -292,25 +468,65 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
         return c;
     }
 
-    private object? Scalar(SqliteTransaction tx, string sql, params (string Name, object Value)[] values) =>
-        Command(tx, sql, values).ExecuteScalar();
-
-    private void Run(SqliteTransaction tx, string sql, params (string Name, object Value)[] values) =>
-        Command(tx, sql, values).ExecuteNonQuery();
-
-    // The writer's statements, each prepared once and kept with its command (only the writer task uses them).
-    private SqliteCommand Command(SqliteTransaction tx, string sql, (string Name, object Value)[] values)
+    // The writer's statements run inside the batch's transaction (begun on the same connection), prepared once and
+    // kept; SQLite's own calls, since a command and its reader cost more than the statement itself.
+    private object? Scalar(SqliteTransaction tx, string sql, params (string Name, object Value)[] values)
     {
-        if (!_prepared.TryGetValue(sql, out var cmd))
+        var stmt = Statement(sql, values);
+        try
         {
-            cmd = _write.CreateCommand();
-            cmd.CommandText = sql;
-            _prepared[sql] = cmd;
+            int rc = raw.sqlite3_step(stmt);
+            if (rc == raw.SQLITE_DONE) return null;
+            if (rc != raw.SQLITE_ROW) Check(rc);
+            return raw.sqlite3_column_type(stmt, 0) switch
+            {
+                raw.SQLITE_INTEGER => raw.sqlite3_column_int64(stmt, 0),
+                raw.SQLITE_NULL => DBNull.Value,
+                raw.SQLITE_BLOB => raw.sqlite3_column_blob(stmt, 0).ToArray(),
+                _ => raw.sqlite3_column_text(stmt, 0).utf8_to_string(),
+            };
         }
-        cmd.Transaction = tx;
-        cmd.Parameters.Clear();
-        foreach (var (name, value) in values) cmd.Parameters.AddWithValue(name, value);
-        return cmd;
+        finally
+        {
+            raw.sqlite3_reset(stmt);
+            raw.sqlite3_clear_bindings(stmt);
+        }
+    }
+
+    private void Run(SqliteTransaction tx, string sql, params (string Name, object Value)[] values)
+    {
+        var stmt = Statement(sql, values);
+        try
+        {
+            int rc = raw.sqlite3_step(stmt);
+            if (rc is not (raw.SQLITE_DONE or raw.SQLITE_ROW)) Check(rc);
+        }
+        finally
+        {
+            raw.sqlite3_reset(stmt);
+            raw.sqlite3_clear_bindings(stmt);
+        }
+    }
+
+    private sqlite3_stmt Statement(string sql, (string Name, object Value)[] values)
+    {
+        if (!_prepared.TryGetValue(sql, out var stmt))
+        {
+            Check(raw.sqlite3_prepare_v2(_write.Handle, sql, out stmt));
+            _prepared[sql] = stmt;
+        }
+        foreach (var (name, value) in values)
+        {
+            int i = raw.sqlite3_bind_parameter_index(stmt, name);
+            Check(value switch
+            {
+                string text => raw.sqlite3_bind_text(stmt, i, text),
+                byte[] blob => raw.sqlite3_bind_blob(stmt, i, blob),
+                long number => raw.sqlite3_bind_int64(stmt, i, number),
+                _ => throw new ArgumentException("a value SQLite is not given here: " + value.GetType()),
+            });
+        }
+        return stmt;
     }
 
     private static void Exec(SqliteConnection c, string sql)
@@ -322,8 +538,14 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
 
     public async ValueTask DisposeAsync()
     {
-        if (!_queue.Writer.TryComplete()) return;
-        await _writer.ConfigureAwait(false); // what was taken is written
+        lock (_gate)
+        {
+            if (_closed) return;
+            _closed = true;
+            Monitor.Pulse(_gate);
+        }
+        await _writerDone.Task.ConfigureAwait(false); // what was taken is written
+        while (_readers.TryDequeue(out var reader)) reader.Dispose();
         _checkpointWanted.Writer.TryComplete();
         await _checkpointer.ConfigureAwait(false);
         try
@@ -334,7 +556,9 @@ public sealed class ArchiveStore : IAsyncDisposable, IDisposable
         {
             // A reader still open keeps the log; SQLite copies it at the next open.
         }
-        foreach (var cmd in _prepared.Values) cmd.Dispose();
+        foreach (var stmt in _prepared.Values) stmt.Dispose();
+        _storeList?.Dispose();
+        _findOwner?.Dispose();
         _write.Dispose();
     }
 

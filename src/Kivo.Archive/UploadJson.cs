@@ -22,7 +22,18 @@ internal static class UploadJson
     /// A member that is missing or null gives null.</summary>
     public static bool TryRead(ReadOnlySpan<byte> json, out string? userid, out string? data)
     {
-        userid = data = null;
+        var copy = json.ToArray();
+        bool ok = TryReadInPlace(copy, out userid, out var range);
+        data = ok && range is { } r ? Encoding.UTF8.GetString(copy.AsSpan(r)) : null;
+        return ok;
+    }
+
+    /// <summary>As <see cref="TryRead(ReadOnlySpan{byte}, out string?, out string?)"/>, with the list decoded in
+    /// place inside the body (its escapes only ever shorten it): the range of its UTF-8 text there.</summary>
+    public static bool TryReadInPlace(Span<byte> json, out string? userid, out Range? data)
+    {
+        userid = null;
+        data = null;
         var r = new Reader(json);
         r.SkipSpace();
         if (r.TryLiteral("null"u8))
@@ -41,13 +52,17 @@ internal static class UploadJson
                 r.SkipSpace();
                 if (!r.Take((byte)':')) return false;
                 r.SkipSpace();
-                if (name == Name.UserId || name == Name.Data)
+                if (name == Name.UserId)
                 {
-                    string? value;
-                    if (r.TryLiteral("null"u8)) value = null;
-                    else if (!r.TryText(out value)) return false;
-                    if (name == Name.UserId) userid = value;
-                    else data = value;
+                    string? value = null;
+                    if (!r.TryLiteral("null"u8) && !r.TryText(out value)) return false;
+                    userid = value;
+                }
+                else if (name == Name.Data)
+                {
+                    Range? value = null;
+                    if (!r.TryLiteral("null"u8) && !r.TryTextInPlace(json, out value)) return false;
+                    data = value;
                 }
                 else if (!r.SkipValue(1)) return false;
                 r.SkipSpace();
@@ -136,6 +151,20 @@ internal static class UploadJson
             }
         }
 
+        // A string value decoded where it stands in the body (the reader has passed it, so nothing reads it again):
+        // the range of its UTF-8 text, checked valid throughout.
+        public bool TryTextInPlace(Span<byte> body, out Range? value)
+        {
+            value = null;
+            int start = _at;
+            if (!TryScan(out bool escaped)) return false;
+            int from = start + 1, length = _at - 1 - from;
+            if (escaped && !TryUnescape(body.Slice(from, length), body[from..], out length)) return false;
+            if (!Utf8.IsValid(body.Slice(from, length))) return false;
+            value = from..(from + length);
+            return true;
+        }
+
         // Moves over a string from its opening quote past its closing one, checking its escapes and that it holds
         // no raw control character.
         private bool TryScan(out bool escaped)
@@ -168,7 +197,8 @@ internal static class UploadJson
         }
 
         // The raw (already scanned) body of a string with its escapes decoded to UTF-8; false for a surrogate
-        // escape without its other half, which no text can hold.
+        // escape without its other half, which no text can hold. The output may start where the raw text does: each
+        // step reads its escape before it writes the shorter text.
         private static bool TryUnescape(ReadOnlySpan<byte> raw, Span<byte> output, out int length)
         {
             length = 0;

@@ -127,4 +127,42 @@ public sealed class ServerTests : IAsyncLifetime
         Assert.Equal(owner, _server.Store.Find("new-id"));
         Assert.Equal(HttpStatusCode.OK, await Post("/user/upload", """{"userid": "new-id", "data": "again"}""", owner));
     }
+
+    public static TheoryData<string> Lists => new()
+    {
+        "[]",
+        """[{"archiveId":1,"MapState":"a \\ b \" c / d"}]""",
+        "caf\u00e9 \u4e16\u754c \ud83d\ude00 \u2028 </script> & <b> '+' \u0001\u001f\t\n\u007f\ufeff",
+    };
+
+    [Theory]
+    [MemberData(nameof(Lists))]
+    public async Task A_list_reads_back_as_the_serializer_writes_its_envelope(string escaped)
+    {
+        var list = System.Text.RegularExpressions.Regex.Unescape(escaped);
+        Assert.Equal(HttpStatusCode.OK, await Post("/user/upload", Upload("id", list), "k"));
+        using var reply = await _http.GetAsync(_server.Address + "/user/search/single?userid=id");
+        Assert.Equal("application/json; charset=utf-8", reply.Content.Headers.ContentType?.ToString());
+        var expected = System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(
+            new ArchiveServer.PostData { userid = "id", data = list }, ArchiveServer.Json.Relaxed.PostData);
+        Assert.Equal(Encoding.UTF8.GetString(expected), Encoding.UTF8.GetString(await reply.Content.ReadAsByteArrayAsync()));
+        Assert.Equal(list, _server.Store.Find("id"));
+    }
+
+    [Fact]
+    public async Task A_stored_list_that_is_not_utf8_reads_as_text_with_replacement_characters()
+    {
+        Assert.Equal(HttpStatusCode.OK, await Post("/user/upload", Upload("id", "[]"), "k"));
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + _server.Database + ";Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "UPDATE archive SET data = CAST(X'5B22FF225D' AS TEXT)"; // ["\xFF"]
+            cmd.ExecuteNonQuery();
+        }
+        var reply = await _http.GetStringAsync(_server.Address + "/user/search/single?userid=id");
+        var expected = System.Text.Json.JsonSerializer.Serialize(
+            new ArchiveServer.PostData { userid = "id", data = "[\"\uFFFD\"]" }, ArchiveServer.Json.Relaxed.PostData);
+        Assert.Equal(expected, reply);
+    }
 }

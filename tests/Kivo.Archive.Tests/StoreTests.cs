@@ -76,4 +76,24 @@ public sealed class StoreTests : IAsyncLifetime
         Assert.True(new FileInfo(Database).Length >= lists * size, "the log was not copied back");
         Assert.Equal(new string('c', size), _store.Find("id-2"));
     }
+
+    [Fact]
+    public async Task Once_the_writer_is_idle_the_log_is_copied_back_whole_and_written_again_from_its_start()
+    {
+        const int size = 1024 * 1024; // well below the amount that asks for a checkpoint while uploads go on
+        async Task Burst(char c)
+        {
+            var uploads = Enumerable.Range(0, 3).Select(i => _store.UploadAsync("id-" + i, "k", new string(c, size)));
+            Assert.All(await Task.WhenAll(uploads), r => Assert.Equal(ArchiveStore.WriteResult.Stored, r));
+            var until = DateTime.UtcNow.AddSeconds(HostWaits.RealTimeLimitSeconds);
+            while (_store.LogBehindBytes > 0 && DateTime.UtcNow < until) await Task.Delay(10);
+            Assert.Equal(0, _store.LogBehindBytes);
+        }
+
+        await Burst('a');
+        var log = new FileInfo(Database + "-wal").Length;
+        await Burst('b');
+        Assert.True(new FileInfo(Database + "-wal").Length <= log, "the log grew instead of starting again");
+        Assert.Equal(new string('b', size), _store.Find("id-1"));
+    }
 }
