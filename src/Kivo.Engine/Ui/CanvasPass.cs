@@ -180,6 +180,9 @@ public sealed class CanvasPass : IRenderPass
         if (mask != null && rect is { } rt)
         {
             var box = ScreenBox(rt.Rect, m2s).Intersect(clip);
+            // Nothing below shows through a mask outside the clip (a list on a panel parked off-screen); each clip
+            // costs the window a flush of its batch.
+            if (box.Width <= 0 || box.Height <= 0) return;
             _ctx.Target.PushClip(box);
             _ctx.Clip = box;
             pushed = true;
