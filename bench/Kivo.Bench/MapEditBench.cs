@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Kivo.Engine.Backend.Raylib;
+using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 using Qorin.Kivo;
 using Qorin.Kivo.Edit;
@@ -23,6 +24,8 @@ public sealed class MapEditBench : IBench
 
     // Of the drag's frames: how many were drawn, and how many of those only where they changed.
     private static (int Shown, int InPart) DragShown;
+    private static (int Shown, int InPart) IdleShown;
+    private const int IdleFrames = 30;
 
     public void Run() => BenchWindow.Run("", host =>
     {
@@ -41,6 +44,7 @@ public sealed class MapEditBench : IBench
         var v = EditMapManager.Instance!;
         int markers = v.editMapNpcList.Count + v.editMapItemList.Count + v.editMapExportList2.Count + v.editMapScopeList.Count;
         var drag = Drag(host, timer, out var idle, out var dragStep);
+        var summing = Summing(host);
         var pan = GamePan(host, timer, out var panStep);
         Log.ToConsole = true;
 
@@ -48,10 +52,11 @@ public sealed class MapEditBench : IBench
         Report("cold", game.Take(ColdRuns).ToList(), editor.Take(ColdRuns).ToList());
         Report("warm", game.Skip(ColdRuns).ToList(), editor.Skip(ColdRuns).ToList());
         Console.WriteLine($"  first build in the process: game {game[0].Wall:F0} ms, editor {editor[0].Wall:F0} ms (after the game's)");
-        Console.WriteLine($"  dragging a character, {DragFrames} frames: median {Samples.MedianOf(drag):F2} ms, p95 {Samples.PercentileOf(drag, 0.95):F2} ms, " +
-                          $"max {drag.Max():F2} ms of work a frame (goal under 4 ms); the same frames at rest: median {Samples.MedianOf(idle):F2} ms");
-        Console.WriteLine($"    frames drawn {DragShown.Shown}, of which only where they changed {DragShown.InPart}");
-        Console.WriteLine($"    of which before the drawing (input, events, the move, layout): median {Samples.MedianOf(dragStep):F2} ms, p95 {Samples.PercentileOf(dragStep, 0.95):F2} ms");
+        Console.WriteLine($"  dragging a character, {DragFrames} frames: min {drag.Min():F2} ms, median {Samples.MedianOf(drag):F2} ms, p95 {Samples.PercentileOf(drag, 0.95):F2} ms, " +
+                          $"max {drag.Max():F2} ms of work a frame (goal under 4 ms); the same frames at rest: min {idle.Min():F2} ms, median {Samples.MedianOf(idle):F2} ms, max {idle.Max():F2} ms");
+        Console.WriteLine($"    frames drawn {DragShown.Shown}, of which only where they changed {DragShown.InPart}; at rest {IdleShown.Shown} of {IdleFrames} drawn, {IdleShown.InPart} of them in part");
+        Console.WriteLine($"    of which before the drawing (input, events, the move, layout): min {dragStep.Min():F2} ms, median {Samples.MedianOf(dragStep):F2} ms, p95 {Samples.PercentileOf(dragStep, 0.95):F2} ms");
+        Console.WriteLine($"    the summing-up of that frame alone, run again back to back: min {summing.Min():F3} ms, median {Samples.MedianOf(summing):F3} ms");
         Console.WriteLine($"  the game's own frames on the town with the camera moving: median {Samples.MedianOf(pan):F2} ms, p95 {Samples.PercentileOf(pan, 0.95):F2} ms " +
                           $"(before the drawing {Samples.MedianOf(panStep):F2} ms)");
     });
@@ -135,7 +140,9 @@ public sealed class MapEditBench : IBench
         // The town's street into view.
         view.mapCreater!.Node.Position -= new Vector3(marker.Node.Position.X, marker.Node.Position.Y, 0);
         idle = new List<double>();
-        for (int f = 0; f < 30; f++) idle.Add(timer.Frame(host));
+        int idleShown = host.FramesShown, idleInPart = host.FramesDrawnInPart;
+        for (int f = 0; f < IdleFrames; f++) idle.Add(timer.Frame(host));
+        IdleShown = (host.FramesShown - idleShown, host.FramesDrawnInPart - idleInPart);
         var step = new MarkerStep(marker);
         host.Runtime.AddSystem(step);
         var frames = new List<double>();
@@ -150,6 +157,22 @@ public sealed class MapEditBench : IBench
         host.Runtime.RemoveSystem(step);
         DragShown = (host.FramesShown - shown, host.FramesDrawnInPart - inPart);
         return frames;
+    }
+
+    // The pass the window runs before each frame to find what changed, on the editor as the drag left it.
+    private static List<double> Summing(WindowHost host)
+    {
+        var sum = new FrameHashContext();
+        var times = new List<double>();
+        var sw = new Stopwatch();
+        for (int i = 0; i < 60; i++)
+        {
+            sw.Restart();
+            sum.Begin(host.Screen.Width, host.Screen.Height);
+            host.Pipeline.Render(sum);
+            times.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        return times;
     }
 
     // The same number of frames of the game on the town's street, the camera moving every frame.

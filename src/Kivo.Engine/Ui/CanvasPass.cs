@@ -123,18 +123,30 @@ public sealed class CanvasPass : IRenderPass
 
     private void DrawNode(Node n, Matrix3x2 worldToScreen, float alpha, bool root)
     {
-        if (!root && (!n.ActiveSelf || UiSystem.StartsOtherLayer(n))) return;
-        if (_composing == 0 && _ctx.Target.ComposesLayers && n.GetComponent<LayerCache>() is { Enabled: true } cache
-            && cache.Draw(this, _ctx, n, worldToScreen, alpha)) return;
-        Mask? mask = null;
-        // Index loops over the node's lists: a foreach through the interface boxes an enumerator per node.
+        if (!root && !n.ActiveSelf) return;
+        // Index loops over the node's lists: a foreach through the interface boxes an enumerator per node. One look
+        // through the components finds what this node needs (GetComponent per kind would look each up anew).
         var comps = n.Components;
+        Canvas? canvas = null;
+        LayerCache? cache = null;
+        RectTransform? rect = null;
+        Mask? mask = null;
+        bool grouped = false;
         for (int k = 0; k < comps.Count; k++)
         {
             var comp = comps[k];
-            if (comp is CanvasGroup g && g.Enabled) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+            if (comp is RectTransform r) rect ??= r.IsDestroyed ? null : r;
+            else if (comp is Canvas c) canvas ??= c.IsDestroyed ? null : c;
+            else if (comp is CanvasGroup) grouped = true;
             else if (comp is Mask m && m.Enabled) mask = m;
+            else if (comp is LayerCache l) cache ??= l.IsDestroyed ? null : l;
         }
+        if (!root && canvas is { OverrideSorting: true, Enabled: true }) return;
+        if (_composing == 0 && cache is { Enabled: true } && _ctx.Target.ComposesLayers
+            && cache.Draw(this, _ctx, n, worldToScreen, alpha)) return;
+        if (grouped)
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is CanvasGroup g && g.Enabled) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
         // A faded subtree draws nothing, except below a group that ignores its parents' alpha.
         if (alpha <= 0.001f)
         {
@@ -165,9 +177,12 @@ public sealed class CanvasPass : IRenderPass
         if (n.ChildCount == 0) return;
         var clip = _ctx.Clip;
         bool pushed = false;
-        if (mask != null && n.GetComponent<RectTransform>() is { } rt)
+        if (mask != null && rect is { } rt)
         {
             var box = ScreenBox(rt.Rect, m2s).Intersect(clip);
+            // Nothing below shows through a mask outside the clip (a list on a panel parked off-screen); each clip
+            // costs the window a flush of its batch.
+            if (box.Width <= 0 || box.Height <= 0) return;
             _ctx.Target.PushClip(box);
             _ctx.Clip = box;
             pushed = true;

@@ -43,15 +43,26 @@ public sealed class LayoutSystem : IFrameSystem
     internal static void LayoutNode(Node n, bool root)
     {
         if (!root && !n.ActiveSelf) return;
-        var rt = n.GetComponent<RectTransform>();
+        // Index loops: a foreach through the interface boxes an enumerator per node per frame. One look finds the
+        // rectangle and whether there is anything to fit or arrange; most nodes have neither.
+        var comps = n.Components;
+        RectTransform? rt = null;
+        bool fits = false, arranges = false;
+        for (int k = 0; k < comps.Count; k++)
+        {
+            var c = comps[k];
+            if (c is RectTransform r) rt ??= r.IsDestroyed ? null : r;
+            else if (c is ContentSizeFitter) fits = true;
+            else if (c is LayoutGroup) arranges = true;
+        }
         if (rt != null)
         {
-            // Index loops: a foreach through the interface boxes an enumerator per node per frame.
-            var comps = n.Components;
-            for (int k = 0; k < comps.Count; k++)
-                if (comps[k] is ContentSizeFitter { IsActiveAndEnabled: true } f) f.Fit(rt);
-            for (int k = 0; k < comps.Count; k++)
-                if (comps[k] is LayoutGroup { IsActiveAndEnabled: true } g) g.Arrange(rt);
+            if (fits)
+                for (int k = 0; k < comps.Count; k++)
+                    if (comps[k] is ContentSizeFitter { IsActiveAndEnabled: true } f) f.Fit(rt);
+            if (arranges)
+                for (int k = 0; k < comps.Count; k++)
+                    if (comps[k] is LayoutGroup { IsActiveAndEnabled: true } g) g.Arrange(rt);
             rt.Apply();
         }
         var children = n.Children;

@@ -85,7 +85,32 @@ public sealed class RectTransform : Component
         }
     }
 
-    public RectTransform? ParentRect => HasNode ? Node.Parent?.GetComponent<RectTransform>() : null;
+    public RectTransform? ParentRect
+    {
+        get
+        {
+            if (!HasNode) return null;
+            var parent = Node.Parent;
+            if (parent == null) return null;
+            // Kept while the node has that parent and its rectangle lives: sizes ask up the whole chain, in every
+            // layout, hit test and cull of a frame.
+            var p = _parentRect;
+            if (p != null && _parentRectOf == parent && !p.IsDestroyed) return p;
+            p = parent.GetComponent<RectTransform>();
+            _parentRect = p;
+            _parentRectOf = parent;
+            return p;
+        }
+    }
+
+    private RectTransform? _parentRect;
+    private Node? _parentRectOf;
+
+    protected internal override void OnCloned(Component original, CloneMap map)
+    {
+        _parentRect = null;
+        _parentRectOf = null;
+    }
 
     /// <summary>The size the anchors span: the parent rectangle, or the canvas for a canvas root.</summary>
     public Vector2 ParentSize

@@ -107,7 +107,14 @@ public sealed class UiSystem
     private readonly List<Canvas> _rayLayers = new();
 
     /// <summary>A nested layer's node starts another layer; the walk of the enclosing tree skips it.</summary>
-    internal static bool StartsOtherLayer(Node n) => n.GetComponent<Canvas>() is { OverrideSorting: true, Enabled: true };
+    internal static bool StartsOtherLayer(Node n)
+    {
+        // By index and by the sealed type: every walk asks this of every node.
+        var comps = n.Components;
+        for (int k = 0; k < comps.Count; k++)
+            if (comps[k] is Canvas { IsDestroyed: false } c) return c.OverrideSorting && c.Enabled;
+        return false;
+    }
 
     internal ScreenInfo? Screen => _runtime.GetService<ScreenInfo>();
     internal InputState? Input => _runtime.GetService<InputState>();
@@ -156,18 +163,32 @@ public sealed class UiSystem
 
     private static Node? HitNode(Node n, Vector2 world, bool blocks, bool root)
     {
-        if (!root && (!n.ActiveSelf || StartsOtherLayer(n))) return null;
-        var group = n.GetComponent<CanvasGroup>();
+        if (!root && !n.ActiveSelf) return null;
+        // One look through the components for the first of each kind, as GetComponent would find them: this runs
+        // for every node under every canvas each frame.
+        Canvas? canvas = null;
+        CanvasGroup? group = null;
+        Mask? mask = null;
+        RectTransform? rt = null;
+        var comps = n.Components;
+        for (int k = 0; k < comps.Count; k++)
+        {
+            var c = comps[k];
+            if (c.IsDestroyed) continue;
+            if (c is RectTransform r) rt ??= r;
+            else if (c is Canvas cv) canvas ??= cv;
+            else if (c is CanvasGroup g) group ??= g;
+            else if (c is Mask m) mask ??= m;
+        }
+        if (!root && canvas is { OverrideSorting: true, Enabled: true }) return null;
         if (group != null && group.Enabled)
         {
             if (group.IgnoreParentGroups) blocks = group.BlocksRaycasts;
             else if (!group.BlocksRaycasts) blocks = false;
         }
         Vector2? local = null;
-        var mask = n.GetComponent<Mask>();
         if (mask != null && mask.Enabled)
         {
-            var rt = n.GetComponent<RectTransform>();
             local = n.InverseTransformPoint(world);
             if (rt != null && !rt.Rect.Contains(local.Value)) return null;
         }
@@ -178,7 +199,6 @@ public sealed class UiSystem
             if (h != null) return h;
         }
         if (!blocks) return null;
-        var comps = n.Components;
         for (int k = 0; k < comps.Count; k++)
         {
             if (comps[k] is not Graphic g || !g.RaycastTarget || !g.IsActiveAndEnabled) continue;

@@ -45,6 +45,27 @@ public class RectTransformTests
     }
 
     [Fact]
+    public void A_stretched_rectangle_follows_the_parent_it_is_given_and_its_copy_follows_the_copy()
+    {
+        using var f = new UiFixture();
+        var a = f.Rect("a", null, Vector2.Zero, new(400, 200));
+        var b = f.Rect("b", null, Vector2.Zero, new(100, 50));
+        var child = f.Rect("child", a.Node, Vector2.Zero, Vector2.Zero);
+        child.Stretch();
+        Assert.Equal(new Vector2(400, 200), child.Size);
+
+        child.Node.SetParent(b.Node);
+        Assert.Equal(new Vector2(100, 50), child.Size);
+        b.SizeDelta = new(120, 60);
+        Assert.Equal(new Vector2(120, 60), child.Size);
+
+        var copy = b.Node.Instantiate(f.CanvasNode);
+        copy.GetComponent<RectTransform>()!.SizeDelta = new(30, 20);
+        Assert.Equal(new Vector2(30, 20), copy.GetChild(0).GetComponent<RectTransform>()!.Size);
+        Assert.Equal(new Vector2(120, 60), child.Size);
+    }
+
+    [Fact]
     public void Moving_the_node_moves_the_anchored_position_and_offsets_round_trip()
     {
         using var f = new UiFixture();

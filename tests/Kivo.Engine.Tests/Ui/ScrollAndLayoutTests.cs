@@ -114,6 +114,23 @@ public class ScrollAndLayoutTests
     }
 
     [Fact]
+    public void A_scroll_view_parked_off_screen_sets_no_clip_and_draws_no_rows()
+    {
+        using var f = new UiFixture();
+        var (scroll, viewport, _) = ScrollView(f, 20);
+        scroll.Node.LocalPosition = new Vector3(-99999, -99999, 0);
+        f.Frame();
+        Assert.Empty(f.Ctx.Clips);
+        Assert.Empty(f.Ctx.Quads);
+
+        scroll.Node.LocalPosition = Vector3.Zero;
+        f.Frame();
+        Assert.Single(f.Ctx.Clips);
+        Assert.InRange(f.Ctx.Quads.Count(q => q.Clip != null), 8, 9);
+        _ = viewport;
+    }
+
+    [Fact]
     public void Dragging_scrolls_without_overshoot_and_reports_the_direction_at_the_end()
     {
         using var f = new UiFixture();
