@@ -39,6 +39,8 @@ public sealed class WindowHost : Host, IDisposable
     private FrameHashContext _frameHash = new();
     private FrameHashContext _shownFrame = new();
     private bool _shownKnown;
+    // Whether the frame about to be drawn was summed up (in _shownFrame), so its fill can be folded.
+    private bool _foldNext;
     // The last frame drawn off-screen, so a frame that changed in a small area redraws only that area and copies
     // the rest; a frame that changed everywhere is drawn straight onto the screen and leaves it stale.
     private RenderTexture2D _kept;
@@ -285,6 +287,7 @@ public sealed class WindowHost : Host, IDisposable
     private RectF? ChangedArea()
     {
         bool readBack = Runtime.GetService<ScreenCapture>() is { Pending: > 0 };
+        _foldNext = !readBack;
         if (readBack)
         {
             _shownKnown = false;
@@ -334,10 +337,7 @@ public sealed class WindowHost : Host, IDisposable
         {
             _keptValid = false;
             RL.BeginDrawing();
-            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-            _ctx.BeginFrame(Screen.Width, Screen.Height);
-            Pipeline.Render(_ctx);
-            _ctx.EndFrame();
+            RenderFrame(null, null);
         }
         if (_captureNext || _screenshotRequests.Count > 0)
         {
@@ -406,13 +406,37 @@ public sealed class WindowHost : Host, IDisposable
     private void DrawKept(RectF? area)
     {
         RL.BeginTextureMode(_kept);
-        _ctx.BeginFrame(Screen.Width, Screen.Height, _kept, area);
-        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        Pipeline.Render(_ctx);
-        _ctx.EndFrame();
+        RenderFrame(_kept, area);
         RL.EndTextureMode();
         _keptValid = true;
     }
+
+    // The passes into the bound target, a translucent fill over the whole frame folded into what it covers; drawn
+    // again as it is when the fold could not be finished.
+    private void RenderFrame(RenderTexture2D? target, RectF? area)
+    {
+        var fold = _foldNext && FoldFills ? _shownFrame.FoldableFill : null;
+        _ctx.BeginFrame(Screen.Width, Screen.Height, target, area, fold);
+        Pipeline.Render(_ctx);
+        _ctx.EndFrame();
+        if (fold != null && !_ctx.FoldMissed) FramesFolded++;
+        if (!_ctx.FoldMissed) return;
+        _ctx.BeginFrame(Screen.Width, Screen.Height, target, area);
+        Pipeline.Render(_ctx);
+        _ctx.EndFrame();
+    }
+
+    /// <summary>Whether a translucent fill over the whole frame is folded into what it covers (tests compare).</summary>
+    internal bool FoldFills { get; set; } = true;
+
+    /// <summary>Frames drawn with their top fill folded.</summary>
+    internal int FramesFolded { get; private set; }
+
+    internal RaylibRenderContext RenderContext => _ctx;
+
+    /// <summary>Draws the next frame whole, straight onto the screen.</summary>
+    internal void RedrawAll() => _mustShow = true;
+
 
     // The kept frame onto the screen as it is: no blending, its rows are stored bottom-up.
     private void CopyKept()
