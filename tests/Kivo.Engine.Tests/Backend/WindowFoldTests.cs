@@ -145,16 +145,21 @@ public class WindowFoldTests
         // The mark above the fill keeps its colour.
         Assert.Equal(Color.Red.ToBytes(), WindowTestHost.PixelFromBottom(shot, 20, 20).ToBytes());
 
-        // A small change is drawn folded into the kept frame, inside its area.
-        scene.MarkAt = new RectF(40, 40, 20, 20);
-        w.Capture();
-        scene.MarkAt = new RectF(60, 40, 20, 20);
-        int inPart = host.FramesDrawnInPart;
-        folded = host.FramesFolded;
-        shot = w.Capture();
-        Assert.Equal(inPart + 1, host.FramesDrawnInPart);
-        Assert.Equal(folded + 1, host.FramesFolded);
-        Same(Whole(w, fold: false), shot);
+        // A small change is drawn folded inside its area, into the back buffer or the frame kept off-screen.
+        foreach (bool back in new[] { true, false })
+        {
+            host.UseBackBuffer = back;
+            scene.MarkAt = new RectF(40, 40, 20, 20);
+            Whole(w, fold: true);
+            w.Capture();
+            scene.MarkAt = new RectF(60, 40, 20, 20);
+            int inPart = host.FramesDrawnInPart;
+            folded = host.FramesFolded;
+            shot = w.Capture();
+            Assert.Equal(inPart + 1, host.FramesDrawnInPart);
+            Assert.Equal(folded + 1, host.FramesFolded);
+            Same(Whole(w, fold: false), shot);
+        }
 
         // A fill inside the composed layer is not over the frame there: the frame is drawn again as it is.
         scene.FillInLayer = true;

@@ -55,8 +55,16 @@ public class WindowRedrawTests
     [WindowFact]
     public void A_change_in_a_small_area_is_drawn_there_only_and_leaves_no_trace_where_it_was()
     {
+        // Into the back buffer where the driver shows it without swapping, else into the frame kept off-screen.
+        Run(backBuffer: true);
+        Run(backBuffer: false);
+    }
+
+    private static void Run(bool backBuffer)
+    {
         using var w = new WindowTestHost();
         var host = w.Host;
+        host.UseBackBuffer = backBuffer;
         var ground = Texture.Solid(4, 4, Color.Green, "ground");
         RectRenderer? box = null;
         host.Runtime.Scenes.Register("test", _ =>

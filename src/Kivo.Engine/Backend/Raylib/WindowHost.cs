@@ -45,6 +45,13 @@ public sealed class WindowHost : Host, IDisposable
     // the rest; a frame that changed everywhere is drawn straight onto the screen and leaves it stale.
     private RenderTexture2D _kept;
     private bool _keptValid;
+    // Where the driver can show the back buffer without swapping, it is the kept frame, drawn into in part.
+    private BackBufferCopy? _backCopy;
+    private bool _backValid;
+
+    /// <summary>Whether the back buffer is kept and shown by copying where the driver can (tests compare it with
+    /// the frame kept off-screen).</summary>
+    internal bool UseBackBuffer { get; set; } = true;
 
     /// <summary>A frame changed over more than this share of the screen is drawn whole.</summary>
     private const float WholeShare = 0.6f;
@@ -115,6 +122,8 @@ public sealed class WindowHost : Host, IDisposable
             return false;
         }
         IsOpen = true;
+        _backCopy = BackBufferCopy.ForCurrentWindow();
+        _backValid = false;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit
         RL.SetTargetFPS(0); // the loop paces itself so it can poll input while it waits
         UpdateScreenSize();
@@ -318,7 +327,24 @@ public sealed class WindowHost : Host, IDisposable
         _framesSinceShown = 0;
         FramesShown++;
         if (area is { } a && a.Width * a.Height > WholeShare * Screen.Width * Screen.Height) area = null;
-        if (area != null && KeptFits())
+        RectF? shown = null;
+        if (_backCopy != null && UseBackBuffer)
+        {
+            // The back buffer holds the last frame: draw what changed into it, and show only that.
+            _keptValid = false;
+            RL.BeginDrawing();
+            // A capture of an unchanged frame draws it again, as it captures what the passes draw now (a layer
+            // drawn from its tiles once settled).
+            if (!_backValid || area is { Width: <= 0 } && (_captureNext || _screenshotRequests.Count > 0)) area = null;
+            if (area is not { Width: <= 0 })
+            {
+                RenderFrame(null, area);
+                if (area != null) FramesDrawnInPart++;
+                _backValid = true;
+                shown = area;
+            }
+        }
+        else if (area != null && KeptFits())
         {
             if (area.Value.Width <= 0 || !_keptValid)
             {
@@ -341,7 +367,8 @@ public sealed class WindowHost : Host, IDisposable
         }
         if (_captureNext || _screenshotRequests.Count > 0)
         {
-            // Read back before the buffers swap: afterwards the back buffer is undefined.
+            // Read back before the buffers swap: afterwards the back buffer is undefined. (Kept, it holds all of
+            // the frame even when only a part was drawn.)
             int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
             byte* px = Rlgl.ReadScreenPixels(w, h);
             try
@@ -357,7 +384,27 @@ public sealed class WindowHost : Host, IDisposable
                 RL.MemFree(px);
             }
         }
-        RL.EndDrawing();
+        if (_backCopy != null && UseBackBuffer)
+        {
+            Rlgl.DrawRenderBatchActive();
+            ShowBack(shown);
+            RL.PollInputEvents();
+        }
+        else
+        {
+            RL.EndDrawing();
+            _backValid = false;
+        }
+    }
+
+    // The area of the back buffer to the screen (null: all of it), whole pixels around it.
+    private void ShowBack(RectF? area)
+    {
+        float sx = (float)RL.GetRenderWidth() / Screen.Width, sy = (float)RL.GetRenderHeight() / Screen.Height;
+        var r = area ?? new RectF(0, 0, Screen.Width, Screen.Height);
+        int x = Math.Max(0, (int)MathF.Floor(r.X * sx)), y = Math.Max(0, (int)MathF.Floor(r.Y * sy));
+        int x1 = Math.Min(RL.GetRenderWidth(), (int)MathF.Ceiling(r.XMax * sx)), y1 = Math.Min(RL.GetRenderHeight(), (int)MathF.Ceiling(r.YMax * sy));
+        _backCopy!.Show(x, y, x1 - x, y1 - y);
     }
 
     // The kept frame has the screen's size (made again when the window was resized).
