@@ -344,26 +344,30 @@ public sealed class WindowHost : Host, IDisposable
                 shown = area;
             }
         }
-        else if (area != null && KeptFits())
+        else
         {
-            if (area.Value.Width <= 0 || !_keptValid)
+            if (area != null && !KeptFits()) area = null;
+            // Shown again unchanged with the kept frame stale: a normal frame, straight onto the screen, rather than
+            // one drawn into the kept frame and copied.
+            if (area is { Width: <= 0 } && !_keptValid) area = null;
+            if (area is { } part)
             {
-                // Nothing changed but the window is shown again, or the kept frame is stale: all of it.
-                if (!_keptValid) DrawKept(null);
+                // Nothing changed but the window is shown again: the kept frame as it is.
+                if (part.Width > 0 && !_keptValid) DrawKept(null);
+                else if (part.Width > 0)
+                {
+                    DrawKept(area);
+                    FramesDrawnInPart++;
+                }
+                RL.BeginDrawing();
+                CopyKept();
             }
             else
             {
-                DrawKept(area);
-                FramesDrawnInPart++;
+                _keptValid = false;
+                RL.BeginDrawing();
+                RenderFrame(null, null);
             }
-            RL.BeginDrawing();
-            CopyKept();
-        }
-        else
-        {
-            _keptValid = false;
-            RL.BeginDrawing();
-            RenderFrame(null, null);
         }
         if (_captureNext || _screenshotRequests.Count > 0)
         {
