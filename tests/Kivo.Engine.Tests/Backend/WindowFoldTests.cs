@@ -151,7 +151,8 @@ public class WindowFoldTests
             host.UseBackBuffer = back;
             scene.MarkAt = new RectF(40, 40, 20, 20);
             Whole(w, fold: true);
-            w.Capture();
+            scene.MarkAt = new RectF(50, 40, 20, 20);
+            w.Capture(); // the kept frame drawn whole
             scene.MarkAt = new RectF(60, 40, 20, 20);
             int inPart = host.FramesDrawnInPart;
             folded = host.FramesFolded;

@@ -91,4 +91,31 @@ public class WindowRedrawTests
             Assert.Equal(Color.Green.ToBytes(), WindowTestHost.PixelFromBottom(shot, x, 180).ToBytes());
         Assert.Equal(Color.Green.ToBytes(), WindowTestHost.PixelFromBottom(shot, 40, 40).ToBytes());
     }
+
+    private sealed class CountingPass : IRenderPass
+    {
+        public int Drawn;
+        public int Order => RenderOrder.World + 1;
+
+        // The window's own drawing only, not the summing-up before it.
+        public void Render(IRenderContext ctx)
+        {
+            if (ctx.ComposesLayers) Drawn++;
+        }
+    }
+
+    [WindowFact]
+    public void A_frame_shown_again_unchanged_is_copied_from_the_kept_back_buffer_not_drawn()
+    {
+        using var w = new WindowTestHost();
+        var host = w.Host;
+        if (!host.KeepsBackBuffer) return; // the driver swaps its buffers: the kept frame off-screen instead
+        var pass = new CountingPass();
+        host.Pipeline.Add(pass);
+        for (int i = 0; i < 3; i++) host.Frame();
+        int shown = host.FramesShown, drawn = pass.Drawn;
+        for (int i = 0; i < 25; i++) host.Frame();
+        Assert.InRange(host.FramesShown - shown, 2, 8);
+        Assert.Equal(drawn, pass.Drawn);
+    }
 }

@@ -53,6 +53,9 @@ public sealed class WindowHost : Host, IDisposable
     /// the frame kept off-screen).</summary>
     internal bool UseBackBuffer { get; set; } = true;
 
+    /// <summary>Whether frames are drawn into a back buffer that keeps the last one.</summary>
+    internal bool KeepsBackBuffer => _backCopy != null && UseBackBuffer;
+
     /// <summary>A frame changed over more than this share of the screen is drawn whole.</summary>
     private const float WholeShare = 0.6f;
     private int _framesSinceShown;
@@ -328,7 +331,7 @@ public sealed class WindowHost : Host, IDisposable
         FramesShown++;
         if (area is { } a && a.Width * a.Height > WholeShare * Screen.Width * Screen.Height) area = null;
         RectF? shown = null;
-        if (_backCopy != null && UseBackBuffer)
+        if (KeepsBackBuffer)
         {
             // The back buffer holds the last frame: draw what changed into it, and show only that.
             _keptValid = false;
@@ -388,7 +391,7 @@ public sealed class WindowHost : Host, IDisposable
                 RL.MemFree(px);
             }
         }
-        if (_backCopy != null && UseBackBuffer)
+        if (KeepsBackBuffer)
         {
             Rlgl.DrawRenderBatchActive();
             ShowBack(shown);
