@@ -67,8 +67,8 @@ public class SteadyFrameAllocationTests
     }
 
     // The bytes of each frame after the warm-up that had no event: steady said so after the frame, and nothing was
-    // logged or written out in it (a character coming into range checks its hint and the demo town has no missions
-    // to find; settings are written a while after a save).
+    // logged or written out in it (settings are written a while after a save). The frames a character comes into
+    // range count: its hint check and its turning toward the party allocate nothing.
     private static List<long> SteadyFrames(HeadlessHost host, RecordingRenderContext ctx, int frames, Func<bool> steady)
     {
         int events = 0;

@@ -209,11 +209,13 @@ public partial class DramaManager : Component, IDramaFlow
 
     private void AtGameMap()
     {
-        // A game map built anew (the script's map had other pictures) has nobody to walk yet.
+        // A game map built anew (the script's map had other pictures) has nobody to walk yet. The doctors' stored
+        // places are still those of the script's map: store where they stand here, for a continue.
         if (_pathFind.Get(this) is { mainRole: null } finder)
         {
             finder.initMainRole();
             finder.initFollowList();
+            _maps.Get(this)?.saveMainRole();
         }
         var built = dramaEndBuildMapCallback;
         dramaEndBuildMapCallback = null;

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Animation;
@@ -20,6 +21,7 @@ public sealed class DramaParser : Component
     private readonly Service<DramaManager> _dramas = new();
     private readonly Service<GameManager> _game = new();
     private readonly Service<IGuides> _guides = new();
+    private readonly Service<IGuides> _guideShown = new(optional: true);
     private readonly Service<ISimpleGames> _simpleGames = new();
     private readonly Service<MapPathFind> _pathFind = new();
     private readonly Service<MissionManager> _missions = new();
@@ -296,6 +298,24 @@ public sealed class DramaParser : Component
     }
 
     public void FrameTalking(TalkInfo frame)
+    {
+        // A guide started by an earlier frame does not hold the script; a line said meanwhile would show under its
+        // dimming, its bubble under the guide's hint. It waits until the guide (and the book it opened) is done.
+        if (_guideShown.Get(this) is { Showing: true })
+        {
+            StartTask(TalkAfterGuide(frame));
+            return;
+        }
+        Talk(frame);
+    }
+
+    private IEnumerator TalkAfterGuide(TalkInfo frame)
+    {
+        while (_guideShown.Get(this) is { Showing: true }) yield return null;
+        Talk(frame);
+    }
+
+    private void Talk(TalkInfo frame)
     {
         var npc = Npc(frame.roleId, frame.role);
         string line = (frame.talkContext ?? "").Replace("\\n", "\n");

@@ -16,6 +16,9 @@ public interface IMapMissions : IMissionWeights
 
     List<AttributeInfo> getEventTrigger(IEnumerable<AttributeInfo>? list);
 
+    /// <summary>Whether <see cref="getEventTrigger"/> would keep any element of the list; allocates nothing.</summary>
+    bool hasEventTrigger(List<AttributeInfo>? list);
+
     string getExclusionKey(int mapId, int itemId, int npcId);
 
     void setMissionTipExclusion(string key);

@@ -518,6 +518,8 @@ public partial class MapExport : Component, IPointerClickHandler
             MapManager.Instance?.enableAllExportBoxCollider(true);
             ReleaseLocks();
             var f = MapPathFind.Instance;
+            // Followers put behind the door never walk to settle: store where they stand, for a continue.
+            f?.saveFollowList(-1);
             f?.ForcedStop();
             GameRuntime.Current?.RunNextFrame(() => MapPathFind.Instance?.ForcedStop());
         }

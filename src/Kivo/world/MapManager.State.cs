@@ -225,8 +225,13 @@ public partial class MapManager
     }
 
     /// <summary>True while the character's first talk on the map is still pending.</summary>
-    public bool checkNPCFirstTalk(int mapId, int npcId) =>
-        !npcFirstTalkList.Exists(l => l.Count > 1 && l[0] == mapId && l.IndexOf(npcId, 1) >= 0);
+    // A loop, not a lambda: it runs whenever a character comes into the main role's range.
+    public bool checkNPCFirstTalk(int mapId, int npcId)
+    {
+        foreach (var l in npcFirstTalkList)
+            if (l.Count > 1 && l[0] == mapId && l.IndexOf(npcId, 1) >= 0) return false;
+        return true;
+    }
 
     // ---- lit picture sets ----
 

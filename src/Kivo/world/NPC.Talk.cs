@@ -221,35 +221,30 @@ public partial class NPC
 
     public void startToward()
     {
-        if (toward == null) towardBefore = mAnimator?.CurrentState;
-        StopTowardTask();
-        toward = StartTask(towardMainRole());
+        if (!toward) towardBefore = mAnimator?.CurrentState;
+        toward = true;
     }
 
     public void stopToward()
     {
-        if (toward == null) return;
-        StopTowardTask();
+        if (!toward) return;
+        toward = false;
         // A character whose first pose was never recorded gets back the pose it showed before turning.
         playAnimation(animStr != "" ? animStr : towardBefore, false);
     }
 
-    private void StopTowardTask()
+    /// <summary>One frame of facing the main role, run by the frame update while <see cref="toward"/> is set; it
+    /// ends when there is no main role.</summary>
+    public void towardMainRole()
     {
-        toward?.Stop();
-        toward = null;
-    }
-
-    public IEnumerator towardMainRole()
-    {
-        while (true)
+        var main = _pathFind.Get(this)?.mainRole;
+        if (main == null)
         {
-            var main = _pathFind.Get(this)?.mainRole;
-            if (main == null) yield break;
-            var dir = GetDir(mapPos, new Vector2(main.Node.LocalPosition.X, main.Node.LocalPosition.Y));
-            if (dir != Direction.None) playAnimation(AnimationName("Stand", DirectionWord(dir)), false);
-            yield return null;
+            toward = false;
+            return;
         }
+        var dir = GetDir(mapPos, new Vector2(main.Node.LocalPosition.X, main.Node.LocalPosition.Y));
+        if (dir != Direction.None) playAnimation(AnimationName("Stand", DirectionWord(dir)), false);
     }
 
 
@@ -266,9 +261,13 @@ public partial class NPC
         }
         if (manager.checkNPCFirstTalk(manager.mapInfoId, npcInfoId) && info.getFirstDataList().Count > 0)
         {
-            if (filter(info.getFirstDataList()).Count > 0) showTip(info.getFirstDataTip());
+            if (HasEvents(info.getFirstDataList())) showTip(info.getFirstDataTip());
             return;
         }
-        if (filter(info.getDefaultDataList()).Count > 0) showTip(info.getDefaultDataTip());
+        if (HasEvents(info.getDefaultDataList())) showTip(info.getDefaultDataTip());
     }
+
+    // What filter would keep, asked without making its list.
+    private static bool HasEvents(List<AttributeInfo> list) =>
+        Service<IMapMissions>.Current?.hasEventTrigger(list) ?? list.Exists(a => a is not TipA);
 }

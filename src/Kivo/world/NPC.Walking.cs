@@ -17,6 +17,7 @@ public partial class NPC
         checkMove();
         checkFollow();
         checkSpecialMove();
+        if (toward) towardMainRole();
     }
 
     public void setMoveList(List<Vector2> list)

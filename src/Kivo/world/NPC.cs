@@ -32,7 +32,10 @@ public partial class NPC : BaseRole, IMapRole
     public Vector2 tipLight;
     public int follownum = -1;
     public Vector2 mainRoleStartPos;
-    public TaskHandle? toward;
+    /// <summary>Whether the character turns toward the main role on every frame (while the main role is near). A
+    /// flag the frame update reads, not a task: a task made each time a character comes into range would allocate
+    /// on frames that otherwise allocate nothing.</summary>
+    public bool toward;
     public TaskHandle? specialClickCallFun;
     public Sequence? teacherSeq, kid1Seq, kid2Seq, littleHadrikSeq, itemSeq, car1Seq, car2Seq, bird4Seq;
 

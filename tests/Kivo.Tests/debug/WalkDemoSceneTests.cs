@@ -8,10 +8,12 @@ namespace Qorin.Kivo.Tests.debug;
 
 public class WalkDemoSceneTests
 {
-    // The shipped town, characters and catalogue: the party stands on the street and a click walks it.
+    // The shipped town, characters, catalogue and missions: the party stands on the street and a click walks it;
+    // the characters it passes check their hints against the missions without an error.
     [Fact]
     public void A_click_on_the_town_walks_the_main_role_with_its_followers()
     {
+        using var log = new LogCapture();
         using var host = new HeadlessHost();
         host.Runtime.Scenes.Register(WalkDemoScene.Name, WalkDemoScene.Build);
         host.Runtime.Scenes.Load(WalkDemoScene.Name);
@@ -34,5 +36,8 @@ public class WalkDemoSceneTests
         Assert.NotEmpty(finder.followList[0].moveList);
         Assert.True(host.StepUntil(() => main.moveList.Count == 0, 300));
         Assert.Equal(start + new Vector2(5, 0), main.getGridPos());
+        // Left alone, the demo walks the street past the town's characters.
+        host.Step(30 * 20);
+        lock (log.Errors) Assert.Empty(log.Errors);
     }
 }

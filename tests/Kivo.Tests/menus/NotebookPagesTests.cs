@@ -214,19 +214,21 @@ public class DiaryTests
         Assert.False(diary.oneNext.Node.ActiveSelf);
     }
 
+    // Today as the game's clock has it (the host's clock, set here to a day of its own), not the day the test runs.
     [Theory]
-    [InlineData(5, 0, 5)]
-    [InlineData(21, 2, 1)]
-    [InlineData(30, 3, 0)]
-    public void The_day_shows_as_two_digit_pictures(int day, int tens, int units)
+    [InlineData(5, 5, 0, 5, "May")]
+    [InlineData(9, 21, 2, 1, "Sept.")]
+    [InlineData(12, 30, 3, 0, "Dec.")]
+    public void Today_shows_as_two_digit_pictures_under_its_month(int month, int day, int tens, int units, string shown)
     {
         using var f = new NotebookFixture(() => LocalStorage.setDairy(["bridge"]));
+        f.Host.Clock.Ticks = new DateTime(2026, month, day, 10, 0, 0).Ticks;
         var diary = Open(f);
-        diary.setDayToImage(day);
         Assert.Same(diary.nums[tens]!.Sprite, diary.day1Img!.Sprite);
         Assert.Same(diary.nums[units]!.Sprite, diary.day0Img!.Sprite);
         Assert.NotSame(diary.nums[0]!.Sprite, diary.nums[1]!.Sprite);
-        Assert.Equal(DairyPanel.monthToString(DateTime.Now.Month), diary.monthText!.text);
+        Assert.Equal(shown, diary.monthText!.text);
+        Assert.True(NotebookFixture.Seen(diary.monthText.Node), "the month is not on the page");
         Assert.Equal(["Jan.", "Feb.", "May", "Sept.", "Dec.", "Jan."], new[] { 1, 2, 5, 9, 12, 13 }.Select(DairyPanel.monthToString));
     }
 

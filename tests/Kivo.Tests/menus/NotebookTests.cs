@@ -9,6 +9,29 @@ namespace Qorin.Kivo.Tests.menus;
 
 public class NotebookOpeningTests
 {
+    // The loading screen of a long build still holds when a guide opens the book over it (the guide passes its tap
+    // to the package icon); a panel the game then makes for the first time puts the panels back in their drawing
+    // order, and the book must stay over the loading screen, as it was.
+    [Fact]
+    public void A_panel_made_while_the_book_is_open_over_the_loading_screen_leaves_the_book_in_front()
+    {
+        using var f = new NotebookFixture();
+        var loading = GameUIControl.MapLoading();
+        loading.show();
+        f.Host.StepSeconds(2.5f); // faded in
+        f.Menu.packageBtn!.GetComponent<PackageBtn>()!.OnPointerClick(new global::Kivo.Engine.Ui.PointerEventData());
+        f.WaitUntil("the notebook is open", () => f.Opened);
+        Assert.True(f.Book.Node.SiblingIndex > loading.Node.SiblingIndex);
+        Assert.False(GameUIControl.Instance!.getPrefabs().ContainsKey("game/eventHint"));
+
+        GameUIControl.EventHint();
+        f.Host.Step();
+        Assert.True(f.Book.Node.SiblingIndex > loading.Node.SiblingIndex, "the loading screen rose above the open book");
+        Assert.True(loading.Node.ActiveSelf);
+        // What the player sees and taps: the book's cross, not the loading screen over it.
+        Assert.Same(f.Book.cancel!.Node, f.HitAt(f.Book.cancel.Node));
+    }
+
     [Fact]
     public void The_package_icon_opens_the_book_on_the_role_page_and_moves_the_heads_up_display_away_until_it_closes()
     {

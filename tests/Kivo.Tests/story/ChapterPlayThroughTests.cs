@@ -344,23 +344,26 @@ public class ChapterPlayThroughTests : IDisposable
         }
     }
 
-    // Out of the house without the wick, quit on the town and continue: both doctors stand there, the second one
-    // following the first.
+    // Out of the house without the wick, quit on the town and continue: both doctors stand where they were, by
+    // the house's door, the second one following the first.
     [Fact]
     public void A_game_quit_on_the_town_continues_with_the_follower_beside_the_main_role()
     {
         var data = NewDataFolder();
+        Vector3 left;
         using (var first = new ChapterGame(data))
         {
             PlayToHome(first);
             first.TapElement(first.Exit(1).Node);
             Assert.True(first.Settle(), "back to the town: " + first.Describe());
             Assert.Equal(20, first.Map.mapInfoId);
+            left = MapPathFind.Instance!.mainRole!.Node.LocalPosition;
         }
         using var g = new ChapterGame(data);
         Assert.True(g.WaitForTheStory("continue: on map 20"), "the continue: " + g.Describe());
         var finder = MapPathFind.Instance!;
         var main = finder.mainRole!;
+        Assert.Equal(left, main.Node.LocalPosition);
         var follower = finder.followList.SingleOrDefault(f => f is { IsDestroyed: false });
         Assert.True(follower != null, "no follower after the continue: " + g.Describe());
         Assert.Equal(GameConfig.Dr_Corvane, follower!.npcName);

@@ -164,18 +164,26 @@ public class SecondChapterPlayThroughTests : IDisposable
         Assert.DoesNotContain(firstRight ? 445 : 444, g.Drama.dramaFinishList);
     }
 
+    /// <summary>Who leads the second chapter: the doctor the first chapter's choice made the leader.</summary>
+    private static bool CorvaneLeads => LocalStorage.getMainRoleName() == GameConfig.Dr_Corvane;
+
+    /// <summary>The garden's mission: a word with the doctor who does not lead (Dr Corvane, or Dr Varnel when she leads).</summary>
+    internal static int Garden => CorvaneLeads ? 21 : 15;
+
     /// <summary>The ring garden: its owners talked to in the order that lights all five rings (the fourth's first
-    /// talk is its scene), then a word with Dr Corvane brings the party back to the town.</summary>
+    /// talk is its scene), then a word with the doctor who does not lead brings the party back to the town.</summary>
     internal static void PlayTheRings(ChapterGame g)
     {
         g.TapElement(g.Npc(13).Node, 40);
         Assert.True(g.Settle(), "the garden: " + g.Describe());
-        Expect(g, SimpleGameManager.RingsMap, 15, Done(8, 9, 10, 11, 12, 13, 14), [.. ChapterTwoBag, "purple"], "in the garden");
+        Expect(g, SimpleGameManager.RingsMap, Garden, Done(8, 9, 10, 11, 12, 13, 14), [.. ChapterTwoBag, "purple"], "in the garden");
         Assert.True(g.Game.getSwithchValue(NPC.RingsSwitch), "the rings do not play: " + g.Describe());
-        // A word with Dr Corvane before the rings are lit is only a word: the party stays in the garden.
-        g.TapElement(g.Npc(2).Node, 40);
-        Assert.True(g.Settle(), "Dr Corvane too early: " + g.Describe());
-        Assert.True(g.Map.mapInfoId == SimpleGameManager.RingsMap && g.Missions.missionID == 15 && g.Game.getSwithchValue(NPC.RingsSwitch),
+        var other = g.Npc(CorvaneLeads ? 1 : 2);
+        Assert.NotSame(MapPathFind.Instance!.mainRole, other);
+        // A word with the other doctor before the rings are lit is only a word: the party stays in the garden.
+        g.TapElement(other.Node, 40);
+        Assert.True(g.Settle(), "the other doctor too early: " + g.Describe());
+        Assert.True(g.Map.mapInfoId == SimpleGameManager.RingsMap && g.Missions.missionID == Garden && g.Game.getSwithchValue(NPC.RingsSwitch),
             "the trip ends before the rings are lit: " + g.Describe());
         foreach (int ring in new[] { 2, 2, 3, 4, 4, 4, 5 })
         {
@@ -187,11 +195,11 @@ public class SecondChapterPlayThroughTests : IDisposable
         Assert.Contains(Circle.EndDrama, g.Drama.dramaFinishList);
         NobodyUnderfoot(g, "the rings lit");
         Assert.False(g.Game.getSwithchValue(NPC.RingsSwitch), "the rings still play: " + g.Describe());
-        Assert.True(g.Map.mapInfoId == SimpleGameManager.RingsMap && g.Missions.missionID == 15, "the rings lit: " + g.Describe());
+        Assert.True(g.Map.mapInfoId == SimpleGameManager.RingsMap && g.Missions.missionID == Garden, "the rings lit: " + g.Describe());
 
-        g.TapElement(g.Npc(2).Node, 40);
+        g.TapElement(g.Npc(CorvaneLeads ? 1 : 2).Node, 40);
         Assert.True(g.Settle(), "back from the garden: " + g.Describe());
-        Expect(g, 20, 16, Done(8, 9, 10, 11, 12, 13, 14, 15), [.. ChapterTwoBag, "purple"], "back from the garden");
+        Expect(g, 20, 16, Done(8, 9, 10, 11, 12, 13, 14, Garden), [.. ChapterTwoBag, "purple"], "back from the garden");
         Assert.Contains("hadrik", LocalStorage.getDairy());
     }
 
@@ -225,10 +233,10 @@ public class SecondChapterPlayThroughTests : IDisposable
         Assert.True(g.Settle(), "back from the ranch: " + g.Describe());
         string state = $"back from the ranch: finished [{string.Join(",", g.Missions.missionFinishList)}], bag [{string.Join(",", g.Game.package)}], {g.Describe()}";
         Assert.True(g.Map.mapInfoId == 20 && g.Missions.missionID == 18, state);
-        Assert.True(Done(8, 9, 10, 11, 12, 13, 14, 15, 16, 17).SequenceEqual(g.Missions.missionFinishList), state);
+        Assert.True(Done(8, 9, 10, 11, 12, 13, 14, Garden, 16, 17).SequenceEqual(g.Missions.missionFinishList), state);
         Assert.True(new[] { "jiankongqi", "key", "lamp", "purple" }.SequenceEqual(g.Game.package.Order()), state);
         Assert.True(g.Npc(13).Node.ActiveInHierarchy, "the shop owner is not on the town");
-        Assert.True(MapPathFind.Instance!.mainRole?.npcName == GameConfig.Dr_Varn, "the party's leader after the ride: " + MapPathFind.Instance!.mainRole?.npcName);
+        Assert.True(MapPathFind.Instance!.mainRole?.npcName == LocalStorage.getMainRoleName(), "the party's leader after the ride: " + MapPathFind.Instance!.mainRole?.npcName);
     }
 
     /// <summary>The graveyard: the shop owner sends the party there, the two attack guides are followed, and Dr
@@ -238,6 +246,15 @@ public class SecondChapterPlayThroughTests : IDisposable
     {
         int guides = g.Answered.Count(a => a == "guide");
         g.TapElement(g.Npc(13).Node, 40);
+        // The first attack guide's hint speaks of the zombie in front: it stands on the screen while the hint reads.
+        var guide = GameUIControl.GuidePanel();
+        Assert.True(g.PlayUntilBeforeAnswering(() => g.Map.mapInfoId == ZombieManager.ZOMBIEMAP && !g.Map.isBuilding && guide.IsActive
+            && guide.guideHint is { } hint && hint.Node.GetComponentsInChildren<global::Kivo.Engine.Ui.Text>().Any(t => t.text == Lang._C("点击按钮攻击面前的僵尸"))
+            && hint.hintCanvas!.Alpha > 0.99f), "the first attack guide: " + g.Describe());
+        var zombie = (NPC)g.Map.getMapNpcByName("zombie1-1")!;
+        var zombieAt = ScreenChecks.OnScreen(zombie.Node);
+        Assert.True(zombie.Node.ActiveInHierarchy && zombieAt.X is > 40 and < 1240 && zombieAt.Y is > 40 and < 680,
+            $"the zombie in front stands at {zombieAt} on the screen, Dr Varnel at {ScreenChecks.OnScreen(((NPC)g.Map.getMapNpcByName(GameConfig.Dr_Varn)!).Node)}");
         Assert.True(g.PlayUntil(() => g.Map.mapInfoId == ZombieManager.ZOMBIEMAP && SimpleGameManager.Instance?.Zombie?.varnel != null && !g.Map.isBuilding),
             "the chase: " + g.Describe());
         Assert.Equal(2, g.Answered.Count(a => a == "guide") - guides);
@@ -267,8 +284,12 @@ public class SecondChapterPlayThroughTests : IDisposable
         Assert.True(plants > 0, "no plant thrown");
         Assert.Equal(4, LocalStorage.getZomberLevel());
         Assert.True(g.Settle(), "out of the graveyard: " + g.Describe());
-        Expect(g, 20, 19, Done(8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18), [.. ChapterTwoBag, "purple"], "out of the graveyard");
+        Expect(g, 20, 19, Done(8, 9, 10, 11, 12, 13, 14, Garden, 16, 17, 18), [.. ChapterTwoBag, "purple"], "out of the graveyard");
         Assert.Null(SimpleGameManager.Instance!.RidingHorse);
+        // Out of the graveyard the doctors walk together again: the one who does not lead follows.
+        var finder = MapPathFind.Instance!;
+        Assert.Equal(LocalStorage.getMainRoleName(), finder.mainRole?.npcName);
+        Assert.Equal([CorvaneLeads ? GameConfig.Dr_Varn : GameConfig.Dr_Corvane], finder.getFollowList().Select(n => n.npcName));
         // Before he remembers, his heart is at its worst.
         var monitor = GameUIControl.HeartMachine();
         monitor.setLifeValue();
@@ -414,12 +435,19 @@ public class SecondChapterPlayThroughTests : IDisposable
     }
 
     // Dr Corvane chosen at the wick: Dr Varnel follows her to the first chapter's end (checked on the way there),
-    // and the second chapter, which the doctors walk apart, plays to the end of the story.
+    // she still leads the second chapter, which the doctors walk apart, and it plays to the end of the story.
     [Fact]
     public void After_Dr_Corvane_led_the_first_chapter_the_second_plays_to_the_end()
     {
         using var g = AtTheSecondChapter(NewDataFolder(), GameConfig.Dr_Corvane);
         Assert.Contains("main role", g.Answered);
+        Assert.True(g.Settle(), "the second chapter's opening: " + g.Describe());
+        var main = MapPathFind.Instance!.mainRole!;
+        Assert.True(main.npcName == GameConfig.Dr_Corvane && LocalStorage.getMainRoleName() == GameConfig.Dr_Corvane,
+            "the second chapter's leader: " + main.npcName);
+        // On the screen too: the camera is on her, and she is drawn as herself.
+        Assert.StartsWith(GameConfig.Dr_Corvane, main.animator!.CurrentState);
+        g.AssertTheScreenLooksRight("the second chapter led by Dr Corvane");
         PlayTheMoles(g);
         PlayThePictures(g);
         PlayTheWords(g);

@@ -217,11 +217,11 @@ public class CharacterTalkTests
         var own = captain.animator!.CurrentState;
         main.setMapPosInGridDown(new Vector2(captain.Node.LocalPosition.X + 60, captain.Node.LocalPosition.Y));
         h.Host.Step(3);
-        Assert.NotNull(captain.toward);
+        Assert.True(captain.toward);
         Assert.Equal("captainStandRight", captain.animator!.CurrentState);
         main.setMapPosInGridDown(new Vector2(captain.Node.LocalPosition.X + 400, captain.Node.LocalPosition.Y));
         h.Host.Step(2);
-        Assert.Null(captain.toward);
+        Assert.False(captain.toward);
         Assert.Equal(own, captain.animator!.CurrentState);
     }
 }

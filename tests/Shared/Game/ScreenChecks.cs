@@ -152,6 +152,10 @@ public static class ScreenChecks
             problems.Add("a speech bubble is shown for a speaker no longer on the map");
             return;
         }
+        // A guide dims the game under it: a line said meanwhile lies under its hint and cannot be tapped on.
+        if (GameUIControl.Instance.getPrefabs().TryGetValue("game/guide", out var guide) && guide.ActiveInHierarchy
+            && guide.GetComponent<GuidePanel>()?.guideCanvas is { Alpha: > 0.5f })
+            problems.Add("a speech bubble shows under a guide");
         var speaker = OnScreen(bubble.target);
         if (!screen.Contains(speaker)) problems.Add($"a speech bubble's speaker stands off the screen at {speaker}");
         var box = ScreenRect(RectTransform.Of(bubble.bg.Node));

@@ -143,6 +143,7 @@ public sealed partial class GameArchive
         var main = finder?.initMainRole();
         finder?.initFollowList();
         MapManager.Instance?.resetGameMapMainRole();
+        GameLaunch.PlaceMainRoleWhereSaved(main);
         main?.playStand();
         main?.manCameraFocus();
         MusicHandler.Instance?.loginRecover();

@@ -318,6 +318,7 @@ public class GameLaunch : Component
         var role = pathFind?.initMainRole();
         pathFind?.initFollowList();
         _maps.Get(this)?.resetGameMapMainRole();
+        PlaceMainRoleWhereSaved(role);
         if (role != null)
         {
             role.playStand();
@@ -339,6 +340,30 @@ public class GameLaunch : Component
         }
         specialMapBuidl(mapId);
         LoadCameraEffect();
+    }
+
+    /// <summary>
+    /// Puts a main role that the map's record places back where it last stood, as the stored state of its doctor
+    /// says. A fresh build stands a placed doctor on its record's point, and the reset of the game map's main
+    /// characters moves only created ones, so without this a continued game would start the party elsewhere.
+    /// </summary>
+    public static void PlaceMainRoleWhereSaved(NPC? role)
+    {
+        if (role == null || role.IsDestroyed || role.npcInfoId == -1) return;
+        var state = role.npcName switch
+        {
+            GameConfig.Dr_Varn => LocalStorage.getVarnel(),
+            GameConfig.Dr_Corvane => LocalStorage.getCorvane(),
+            _ => null,
+        };
+        if (state == null) return;
+        role.Node.LocalPosition = new Vector3(state.pos_x, state.pos_y, role.Node.LocalPosition.Z);
+        if (state.dir is "Up" or "Down" or "Left" or "Right")
+        {
+            role.CurDir = state.dir!;
+            // The facing probe follows the direction held before the setter: set twice to turn it too.
+            role.CurDir = role.CurDir;
+        }
     }
 
     /// <summary>The start screen's reset (department edition only).</summary>

@@ -109,7 +109,7 @@ public sealed partial class GameUIControl : Component
     {
         var obj = Create(str);
         if (obj == null) return null;
-        sort();
+        Sort(obj);
         return obj;
     }
 
@@ -128,12 +128,65 @@ public sealed partial class GameUIControl : Component
         return obj;
     }
 
-    /// <summary>Registered panels take the first sibling places under the UI root, in the drawing order.</summary>
-    public void sort()
+    /// <summary>
+    /// Registered panels take the first sibling places under the UI root, in the drawing order. A shown panel that
+    /// was brought in front of what the order puts above it (the open notebook over a loading screen) stays in front
+    /// of everything it covered: a panel made meanwhile must not push it back under them.
+    /// </summary>
+    public void sort() => Sort(null);
+
+    // The panel just made still goes where the order puts it against the panels kept in front.
+    private void Sort(Node? made)
     {
+        var raised = RaisedPanels();
         int index = 0;
         foreach (var key in AllPrefabs)
             if (prefabs.TryGetValue(key, out var obj) && !obj.IsDestroyed) obj.SetSiblingIndex(index++);
+        foreach (var (panel, covered) in raised)
+        {
+            int top = -1;
+            foreach (var c in covered)
+                if (!c.IsDestroyed && c.Parent == panel.Parent) top = Math.Max(top, c.SiblingIndex);
+            if (panel.SiblingIndex < top) panel.SetSiblingIndex(top);
+        }
+        if (made == null || raised.Count == 0) return;
+        int madePlace = PlaceOf(made);
+        // Unlisted panels go above every listed one.
+        bool Below(Node panel) => madePlace < 0 || PlaceOf(panel) < madePlace;
+        int low = raised.Where(r => Below(r.Panel)).Select(r => r.Panel.SiblingIndex).DefaultIfEmpty(-1).Max();
+        if (made.SiblingIndex < low) made.SetSiblingIndex(low);
+        int high = raised.Where(r => !Below(r.Panel) && r.Panel.SiblingIndex < made.SiblingIndex)
+            .Select(r => r.Panel.SiblingIndex).DefaultIfEmpty(-1).Min();
+        if (high >= 0) made.SetSiblingIndex(high);
+    }
+
+    private int PlaceOf(Node panel)
+    {
+        for (int i = 0; i < AllPrefabs.Length; i++)
+            if (prefabs.TryGetValue(AllPrefabs[i], out var obj) && obj == panel) return i;
+        return -1;
+    }
+
+    // The shown listed panels that stand above a sibling the order would put above them, bottom first, each with
+    // the siblings it stood above.
+    private List<(Node Panel, List<Node> Covered)> RaisedPanels()
+    {
+        var raised = new List<(Node, List<Node>)>();
+        var root = ui?.Node;
+        if (root == null) return raised;
+        var place = new Dictionary<Node, int>();
+        for (int i = 0; i < AllPrefabs.Length; i++)
+            if (prefabs.TryGetValue(AllPrefabs[i], out var obj) && !obj.IsDestroyed) place[obj] = i;
+        var children = root.Children.ToList();
+        for (int i = 0; i < children.Count; i++)
+        {
+            var panel = children[i];
+            if (!panel.ActiveSelf || !place.TryGetValue(panel, out int own)) continue;
+            var covered = children.GetRange(0, i);
+            // Unlisted siblings go above every listed panel, listed ones by their places.
+            if (covered.Any(c => !place.TryGetValue(c, out int p) || p > own)) raised.Add((panel, covered));
+        }
+        return raised;
     }
 
     /// <summary>Forgets the first entry whose panel is <paramref name="obj"/> and destroys the panel.</summary>

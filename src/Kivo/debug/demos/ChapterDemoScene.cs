@@ -202,10 +202,10 @@ public static class ChapterDemoScene
                 case (8 or 9 or 13 or 14 or 16 or 18 or 19, TownMap):
                     (map.getMapNpc(ShopOwner) as NPC)?.OnPointerClick(Tap);
                     break;
-                case (15, SimpleGameManager.RingsMap):
-                    // The owners in the order that lights every ring, then a word with Dr Corvane.
+                case (15 or 21, SimpleGameManager.RingsMap):
+                    // The owners in the order that lights every ring, then a word with the doctor who does not lead.
                     if (_ring < RingOrder.Length) (map.getMapNpcByName(Circle.Owners[RingOrder[_ring++] - 1]) as NPC)?.OnPointerClick(Tap);
-                    else if (GameManager.Instance?.getSwithchValue(NPC.RingsSwitch) != true) (map.getMapNpc(2) as NPC)?.OnPointerClick(Tap);
+                    else if (GameManager.Instance?.getSwithchValue(NPC.RingsSwitch) != true) (map.getMapNpc(mission == 21 ? 1 : 2) as NPC)?.OnPointerClick(Tap);
                     break;
                 case (VanMission, VanMap):
                     (map.getMapNpc(Van) as NPC)?.OnPointerClick(Tap);

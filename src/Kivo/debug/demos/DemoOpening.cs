@@ -14,10 +14,12 @@ internal static class DemoOpening
         return maps;
     }
 
-    /// <summary>The maps, with Dr Corvane as the main role.</summary>
+    /// <summary>The maps and the missions (a character coming into range checks its events against them), with Dr
+    /// Corvane as the main role.</summary>
     public static MapManager Town()
     {
         var maps = Maps();
+        MissionManager.Instance!.loadData();
         LocalStorage.setMainRoleName(GameConfig.Dr_Corvane);
         return maps;
     }

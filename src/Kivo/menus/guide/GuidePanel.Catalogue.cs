@@ -25,9 +25,6 @@ public sealed partial class GuidePanel
     // Where the notebook's own template places what the guides point at, when it lacks the mark of the path.
     private static readonly Dictionary<string, string> PlacedAs = new()
     {
-        [WorkLogTab] = "noteBookPanel/togglegroup/layout/dramaToggle",
-        [ItemsTab] = "noteBookPanel/togglegroup/layout/itemToggle",
-        [HeartTab] = "noteBookPanel/togglegroup/heart",
         [FirstChapter] = "noteBookPanel/panels/drama/workLogPanel/workLog/units/chapter1",
     };
 

@@ -162,7 +162,8 @@ public sealed class DairyPanel : Component
 
     public void onLangChangedDate()
     {
-        var today = DateTime.Now;
+        // The game's wall clock: the local date, which a test host sets.
+        var today = new DateTime(Time.Ticks);
         setDayToImage(today.Day);
         if (monthText == null) return;
         monthText.text = Lang._T(monthToString(today.Month));

@@ -183,6 +183,13 @@ public partial class MissionManager : Component, IMapMissions
         foreach (var row in missionValueInfoList)
             if (row.mid1 == missionId || row.mid2 == missionId)
                 return row.value;
+        return Unweighted(missionId, quiet);
+    }
+
+    // Apart from the lookup above, which runs whenever a character comes into range: the lambda's capture here
+    // would otherwise be allocated on every call.
+    private int Unweighted(int missionId, bool quiet)
+    {
         if (quiet && !missionList.Exists(m => m.missionId == missionId)) return -1;
         var mission = getMission(missionId);
         AlertDialog.alert(mission != null
@@ -210,26 +217,37 @@ public partial class MissionManager : Component, IMapMissions
         var result = new List<AttributeInfo>();
         if (list == null) return result;
         foreach (var e in list)
-        {
-            if (e.type == AttributeInfo.Type.tip) continue;
-            int w = getMissonValue(e.mid);
-            int cur = getMissonValue(missionID);
-            bool applies;
-            if (e.midEnd > 0)
-            {
-                if (e.midEnd == 9999) applies = cur >= w;
-                else
-                {
-                    int w2 = getMissonValue(e.midEnd);
-                    applies = w <= cur && cur < w2;
-                }
-            }
-            else applies = cur == w;
-            if (!applies) continue;
-            if (string.IsNullOrEmpty(e.switchName) || _game.Get(this)?.getSwithchValue(e.switchName) == true)
-                result.Add(e);
-        }
+            if (Triggers(e)) result.Add(e);
         return result;
+    }
+
+    // Asked whenever a character comes into the main role's range (its hint icon): no list is made.
+    public bool hasEventTrigger(List<AttributeInfo>? list)
+    {
+        if (list == null) return false;
+        foreach (var e in list)
+            if (Triggers(e)) return true;
+        return false;
+    }
+
+    // Whether an element applies at the current mission's weight and with its switch.
+    private bool Triggers(AttributeInfo e)
+    {
+        if (e.type == AttributeInfo.Type.tip) return false;
+        int w = getMissonValue(e.mid);
+        int cur = getMissonValue(missionID);
+        bool applies;
+        if (e.midEnd > 0)
+        {
+            if (e.midEnd == 9999) applies = cur >= w;
+            else
+            {
+                int w2 = getMissonValue(e.midEnd);
+                applies = w <= cur && cur < w2;
+            }
+        }
+        else applies = cur == w;
+        return applies && (string.IsNullOrEmpty(e.switchName) || _game.Get(this)?.getSwithchValue(e.switchName) == true);
     }
 
     // ---- tip lights ----

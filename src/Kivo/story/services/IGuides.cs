@@ -5,6 +5,9 @@ public interface IGuides
 {
     void RunGuide(TutorialInfo.TutorialEnum type);
 
+    /// <summary>Whether a guide, or the notebook one opened, is on the screen now.</summary>
+    bool Showing => false;
+
     /// <summary>The picture-flip puzzle's guides, on the first plays of its levels 1, 2 and 3.</summary>
     void LinkGameGuide() => global::Kivo.Engine.Runtime.Log.Info("guide not available: picture flip 1");
 

@@ -52,6 +52,37 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void A_continue_puts_the_party_back_where_the_player_left_it()
+    {
+        using var data = new TempFolder();
+        Vector3 stood;
+        using (var f = new GameFixture(GameFixture.SavedGame(20), data.Path))
+        {
+            Assert.True(f.StepUntilLogged("continue: on map 20"));
+            f.Host.Step(90); // the curtain lifts
+            var finder = MapPathFind.Instance!;
+            var main = finder.mainRole!;
+            var start = main.Node.LocalPosition;
+            var target = new Vector2(start.X + 150, start.Y + 15);
+            f.Host.Tap(ScreenChecks.OnScreen(finder.Node, target));
+            Assert.True(f.Host.StepUntil(() => main.moveList.Count > 0, 30), "the tap starts a walk");
+            Assert.True(f.Host.StepUntil(() => main.moveList.Count == 0, 300), "the walk ends");
+            stood = main.Node.LocalPosition;
+            Assert.True(Vector3.Distance(start, stood) > 100, $"the walk went from {start} to {stood}");
+            Platform.Settings.Flush(); // as quitting does
+        }
+        using (var f = new GameFixture(dataRoot: data.Path))
+        {
+            Assert.True(f.StepUntilLogged("continue: on map 20"));
+            f.Host.Step(90);
+            var main = MapPathFind.Instance!.mainRole!;
+            Assert.Equal(stood, main.Node.LocalPosition);
+            Assert.Equal("Right", main.CurDir);
+            ScreenChecks.AssertLooksRight(f.Host, "the continued game");
+        }
+    }
+
+    [Fact]
     public void A_continue_returns_to_the_saved_map_though_the_title_map_stored_itself_meanwhile()
     {
         using var f = new GameFixture(GameFixture.SavedGame(20));

@@ -103,11 +103,9 @@ public class GuideCatalogueTests
         using var f = new GuideFixture();
         var book = f.Book.Book;
         book.Make();
-        // The tab's pointing mark, as the notebook's pages will carry it.
+        // The tab's pointing mark, as the shipped notebook carries it.
         var tabNode = book.Node.Find(tab)!;
-        var mark = new Node("Image", tabNode);
-        RectTransform.Of(mark).SetShape(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(30, 30));
-        mark.AddComponent<Image>().RaycastTarget = false;
+        var mark = tabNode.Find("Image") ?? throw new InvalidOperationException($"the notebook's {tab} has no pointing mark");
 
         Run(f.Guide, entry);
         f.Seconds(1.1f);

@@ -53,13 +53,11 @@ public class GuideHintPlacementTests
         Node? tabNode = null;
         if (tab.Length > 0)
         {
-            // The tab's pointing mark, as the notebook's pages will carry it.
+            // The guide points at the tab's mark, as the shipped notebook carries it.
             var book = f.Book.Book;
             book.Make();
             tabNode = book.Node.Find(tab)!;
-            var mark = new Node("Image", tabNode);
-            RectTransform.Of(mark).SetShape(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(30, 30));
-            mark.AddComponent<Image>().RaycastTarget = false;
+            Assert.NotNull(tabNode.Find("Image"));
         }
         typeof(GuidePanel).GetMethod(entry, Type.EmptyTypes)!.Invoke(f.Guide, null);
         int taps = 0;
