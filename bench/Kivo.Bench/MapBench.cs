@@ -125,6 +125,7 @@ public sealed class MapBuildBench : IBench
     private const int ColdRuns = 3;
     private const int WarmRuns = 5;
     private const int FramesAfter = 3;
+    private const int SettleFrames = 10;
 
     public void Run()
     {
@@ -194,7 +195,9 @@ public sealed class MapBuildBench : IBench
         GameScenes.RegisterAll(host.Runtime.Scenes);
         host.Runtime.SetService(new NoStartUpFlow());
         host.Runtime.Scenes.Load(GameScenes.Main);
-        host.Frame();
+        // The scene's own start-up (the device and publisher answers, the managers' first frames) is over before
+        // the first build, as it is in the game: the build's frames are the build's.
+        for (int f = 0; f < SettleFrames; f++) host.Frame();
         MapManager.Instance!.loadData();
         var results = new List<(double, double, int, List<double>)>();
         for (int b = 0; b < builds; b++)

@@ -162,7 +162,11 @@ public sealed class ResourceStore
     /// <summary>Drops cache entries not asked for since the previous call; returns how many went.</summary>
     public int ReleaseUnused()
     {
-        var stale = _cache.Where(kv => kv.Value.Generation < _generation).Select(kv => kv.Key).ToList();
+        // A plain loop: the query form over the cache's pairs is compiled on its first use in a new process, many
+        // ms inside the frame after the first map build.
+        var stale = new List<string>();
+        foreach (var (key, entry) in _cache)
+            if (entry.Generation < _generation) stale.Add(key);
         foreach (var k in stale) _cache.Remove(k);
         _generation++;
         return stale.Count;

@@ -1,9 +1,13 @@
 using System.Numerics;
+using System.Reflection;
+using Kivo.Engine.Data;
 using Kivo.Engine.Imaging;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
 using UiImage = Kivo.Engine.Ui.Image;
 using UiTemplates = Kivo.Engine.Ui.Templates;
+using JObject = Newtonsoft.Json.Linq.JObject;
+using JArray = Newtonsoft.Json.Linq.JArray;
 
 namespace Qorin.Kivo;
 
@@ -19,13 +23,90 @@ public partial class MapCreater
     public Node? createPerfab(string name, Node? parent = null)
     {
         Node? made = null;
-        if (UiTemplates.Exists(name)) made = UiTemplates.Load(name, parent);
+        if (TemplateExists(name)) made = UiTemplates.Load(name, parent);
         if (made == null)
         {
             Log.Error("无法找到素材：" + name);
             Edit.AlertDialog.alert("无法找到素材：" + name);
         }
         return made;
+    }
+
+    /// <summary>The templates the build makes on its layers itself (the tap effect and the mission light).</summary>
+    public static readonly string[] BuildTemplates = ["click", "item/tishiguang"];
+
+    /// <summary>The templates the elements of <paramref name="record"/> are made from.</summary>
+    public static List<string> ElementTemplates(MapInfo record)
+    {
+        var keys = new List<string>();
+        if (record.exportList is { Count: > 0 }) keys.Add(ExportTemplate);
+        if (record.npcList is { Count: > 0 } npcs)
+        {
+            keys.Add(RoleHolderTemplate);
+            foreach (var n in npcs)
+                if (n?.typeName is { Length: > 0 } body && ResourceNames.IsSafe(body) && !keys.Contains("role/" + body)) keys.Add("role/" + body);
+        }
+        if (record.scopeList is { Count: > 0 }) keys.Add(ScopeTemplate);
+        return keys;
+    }
+
+    /// <summary>
+    /// Reads and parses the templates of <paramref name="keys"/> and looks up their component classes and the
+    /// members they set, on the pool: the first template of a new process that names a game component by its short
+    /// name indexes every class of the game, and the first look-up of a class's members builds its member cache,
+    /// many ms each that the frame making the element would pay. The parsed documents are for
+    /// <see cref="UseParsedTemplates"/>; a template that cannot be read here is left to the usual load, which reports it.
+    /// </summary>
+    public static Dictionary<string, JObject> ReadTemplatesAhead(IEnumerable<string> keys, ResourceStore store)
+    {
+        var docs = new Dictionary<string, JObject>(StringComparer.Ordinal);
+        foreach (var key in keys)
+        {
+            try
+            {
+                var text = store.LoadText(UiTemplates.Folder + key);
+                if (text == null) continue;
+                var doc = KivoJson.ParseObject(text);
+                LookUpMembers(doc);
+                docs[key] = doc;
+            }
+            catch (Exception)
+            {
+                // Whatever is wrong with it is reported by the load that meets it.
+            }
+        }
+        return docs;
+    }
+
+    private static void LookUpMembers(JObject node)
+    {
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase;
+        if (node["components"] is JArray components)
+            foreach (var c in components)
+            {
+                if (c is not JObject comp || comp.Value<string>("component") is not { } name || UiTemplates.FindType(name) is not { } type) continue;
+                foreach (var p in comp.Properties())
+                    if (p.Name != "component" && type.GetProperty(p.Name, flags) == null) type.GetField(p.Name, flags);
+            }
+        if (node["children"] is JArray children)
+            foreach (var child in children)
+                if (child is JObject o) LookUpMembers(o);
+    }
+
+    // A template read ahead (or parsed by an earlier load) is in the store's cache: no file check for each of a
+    // map's many elements of one template.
+    private static bool TemplateExists(string key) =>
+        Platform.Resources.Cached<JObject>(TemplateCacheKey + key, () => null) != null || UiTemplates.Exists(key);
+
+    // The key the template loader caches its parsed documents under.
+    private const string TemplateCacheKey = "template:";
+
+    /// <summary>Hands templates parsed ahead to the template loader, which then only builds them.</summary>
+    public static void UseParsedTemplates(Task<Dictionary<string, JObject>>? reading)
+    {
+        if (reading == null) return;
+        var store = Platform.Resources;
+        foreach (var (key, doc) in reading.GetAwaiter().GetResult()) store.Cached(TemplateCacheKey + key, () => doc);
     }
 
     /// <summary>A character of the map record on the character layer.</summary>
@@ -72,7 +153,7 @@ public partial class MapCreater
         holder.Name = holderName;
         var holderRect = RectTransform.Of(holder);
         var path = ResourceNames.Child("role/", typeName, $"character \"{holderName}\"");
-        Node? body = path != null && UiTemplates.Exists(path) ? UiTemplates.Load(path, holder) : null;
+        Node? body = path != null && TemplateExists(path) ? UiTemplates.Load(path, holder) : null;
         if (body == null)
         {
             // Without its body template the character still stands (and can be found, saved and moved).

@@ -60,6 +60,9 @@ public partial class MapCreater : Component
     /// last step, a part a frame; taken by the next build and run after its pictures and path grid are made.</summary>
     public IEnumerator? beforeLastStep;
 
+    /// <summary>The templates the map's owner will make its elements from, read ahead by the next build.</summary>
+    public IReadOnlyList<string>? templatesAhead;
+
     protected override void Awake()
     {
         HDMapList = LoadHDMapList();
@@ -144,33 +147,52 @@ public partial class MapCreater : Component
         try
         {
             // 1
-            // The picture set is read and parsed on the pool meanwhile (a large walk grid parses for many ms); a
-            // frame later it is done, and only back-to-back frames (headless) wait for it in step 2.
+            // The picture set is read and parsed on the pool meanwhile (a large walk grid parses for many ms), and
+            // its pictures found and decoded there as soon as it is; step 2 takes it.
             var store = Platform.Resources;
-            var reading = Task.Run(() => ReadMapResource(mapName, store));
-            // The game's classes are loaded on the pool too: the first exit or area template names its component
-            // by its short name, and finding one loads every class of the game (many ms on a new process).
-            _ = Task.Run(LoadGameTypes);
-            if (showLoading && Runtime?.Scenes.ActiveName == GameScenes.Main && !CurtainShown())
+            var reading = Task.Run(() => ReadAhead(mapName, store));
+            bool withLoading = showLoading && Runtime?.Scenes.ActiveName == GameScenes.Main && !CurtainShown();
+            float askedAt = Time.UnscaledTime;
+            // A loading screen never made before is made in a window once the pool has read its template with the
+            // others (the first template of a new process costs many ms): it is transparent for its first second
+            // anyway, and its clock starts now.
+            bool loadingLater = withLoading && Windowed && !PanelMade(MapLoadingKey);
+            if (withLoading && !loadingLater)
             {
                 loading = GameUIControl.MapLoading();
                 loading.show();
             }
+            // Started once the loading screen is made: the template loader's class index is locked while it grows.
+            var keys = BuildTemplates.Concat(loadingLater ? [MapLoadingKey] : []).Concat(templatesAhead ?? []).ToList();
+            templatesAhead = null;
+            var templates = Task.Run(() => ReadTemplatesAhead(keys, store));
             loadMS(1, "创建地图");
             if (mapResourceData != null) mapClean();
             loadMS(2, "加载HDMap.json");
             yield return null;
 
             // 2
-            var set = reading.GetAwaiter().GetResult() ?? EmptySet(mapName);
-            set.name ??= mapName;
+            // A window waits for the pool in frames that do nothing else (a loaded machine can be slow to get to
+            // it); back-to-back frames (headless) wait here.
+            if (!reading.IsCompleted && Windowed) yield return new WaitUntil(() => reading.IsCompleted);
+            var read = reading.GetAwaiter().GetResult();
+            var set = read.Set ?? EmptySet(mapName);
             mapResourceData = set;
-            PrefetchPictures(set);
+            _picturePaths = read.Paths;
+            _pictures.Adopt(read.Decodes);
             setCallBack(action);
             loadMS(3, "创建地图层");
             yield return null;
 
             // 3
+            if (loadingLater)
+            {
+                if (!templates.IsCompleted) yield return new WaitUntil(() => templates.IsCompleted);
+                UseParsedTemplates(templates);
+                loading = GameUIControl.MapLoading();
+                loading.show();
+                loading.startTime = askedAt;
+            }
             buildMapLayer();
             loadMS(4, "加载地图资源");
             yield return null;
@@ -182,8 +204,8 @@ public partial class MapCreater : Component
                 if (!string.IsNullOrEmpty(entry.imageName))
                 {
                     loadMS(10, "加载远景：" + entry.imageName);
-                    var path = MapPictures.LayerPicture(entry);
-                    if (!_pictures.IsDone(path)) yield return new WaitUntil(() => _pictures.IsDone(path));
+                    var path = LayerPath(entry);
+                    if (!_pictures.IsDone(path)) yield return new WaitUntil(() => UploadedWhileWaiting(path));
                     SetPicture(image, entry, _pictures.take(path));
                 }
             }
@@ -199,7 +221,7 @@ public partial class MapCreater : Component
                         var image = createLayerImage(entry, layer0!);
                         if (!string.IsNullOrEmpty(entry.imageName))
                         {
-                            var sprite = _pictures.take(MapPictures.GroundPicture(set, entry));
+                            var sprite = _pictures.take(GroundPath(set, entry));
                             SetPicture(image, entry, sprite);
                             if (sprite == null) AlertMissing("未加载到sprite：" + entry.imageName);
                         }
@@ -212,11 +234,12 @@ public partial class MapCreater : Component
                     loadMS(10, "加载地图素材包：" + packLabel);
                     if (MapPictures.PackExists(set))
                     {
-                        var paths = Entries(set.layer0).Select(e => MapPictures.GroundPicture(set, e)).OfType<string>().Distinct().ToList();
+                        var paths = Entries(set.layer0).Select(e => GroundPath(set, e)).OfType<string>().Distinct().ToList();
                         assetBundleRequest = paths;
                         // The pack opens on a later frame at the earliest, as an asynchronous load does.
                         do
                         {
+                            _pictures.UploadDecoded();
                             loadMS(10 + 80 * _pictures.progress(paths), "加载地图素材包");
                             yield return null;
                         } while (_pictures.progress(paths) < 1f);
@@ -225,7 +248,7 @@ public partial class MapCreater : Component
                         {
                             var image = createLayerImage(entry, layer0!);
                             if (string.IsNullOrEmpty(entry.imageName)) continue;
-                            var sprite = _pictures.take(MapPictures.GroundPicture(set, entry));
+                            var sprite = _pictures.take(GroundPath(set, entry));
                             if (sprite == null) AlertMissing("素材加载失败：" + entry.imageName);
                             SetPicture(image, entry, sprite, withMaterial: false);
                         }
@@ -260,6 +283,8 @@ public partial class MapCreater : Component
                 loadMS(97, "加载灯光层：" + entry.imageName);
                 LayerPictureOn(entry, layerNatural!);
             }
+            if (!templates.IsCompleted && Windowed) yield return new WaitUntil(() => templates.IsCompleted);
+            UseParsedTemplates(templates);
             var click = createPerfab("click", layer0);
             lightSpot = click?.GetComponentInChildren<ParticleEmitter>(includeInactive: true);
             missionLight = createPerfab("item/tishiguang", layerRole);
@@ -305,17 +330,8 @@ public partial class MapCreater : Component
         shown?.close();
     }
 
-    private static void LoadGameTypes()
-    {
-        try
-        {
-            _ = typeof(MapCreater).Assembly.GetTypes();
-        }
-        catch (System.Reflection.ReflectionTypeLoadException)
-        {
-            // The template lookup meets the same classes and reports what it cannot find.
-        }
-    }
+    // In a window, where the pictures go up a few a frame (headless hosts upload nothing).
+    private bool Windowed => Runtime?.GetService<TextureUploads>() != null;
 
     // Whether the black curtain is up, without making it: a curtain never made is not shown, and making one for
     // the question costs the first build a template read and many ms.
@@ -327,6 +343,10 @@ public partial class MapCreater : Component
     }
 
     private const string BlackCurtainKey = "game/blackCurtain";
+    private const string MapLoadingKey = "common/mapLoading";
+
+    private static bool PanelMade(string key) =>
+        GameUIControl.Instance is not { } panels || panels.getPrefabs().TryGetValue(key, out var made) && !made.IsDestroyed;
 
     private static MapResource EmptySet(string name)
     {
@@ -341,19 +361,47 @@ public partial class MapCreater : Component
             if (e != null) yield return e;
     }
 
-    private void PrefetchPictures(MapResource set)
+    private sealed record SetAhead(MapResource? Set, Dictionary<ImageInfo, string?> Paths, Dictionary<string, Task<Texture?>> Decodes);
+
+    // Where each entry's picture is, found on the pool with the set: the build's frames only look it up.
+    private Dictionary<ImageInfo, string?> _picturePaths = new(ReferenceEqualityComparer.Instance);
+
+    // The picture set, where its pictures are, and their decodes started; on the pool.
+    private static SetAhead ReadAhead(string mapName, ResourceStore store)
     {
-        foreach (var e in Entries(set.bg)) _pictures.Prefetch(MapPictures.LayerPicture(e));
-        foreach (var e in Entries(set.layer0)) _pictures.Prefetch(MapPictures.GroundPicture(set, e));
+        var paths = new Dictionary<ImageInfo, string?>(ReferenceEqualityComparer.Instance);
+        var decodes = new Dictionary<string, Task<Texture?>>(StringComparer.Ordinal);
+        var set = ReadMapResource(mapName, store);
+        if (set == null) return new SetAhead(null, paths, decodes);
+        set.name ??= mapName;
+        void Add(ImageInfo e, string? path)
+        {
+            paths[e] = path;
+            if (path != null && !decodes.ContainsKey(path) && MapPictureLoader.StartDecode(path, store) is { } task) decodes[path] = task;
+        }
+        foreach (var e in Entries(set.bg)) Add(e, MapPictures.LayerPicture(e, store));
+        foreach (var e in Entries(set.layer0)) Add(e, MapPictures.GroundPicture(set, e, store));
         foreach (var list in new[] { set.layer1, set.layer2, set.layerLight, set.layerNatural })
             foreach (var e in Entries(list))
-                _pictures.Prefetch(MapPictures.LayerPicture(e));
+                Add(e, MapPictures.LayerPicture(e, store));
+        return new SetAhead(set, paths, decodes);
     }
+
+    // Whether the picture is ready; meanwhile every picture decoded so far goes up.
+    private bool UploadedWhileWaiting(string? path)
+    {
+        _pictures.UploadDecoded();
+        return _pictures.IsDone(path);
+    }
+
+    private string? LayerPath(ImageInfo e) => _picturePaths.TryGetValue(e, out var p) ? p : MapPictures.LayerPicture(e);
+
+    private string? GroundPath(MapResource set, ImageInfo e) => _picturePaths.TryGetValue(e, out var p) ? p : MapPictures.GroundPicture(set, e);
 
     private void LayerPictureOn(ImageInfo entry, Node parent)
     {
         var image = createLayerImage(entry, parent);
-        if (!string.IsNullOrEmpty(entry.imageName)) SetPicture(image, entry, _pictures.take(MapPictures.LayerPicture(entry)));
+        if (!string.IsNullOrEmpty(entry.imageName)) SetPicture(image, entry, _pictures.take(LayerPath(entry)));
     }
 
     private static void AlertMissing(string text)
@@ -444,6 +492,7 @@ public partial class MapCreater : Component
         lightSpot = null;
         mapResourceData = null;
         _pictures.clear();
+        _picturePaths = new(ReferenceEqualityComparer.Instance);
         try
         {
             _camera.Get(this)?.clearTargetPos();

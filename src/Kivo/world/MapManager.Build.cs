@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Kivo.Engine.Physics;
+using Kivo.Engine.Rendering;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
 
@@ -90,6 +91,7 @@ public partial class MapManager
     {
         _elementsAhead = null;
         mapCreater!.beforeLastStep = MakeElementsAhead(record, ReadCatalogueAhead(record));
+        mapCreater.templatesAhead = MapCreater.ElementTemplates(record);
         yield return mapCreater.buildHDMap(record.HDMapName ?? "", showLoading, () => AfterPictures(record, callBack));
     }
 
@@ -109,7 +111,10 @@ public partial class MapManager
     {
         var creater = mapCreater;
         if (creater == null) yield break;
-        // Read long before; only back-to-back frames (headless) wait for it here.
+        // Read long before; a window on a loaded machine waits for it in frames that do nothing else, back-to-back
+        // frames (headless) wait here.
+        if (catalogue is { IsCompleted: false } && Runtime?.GetService<TextureUploads>() != null)
+            yield return new WaitUntil(() => catalogue.IsCompleted);
         UseCatalogueAhead(catalogue, record);
         // Each element with its kind: the first of a kind (of a body, for characters) costs many times the rest
         // (its template read, its code's first run), so it goes into a frame only while that frame is nearly empty.

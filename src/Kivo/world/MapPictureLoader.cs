@@ -14,14 +14,21 @@ public sealed class MapPictureLoader
 {
     private readonly Dictionary<string, Task<Texture?>> _pending = new(StringComparer.Ordinal);
 
-    /// <summary>Starts decoding the picture at <paramref name="path"/> unless it is cached or under way.</summary>
-    public void Prefetch(string? path)
+    /// <summary>Decodes started elsewhere (<see cref="StartDecode"/> on the pool), taken as if prefetched here.</summary>
+    public void Adopt(IReadOnlyDictionary<string, Task<Texture?>> decodes)
     {
-        if (path == null || _pending.ContainsKey(path)) return;
         var store = Platform.Resources;
+        // A picture still cached from before is used as it is (it may be on the GPU already).
+        foreach (var (path, task) in decodes)
+            if (store.Cached<Texture>("texture:" + path, () => null) == null) _pending.TryAdd(path, task);
+    }
+
+    /// <summary>The decode of the picture at <paramref name="path"/> on the pool, or none when it has no file; any thread.</summary>
+    public static Task<Texture?>? StartDecode(string path, ResourceStore store)
+    {
         var file = store.Locate(path, ResourceStore.PictureExtensions);
-        if (file == null) return;
-        _pending[path] = Task.Run(() =>
+        if (file == null) return null;
+        return Task.Run(() =>
         {
             try
             {
@@ -49,6 +56,13 @@ public sealed class MapPictureLoader
         if (uploads.IsUploaded(texture)) return true;
         uploads.Request(texture);
         return false;
+    }
+
+    /// <summary>Asks for every picture decoded so far to go up, in the order they were asked for (a window's frames
+    /// then upload while the build waits for other things).</summary>
+    public void UploadDecoded()
+    {
+        foreach (var path in _pending.Keys) IsDone(path);
     }
 
     /// <summary>Share of the given pictures decoded, 0 to 1 (1 for none).</summary>

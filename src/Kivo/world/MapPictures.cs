@@ -37,22 +37,23 @@ public static class MapPictures
         return full != null && Directory.Exists(full);
     }
 
-    /// <summary>A ground picture: from the pack (PNG, then JPG), else from "HDMap/map/"; null when none exists.</summary>
-    public static string? GroundPicture(MapResource set, ImageInfo image)
+    /// <summary>A ground picture: from the pack (PNG, then JPG), else from "HDMap/map/"; null when none exists.
+    /// With <paramref name="store"/> given, on any thread.</summary>
+    public static string? GroundPicture(MapResource set, ImageInfo image, ResourceStore? store = null)
     {
         if (string.IsNullOrEmpty(image.imageName)) return null;
-        var res = Platform.Resources;
+        var res = store ?? Platform.Resources;
         var pack = PackPath(set);
         if (pack != null && ResourceNames.IsSafe(image.imageName))
         {
             var inPack = pack + image.imageName;
             if (res.Locate(inPack, Png) != null || res.Locate(inPack, Jpg) != null) return inPack;
         }
-        return Existing(GroundFolder, image);
+        return Existing(GroundFolder, image, res);
     }
 
     /// <summary>A picture of the background, middle, top or light lists; null when none exists.</summary>
-    public static string? LayerPicture(ImageInfo image) => Existing(LayerFolder, image);
+    public static string? LayerPicture(ImageInfo image, ResourceStore? store = null) => Existing(LayerFolder, image, store ?? Platform.Resources);
 
     /// <summary>The material "HDMap/" + material, or null for the default material.</summary>
     public static string? MaterialPath(ImageInfo image) =>
@@ -74,10 +75,10 @@ public static class MapPictures
         return size != Vector2.Zero ? size : pictureSize(picturePath) ?? Vector2.Zero;
     }
 
-    private static string? Existing(string folder, ImageInfo image)
+    private static string? Existing(string folder, ImageInfo image, ResourceStore store)
     {
         if (string.IsNullOrEmpty(image.imageName)) return null;
         var path = ResourceNames.Child(folder, image.imageName, "picture");
-        return path != null && Platform.Resources.Exists(path, ResourceStore.PictureExtensions) ? path : null;
+        return path != null && store.Exists(path, ResourceStore.PictureExtensions) ? path : null;
     }
 }

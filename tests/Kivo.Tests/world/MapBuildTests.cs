@@ -198,6 +198,23 @@ public class MapBuildTests
         Assert.False(m.Manager.isBuilding);
     }
 
+    // The element templates are read on the pool while the build runs: a good one comes back parsed (and its
+    // component classes found), a missing or broken one is left to the usual load, which reports it.
+    [Fact]
+    public void Element_templates_read_ahead_leave_missing_and_broken_ones_to_the_usual_load()
+    {
+        using var m = new MapHost(resources: root => File.WriteAllText(Path.Combine(root, "prefab/role/broken.json"), "{ \"name\": "));
+        var record = new MapInfo { exportList = [new ExportInfo()], npcList = [new NpcInfo { typeName = "kid" }, new NpcInfo { typeName = "broken" }, new NpcInfo { typeName = "absent" }, new NpcInfo { typeName = "../x" }] };
+        var keys = MapCreater.ElementTemplates(record);
+        Assert.Equal([MapCreater.ExportTemplate, MapCreater.RoleHolderTemplate, "role/kid", "role/broken", "role/absent"], keys);
+        var docs = MapCreater.ReadTemplatesAhead(keys, Platform.Resources);
+        Assert.Equal([MapCreater.ExportTemplate, MapCreater.RoleHolderTemplate, "role/kid"], docs.Keys.ToList());
+        MapCreater.UseParsedTemplates(Task.FromResult(docs));
+        Assert.NotNull(global::Kivo.Engine.Ui.Templates.Load("role/kid"));
+        Assert.Null(global::Kivo.Engine.Ui.Templates.Load("role/broken"));
+        Assert.Contains(m.Errors, e => e.Contains("prefab/role/broken.json"));
+    }
+
     private sealed class FailingCreater : MapCreater
     {
         public override void checkCameraScope() => throw new InvalidOperationException("camera scope broke");
