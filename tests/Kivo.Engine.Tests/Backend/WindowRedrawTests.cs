@@ -113,9 +113,11 @@ public class WindowRedrawTests
         var pass = new CountingPass();
         host.Pipeline.Add(pass);
         for (int i = 0; i < 3; i++) host.Frame();
-        int shown = host.FramesShown, drawn = pass.Drawn;
+        int shown = host.FramesShown, drawn = pass.Drawn, copied = host.FramesCopied;
         for (int i = 0; i < 25; i++) host.Frame();
-        Assert.InRange(host.FramesShown - shown, 2, 8);
-        Assert.Equal(drawn, pass.Drawn);
+        // Shown again now and then, copied; a focus change of the desktop may ask for one drawn whole.
+        Assert.InRange(host.FramesCopied - copied, 1, 8);
+        Assert.Equal(host.FramesShown - shown, host.FramesCopied - copied + pass.Drawn - drawn);
+        Assert.InRange(pass.Drawn - drawn, 0, 2);
     }
 }

@@ -53,6 +53,9 @@ public sealed class WindowHost : Host, IDisposable
     /// the frame kept off-screen).</summary>
     internal bool UseBackBuffer { get; set; } = true;
 
+    /// <summary>Frames shown again from the kept back buffer without drawing them.</summary>
+    internal int FramesCopied { get; private set; }
+
     /// <summary>Whether frames are drawn into a back buffer that keeps the last one.</summary>
     internal bool KeepsBackBuffer => _backCopy != null && UseBackBuffer;
 
@@ -346,6 +349,7 @@ public sealed class WindowHost : Host, IDisposable
                 _backValid = true;
                 shown = area;
             }
+            else FramesCopied++;
         }
         else
         {
