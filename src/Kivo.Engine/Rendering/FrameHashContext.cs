@@ -9,7 +9,7 @@ namespace Kivo.Engine.Rendering;
 /// is most of the cost of an idle scene when the drawing is done in software. Every drawing call of
 /// <see cref="IRenderContext"/> must be folded in here, or a frame that changed only through it would be missed.
 /// Each call is also kept with its own sum and where it draws, so a frame that changed in one small place (a
-/// glow, a blinking mark) can be redrawn there only (<see cref="ChangedArea"/>).
+/// glow, a blinking mark) can be redrawn there only (<see cref="ChangedAreas"/>).
 /// </summary>
 public sealed class FrameHashContext : IRenderContext, IShaderParameters
 {
@@ -58,23 +58,50 @@ public sealed class FrameHashContext : IRenderContext, IShaderParameters
         _hash = 0xCBF29CE484222325UL;
     }
 
+    /// <summary>At most this many areas come out of <see cref="ChangedAreas"/>.</summary>
+    public const int MaxAreas = 3;
+
+    // How far apart the two frames' calls are looked at to find where they agree again after a difference.
+    private const int Resync = 64;
+
+    // Square pixels two changed areas may waste by being drawn as one box: each area drawn is one more pass.
+    private const float MergeSlack = 64 * 64;
+
     /// <summary>
-    /// The screen area where this frame differs from <paramref name="previous"/> (same size, calls matched from
-    /// the start and from the end), empty when they are the same; null when it cannot be told apart from the
-    /// whole screen (another size, targets or filters, a clip that changed).
+    /// The screen area where this frame differs from <paramref name="previous"/> (same size), empty when they are
+    /// the same; null when it cannot be told apart from the whole screen (another size, targets or filters, a clip
+    /// that changed). The union of <see cref="ChangedAreas"/>.
     /// </summary>
-    public RectF? ChangedArea(FrameHashContext previous) => Changed(previous, clamp: true);
+    public RectF? ChangedArea(FrameHashContext previous)
+    {
+        Span<RectF> areas = stackalloc RectF[MaxAreas];
+        int n = Changed(previous, areas, clamp: true);
+        return n < 0 ? null : UnionOf(areas[..n]);
+    }
+
+    /// <summary>
+    /// Where this frame differs from <paramref name="previous"/>, as up to <see cref="MaxAreas"/> (and at most
+    /// <paramref name="areas"/>' length) boxes apart from each other, kept to the target: how many were filled in,
+    /// 0 when nowhere, -1 when everywhere (as <see cref="ChangedArea"/> gives null).
+    /// </summary>
+    public int ChangedAreas(FrameHashContext previous, Span<RectF> areas) =>
+        areas.IsEmpty ? -1 : Changed(previous, areas[..Math.Min(areas.Length, MaxAreas)], clamp: true);
 
     /// <summary>As <see cref="ChangedArea"/>, not kept to the target: the bounds of the changed calls wherever they
     /// draw (a layer summed up in its own space).</summary>
-    public RectF? ChangedBounds(FrameHashContext previous) => Changed(previous, clamp: false);
+    public RectF? ChangedBounds(FrameHashContext previous)
+    {
+        Span<RectF> area = stackalloc RectF[1];
+        int n = Changed(previous, area, clamp: false);
+        return n < 0 ? null : UnionOf(area[..n]);
+    }
 
     /// <summary>The bounds of every drawing call (empty when none).</summary>
     public RectF DrawnBounds()
     {
         bool any = false;
         Vector2 min = default, max = default;
-        Union(this, 0, _ops, ref any, ref min, ref max, drawsOnly: true);
+        Union(this, 0, _ops, ref any, ref min, ref max);
         return any ? RectF.FromMinMax(min, max) : new RectF(0, 0, 0, 0);
     }
 
@@ -95,36 +122,125 @@ public sealed class FrameHashContext : IRenderContext, IShaderParameters
         return (draws, area);
     }
 
-    private RectF? Changed(FrameHashContext previous, bool clamp)
+    private static RectF UnionOf(ReadOnlySpan<RectF> areas)
     {
-        if (UsesTargets || previous.UsesTargets || previous.TargetSize != TargetSize) return null;
-        int n = _ops, m = previous._ops;
-        int head = 0;
-        while (head < n && head < m && _opHash[head] == previous._opHash[head]) head++;
-        if (head == n && head == m) return new RectF(0, 0, 0, 0);
-        int tail = 0;
-        while (tail < n - head && tail < m - head && _opHash[n - 1 - tail] == previous._opHash[m - 1 - tail]) tail++;
-        bool any = false;
-        Vector2 min = default, max = default;
-        if (!Union(this, head, n - tail, ref any, ref min, ref max)) return null;
-        if (!Union(previous, head, m - tail, ref any, ref min, ref max)) return null;
-        if (!any) return new RectF(0, 0, 0, 0);
-        if (!clamp) return RectF.FromMinMax(min, max);
-        min = Vector2.Max(min, Vector2.Zero);
-        max = Vector2.Min(max, TargetSize);
-        return max.X <= min.X || max.Y <= min.Y ? new RectF(0, 0, 0, 0) : RectF.FromMinMax(min, max);
+        if (areas.IsEmpty) return new RectF(0, 0, 0, 0);
+        var u = areas[0];
+        for (int i = 1; i < areas.Length; i++) u = Bounding(u, areas[i]);
+        return u;
     }
 
-    // False when a clip is among the changed calls: what follows it may be cut differently.
-    private static bool Union(FrameHashContext f, int from, int to, ref bool any, ref Vector2 min, ref Vector2 max, bool drawsOnly = false)
+    // The calls of both frames are matched in order (a common subsequence): a pixel that no unmatched call of
+    // either frame reaches is drawn by the same calls in the same order, so it is the same. Only the unmatched
+    // calls' bounds are gathered.
+    private int Changed(FrameHashContext previous, Span<RectF> areas, bool clamp)
+    {
+        if (UsesTargets || previous.UsesTargets || previous.TargetSize != TargetSize) return -1;
+        ulong[] now = _opHash, was = previous._opHash;
+        int n = _ops, m = previous._ops;
+        int head = 0;
+        while (head < n && head < m && now[head] == was[head]) head++;
+        if (head == n && head == m) return 0;
+        int tail = 0;
+        while (tail < n - head && tail < m - head && now[n - 1 - tail] == was[m - 1 - tail]) tail++;
+        int nEnd = n - tail, mEnd = m - tail;
+        int count = 0;
+        int i = head, j = head;
+        while (i < nEnd || j < mEnd)
+        {
+            if (i < nEnd && j < mEnd && now[i] == was[j])
+            {
+                i++;
+                j++;
+                continue;
+            }
+            var (a, b) = NextMatch(now, i, nEnd, was, j, mEnd);
+            if (!Gather(this, i, i + a, areas, ref count, clamp)) return -1;
+            if (!Gather(previous, j, j + b, areas, ref count, clamp)) return -1;
+            i += a;
+            j += b;
+        }
+        return count;
+    }
+
+    // The nearest point past a difference at (i, j) where the frames agree again, as calls skipped in each (a, b):
+    // the smallest a + b, the more even split first, both ends counting as agreeing; both ends when none is near.
+    private static (int A, int B) NextMatch(ulong[] now, int i, int nEnd, ulong[] was, int j, int mEnd)
+    {
+        int restA = nEnd - i, restB = mEnd - j;
+        int maxA = Math.Min(Resync, restA), maxB = Math.Min(Resync, restB);
+        for (int s = 1; s <= maxA + maxB; s++)
+        {
+            int half = s / 2;
+            for (int t = 0; t <= s + 1; t++)
+            {
+                int a = (t & 1) == 0 ? half + t / 2 : half - (t + 1) / 2;
+                int b = s - a;
+                if (a < 0 || b < 0 || a > maxA || b > maxB) continue;
+                if (a == restA && b == restB) return (a, b);
+                if (a < restA && b < restB && now[i + a] == was[j + b]) return (a, b);
+            }
+        }
+        return (restA, restB);
+    }
+
+    // Adds the bounds of calls [from, to) of f to the areas; false when a clip is among them: what follows it may
+    // be cut differently.
+    private static bool Gather(FrameHashContext f, int from, int to, Span<RectF> areas, ref int count, bool clamp)
+    {
+        for (int k = from; k < to; k++)
+        {
+            if (!f._opIsDraw[k]) return false;
+            var b = f._opBounds[k];
+            if (clamp) b = b.Intersect(new RectF(0, 0, f.TargetSize.X, f.TargetSize.Y));
+            if (b.Width <= 0 || b.Height <= 0) continue;
+            AddArea(areas, ref count, b);
+        }
+        return true;
+    }
+
+    // Into the area it grows least, when that wastes little or no other is left; else an area of its own. Areas
+    // that come to overlap are made one, so none is drawn twice.
+    private static void AddArea(Span<RectF> areas, ref int count, RectF b)
+    {
+        int best = -1;
+        float bestGrowth = float.MaxValue;
+        RectF bestUnion = default;
+        for (int k = 0; k < count; k++)
+        {
+            var u = Bounding(areas[k], b);
+            float growth = AreaOf(u) - AreaOf(areas[k]);
+            if (growth >= bestGrowth) continue;
+            best = k;
+            bestGrowth = growth;
+            bestUnion = u;
+        }
+        if (best >= 0 && (count == areas.Length || bestGrowth <= AreaOf(b) + MergeSlack)) areas[best] = bestUnion;
+        else
+        {
+            best = count;
+            areas[count++] = b;
+        }
+        for (int k = 0; k < count; k++)
+        {
+            if (k == best || !areas[k].Overlaps(areas[best])) continue;
+            areas[best] = Bounding(areas[best], areas[k]);
+            areas[k] = areas[--count];
+            if (best == count) best = k;
+            k = -1; // the grown area may now reach one already passed
+        }
+    }
+
+    private static RectF Bounding(RectF a, RectF b) => RectF.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
+
+    private static float AreaOf(RectF r) => r.Width * r.Height;
+
+    // The bounds of calls [from, to) of f, clips and empty ones left out.
+    private static void Union(FrameHashContext f, int from, int to, ref bool any, ref Vector2 min, ref Vector2 max)
     {
         for (int i = from; i < to; i++)
         {
-            if (!f._opIsDraw[i])
-            {
-                if (drawsOnly) continue;
-                return false;
-            }
+            if (!f._opIsDraw[i]) continue;
             var b = f._opBounds[i];
             if (b.Width <= 0 || b.Height <= 0) continue;
             if (!any)
@@ -137,7 +253,6 @@ public sealed class FrameHashContext : IRenderContext, IShaderParameters
             min = Vector2.Min(min, b.Min);
             max = Vector2.Max(max, b.Max);
         }
-        return true;
     }
 
     private void EndOp(bool isDraw, RectF bounds)

@@ -296,44 +296,52 @@ public sealed class WindowHost : Host, IDisposable
     /// <summary>Frames of which only the changed area was drawn (the rest copied from the frame before).</summary>
     public int FramesDrawnInPart { get; private set; }
 
-    // Where this frame differs from the one on screen: empty when nowhere, null when everywhere (or unknown). The
-    // passes run through a context that only sums up their drawing; a read-back waiting on this frame needs the
-    // real drawing, so then it is not asked.
-    private RectF? ChangedArea()
+    /// <summary>The areas the last frame shown was drawn in (tests): none when it was drawn whole or copied.</summary>
+    internal ReadOnlySpan<RectF> LastDrawnAreas => _areas.AsSpan(0, _lastDrawn);
+
+    private int _lastDrawn;
+
+    // Where this frame differs from the one on screen (in _areas): how many areas, 0 when nowhere, -1 when
+    // everywhere (or unknown). The passes run through a context that only sums up their drawing; a read-back
+    // waiting on this frame needs the real drawing, so then it is not asked.
+    private int ChangedAreas()
     {
         bool readBack = Runtime.GetService<ScreenCapture>() is { Pending: > 0 };
         _foldNext = !readBack;
         if (readBack)
         {
             _shownKnown = false;
-            return null;
+            return -1;
         }
         _frameHash.Begin(Screen.Width, Screen.Height);
         Pipeline.Render(_frameHash);
-        RectF? area = _shownKnown ? _frameHash.ChangedArea(_shownFrame) : null;
+        int areas = _shownKnown ? _frameHash.ChangedAreas(_shownFrame, _areas) : -1;
         (_frameHash, _shownFrame) = (_shownFrame, _frameHash);
         _shownKnown = true;
-        return area;
+        return areas;
     }
+
+    // The changed areas of this frame (the first ones), apart from each other.
+    private readonly RectF[] _areas = new RectF[FrameHashContext.MaxAreas];
 
     private unsafe void Draw()
     {
-        var area = ChangedArea();
-        bool changed = area is not { Width: <= 0 };
+        int areas = ChangedAreas();
         bool must = _mustShow || _captureNext || _screenshotRequests.Count > 0 || _framesSinceShown + 1 >= ShowAtLeastEvery;
-        if (!changed && !must)
+        if (areas == 0 && !must)
         {
             // The last frame stays on screen; only the input is read, as drawing would have done.
             _framesSinceShown++;
             RL.PollInputEvents();
             return;
         }
-        if (_mustShow) area = null;
+        if (_mustShow) areas = -1;
         _mustShow = false;
         _framesSinceShown = 0;
         FramesShown++;
-        if (area is { } a && a.Width * a.Height > WholeShare * Screen.Width * Screen.Height) area = null;
-        RectF? shown = null;
+        if (areas > 0 && SummedArea(areas) > WholeShare * Screen.Width * Screen.Height) areas = -1;
+        _lastDrawn = 0;
+        int shown = -1;
         if (KeepsBackBuffer)
         {
             // The back buffer holds the last frame: draw what changed into it, and show only that.
@@ -341,30 +349,32 @@ public sealed class WindowHost : Host, IDisposable
             RL.BeginDrawing();
             // A capture of an unchanged frame draws it again, as it captures what the passes draw now (a layer
             // drawn from its tiles once settled).
-            if (!_backValid || area is { Width: <= 0 } && (_captureNext || _screenshotRequests.Count > 0)) area = null;
-            if (area is not { Width: <= 0 })
+            if (!_backValid || areas == 0 && (_captureNext || _screenshotRequests.Count > 0)) areas = -1;
+            if (areas != 0)
             {
-                RenderFrame(null, area);
-                if (area != null) FramesDrawnInPart++;
+                RenderAreas(null, areas);
+                if (areas > 0) FramesDrawnInPart++;
+                _lastDrawn = Math.Max(0, areas);
                 _backValid = true;
-                shown = area;
+                shown = areas;
             }
             else FramesCopied++;
         }
         else
         {
-            if (area != null && !KeptFits()) area = null;
+            if (areas != -1 && !KeptFits()) areas = -1;
             // Shown again unchanged with the kept frame stale: a normal frame, straight onto the screen, rather than
             // one drawn into the kept frame and copied.
-            if (area is { Width: <= 0 } && !_keptValid) area = null;
-            if (area is { } part)
+            if (areas == 0 && !_keptValid) areas = -1;
+            if (areas >= 0)
             {
                 // Nothing changed but the window is shown again: the kept frame as it is.
-                if (part.Width > 0 && !_keptValid) DrawKept(null);
-                else if (part.Width > 0)
+                if (areas > 0 && !_keptValid) DrawKept(-1);
+                else if (areas > 0)
                 {
-                    DrawKept(area);
+                    DrawKept(areas);
                     FramesDrawnInPart++;
+                    _lastDrawn = areas;
                 }
                 RL.BeginDrawing();
                 CopyKept();
@@ -373,7 +383,7 @@ public sealed class WindowHost : Host, IDisposable
             {
                 _keptValid = false;
                 RL.BeginDrawing();
-                RenderFrame(null, null);
+                RenderAreas(null, -1);
             }
         }
         if (_captureNext || _screenshotRequests.Count > 0)
@@ -398,7 +408,8 @@ public sealed class WindowHost : Host, IDisposable
         if (KeepsBackBuffer)
         {
             Rlgl.DrawRenderBatchActive();
-            ShowBack(shown);
+            if (shown <= 0) ShowBack(null);
+            for (int i = 0; i < shown; i++) ShowBack(_areas[i]);
             RL.PollInputEvents();
         }
         else
@@ -406,6 +417,13 @@ public sealed class WindowHost : Host, IDisposable
             RL.EndDrawing();
             _backValid = false;
         }
+    }
+
+    private float SummedArea(int areas)
+    {
+        float sum = 0;
+        for (int i = 0; i < areas; i++) sum += _areas[i].Width * _areas[i].Height;
+        return sum;
     }
 
     // The area of the back buffer to the screen (null: all of it), whole pixels around it.
@@ -460,28 +478,37 @@ public sealed class WindowHost : Host, IDisposable
         _kept = default;
     }
 
-    // Draws the frame into the kept one, only inside area when given.
-    private void DrawKept(RectF? area)
+    // Draws the frame into the kept one: whole (areas -1), or inside the first areas of _areas only.
+    private void DrawKept(int areas)
     {
         RL.BeginTextureMode(_kept);
-        RenderFrame(_kept, area);
+        RenderAreas(_kept, areas);
         RL.EndTextureMode();
         _keptValid = true;
     }
 
+    // The frame into the bound target whole (areas -1), or once for each of the first areas of _areas, kept to it.
+    private void RenderAreas(RenderTexture2D? target, int areas)
+    {
+        bool folded = false;
+        if (areas < 0) folded = RenderFrame(target, null);
+        for (int i = 0; i < areas; i++) folded |= RenderFrame(target, _areas[i]);
+        if (folded) FramesFolded++;
+    }
+
     // The passes into the bound target, a translucent fill over the whole frame folded into what it covers; drawn
-    // again as it is when the fold could not be finished.
-    private void RenderFrame(RenderTexture2D? target, RectF? area)
+    // again as it is when the fold could not be finished. True when it was folded.
+    private bool RenderFrame(RenderTexture2D? target, RectF? area)
     {
         var fold = _foldNext && FoldFills ? _shownFrame.FoldableFill : null;
         _ctx.BeginFrame(Screen.Width, Screen.Height, target, area, fold);
         Pipeline.Render(_ctx);
         _ctx.EndFrame();
-        if (fold != null && !_ctx.FoldMissed) FramesFolded++;
-        if (!_ctx.FoldMissed) return;
+        if (!_ctx.FoldMissed) return fold != null;
         _ctx.BeginFrame(Screen.Width, Screen.Height, target, area);
         Pipeline.Render(_ctx);
         _ctx.EndFrame();
+        return false;
     }
 
     /// <summary>Whether a translucent fill over the whole frame is folded into what it covers (tests compare).</summary>
