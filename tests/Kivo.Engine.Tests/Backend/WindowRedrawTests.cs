@@ -92,6 +92,79 @@ public class WindowRedrawTests
         Assert.Equal(Color.Green.ToBytes(), WindowTestHost.PixelFromBottom(shot, 40, 40).ToBytes());
     }
 
+    // A ground of many colours, a translucent picture over most of it, and two translucent marks in far corners.
+    private sealed class TwoMarks : IRenderPass
+    {
+        public int Order => RenderOrder.World;
+        public Vector2 Left = new(20, 20), Right = new(580, 300);
+        private readonly Texture _ground = Noise(64, 36, 1, 1);
+        private readonly Texture _over = Noise(32, 32, 2, 0.5f);
+
+        public void Render(IRenderContext ctx)
+        {
+            ctx.FillRect(new RectF(0, 0, 640, 360), Color.Black);
+            ctx.DrawQuad(_ground, new RectF(0, 0, 64, 36), new RectF(-3.5f, -2.25f, 650, 370), System.Numerics.Matrix3x2.Identity, Color.White);
+            ctx.DrawQuad(_over, new RectF(0, 0, 32, 32), new RectF(100.5f, 60.25f, 420, 240), System.Numerics.Matrix3x2.Identity, Color.White);
+            ctx.FillRect(new RectF(Left.X, Left.Y, 30.5f, 24), new Color(1, 0.2f, 0.1f, 0.6f));
+            ctx.FillRect(new RectF(Right.X, Right.Y, 26, 30.25f), new Color(0.1f, 0.3f, 1, 0.7f));
+        }
+
+        private static Texture Noise(int w, int h, int seed, float alpha)
+        {
+            var t = new Texture(w, h, null, "noise" + seed);
+            var rnd = new Random(seed);
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                    t.SetPixel(x, y, new Color(rnd.NextSingle(), rnd.NextSingle(), rnd.NextSingle(), alpha));
+            return t;
+        }
+    }
+
+    [WindowFact]
+    public void Two_far_apart_changes_are_drawn_there_only_and_the_screen_is_the_frame_drawn_whole()
+    {
+        foreach (bool backBuffer in new[] { true, false })
+        {
+            using var w = new WindowTestHost();
+            var host = w.Host;
+            host.UseBackBuffer = backBuffer;
+            var pass = new TwoMarks();
+            host.Pipeline.Add(pass);
+            for (int i = 0; i < 5; i++) host.Frame();
+            // Moved on each frame, the last one captured; a focus change of the desktop may ask for one drawn whole.
+            Texture? shot = null;
+            int inPart = 0;
+            for (int step = 1; step <= 5; step++)
+            {
+                pass.Left += new Vector2(7, 3);
+                pass.Right -= new Vector2(5, 4);
+                int before = host.FramesDrawnInPart;
+                if (step < 5) host.Frame();
+                else shot = w.Capture();
+                if (host.FramesDrawnInPart == before) continue;
+                inPart++;
+                var areas = host.LastDrawnAreas.ToArray();
+                Assert.Equal(2, areas.Length);
+                foreach (var a in areas) Assert.True(a.Width * a.Height < 60 * 60, $"{a} is more than a mark's move");
+            }
+            Assert.True(inPart >= 4, $"{inPart} of 5 drawn in part");
+            // The same frame drawn whole, as this path draws whole frames: into the kept frame off-screen (which
+            // can differ by a level here and there from one drawn straight onto the screen).
+            var left = pass.Left;
+            if (!backBuffer)
+            {
+                pass.Left = new Vector2(300, 150);
+                host.RedrawAll();
+                host.Frame();
+                pass.Left = left;
+            }
+            else host.RedrawAll();
+            var whole = w.Capture();
+            Assert.Empty(host.LastDrawnAreas.ToArray());
+            Assert.Equal(whole.Pixels, shot!.Pixels);
+        }
+    }
+
     private sealed class CountingPass : IRenderPass
     {
         public int Drawn;
