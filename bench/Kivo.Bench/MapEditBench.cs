@@ -27,6 +27,9 @@ public sealed class MapEditBench : IBench
     private static (int Shown, int InPart) IdleShown;
     private const int IdleFrames = 30;
 
+    // Of the drag's frames, as summed up again after each: the changed areas' count and summed size, and their box.
+    private static readonly List<(int Count, double Area, double Box)> DragAreas = new();
+
     public void Run() => BenchWindow.Run("", host =>
     {
         GameScenes.RegisterAll(host.Runtime.Scenes);
@@ -55,6 +58,10 @@ public sealed class MapEditBench : IBench
         Console.WriteLine($"  dragging a character, {DragFrames} frames: min {drag.Min():F2} ms, median {Samples.MedianOf(drag):F2} ms, p95 {Samples.PercentileOf(drag, 0.95):F2} ms, " +
                           $"max {drag.Max():F2} ms of work a frame (goal under 4 ms); the same frames at rest: min {idle.Min():F2} ms, median {Samples.MedianOf(idle):F2} ms, max {idle.Max():F2} ms");
         Console.WriteLine($"    frames drawn {DragShown.Shown}, of which only where they changed {DragShown.InPart}; at rest {IdleShown.Shown} of {IdleFrames} drawn, {IdleShown.InPart} of them in part");
+        var counted = DragAreas.Where(a => a.Count > 0).ToList();
+        if (counted.Count > 0)
+            Console.WriteLine($"    changed areas a frame: median {Samples.MedianOf(counted.Select(a => (double)a.Count)):F0}, " +
+                              $"summed {Samples.MedianOf(counted.Select(a => a.Area)):F0} px against {Samples.MedianOf(counted.Select(a => a.Box)):F0} px for the box around them (medians)");
         Console.WriteLine($"    of which before the drawing (input, events, the move, layout): min {dragStep.Min():F2} ms, median {Samples.MedianOf(dragStep):F2} ms, p95 {Samples.PercentileOf(dragStep, 0.95):F2} ms");
         Console.WriteLine($"    the summing-up of that frame alone, run again back to back: min {summing.Min():F3} ms, median {Samples.MedianOf(summing):F3} ms");
         Console.WriteLine($"  the game's own frames on the town with the camera moving: median {Samples.MedianOf(pan):F2} ms, p95 {Samples.PercentileOf(pan, 0.95):F2} ms " +
@@ -148,11 +155,26 @@ public sealed class MapEditBench : IBench
         var frames = new List<double>();
         steps = new List<double>();
         int shown = host.FramesShown, inPart = host.FramesDrawnInPart;
+        FrameHashContext sum = new(), last = new();
+        Span<RectF> areas = stackalloc RectF[FrameHashContext.MaxAreas];
+        DragAreas.Clear();
         for (int f = 0; f < DragFrames; f++)
         {
             step.At = new Vector2(640 + 200 * MathF.Cos(f * 0.1f), 360 + 120 * MathF.Sin(f * 0.1f));
             frames.Add(timer.Frame(host));
             steps.Add(timer.Step);
+            // Outside the frame's time: what it changed, as the window found it.
+            sum.Begin(host.Screen.Width, host.Screen.Height);
+            host.Pipeline.Render(sum);
+            if (f > 0)
+            {
+                int n = sum.ChangedAreas(last, areas);
+                double area = 0;
+                for (int i = 0; i < n; i++) area += areas[i].Width * areas[i].Height;
+                var box = sum.ChangedArea(last);
+                DragAreas.Add((n, area, box is { } b ? b.Width * b.Height : 0));
+            }
+            (sum, last) = (last, sum);
         }
         host.Runtime.RemoveSystem(step);
         DragShown = (host.FramesShown - shown, host.FramesDrawnInPart - inPart);

@@ -64,8 +64,9 @@ public sealed class FrameHashContext : IRenderContext, IShaderParameters
     // How far apart the two frames' calls are looked at to find where they agree again after a difference.
     private const int Resync = 64;
 
-    // Square pixels two changed areas may waste by being drawn as one box: each area drawn is one more pass.
-    private const float MergeSlack = 64 * 64;
+    // The share of the target two changed areas may waste by being drawn as one box. Each area drawn is one more
+    // pass over all of the frame's calls, which costs about as much as filling a large part of the screen.
+    private const float MergeSlack = 0.25f;
 
     /// <summary>
     /// The screen area where this frame differs from <paramref name="previous"/> (same size), empty when they are
@@ -194,14 +195,14 @@ public sealed class FrameHashContext : IRenderContext, IShaderParameters
             var b = f._opBounds[k];
             if (clamp) b = b.Intersect(new RectF(0, 0, f.TargetSize.X, f.TargetSize.Y));
             if (b.Width <= 0 || b.Height <= 0) continue;
-            AddArea(areas, ref count, b);
+            AddArea(areas, ref count, b, MergeSlack * f.TargetSize.X * f.TargetSize.Y);
         }
         return true;
     }
 
     // Into the area it grows least, when that wastes little or no other is left; else an area of its own. Areas
     // that come to overlap are made one, so none is drawn twice.
-    private static void AddArea(Span<RectF> areas, ref int count, RectF b)
+    private static void AddArea(Span<RectF> areas, ref int count, RectF b, float slack)
     {
         int best = -1;
         float bestGrowth = float.MaxValue;
@@ -215,7 +216,7 @@ public sealed class FrameHashContext : IRenderContext, IShaderParameters
             bestGrowth = growth;
             bestUnion = u;
         }
-        if (best >= 0 && (count == areas.Length || bestGrowth <= AreaOf(b) + MergeSlack)) areas[best] = bestUnion;
+        if (best >= 0 && (count == areas.Length || bestGrowth <= AreaOf(b) + slack)) areas[best] = bestUnion;
         else
         {
             best = count;

@@ -89,7 +89,7 @@ public class FrameHashContextTests
             default:
                 // The same call many times over, one of them gone and another changed far away: matched in order,
                 // the repeats are not taken for changes.
-                var t = At(300, 150, 20, 20);
+                var t = At(100, 100, 20, 20);
                 was = [a, .. Enumerable.Repeat(t, 30), .. mid, b];
                 now = [a, .. Enumerable.Repeat(t, 29), .. mid, At(590, 320)];
                 expected = 2;
