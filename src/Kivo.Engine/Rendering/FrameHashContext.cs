@@ -34,12 +34,23 @@ public sealed class FrameHashContext : IRenderContext, IShaderParameters
     /// known call by call.</summary>
     public bool UsesTargets { get; private set; }
 
+    /// <summary>The tint of a translucent fill over the whole target drawn outside any target or clip, when it is the
+    /// only one of its tint in the frame and the frame uses no targets or filters: the window can fold it into what
+    /// is drawn beneath it.</summary>
+    public Color? FoldableFill => UsesTargets || _fills != 1 ? null : _fill;
+
+    private Color _fill;
+    private int _fills;
+    private int _clipDepth;
+
     public void Begin(int width, int height)
     {
         _targets.Clear();
         TargetSize = new Vector2(width, height);
         _ops = 0;
         UsesTargets = false;
+        _fills = 0;
+        _clipDepth = 0;
         _hash = 0xCBF29CE484222325UL;
         Add(width);
         Add(height);
@@ -149,6 +160,7 @@ public sealed class FrameHashContext : IRenderContext, IShaderParameters
     public void DrawQuad(Texture? texture, RectF source, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color tint)
     {
         if (_targets.Count > 0) UsesTargets = true;
+        else if (texture == null && _clipDepth == 0 && tint.A is > 0 and < 1 && Covers(bl, br, tr, tl)) NoteFill(tint);
         Add(1);
         Add(texture);
         Add(source.X);
@@ -171,8 +183,22 @@ public sealed class FrameHashContext : IRenderContext, IShaderParameters
         EndOp(true, tint.A <= 0 ? default : RectF.FromMinMax(min, max));
     }
 
+    // The first translucent fill over the target; a second of the same tint could not be told apart from it.
+    private void NoteFill(Color tint)
+    {
+        if (_fills == 0) _fill = tint;
+        if (_fills == 0 || _fill.ToBytes() == tint.ToBytes()) _fills++;
+    }
+
+    // An axis-aligned quad over the whole target.
+    private bool Covers(Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl) =>
+        bl.X == tl.X && br.X == tr.X && bl.Y == br.Y && tl.Y == tr.Y
+        && Math.Min(bl.X, br.X) <= 0 && Math.Max(bl.X, br.X) >= TargetSize.X
+        && Math.Min(bl.Y, tl.Y) <= 0 && Math.Max(bl.Y, tl.Y) >= TargetSize.Y;
+
     public void PushClip(RectF rect)
     {
+        _clipDepth++;
         Add(2);
         Add(rect.X);
         Add(rect.Y);
@@ -183,6 +209,7 @@ public sealed class FrameHashContext : IRenderContext, IShaderParameters
 
     public void PopClip()
     {
+        if (_clipDepth > 0) _clipDepth--;
         Add(3);
         EndOp(false, default);
     }

@@ -55,8 +55,16 @@ public class WindowRedrawTests
     [WindowFact]
     public void A_change_in_a_small_area_is_drawn_there_only_and_leaves_no_trace_where_it_was()
     {
+        // Into the back buffer where the driver shows it without swapping, else into the frame kept off-screen.
+        Run(backBuffer: true);
+        Run(backBuffer: false);
+    }
+
+    private static void Run(bool backBuffer)
+    {
         using var w = new WindowTestHost();
         var host = w.Host;
+        host.UseBackBuffer = backBuffer;
         var ground = Texture.Solid(4, 4, Color.Green, "ground");
         RectRenderer? box = null;
         host.Runtime.Scenes.Register("test", _ =>
@@ -82,5 +90,34 @@ public class WindowRedrawTests
         foreach (int x in new[] { 320, 320 + 28, 320 + 56, 320 + 85 }) // where it stood before: the ground again
             Assert.Equal(Color.Green.ToBytes(), WindowTestHost.PixelFromBottom(shot, x, 180).ToBytes());
         Assert.Equal(Color.Green.ToBytes(), WindowTestHost.PixelFromBottom(shot, 40, 40).ToBytes());
+    }
+
+    private sealed class CountingPass : IRenderPass
+    {
+        public int Drawn;
+        public int Order => RenderOrder.World + 1;
+
+        // The window's own drawing only, not the summing-up before it.
+        public void Render(IRenderContext ctx)
+        {
+            if (ctx.ComposesLayers) Drawn++;
+        }
+    }
+
+    [WindowFact]
+    public void A_frame_shown_again_unchanged_is_copied_from_the_kept_back_buffer_not_drawn()
+    {
+        using var w = new WindowTestHost();
+        var host = w.Host;
+        if (!host.KeepsBackBuffer) return; // the driver swaps its buffers: the kept frame off-screen instead
+        var pass = new CountingPass();
+        host.Pipeline.Add(pass);
+        for (int i = 0; i < 3; i++) host.Frame();
+        int shown = host.FramesShown, drawn = pass.Drawn, copied = host.FramesCopied;
+        for (int i = 0; i < 25; i++) host.Frame();
+        // Shown again now and then, copied; a focus change of the desktop may ask for one drawn whole.
+        Assert.InRange(host.FramesCopied - copied, 1, 8);
+        Assert.Equal(host.FramesShown - shown, host.FramesCopied - copied + pass.Drawn - drawn);
+        Assert.InRange(pass.Drawn - drawn, 0, 2);
     }
 }

@@ -30,8 +30,7 @@ public sealed partial class RaylibRenderContext
     public void ClearTarget()
     {
         if (_targets.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        _pendingClear = new Raylib_cs.Color(0, 0, 0, 0);
         if (ComposingTarget is { } g) g.Opaque = false;
     }
     // Weak, so a target the game replaced (a resized window) is freed when the next one is made.
@@ -41,6 +40,7 @@ public sealed partial class RaylibRenderContext
     public void PushTarget(EngineTexture target)
     {
         // Drawn first: making a target binds and unbinds framebuffers, and what is waiting belongs to the one bound now.
+        FlushClear();
         Rlgl.DrawRenderBatchActive();
         var rt = TargetOf(target);
         // The clips of the screen mean nothing in the target: they wait until it is popped.
@@ -55,6 +55,7 @@ public sealed partial class RaylibRenderContext
     public void PopTarget()
     {
         if (_targets.Count == 0) return;
+        FlushClear();
         Rlgl.DrawRenderBatchActive();
         var (_, size, clips) = _targets.Pop();
         RL.EndTextureMode();
@@ -76,6 +77,8 @@ public sealed partial class RaylibRenderContext
             return;
         }
         Shader? shader = filter == null ? null : ShaderOf(filter);
+        BreakFold();
+        FlushClear();
         SetBlend(Blend.Alpha);
         Rlgl.DrawRenderBatchActive();
         if (shader is { } sh)
@@ -100,13 +103,19 @@ public sealed partial class RaylibRenderContext
         Rlgl.Vertex2f(w, 0);
         Rlgl.End();
         Rlgl.SetTexture(0);
-        if (shader != null) RL.EndShaderMode();
+        if (shader != null)
+        {
+            RL.EndShaderMode();
+            _shader = 0;
+        }
         else Rlgl.DrawRenderBatchActive();
     }
 
     public unsafe EngineTexture? ReadPixels(RectF rect)
     {
         if (_targets.Count > 0 || _frameTarget != null) return null; // only the screen can be read
+        BreakFold();
+        FlushClear();
         Rlgl.DrawRenderBatchActive();
         int sw = RL.GetRenderWidth(), sh = RL.GetRenderHeight();
         int x0 = Math.Clamp((int)rect.X, 0, sw), y0 = Math.Clamp((int)rect.Y, 0, sh);

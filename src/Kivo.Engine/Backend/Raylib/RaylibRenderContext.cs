@@ -19,16 +19,20 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
         public readonly RaylibRenderContext Owner = owner;
         public Texture2D Gpu = gpu;
         public int Version = version;
-        // Every pixel fully opaque (a large quad of it is drawn without blending), as of OpaqueVersion; looked at
-        // only for large quads, so a text atlas growing glyph by glyph is never scanned.
-        public bool Opaque;
+        // The longest run of rows fully opaque (a ground whose sky part is transparent), as of OpaqueVersion; all
+        // rows: every pixel, and a large quad of it is drawn without blending. Looked at only for large quads, so
+        // a text atlas growing glyph by glyph is never scanned.
+        public int OpaqueTop, OpaqueBottom;
         public int OpaqueVersion = -1;
+
+        public bool Opaque => OpaqueTop == 0 && OpaqueBottom == Gpu.Height;
 
         public bool IsOpaque(EngineTexture t)
         {
             if (OpaqueVersion == t.Version) return Opaque;
             OpaqueVersion = t.Version;
-            return Opaque = AllOpaque(t.Pixels);
+            (OpaqueTop, OpaqueBottom) = OpaqueRows(t.Pixels, t.Width);
+            return Opaque;
         }
 
         // A picture that can be read again from its file keeps no copy in memory once on the GPU; what the
@@ -59,12 +63,16 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
     private RenderTexture2D? _frameTarget;
     private RectF? _frameArea;
 
-    /// <summary>Starts a frame on a target of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
+    /// <summary>Starts a frame on a target of <paramref name="width"/> x <paramref name="height"/> pixels, cleared
+    /// to black.</summary>
     public void BeginFrame(int width, int height) => BeginFrame(width, height, null, null);
 
     /// <summary>Starts a frame drawn into <paramref name="target"/> (null: the screen), kept to
-    /// <paramref name="area"/> (null: everywhere); the caller has bound the target.</summary>
-    public void BeginFrame(int width, int height, RenderTexture2D? target, RectF? area)
+    /// <paramref name="area"/> (null: everywhere) and cleared there to black; the caller has bound the target.
+    /// With <paramref name="fold"/> (a translucent fill over the whole target, drawn once this frame outside any
+    /// clip or target), everything beneath the fill is drawn already mixed towards its colour and the fill itself
+    /// is left out; <see cref="FoldMissed"/> says afterwards whether the frame must be drawn again without.</summary>
+    public void BeginFrame(int width, int height, RenderTexture2D? target, RectF? area, Rendering.Color? fold = null)
     {
         TargetSize = new Vector2(width, height);
         _clips.Clear();
@@ -72,7 +80,13 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
         _frameArea = area;
         _blend = Blend.Alpha;
         _blendComposing = false;
+        _shader = 0;
+        _fold = fold is { } f ? FoldOf(f) : null;
+        FoldMissed = false;
+        if (_fold != null) StartFold();
         if (area != null) ApplyClip();
+        _pendingClear = Folded(new Raylib_cs.Color(0, 0, 0, 255));
+        if (!SkipCoveredClears) FlushClear();
         // Flips mirror quads, which reverses their winding; nothing here is ever seen from behind.
         Rlgl.DisableBackfaceCulling();
     }
@@ -81,6 +95,13 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
     public void EndFrame()
     {
         while (_targets.Count > 0) PopTarget();
+        FlushClear();
+        if (_fold != null)
+        {
+            // The fill never came where it was expected: what was drawn is mixed without it.
+            FoldMissed = true;
+            EndFold();
+        }
         SetBlend(Blend.Alpha);
         if (_clips.Count > 0 || _frameArea != null)
         {
@@ -140,10 +161,17 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
         {
             if (opaque && CoversTarget(bl, br, tr, tl))
             {
-                // A fill of the whole target is a clear: the same pixels (inside the clip) for far less work.
-                Rlgl.DrawRenderBatchActive();
-                RL.ClearBackground(new Raylib_cs.Color(r, g, b, a));
+                // A fill of the whole target is a clear: the same pixels (inside the clip) for far less work, and
+                // none at all when an opaque picture covers it next.
+                _pendingClear = Folded(new Raylib_cs.Color(r, g, b, a));
+                if (!SkipCoveredClears) FlushClear();
                 if (ComposingTarget is { } filled) filled.Opaque = true;
+                return;
+            }
+            if (_fold is { } f && _targets.Count == 0 && _clips.Count == 0 && f.Tint == (r, g, b, a) && CoversTarget(bl, br, tr, tl))
+            {
+                // The fill folded into what lies beneath: left out, and what follows is drawn over it as it is.
+                EndFold();
                 return;
             }
             id = Rlgl.GetTextureIdDefault();
@@ -171,13 +199,28 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
             v0 = source.Y / texture.Height;
             u1 = source.XMax / texture.Width;
             v1 = source.YMax / texture.Height;
-            if (opaque && texture is { Native: GpuTexture gt } && Area(bl, br, tr, tl) > UnblendedShare * TargetSize.X * TargetSize.Y
-                && gt.IsOpaque(texture))
+            if (opaque && texture is { Native: GpuTexture gt } && Area(bl, br, tr, tl) > UnblendedShare * TargetSize.X * TargetSize.Y)
             {
-                blend = Blend.None;
-                if (ComposingTarget is { } covered && CoversTarget(bl, br, tr, tl)) covered.Opaque = true;
+                if (gt.IsOpaque(texture))
+                {
+                    blend = Blend.None;
+                    if (CoversTarget(bl, br, tr, tl))
+                    {
+                        // Every pixel (inside the clip) is written as it is: a clear waiting for this quad is not needed.
+                        _pendingClear = null;
+                        if (ComposingTarget is { } covered) covered.Opaque = true;
+                    }
+                }
+                else if (SkipCoveredClears && OpaqueCovers(gt, source, bl, br, tr, tl))
+                {
+                    // Only its opaque rows reach the target: as good as an opaque picture over it.
+                    blend = Blend.None;
+                    _pendingClear = null;
+                    if (ComposingTarget is { } covered) covered.Opaque = true;
+                }
             }
         }
+        FlushClear();
         float h = TargetSize.Y;
         SetBlend(blend);
         Rlgl.SetTexture(id);
@@ -195,6 +238,9 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>Whether a clear is held back until something needs it (tests compare).</summary>
+    internal bool SkipCoveredClears { get; set; } = true;
+
     private enum Blend
     {
         Alpha,
@@ -206,14 +252,24 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
 
     private Blend _blend = Blend.Alpha;
     private bool _blendComposing;
+    // The shader the batch draws with (0: raylib's default).
+    private uint _shader;
 
     // Quads in a row that blend alike share a batch: the batch is drawn only where the blending changes. Into a
     // composed layer, plain alpha blending keeps the coverage in the target's alpha and its colours premultiplied.
     private void SetBlend(Blend blend)
     {
         bool composing = ComposingTarget != null;
-        if (blend == _blend && composing == _blendComposing) return;
+        var shader = _fold != null && _targets.Count == 0 ? FoldShader(blend) : null;
+        uint shaderId = shader?.Id ?? 0;
+        if (blend == _blend && composing == _blendComposing && shaderId == _shader) return;
         Rlgl.DrawRenderBatchActive();
+        if (shaderId != _shader)
+        {
+            if (shader is { } sh) RL.BeginShaderMode(sh);
+            else RL.EndShaderMode();
+            _shader = shaderId;
+        }
         if (blend == Blend.None)
         {
             Rlgl.DisableColorBlend();
@@ -247,14 +303,46 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
         return Math.Max(0, max.X - min.X) * Math.Max(0, max.Y - min.Y);
     }
 
-    private static bool AllOpaque(byte[] rgba)
+    // The longest run of rows [top, bottom) with every pixel opaque (empty: 0, 0).
+    private static (int Top, int Bottom) OpaqueRows(byte[] rgba, int width)
     {
         // Four bytes a pixel, alpha last: as little-endian words, the top byte.
         var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
         uint mask = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
-        foreach (uint w in words)
-            if ((w & mask) != mask) return false;
-        return true;
+        var masks = new System.Numerics.Vector<uint>(mask);
+        int rows = words.Length / width, n = System.Numerics.Vector<uint>.Count;
+        int bestTop = 0, bestBottom = 0, runTop = 0;
+        for (int y = 0; y < rows; y++)
+        {
+            var row = words.Slice(y * width, width);
+            bool opaque = true;
+            int x = 0;
+            for (; opaque && x + n <= row.Length; x += n)
+                opaque = (new System.Numerics.Vector<uint>(row.Slice(x, n)) & masks) == masks;
+            for (; opaque && x < row.Length; x++) opaque = (row[x] & mask) == mask;
+            if (!opaque)
+            {
+                runTop = y + 1;
+                continue;
+            }
+            if (y + 1 - runTop > bestBottom - bestTop) (bestTop, bestBottom) = (runTop, y + 1);
+        }
+        return (bestTop, bestBottom);
+    }
+
+    // Whether the quad's opaque rows cover the whole target, a texel inside their edges, where filtering blends
+    // them with the rows beyond; axis-aligned only.
+    private bool OpaqueCovers(GpuTexture g, RectF source, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl)
+    {
+        if (g.OpaqueBottom - g.OpaqueTop < 3 || source.Height <= 0) return false;
+        if (bl.X != tl.X || br.X != tr.X || bl.Y != br.Y || tl.Y != tr.Y) return false;
+        if (Math.Min(bl.X, br.X) > 0 || Math.Max(bl.X, br.X) < TargetSize.X) return false;
+        float top = Math.Max(g.OpaqueTop + 1, source.Y), bottom = Math.Min(g.OpaqueBottom - 1, source.YMax);
+        if (bottom <= top) return false;
+        // Texture rows run from the top-left corner (source.Y) down to the bottom-left one (source.YMax).
+        float perRow = (bl.Y - tl.Y) / source.Height;
+        float y0 = tl.Y + (top - source.Y) * perRow, y1 = tl.Y + (bottom - source.Y) * perRow;
+        return Math.Min(y0, y1) <= 0 && Math.Max(y0, y1) >= TargetSize.Y;
     }
 
     public void PushClip(RectF rect)
@@ -274,6 +362,7 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
 
     private void ApplyClip()
     {
+        FlushClear();
         Rlgl.DrawRenderBatchActive();
         RectF? clip = _clips.Count > 0 ? _clips.Peek() : _targets.Count == 0 ? _frameArea : null;
         if (clip is not { } c)

@@ -39,10 +39,25 @@ public sealed class WindowHost : Host, IDisposable
     private FrameHashContext _frameHash = new();
     private FrameHashContext _shownFrame = new();
     private bool _shownKnown;
+    // Whether the frame about to be drawn was summed up (in _shownFrame), so its fill can be folded.
+    private bool _foldNext;
     // The last frame drawn off-screen, so a frame that changed in a small area redraws only that area and copies
     // the rest; a frame that changed everywhere is drawn straight onto the screen and leaves it stale.
     private RenderTexture2D _kept;
     private bool _keptValid;
+    // Where the driver can show the back buffer without swapping, it is the kept frame, drawn into in part.
+    private BackBufferCopy? _backCopy;
+    private bool _backValid;
+
+    /// <summary>Whether the back buffer is kept and shown by copying where the driver can (tests compare it with
+    /// the frame kept off-screen).</summary>
+    internal bool UseBackBuffer { get; set; } = true;
+
+    /// <summary>Frames shown again from the kept back buffer without drawing them.</summary>
+    internal int FramesCopied { get; private set; }
+
+    /// <summary>Whether frames are drawn into a back buffer that keeps the last one.</summary>
+    internal bool KeepsBackBuffer => _backCopy != null && UseBackBuffer;
 
     /// <summary>A frame changed over more than this share of the screen is drawn whole.</summary>
     private const float WholeShare = 0.6f;
@@ -113,6 +128,8 @@ public sealed class WindowHost : Host, IDisposable
             return false;
         }
         IsOpen = true;
+        _backCopy = BackBufferCopy.ForCurrentWindow();
+        _backValid = false;
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit
         RL.SetTargetFPS(0); // the loop paces itself so it can poll input while it waits
         UpdateScreenSize();
@@ -285,6 +302,7 @@ public sealed class WindowHost : Host, IDisposable
     private RectF? ChangedArea()
     {
         bool readBack = Runtime.GetService<ScreenCapture>() is { Pending: > 0 };
+        _foldNext = !readBack;
         if (readBack)
         {
             _shownKnown = false;
@@ -315,33 +333,53 @@ public sealed class WindowHost : Host, IDisposable
         _framesSinceShown = 0;
         FramesShown++;
         if (area is { } a && a.Width * a.Height > WholeShare * Screen.Width * Screen.Height) area = null;
-        if (area != null && KeptFits())
+        RectF? shown = null;
+        if (KeepsBackBuffer)
         {
-            if (area.Value.Width <= 0 || !_keptValid)
-            {
-                // Nothing changed but the window is shown again, or the kept frame is stale: all of it.
-                if (!_keptValid) DrawKept(null);
-            }
-            else
-            {
-                DrawKept(area);
-                FramesDrawnInPart++;
-            }
+            // The back buffer holds the last frame: draw what changed into it, and show only that.
+            _keptValid = false;
             RL.BeginDrawing();
-            CopyKept();
+            // A capture of an unchanged frame draws it again, as it captures what the passes draw now (a layer
+            // drawn from its tiles once settled).
+            if (!_backValid || area is { Width: <= 0 } && (_captureNext || _screenshotRequests.Count > 0)) area = null;
+            if (area is not { Width: <= 0 })
+            {
+                RenderFrame(null, area);
+                if (area != null) FramesDrawnInPart++;
+                _backValid = true;
+                shown = area;
+            }
+            else FramesCopied++;
         }
         else
         {
-            _keptValid = false;
-            RL.BeginDrawing();
-            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-            _ctx.BeginFrame(Screen.Width, Screen.Height);
-            Pipeline.Render(_ctx);
-            _ctx.EndFrame();
+            if (area != null && !KeptFits()) area = null;
+            // Shown again unchanged with the kept frame stale: a normal frame, straight onto the screen, rather than
+            // one drawn into the kept frame and copied.
+            if (area is { Width: <= 0 } && !_keptValid) area = null;
+            if (area is { } part)
+            {
+                // Nothing changed but the window is shown again: the kept frame as it is.
+                if (part.Width > 0 && !_keptValid) DrawKept(null);
+                else if (part.Width > 0)
+                {
+                    DrawKept(area);
+                    FramesDrawnInPart++;
+                }
+                RL.BeginDrawing();
+                CopyKept();
+            }
+            else
+            {
+                _keptValid = false;
+                RL.BeginDrawing();
+                RenderFrame(null, null);
+            }
         }
         if (_captureNext || _screenshotRequests.Count > 0)
         {
-            // Read back before the buffers swap: afterwards the back buffer is undefined.
+            // Read back before the buffers swap: afterwards the back buffer is undefined. (Kept, it holds all of
+            // the frame even when only a part was drawn.)
             int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
             byte* px = Rlgl.ReadScreenPixels(w, h);
             try
@@ -357,7 +395,27 @@ public sealed class WindowHost : Host, IDisposable
                 RL.MemFree(px);
             }
         }
-        RL.EndDrawing();
+        if (KeepsBackBuffer)
+        {
+            Rlgl.DrawRenderBatchActive();
+            ShowBack(shown);
+            RL.PollInputEvents();
+        }
+        else
+        {
+            RL.EndDrawing();
+            _backValid = false;
+        }
+    }
+
+    // The area of the back buffer to the screen (null: all of it), whole pixels around it.
+    private void ShowBack(RectF? area)
+    {
+        float sx = (float)RL.GetRenderWidth() / Screen.Width, sy = (float)RL.GetRenderHeight() / Screen.Height;
+        var r = area ?? new RectF(0, 0, Screen.Width, Screen.Height);
+        int x = Math.Max(0, (int)MathF.Floor(r.X * sx)), y = Math.Max(0, (int)MathF.Floor(r.Y * sy));
+        int x1 = Math.Min(RL.GetRenderWidth(), (int)MathF.Ceiling(r.XMax * sx)), y1 = Math.Min(RL.GetRenderHeight(), (int)MathF.Ceiling(r.YMax * sy));
+        _backCopy!.Show(x, y, x1 - x, y1 - y);
     }
 
     // The kept frame has the screen's size (made again when the window was resized).
@@ -406,13 +464,37 @@ public sealed class WindowHost : Host, IDisposable
     private void DrawKept(RectF? area)
     {
         RL.BeginTextureMode(_kept);
-        _ctx.BeginFrame(Screen.Width, Screen.Height, _kept, area);
-        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        Pipeline.Render(_ctx);
-        _ctx.EndFrame();
+        RenderFrame(_kept, area);
         RL.EndTextureMode();
         _keptValid = true;
     }
+
+    // The passes into the bound target, a translucent fill over the whole frame folded into what it covers; drawn
+    // again as it is when the fold could not be finished.
+    private void RenderFrame(RenderTexture2D? target, RectF? area)
+    {
+        var fold = _foldNext && FoldFills ? _shownFrame.FoldableFill : null;
+        _ctx.BeginFrame(Screen.Width, Screen.Height, target, area, fold);
+        Pipeline.Render(_ctx);
+        _ctx.EndFrame();
+        if (fold != null && !_ctx.FoldMissed) FramesFolded++;
+        if (!_ctx.FoldMissed) return;
+        _ctx.BeginFrame(Screen.Width, Screen.Height, target, area);
+        Pipeline.Render(_ctx);
+        _ctx.EndFrame();
+    }
+
+    /// <summary>Whether a translucent fill over the whole frame is folded into what it covers (tests compare).</summary>
+    internal bool FoldFills { get; set; } = true;
+
+    /// <summary>Frames drawn with their top fill folded.</summary>
+    internal int FramesFolded { get; private set; }
+
+    internal RaylibRenderContext RenderContext => _ctx;
+
+    /// <summary>Draws the next frame whole, straight onto the screen.</summary>
+    internal void RedrawAll() => _mustShow = true;
+
 
     // The kept frame onto the screen as it is: no blending, its rows are stored bottom-up.
     private void CopyKept()
