@@ -159,6 +159,14 @@ public sealed class ResourceStore
 
     public int CacheCount => _cache.Count;
 
+    /// <summary>Lets the cache go of the picture and sprite of <paramref name="path"/> at once (one its user is done
+    /// with): held nowhere else, they are collected; a later ask reads the file again.</summary>
+    public void Forget(string path)
+    {
+        _cache.Remove("texture:" + path);
+        _cache.Remove("sprite:" + path);
+    }
+
     /// <summary>Remembers that the file behind <paramref name="key"/> exists but does not load: later asks give null
     /// without loading (and logging) again, until <see cref="ClearCache"/>.</summary>
     public void MarkUnreadable(string key) => _unreadable.Add(key);

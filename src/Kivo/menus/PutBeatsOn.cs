@@ -22,6 +22,9 @@ public sealed class PutBeatsOn : Component, IUIPanel
     /// <summary>The shortest pass, for a meteor placed at or right of the end line.</summary>
     public const float MinMeteorRun = 200;
 
+    public const string StarsPicture = "UIImage/titleCard/stars";
+    public const string MeteorPicture = "UIImage/titleCard/meteor";
+
     public Image? starsTK;
     public CanvasGroup? cg;
     public bool isShow;
@@ -30,6 +33,8 @@ public sealed class PutBeatsOn : Component, IUIPanel
     public List<Image> meteors = new();
 
     private Sequence? _fade;
+    // The title's picture name, the same in every language's folder.
+    private string _titleName = "";
     private readonly Tween?[] _passes = new Tween?[3];
 
     protected override void Awake()
@@ -37,6 +42,7 @@ public sealed class PutBeatsOn : Component, IUIPanel
         cg = GetComponent<CanvasGroup>();
         starsTK ??= Node.FindDeep("starsTK")?.GetComponent<Image>();
         title ??= Node.Find("background/title")?.GetComponent<Image>();
+        if (title?.Sprite is { } t) _titleName = t.Name;
         meteors.Clear();
         initPos.Clear();
         foreach (var name in new[] { "meteor1", "meteor2", "meteor3" })
@@ -55,6 +61,7 @@ public sealed class PutBeatsOn : Component, IUIPanel
         _fade?.Kill();
         if (cg != null) cg.Alpha = 0;
         Node.LocalPosition = Vector3.Zero;
+        TakePictures();
         Node.SetActive(true);
         if (cg != null) _fade = Tweens.Sequence().Append(cg.DoFade(1, 0.8f).SetEase(Ease.Linear));
         var rt = RectTransform.Of(Node);
@@ -69,7 +76,7 @@ public sealed class PutBeatsOn : Component, IUIPanel
     {
         if (title == null) return;
         var name = SettingInfo.getLanguageName(LocalStorage.getSystemSetting().lang);
-        var path = "UIImage/" + name + "/" + (title.Sprite?.Name ?? "");
+        var path = TitlePicture(name);
         var sprite = Platform.Resources.LoadSprite(path);
         if (sprite == null)
         {
@@ -95,6 +102,30 @@ public sealed class PutBeatsOn : Component, IUIPanel
     {
         Node.SetActive(false);
         isShow = false;
+        LetPicturesGo();
+    }
+
+    private string TitlePicture(string language) => "UIImage/" + language + "/" + _titleName;
+
+    // The card shows only while the title loads: once closed its pictures (the star field alone a full screen) are
+    // let go, so they and their GPU copies are collected, and read again if the card shows once more.
+    private void LetPicturesGo()
+    {
+        if (Platform.Resources is not { } store) return;
+        if (starsTK != null) starsTK.Sprite = null;
+        foreach (var m in meteors) m.Sprite = null;
+        if (title != null) title.Sprite = null;
+        store.Forget(StarsPicture);
+        store.Forget(MeteorPicture);
+        foreach (var language in Enum.GetValues<SettingInfo.Language>()) store.Forget(TitlePicture(SettingInfo.getLanguageName(language)));
+    }
+
+    private void TakePictures()
+    {
+        if (Platform.Resources is not { } store) return;
+        if (starsTK is { Sprite: null }) starsTK.Sprite = store.LoadSprite(StarsPicture);
+        foreach (var m in meteors)
+            if (m.Sprite == null) m.Sprite = store.LoadSprite(MeteorPicture);
     }
 
     /// <summary>Starts meteor <paramref name="index"/> (0 to 2), or all three for -1.</summary>

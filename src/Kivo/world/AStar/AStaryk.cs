@@ -14,12 +14,13 @@ public class AStaryk
     // an expansion comes after every node it was behind before, and nodes changed in the same expansion keep
     // their previous order (improved ones by their old place, appended ones last, in the order appended).
     // Superseded heap entries are skipped when they surface.
-    private readonly PriorityQueue<Node, (float f, long tick)> _open = new();
+    private readonly PriorityQueue<int, (float f, int tick)> _open = new();
     private int _openCount;
-    private readonly List<Node> _Closed = new();
     private Grid? _grid;
-    private Node? _startNode;
-    private Node? _endNode;
+    private int _startNode = -1;
+    private int _endNode = -1;
+    private int _endX;
+    private int _endY;
     private readonly List<Node> _path = new();
     private readonly float _straightCost = 1f;
     private int _numCols;
@@ -27,10 +28,11 @@ public class AStaryk
 
     // Tells this search's listed nodes from those of earlier searches without clearing the grid.
     private int _searchMark;
-    private long _tick;
-    private readonly List<(Node node, bool wasOpen, float oldF, long oldTick)> _changed = new(4);
+    // Ticks count within one search: entries of earlier searches are never compared with them.
+    private int _tick;
+    private readonly List<(int node, bool wasOpen, float oldF, int oldTick)> _changed = new(4);
 
-    /// <summary>The last path found, start first; the same list is refilled by the next search.</summary>
+    /// <summary>The last path found, start first (copies of its cells); the same list is refilled by the next search.</summary>
     public List<Node> getParth() => _path;
 
     /// <summary>How many nodes the last search expanded.</summary>
@@ -42,29 +44,33 @@ public class AStaryk
         // The lists are kept from search to search (a walking party searches often); the path is read at once.
         _open.Clear();
         _openCount = 0;
-        _Closed.Clear();
-        _startNode = grid.GetStartNode();
-        _endNode = grid.GetEndNode();
+        _tick = 0;
+        _startNode = grid.StartIndex;
+        _endNode = grid.EndIndex;
         _numCols = grid.GetNumCols();
         _numRows = grid.GetNumRows();
         _path.Clear();
         Expanded = 0;
-        if (_startNode == null || _endNode == null) return false;
+        if (_startNode < 0 || _endNode < 0) return false;
         if (++_searchMark == int.MaxValue) _searchMark = 1;
-        _startNode.g = 0;
-        _startNode.h = Manhattan(_startNode);
-        _startNode.f = _startNode.g + _startNode.h;
+        var cells = grid.Cells;
+        _endX = cells[_endNode].x;
+        _endY = cells[_endNode].y;
+        ref var start = ref cells[_startNode];
+        start.g = 0;
+        start.f = start.g + Manhattan(start.x, start.y);
         // The start's parent may be left over from an earlier search; the path must end here.
-        _startNode.parent = null;
+        start.parent = -1;
         return Search();
     }
 
     public bool Search()
     {
         var grid = _grid!;
-        var node = _startNode!;
+        var cells = grid.Cells;
+        int current = _startNode;
         int expanded = 0;
-        while (node != _endNode)
+        while (current != _endNode)
         {
             if (expanded >= MaxExpansions)
             {
@@ -72,63 +78,63 @@ public class AStaryk
                 return false;
             }
             _changed.Clear();
-            int startX = Math.Max(0, node.x - 1), endX = Math.Min(_numCols - 1, node.x + 1);
-            int startY = Math.Max(0, node.y - 1), endY = Math.Min(_numRows - 1, node.y + 1);
+            ref var node = ref cells[current];
+            int nx = node.x, ny = node.y;
+            float ng = node.g;
+            int startX = Math.Max(0, nx - 1), endX = Math.Min(_numCols - 1, nx + 1);
+            int startY = Math.Max(0, ny - 1), endY = Math.Min(_numRows - 1, ny + 1);
             for (int i = startX; i <= endX; i++)
             {
                 for (int j = startY; j <= endY; j++)
                 {
-                    if (i == node.x && j == node.y) continue;
-                    if (i != node.x && j != node.y) continue; // diagonal
-                    var test = grid.getNode(i, j);
-                    if (!test.walkbale || !grid.getNode(node.x, test.y).walkbale || !grid.getNode(test.x, node.y).walkbale)
+                    if (i == nx && j == ny) continue;
+                    if (i != nx && j != ny) continue; // diagonal
+                    int ti = grid.Index(i, j);
+                    ref var test = ref cells[ti];
+                    if (!test.walkbale || !cells[grid.Index(nx, test.y)].walkbale || !cells[grid.Index(test.x, ny)].walkbale)
                         continue;
-                    float g = node.g + _straightCost * test.CostMultiplier;
-                    float h = Manhattan(test);
-                    float f = g + h;
+                    float g = ng + _straightCost * test.CostMultiplier;
+                    float f = g + Manhattan(test.x, test.y);
                     if (test.mark == _searchMark)
                     {
                         if (f < test.f)
                         {
-                            if (!test.closed) _changed.Add((test, true, test.f, test.tick));
+                            if (!test.closed) _changed.Add((ti, true, test.f, test.tick));
                             test.f = f;
                             test.g = g;
-                            test.h = h;
-                            test.parent = node;
+                            test.parent = current;
                         }
                     }
                     else
                     {
                         test.f = f;
                         test.g = g;
-                        test.h = h;
-                        test.parent = node;
+                        test.parent = current;
                         test.mark = _searchMark;
                         test.closed = false;
-                        _changed.Add((test, false, 0, 0));
+                        _changed.Add((ti, false, 0, 0));
                         _openCount++;
                     }
                 }
             }
             node.mark = _searchMark;
             node.closed = true;
-            _Closed.Add(node);
-            ListChanged();
+            ListChanged(cells);
             if (_openCount == 0)
             {
                 Expanded = expanded;
                 return false;
             }
-            node = TakeFirst();
+            current = TakeFirst(cells);
             expanded++;
         }
         Expanded = expanded;
-        BuildPath();
+        BuildPath(cells);
         return true;
     }
 
     // Improved nodes keep their previous order (by old f, then old place) and come before the appended ones.
-    private void ListChanged()
+    private void ListChanged(Node[] cells)
     {
         var list = _changed;
         for (int i = 1; i < list.Count; i++)
@@ -144,44 +150,45 @@ public class AStaryk
         }
         foreach (var c in list)
         {
-            c.node.tick = ++_tick;
-            _open.Enqueue(c.node, (c.node.f, c.node.tick));
+            ref var n = ref cells[c.node];
+            n.tick = ++_tick;
+            _open.Enqueue(c.node, (n.f, n.tick));
         }
     }
 
-    private static bool before((Node node, bool wasOpen, float oldF, long oldTick) a, (Node node, bool wasOpen, float oldF, long oldTick) b)
+    private static bool before((int node, bool wasOpen, float oldF, int oldTick) a, (int node, bool wasOpen, float oldF, int oldTick) b)
     {
         if (a.wasOpen != b.wasOpen) return a.wasOpen;
         if (!a.wasOpen) return false; // appended ones stay in the order appended
         return a.oldF < b.oldF || (a.oldF == b.oldF && a.oldTick < b.oldTick);
     }
 
-    private Node TakeFirst()
+    private int TakeFirst(Node[] cells)
     {
         while (true)
         {
-            _open.TryDequeue(out var n, out var key);
-            if (n!.closed || n.mark != _searchMark || n.tick != key.tick) continue;
+            _open.TryDequeue(out var i, out var key);
+            ref var n = ref cells[i];
+            if (n.closed || n.mark != _searchMark || n.tick != key.tick) continue;
             _openCount--;
-            return n;
+            return i;
         }
     }
 
-    private void BuildPath()
+    private void BuildPath(Node[] cells)
     {
         _path.Clear();
-        var node = _endNode!;
-        _path.Add(node);
+        int i = _endNode;
+        _path.Add(cells[i]);
         // Stops at this search's start even if stale parents lead on; the guard bounds a broken chain.
         int guard = _numCols * _numRows + 1;
-        while (node != _startNode && node.parent != null && guard-- > 0)
+        while (i != _startNode && cells[i].parent >= 0 && guard-- > 0)
         {
-            node = node.parent;
-            _path.Add(node);
+            i = cells[i].parent;
+            _path.Add(cells[i]);
         }
         _path.Reverse();
     }
 
-    private float Manhattan(Node node) =>
-        (Math.Abs(node.x - _endNode!.x) + Math.Abs(node.y - _endNode.y)) * _straightCost;
+    private float Manhattan(int x, int y) => (Math.Abs(x - _endX) + Math.Abs(y - _endY)) * _straightCost;
 }
