@@ -65,8 +65,8 @@ public sealed class FrameHashContext : IRenderContext, IShaderParameters
     private const int Resync = 64;
 
     // The share of the target two changed areas may waste by being drawn as one box. Each area drawn is one more
-    // pass over all of the frame's calls, which costs about as much as filling a large part of the screen.
-    private const float MergeSlack = 0.25f;
+    // pass over the frame (the window sends only the calls that reach the area, but the walk is still made).
+    private const float MergeSlack = 0.02f;
 
     /// <summary>
     /// The screen area where this frame differs from <paramref name="previous"/> (same size), empty when they are

@@ -138,13 +138,14 @@ public class WindowRedrawTests
             {
                 pass.Left += new Vector2(7, 3);
                 pass.Right -= new Vector2(5, 4);
-                int before = host.FramesDrawnInPart;
+                int before = host.FramesDrawnInPart, leftOut = host.QuadsLeftOut;
                 if (step < 5) host.Frame();
                 else shot = w.Capture();
                 if (host.FramesDrawnInPart == before) continue;
                 inPart++;
                 var areas = host.LastDrawnAreas.ToArray();
                 Assert.Equal(2, areas.Length);
+                Assert.True(host.QuadsLeftOut > leftOut, "each area's pass leaves out the other mark");
                 foreach (var a in areas) Assert.True(a.Width * a.Height < 60 * 60, $"{a} is more than a mark's move");
             }
             Assert.True(inPart >= 4, $"{inPart} of 5 drawn in part");

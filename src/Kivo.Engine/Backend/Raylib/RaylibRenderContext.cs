@@ -152,6 +152,13 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
 
     public void DrawQuad(EngineTexture? texture, RectF source, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Rendering.Color tint)
     {
+        // A frame drawn in part sends only what reaches its area: the scissor would drop the rest pixel by pixel,
+        // but each call still costs the renderer its setup.
+        if (_frameArea is { } area && _targets.Count == 0 && OutsideArea(area, bl, br, tr, tl))
+        {
+            QuadsOutsideArea++;
+            return;
+        }
         uint id;
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
         var (r, g, b, a) = tint.ToBytes();
@@ -287,6 +294,18 @@ public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
         }
         _blend = blend;
         _blendComposing = composing;
+    }
+
+    /// <summary>Quads left out of frames drawn in part because they lie wholly outside the area.</summary>
+    public int QuadsOutsideArea { get; private set; }
+
+    // Wholly outside the area's scissor box (whole pixels around it, as the scissor is set).
+    private static bool OutsideArea(RectF area, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl)
+    {
+        float x0 = MathF.Floor(area.X), y0 = MathF.Floor(area.Y), x1 = MathF.Ceiling(area.XMax), y1 = MathF.Ceiling(area.YMax);
+        var min = Vector2.Min(Vector2.Min(bl, br), Vector2.Min(tr, tl));
+        var max = Vector2.Max(Vector2.Max(bl, br), Vector2.Max(tr, tl));
+        return max.X <= x0 || min.X >= x1 || max.Y <= y0 || min.Y >= y1;
     }
 
     // An axis-aligned quad over the whole target.

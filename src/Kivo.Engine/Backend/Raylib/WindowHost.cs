@@ -299,6 +299,9 @@ public sealed class WindowHost : Host, IDisposable
     /// <summary>The areas the last frame shown was drawn in (tests): none when it was drawn whole or copied.</summary>
     internal ReadOnlySpan<RectF> LastDrawnAreas => _areas.AsSpan(0, _lastDrawn);
 
+    /// <summary>Quads not sent in frames drawn in part, as they lie wholly outside the areas drawn.</summary>
+    internal int QuadsLeftOut => _ctx.QuadsOutsideArea;
+
     private int _lastDrawn;
 
     // Where this frame differs from the one on screen (in _areas): how many areas, 0 when nowhere, -1 when
