@@ -15,12 +15,8 @@ public class PutBeatsOnWindowTests
     [WindowFact]
     public void A_closed_card_frees_its_pictures_on_the_gpu_and_shows_the_same_again()
     {
-        using var w = new WindowTestHost(1280, 720);
+        using var w = GameWindow.OpenMain();
         var host = w.Host;
-        GameScenes.RegisterAll(host.Runtime.Scenes);
-        host.Runtime.SetService(new NoStartUpFlow());
-        host.Runtime.Scenes.Load(GameScenes.Main);
-        host.Frame();
         var context = Context(host);
         var card = GameUIControl.PutBeatsOn();
 

@@ -14,12 +14,8 @@ public class MapBuildWindowTests
     [WindowFact]
     public void The_town_builds_in_the_window_with_its_ground_uploaded_before_it_shows()
     {
-        using var w = new WindowTestHost(1280, 720);
+        using var w = GameWindow.OpenMain();
         var host = w.Host;
-        GameScenes.RegisterAll(host.Runtime.Scenes);
-        host.Runtime.SetService(new NoStartUpFlow());
-        host.Runtime.Scenes.Load(GameScenes.Main);
-        host.Frame();
         var manager = MapManager.Instance!;
         manager.loadData();
         var uploads = host.Runtime.GetService<TextureUploads>()!;
