@@ -83,6 +83,7 @@ public sealed class WindowHost : Host, IDisposable
         Runtime.Time.TargetFrameRate = _options.TargetFrameRate;
         _uploads = new TextureUploads(_ctx.IsUploaded, _ctx.Preload);
         Runtime.SetService(_uploads);
+        Runtime.SetService<IDroppedTextures>(_ctx);
     }
 
     private readonly TextureUploads _uploads;
