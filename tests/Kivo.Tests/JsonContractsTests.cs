@@ -134,7 +134,7 @@ public class JsonContractsTests
                 foreach (var a in t.GetGenericArguments()) queue.Enqueue(a);
             }
         }
-        foreach (var t in new[] { typeof(object), typeof(int?), typeof(string), typeof(JObject), typeof(JToken), typeof(JArray), typeof(float[]) })
+        foreach (var t in new[] { typeof(object), typeof(int?), typeof(string), typeof(JObject), typeof(JToken), typeof(JArray), typeof(float[]), typeof(byte[]), typeof(DateTime), typeof(List<int>[]) })
             found.Add(t);
         return found.ToList();
     }

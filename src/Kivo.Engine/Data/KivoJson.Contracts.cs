@@ -14,11 +14,10 @@ public static partial class KivoJson
     /// costs a process its memory: the serializer matches every new type against its converters for XML nodes, data
     /// sets, expando objects and regular expressions and asks the type descriptor whether the type converts to a
     /// string, which loads those assemblies on the first read, and it emits and compiles a method for every field it
-    /// sets. Plain here: the primitives, enumerations, lists, arrays, string-keyed and other dictionaries, JSON
-    /// tokens, and the game's own records (a class or struct outside the framework with a public parameterless
-    /// constructor, no serialization attributes on the type, its constructors or its callbacks, no extension data
-    /// and no collection or conversion interface). Fields are set through reflection. Every other type is left to
-    /// the serializer as it was.
+    /// sets. Plain here: the primitives, enumerations, lists, arrays, dictionaries, JSON tokens, and the game's own
+    /// records (a class or struct outside the framework with a public parameterless constructor, no serialization
+    /// attributes on the type, its constructors or its callbacks, no extension data and no collection or conversion
+    /// interface). Fields are set through reflection. Every other type is left to the serializer as it was.
     /// </summary>
     private sealed partial class FieldsResolver
     {
@@ -39,7 +38,8 @@ public static partial class KivoJson
             if (IsPlainPrimitive(t)) return Initialized(new JsonPrimitiveContract(type), t);
             if (t != type) return null; // a nullable record: as the serializer does it
             if (typeof(JToken).IsAssignableFrom(t)) return Initialized(new JsonLinqContract(type), t);
-            if (t.IsArray) return t.GetArrayRank() == 1 ? Initialized(new JsonArrayContract(type), t) : null;
+            // Bytes are a primitive to the serializer (written as base64), not a list.
+            if (t.IsArray) return t.GetArrayRank() == 1 && t != typeof(byte[]) ? Initialized(new JsonArrayContract(type), t) : null;
             if (t.IsGenericType)
             {
                 var definition = t.GetGenericTypeDefinition();
