@@ -173,6 +173,8 @@ public sealed class WindowHost : Host, IDisposable
         _uploads.RunFrame();
         double drawn = RL.GetTime();
         Draw();
+        // Once a frame is up, the renderer's first-time costs go into frames with time to spare.
+        if (++_framesDrawn > 1 && !_ctx.WarmedUp) _ctx.WarmUp((RL.GetTime() - now) * 1000, WarmUpBudgetMs);
         double end = RL.GetTime();
         LastFrameWork = end - now;
         LastDrawWork = end - drawn;
@@ -186,6 +188,9 @@ public sealed class WindowHost : Host, IDisposable
         WaitForNextFrame();
         return true;
     }
+
+    private int _framesDrawn;
+    private const double WarmUpBudgetMs = 8;
 
     /// <summary>Seconds the last frame worked on the main thread (updates and drawing, not the wait after).</summary>
     public double LastFrameWork { get; private set; }
