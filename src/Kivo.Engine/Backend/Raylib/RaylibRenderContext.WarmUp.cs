@@ -109,6 +109,13 @@ public sealed partial class RaylibRenderContext
         if (s.Layer) RL.EndTextureMode();
     }
 
+    /// <summary>Meets every state again on the coming frames (tests compare a frame before and after).</summary>
+    internal void RestartWarmUp()
+    {
+        if (!WarmedUp && _warmed > 0) EndWarmUp();
+        _warmed = 0;
+    }
+
     private void EndWarmUp()
     {
         RL.UnloadTexture(_warmPoint);
