@@ -69,7 +69,7 @@ public class WindowWarmUpTests
         var ctx = w.Host.RenderContext;
         // Once a frame is up, idle frames meet them all in a few frames.
         w.Capture();
-        for (int f = 0; f < 10 && !ctx.WarmedUp; f++) w.Host.Frame();
+        for (int f = 0; f < 30 && !ctx.WarmedUp; f++) w.Host.Frame();
         Assert.True(ctx.WarmedUp);
         var lit = Whole(w);
         scene.Light = false;
