@@ -28,7 +28,7 @@ public class WindowWarmUpTests
         public int Order => RenderOrder.World;
         private readonly Texture _ground = Noise(40, 30, 1, TextureFilter.Bilinear, 1);
         private readonly Texture _soft = Noise(16, 16, -1, TextureFilter.Bilinear, 2);
-        private readonly Texture _pixels = Noise(8, 8, -1, TextureFilter.Point, 3);
+        private readonly Texture _pixels = Noise(8, 8, -1, TextureFilter.Point, 3); // sampled by points, met when first drawn
         private readonly Texture _layer = RenderTargets.CreateLayer(W, H);
         public bool Light = true;
 

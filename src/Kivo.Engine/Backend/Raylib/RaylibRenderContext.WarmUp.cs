@@ -16,26 +16,22 @@ public sealed partial class RaylibRenderContext
     private static readonly (bool Layer, Blend Blend, bool Fold, int Texture)[] WarmStates = BuildWarmStates();
 
     private int _warmed;
-    private Texture2D _warmPoint, _warmBilinear;
+    private Texture2D _warmPicture;
     private RenderTexture2D _warmLayer;
 
     /// <summary>Whether every drawing state was met ahead.</summary>
     public bool WarmedUp => _warmed > WarmStates.Length;
 
-    private static (bool, Blend, bool, int)[] BuildWarmStates()
-    {
-        var list = new List<(bool, Blend, bool, int)>();
-        // Textures: 0 a bilinear picture, 1 a fill (the default texture), 2 a picture sampled by points.
-        foreach (int texture in new[] { 0, 1, 2 })
-            foreach (bool fold in new[] { true, false })
-                foreach (var blend in new[] { Blend.Alpha, Blend.None, Blend.Premultiplied })
-                    list.Add((false, blend, fold, texture));
-        // Into a composed layer (a colour-only target): its own blending, never folded.
-        foreach (int texture in new[] { 0, 1, 2 })
-            foreach (var blend in new[] { Blend.Alpha, Blend.None, Blend.Premultiplied })
-                list.Add((true, blend, false, texture));
-        return list.ToArray();
-    }
+    // Only what a frame can ask for (a fill blends as alpha, premultiplied is a composed layer's): each state
+    // compiled keeps its code for the rest of the process. Texture 0 is a picture (sampled bilinear, as all the
+    // map's are), 1 a fill (the default texture).
+    private static (bool, Blend, bool, int)[] BuildWarmStates() =>
+    [
+        (false, Blend.Alpha, true, 0), (false, Blend.None, true, 0), (false, Blend.Alpha, true, 1), (false, Blend.Premultiplied, true, 0),
+        (false, Blend.None, false, 0), (false, Blend.Premultiplied, false, 0), (false, Blend.Alpha, false, 0), (false, Blend.Alpha, false, 1),
+        // Into a composed layer (a colour-only target, its own blending), never folded.
+        (true, Blend.Alpha, false, 0), (true, Blend.Alpha, false, 1), (true, Blend.None, false, 0), (true, Blend.Premultiplied, false, 0),
+    ];
 
     /// <summary>
     /// Meets drawing states not met yet, between frames, while <paramref name="spentMs"/> (the frame's work so far)
@@ -57,16 +53,14 @@ public sealed partial class RaylibRenderContext
         return WarmedUp;
     }
 
-    // The fold's shaders, two small textures and a small colour-only target, as the drawing states need them.
+    // The fold's shaders, a small picture and a small colour-only target, as the drawing states need them.
     private unsafe void PrepareWarmUp()
     {
         FoldShaders();
         uint white = 0xFFFFFFFF;
         var image = new Image { Data = &white, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _warmPoint = RL.LoadTextureFromImage(image);
-        RL.SetTextureFilter(_warmPoint, Raylib_cs.TextureFilter.Point);
-        _warmBilinear = RL.LoadTextureFromImage(image);
-        RL.SetTextureFilter(_warmBilinear, Raylib_cs.TextureFilter.Bilinear);
+        _warmPicture = RL.LoadTextureFromImage(image);
+        RL.SetTextureFilter(_warmPicture, Raylib_cs.TextureFilter.Bilinear);
         _warmLayer = ColourOnly(8, 8);
     }
 
@@ -89,7 +83,7 @@ public sealed partial class RaylibRenderContext
             }
             else Rlgl.SetBlendMode(BlendMode.Alpha);
         }
-        uint id = s.Texture switch { 0 => _warmBilinear.Id, 2 => _warmPoint.Id, _ => Rlgl.GetTextureIdDefault() };
+        uint id = s.Texture == 0 ? _warmPicture.Id : Rlgl.GetTextureIdDefault();
         Rlgl.SetTexture(id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -118,10 +112,9 @@ public sealed partial class RaylibRenderContext
 
     private void EndWarmUp()
     {
-        RL.UnloadTexture(_warmPoint);
-        RL.UnloadTexture(_warmBilinear);
+        RL.UnloadTexture(_warmPicture);
         Rlgl.UnloadTexture(_warmLayer.Texture.Id);
         Rlgl.UnloadFramebuffer(_warmLayer.Id);
-        (_warmPoint, _warmBilinear, _warmLayer) = (default, default, default);
+        (_warmPicture, _warmLayer) = (default, default);
     }
 }
