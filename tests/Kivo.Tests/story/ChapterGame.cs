@@ -173,6 +173,9 @@ public sealed class ChapterGame : IDisposable
         return true;
     }
 
+    /// <summary>The hint text of each guide followed, in turn.</summary>
+    public List<string> GuideTexts { get; } = [];
+
     /// <summary>Taps where a tutorial guide points, as a player follows it, once its touch area waits.</summary>
     private bool TapTheGuide()
     {
@@ -181,6 +184,8 @@ public sealed class ChapterGame : IDisposable
         if (Host.Runtime.Time.FrameCount - _lastDialogTap < 30) return false;
         _lastDialogTap = Host.Runtime.Time.FrameCount;
         Answered.Add("guide");
+        var hint = guide.guideHint;
+        GuideTexts.Add(hint == null ? "" : hint.contentugui is { } t && t.Node.ActiveInHierarchy ? t.text : hint.content?.text ?? "");
         LookAtTheScreen();
         Host.Tap(GameTestHost.ScreenCentre(area.Node));
         return true;
