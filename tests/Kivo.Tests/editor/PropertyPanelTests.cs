@@ -314,6 +314,28 @@ public class PropertyPanelTests
         Assert.Equal("ID:" + ids[^1], panel.npcInfoId!.text);
     }
 
+    [Theory]
+    [InlineData("npc")]
+    [InlineData("item")]
+    [InlineData("exit")]
+    public void The_rows_texts_stay_inside_their_boxes_on_the_town_with_its_long_positions(string panel)
+    {
+        using var f = new MapEditFixture();
+        f.Open(20);
+        Kinds[panel].Open(f);
+        IEnumerable<Component> rows = panel switch
+        {
+            "npc" => f.Npcs.npcBarList,
+            "item" => EditUIControl.ItemListPanel!.itemBarList,
+            _ => EditUIControl.CreateExport!.exportBarList,
+        };
+        Assert.NotEmpty(rows);
+        var problems = rows.SelectMany(r => r.Node.GetComponentsInChildren<Text>())
+            .Where(t => t.Node.ActiveInHierarchy && t.text.Length > 0)
+            .Select(ScreenChecks.OutsideItsBox).OfType<string>().ToList();
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     [Fact]
     public void The_list_save_is_refused_when_another_map_is_open()
     {
