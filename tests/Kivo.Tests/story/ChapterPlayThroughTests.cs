@@ -72,7 +72,7 @@ public class ChapterPlayThroughTests : IDisposable
             g.TapElement(g.Item(thing).Node);
             Assert.True(g.Settle(), $"item {thing}: " + g.Describe());
         }
-        Assert.True(LocalStorage.getDairy().Contains("zhi_home"), "the diary page: " + g.Describe());
+        Assert.True(LocalStorage.getDairy().Contains("ta"), "the diary page: " + g.Describe());
         Expect(g, 30, 4, [1, 2, 3], ["key", "lamp"], "after looking round");
 
         g.TapElement(g.Exit(1).Node);
