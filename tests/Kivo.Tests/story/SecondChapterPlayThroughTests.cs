@@ -351,6 +351,9 @@ public class SecondChapterPlayThroughTests : IDisposable
         Assert.Equal(
             new[] { "赶快去拿起仪器箱吧", "现在可以在工作手册\\n中查看获得的物品", "点击书签查看物品内容", "心跳检测仪已解锁\n快点击查看吧", "心跳检测仪已解锁\n快点击查看吧" }.Select(Lang._C),
             g.GuideTexts.Take(5));
+        // The two guides that point at the package icon inside the scene show it, though the script keeps the
+        // menu hidden otherwise.
+        Assert.True(g.PackageSeen[1] && g.PackageSeen[3], "the package icon at the items and heart guides: " + string.Join(",", g.PackageSeen.Take(5)));
         PlayTheMoles(g);
         PlayThePictures(g);
         PlayTheWords(g);
