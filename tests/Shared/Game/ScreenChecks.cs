@@ -223,8 +223,8 @@ public static class ScreenChecks
         return Inside(drawn, box) ? null : $"text \"{Short(text.text)}\" runs past its box: drawn {drawn}, box {box}";
     }
 
-    /// <summary>The screen rectangle the text's lines take, as its drawing places them.</summary>
-    private static RectF DrawnRect(Text text)
+    /// <summary>The screen rectangle the text's lines take, as its drawing places them (lines break at spaces).</summary>
+    public static RectF DrawnRect(Text text)
     {
         var rect = text.RectTransform.Rect;
         float width = text.Wrap ? Math.Min(text.PreferredWidth, Math.Max(rect.Width, LongestWord(text))) : text.PreferredWidth;
