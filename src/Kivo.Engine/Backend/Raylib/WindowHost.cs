@@ -155,6 +155,7 @@ public sealed class WindowHost : Host, IDisposable
         _backValid = false;
         _fence = FrameFence.ForCurrentContext();
         _pending = Showing.None;
+        RendererHeap.Configure();
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit
         RL.SetTargetFPS(0); // the loop paces itself so it can poll input while it waits
         UpdateScreenSize();
