@@ -106,6 +106,47 @@ public class WindowFenceTests
                 Assert.Equal((c.R, c.G, c.B), ScreenPixels.At(screen, 640, x, y));
             }
     }
+
+    [WindowFact]
+    public void A_resized_window_shows_its_frames_at_the_new_size()
+    {
+        // Kept, the back buffer is sized again only at a swap: copied from one of the old size, the frame landed
+        // shifted by the change in height.
+        foreach (var (back, fence) in new[] { (true, true), (true, false), (false, true), (false, false) }) Resized(back, fence);
+    }
+
+    private static void Resized(bool backBuffer, bool fence)
+    {
+        using var data = new TempFolder("kivo-window-test-");
+        using var host = new WindowHost(new WindowOptions { Width = 640, Height = 360, DataRoot = data.Path, Resizable = true });
+        Assert.True(host.Open(), host.OpenError);
+        host.UseBackBuffer = backBuffer;
+        host.UseFence = fence;
+        var scene = new Scene();
+        host.Pipeline.Add(scene);
+        for (int i = 0; i < 3; i++) host.Frame();
+        Raylib_cs.Raylib.SetWindowSize(480, 300);
+        for (int i = 0; i < 30 && host.Screen.Width != 480; i++)
+        {
+            scene.Box += new Vector2(5, 3);
+            host.Frame();
+            Assert.Equal(host.FramesShown, host.FramesPresented);
+        }
+        Assert.Equal((480, 300), (host.Screen.Width, host.Screen.Height));
+        scene.Box = new Vector2(100, 100);
+        host.Frame();
+        host.CaptureNextFrame();
+        host.Frame();
+        var shot = host.LastCapture!;
+        Assert.Equal((480, 300), (shot.Width, shot.Height));
+        var screen = ScreenPixels.Read(480, 300);
+        for (int y = 0; y < 300; y += 23)
+            for (int x = 0; x < 480; x += 29)
+            {
+                var c = shot.GetPixel(x, y).ToBytes();
+                Assert.True((c.R, c.G, c.B) == ScreenPixels.At(screen, 480, x, y), $"{x},{y} back {backBuffer} fence {fence}");
+            }
+    }
 }
 
 /// <summary>What the X screen shows where the current window is (not what its back buffer holds); the test

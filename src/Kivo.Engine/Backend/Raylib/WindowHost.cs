@@ -48,6 +48,8 @@ public sealed class WindowHost : Host, IDisposable
     // Where the driver can show the back buffer without swapping, it is the kept frame, drawn into in part.
     private BackBufferCopy? _backCopy;
     private bool _backValid;
+    // The window's size in pixels at the last swap (or drawing after one): the back buffer's size.
+    private (int Width, int Height) _backSize;
     // Where the GL offers fences, a drawn frame is shown from the wait after it, as soon as the renderer finished
     // it: the main thread sleeps and polls input meanwhile instead of blocking in the swap.
     private FrameFence? _fence;
@@ -155,6 +157,7 @@ public sealed class WindowHost : Host, IDisposable
         _backValid = false;
         _fence = FrameFence.ForCurrentContext();
         _pending = Showing.None;
+        _backSize = (RL.GetRenderWidth(), RL.GetRenderHeight());
         RendererHeap.Configure();
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit
         RL.SetTargetFPS(0); // the loop paces itself so it can poll input while it waits
@@ -417,6 +420,15 @@ public sealed class WindowHost : Host, IDisposable
         {
             // The back buffer holds the last frame: draw what changed into it, and show only that.
             _keptValid = false;
+            // The driver sizes its back buffer again only after a swap; copied from a buffer of the old size, the
+            // frame would land shifted by the change in height. So after a resize, one swap of what is on screen,
+            // and this frame drawn whole.
+            var size = (RL.GetRenderWidth(), RL.GetRenderHeight());
+            if (size != _backSize)
+            {
+                RL.SwapScreenBuffer();
+                _backValid = false;
+            }
             RL.BeginDrawing();
             // A capture of an unchanged frame draws it again, as it captures what the passes draw now (a layer
             // drawn from its tiles once settled).
@@ -476,6 +488,7 @@ public sealed class WindowHost : Host, IDisposable
                 RL.MemFree(px);
             }
         }
+        _backSize = (RL.GetRenderWidth(), RL.GetRenderHeight());
         if (KeepsBackBuffer)
         {
             Rlgl.DrawRenderBatchActive();
