@@ -126,7 +126,8 @@ public sealed class WindowHost : Host, IDisposable
     /// <summary>Before the window closes.</summary>
     public event Action<WindowHost>? Stopping;
 
-    /// <summary>After each frame was drawn and shown.</summary>
+    /// <summary>After each frame was drawn; it reaches the screen when the renderer finished it, in the wait
+    /// before the next frame (the first frame before this).</summary>
     public event Action<WindowHost>? FrameEnded;
 
     /// <summary>Null when a display looks available, else why not.</summary>
@@ -273,7 +274,8 @@ public sealed class WindowHost : Host, IDisposable
     {
         _pending = how;
         _pendingStart = _frameStart;
-        if (ShowsAfterFence && _fence!.Set()) return;
+        // The first frame is shown at once, so whatever marks it shown (the start-up figure) sees it on screen.
+        if (ShowsAfterFence && FramesPresented > 0 && _fence!.Set()) return;
         Present();
     }
 
