@@ -147,6 +147,30 @@ public class WindowFenceTests
                 Assert.True((c.R, c.G, c.B) == ScreenPixels.At(screen, 480, x, y), $"{x},{y} back {backBuffer} fence {fence}");
             }
     }
+
+    [WindowFact]
+    public void The_heap_top_is_kept_while_whole_frames_are_drawn_and_let_go_once_the_screen_stands()
+    {
+        using var w = new WindowTestHost();
+        var host = w.Host;
+        var scene = new Scene();
+        host.Pipeline.Add(scene);
+        for (int i = 0; i < 3; i++)
+        {
+            scene.Tint = 0.5f + i / 10f; // all of the screen changes
+            host.Frame();
+        }
+        Assert.Equal(OperatingSystem.IsLinux(), host.KeepsHeapTop);
+        for (int i = 0; i < 40; i++)
+        {
+            if (i % 2 == 0) scene.Box += new Vector2(3, 0); // a small change now and then, else nothing
+            host.Frame();
+        }
+        Assert.False(host.KeepsHeapTop);
+        scene.Tint = 1;
+        host.Frame();
+        Assert.Equal(OperatingSystem.IsLinux(), host.KeepsHeapTop);
+    }
 }
 
 /// <summary>What the X screen shows where the current window is (not what its back buffer holds); the test

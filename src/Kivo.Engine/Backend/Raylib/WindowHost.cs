@@ -58,6 +58,11 @@ public sealed class WindowHost : Host, IDisposable
     private int _showCount;
     private double _pendingStart;
     private double _deferredWork;
+    private readonly RendererHeap _heap = new();
+    private bool _drewWhole;
+
+    /// <summary>Whether the C heap's free top is kept for the renderer (frames drawn whole).</summary>
+    internal bool KeepsHeapTop => _heap.Keeping;
 
     private enum Showing { None, Swap, Copy }
 
@@ -159,7 +164,6 @@ public sealed class WindowHost : Host, IDisposable
         _fence = FrameFence.ForCurrentContext();
         _pending = Showing.None;
         _backSize = (RL.GetRenderWidth(), RL.GetRenderHeight());
-        RendererHeap.Configure();
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit
         RL.SetTargetFPS(0); // the loop paces itself so it can poll input while it waits
         UpdateScreenSize();
@@ -409,6 +413,7 @@ public sealed class WindowHost : Host, IDisposable
             // The last frame stays on screen; only the input is read, as drawing would have done.
             _framesSinceShown++;
             RL.PollInputEvents();
+            _heap.FrameEnded(whole: false);
             return;
         }
         if (_mustShow) areas = -1;
@@ -515,6 +520,8 @@ public sealed class WindowHost : Host, IDisposable
             LastShownAfter = RL.GetTime() - _frameStart;
             _backValid = false;
         }
+        _heap.FrameEnded(_drewWhole);
+        _drewWhole = false;
     }
 
     private float SummedArea(int areas)
@@ -589,6 +596,7 @@ public sealed class WindowHost : Host, IDisposable
     private void RenderAreas(RenderTexture2D? target, int areas)
     {
         bool folded = false;
+        _drewWhole |= areas < 0;
         if (areas < 0) folded = RenderFrame(target, null);
         for (int i = 0; i < areas; i++) folded |= RenderFrame(target, _areas[i]);
         if (folded) FramesFolded++;
