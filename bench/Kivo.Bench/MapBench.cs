@@ -288,6 +288,7 @@ public sealed class MapFrameBench : IBench
     {
         var window = new List<List<double>>();
         var drawing = new List<List<double>>();
+        var shownAfter = new List<List<double>>();
         double cpuPerFrame = 0;
         TownBench.InWindow("town walk, window: ", walking: true, host =>
         {
@@ -296,14 +297,17 @@ public sealed class MapFrameBench : IBench
             {
                 var times = new List<double>();
                 var draws = new List<double>();
+                var shown = new List<double>();
                 for (int f = 0; f < RunFrames; f++)
                 {
                     host.Frame();
                     times.Add(host.LastFrameWork * 1000);
                     draws.Add(host.LastDrawWork * 1000);
+                    if (host.LastShownAfter is { } after) shown.Add(after * 1000);
                 }
                 window.Add(times);
                 drawing.Add(draws);
+                if (shown.Count > 0) shownAfter.Add(shown);
             }
             cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / (Runs * RunFrames);
         });
@@ -332,7 +336,8 @@ public sealed class MapFrameBench : IBench
         }
         Console.WriteLine($"town, the party walking the street, {Runs} runs of {RunFrames} frames");
         Report("  window, main thread", window);
-        Report("    of which drawing", drawing);
+        Report("    of which drawing and showing", drawing);
+        Report("  window, the frame's start to its reaching the screen", shownAfter);
         if (window.Count > 0) Console.WriteLine($"  window, the whole process's processor time (the software renderer's threads too): {cpuPerFrame:F2} ms a frame");
         Report("  headless, update + draw recorded", headless);
     }
