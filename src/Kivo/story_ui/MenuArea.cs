@@ -99,6 +99,20 @@ public sealed class MenuArea : Component, IUIPanel, IShownPanel
         FollowTimeChangeImage();
     }
 
+    /// <summary>
+    /// Brings a faded strip back into view for a guide that points at its package icon, also while a scene script
+    /// plays (when <see cref="show"/> keeps it hidden); its taps are left as they are, the guide forwards its own.
+    /// True when it had to.
+    /// </summary>
+    public bool ShowForGuide()
+    {
+        if (!Node.ActiveInHierarchy || _group == null || _group.Alpha >= 1) return false;
+        StopFades();
+        if (Package is { } p && p.LocalPosition.Y != supposedPos.Y) p.LocalPosition = supposedPos;
+        _fade = _group.DoFade(1, 0.3f);
+        return true;
+    }
+
     /// <summary>Fades the strip out; it stays in place and takes no taps.</summary>
     public void close()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kivo.Engine.Data;
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
+using Kivo.TestSupport;
 using Qorin.Kivo.Edit;
 using static Kivo.TestSupport.GameTestHost;
 
@@ -276,6 +277,63 @@ public class PropertyPanelTests
         Assert.Equal(was, KivoJson.Write(edited));
         Assert.Equal(2, panel.npcBarList.Count);
         Assert.Equal(3, map.getNpcList().Count); // the deletion waits for the list save
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_character_panel_closed_with_its_close_button_lists_the_maps_characters_again_when_opened(bool editing)
+    {
+        using var f = new MapEditFixture();
+        f.Open(20);
+        var map = f.Store.getMapInfo(20)!;
+        var ids = map.getNpcList().Select(n => n.npcId).ToList();
+        f.Tap(f.Ctrl, "btnLayer/npc");
+        if (editing)
+        {
+            // A new character dropped and left unsaved, then a row opened for editing.
+            f.Pick(f.Npcs.NPCName!, "kid");
+            f.Drag(f.Npcs.currentNPC!.Node, Free);
+            f.Tap(f.Npcs, "saveNpcInfo");
+            f.Tap(f.Npcs.npcBarList[0].editBtm!.Node);
+        }
+        f.Tap(f.Npcs, "close");
+        Assert.False(f.Npcs.isShow());
+        f.Tap(f.Ctrl, "btnLayer/npc");
+        Assert.Null(f.AlertText);
+        // Again once the editor map has been built anew by the close.
+        f.Game.WaitUntil("the map rebuilt", () => !f.View.IsBuilding, Within.RealTime(60));
+        f.Host.Step();
+        var panel = f.Npcs;
+        Assert.True(panel.isShow());
+        Assert.Equal(ids, panel.npcBarList.Select(r => r.npcInfo!.npcId));
+        Assert.All(panel.npcBarList, r => Assert.True(f.Drawn(r.npcName!.Node), $"row {r.npcInfo!.npcId} is not drawn"));
+        // The form shows no record until a row is edited, and a row opens for editing as before.
+        Assert.False(panel.checkIsEdit());
+        f.Tap(panel.npcBarList[^1].editBtm!.Node);
+        Assert.Equal("ID:" + ids[^1], panel.npcInfoId!.text);
+    }
+
+    [Theory]
+    [InlineData("npc")]
+    [InlineData("item")]
+    [InlineData("exit")]
+    public void The_rows_texts_stay_inside_their_boxes_on_the_town_with_its_long_positions(string panel)
+    {
+        using var f = new MapEditFixture();
+        f.Open(20);
+        Kinds[panel].Open(f);
+        IEnumerable<Component> rows = panel switch
+        {
+            "npc" => f.Npcs.npcBarList,
+            "item" => EditUIControl.ItemListPanel!.itemBarList,
+            _ => EditUIControl.CreateExport!.exportBarList,
+        };
+        Assert.NotEmpty(rows);
+        var problems = rows.SelectMany(r => r.Node.GetComponentsInChildren<Text>())
+            .Where(t => t.Node.ActiveInHierarchy && t.text.Length > 0)
+            .Select(ScreenChecks.OutsideItsBox).OfType<string>().ToList();
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
+using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Tests.menus;
 
@@ -193,6 +194,44 @@ public class DiaryTests
         Assert.False(pageOne.ActiveSelf);
         Assert.True(NotebookFixture.Seen(diary.Node.Find("pageTwo/varnel/TextAfter")));
         Assert.False(diary.Node.Find("pageTwo/varnel/Text")!.ActiveSelf);
+    }
+
+    // Every entry's text, in the languages with the longest lines, sits under its picture and inside its box.
+    [Theory]
+    [InlineData(SettingInfo.Language.Chinese)]
+    [InlineData(SettingInfo.Language.English)]
+    [InlineData(SettingInfo.Language.French)]
+    public void Each_entrys_text_stays_under_its_picture(SettingInfo.Language language)
+    {
+        // The first forms, then the "After" ones on a second look; both pages.
+        var first = DairyPanel.getAllDairyName().Where(k => !k.EndsWith("After")).ToList();
+        var after = DairyPanel.getAllDairyName().Where(k => k.EndsWith("After")).ToList();
+        foreach (var stored in new[] { first, after })
+        {
+            using var f = new NotebookFixture(() => LocalStorage.setDairy(stored));
+            SystemSettings.Instance!.setLanguage(language);
+            var diary = Open(f);
+            var problems = new List<string>();
+            foreach (var page in new[] { diary.pageOne!, diary.pageTwo! })
+            {
+                if (page == diary.pageTwo)
+                {
+                    f.Tap(diary.oneNext!);
+                    f.Host.StepSeconds(1.1f);
+                }
+                var entryTexts = page.GetComponentsInChildren<Text>()
+                    .Where(t => t.Node.Name is "Text" or "TextAfter" or "paperCraneText" && NotebookFixture.Seen(t.Node) && t.text.Length > 0);
+                foreach (var text in entryTexts)
+                {
+                    // Lines break at spaces in this measure, so the width is looked at where words have them.
+                    if (language != SettingInfo.Language.Chinese && ScreenChecks.OutsideItsBox(text) is { } problem) problems.Add(problem);
+                    var picture = ScreenChecks.ScreenRect(text.Node.Parent!);
+                    var lines = ScreenChecks.DrawnRect(text);
+                    if (lines.YMax > picture.Y + 1) problems.Add($"\"{text.text}\" lies over its picture: {lines} under {picture}");
+                }
+            }
+            Assert.True(problems.Count == 0, string.Join("\n", problems));
+        }
     }
 
     [Fact]

@@ -112,7 +112,8 @@ public class ChapterDataTests
                     case DramaSwitchInfo s: p.Check(switches.Contains(s.name ?? ""), $"{at}: switch {s.name}"); break;
                     case RoleStateInfo r: p.Check((mapById[map].npcList ?? []).Any(n => n.npcName == r.roleName), $"{at}: role {r.roleName}"); break;
                     case GetDairyInfo gd:
-                        p.Check(DairyPanel.getAllDairyName().Contains(gd.dairyName ?? "") || File.Exists(Path.Combine(Root, "itemImage", gd.dairyName + ".png")), $"{at}: diary page {gd.dairyName}");
+                        // The diary shows only the pages of its own table: any other key would add the diary tab with nothing on it.
+                        p.Check(DairyPanel.getAllDairyName().Contains(gd.dairyName ?? ""), $"{at}: diary page {gd.dairyName}");
                         break;
                 }
             }
@@ -229,6 +230,7 @@ public class ChapterDataTests
                         }
                         break;
                     case HintInfoA h: Text(h.value, at); break;
+                    case DairyInfoA d: p.Check(DairyPanel.getAllDairyName().Contains(d.value ?? ""), $"{at}: diary page {d.value}"); break;
                     case BallInfoA b:
                         p.Check(catalogue.Contains(b.value ?? ""), $"{at}: ball {b.value}");
                         ballSources++;

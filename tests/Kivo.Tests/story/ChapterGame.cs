@@ -173,6 +173,12 @@ public sealed class ChapterGame : IDisposable
         return true;
     }
 
+    /// <summary>The hint text of each guide followed, in turn.</summary>
+    public List<string> GuideTexts { get; } = [];
+
+    /// <summary>For each guide followed, whether the menu's package icon was on the screen at the tap.</summary>
+    public List<bool> PackageSeen { get; } = [];
+
     /// <summary>Taps where a tutorial guide points, as a player follows it, once its touch area waits.</summary>
     private bool TapTheGuide()
     {
@@ -181,6 +187,9 @@ public sealed class ChapterGame : IDisposable
         if (Host.Runtime.Time.FrameCount - _lastDialogTap < 30) return false;
         _lastDialogTap = Host.Runtime.Time.FrameCount;
         Answered.Add("guide");
+        var hint = guide.guideHint;
+        GuideTexts.Add(hint == null ? "" : hint.contentugui is { } t && t.Node.ActiveInHierarchy ? t.text : hint.content?.text ?? "");
+        PackageSeen.Add(MenuArea.Instance is { } menu && menu.HasNode && ScreenChecks.Seen(menu.packageBtn?.Node));
         LookAtTheScreen();
         Host.Tap(GameTestHost.ScreenCentre(area.Node));
         return true;

@@ -72,7 +72,7 @@ public class ChapterPlayThroughTests : IDisposable
             g.TapElement(g.Item(thing).Node);
             Assert.True(g.Settle(), $"item {thing}: " + g.Describe());
         }
-        Assert.True(LocalStorage.getDairy().Contains("zhi_home"), "the diary page: " + g.Describe());
+        Assert.True(LocalStorage.getDairy().Contains("ta"), "the diary page: " + g.Describe());
         Expect(g, 30, 4, [1, 2, 3], ["key", "lamp"], "after looking round");
 
         g.TapElement(g.Exit(1).Node);
@@ -163,6 +163,30 @@ public class ChapterPlayThroughTests : IDisposable
         TakeTheWick(g);
         PlayToQuay(g);
         PlayToEnd(g, help);
+    }
+
+    // Quit in the town just out of the home's door and continue: the doctors stand where they left off, and a tap
+    // on the door takes them in again (where they stood when the town was built must not wall the door off).
+    [Fact]
+    public void A_game_continued_in_front_of_the_homes_door_goes_in_with_a_tap_on_it()
+    {
+        var data = NewDataFolder();
+        using (var first = new ChapterGame(data))
+        {
+            PlayToHome(first);
+            TakeTheWick(first);
+            first.TapElement(first.Exit(1).Node);
+            Assert.True(first.Settle(), "out of the house: " + first.Describe());
+            Assert.Equal(20, first.Map.mapInfoId);
+        }
+        using var g = new ChapterGame(data);
+        Assert.True(g.WaitForTheStory("continue: on map 20"), "the continue: " + g.Describe());
+        var leader = MapPathFind.Instance!.mainRole!;
+        Assert.True(System.Numerics.Vector2.Distance(new(leader.Node.LocalPosition.X, leader.Node.LocalPosition.Y), new(-700, -2450)) < 60,
+            "the leader is not in front of the door: " + g.Describe());
+        g.TapElement(g.Exit(1).Node);
+        Assert.True(g.Settle(), "the door after the continue: " + g.Describe());
+        Assert.Equal(30, g.Map.mapInfoId);
     }
 
     [Fact]

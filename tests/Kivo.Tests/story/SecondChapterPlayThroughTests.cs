@@ -342,19 +342,26 @@ public class SecondChapterPlayThroughTests : IDisposable
     public void The_second_chapter_plays_from_the_first_chapters_end_to_the_end_of_the_story()
     {
         using var g = AtTheSecondChapter(NewDataFolder());
-        // The opening's guides: the van, the package icon opens the book, the heart tab the monitor; looked at,
-        // both closed.
+        // The opening's guides: the van; the package icon opens the book and the items tab its page, the book is
+        // closed; the package icon again and the heart tab the monitor; looked at, both closed. Each guide is
+        // followed before the next one shows, so none is lost under another.
         var opening = g.Answered.SkipWhile(a => a != "guide").ToList();
-        Assert.Equal(["guide", "guide", "guide", "heart monitor", "notebook"], opening.Take(5));
-        Assert.All(opening.Skip(5), a => Assert.Equal("notebook", a));
+        Assert.Equal(["guide", "guide", "guide", "notebook"], opening.Take(4));
+        Assert.Equal(["guide", "guide", "heart monitor", "notebook"], opening.SkipWhile(a => a != "notebook").SkipWhile(a => a == "notebook").Take(4));
+        Assert.Equal(
+            new[] { "赶快去拿起仪器箱吧", "现在可以在工作手册\\n中查看获得的物品", "点击书签查看物品内容", "心跳检测仪已解锁\n快点击查看吧", "心跳检测仪已解锁\n快点击查看吧" }.Select(Lang._C),
+            g.GuideTexts.Take(5));
+        // The two guides that point at the package icon inside the scene show it, though the script keeps the
+        // menu hidden otherwise.
+        Assert.True(g.PackageSeen[1] && g.PackageSeen[3], "the package icon at the items and heart guides: " + string.Join(",", g.PackageSeen.Take(5)));
         PlayTheMoles(g);
         PlayThePictures(g);
         PlayTheWords(g);
         PlayTheRings(g);
         PlayTheRide(g);
-        // The opening's (the van, the package icon, the heart tab), each picture's guide, the work log's three (the
+        // The opening's (the van, the package icon and the items tab, the package icon and the heart tab), each picture's guide, the work log's three (the
         // icon, the tab, the first chapter) and the ride's.
-        Assert.Equal(3 + 3 + 3 + 1, g.Answered.Count(a => a == "guide"));
+        Assert.Equal(5 + 3 + 3 + 1, g.Answered.Count(a => a == "guide"));
         PlayTheGraveyard(g);
         PlayTheEnd(g);
         lock (g.Errors) Assert.Empty(g.Errors);

@@ -214,8 +214,17 @@ public static class ScreenChecks
             problems.Add($"text \"{Short(text.text)}\" spills past its panel {panel.Node.Name}: drawn {drawn}, panel {box}");
     }
 
-    /// <summary>The screen rectangle the text's lines take, as its drawing places them.</summary>
-    private static RectF DrawnRect(Text text)
+    /// <summary>A problem when the lines of <paramref name="text"/> run past its own box (into what stands beside
+    /// it); null when they fit.</summary>
+    public static string? OutsideItsBox(Text text)
+    {
+        var drawn = DrawnRect(text);
+        var box = ScreenRect(text.RectTransform);
+        return Inside(drawn, box) ? null : $"text \"{Short(text.text)}\" runs past its box: drawn {drawn}, box {box}";
+    }
+
+    /// <summary>The screen rectangle the text's lines take, as its drawing places them (lines break at spaces).</summary>
+    public static RectF DrawnRect(Text text)
     {
         var rect = text.RectTransform.Rect;
         float width = text.Wrap ? Math.Min(text.PreferredWidth, Math.Max(rect.Width, LongestWord(text))) : text.PreferredWidth;

@@ -106,13 +106,18 @@ public sealed partial class GuidePanel
     private void NotebookOpener(Func<bool> precondition, string text, string followName, Action followUp) => Guarded(() =>
     {
         if (!precondition()) return;
+        // A scene script keeps the strip faded: the hand would point at an icon the player cannot see.
+        var menu = _menu.Get(this);
+        bool broughtBack = menu?.ShowForGuide() == true;
         Point(() => Target(PackageHand), new Vector2(-15, -20) + Down20, Gesture.Rotate, true,
             () => HintZong(text, false, false, -32, -60),
             () => Target(PackageTouch), () => ScaleOf(FindUi("menuArea(Clone)")),
             e =>
             {
                 clearButNotClosebg();
-                if (_menu.Get(this)?.packageBtn?.GetComponent<PackageBtn>() is { } btn) btn.OnPointerClick(e);
+                if (menu?.packageBtn?.GetComponent<PackageBtn>() is { } btn) btn.OnPointerClick(e);
+                // Hidden again for the rest of the script; its end shows the strip as usual.
+                if (broughtBack && StoryChoice.DramaPlaying) menu?.close();
                 Later(followName, followUp, 4f);
             });
     });
