@@ -63,9 +63,20 @@ public sealed class FrameAllocationBench : IBench
 
     private static void Report(string label, WindowHost host)
     {
-        var frame = BenchFrames.AllocatedPerFrame(host, WarmUp, Frames);
+        var frame = new List<long>();
+        var taps = new TapFrames();
+        for (int f = 0; f < WarmUp + Frames; f++)
+        {
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            host.Frame();
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            if (f < WarmUp) continue;
+            frame.Add(b - a);
+            taps.Add(b - a);
+        }
         Log.ToConsole = true;
         Console.WriteLine($"{label}, {Frames} steady frames: median {Median(frame)} B, max {frame.Max()} B per frame, {frame.Count(x => x > 0)} frames allocated");
+        taps.Print();
         Log.ToConsole = false;
     }
 
@@ -74,6 +85,7 @@ public sealed class FrameAllocationBench : IBench
     {
         var step = new List<long>();
         var draw = new List<long>();
+        var taps = new TapFrames();
         for (int f = 0; f < WarmUp + Frames; f++)
         {
             long a = GC.GetAllocatedBytesForCurrentThread();
@@ -85,11 +97,58 @@ public sealed class FrameAllocationBench : IBench
             if (f < WarmUp) continue;
             step.Add(b - a);
             draw.Add(c - b);
+            taps.Add(c - a);
         }
         Log.ToConsole = true;
         Console.WriteLine($"{label}, headless, {Frames} steady frames:");
         Console.WriteLine($"  frame step (updates, systems, layout): median {Median(step)} B, max {step.Max()} B");
         Console.WriteLine($"  drawn into the recording context:      median {Median(draw)} B, max {draw.Max()} B");
+        taps.Print();
+    }
+
+    // The walk demo's party stops at each stop: the followers and then the leader store their places as they stop,
+    // and the next stop is tapped at once (a new path for the party). Those frames, a few either side of a tap, are
+    // events and are counted apart from the walking ones between stops.
+    private sealed class TapFrames
+    {
+        private const int Around = 6;
+        private long _lastTap = MapPathFind.Instance?.lastClickTime ?? 0;
+        private readonly List<long> _bytes = new();
+        private readonly List<int> _taps = new();
+
+        public void Add(long bytes)
+        {
+            long tap = MapPathFind.Instance?.lastClickTime ?? 0;
+            if (tap != _lastTap)
+            {
+                _lastTap = tap;
+                _taps.Add(_bytes.Count);
+            }
+            _bytes.Add(bytes);
+        }
+
+        public void Print()
+        {
+            if (_taps.Count == 0) return;
+            int stopFrames = 0, stopAllocated = 0, walkAllocated = 0;
+            long walkMax = 0;
+            for (int f = 0; f < _bytes.Count; f++)
+            {
+                bool atStop = _taps.Exists(t => Math.Abs(f - t) <= Around);
+                if (atStop)
+                {
+                    stopFrames++;
+                    if (_bytes[f] > 0) stopAllocated++;
+                }
+                else
+                {
+                    if (_bytes[f] > 0) walkAllocated++;
+                    walkMax = Math.Max(walkMax, _bytes[f]);
+                }
+            }
+            Console.WriteLine($"  of them {stopFrames} frames within {Around} of a stop (places stored, the next path found): {stopAllocated} allocated; " +
+                $"the {_bytes.Count - stopFrames} walking between stops: {walkAllocated} allocated, {walkMax} B at most");
+        }
     }
 
     private static void Headless(string scene)
