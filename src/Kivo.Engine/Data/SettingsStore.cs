@@ -127,7 +127,9 @@ public sealed class SettingsStore
     public Task<bool> FlushInBackground()
     {
         if (ReadOnly || Path_ == null) return Task.FromResult(Flush());
-        var copy = Copy();
+        FileForm? spare;
+        lock (_pendingLock) (spare, _spare) = (_spare, null);
+        var copy = spare != null ? CopyInto(spare) : Copy();
         Dirty = false;
         lock (_pendingLock)
         {
@@ -172,6 +174,7 @@ public sealed class SettingsStore
                 Log.Error($"settings store not saved to {Path_}: {e.Message}");
                 ok = false;
             }
+            lock (_pendingLock) _spare = copy;
             done.SetResult(ok);
         }
     }
@@ -200,6 +203,24 @@ public sealed class SettingsStore
         floats = new Dictionary<string, float>(_data.floats),
         strings = new Dictionary<string, string>(_data.strings),
     };
+
+    // A copy the background writer is done with, filled again for the next timed write: the copy then costs the
+    // frame no allocation once the store's keys have settled.
+    private FileForm? _spare;
+
+    private FileForm CopyInto(FileForm form)
+    {
+        Refill(form.ints, _data.ints);
+        Refill(form.floats, _data.floats);
+        Refill(form.strings, _data.strings);
+        return form;
+    }
+
+    private static void Refill<T>(Dictionary<string, T> to, Dictionary<string, T> from)
+    {
+        to.Clear();
+        foreach (var (k, v) in from) to[k] = v;
+    }
 
     private bool Write(FileForm copy, long seq)
     {
