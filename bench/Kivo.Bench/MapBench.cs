@@ -21,9 +21,12 @@ internal static class MapBenchSet
     // The characters wear the shipped bodies, so making them does what it does on the town.
     private static readonly string[] Bodies = ["kid", "sarah", "captain", "teacher", "shopkeeper"];
 
-    public static string Make()
+    public static string Make() => Make(Path.Combine(Path.GetTempPath(), "kivo-bench-map-" + Guid.NewGuid().ToString("N")));
+
+    /// <summary>The set in the folder given (made there if it is not there yet, so runs by hand can share one).</summary>
+    public static string Make(string root)
     {
-        var root = Path.Combine(Path.GetTempPath(), "kivo-bench-map-" + Guid.NewGuid().ToString("N"));
+        if (File.Exists(Path.Combine(root, "HDMap/data/bench.json"))) return root;
         Copy(ResourceStore.DefaultRoot, root);
         Directory.CreateDirectory(Path.Combine(root, "HDMap/pack/benchpack"));
         var rnd = new Random(1);
@@ -174,13 +177,20 @@ public sealed class MapBuildBench : IBench
         foreach (var f in frameLines) Console.WriteLine("    " + f.Replace("frames ", "frame by frame (ms): ", StringComparison.Ordinal));
     }
 
-    /// <summary>One build in a new window of this process, printed as "built TOTAL LONGEST FRAMES".</summary>
+    /// <summary>One build in a new window of this process, printed as "built TOTAL LONGEST FRAMES", then its frames
+    /// (all of each frame's work, of which drawing, of which collector pauses) and the same for a second build.</summary>
     public static void Once(string root) => BenchWindow.Run("map-build, cold: ", host =>
     {
-        var (total, longest, frames, each) = InWindow(host, 1)[0];
+        var runs = InWindow(host, 2);
+        var (total, longest, frames, each, _, _) = runs[0];
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"built {total:F2} {longest:F2} {frames}"));
-        Console.WriteLine("frames " + string.Join(" ", each.Select(f => f.ToString("F1", System.Globalization.CultureInfo.InvariantCulture))));
-    }, root);
+        string Line(IEnumerable<double> v) => string.Join(" ", v.Select(f => f.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)));
+        Console.WriteLine("frames " + Line(each));
+        Console.WriteLine("draw   " + Line(runs[0].Draw));
+        Console.WriteLine("gc     " + Line(runs[0].Paused));
+        Console.WriteLine("again  " + Line(runs[1].Each));
+        Console.WriteLine("draw   " + Line(runs[1].Draw));
+    }, MapBenchSet.Make(root));
 
     private static void Warm(string root) => BenchWindow.Run("map-build, warm: ", host =>
     {
@@ -190,7 +200,7 @@ public sealed class MapBuildBench : IBench
         Console.WriteLine($"                                          longest frame {Spread.Of(runs.Select(r => r.Longest).ToList(), "F1", " ms")}");
     }, root);
 
-    private static List<(double Total, double Longest, int Frames, List<double> Each)> InWindow(WindowHost host, int builds)
+    private static List<(double Total, double Longest, int Frames, List<double> Each, List<double> Draw, List<double> Paused)> InWindow(WindowHost host, int builds)
     {
         GameScenes.RegisterAll(host.Runtime.Scenes);
         host.Runtime.SetService(new NoStartUpFlow());
@@ -199,26 +209,35 @@ public sealed class MapBuildBench : IBench
         // the first build, as it is in the game: the build's frames are the build's.
         for (int f = 0; f < SettleFrames; f++) host.Frame();
         MapManager.Instance!.loadData();
-        var results = new List<(double, double, int, List<double>)>();
+        var results = new List<(double, double, int, List<double>, List<double>, List<double>)>();
         for (int b = 0; b < builds; b++)
         {
             bool done = false;
             var work = new List<double>();
+            var draw = new List<double> { 0 };
+            var paused = new List<double>();
+            var pause = GC.GetTotalPauseDuration();
+            void Paused()
+            {
+                var now = GC.GetTotalPauseDuration();
+                paused.Add((now - pause).TotalMilliseconds);
+                pause = now;
+            }
+            void Frame()
+            {
+                host.Frame();
+                work.Add(host.LastFrameWork * 1000);
+                draw.Add(host.LastDrawWork * 1000);
+                Paused();
+            }
             var sw = Stopwatch.StartNew();
             MapManager.Instance!.buildMap(MapBenchSet.MapId, true, () => done = true);
             work.Add(sw.Elapsed.TotalMilliseconds);
+            Paused();
             var wall = Stopwatch.StartNew();
-            while (!done && wall.Elapsed.TotalSeconds < 30)
-            {
-                host.Frame();
-                work.Add(host.LastFrameWork * 1000);
-            }
-            for (int f = 0; f < FramesAfter; f++)
-            {
-                host.Frame();
-                work.Add(host.LastFrameWork * 1000);
-            }
-            results.Add((work.Sum(), work.Max(), work.Count, work));
+            while (!done && wall.Elapsed.TotalSeconds < 30) Frame();
+            for (int f = 0; f < FramesAfter; f++) Frame();
+            results.Add((work.Sum(), work.Max(), work.Count, work, draw, paused));
         }
         return results;
     }
@@ -269,6 +288,7 @@ public sealed class MapFrameBench : IBench
     {
         var window = new List<List<double>>();
         var drawing = new List<List<double>>();
+        var shownAfter = new List<List<double>>();
         double cpuPerFrame = 0;
         TownBench.InWindow("town walk, window: ", walking: true, host =>
         {
@@ -277,14 +297,17 @@ public sealed class MapFrameBench : IBench
             {
                 var times = new List<double>();
                 var draws = new List<double>();
+                var shown = new List<double>();
                 for (int f = 0; f < RunFrames; f++)
                 {
                     host.Frame();
                     times.Add(host.LastFrameWork * 1000);
                     draws.Add(host.LastDrawWork * 1000);
+                    if (host.LastShownAfter is { } after) shown.Add(after * 1000);
                 }
                 window.Add(times);
                 drawing.Add(draws);
+                if (shown.Count > 0) shownAfter.Add(shown);
             }
             cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / (Runs * RunFrames);
         });
@@ -313,7 +336,8 @@ public sealed class MapFrameBench : IBench
         }
         Console.WriteLine($"town, the party walking the street, {Runs} runs of {RunFrames} frames");
         Report("  window, main thread", window);
-        Report("    of which drawing", drawing);
+        Report("    of which drawing and showing", drawing);
+        Report("  window, the frame's start to its reaching the screen", shownAfter);
         if (window.Count > 0) Console.WriteLine($"  window, the whole process's processor time (the software renderer's threads too): {cpuPerFrame:F2} ms a frame");
         Report("  headless, update + draw recorded", headless);
     }

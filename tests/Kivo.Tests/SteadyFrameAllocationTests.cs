@@ -83,8 +83,11 @@ public class SteadyFrameAllocationTests
             for (int i = 0; i < frames; i++)
             {
                 int seen = events;
+                bool dirty = host.Settings.Dirty;
                 long b = Frame(host, ctx);
-                if (steady() && seen == events && i >= WarmUp) bytes.Add(b);
+                // A flush asked for copies the values in the frame and writes them later, off it.
+                bool flushed = dirty && !host.Settings.Dirty;
+                if (steady() && seen == events && !flushed && i >= WarmUp) bytes.Add(b);
             }
         }
         finally

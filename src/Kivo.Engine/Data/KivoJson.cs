@@ -13,7 +13,7 @@ namespace Kivo.Engine.Data;
 /// (no date guessing, which would turn "2024-03-01T12:00:00" into a text of the machine's culture and time zone
 /// and so change a designer's data on its first load and save), and numbers with a fraction read as double.
 /// </summary>
-public static class KivoJson
+public static partial class KivoJson
 {
     public static readonly JsonSerializerSettings Settings = new()
     {
@@ -121,7 +121,14 @@ public static class KivoJson
 
     public static T? ToObject<T>(JToken token) => token.ToObject<T>(Serializer);
 
-    private sealed class FieldsResolver : DefaultContractResolver
+    /// <summary>
+    /// The game's settings with every contract made by the serializer itself, as they were before plain types got
+    /// contracts of their own: for checks that both read and write the same.
+    /// </summary>
+    public static JsonSerializerSettings WithSerializerContracts() =>
+        new(Settings) { ContractResolver = new FieldsResolver(plainContracts: false) };
+
+    private sealed partial class FieldsResolver : DefaultContractResolver
     {
         protected override List<MemberInfo> GetSerializableMembers(Type objectType)
         {

@@ -4,7 +4,8 @@ namespace Kivo.Engine.Data;
 
 /// <summary>
 /// Writes the settings store on the engine's own schedule: after a scene change and every few seconds of real
-/// time while something changed, so a crash or a kill loses seconds of play, not the session.
+/// time while something changed, so a crash or a kill loses seconds of play, not the session. The timed flushes
+/// write on a worker thread: a write with its two syncs took up to 9 ms of a walking frame.
 /// </summary>
 public sealed class SettingsAutoFlush : IFrameSystem
 {
@@ -29,7 +30,9 @@ public sealed class SettingsAutoFlush : IFrameSystem
             _lastFlush = runtime.Time.UnscaledTime;
             return;
         }
-        if (runtime.Time.UnscaledTime - _lastFlush >= Interval) FlushIfDirty(runtime);
+        if (runtime.Time.UnscaledTime - _lastFlush < Interval) return;
+        _lastFlush = runtime.Time.UnscaledTime;
+        _store.FlushInBackground();
     }
 
     private void FlushIfDirty(GameRuntime runtime)

@@ -209,7 +209,7 @@ public sealed class SettingsStore
             if (seq < Volatile.Read(ref _taken) || seq <= _written) return true;
             try
             {
-                var json = JsonConvert.SerializeObject(copy, Formatting.Indented);
+                var json = KivoJson.Write(copy, indented: true);
                 // A main file that was not read as a valid store must never be copied over the good backup.
                 AtomicFile.Write(Path_!, new UTF8Encoding(false).GetBytes(json), _mainValid ? BackupPath : null);
                 _mainValid = true;

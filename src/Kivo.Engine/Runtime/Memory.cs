@@ -20,13 +20,15 @@ public static class Memory
     /// <summary>
     /// Gives back what a screen standing still does not use: the pixels of pictures decoded but not on the GPU (read
     /// again from their files when first drawn), then one compacting collection that returns the free heap to the
-    /// system. For a moment when nothing loads and the frame has time to spare: the collection takes a few
-    /// milliseconds of one frame. Headless runs upload nothing and keep their pictures and heap as they are.
+    /// system, and the GPU copies of the pictures it collected (a closed title card's) are freed at once. For a moment
+    /// when nothing loads and the frame has time to spare: the collection takes a few milliseconds of one frame.
+    /// Headless runs upload nothing and keep their pictures and heap as they are.
     /// </summary>
     public static void Settle(GameRuntime runtime)
     {
         if (runtime.GetService<TextureUploads>() is not { } uploads) return;
         if (uploads.Waiting == 0) runtime.GetService<ResourceStore>()?.DropPixels(uploads.IsUploaded);
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        runtime.GetService<IDroppedTextures>()?.SweepDropped();
     }
 }

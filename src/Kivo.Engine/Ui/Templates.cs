@@ -99,6 +99,14 @@ public static class Templates
         return new Builder(file).BuildRoot(doc, parent);
     }
 
+    /// <summary>
+    /// Goes through a parsed template as a build would without making anything: its component classes and the
+    /// members it sets looked up, its rectangles and values read. The code a first build runs (much of it compiled
+    /// the first time a process runs it) then runs on the calling thread, a worker reading ahead, and the build in
+    /// the frame does not pay for it. What is wrong with the template is left for the build to report.
+    /// </summary>
+    public static void Prepare(JObject doc, string key) => new Builder(Folder + key + ".json").Prepare(doc);
+
     public static Node BuildFromJson(string json, string file, Node? parent = null) =>
         new Builder(file).BuildRoot(Parse(json, file), parent);
 
@@ -122,6 +130,48 @@ public static class Templates
         private Node _root = null!;
 
         private TemplateException Fail(string nodePath, string message, Exception? inner = null) => new(file, nodePath, message, inner);
+
+        public void Prepare(JObject obj)
+        {
+            if (obj["rect"] is JObject r)
+                Try(() =>
+                {
+                    foreach (var p in r.Properties())
+                        if (p.Name == "anchors") ReadAnchors(p.Value, "");
+                        else if (p.Name == "offsets") ReadFloats(p.Value, "", p.Name, 4);
+                        else ReadVector2(p.Value, "", p.Name);
+                });
+            if (obj["scale"] is JToken scale) Try(() => ReadVector3(scale, "", "scale", 1));
+            if (obj["rotation"] is JToken rot) Try(() => ReadFloat(rot, "", "rotation"));
+            if (obj["components"] is JArray components)
+                foreach (var c in components)
+                {
+                    if (c is not JObject comp || comp.Value<string>("component") is not { } typeName || FindType(typeName) is not { } type) continue;
+                    foreach (var p in comp.Properties().OrderBy(p => ValueKeys.Contains(p.Name) ? 1 : 0))
+                    {
+                        if (p.Name == "component" || FindMember(type, p.Name) is not { } member) continue;
+                        var memberType = member is PropertyInfo pi ? pi.PropertyType : ((FieldInfo)member).FieldType;
+                        // Pictures, fonts and references are found in the game's runtime, by the build.
+                        if (IsReference(memberType) || memberType == typeof(Sprite) || memberType == typeof(Font) || memberType == typeof(List<OptionData>)) continue;
+                        Try(() => Convert(p.Value, memberType, "", typeName + "." + p.Name));
+                    }
+                }
+            if (obj["children"] is JArray children)
+                foreach (var child in children)
+                    if (child is JObject o) Prepare(o);
+        }
+
+        private static void Try(Action read)
+        {
+            try
+            {
+                read();
+            }
+            catch (Exception e) when (e is TemplateException or JsonException or FormatException or InvalidCastException or ArgumentException or OverflowException)
+            {
+                // The build meets it again and reports it.
+            }
+        }
 
         public Node BuildRoot(JObject doc, Node? parent)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Kivo.Engine.Data;
 using Kivo.Engine.Imaging;
 using Kivo.Engine.Runtime;
@@ -7,7 +6,6 @@ using Kivo.Engine.Ui;
 using UiImage = Kivo.Engine.Ui.Image;
 using UiTemplates = Kivo.Engine.Ui.Templates;
 using JObject = Newtonsoft.Json.Linq.JObject;
-using JArray = Newtonsoft.Json.Linq.JArray;
 
 namespace Qorin.Kivo;
 
@@ -51,10 +49,10 @@ public partial class MapCreater
     }
 
     /// <summary>
-    /// Reads and parses the templates of <paramref name="keys"/> and looks up their component classes and the
-    /// members they set, on the pool: the first template of a new process that names a game component by its short
-    /// name indexes every class of the game, and the first look-up of a class's members builds its member cache,
-    /// many ms each that the frame making the element would pay. The parsed documents are for
+    /// Reads and parses the templates of <paramref name="keys"/> and goes through them as a build would, on the
+    /// pool: the first template of a new process that names a game component by its short name indexes every class
+    /// of the game, the first look-up of a class's members builds its member cache, and the builder's reading of
+    /// rectangles and values runs for the first time, many ms each that the frame making the element would pay. The parsed documents are for
     /// <see cref="UseParsedTemplates"/>; a template that cannot be read here is left to the usual load, which reports it.
     /// </summary>
     public static Dictionary<string, JObject> ReadTemplatesAhead(IEnumerable<string> keys, ResourceStore store)
@@ -67,7 +65,7 @@ public partial class MapCreater
                 var text = store.LoadText(UiTemplates.Folder + key);
                 if (text == null) continue;
                 var doc = KivoJson.ParseObject(text);
-                LookUpMembers(doc);
+                UiTemplates.Prepare(doc, key);
                 docs[key] = doc;
             }
             catch (Exception)
@@ -76,21 +74,6 @@ public partial class MapCreater
             }
         }
         return docs;
-    }
-
-    private static void LookUpMembers(JObject node)
-    {
-        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase;
-        if (node["components"] is JArray components)
-            foreach (var c in components)
-            {
-                if (c is not JObject comp || comp.Value<string>("component") is not { } name || UiTemplates.FindType(name) is not { } type) continue;
-                foreach (var p in comp.Properties())
-                    if (p.Name != "component" && type.GetProperty(p.Name, flags) == null) type.GetField(p.Name, flags);
-            }
-        if (node["children"] is JArray children)
-            foreach (var child in children)
-                if (child is JObject o) LookUpMembers(o);
     }
 
     // A template read ahead (or parsed by an earlier load) is in the store's cache: no file check for each of a

@@ -121,6 +121,33 @@ public class WindowHostTests
         Assert.Equal(Color.Blue.ToBytes(), WindowTestHost.PixelFromBottom(w.Capture(1), 100, 100).ToBytes());
     }
 
+    // A picture the game let go is freed on the GPU when the screen settles, not only at the next periodic sweep.
+    [WindowFact]
+    public void Settling_frees_the_gpu_copies_of_pictures_let_go()
+    {
+        using var w = new WindowTestHost(200, 200);
+        var renderer = new Node("sprite") { LocalScale = new Vector3(200) }.AddComponent<SpriteRenderer>();
+        var gone = ShowThenLetGo(w, renderer);
+        int uploaded = w.Host.RenderContext.UploadedTextures;
+
+        Memory.Settle(w.Host.Runtime);
+        Assert.False(gone.IsAlive);
+        Assert.Equal(uploaded - 1, w.Host.RenderContext.UploadedTextures);
+        renderer.Sprite = new Sprite(Texture.Solid(4, 4, Color.Blue));
+        Assert.Equal(Color.Blue.ToBytes(), WindowTestHost.PixelFromBottom(w.Capture(1), 100, 100).ToBytes());
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference ShowThenLetGo(WindowTestHost w, SpriteRenderer renderer)
+    {
+        var picture = Texture.Solid(4, 4, Color.Green);
+        renderer.Sprite = new Sprite(picture);
+        Assert.Equal(Color.Green.ToBytes(), WindowTestHost.PixelFromBottom(w.Capture(2), 100, 100).ToBytes());
+        renderer.Sprite = null;
+        w.Capture(1);
+        return new WeakReference(picture);
+    }
+
     private sealed class ClipPass : IRenderPass
     {
         public bool Enabled;

@@ -226,6 +226,8 @@ public class SettingsStoreTests
         host.StepSeconds(SettingsAutoFlush.Interval - 1);
         Assert.Equal(0, flushes);
         host.StepSeconds(2);
+        Assert.False(host.Settings.Dirty);
+        host.Settings.WaitForWrites(); // written off the frame
         Assert.Equal(1, flushes);
         Assert.Equal(4, new SettingsStore(host.Settings.Path_).GetInt("DramaID"));
 

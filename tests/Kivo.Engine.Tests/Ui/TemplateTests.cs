@@ -90,6 +90,9 @@ public class TemplateTests : IDisposable
     public void A_broken_template_names_its_file_and_node_path(string json, string nodePath, string reason)
     {
         Write("game/broken", json);
+        // Gone through ahead on the pool, it is still reported by its build, as it would be without.
+        if (!nodePath.Equals("", StringComparison.Ordinal))
+            OnAnotherThread(() => Templates.Prepare(Kivo.Engine.Data.KivoJson.ParseObject(json), "game/broken"));
         var e = Assert.Throws<TemplateException>(() => Templates.Build("game/broken", _f.CanvasNode));
         Assert.Equal("prefab/game/broken.json", e.File);
         Assert.Equal(nodePath, e.NodePath);
@@ -108,6 +111,64 @@ public class TemplateTests : IDisposable
         Assert.Equal(3, list.GetComponent<TemplateProbe>()!.Count);
         Assert.Equal("ID", list.Find("first/id")!.GetComponent<Text>()!.text);
         Assert.Equal(24.5f, list.Find("first")!.GetComponent<RectTransform>()!.Size.Y);
+    }
+
+    private static void OnAnotherThread(Action work)
+    {
+        Exception? failed = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                failed = e;
+            }
+        });
+        thread.Start();
+        thread.Join();
+        if (failed != null) throw new InvalidOperationException("failed on the other thread", failed);
+    }
+
+    // What a tree is made of, to compare two builds: names, activity, rectangles, components and their values.
+    private static string Shape(Node n)
+    {
+        var rt = n.GetComponent<RectTransform>()!;
+        var parts = new List<string> { $"{n.Name} {n.ActiveSelf} {rt.AnchorMin} {rt.AnchorMax} {rt.Pivot} {rt.Size} {rt.AnchoredPosition} {n.LocalScale}" };
+        foreach (var c in n.Components)
+            parts.Add(c switch
+            {
+                Text t => $"Text {t.text} {t.FontSize} {t.Color} {t.Alignment}",
+                Image i => $"Image {i.Color} {i.Type} {i.RaycastTarget} {i.Sprite?.Name}",
+                _ => c.GetType().Name,
+            });
+        foreach (var child in n.Children) parts.Add("[" + Shape(child) + "]");
+        return string.Join("; ", parts);
+    }
+
+    [Fact]
+    public void A_template_gone_through_ahead_on_another_thread_builds_the_same_tree()
+    {
+        const string json = """
+        {
+          "name": "card", "scale": [0.5, 2], "rotation": 0,
+          "rect": { "anchors": [0, 0.5, 1, 0.5], "pivot": [0, 1], "pos": [4.5, -3], "size": [10, 40] },
+          "components": [ { "component": "Image", "color": [1, 0.5, 0.25, 0.75], "raycastTarget": false, "type": "Sliced" } ],
+          "children": [
+            { "name": "label", "active": false, "rect": { "anchors": "bottom-right", "offsets": [1, 2, 3, 4] },
+              "components": [ { "component": "Text", "text": "卡片", "fontSize": 18, "color": "#FBEFD5", "alignment": "MiddleCenter" } ] },
+            { "name": "probe", "components": [ { "component": "TemplateProbe", "count": 7 } ] }
+          ]
+        }
+        """;
+        var plain = Shape(Templates.BuildFromJson(json, "prefab/game/card.json", _f.CanvasNode));
+        var doc = Kivo.Engine.Data.KivoJson.ParseObject(json);
+        OnAnotherThread(() => Templates.Prepare(doc, "game/card"));
+        Assert.Equal(Kivo.Engine.Data.KivoJson.ParseObject(json).ToString(), doc.ToString()); // read, not changed
+        Write("game/card", json);
+        Assert.Equal(plain, Shape(Templates.Build("game/card", _f.CanvasNode)));
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Kivo.Engine.Backend.Raylib;
 /// top-left, so every vertex is flipped here. Textures are uploaded on first draw and again when their
 /// <see cref="EngineTexture.Version"/> changes. Partial: subsystems add their own drawing in their own files.
 /// </summary>
-public sealed partial class RaylibRenderContext : IRenderContext, IDisposable
+public sealed partial class RaylibRenderContext : IRenderContext, IDroppedTextures, IDisposable
 {
     /// <summary>The GPU side of an engine texture, owned by one context (a reopened window re-uploads).</summary>
     private sealed class GpuTexture(RaylibRenderContext owner, Texture2D gpu, int version)

@@ -48,6 +48,36 @@ public sealed class WindowHost : Host, IDisposable
     // Where the driver can show the back buffer without swapping, it is the kept frame, drawn into in part.
     private BackBufferCopy? _backCopy;
     private bool _backValid;
+    // The window's size in pixels at the last swap (or drawing after one): the back buffer's size.
+    private (int Width, int Height) _backSize;
+    // Where the GL offers fences, a drawn frame is shown from the wait after it, as soon as the renderer finished
+    // it: the main thread sleeps and polls input meanwhile instead of blocking in the swap.
+    private FrameFence? _fence;
+    private Showing _pending;
+    private readonly (int X, int Y, int Width, int Height)[] _showAreas = new (int, int, int, int)[FrameHashContext.MaxAreas];
+    private int _showCount;
+    private double _pendingStart;
+    private double _deferredWork;
+    private readonly RendererHeap _heap = new();
+    private bool _drewWhole;
+
+    /// <summary>Whether the C heap's free top is kept for the renderer (frames drawn whole).</summary>
+    internal bool KeepsHeapTop => _heap.Keeping;
+
+    private enum Showing { None, Swap, Copy }
+
+    /// <summary>Whether a drawn frame is shown once its fence passed, from the wait after it, where the GL offers
+    /// fences (tests compare with showing it at the end of the drawing).</summary>
+    internal bool UseFence { get; set; } = true;
+
+    /// <summary>Whether frames are shown after their fence.</summary>
+    internal bool ShowsAfterFence => _fence != null && UseFence;
+
+    /// <summary>Frames sent to the screen (a swap or a copy of the back buffer), drawn or shown again.</summary>
+    internal int FramesPresented { get; private set; }
+
+    /// <summary>Seconds from the start of the last frame to its reaching the screen; null when it showed nothing.</summary>
+    public double? LastShownAfter { get; private set; }
 
     /// <summary>Whether the back buffer is kept and shown by copying where the driver can (tests compare it with
     /// the frame kept off-screen).</summary>
@@ -83,6 +113,7 @@ public sealed class WindowHost : Host, IDisposable
         Runtime.Time.TargetFrameRate = _options.TargetFrameRate;
         _uploads = new TextureUploads(_ctx.IsUploaded, _ctx.Preload);
         Runtime.SetService(_uploads);
+        Runtime.SetService<IDroppedTextures>(_ctx);
     }
 
     private readonly TextureUploads _uploads;
@@ -101,7 +132,8 @@ public sealed class WindowHost : Host, IDisposable
     /// <summary>Before the window closes.</summary>
     public event Action<WindowHost>? Stopping;
 
-    /// <summary>After each frame was drawn and shown.</summary>
+    /// <summary>After each frame was drawn; it reaches the screen when the renderer finished it, in the wait
+    /// before the next frame (the first frame before this).</summary>
     public event Action<WindowHost>? FrameEnded;
 
     /// <summary>Null when a display looks available, else why not.</summary>
@@ -130,6 +162,9 @@ public sealed class WindowHost : Host, IDisposable
         IsOpen = true;
         _backCopy = BackBufferCopy.ForCurrentWindow();
         _backValid = false;
+        _fence = FrameFence.ForCurrentContext();
+        _pending = Showing.None;
+        _backSize = (RL.GetRenderWidth(), RL.GetRenderHeight());
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit
         RL.SetTargetFPS(0); // the loop paces itself so it can poll input while it waits
         UpdateScreenSize();
@@ -172,22 +207,33 @@ public sealed class WindowHost : Host, IDisposable
         if (!RunFrame(dt)) return false;
         _uploads.RunFrame();
         double drawn = RL.GetTime();
+        _deferredWork = 0;
+        LastShownAfter = null;
         Draw();
+        // Once a frame is up, the renderer's first-time costs go into frames with time to spare.
+        if (++_framesDrawn > 1 && !_ctx.WarmedUp) _ctx.WarmUp((RL.GetTime() - now) * 1000, WarmUpBudgetMs);
         double end = RL.GetTime();
         LastFrameWork = end - now;
         LastDrawWork = end - drawn;
         FrameEnded?.Invoke(this);
         if (Events.QuitRequested)
         {
+            ShowPending(wait: true);
             Events.RaiseQuit();
             _stopped = true;
             return false;
         }
         WaitForNextFrame();
+        LastFrameWork += _deferredWork;
+        LastDrawWork += _deferredWork;
         return true;
     }
 
-    /// <summary>Seconds the last frame worked on the main thread (updates and drawing, not the wait after).</summary>
+    private int _framesDrawn;
+    private const double WarmUpBudgetMs = 8;
+
+    /// <summary>Seconds the last frame worked on the main thread (updates, drawing and showing it, not the sleep
+    /// after nor the renderer's threads).</summary>
     public double LastFrameWork { get; private set; }
 
     /// <summary>Of <see cref="LastFrameWork"/>, the seconds spent drawing and showing the frame.</summary>
@@ -205,18 +251,54 @@ public sealed class WindowHost : Host, IDisposable
     public void Stop() => _stopped = true;
 
     // Waits out the frame's time (target frame rate), polling input meanwhile so short clicks and taps are kept.
+    // The frame drawn is shown the moment the renderer finished it, and at the latest when the time is up, before
+    // anything of the next frame is drawn over it.
     private void WaitForNextFrame()
     {
         SampleInput(); // the poll at the end of drawing
         int fps = Runtime.Time.TargetFrameRate;
-        if (fps <= 0) return;
-        double end = _frameStart + 1.0 / fps;
+        double end = fps > 0 ? _frameStart + 1.0 / fps : 0;
         for (double left = end - RL.GetTime(); left > 0; left = end - RL.GetTime())
         {
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, PollInterval)));
+            double step = Math.Min(left, PollInterval);
+            if (_pending == Showing.None) Thread.Sleep(TimeSpan.FromSeconds(step));
+            else if (_fence!.Passed(step)) ShowPending(wait: false); // asleep on the fence, not in the swap
             RL.PollInputEvents();
             SampleInput();
         }
+        ShowPending(wait: true);
+    }
+
+    // The frame drawn to the screen once its fence passed, or (wait) now, the swap waiting for the renderer.
+    private void ShowPending(bool wait)
+    {
+        if (_pending == Showing.None) return;
+        if (!wait && !_fence!.Passed()) return;
+        double start = RL.GetTime();
+        Present();
+        _deferredWork += RL.GetTime() - start;
+    }
+
+    // The frame drawn (all its drawing issued) to the screen: after its fence where there is one, else now.
+    private void Show(Showing how)
+    {
+        _pending = how;
+        _pendingStart = _frameStart;
+        // The first frame is shown at once, so whatever marks it shown (the start-up figure) sees it on screen.
+        if (ShowsAfterFence && FramesPresented > 0 && _fence!.Set()) return;
+        Present();
+    }
+
+    private void Present()
+    {
+        if (_pending == Showing.Swap) RL.SwapScreenBuffer();
+        else
+            for (int i = 0; i < _showCount; i++)
+                _backCopy!.Show(_showAreas[i].X, _showAreas[i].Y, _showAreas[i].Width, _showAreas[i].Height);
+        _pending = Showing.None;
+        _fence?.Release();
+        FramesPresented++;
+        LastShownAfter = RL.GetTime() - _pendingStart;
     }
 
     // One poll's input. raylib clears its queues (typed characters, key presses, wheel) at every poll.
@@ -329,6 +411,7 @@ public sealed class WindowHost : Host, IDisposable
 
     private unsafe void Draw()
     {
+        ShowPending(wait: true); // never drawn over the back buffer before it was shown
         int areas = ChangedAreas();
         bool must = _mustShow || _captureNext || _screenshotRequests.Count > 0 || _framesSinceShown + 1 >= ShowAtLeastEvery;
         if (areas == 0 && !must)
@@ -336,6 +419,7 @@ public sealed class WindowHost : Host, IDisposable
             // The last frame stays on screen; only the input is read, as drawing would have done.
             _framesSinceShown++;
             RL.PollInputEvents();
+            _heap.FrameEnded(whole: false);
             return;
         }
         if (_mustShow) areas = -1;
@@ -349,6 +433,15 @@ public sealed class WindowHost : Host, IDisposable
         {
             // The back buffer holds the last frame: draw what changed into it, and show only that.
             _keptValid = false;
+            // The driver sizes its back buffer again only after a swap; copied from a buffer of the old size, the
+            // frame would land shifted by the change in height. So after a resize, one swap of what is on screen,
+            // and this frame drawn whole.
+            var size = (RL.GetRenderWidth(), RL.GetRenderHeight());
+            if (size != _backSize)
+            {
+                RL.SwapScreenBuffer();
+                _backValid = false;
+            }
             RL.BeginDrawing();
             // A capture of an unchanged frame draws it again, as it captures what the passes draw now (a layer
             // drawn from its tiles once settled).
@@ -408,18 +501,33 @@ public sealed class WindowHost : Host, IDisposable
                 RL.MemFree(px);
             }
         }
+        _backSize = (RL.GetRenderWidth(), RL.GetRenderHeight());
         if (KeepsBackBuffer)
         {
             Rlgl.DrawRenderBatchActive();
+            _showCount = 0;
             if (shown <= 0) ShowBack(null);
             for (int i = 0; i < shown; i++) ShowBack(_areas[i]);
+            Show(Showing.Copy);
             RL.PollInputEvents();
+        }
+        else if (ShowsAfterFence)
+        {
+            // What EndDrawing does, the swap left to the wait.
+            Rlgl.DrawRenderBatchActive();
+            Show(Showing.Swap);
+            RL.PollInputEvents();
+            _backValid = false;
         }
         else
         {
             RL.EndDrawing();
+            FramesPresented++;
+            LastShownAfter = RL.GetTime() - _frameStart;
             _backValid = false;
         }
+        _heap.FrameEnded(_drewWhole);
+        _drewWhole = false;
     }
 
     private float SummedArea(int areas)
@@ -429,14 +537,14 @@ public sealed class WindowHost : Host, IDisposable
         return sum;
     }
 
-    // The area of the back buffer to the screen (null: all of it), whole pixels around it.
+    // The area of the back buffer (null: all of it), whole pixels around it, to be sent to the screen.
     private void ShowBack(RectF? area)
     {
         float sx = (float)RL.GetRenderWidth() / Screen.Width, sy = (float)RL.GetRenderHeight() / Screen.Height;
         var r = area ?? new RectF(0, 0, Screen.Width, Screen.Height);
         int x = Math.Max(0, (int)MathF.Floor(r.X * sx)), y = Math.Max(0, (int)MathF.Floor(r.Y * sy));
         int x1 = Math.Min(RL.GetRenderWidth(), (int)MathF.Ceiling(r.XMax * sx)), y1 = Math.Min(RL.GetRenderHeight(), (int)MathF.Ceiling(r.YMax * sy));
-        _backCopy!.Show(x, y, x1 - x, y1 - y);
+        if (x1 > x && y1 > y) _showAreas[_showCount++] = (x, y, x1 - x, y1 - y);
     }
 
     // The kept frame has the screen's size (made again when the window was resized).
@@ -494,6 +602,7 @@ public sealed class WindowHost : Host, IDisposable
     private void RenderAreas(RenderTexture2D? target, int areas)
     {
         bool folded = false;
+        _drewWhole |= areas < 0;
         if (areas < 0) folded = RenderFrame(target, null);
         for (int i = 0; i < areas; i++) folded |= RenderFrame(target, _areas[i]);
         if (folded) FramesFolded++;
@@ -591,6 +700,8 @@ public sealed class WindowHost : Host, IDisposable
             {
                 Log.Exception(e, "window stop hook");
             }
+            ShowPending(wait: true);
+            _fence?.Dispose();
             _ctx.Dispose();
             UnloadKept();
             Kivo.Engine.Ui.Clipboard.UseLocal();

@@ -1,11 +1,10 @@
 using System.Globalization;
 using Kivo.Engine.Data;
-using System.Text.RegularExpressions;
 
 namespace Qorin.Kivo;
 
 /// <summary>The build's version record, read from "jsonData/version".</summary>
-public partial class Version
+public class Version
 {
     public const string FilePath = "/resources/jsonData/version.json";
 
@@ -14,8 +13,13 @@ public partial class Version
     /// <summary>The digits of <see cref="version"/> as one decimal number ("1.0.9" gives 109); 9999 when that fails.</summary>
     public int getVersionNum()
     {
-        var digits = NonDigits().Replace(version ?? "", "");
-        return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : GameVersion.Unparsed;
+        // A loop, not a pattern: the start-up would otherwise load the regular expression engine for this alone.
+        var digits = new System.Text.StringBuilder();
+        foreach (char c in version ?? "")
+        {
+            if (char.IsAsciiDigit(c)) digits.Append(c);
+        }
+        return int.TryParse(digits.ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : GameVersion.Unparsed;
     }
 
     /// <summary>Writes the record as the data folder's version file (authoring use).</summary>
@@ -25,7 +29,4 @@ public partial class Version
         FileUtil.DeleteFile(FilePath);
         FileUtil.Write(FilePath, KivoJson.Write(this));
     }
-
-    [GeneratedRegex("[^0-9]+")]
-    private static partial Regex NonDigits();
 }
