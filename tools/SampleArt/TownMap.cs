@@ -14,6 +14,12 @@ internal static class TownMap
     /// <summary>Map y (from the centre, up) of the town's upper edge; below it the ground is walkable.</summary>
     public const int TownTop = -1300;
 
+    /// <summary>
+    /// How far above the bottom edge the walkable town ends: the camera rests on that edge, and the ball bar
+    /// (100 units with its shine) lies over the bottom of the screen, so a party standing lower walks under it.
+    /// </summary>
+    public const int BottomClear = 120;
+
     /// <summary>Picture row of the hill's ridge (map y 2300).</summary>
     public const int HillTopRow = (Height / 2 - 2300) / Scale;
 
@@ -218,7 +224,7 @@ internal static class TownMap
             for (int col = 0; col < cols; col++)
             {
                 float mx = col * 30 + 15 - Width / 2f, my = Height / 2f - r * 30 - 15;
-                bool block = my > TownTop || r == rows - 1 || col == 0 || col == cols - 1;
+                bool block = my > TownTop || my < BottomClear - Height / 2f || r == rows - 1 || col == 0 || col == cols - 1;
                 foreach (var (bx, by, bw, bh) in boxes)
                     if (mx >= bx - bw / 2f && mx <= bx + bw / 2f && my >= by && my <= by + bh) block = true;
                 if (InPond(mx, my)) block = true;

@@ -126,7 +126,9 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler, ILangSelectC
         languageSetting?.OnClick.AddListener(() =>
         {
             CloseAllBtn();
-            GameUIControl.LangSelectPanel().show(null);
+            var picker = GameUIControl.LangSelectPanel();
+            picker.show(null);
+            ChooseLanguageInUse(picker);
         });
         languageSetting?.Node.SetActive(false);
         Node.SetActive(false);
@@ -161,6 +163,17 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler, ILangSelectC
         if (IsDestroyed) return;
         UserCenterButton?.Node.SetActive(show);
         agree?.Node.SetActive(show);
+    }
+
+    // The button asks again a player who has answered (or was never asked): the picker starts on the language in
+    // use, else its next would put the device's guess (Chinese when it has none) in place of the player's choice.
+    // The question of a first start still starts on the device's language.
+    private void ChooseLanguageInUse(LangSelectPanel picker)
+    {
+        if (_settings.Get(this) is not { LanguageUnknown: false } settings) return;
+        string name = settings.getLanguage().ToString();
+        var own = picker.toggleLangs.FirstOrDefault(t => t.Name == name && t.Node.ActiveSelf);
+        if (own != null) own.IsOn = true;
     }
 
     // A stand-in opens nothing and so never closes: the buttons must not stay off behind it.

@@ -144,6 +144,57 @@ public class StartPanelTests
         Assert.Equal(1, calls);
     }
 
+    // A player who chose a language and asks again through the button finds the one chosen, and next keeps it;
+    // the picker started on the device's guess instead, and its next put that in place of the choice.
+    [Theory]
+    [InlineData(SettingInfo.Language.French)]
+    [InlineData(SettingInfo.Language.Japanese)]
+    public void The_language_button_opens_the_picker_on_the_language_in_use(SettingInfo.Language chosen)
+    {
+        using var f = new StartFixture();
+        SystemSettings.Instance!.setLanguage(chosen);
+        var panel = f.Panel;
+        panel.firstPlayShow(() => { });
+        f.Host.Step();
+
+        f.Tap(panel.languageSetting!);
+        f.Host.Step();
+        var lang = GameUIControl.LangSelectPanel();
+        Assert.True(lang.Node.ActiveInHierarchy);
+        Assert.Equal([chosen.ToString()], lang.toggleLangs.Where(t => t.IsOn).Select(t => t.Name));
+        // drawn over the start screen: the start plate does not show through
+        var plate = global::Kivo.TestSupport.ScreenChecks.OnScreen(panel.start_img!.Node);
+        var frame = f.Host.Render();
+        var shot = frame.ReadPixels(new global::Kivo.Engine.Rendering.RectF(0, 0, frame.TargetSize.X, frame.TargetSize.Y))!;
+        var seen = shot.GetPixel((int)plate.X, shot.Height - 1 - (int)plate.Y);
+        var back = lang.GetComponent<Image>()!.Color;
+        Assert.True(MathF.Abs(seen.R - back.R) + MathF.Abs(seen.G - back.G) + MathF.Abs(seen.B - back.B) < 0.05f,
+            $"the start plate shows over the picker: {seen}");
+
+        f.Tap(lang.nextBtn!);
+        Assert.False(lang.Node.ActiveSelf);
+        Assert.Equal(chosen, SystemSettings.Instance.getLanguage());
+        Assert.Equal(chosen, LocalStorage.getSystemSetting().lang);
+    }
+
+    // The question of a first start on a device of no game language starts on Chinese, as it always did.
+    [Fact]
+    public void The_first_start_question_starts_on_the_device_language()
+    {
+        using var f = new StartFixture();
+        var settings = SystemSettings.Instance!;
+        settings.setLanguage(new DeviceLanguage("xx"));
+        Assert.True(settings.LanguageUnknown);
+        var panel = f.Panel;
+        panel.firstPlayShow(() => { });
+        f.Host.Step();
+
+        var lang = GameUIControl.LangSelectPanel();
+        Assert.True(lang.Node.ActiveInHierarchy);
+        Assert.Equal(["Chinese"], lang.toggleLangs.Where(t => t.IsOn).Select(t => t.Name));
+        Assert.Equal(SettingInfo.Language.English, settings.getLanguage());
+    }
+
     [Fact]
     public void The_closed_notebook_leaves_the_start_screen_usable()
     {

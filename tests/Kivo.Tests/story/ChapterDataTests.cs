@@ -15,6 +15,25 @@ public class ChapterDataTests
 
     private static JToken Json(string path) => JToken.Parse(File.ReadAllText(Path.Combine(Root, path)));
 
+    // The light is a map point: its box (40 by 60 over its foot) must lie on the character's or the item's own box.
+    private static bool LightAtItsElement(MapInfo map, TipLightElement e)
+    {
+        float x0, x1, y0, y1;
+        if (e.npcId > 0)
+        {
+            var n = map.npcList!.First(x => x.npcId == e.npcId);
+            (x0, x1, y0, y1) = (n.pos_x - n.width / 2f, n.pos_x + n.width / 2f, n.pos_y, n.pos_y + n.height);
+        }
+        else
+        {
+            var i = map.itemList!.First(x => x.Id == e.itemId);
+            (x0, x1, y0, y1) = (i.x - 12, i.x + 12, i.y - 14, i.y + 14);
+        }
+        float w = MathF.Min(e.pos_x + 20, x1) - MathF.Max(e.pos_x - 20, x0);
+        float h = MathF.Min(e.pos_y + 60, y1) - MathF.Max(e.pos_y, y0);
+        return w > 10 && h > 10;
+    }
+
     private sealed class Problems
     {
         public readonly List<string> List = [];
@@ -159,7 +178,11 @@ public class ChapterDataTests
         {
             p.Check(missionIds.Contains(l.mid), $"tip light {l.mid}");
             foreach (var e in l.elements ?? [])
-                p.Check(e.npcId > 0 ? NpcOn(l.mapId, e.npcId) : ItemOn(l.mapId, e.itemId), $"tip light {l.mid}: element {e.npcId}/{e.itemId}");
+            {
+                bool on = e.npcId > 0 ? NpcOn(l.mapId, e.npcId) : ItemOn(l.mapId, e.itemId);
+                p.Check(on, $"tip light {l.mid}: element {e.npcId}/{e.itemId}");
+                if (on) p.Check(LightAtItsElement(mapById[l.mapId], e), $"tip light {l.mid}: stands off element {e.npcId}/{e.itemId} at ({e.pos_x}, {e.pos_y})");
+            }
         }
         var chapters = KivoJson.Read<DramaChapters>(Json("jsonData/DramaChapters.json").ToString(), "chapters")!;
         Assert.All(chapters.allIds!, id => p.Check(dramaIds.Contains(id), $"chapter node {id}"));
