@@ -48,6 +48,7 @@ public class TipLightTests
             Assert.True(g.WaitForTheStory($"continue: on map {mapId}"), g.Describe());
             var light = g.Map.mapCreater!.getMissionLight()!;
             Assert.True(g.PlayUntil(() => light.ActiveInHierarchy), "no tip light");
+            g.Map.layerRoleSort(); // as every step of a walk does
             g.Host.Step(4);
 
             var element = kind == "npc" ? g.Npc(id).Node : g.Item(id).Node;
