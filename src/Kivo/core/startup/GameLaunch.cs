@@ -330,6 +330,7 @@ public class GameLaunch : Component
         pathFind?.initFollowList();
         _maps.Get(this)?.resetGameMapMainRole();
         PlaceMainRoleWhereSaved(role);
+        pathFind?.StandPartyOnFreeCells();
         if (role != null)
         {
             role.playStand();
