@@ -71,7 +71,7 @@ public class BallBarClearanceTests
         Assert.True(feet.Y > barRect.YMax, $"the party stands at {feet} under the ball bar {barRect}");
     }
 
-    private static string SavedOnTheTown(int x, int y)
+    internal static string SavedOnTheTown(int x, int y)
     {
         var data = Path.Combine(Path.GetTempPath(), "kivo-bar-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);

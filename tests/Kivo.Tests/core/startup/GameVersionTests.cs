@@ -35,17 +35,15 @@ public class GameVersionTests
         using var host = new HeadlessHost();
         host.Runtime.MakeCurrent();
         LocalStorage.setGameVersion(stored);
-        int game = Environment.CurrentManagedThreadId, onFrame = 0;
-        host.Settings.Flushed += () =>
-        {
-            if (Environment.CurrentManagedThreadId == game) onFrame++;
-        };
+        // Only the background writer announces its writes; a write in the frame would not.
+        int inBackground = 0;
+        host.Settings.Writing += () => Interlocked.Increment(ref inBackground);
 
         GameVersion.VersionCheck();
 
         Assert.False(host.Settings.Dirty);
         host.Settings.WaitForWrites();
-        Assert.Equal(0, onFrame);
+        Assert.Equal(1, Volatile.Read(ref inBackground));
         Assert.Equal(2100, new global::Kivo.Engine.Data.SettingsStore(host.Settings.Path_).GetInt(LocalStorage.GameVersion));
     }
 
