@@ -46,6 +46,9 @@ public class WindowFoldTests
         public Color? Fill = Light;
         public bool FillInLayer;
         public RectF MarkAt = new(10, 10, 20, 20);
+        // A translucent light under the fill (a tip light on the map), and a soft picture under it.
+        public RectF? LightAt;
+        public RectF? SoftAt;
         public RectF GroundAt = new(-13.5f, -7.25f, W + 30, H + 20);
 
         public Color? Only;
@@ -73,6 +76,8 @@ public class WindowFoldTests
                 ctx.DrawQuad(Layer, new RectF(0, 0, W, H), new RectF(0, 0, W, H), Matrix3x2.Identity, Color.White);
             }
             else LayerContent(ctx);
+            if (SoftAt is { } soft) Quad(ctx, Soft, soft, Color.White);
+            if (LightAt is { } light) ctx.FillRect(light, new Color(1, 0.886f, 0.478f, 0.5f));
             if (Fill is { } f && !FillInLayer) ctx.FillRect(new RectF(-20, -20, W + 40, H + 40), f);
             ctx.FillRect(MarkAt, Color.Red);
         }
@@ -111,6 +116,16 @@ public class WindowFoldTests
             }
         }
         return max;
+    }
+
+    private static string Differing(Texture a, Texture b)
+    {
+        var list = new List<string>();
+        for (int y = 0; y < H && list.Count < 12; y++)
+            for (int x = 0; x < W && list.Count < 12; x++)
+                if (WindowTestHost.PixelFromBottom(a, x, y).ToBytes() != WindowTestHost.PixelFromBottom(b, x, y).ToBytes())
+                    list.Add($"({x},{y}) {WindowTestHost.PixelFromBottom(a, x, y).ToBytes()} vs {WindowTestHost.PixelFromBottom(b, x, y).ToBytes()}");
+        return string.Join("; ", list);
     }
 
     // Opaque pixels come out exactly as under the fill; a translucent one blends its share in 8-bit steps of
@@ -175,6 +190,51 @@ public class WindowFoldTests
         shot = Whole(w, fold: true);
         Assert.Equal(folded, host.FramesFolded);
         Assert.Equal(0, MaxDifference(drawn, shot, new RectI(0, 0, W, H)));
+    }
+
+    // A small change beneath the fill is drawn in part, folded there: the screen then holds exactly the pixels of the
+    // same frame drawn whole, at the area's edges too (areas that start and end inside a pixel).
+    // The same frame drawn whole into the frame kept off-screen, as that path draws whole frames (one drawn straight
+    // onto the screen can differ by a level here and there): the frame after one drawn onto the screen, changed.
+    private static Texture WholeKept(WindowTestHost w, Scene scene)
+    {
+        var light = scene.LightAt;
+        scene.LightAt = new RectF(20, 300, 10, 10);
+        w.Host.RedrawAll();
+        w.Host.Frame();
+        scene.LightAt = light;
+        return w.Capture();
+    }
+
+    [WindowFact]
+    public void A_small_change_beneath_the_fill_drawn_in_part_gives_the_pixels_of_the_frame_drawn_whole()
+    {
+        var (w, scene) = Open();
+        using var _ = w;
+        var host = w.Host;
+        foreach (bool back in new[] { true, false })
+        {
+            host.UseBackBuffer = back;
+            scene.LightAt = new RectF(300.25f, 200.5f, 40, 60);
+            scene.SoftAt = new RectF(520.6f, 290.3f, 33.7f, 21.9f);
+            Whole(w, fold: true);
+            w.Capture();
+            int checkedInPart = 0;
+            for (int step = 1; step <= 6; step++)
+            {
+                scene.LightAt = new RectF(300.25f + 7.3f * step, 200.5f - 3.6f * step, 40, 60);
+                scene.SoftAt = new RectF(520.6f - 5.15f * step, 290.3f + 2.45f * step, 33.7f, 21.9f);
+                int inPart = host.FramesDrawnInPart, folded = host.FramesFolded;
+                var part = w.Capture();
+                // Another test's window taking the focus meanwhile makes a frame whole.
+                if (host.FramesDrawnInPart == inPart) continue;
+                Assert.Equal(folded + 1, host.FramesFolded);
+                var whole = back ? Whole(w, fold: true) : WholeKept(w, scene);
+                Assert.True(MaxDifference(whole, part, new RectI(0, 0, W, H)) == 0, $"back {back} step {step}: {Differing(whole, part)} areas {string.Join(" ", host.LastDrawnAreas.ToArray())}");
+                checkedInPart++;
+            }
+            Assert.True(checkedInPart >= 3, $"{checkedInPart} of 6 small changes drawn in part");
+        }
     }
 
     [WindowFact]
