@@ -37,10 +37,12 @@ public static class Memory
     /// reuse, and frees it only from its finalizer thread, on a wake at least two seconds after the last wake that
     /// did: what was kept at one such wake goes at the next. A screen standing collects nothing, so that thread does
     /// not wake. From a moment when compiling winds down, this wakes it every 2.05 s for <paramref name="seconds"/>
-    /// on a thread of its own (no frame waits for it) and gives what each wake freed back to the system.
+    /// on a thread of its own (no frame waits for it) and gives what each wake freed back to the system. Headless
+    /// runs keep their memory as it is, as with <see cref="Settle"/>.
     /// </summary>
-    public static void SweepCompilerScratch(double seconds)
+    public static void SweepCompilerScratch(GameRuntime runtime, double seconds)
     {
+        if (runtime.GetService<TextureUploads>() is null) return;
         var sweep = new Thread(() =>
         {
             var clock = System.Diagnostics.Stopwatch.StartNew();
