@@ -94,6 +94,74 @@ public unsafe class WindowInputTests
         Assert.Equal(0, downs);
     }
 
+    // Through the display server, as a quick click and a key tap really come: each seen once, a press then a release.
+    [XTestWindowFact]
+    public void A_click_and_a_key_tap_sent_through_the_display_are_each_seen_once()
+    {
+        using var w = new WindowTestHost(320, 200);
+        var host = w.Host;
+        host.Frame();
+        var display = XOpenDisplay(IntPtr.Zero);
+        Assert.NotEqual(IntPtr.Zero, display);
+        try
+        {
+            var corner = RL.GetWindowPosition();
+            XTestFakeMotionEvent(display, -1, (int)corner.X + 60, (int)corner.Y + 40, 0);
+            XSync(display, false);
+            for (int f = 0; f < 3; f++) host.Frame();
+            XTestFakeButtonEvent(display, 1, true, 0);
+            XTestFakeButtonEvent(display, 1, false, 0);
+            uint space = XKeysymToKeycode(display, 0x20);
+            XTestFakeKeyEvent(display, space, true, 0);
+            XTestFakeKeyEvent(display, space, false, 0);
+            XSync(display, false);
+            var frames = new List<string>();
+            for (int f = 0; f < 20; f++)
+            {
+                host.Frame();
+                var i = host.Input;
+                if (i.PointerDown) Assert.Equal(new Vector2(60, 200 - 40), i.PointerDownPosition);
+                frames.Add((i.PointerDown ? "d" : "") + (i.PointerUp ? "u" : "") + (i.IsDown(Key.Space) ? "k" : "") + (i.IsUp(Key.Space) ? "r" : ""));
+            }
+            var seen = string.Join(" ", frames.Where(f => f != ""));
+            Assert.True(seen == "dk ur", "frames with edges: " + seen);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
+    private sealed class XTestWindowFactAttribute : FactAttribute
+    {
+        public XTestWindowFactAttribute()
+        {
+            if (WindowFactAttribute.WhyNoWindow is { } why) Skip = "window test skipped: " + why;
+            else if (!NativeLibrary.TryLoad("libXtst.so.6", out _)) Skip = "no libXtst here to send input through the display";
+        }
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSync(IntPtr display, bool discard);
+
+    [DllImport("libX11.so.6")]
+    private static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, ulong delay);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool press, ulong delay);
+
     // Edges as the window system hands them to the window's callbacks (ours, chained to raylib's), no poll between.
     private static void Send(string edges, int first)
     {
