@@ -55,8 +55,11 @@ internal sealed unsafe class InputCallbacks : IDisposable
         var window = ((delegate* unmanaged<IntPtr>)found[0])();
         // raylib's own handle of its window is the same pointer: a check that the functions found are its GLFW's.
         if (window == IntPtr.Zero || window != (IntPtr)RL.GetWindowHandle()) return null;
-        // Already chained into this window (by a host still open on it): once is enough.
-        if (_installed?._window == window) return null;
+        // One left behind by a host that was never closed: on a window since closed it is let go; on this one (a new
+        // window can come at the old one's address) raylib's callbacks are put back first, so the chain never
+        // reaches itself.
+        if (_installed?._window == window) _installed.Dispose();
+        _installed = null;
         return new InputCallbacks(window, found[1], found[2]);
     }
 
