@@ -102,17 +102,18 @@ public sealed class WindowHost : Host, IDisposable
     private readonly ButtonSampler _pointer = new();
     // Where raylib's window callbacks could be chained, every press and release, however short.
     private InputCallbacks? _edges;
+    private readonly ButtonSampler[] _keys = KeyMap.Select(_ => new ButtonSampler()).ToArray();
+    private readonly Dictionary<KeyboardKey, int> _keyIndex = BuildKeyIndex();
+    private readonly System.Text.StringBuilder _typed = new();
+    private float _wheel;
 
     /// <summary>Whether presses and releases are taken from the window's callbacks where possible (tests compare
     /// with reading the states at each poll only). Set before <see cref="Open"/>.</summary>
     internal bool UseInputCallbacks { get; set; } = true;
 
-    /// <summary>Whether every press and release is taken from the window's callbacks.</summary>
+    /// <summary>The window's callbacks every press and release is taken from; null where the states are read at each
+    /// poll only.</summary>
     internal InputCallbacks? InputEdges => _edges;
-    private readonly ButtonSampler[] _keys = KeyMap.Select(_ => new ButtonSampler()).ToArray();
-    private readonly Dictionary<KeyboardKey, int> _keyIndex = BuildKeyIndex();
-    private readonly System.Text.StringBuilder _typed = new();
-    private float _wheel;
 
     public WindowHost(WindowOptions? options = null)
         : base(new GameRuntime(), (options ??= new WindowOptions()).ResourcesRoot ?? ResourceStore.DefaultRoot,
