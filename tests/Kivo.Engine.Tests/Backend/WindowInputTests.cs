@@ -128,6 +128,9 @@ public unsafe class WindowInputTests
         }
         finally
         {
+            // The pointer back in the corner, away from the windows of the tests after this one.
+            XTestFakeMotionEvent(display, -1, 0, 0, 0);
+            XSync(display, false);
             XCloseDisplay(display);
         }
     }
