@@ -187,6 +187,25 @@ public class ChapterPlayThroughTests : IDisposable
         Assert.True(again.Count == 1 && again[0].Contains("灯芯在灯塔顶上"), "then he said: " + string.Join(" / ", again));
     }
 
+    // The teacher's scene turns the camera to her up the street; once it ends the party, who stand at the quay,
+    // are in the middle of the screen again rather than at its edge.
+    [Fact]
+    public void After_the_teachers_scene_at_the_quay_the_camera_is_back_over_the_party()
+    {
+        using var g = new ChapterGame(NewDataFolder());
+        PlayToHome(g);
+        TakeTheWick(g);
+        PlayToQuay(g);
+        float w = g.Host.Screen.Width, h = g.Host.Screen.Height;
+        var middle = new global::Kivo.Engine.Rendering.RectF(w / 8, h / 8, w * 3 / 4, h * 3 / 4);
+        var finder = MapPathFind.Instance!;
+        foreach (var member in finder.getFollowList().Prepend(finder.mainRole!))
+        {
+            var at = ScreenChecks.OnScreen(member.Node);
+            Assert.True(middle.Contains(at), $"{member.npcName} stands at {at} on the screen, off its middle {middle}");
+        }
+    }
+
     // The way back to the town is marked on the floor of the house, and it lies where a tap reaches it: beside
     // the ball bar at the foot of the screen, not under it.
     [Fact]
