@@ -238,10 +238,12 @@ public sealed class LimitTests
             Assert.Equal(status, await request.StatusAsync());
         }
 
-        await Eventually("the refusal logged", () => server.Log.Entries.Any(e => e.Level >= LogLevel.Warning));
+        // The server's own lines: on a busy machine Kestrel may warn of its heartbeat running late.
+        bool Own(ServerLog.Entry e) => e.Category == ArchiveServer.LogCategory && e.Level >= LogLevel.Warning;
+        await Eventually("the refusal logged", () => server.Log.Entries.Any(Own));
         using var client = LoopbackClient.From(3);
         Assert.Equal(HttpStatusCode.OK, await Send(client, server, "/user/upload", Upload("b"))); // the server goes on
-        var logged = Assert.Single(server.Log.Entries, e => e.Level >= LogLevel.Warning);
+        var logged = Assert.Single(server.Log.Entries, Own);
         Assert.Null(logged.Exception);
         Assert.DoesNotContain('\n', logged.Message);
         Assert.Contains("answered " + status, logged.Message);
