@@ -48,7 +48,8 @@ internal static class HomeSet
             for (int c = 0; c < cols; c++)
             {
                 float mx = c * 30 + 15 - Width / 2f, my = Height / 2f - r * 30 - 15;
-                bool block = my > Height / 2f - WallHeight || r == rows - 1 || c == 0 || c == cols - 1;
+                // The strip along the bottom edge lies under the ball bar when the camera rests there.
+                bool block = my > Height / 2f - WallHeight || my < TownMap.BottomClear - Height / 2f || r == rows - 1 || c == 0 || c == cols - 1;
                 foreach (var (bx, by, bw, bh) in blocked)
                     if (mx >= bx - bw / 2f && mx <= bx + bw / 2f && my >= by && my <= by + bh / 2f) block = true;
                 data.Add(block ? 1 : 0);

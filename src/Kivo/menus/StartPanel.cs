@@ -54,12 +54,7 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler, ILangSelectC
     private Action? _loginAction, _protocolAction;
 
     /// <summary>The start screen when it exists; asking never makes one.</summary>
-    public static StartPanel? Existing()
-    {
-        var ctl = GameUIControl.Instance;
-        if (ctl == null || !ctl.getPrefabs().TryGetValue(Key, out var node) || node.IsDestroyed) return null;
-        return node.GetComponent<StartPanel>();
-    }
+    public static StartPanel? Existing() => GameUIControl.Existing<StartPanel>(Key);
 
     /// <summary>Whether the start screen exists and is shown; asking never makes one.</summary>
     public static bool IsShown() => Existing() is { } panel && panel.Node.ActiveInHierarchy;

@@ -24,4 +24,16 @@ public class StartFlowTests
         // panels not in the game yet are missing templates; nothing else may fail
         Assert.DoesNotContain(f.Errors, e => !e.Contains("can not load: prefab/"));
     }
+
+    [Theory]
+    [InlineData(false, "title: start screen")]
+    [InlineData(true, "title: start screen (continue)")]
+    public void A_start_screen_gone_before_the_title_settles_is_not_made_again(bool returning, string shown)
+    {
+        using var f = new GameFixture(returning ? GameFixture.SavedGame(20) : null) { TapsStartScreen = false };
+        Assert.True(f.StepUntilLogged(shown));
+        StartPanel.Existing()!.close();
+        f.Host.StepSeconds(1.5f);
+        Assert.False(GameUIControl.Instance!.getPrefabs().ContainsKey(StartPanel.Key), "a hidden start screen was made again");
+    }
 }
