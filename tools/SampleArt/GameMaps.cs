@@ -298,7 +298,8 @@ internal static class GameMaps
         frames = [new AnimationFrameInfo { col = col, row = row }],
     };
 
-    /// <summary>A picture set of one ground picture, walkable where <paramref name="free"/> says, its border blocked.</summary>
+    /// <summary>A picture set of one ground picture, walkable where <paramref name="free"/> says, its border and
+    /// the strip under the ball bar along its bottom edge (<see cref="TownMap.BottomClear"/>) blocked.</summary>
     public static void WriteSet(string root, string name, int id, int width, int height, Func<float, float, bool> free)
     {
         int cols = (width + 29) / 30, rows = (height + 29) / 30;
@@ -307,7 +308,7 @@ internal static class GameMaps
             for (int col = 0; col < cols; col++)
             {
                 float mx = col * 30 + 15 - width / 2f, my = height / 2f - r * 30 - 15;
-                bool border = r == 0 || r == rows - 1 || col == 0 || col == cols - 1;
+                bool border = r == 0 || r == rows - 1 || col == 0 || col == cols - 1 || my < TownMap.BottomClear - height / 2f;
                 data.Add(border || !free(mx, my) ? 1 : 0);
             }
         var set = new MapResource

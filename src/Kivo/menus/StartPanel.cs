@@ -54,12 +54,7 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler, ILangSelectC
     private Action? _loginAction, _protocolAction;
 
     /// <summary>The start screen when it exists; asking never makes one.</summary>
-    public static StartPanel? Existing()
-    {
-        var ctl = GameUIControl.Instance;
-        if (ctl == null || !ctl.getPrefabs().TryGetValue(Key, out var node) || node.IsDestroyed) return null;
-        return node.GetComponent<StartPanel>();
-    }
+    public static StartPanel? Existing() => GameUIControl.Existing<StartPanel>(Key);
 
     /// <summary>Whether the start screen exists and is shown; asking never makes one.</summary>
     public static bool IsShown() => Existing() is { } panel && panel.Node.ActiveInHierarchy;
@@ -151,7 +146,7 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler, ILangSelectC
     {
         changeLogoWithLanguage();
         adaptHealthAdvice();
-        StartTask(GameUtil.ScheduleOnce(() => healthAdvice?.DoFade(1, 0.01f)));
+        RevealHealthAdvice();
         if (checkbox != null) checkbox.IsOn = false;
         PelmSdk.WhenReady(me => me.RegionCallback(() => ShowMainlandControls(true), () => ShowMainlandControls(false)));
     }
@@ -188,6 +183,7 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler, ILangSelectC
     public void firstPlayShow(Action? call_)
     {
         ShowOnTop();
+        RevealHealthAdvice();
         isFirst = true;
         call = call_;
         startBtnAnimNormal();
@@ -210,6 +206,7 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler, ILangSelectC
     {
         _ = resetCallFun;
         ShowOnTop();
+        RevealHealthAdvice();
         setButton?.Node.SetActive(true);
         clickImg?.Node.SetActive(false);
         if (StoryFinished()) RevealMusicButton();
@@ -429,6 +426,13 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler, ILangSelectC
         var source = LocalStorage.getSystemSetting().lang == SettingInfo.Language.Chinese ? logoChinese : logoEnglish;
         logo.Sprite = source?.Sprite;
         logo.SetNativeSize();
+    }
+
+    // Asked for again on each showing: a new game's screen is made before the title lets it show, and the fade
+    // its first frame asked for never reached it.
+    private void RevealHealthAdvice()
+    {
+        if (Node.ActiveInHierarchy) StartTask(GameUtil.ScheduleOnce(() => healthAdvice?.DoFade(1, 0.01f)));
     }
 
     /// <summary>The health advice is kept 250 units narrower than the screen.</summary>

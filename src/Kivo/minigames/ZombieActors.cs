@@ -390,6 +390,7 @@ public sealed class ZombieWeapon : Component
     private readonly Service<MapPathFind> _pathFind = new();
     private readonly Service<SimpleGameManager> _miniGames = new();
 
+    public const string Key = "simpleGame/ZomblePlantWeaponPanel";
     public const string PlantTemplate = "simpleGame/zombiePlant";
     public const long ClickGuardTenths = 6;
 

@@ -256,8 +256,8 @@ public sealed class ZombieManager : Component
         Log.Info("游戏结束");
         try
         {
-            var weapon = GameUIControl.ZombieWeapon();
-            if (weapon.HasNode && weapon.Node.ActiveSelf) weapon.close();
+            // A button already gone (closed, or never shown on a stored last stage) is not made again to be closed.
+            if (GameUIControl.Existing<ZombieWeapon>(ZombieWeapon.Key) is { HasNode: true } weapon && weapon.Node.ActiveSelf) weapon.close();
             if (zwObj is { IsDestroyed: false } box) Node.Destroy(box);
             zwObj = null;
             foreach (var z in Zombles) if (!z.IsDestroyed) z.Node.SetActive(false);

@@ -94,6 +94,30 @@ public partial class MapPathFind
         return best;
     }
 
+    /// <summary>
+    /// Moves the main role and each follower that stands on a blocked cell onto the free cell nearest it. A loaded
+    /// party stands where it was saved; a save made before the map's walk grid changed (rows later kept clear) would
+    /// otherwise start it where it cannot stand.
+    /// </summary>
+    public void StandPartyOnFreeCells()
+    {
+        if (mainRole is not { } main) return;
+        StandOnFreeCell(main);
+        foreach (var f in followList)
+            if (!f.IsDestroyed) StandOnFreeCell(f);
+    }
+
+    private void StandOnFreeCell(NPC npc)
+    {
+        var manager = _maps.Get(this);
+        if (manager == null) return;
+        var cell = npc.getGridPos();
+        if (free(cell) || NearestFreeCell(cell) is not { } to) return;
+        var feet = manager.getMapXYBYGridDown(to);
+        Log.Info($"{npc.npcName}: stood on the blocked cell {cell}, moved to {to}");
+        npc.Node.LocalPosition = new Vector3(feet, npc.Node.LocalPosition.Z);
+    }
+
     /// <summary>Restores the stored followers: as the party on a game map, only shown on a scene-script map.</summary>
     public void initFollowList()
     {

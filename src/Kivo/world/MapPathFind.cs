@@ -63,6 +63,7 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
     public virtual void init()
     {
         mapCreater = GetComponent<MapCreater>() ?? mapCreater;
+        ForgetRoleCells();
         initPathHD();
         initNpcPathRealTime();
     }
@@ -101,37 +102,44 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
         }
     }
 
-    /// <summary>Blocks the cells under the touch boxes of the live characters that cannot be passed.</summary>
+    /// <summary>
+    /// Blocks the cells under the touch boxes of the live characters that cannot be passed, and keeps them in step
+    /// from then on (see <see cref="SyncRoleCells"/>): the cells follow a character that walks away, is hidden or
+    /// is put elsewhere.
+    /// </summary>
     public void initNpcPathRealTime()
     {
+        _roles.Clear();
+        _rolesBlock = false;
         var manager = _maps.Get(this);
         if (manager == null) return;
         foreach (var role in manager.npcList)
         {
             if (role is not NPC npc || npc.IsDestroyed) continue;
             var info = manager.getMapNpcInfo(npc.npcInfoId);
-            if (info == null || info.passable || !info.checkEnable() || !npc.Node.ActiveSelf) continue;
-            int x = (int)npc.Node.LocalPosition.X, y = (int)npc.Node.LocalPosition.Y;
-            var size = info.getTouchSize();
-            int up = info.moveUp;
-            // Left and top take the exact half of an odd size, right and bottom the whole half: one edge
-            // truncates towards the box, the other away from it.
-            int left = (int)(x - size.X / 2f), top = (int)(y + up + size.Y / 2f);
-            int right = x + (int)size.X / 2, bottom = y + up - (int)size.Y / 2;
-            var a = manager.getGridXYByPos(new Vector2(left, top));
-            var b = manager.getGridXYByPos(new Vector2(right, bottom));
-            for (int cx = (int)a.X; cx <= (int)b.X; cx++)
-                for (int cy = (int)a.Y; cy < (int)b.Y; cy++)
-                    BlockCell(cx, cy);
+            if (info == null || info.passable) continue;
+            _roles.Add(new SolidRole { npc = npc, info = info, last = npc.Node.LocalPosition });
         }
+        _rolesBlock = true;
+        _enabledFor = null;
+        SyncRoleCells();
     }
 
-    private void BlockCell(int x, int y)
+    /// <summary>The cells of a character's touch box: columns x0 to x1 and rows y0 to y1 (y1 left out).</summary>
+    private (int x0, int x1, int y0, int y1) BoxCells(MapManager manager, NPC npc, NpcInfo info)
     {
-        if (!checkGridRange(x, y)) return;
-        mGrid.SetWalkbale(x, y, false);
-        mapPath[x][y] = 1;
+        int x = (int)npc.Node.LocalPosition.X, y = (int)npc.Node.LocalPosition.Y;
+        var size = info.getTouchSize();
+        int up = info.moveUp;
+        // Left and top take the exact half of an odd size, right and bottom the whole half: one edge
+        // truncates towards the box, the other away from it.
+        int left = (int)(x - size.X / 2f), top = (int)(y + up + size.Y / 2f);
+        int right = x + (int)size.X / 2, bottom = y + up - (int)size.Y / 2;
+        var a = manager.getGridXYByPos(new Vector2(left, top));
+        var b = manager.getGridXYByPos(new Vector2(right, bottom));
+        return ((int)a.X, (int)b.X, (int)a.Y, (int)b.Y);
     }
+
 
     public bool checkGridRange(int x, int y) => x >= 0 && y >= 0 && x < columns && y < rows;
 
@@ -188,6 +196,8 @@ public partial class MapPathFind : Component, IPointerClickHandler, IBeginDragHa
     /// <summary>Walks a character along a found path; returns the feet points handed to it (empty when it does not move).</summary>
     public virtual List<Vector2> moveTo(NPC role, Vector2 end, bool romoveEnd, int speed, Action? callBack)
     {
+        // The walker's own box is no wall for itself: its walk starts on its own cell, not beside it.
+        SyncRoleCells(role);
         var manager = _maps.Get(this);
         var feet = role.Node.LocalPosition;
         var start = manager?.getGridXYByPos(new Vector2(feet.X, feet.Y + 15)) ?? Vector2.Zero;

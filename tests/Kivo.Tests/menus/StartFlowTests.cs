@@ -15,6 +15,8 @@ public class StartFlowTests
         f.Host.StepSeconds(3);
         Assert.False(GameUIControl.PutBeatsOn().Node.ActiveSelf); // the title card has gone before the screen
         Assert.False(f.Logged(started));
+        // The health advice shows on both screens, the new player's too (whose screen waited hidden behind the title).
+        Assert.Equal(1f, StartPanel.Existing()!.healthAdvice!.Color.A);
         Assert.Equal(returning, StartFixture.Shown(f.Host.Runtime.GetService<GameUIControl>()!.getPrefabs()
             .ContainsKey(StartPanel.Key) ? StartPanel.Existing()!.setButton : null));
 
@@ -23,5 +25,17 @@ public class StartFlowTests
         Assert.Null(StartPanel.Existing());
         // panels not in the game yet are missing templates; nothing else may fail
         Assert.DoesNotContain(f.Errors, e => !e.Contains("can not load: prefab/"));
+    }
+
+    [Theory]
+    [InlineData(false, "title: start screen")]
+    [InlineData(true, "title: start screen (continue)")]
+    public void A_start_screen_gone_before_the_title_settles_is_not_made_again(bool returning, string shown)
+    {
+        using var f = new GameFixture(returning ? GameFixture.SavedGame(20) : null) { TapsStartScreen = false };
+        Assert.True(f.StepUntilLogged(shown));
+        StartPanel.Existing()!.close();
+        f.Host.StepSeconds(1.5f);
+        Assert.False(GameUIControl.Instance!.getPrefabs().ContainsKey(StartPanel.Key), "a hidden start screen was made again");
     }
 }

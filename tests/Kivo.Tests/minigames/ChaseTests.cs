@@ -199,8 +199,10 @@ public sealed class ChaseTests
     {
         using var g = Chase(4);
         g.Seconds(0.2f);
-        Assert.False(GameUIControl.ZombieWeapon().Node.ActiveSelf, "no fire button for a chase that has ended");
+        // The end closes no button it would first have to make: none is left hidden behind the scene.
+        Assert.Null(GameUIControl.Existing<ZombieWeapon>(ZombieWeapon.Key));
         g.Seconds(1);
+        Assert.Null(GameUIControl.Existing<ZombieWeapon>(ZombieWeapon.Key));
         Assert.Equal(ZombieManager.EndDrama, g.Drama.dramaID);
         Assert.True(g.Drama.playing);
     }

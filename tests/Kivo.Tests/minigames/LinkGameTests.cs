@@ -1,4 +1,5 @@
 using Kivo.Engine.Ui;
+using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Tests.minigames;
 
@@ -113,6 +114,28 @@ public sealed class LinkGameTests
     {
         g.Tap(game.Node.Find("kuang/btnLayer/" + button)!);
         g.Seconds(0.7f);
+    }
+
+    // The step counters stand beside the picture: their labels began over its last column's frame.
+    [Theory]
+    [InlineData(SettingInfo.Language.Chinese)]
+    [InlineData(SettingInfo.Language.English)]
+    [InlineData(SettingInfo.Language.French)]
+    public void The_step_labels_stand_clear_of_the_picture(SettingInfo.Language language)
+    {
+        using var g = new MiniGameHost();
+        SystemSettings.Instance!.setLanguage(language);
+        var game = Start(g, 1);
+        g.Host.Step(2);
+        var grid = game.Node.Find("kuang/cellLayer/item")!;
+        var picture = ScreenChecks.ScreenRect(grid);
+        var labels = game.Node.Find("kuang/textLayer")!.GetComponentsInChildren<Text>().Where(t => t.Node.ActiveInHierarchy && t.text.Length > 0).ToList();
+        Assert.NotEmpty(labels);
+        foreach (var label in labels)
+        {
+            var drawn = ScreenChecks.DrawnRect(label);
+            Assert.True(drawn.X > picture.XMax, $"\"{label.text}\" drawn at {drawn} over the picture {picture}");
+        }
     }
 
     [Theory]

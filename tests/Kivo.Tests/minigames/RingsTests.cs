@@ -29,6 +29,31 @@ public sealed class RingsTests
     private static string[] SlotNames(Circle c, int ring) =>
         Enumerable.Range(4 * (ring - 1) + 1, 4).Select(i => c.NpcP[i]?.npcName ?? "").ToArray();
 
+    // The camera rests on the garden's bottom edge, where the ball bar lies over the screen: the doctors stood
+    // there with their feet under it, and the party walked on under it out of sight.
+    [Fact]
+    public void The_doctors_stand_and_walk_above_the_ball_bar_at_the_gardens_bottom_edge()
+    {
+        using var g = new MiniGameHost(map: RingsMap, mainRole: GameConfig.Dr_Varn, beforeBuild: _ => LocalStorage.setProcessBarShow(true));
+        g.Seconds(1);
+        var bar = GameUIControl.ProcessBar();
+        Assert.True(bar.Node.ActiveInHierarchy, "no ball bar");
+        float barTop = ScreenChecks.ScreenRect(bar.Node.Find("bg")!).YMax;
+        foreach (var doctor in new[] { GameConfig.Dr_Varn, GameConfig.Dr_Corvane })
+        {
+            var feet = ScreenChecks.OnScreen(Character(doctor).Node);
+            Assert.True(feet.Y > barTop, $"{doctor} stands at {feet} under the ball bar (its top at {barTop})");
+        }
+        var main = MapPathFind.Instance!.mainRole!;
+        var map = MapPathFind.Instance.Node;
+        var from = main.Node.LocalPosition;
+        g.Host.Tap(Canvas.Find(map)!.WorldToScreenPoint(map.TransformPoint(new System.Numerics.Vector2(from.X - 300, -445))));
+        g.Seconds(4);
+        Assert.True(main.Node.LocalPosition != from && main.moveList.Count == 0, $"the doctor did not walk: {from} -> {main.Node.LocalPosition}");
+        var there = ScreenChecks.OnScreen(main.Node);
+        Assert.True(there.Y > barTop, $"the doctor walked to {main.Node.LocalPosition}, at {there} under the ball bar (its top at {barTop})");
+    }
+
     [Theory]
     // ring, turns, the items on corners 1 to 4 afterwards, the ring's counter
     [InlineData(1, 1, "VO-2 VO-3 VO-4 VO-1", 2)]

@@ -1,4 +1,6 @@
+using Kivo.Engine.Runtime;
 using Kivo.Engine.Ui;
+using Kivo.TestSupport;
 
 namespace Qorin.Kivo.Tests.minigames;
 
@@ -78,6 +80,37 @@ public sealed class ScrabbleTests
         Assert.Equal("abcde", s.playerInputAnswer);
         Assert.NotNull(s.ZhuanHua_class("z")!.upSequence);
         Assert.Same(s.ZhuanHua_class("z"), s.ZhuanHua_class("?"));
+    }
+
+    // A key is drawn over the button that takes its taps, lifts clear of the row above while its letter is typed,
+    // and goes back where it rested once deleted.
+    [Fact]
+    public void Keys_rest_on_their_buttons_lift_clear_of_the_row_above_and_come_back_where_they_rested()
+    {
+        using var g = new MiniGameHost();
+        var s = Start(g, 1);
+        Node Art(string k) => s.Node.Find($"letter/{k}/{k.ToLowerInvariant()}")!;
+        foreach (var k in new[] { "Q", "C", "M" })
+        {
+            Assert.Equal(Letter.RestY, Art(k).LocalPosition.Y, 0);
+            var art = ScreenChecks.ScreenRect(Art(k));
+            var button = ScreenChecks.ScreenRect(s.Node.Find("letter/" + k)!);
+            Assert.True(button.Contains(art.Center) && art.Intersect(button).Height >= art.Height * 0.9f, $"key {k} drawn at {art}, its button at {button}");
+        }
+        var rest = ScreenChecks.ScreenRect(Art("C"));
+        // A tap near the top of the key's face types it.
+        g.Host.Tap(new System.Numerics.Vector2(rest.Center.X, rest.YMax - rest.Height * 0.15f));
+        g.Host.Step();
+        Assert.Equal("c", s.playerInputAnswer);
+        g.Seconds(0.6f);
+        var up = ScreenChecks.ScreenRect(Art("C"));
+        Assert.True(up.Y > rest.Y + 10, $"the key did not lift: {rest} -> {up}");
+        foreach (var above in new[] { "D", "F" })
+            Assert.False(up.Overlaps(ScreenChecks.ScreenRect(Art(above))), $"the lifted C lies over {above}");
+        Type(g, s, "<");
+        g.Seconds(0.4f);
+        var back = ScreenChecks.ScreenRect(Art("C"));
+        Assert.True(Math.Abs(back.Y - rest.Y) < 0.5f, $"the key came back to {back}, it rested at {rest}");
     }
 
     [Fact]

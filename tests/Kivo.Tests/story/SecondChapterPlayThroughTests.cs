@@ -302,9 +302,23 @@ public class SecondChapterPlayThroughTests : IDisposable
         int languages = g.LanguageAnswers;
         g.TapElement(g.Npc(13).Node, 40);
         g.TapsTheStartScreen = false;
-        Assert.True(g.PlayUntil(() => g.Drama.dramaFinishList.Contains(23)), "the last talk: " + g.Describe());
+        // The memory-link guide of the last talk has had its say before the chapter's end comes over the town:
+        // its hints stood over the end's curtains and the title.
+        var hint = GameUIControl.GuidePanel().guideHint!;
+        string? over = null;
+        bool Looking(Func<bool> done)
+        {
+            bool ending = g.Drama.dramaID == 23 && g.Drama.getDramaParser() is { frameIndex: >= 9 } || g.Drama.dramaID == 999 || !g.Drama.playing;
+            if (over == null && ending && hint.Node.ActiveInHierarchy && global::Kivo.Engine.Ui.CanvasGroup.AlphaAt(hint.Node) > 0.01f)
+                over = $"script {g.Drama.dramaID} frame {g.Drama.getDramaParser()?.frameIndex}";
+            return done();
+        }
+        Assert.True(g.PlayUntilBeforeAnswering(() => Looking(() => g.Drama.dramaFinishList.Contains(23))), "the last talk: " + g.Describe());
         Assert.True(g.Game.getSwithchValue("hadrikRemembers"), "he does not remember: " + g.Describe());
         foreach (var page in new[] { "clock", "hadrik", "clockAfter", "murraAfter" }) Assert.Contains(page, LocalStorage.getDairy());
+        Assert.True(g.PlayUntilBeforeAnswering(() => Looking(() => StartPanel.Existing() is { Node.ActiveInHierarchy: true } && !g.Map.isBuilding)),
+            "the title after the end: " + g.Describe());
+        Assert.True(over == null, "a guide's hint stands over the chapter's end, at " + over);
         AtTheTitleAfterTheEnd(g, languages);
         Assert.Contains(999, g.Drama.dramaFinishList);
 

@@ -17,9 +17,65 @@ public class BallBarClearanceTests
     [InlineData(900)]
     public void The_party_stops_above_the_ball_bar_at_the_towns_bottom_edge(int x)
     {
+        var data = SavedOnTheTown(x, -3300);
+        try
+        {
+            using var g = new ChapterGame(data);
+            Assert.True(g.WaitForTheStory("continue: on map 20"), g.Describe());
+            var bar = GameUIControl.ProcessBar();
+            Assert.True(bar.Node.ActiveInHierarchy, "no ball bar");
+            var main = MapPathFind.Instance!.mainRole!;
+
+            g.TapMap(new Vector2(x, -3695)); // the very bottom of the map
+            Assert.True(g.Settle(), g.Describe());
+            Assert.True(main.Node.LocalPosition.Y < -3500, $"the party did not walk down: {main.Node.LocalPosition}");
+            AssertAboveTheBar(main, bar);
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    // A save made down there before those rows were kept clear: the continued party stands on the nearest free
+    // cell, in sight, not where it was saved.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(900)]
+    public void A_party_saved_on_the_rows_under_the_ball_bar_continues_above_it(int x)
+    {
+        var data = SavedOnTheTown(x, -3690);
+        try
+        {
+            using var g = new ChapterGame(data);
+            Assert.True(g.WaitForTheStory("continue: on map 20"), g.Describe());
+            var finder = MapPathFind.Instance!;
+            var main = finder.mainRole!;
+            var cell = main.getGridPos();
+            Assert.True(finder.checkRoadpassage((int)cell.X, (int)cell.Y), $"the party stands on the blocked cell {cell}");
+            Assert.InRange(main.Node.LocalPosition.Y, -3600, -3500); // the free row nearest the save
+            Assert.InRange(main.Node.LocalPosition.X, x - 15, x + 15); // straight up, on its cell's middle
+            AssertAboveTheBar(main, GameUIControl.ProcessBar());
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    private static void AssertAboveTheBar(NPC main, ProcessBar bar)
+    {
+        Assert.True(bar.Node.ActiveInHierarchy, "no ball bar");
+        var barRect = ScreenChecks.ScreenRect(bar.Node.Find("bg")!);
+        var feet = ScreenChecks.OnScreen(main.Node);
+        Assert.True(feet.Y > barRect.YMax, $"the party stands at {feet} under the ball bar {barRect}");
+    }
+
+    internal static string SavedOnTheTown(int x, int y)
+    {
         var data = Path.Combine(Path.GetTempPath(), "kivo-bar-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
-        var doctor = new RoleState { name = GameConfig.Dr_Varn, npcTypeName = GameConfig.Dr_Varn, pos_x = x, pos_y = -3300, dir = "Down" };
+        var doctor = new RoleState { name = GameConfig.Dr_Varn, npcTypeName = GameConfig.Dr_Varn, pos_x = x, pos_y = y, dir = "Down" };
         var store = new JObject
         {
             ["ints"] = new JObject { [LocalStorage.GameVersion] = 2100, [LocalStorage.MapID] = 20, [LocalStorage.DramaID] = 5, [LocalStorage.MissionID] = 2 },
@@ -34,25 +90,6 @@ public class BallBarClearanceTests
             },
         };
         File.WriteAllText(Path.Combine(data, "settings.json"), store.ToString());
-        try
-        {
-            using var g = new ChapterGame(data);
-            Assert.True(g.WaitForTheStory("continue: on map 20"), g.Describe());
-            var bar = GameUIControl.ProcessBar();
-            Assert.True(bar.Node.ActiveInHierarchy, "no ball bar");
-            var main = MapPathFind.Instance!.mainRole!;
-
-            g.TapMap(new Vector2(x, -3695)); // the very bottom of the map
-            Assert.True(g.Settle(), g.Describe());
-            Assert.True(main.Node.LocalPosition.Y < -3500, $"the party did not walk down: {main.Node.LocalPosition}");
-
-            var barRect = ScreenChecks.ScreenRect(bar.Node.Find("bg")!);
-            var feet = ScreenChecks.OnScreen(main.Node);
-            Assert.True(feet.Y > barRect.YMax, $"the party stands at {feet} under the ball bar {barRect}");
-        }
-        finally
-        {
-            Directory.Delete(data, true);
-        }
+        return data;
     }
 }

@@ -163,6 +163,52 @@ public class PathFindTests
         Assert.Equal("2,1 2,2 3,1 3,2 6,1 6,2 7,1 7,2", string.Join(" ", blocked.OrderBy(s => int.Parse(s.Split(',')[0])).ThenBy(s => s)));
     }
 
+    private static string Blocked(PartyFixture f)
+    {
+        var blocked = new List<string>();
+        for (int y = 0; y < f.Finder.rows; y++)
+            for (int x = 0; x < f.Finder.columns; x++)
+                if (!f.Finder.checkRoadpassage(x, y)) blocked.Add($"{x},{y}");
+        return string.Join(" ", blocked);
+    }
+
+    // The cells a character blocks go with it: it walks away, is hidden, shown elsewhere, joins the party; the
+    // picture set's own walls stay where they are throughout.
+    [Fact]
+    public void A_standing_character_blocks_where_it_stands_now_and_nowhere_else()
+    {
+        var grid = new string('.', 10);
+        var wall = new string('.', 9) + "#";
+        var npc = Info(1, "wall", "captain", new(0, 0), passable: false);
+        using var f = new PartyFixture([grid, grid, grid, wall], npcs: [npc]);
+        var role = (NPC)f.Manager.npcList[0];
+        role.Node.LocalPosition = new System.Numerics.Vector3(f.Feet(2, 3), 0);
+        f.Host.Step(2);
+        Assert.Equal("2,2 3,2 2,3 3,3 9,3", Blocked(f)); // its box's right edge lies on a boundary
+
+        // It walks off its own cell: the walk starts there, not on a free cell beside it.
+        var points = f.Finder.moveTo(role, new(6, 3), false, 0, null);
+        Assert.Equal(f.Feet(3, 3), points[0]);
+        f.Host.Step();
+        Assert.Equal("9,3", Blocked(f)); // nobody stands while it walks
+        f.WalkUntilStill(role);
+        f.Host.Step(2);
+        Assert.Equal("6,2 7,2 6,3 7,3 9,3", Blocked(f));
+
+        role.Node.SetActive(false); // hidden by a script
+        f.Host.Step();
+        Assert.Equal("9,3", Blocked(f));
+
+        role.Node.LocalPosition = new System.Numerics.Vector3(f.Feet(4, 1), 0);
+        role.Node.SetActive(true); // shown again elsewhere
+        f.Host.Step(2);
+        Assert.Equal("4,0 5,0 4,1 5,1 9,3", Blocked(f));
+
+        f.Finder.addFollowNpc(role); // the party walks through its own
+        f.Host.Step();
+        Assert.Equal("9,3", Blocked(f));
+    }
+
     // An odd box size has a half-pixel half: the left and top edges keep it and truncate, the right and bottom
     // edges use the whole half, so a box whose exact left edge falls just short of a cell boundary blocks that
     // cell too.

@@ -144,6 +144,7 @@ public sealed partial class GameArchive
         finder?.initFollowList();
         MapManager.Instance?.resetGameMapMainRole();
         GameLaunch.PlaceMainRoleWhereSaved(main);
+        finder?.StandPartyOnFreeCells();
         main?.playStand();
         main?.manCameraFocus();
         MusicHandler.Instance?.loginRecover();

@@ -198,11 +198,11 @@ public class GameLaunch : Component
     }
 
     // The start screen stands until the player taps: what the title loaded and does not show goes, once its
-    // opening moment has passed.
+    // opening moment has passed. A screen tapped away before then stays gone: its accessor would make a new one.
     private IEnumerator SettleOnStartScreen()
     {
         yield return new WaitForSecondsRealtime(SettleDelay);
-        if (Runtime is { } rt && GameUIControl.StartPanel().WaitsForTap) Memory.Settle(rt);
+        if (Runtime is { } rt && StartPanel.Existing() is { WaitsForTap: true }) Memory.Settle(rt);
     }
 
     private const float SettleDelay = 0.6f;
@@ -333,6 +333,7 @@ public class GameLaunch : Component
         pathFind?.initFollowList();
         _maps.Get(this)?.resetGameMapMainRole();
         PlaceMainRoleWhereSaved(role);
+        pathFind?.StandPartyOnFreeCells();
         if (role != null)
         {
             role.playStand();

@@ -30,7 +30,9 @@ public static class GameVersion
         if (current is { } build) LocalStorage.setGameVersion(build);
         // Without a version resource a wiped store would be wiped again on every start: mark it as current.
         else if (wipe) LocalStorage.setGameVersion(Unparsed);
-        Platform.Settings.Flush();
+        // On the worker, atomically, as the timed writes go: the first frame does not wait for the disk, and the
+        // writer's first hand-over is paid here rather than in the frame of the first map build's own flush.
+        Platform.Settings.FlushInBackground();
     }
 
     /// <summary>Stores the running build's number again after the store was wiped (the restart).</summary>

@@ -74,7 +74,7 @@ public sealed partial class GameUIControl
 
     public static global::Qorin.Kivo.Scrabble Scrabble() => Panel<global::Qorin.Kivo.Scrabble>("simpleGame/Scrabble2");
 
-    public static global::Qorin.Kivo.ZombieWeapon ZombieWeapon() => Panel<global::Qorin.Kivo.ZombieWeapon>("simpleGame/ZomblePlantWeaponPanel");
+    public static global::Qorin.Kivo.ZombieWeapon ZombieWeapon() => Panel<global::Qorin.Kivo.ZombieWeapon>(global::Qorin.Kivo.ZombieWeapon.Key);
 
     public static global::Qorin.Kivo.ScannerCodeTipPanel ScannerCodeTipPanel() => Panel<global::Qorin.Kivo.ScannerCodeTipPanel>("common/ScannerCodeTipPanel");
 

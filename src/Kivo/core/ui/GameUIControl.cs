@@ -330,6 +330,17 @@ public sealed partial class GameUIControl : Component
         return MakeStandIn<T>(key, ctl, obj == null ? "its template could not be loaded" : $"its template has no {typeof(T).Name}");
     }
 
+    /// <summary>
+    /// The panel component of <paramref name="key"/> when the panel is made and not destroyed; asking never makes
+    /// one. For late callbacks (a timer, a reply) that must not bring back a panel that closed in the meantime.
+    /// </summary>
+    public static T? Existing<T>(string key) where T : Component
+    {
+        var ctl = Instance;
+        if (ctl == null || !ctl.prefabs.TryGetValue(key, out var node) || node.IsDestroyed) return null;
+        return node.GetComponent<T>();
+    }
+
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameRuntime, Dictionary<string, Component>>
         RegistrylessStandIns = new();
 

@@ -331,10 +331,10 @@ public static class ChapterDemoScene
             var varnel = chase.npc_varnel;
             if (varnel == null || varnel.IsDestroyed || finder.TouchLock) return;
             var at = varnel.Node.LocalPosition;
-            var weapon = GameUIControl.ZombieWeapon();
+            var weapon = GameUIControl.Existing<ZombieWeapon>(ZombieWeapon.Key);
             bool ahead = chase.Zombles.Any(z => !z.IsDestroyed && z.Node.ActiveSelf && z.zombleState == ZombleStatus.normal && z.Corvane is { } body
                 && body.Node.LocalPosition.X - at.X is > 0 and < 350 && MathF.Abs(body.Node.LocalPosition.Y - at.Y) < 150);
-            if (ahead && weapon.HasNode && weapon.Node.ActiveInHierarchy && weapon.fire is { } fire)
+            if (ahead && weapon is { HasNode: true } && weapon.Node.ActiveInHierarchy && weapon.fire is { } fire)
             {
                 varnel.CurDir = "Right";
                 fire.OnClick.Invoke();

@@ -27,6 +27,26 @@ public class GameVersionTests
         Assert.Equal(21, LocalStorage.getMapID());
     }
 
+    [Theory]
+    [InlineData(2082)] // wiped
+    [InlineData(2083)] // kept
+    public void The_check_leaves_the_disk_to_the_writer_and_its_values_reach_the_file(int stored)
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.MakeCurrent();
+        LocalStorage.setGameVersion(stored);
+        // Only the background writer announces its writes; a write in the frame would not.
+        int inBackground = 0;
+        host.Settings.Writing += () => Interlocked.Increment(ref inBackground);
+
+        GameVersion.VersionCheck();
+
+        Assert.False(host.Settings.Dirty);
+        host.Settings.WaitForWrites();
+        Assert.Equal(1, Volatile.Read(ref inBackground));
+        Assert.Equal(2100, new global::Kivo.Engine.Data.SettingsStore(host.Settings.Path_).GetInt(LocalStorage.GameVersion));
+    }
+
     [Fact]
     public void The_shipped_version_is_above_the_wipe_threshold()
     {
