@@ -13,6 +13,8 @@ internal static class HomeSet
 {
     public const string Name = "mainhouse";
     public const int Width = 1200, Height = 780, WallHeight = 180;
+    /// <summary>Where the way back to the town is (the exit of map 30 in the map list).</summary>
+    public const int DoorX = -360, DoorY = -330;
 
     public static void Write(string root, Action<Texture, string> save)
     {
@@ -78,6 +80,11 @@ internal static class HomeSet
         c.Rect(250, 18, 90, 56, new Color(0.55f, 0.75f, 0.95f)); // window
         c.Rect(293, 18, 4, 56, new Color(0.9f, 0.9f, 0.9f));
         c.Ellipse(300, 280, 120, 60, new Color(0.7f, 0.25f, 0.3f, 0.8f)); // rug
+        // The doormat of the way out, beside the ball bar's place at the foot of the screen rather than under it.
+        int mx = (Width / 2 + DoorX) / 2, my = (Height / 2 - DoorY) / 2;
+        c.Rect(mx - 24, my - 10, 48, 20, new Color(0.3f, 0.36f, 0.28f));
+        c.Rect(mx - 21, my - 7, 42, 14, new Color(0.45f, 0.55f, 0.38f));
+        for (int i = 0; i < 5; i++) c.Rect(mx - 5 + i, my - 3 + i, 10 - 2 * i, 1, new Color(0.92f, 0.88f, 0.7f)); // an arrow out
         return c.Texture;
     }
 

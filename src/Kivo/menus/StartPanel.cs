@@ -146,7 +146,7 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler, ILangSelectC
     {
         changeLogoWithLanguage();
         adaptHealthAdvice();
-        StartTask(GameUtil.ScheduleOnce(() => healthAdvice?.DoFade(1, 0.01f)));
+        RevealHealthAdvice();
         if (checkbox != null) checkbox.IsOn = false;
         PelmSdk.WhenReady(me => me.RegionCallback(() => ShowMainlandControls(true), () => ShowMainlandControls(false)));
     }
@@ -183,6 +183,7 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler, ILangSelectC
     public void firstPlayShow(Action? call_)
     {
         ShowOnTop();
+        RevealHealthAdvice();
         isFirst = true;
         call = call_;
         startBtnAnimNormal();
@@ -205,6 +206,7 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler, ILangSelectC
     {
         _ = resetCallFun;
         ShowOnTop();
+        RevealHealthAdvice();
         setButton?.Node.SetActive(true);
         clickImg?.Node.SetActive(false);
         if (StoryFinished()) RevealMusicButton();
@@ -424,6 +426,13 @@ public sealed class StartPanel : BaseUIPanel, IPointerClickHandler, ILangSelectC
         var source = LocalStorage.getSystemSetting().lang == SettingInfo.Language.Chinese ? logoChinese : logoEnglish;
         logo.Sprite = source?.Sprite;
         logo.SetNativeSize();
+    }
+
+    // Asked for again on each showing: a new game's screen is made before the title lets it show, and the fade
+    // its first frame asked for never reached it.
+    private void RevealHealthAdvice()
+    {
+        if (Node.ActiveInHierarchy) StartTask(GameUtil.ScheduleOnce(() => healthAdvice?.DoFade(1, 0.01f)));
     }
 
     /// <summary>The health advice is kept 250 units narrower than the screen.</summary>

@@ -15,6 +15,8 @@ public class StartFlowTests
         f.Host.StepSeconds(3);
         Assert.False(GameUIControl.PutBeatsOn().Node.ActiveSelf); // the title card has gone before the screen
         Assert.False(f.Logged(started));
+        // The health advice shows on both screens, the new player's too (whose screen waited hidden behind the title).
+        Assert.Equal(1f, StartPanel.Existing()!.healthAdvice!.Color.A);
         Assert.Equal(returning, StartFixture.Shown(f.Host.Runtime.GetService<GameUIControl>()!.getPrefabs()
             .ContainsKey(StartPanel.Key) ? StartPanel.Existing()!.setButton : null));
 

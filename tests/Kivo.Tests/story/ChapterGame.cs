@@ -89,8 +89,20 @@ public sealed class ChapterGame : IDisposable
         bool reading = book.call != null && book.Node.ActiveInHierarchy;
         if (mask.callBack == null && GameUIControl.BottomTalkPanel().call == null && !viewing && !reading) return false;
         LookAtTheScreen();
+        HearTheBubble();
         TapMiddle();
         return true;
+    }
+
+    /// <summary>Each line a speech bubble said, in turn, as it stood when the player tapped it on.</summary>
+    public List<string> Lines { get; } = [];
+
+    private void HearTheBubble()
+    {
+        var bubble = GameUIControl.TalkDialog();
+        if (!bubble.Node.ActiveInHierarchy) return;
+        var line = bubble.contentX?.text is { Length: > 0 } t ? t : bubble.content_text?.text ?? "";
+        if (line.Length > 0 && (Lines.Count == 0 || Lines[^1] != line)) Lines.Add(line);
     }
 
     /// <summary>What was wrong on the screen while a panel waited for a tap, once each.</summary>

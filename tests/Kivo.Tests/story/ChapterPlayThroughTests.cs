@@ -167,6 +167,68 @@ public class ChapterPlayThroughTests : IDisposable
 
     // Quit in the town just out of the home's door and continue: the doctors stand where they left off, and a tap
     // on the door takes them in again (where they stood when the town was built must not wall the door off).
+    // A tap on the captain starts the scene of the wick at once, so his greeting belongs to that scene: said
+    // before the wick, and never again once the story has moved on.
+    [Fact]
+    public void The_captain_greets_the_doctors_before_the_wick_and_not_again_after_it()
+    {
+        using var g = new ChapterGame(NewDataFolder());
+        Assert.True(g.WaitForTheStory("title: new game starts with scene script 1"), "the title: " + g.Describe());
+        g.TapElement(g.Npc(5).Node, 40);
+        Assert.True(g.Settle(), "the captain: " + g.Describe());
+        int greeting = g.Lines.FindIndex(l => l.Contains("早上好"));
+        int wick = g.Lines.FindIndex(l => l.Contains("灯芯不见了"));
+        Assert.True(greeting >= 0 && greeting < wick, "the scene said: " + string.Join(" / ", g.Lines));
+
+        int said = g.Lines.Count;
+        g.TapElement(g.Npc(5).Node, 40);
+        Assert.True(g.Settle(), "the captain again: " + g.Describe());
+        var again = g.Lines.Skip(said).ToList();
+        Assert.True(again.Count == 1 && again[0].Contains("灯芯在灯塔顶上"), "then he said: " + string.Join(" / ", again));
+    }
+
+    // The teacher's scene turns the camera to her up the street; once it ends the party, who stand at the quay,
+    // are in the middle of the screen again rather than at its edge.
+    [Fact]
+    public void After_the_teachers_scene_at_the_quay_the_camera_is_back_over_the_party()
+    {
+        using var g = new ChapterGame(NewDataFolder());
+        PlayToHome(g);
+        TakeTheWick(g);
+        PlayToQuay(g);
+        float w = g.Host.Screen.Width, h = g.Host.Screen.Height;
+        var middle = new global::Kivo.Engine.Rendering.RectF(w / 8, h / 8, w * 3 / 4, h * 3 / 4);
+        var finder = MapPathFind.Instance!;
+        foreach (var member in finder.getFollowList().Prepend(finder.mainRole!))
+        {
+            var at = ScreenChecks.OnScreen(member.Node);
+            Assert.True(middle.Contains(at), $"{member.npcName} stands at {at} on the screen, off its middle {middle}");
+        }
+    }
+
+    // The way back to the town is marked on the floor of the house, and it lies where a tap reaches it: beside
+    // the ball bar at the foot of the screen, not under it.
+    [Fact]
+    public void The_way_out_of_the_house_shows_beside_the_ball_bar_and_a_tap_on_it_leads_out()
+    {
+        using var g = new ChapterGame(NewDataFolder());
+        PlayToHome(g);
+        TakeTheWick(g);
+        var exit = g.Exit(1);
+        Assert.True(ScreenChecks.Seen(exit.exitlight?.Node), "the way out is not marked");
+        var box = ScreenChecks.ScreenRect(exit.exportCollider!.Node);
+        var screen = new global::Kivo.Engine.Rendering.RectF(0, 0, g.Host.Screen.Width, g.Host.Screen.Height);
+        Assert.True(screen.Contains(box.Center), $"the way out is off the screen at {box}");
+        var bar = ScreenChecks.BallBar();
+        Assert.True(bar != null, "no ball bar at home");
+        Assert.False(box.X < bar.Value.XMax && bar.Value.X < box.XMax && box.Y < bar.Value.YMax && bar.Value.Y < box.YMax,
+            $"the way out at {box} lies under the ball bar at {bar}");
+
+        g.Host.Tap(GameTestHost.ScreenCentre(exit.exportCollider.Node));
+        Assert.True(g.Settle(), "the way out: " + g.Describe());
+        Expect(g, 20, 4, [1, 2, 3], ["key", "lamp"], "back in the town");
+    }
+
     [Fact]
     public void A_game_continued_in_front_of_the_homes_door_goes_in_with_a_tap_on_it()
     {

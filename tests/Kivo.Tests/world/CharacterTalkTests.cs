@@ -9,11 +9,14 @@ public class CharacterTalkTests
 {
     private const int Town = 20, Captain = 5;
 
+    // The captain of these tests greets first (the shipped one greets inside the scene his tap starts).
+    private const string Greeting = """[{"type":"tip","data":{"value":"mission"}},{"type":"talk","data":{"mid":1,"midEnd":9999,"value":["n:早上好，博士们。","r:船长，灯塔怎么不亮了？"]}}]""";
+
     private static MapHost Town20(string? data = null, string? firstTalk = null)
     {
         var h = new MapHost(dataRoot: data);
         var record = h.Manager.getMapInfo(Town)!.npcList!.Find(n => n.npcId == Captain)!;
-        if (firstTalk != null) record.firstTalk = firstTalk;
+        record.firstTalk = firstTalk ?? Greeting;
         h.Build(Town);
         LocalStorage.setMainRoleName(GameConfig.Dr_Corvane);
         LocalStorage.setFollowList([]);

@@ -172,8 +172,8 @@ public static class ScreenChecks
             problems.Add($"a speech bubble at {box} hangs below its speaker at {speaker}");
     }
 
-    // The ball bar's plate while the bar shows, in screen pixels.
-    private static RectF? BallBar()
+    /// <summary>Where the ball bar's plate is on the screen while it shows, in screen pixels; null when it does not.</summary>
+    public static RectF? BallBar()
     {
         if (GameUIControl.Instance?.getPrefabs().TryGetValue("game/processBar", out var node) != true || !node!.ActiveInHierarchy) return null;
         if (node.Find("bg")?.GetComponent<Image>() is not { } plate || !plate.Node.ActiveInHierarchy || EffectiveAlpha(plate) < 0.2f) return null;

@@ -4,8 +4,8 @@ namespace Kivo.Engine.Backend.Raylib;
 
 /// <summary>
 /// The presses and releases of one button between two frames. raylib keeps only the state of its latest poll,
-/// so a click shorter than a frame vanishes; the window polls several times while it waits for the next frame,
-/// feeds every poll in here, and each frame takes one change, in the order they happened.
+/// so a click shorter than a frame vanishes; the window feeds every press and release its callbacks saw, and the
+/// state at every poll, in here, and each frame takes one change, in the order they happened.
 /// </summary>
 internal sealed class ButtonSampler
 {

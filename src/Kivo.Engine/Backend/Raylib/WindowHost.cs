@@ -100,10 +100,20 @@ public sealed class WindowHost : Host, IDisposable
     private bool _stopped;
     private double _frameStart;
     private readonly ButtonSampler _pointer = new();
+    // Where raylib's window callbacks could be chained, every press and release, however short.
+    private InputCallbacks? _edges;
     private readonly ButtonSampler[] _keys = KeyMap.Select(_ => new ButtonSampler()).ToArray();
     private readonly Dictionary<KeyboardKey, int> _keyIndex = BuildKeyIndex();
     private readonly System.Text.StringBuilder _typed = new();
     private float _wheel;
+
+    /// <summary>Whether presses and releases are taken from the window's callbacks where possible (tests compare
+    /// with reading the states at each poll only). Set before <see cref="Open"/>.</summary>
+    internal bool UseInputCallbacks { get; set; } = true;
+
+    /// <summary>The window's callbacks every press and release is taken from; null where the states are read at each
+    /// poll only.</summary>
+    internal InputCallbacks? InputEdges => _edges;
 
     public WindowHost(WindowOptions? options = null)
         : base(new GameRuntime(), (options ??= new WindowOptions()).ResourcesRoot ?? ResourceStore.DefaultRoot,
@@ -163,6 +173,7 @@ public sealed class WindowHost : Host, IDisposable
         _backCopy = BackBufferCopy.ForCurrentWindow();
         _backValid = false;
         _fence = FrameFence.ForCurrentContext();
+        _edges = UseInputCallbacks ? InputCallbacks.ForCurrentWindow() : null;
         _pending = Showing.None;
         _backSize = (RL.GetRenderWidth(), RL.GetRenderHeight());
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit
@@ -304,11 +315,16 @@ public sealed class WindowHost : Host, IDisposable
     // One poll's input. raylib clears its queues (typed characters, key presses, wheel) at every poll.
     private void SampleInput()
     {
+        // Every press and release since the last poll first, in order; the states read after them then agree.
+        while (_edges != null && _edges.TryTake(out var edge))
+            if (!edge.IsKey) _pointer.Sample(edge.Pressed, new Vector2(edge.Position.X, Screen.Height - edge.Position.Y));
+            else if (_keyIndex.TryGetValue((KeyboardKey)edge.Code, out int i)) _keys[i].Sample(edge.Pressed);
         var pos = PointerPosition();
         _pointer.Sample(RL.IsMouseButtonDown(MouseButton.Left), pos);
         for (int i = 0; i < KeyMap.Length; i++) _keys[i].Sample(RL.IsKeyDown(KeyMap[i].Native));
-        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
-            if (_keyIndex.TryGetValue((KeyboardKey)k, out int i) && !RL.IsKeyDown(KeyMap[i].Native)) _keys[i].PressedAndReleased();
+        if (_edges == null)
+            for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+                if (_keyIndex.TryGetValue((KeyboardKey)k, out int i) && !RL.IsKeyDown(KeyMap[i].Native)) _keys[i].PressedAndReleased();
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c >= 32 && c <= 0x10FFFF && c is < 0xD800 or > 0xDFFF) _typed.Append(char.ConvertFromUtf32(c));
         _wheel += RL.GetMouseWheelMove();
@@ -702,6 +718,8 @@ public sealed class WindowHost : Host, IDisposable
             }
             ShowPending(wait: true);
             _fence?.Dispose();
+            _edges?.Dispose();
+            _edges = null;
             _ctx.Dispose();
             UnloadKept();
             Kivo.Engine.Ui.Clipboard.UseLocal();
