@@ -24,6 +24,7 @@ public sealed class IdleCpuBench : IBench
         var memory = new List<double>();
         var floorMemory = new List<double>();
         var town = new List<double>();
+        var loadBefore = MachineLoad.Now();
         for (int run = 0; run < Runs; run++)
         {
             var g = BenchProcess.StartScreen(Seconds);
@@ -51,7 +52,7 @@ public sealed class IdleCpuBench : IBench
                 inPart += p;
             }
         });
-        Console.WriteLine($"CPU % of a core over {Seconds:F0} s, {Runs} runs each");
+        Console.WriteLine($"CPU % of a core over {Seconds:F0} s, {Runs} runs each ({loadBefore} before, {MachineLoad.Now()} after)");
         Console.WriteLine($"  floor program:           {Spread.Of(floor)}");
         Console.WriteLine($"  start screen (process):  {Spread.Of(start)}; ratio to the floor {Spread.Of(ratio, "F2")}");
         Console.WriteLine($"  working set after the {Seconds:F0} s: start screen {Spread.Of(memory, "F1", " MB")}, floor {Spread.Of(floorMemory, "F1", " MB")}");

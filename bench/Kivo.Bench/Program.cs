@@ -1,7 +1,7 @@
 using Kivo.Bench;
 
 // Usage: dotnet run -c Release --project bench/Kivo.Bench [name ...]; no name runs them all.
-Qorin.Kivo.NativeHeap.Configure(); // the game's own allocator settings, as its process has them
+Kivo.Engine.Runtime.NativeHeap.Configure(); // the game's own allocator settings, as its process has them
 if (args is [MapBuildBench.OnceArgument, var root])
 {
     MapBuildBench.Once(root);

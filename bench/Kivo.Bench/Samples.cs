@@ -51,3 +51,21 @@ internal static class Spread
         return $"min {v.Min().ToString(format)}{unit}, median {Samples.MedianOf(v).ToString(format)}{unit}, max {v.Max().ToString(format)}{unit}";
     }
 }
+
+/// <summary>How busy the machine was: other processes change every window figure, so they are printed beside them.</summary>
+internal static class MachineLoad
+{
+    /// <summary>The one-minute load average ("load 3.12"), or an empty text where the system does not give it.</summary>
+    public static string Now()
+    {
+        try
+        {
+            var first = File.ReadAllText("/proc/loadavg").Split(' ', 2)[0];
+            return "load " + first;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "";
+        }
+    }
+}

@@ -27,6 +27,7 @@ public sealed class StartupBench : IBench
         var floorMemory = new List<double>();
         var firstAbove = new List<double>();
         var memoryAbove = new List<double>();
+        var loadBefore = MachineLoad.Now();
         for (int run = 0; run < Runs; run++)
         {
             var game = BenchProcess.StartScreen(1);
@@ -44,7 +45,7 @@ public sealed class StartupBench : IBench
             firstAbove.Add(g.FirstFrame - f.FirstFrame);
             memoryAbove.Add(g.WorkingSetMb - f.WorkingSetMb);
         }
-        Console.WriteLine($"{Runs} runs each, game and floor program in turn");
+        Console.WriteLine($"{Runs} runs each, game and floor program in turn ({loadBefore} before, {MachineLoad.Now()} after)");
         Console.WriteLine($"  process start to first frame drawn: game {Spread.Of(first, "F3", " s")}");
         Console.WriteLine($"                                      floor {Spread.Of(floorFirst, "F3", " s")}");
         Console.WriteLine($"                                      game above the floor {Spread.Of(firstAbove, "F3", " s")}");

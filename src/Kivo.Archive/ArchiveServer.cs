@@ -28,6 +28,9 @@ public static partial class ArchiveServer
 
     public const int MaxWriteKeyLength = 512;
 
+    /// <summary>The category the server's own lines are logged under (the host and Kestrel log under theirs).</summary>
+    public const string LogCategory = "Qorin.Kivo.Archive";
+
     // Bug reports need no key, so each is kept small: the game sends the last 32 KB of its log.
     public const int MaxBugLogLength = 64 * 1024;
     public const int MaxBugDeviceLength = 1024;
@@ -95,7 +98,7 @@ public static partial class ArchiveServer
             };
         });
         var app = builder.Build();
-        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Qorin.Kivo.Archive");
+        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(LogCategory);
         app.UseRateLimiter();
 
         app.MapPost("/user/upload", async (HttpContext context, ArchiveStore store, BodyMemory memory) =>

@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Net.Sockets;
 using System.Text;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Kivo.TestSupport;
 using LogLevel = Microsoft.Extensions.Logging.LogLevel;
 
@@ -238,10 +239,14 @@ public sealed class LimitTests
             Assert.Equal(status, await request.StatusAsync());
         }
 
-        await Eventually("the refusal logged", () => server.Log.Entries.Any(e => e.Level >= LogLevel.Warning));
+        // The server's own lines: on a busy machine Kestrel warns of its heartbeat running late, as here.
+        server.App.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Microsoft.AspNetCore.Server.Kestrel")
+            .LogWarning("the heartbeat has been running for 00:00:01.5 which is longer than 00:00:01");
+        bool Own(ServerLog.Entry e) => e.Category == ArchiveServer.LogCategory && e.Level >= LogLevel.Warning;
+        await Eventually("the refusal logged", () => server.Log.Entries.Any(Own));
         using var client = LoopbackClient.From(3);
         Assert.Equal(HttpStatusCode.OK, await Send(client, server, "/user/upload", Upload("b"))); // the server goes on
-        var logged = Assert.Single(server.Log.Entries, e => e.Level >= LogLevel.Warning);
+        var logged = Assert.Single(server.Log.Entries, Own);
         Assert.Null(logged.Exception);
         Assert.DoesNotContain('\n', logged.Message);
         Assert.Contains("answered " + status, logged.Message);

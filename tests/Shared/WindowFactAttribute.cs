@@ -31,6 +31,7 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         var problem = WindowHost.DisplayProblem();
         if (problem != null) return problem;
+        TestDisplay.Ensure();
         try
         {
             RL.SetTraceLogLevel(TraceLogLevel.Error);

@@ -10,6 +10,7 @@ public sealed class WindowTestHost : IDisposable
 
     public WindowTestHost(int width = 640, int height = 360)
     {
+        TestDisplay.Ensure();
         Host = new WindowHost(new WindowOptions { Width = width, Height = height, DataRoot = _data.Path, Resizable = false });
         if (!Host.Open())
         {

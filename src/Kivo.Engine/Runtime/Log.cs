@@ -68,10 +68,30 @@ public static class Log
         }
     }
 
+    // The console and the file get text: a control character from outside (a NUL in a refused path) is written as
+    // its escape, so the log stays readable as text. Line breaks and tabs stay (a stack trace runs over lines).
+    private static string AsText(string message)
+    {
+        int at = 0;
+        while (at < message.Length && !Escaped(message[at])) at++;
+        if (at == message.Length) return message;
+        var text = new StringBuilder(message.Length + 16).Append(message, 0, at);
+        for (; at < message.Length; at++)
+        {
+            char c = message[at];
+            if (!Escaped(c)) text.Append(c);
+            else if (c == '\0') text.Append("\\0");
+            else text.Append("\\u").Append(((int)c).ToString("x4"));
+        }
+        return text.ToString();
+
+        static bool Escaped(char c) => char.IsControl(c) && c != '\n' && c != '\t';
+    }
+
     private static void Write(LogLevel level, string message)
     {
         string tag = level switch { LogLevel.Error => "error", LogLevel.Warning => "warning", _ => "info" };
-        string line = $"{DateTime.Now:HH:mm:ss.fff} [{tag}] {message}";
+        string line = $"{DateTime.Now:HH:mm:ss.fff} [{tag}] {AsText(message)}";
         var here = Here;
         if (level == LogLevel.Error) Interlocked.Increment(ref here.Errors);
         if (level == LogLevel.Warning) Interlocked.Increment(ref here.Warnings);

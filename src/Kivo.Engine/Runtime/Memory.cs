@@ -31,4 +31,36 @@ public static class Memory
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         runtime.GetService<IDroppedTextures>()?.SweepDropped();
     }
+
+    /// <summary>
+    /// The runtime keeps the compiler's freed working memory (a few megabytes once start-up's compiling is done) for
+    /// reuse, and frees it only from its finalizer thread, on a wake at least two seconds after the last wake that
+    /// did: what was kept at one such wake goes at the next. A screen standing collects nothing, so that thread does
+    /// not wake. From a moment when compiling winds down, this wakes it every 2.05 s for <paramref name="seconds"/>
+    /// on a thread of its own (no frame waits for it) and gives what each wake freed back to the system. Headless
+    /// runs keep their memory as it is, as with <see cref="Settle"/>.
+    /// </summary>
+    public static void SweepCompilerScratch(GameRuntime runtime, double seconds)
+    {
+        if (runtime.GetService<TextureUploads>() is null) return;
+        var sweep = new Thread(() =>
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (true)
+            {
+                GC.WaitForPendingFinalizers();
+                NativeHeap.Trim();
+                if (clock.Elapsed.TotalSeconds + SweepPeriod.TotalSeconds > seconds) return;
+                Thread.Sleep(SweepPeriod);
+            }
+        })
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "scratch sweep",
+        };
+        sweep.Start();
+    }
+
+    private static readonly TimeSpan SweepPeriod = TimeSpan.FromSeconds(2.05);
 }

@@ -54,6 +54,7 @@ public class WindowFenceTests
         host.UseBackBuffer = backBuffer;
         host.UseFence = fence;
         fenced = host.ShowsAfterFence;
+        var window = ScreenPixels.Keep();
         var scene = new Scene();
         host.Pipeline.Add(scene);
         for (int i = 0; i < 3; i++) host.Frame();
@@ -67,7 +68,7 @@ public class WindowFenceTests
             host.Frame();
             Assert.Equal(host.FramesShown, host.FramesPresented);
             Assert.NotNull(host.LastShownAfter);
-            screens.Add(ScreenPixels.Read(640, 360));
+            screens.Add(ScreenPixels.Read(window, 640, 360));
         }
         return screens;
     }
@@ -95,10 +96,11 @@ public class WindowFenceTests
     {
         using var w = new WindowTestHost();
         var host = w.Host;
+        var window = ScreenPixels.Keep();
         host.Pipeline.Add(new Scene());
         var shot = w.Capture(3);
         Assert.Equal(host.FramesShown, host.FramesPresented);
-        var screen = ScreenPixels.Read(640, 360);
+        var screen = ScreenPixels.Read(window, 640, 360);
         for (int y = 0; y < 360; y += 37)
             for (int x = 0; x < 640; x += 41)
             {
@@ -118,8 +120,10 @@ public class WindowFenceTests
     private static void Resized(bool backBuffer, bool fence)
     {
         using var data = new TempFolder("kivo-window-test-");
+        TestDisplay.Ensure();
         using var host = new WindowHost(new WindowOptions { Width = 640, Height = 360, DataRoot = data.Path, Resizable = true });
         Assert.True(host.Open(), host.OpenError);
+        var window = ScreenPixels.Keep();
         host.UseBackBuffer = backBuffer;
         host.UseFence = fence;
         var scene = new Scene();
@@ -139,7 +143,7 @@ public class WindowFenceTests
         host.Frame();
         var shot = host.LastCapture!;
         Assert.Equal((480, 300), (shot.Width, shot.Height));
-        var screen = ScreenPixels.Read(480, 300);
+        var screen = ScreenPixels.Read(window, 480, 300);
         for (int y = 0; y < 300; y += 23)
             for (int x = 0; x < 480; x += 29)
             {
@@ -173,17 +177,54 @@ public class WindowFenceTests
     }
 }
 
-/// <summary>What the X screen shows where the current window is (not what its back buffer holds); the test
-/// display has no window manager, so nothing lies over it.</summary>
-internal static class ScreenPixels
+/// <summary>What the current window shows on the X screen (not what its back buffer holds). The test display is
+/// shared: the other test assemblies open windows on it too, which may lie over this one, so the window keeps what
+/// lies under them (backing store) and is read itself, not the screen at its place.</summary>
+internal static unsafe class ScreenPixels
 {
-    /// <summary>The window's pixels, RGB, top row first.</summary>
-    public static byte[] Read(int width, int height)
+    /// <summary>The process's window, made to keep its pixels while others lie over it; call it once the window
+    /// opened, before its frames.</summary>
+    public static nint Keep()
     {
         IntPtr display = glXGetCurrentDisplay();
         Assert.NotEqual(IntPtr.Zero, display);
-        var at = Raylib_cs.Raylib.GetWindowPosition();
-        IntPtr image = XGetImage(display, XDefaultRootWindow(display), (int)at.X, (int)at.Y, (uint)width, (uint)height, ulong.MaxValue, 2 /* ZPixmap */);
+        nint window = OwnWindow(display);
+        var attributes = new XSetWindowAttributes { backing_store = 2 /* Always */ };
+        XChangeWindowAttributes(display, window, 1 << 6 /* CWBackingStore */, ref attributes);
+        XSync(display, false);
+        return window;
+    }
+
+    // The top-level window this process opened (the window library names its process on it).
+    private static nint OwnWindow(IntPtr display)
+    {
+        nint pidAtom = XInternAtom(display, "_NET_WM_PID", true);
+        Assert.NotEqual(0, pidAtom);
+        Assert.NotEqual(0, XQueryTree(display, XDefaultRootWindow(display), out _, out _, out nint* children, out uint count));
+        try
+        {
+            var own = new List<nint>();
+            for (int i = 0; i < count; i++)
+            {
+                if (XGetWindowProperty(display, children[i], pidAtom, 0, 1, false, 6 /* XA_CARDINAL */, out _, out int format,
+                        out nuint items, out _, out byte* value) != 0) continue;
+                if (format == 32 && items == 1 && *(long*)value == Environment.ProcessId) own.Add(children[i]);
+                if (value != null) XFree(value);
+            }
+            return Assert.Single(own);
+        }
+        finally
+        {
+            if (children != null) XFree(children);
+        }
+    }
+
+    /// <summary>The window's pixels, RGB, top row first.</summary>
+    public static byte[] Read(nint window, int width, int height)
+    {
+        IntPtr display = glXGetCurrentDisplay();
+        Assert.NotEqual(IntPtr.Zero, display);
+        IntPtr image = XGetImage(display, window, 0, 0, (uint)width, (uint)height, ulong.MaxValue, 2 /* ZPixmap */);
         Assert.NotEqual(IntPtr.Zero, image);
         try
         {
@@ -212,14 +253,54 @@ internal static class ScreenPixels
         return (rgb[i], rgb[i + 1], rgb[i + 2]);
     }
 
+    // Xlib's attribute record, as laid out on a 64-bit system; only the fields named in the mask are read.
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XSetWindowAttributes
+    {
+        public nint background_pixmap;
+        public nuint background_pixel;
+        public nint border_pixmap;
+        public nuint border_pixel;
+        public int bit_gravity;
+        public int win_gravity;
+        public int backing_store;
+        public nuint backing_planes;
+        public nuint backing_pixel;
+        public int save_under;
+        public nint event_mask;
+        public nint do_not_propagate_mask;
+        public int override_redirect;
+        public nint colormap;
+        public nint cursor;
+    }
+
     [DllImport("libGL.so.1")]
     private static extern IntPtr glXGetCurrentDisplay();
 
     [DllImport("libX11.so.6")]
-    private static extern IntPtr XDefaultRootWindow(IntPtr display);
+    private static extern nint XDefaultRootWindow(IntPtr display);
 
     [DllImport("libX11.so.6")]
-    private static extern IntPtr XGetImage(IntPtr display, IntPtr drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
+    private static extern int XQueryTree(IntPtr display, nint window, out nint root, out nint parent, out nint* children, out uint count);
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XInternAtom(IntPtr display, string name, bool onlyIfExists);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XGetWindowProperty(IntPtr display, nint window, nint property, nint offset, nint length, bool delete,
+        nint type, out nint actualType, out int format, out nuint items, out nuint bytesAfter, out byte* value);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XChangeWindowAttributes(IntPtr display, nint window, nuint mask, ref XSetWindowAttributes attributes);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSync(IntPtr display, bool discard);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFree(void* data);
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XGetImage(IntPtr display, nint drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
 
     [DllImport("libX11.so.6")]
     private static extern ulong XGetPixel(IntPtr image, int x, int y);

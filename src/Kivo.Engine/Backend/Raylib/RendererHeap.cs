@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Kivo.Engine.Runtime;
 
 namespace Kivo.Engine.Backend.Raylib;
 
@@ -12,12 +12,9 @@ namespace Kivo.Engine.Backend.Raylib;
 /// </summary>
 internal sealed class RendererHeap
 {
-    private const int TrimThresholdOption = -1; // M_TRIM_THRESHOLD
     internal const int KeptTop = 2 << 20;
-    private const int DefaultTop = 128 << 10; // glibc's own
     private const int FramesToRelease = 30;
 
-    private readonly bool _usable = OperatingSystem.IsLinux();
     private bool _keeping;
     private int _framesInPart;
 
@@ -30,31 +27,12 @@ internal sealed class RendererHeap
         if (whole)
         {
             _framesInPart = 0;
-            if (!_keeping) _keeping = Set(KeptTop);
+            if (!_keeping) _keeping = NativeHeap.SetTrimThreshold(KeptTop);
         }
         else if (_keeping && ++_framesInPart >= FramesToRelease)
         {
             _keeping = false;
-            if (Set(DefaultTop)) MallocTrim(0);
+            if (NativeHeap.SetTrimThreshold(NativeHeap.DefaultTrimThreshold)) NativeHeap.Trim();
         }
     }
-
-    private bool Set(int top)
-    {
-        if (!_usable) return false;
-        try
-        {
-            return MallOpt(TrimThresholdOption, top) == 1;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false; // another C library: its own defaults stand
-        }
-    }
-
-    [DllImport("libc", EntryPoint = "mallopt")]
-    private static extern int MallOpt(int option, int value);
-
-    [DllImport("libc", EntryPoint = "malloc_trim")]
-    private static extern int MallocTrim(nuint pad);
 }

@@ -189,6 +189,9 @@ public class GameLaunch : Component
                 show();
                 StartTask(SettleOnStartScreen());
             }
+            // The load's compiling is done by now: its working memory goes while the pan runs and the start screen
+            // opens (the pan's time, the settling and two wakes more).
+            if (Runtime is { } rt) Memory.SweepCompilerScratch(rt, Math.Abs(PanStart.Y - PanEnd.Y) / speed + SettleDelay + 4.2);
             if (_camera.Get(this) is { } cam) cam.moveTo(PanEnd, speed, CameraControl.moveTypeEnum.constant, arrived);
             else arrived();
         });
