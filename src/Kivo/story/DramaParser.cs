@@ -51,6 +51,11 @@ public sealed class DramaParser : Component
 
     public void parser(DramaInfo info)
     {
+        // A script started over another one: the other's scheduled frame and its handlers' later hand-overs must
+        // not play this one's frames before its map is entered (its characters would not be there yet).
+        _pending?.Stop();
+        _pending = null;
+        _entering = true;
         dramaInfo = info;
         frameIndex = 0;
         var map = Map;
@@ -95,8 +100,12 @@ public sealed class DramaParser : Component
         if (start != Vector2.Zero) Camera?.setCameraPos(start.X, start.Y, true);
     }
 
+    // From a start until its first frame plays, once the script's map is entered.
+    private bool _entering;
+
     public void play()
     {
+        _entering = false;
         var info = dramaInfo;
         if (info == null || frameIndex >= info.frames.Count)
         {
@@ -127,7 +136,7 @@ public sealed class DramaParser : Component
 
     public void next()
     {
-        if (_dramas.Get(this)?.playing != true) return;
+        if (_dramas.Get(this)?.playing != true || _entering) return;
         if (_pending is { IsRunning: true }) return;
         frameFinished?.Invoke(frameIndex - 1);
         if (dramaInfo == null || frameIndex >= dramaInfo.frames.Count)
@@ -171,6 +180,7 @@ public sealed class DramaParser : Component
 
     public void clear()
     {
+        _entering = false;
         dramaInfo = null;
         frameIndex = 0;
     }

@@ -205,7 +205,9 @@ public partial class MapCreater : Component
                 {
                     loadMS(10, "加载远景：" + entry.imageName);
                     var path = LayerPath(entry);
-                    if (!_pictures.IsDone(path)) yield return new WaitUntil(() => UploadedWhileWaiting(path));
+                    // Headless frames take no time: waiting in them would make the build's length in game time
+                    // follow the machine's load. take waits for the decode there.
+                    if (!_pictures.IsDone(path) && Windowed) yield return new WaitUntil(() => UploadedWhileWaiting(path));
                     SetPicture(image, entry, _pictures.take(path));
                 }
             }
@@ -242,7 +244,7 @@ public partial class MapCreater : Component
                             _pictures.UploadDecoded();
                             loadMS(10 + 80 * _pictures.progress(paths), "加载地图素材包");
                             yield return null;
-                        } while (_pictures.progress(paths) < 1f);
+                        } while (Windowed && _pictures.progress(paths) < 1f);
                         assetBundleRequest = null;
                         foreach (var entry in Entries(set.layer0))
                         {

@@ -39,6 +39,12 @@ public class MapLoading : BaseUIPanel
 
     public bool isShow() => HasNode && Node.ActiveSelf;
 
+    public const string Key = "common/mapLoading";
+
+    /// <summary>Whether the loading screen is up (appearing, shown or holding) over the game; asking never makes it.</summary>
+    public static bool Up() =>
+        GameUIControl.Instance?.getPrefabs().TryGetValue(Key, out var node) == true && !node.IsDestroyed && node.ActiveInHierarchy;
+
     /// <summary>Starts the screen again: transparent for a second, then fading in over a second.</summary>
     public void show()
     {

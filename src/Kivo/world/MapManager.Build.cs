@@ -124,6 +124,9 @@ public partial class MapManager
         foreach (var i in Entries(record.itemList, record, "item")) work.Add(("item", () => creater.createItem(i)));
         foreach (var s in Entries(record.scopeList, record, "area")) work.Add(("area", () => creater.createScope(s)));
         var made = new HashSet<string>(StringComparer.Ordinal);
+        // The budget is a window's frame time; headless frames take none, and spreading by the clock there would
+        // make the build's length in game time follow the machine's load.
+        bool paced = Runtime?.GetService<TextureUploads>() != null;
         int at = 0;
         while (at < work.Count)
         {
@@ -138,7 +141,7 @@ public partial class MapManager
                     made.Add(work[at].Kind);
                     work[at++].Make();
                 }
-                while (at < work.Count && Room(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds, made.Contains(work[at].Kind)));
+                while (at < work.Count && (!paced || Room(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds, made.Contains(work[at].Kind))));
             }
             catch (Exception e)
             {

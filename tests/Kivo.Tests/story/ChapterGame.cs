@@ -42,7 +42,7 @@ public sealed class ChapterGame : IDisposable
     public List<string> Errors { get; } = [];
 
     /// <summary>
-    /// Plays on until nothing is happening: no script, no map build, no panel waiting. Whenever a bubble, card
+    /// Plays on until nothing is happening: no script, no map build or loading screen, no panel waiting. Whenever a bubble, card
     /// or viewer wants a tap, taps the middle of the screen as a player does. False when the wait runs out.
     /// </summary>
     public bool Settle(int quietFrames = 45)
@@ -56,7 +56,7 @@ public sealed class ChapterGame : IDisposable
                 return false;
             }
             var main = MapPathFind.Instance?.mainRole;
-            bool busy = Drama.playing || SimpleGameManager.Instance?.Playing == true || Map.isBuilding || MapPathFind.Instance?.TouchLock == true || main != null && main.moveList.Count > 0;
+            bool busy = Drama.playing || SimpleGameManager.Instance?.Playing == true || Map.isBuilding || MapLoading.Up() || MapPathFind.Instance?.TouchLock == true || main != null && main.moveList.Count > 0;
             quiet = busy ? 0 : quiet + 1;
             return quiet >= quietFrames;
         });

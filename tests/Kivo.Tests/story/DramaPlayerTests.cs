@@ -726,3 +726,30 @@ public class DramaPlayerTests
         public void exitBackToCircleGame() => Started.Add(DramaSimpGameInfo.SimpleGameType.circle);
     }
 }
+
+/// <summary>A script started over one that is still playing, on the shipped town.</summary>
+public class DramaOverDramaTests
+{
+    [Fact]
+    public void A_script_started_over_another_plays_its_first_frame_only_once_its_map_stands()
+    {
+        using var log = new LogCapture();
+        using var g = new minigames.MiniGameHost();
+        int? shopkeeperAtFirstTalk = null;
+        g.Drama.parser!.frameStarted += (index, frame) =>
+        {
+            if (g.Drama.dramaID == 445 && index == 1) shopkeeperAtFirstTalk = MapManager.Instance!.getMapNpc(13) is NPC { IsDestroyed: false } n ? n.npcInfoId : -1;
+        };
+        // The garden's script (another picture set) waits on its first bubble when the word puzzle's outcome starts.
+        g.Drama.dramaPlay(18);
+        Assert.True(g.Host.StepUntil(() => g.Drama.dramaID == 18 && GameUIControl.DramaMask().callBack != null && !MapManager.Instance!.isBuilding, 900), "the garden's bubble");
+        var oldBubble = GameUIControl.DramaMask().callBack;
+        g.Drama.dramaPlay(445);
+        Assert.True(MapManager.Instance!.isBuilding, "the shop's scene map is built");
+        // The old bubble's hand-over, as a late tap on it gives it.
+        oldBubble!();
+        Assert.True(g.Host.StepUntil(() => g.Drama.dramaFinishList.Contains(445) || GameUIControl.DramaMask().callBack != null && shopkeeperAtFirstTalk != null, 900), "the shop's script plays");
+        Assert.Equal(13, shopkeeperAtFirstTalk);
+        lock (log.Errors) Assert.Empty(log.Errors);
+    }
+}

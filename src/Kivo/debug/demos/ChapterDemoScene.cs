@@ -108,8 +108,9 @@ public static class ChapterDemoScene
             var finder = _pathFind.Get(this);
             var map = _maps.Get(this);
             var main = finder?.mainRole;
+            // A mini-game holds the game until its panel is gone and its outcome script has started.
             if (drama == null || finder == null || map == null || main == null || drama.playing || map.isBuilding
-                || finder.TouchLock || main.moveList.Count > 0)
+                || finder.TouchLock || main.moveList.Count > 0 || SimpleGameManager.Instance?.Playing == true)
             {
                 _idleSince = -1;
                 return;
